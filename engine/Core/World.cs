@@ -1,0 +1,339 @@
+namespace Tarnwhistle.Engine;
+
+/// <summary>Everything a world needs from its host; headless and window hosts fill it differently.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The persistent data folder: saves, preferences and feature files.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The folder of the game's own assets (texts, sprites, sounds, fonts).</summary>
+    public required string AssetsFolder { get; init; }
+
+    public IAudioDevice Audio { get; init; } = new SilentAudio();
+    public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
+    public IDevice Device { get; init; } = new DesktopDevice();
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
+
+/// <summary>
+/// One running game: its scenes and objects, the frame clock, routines, tweens, input and services.
+/// Both hosts drive it through <see cref="Step"/>; game code cannot tell which host does.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World? current;
+
+    readonly List<Behaviour> walk = new();
+    readonly List<Behaviour> awakeQueue = new();
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<Component> componentDestroyQueue = new();
+    readonly List<(GameObject go, double at, bool real)> delayedDestroys = new();
+    bool hierarchyChanged = true;
+    int buildDepth;
+    int loadIds;
+    bool quitting;
+
+    public World(WorldOptions options)
+    {
+        Options = options;
+        current = this;
+        Time = new FrameTime();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Dispatcher = new MainThreadDispatcher();
+        Preferences = new Preferences(Path.Combine(options.DataFolder, Preferences.FileName));
+        Assets = new AssetLibrary(options.AssetsFolder);
+        Templates = new TemplateLibrary(this);
+        Localization = new Localization();
+        Audio = options.Audio;
+        Device = options.Device;
+        Clock = options.Clock;
+        Input = new InputState();
+        Touch = new TouchRouter(this);
+        Screen = new ScreenInfo();
+        Camera = new Camera();
+    }
+
+    /// <summary>The world of this thread: set when a world is made and each time it steps.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no world is running on this thread");
+
+    public static World? CurrentOrNull => current;
+
+    public WorldOptions Options { get; }
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public Preferences Preferences { get; }
+    public AssetLibrary Assets { get; }
+    public TemplateLibrary Templates { get; }
+    public Localization Localization { get; }
+    public IAudioDevice Audio { get; }
+    public IDevice Device { get; }
+
+    /// <summary>The wall clock (UTC and local now) used by every stamp; tests move it by hand.</summary>
+    public TimeProvider Clock { get; set; }
+
+    public InputState Input { get; }
+    public TouchRouter Touch { get; }
+    public ScreenInfo Screen { get; }
+    public Camera Camera { get; }
+
+    /// <summary>Set when the game asked to quit; the window host closes.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsBuilding => buildDepth > 0;
+
+    public void MakeCurrent() => current = this;
+
+    public GameObject Create(string name, Transform? parent = null, Scene? scene = null)
+    {
+        var go = new GameObject(this, name);
+        if (parent != null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            var target = scene ?? Scenes.ActiveScene ?? Scenes.Persistent;
+            target.AddRoot(go);
+        }
+        MarkHierarchyChanged();
+        go.RefreshActiveInHierarchy();
+        return go;
+    }
+
+    /// <summary>
+    /// Runs code that builds objects: the Awake and OnEnable of every behaviour added meanwhile run
+    /// together at the end, in the order the behaviours were added.
+    /// </summary>
+    public void RunBuild(Action build)
+    {
+        buildDepth++;
+        try { build(); }
+        finally { buildDepth--; }
+        if (buildDepth == 0) FlushAwakes();
+    }
+
+    public T RunBuild<T>(Func<T> build)
+    {
+        T result = default!;
+        RunBuild(() => { result = build(); });
+        return result;
+    }
+
+    internal void QueueAwake(Behaviour b) => awakeQueue.Add(b);
+
+    void FlushAwakes()
+    {
+        for (var i = 0; i < awakeQueue.Count; i++)
+        {
+            var b = awakeQueue[i];
+            if (!b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+            b.CallAwake();
+            if (b.Enabled && b.GameObject.ActiveInHierarchy) b.CallEnable();
+        }
+        awakeQueue.Clear();
+    }
+
+    internal void Destroy(GameObject go, float delay, bool realTime)
+    {
+        if (delay > 0)
+        {
+            delayedDestroys.Add((go, (realTime ? Time.RealtimeSinceStartup : Time.Time) + delay, realTime));
+            return;
+        }
+        if (go.IsDestroying) return;
+        go.IsDestroying = true;
+        destroyQueue.Add(go);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
+    }
+
+    internal void MarkHierarchyChanged() => hierarchyChanged = true;
+    internal int NextLoadId() => ++loadIds;
+
+    /// <summary>Asks the host to close the app (after the quit callbacks).</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// One frame:
+    ///  1. the clock advances by the real seconds given;
+    ///  2. input: keys and the pointer are read, taps are routed to UI first, then to world colliders;
+    ///  3. Start runs for behaviours that have not started yet, then Update for all, in scene order
+    ///     (persistent scene first, then scenes in load order; objects depth-first; components in order);
+    ///  4. routines resume; 5. tweens advance; 6. LateUpdate;
+    ///  7. work posted to the main thread runs; 8. scene loads and unloads advance;
+    ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy), and the walk
+    ///     is rebuilt so that objects created during the frame take part from the next one.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        current = this;
+        Time.Advance(realSeconds);
+        Touch.Process();
+
+        if (hierarchyChanged) RebuildWalk();
+        var n = walk.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = walk[i];
+            if (!b.Started && Runnable(b)) b.CallStart();
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var b = walk[i];
+            if (b.Started && Runnable(b)) b.CallUpdate();
+        }
+        Routines.Advance();
+        Tweens.Advance();
+        for (var i = 0; i < n; i++)
+        {
+            var b = walk[i];
+            if (b.Started && Runnable(b)) b.CallLateUpdate();
+        }
+        Templates.Advance();
+        Dispatcher.Drain();
+        Scenes.Advance();
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    static bool Runnable(Behaviour b) =>
+        !b.Destroyed && b.Enabled && b.EnableCalled && b.Owner is { ActiveInHierarchy: true, IsDestroying: false };
+
+    void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (go, at, real) = delayedDestroys[i];
+                if ((real ? Time.RealtimeSinceStartup : Time.Time) < at) continue;
+                delayedDestroys.RemoveAt(i);
+                Destroy(go, 0, real);
+            }
+        }
+        // Destroying can ask for more destruction (an OnDestroy that destroys another object); run until quiet.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var comps = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var c in comps)
+                    if (c.Owner is { IsAlive: true } owner) owner.RemoveComponentNow(c);
+            }
+            if (destroyQueue.Count > 0)
+            {
+                var gos = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var go in gos) go.DestroyNow();
+            }
+        }
+        if (hierarchyChanged) RebuildWalk();
+    }
+
+    void RebuildWalk()
+    {
+        hierarchyChanged = false;
+        walk.Clear();
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            var roots = Scenes.SceneAt(s).RootTransforms;
+            for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
+        }
+    }
+
+    void Collect(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) walk.Add(b);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    /// <summary>The first live component of a type in the open scenes, in update order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+            foreach (var root in Scenes.SceneAt(s).RootTransforms)
+            {
+                var found = root.GameObject.GetComponentInChildren<T>(includeInactive);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var s = 0; s < Scenes.SceneCount; s++)
+            foreach (var root in Scenes.SceneAt(s).RootTransforms)
+                root.GameObject.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>An active object by name (or slash path from a root) in the open scenes.</summary>
+    public GameObject? Find(string name)
+    {
+        var parts = name.Split('/', 2);
+        for (var s = 0; s < Scenes.SceneCount; s++)
+            foreach (var root in Scenes.SceneAt(s).RootTransforms)
+            {
+                if (parts.Length == 2)
+                {
+                    if (root.GameObject.Name == parts[0] && root.Find(parts[1]) is { } hit && hit.GameObject.ActiveInHierarchy)
+                        return hit.GameObject;
+                    continue;
+                }
+                var found = FindByName(root, name);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    static GameObject? FindByName(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (t.GameObject.Name == name) return t.GameObject;
+        foreach (var c in t.Children)
+        {
+            var f = FindByName(c, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Tells every behaviour that the app lost (true) or regained (false) focus.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        current = this;
+        foreach (var b in FindObjectsOfType<Behaviour>(true))
+            if (b.Awoken) Guarded(() => b.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>The app is closing: pause(true) first, then quit, to every behaviour, once.</summary>
+    public void ApplicationQuitting()
+    {
+        if (quitting) return;
+        quitting = true;
+        SetApplicationPaused(true);
+        foreach (var b in FindObjectsOfType<Behaviour>(true))
+            if (b.Awoken) Guarded(b.OnApplicationQuit, "OnApplicationQuit");
+        Dispatcher.Drain();
+        Preferences.Save();
+    }
+
+    static void Guarded(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Error($"{what} threw: {e}"); }
+    }
+}

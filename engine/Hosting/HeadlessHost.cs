@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Tarnwhistle.Engine;
+
+/// <summary>
+/// Runs a world with no window: a manual clock that tests step frame by frame, silent audio, and a
+/// renderer that draws nothing. The wall clock is a separate, hand-set clock (<see cref="WallClock"/>).
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrame = 1.0 / 60.0;
+
+    public HeadlessHost(string dataFolder, string assetsFolder, DateTimeOffset? startTime = null, IDevice? device = null)
+    {
+        WallClock = new ManualClock(startTime ?? new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        Audio = new SilentAudio();
+        World = new World(new WorldOptions
+        {
+            DataFolder = dataFolder,
+            AssetsFolder = assetsFolder,
+            Audio = Audio,
+            Clock = WallClock,
+            Device = device ?? new DesktopDevice(dataFolder),
+        });
+        World.Dispatcher.Install();
+    }
+
+    public World World { get; }
+    public SilentAudio Audio { get; }
+    public ManualClock WallClock { get; }
+    public NullRenderer Renderer { get; } = new();
+
+    /// <summary>When set, each frame also moves the wall clock by the frame's seconds.</summary>
+    public bool WallClockFollowsFrames { get; set; } = true;
+
+    /// <summary>One frame of the given real seconds.</summary>
+    public void Step(double seconds = DefaultFrame)
+    {
+        World.MakeCurrent();
+        if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        World.Step(seconds);
+    }
+
+    public void Frames(int count, double seconds = DefaultFrame)
+    {
+        for (var i = 0; i < count; i++) Step(seconds);
+    }
+
+    /// <summary>Steps frames of the given length until the given real seconds have passed.</summary>
+    public void Advance(double seconds, double frame = DefaultFrame)
+    {
+        var frames = (int)Math.Ceiling(seconds / frame - 1e-9);
+        Frames(frames, frame);
+    }
+
+    /// <summary>Steps until a condition holds; false when it did not within the frame budget.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, double frame = DefaultFrame)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(frame);
+        }
+        return condition();
+    }
+
+    /// <summary>A tap at a canvas point: press on one frame, release on the next.</summary>
+    public void Tap(Vector2 canvasPoint)
+    {
+        Press(canvasPoint);
+        Release(canvasPoint);
+    }
+
+    public void Press(Vector2 canvasPoint)
+    {
+        World.Input.SetPointer(canvasPoint, true);
+        Step();
+    }
+
+    public void Release(Vector2 canvasPoint)
+    {
+        World.Input.SetPointer(canvasPoint, false);
+        Step();
+    }
+
+    /// <summary>A tap at a world point (through the camera).</summary>
+    public void TapWorld(Vector3 worldPoint) => Tap(World.Camera.WorldToCanvas(worldPoint));
+
+    public void ReleaseKey(Key key)
+    {
+        World.Input.ReleaseKey(key);
+        Step();
+    }
+
+    /// <summary>Draws a frame into the null renderer (for tests that check what would show).</summary>
+    public NullRenderer Render()
+    {
+        Renderer.Reset();
+        RenderPass.Draw(World, Renderer);
+        return Renderer;
+    }
+
+    public void Dispose() => World.ApplicationQuitting();
+}
+
+/// <summary>A wall clock set by hand: UTC now and a local time zone.</summary>
+public sealed class ManualClock(DateTimeOffset start, TimeZoneInfo? zone = null) : TimeProvider
+{
+    DateTimeOffset now = start;
+    readonly TimeZoneInfo zone = zone ?? TimeZoneInfo.Utc;
+
+    public override DateTimeOffset GetUtcNow() => now;
+    public override TimeZoneInfo LocalTimeZone => zone;
+
+    public void Advance(TimeSpan by) => now += by;
+    public void Set(DateTimeOffset to) => now = to;
+}

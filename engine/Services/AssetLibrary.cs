@@ -1,0 +1,105 @@
+namespace Tarnwhistle.Engine;
+
+/// <summary>
+/// The game's own assets, read from the assets folder by name:
+///   text assets  text/NAME.txt or text/NAME.json   (NAME may hold folders: "LevelsData/level_1_1")
+///   sprites      sprites/NAME.png
+///   sounds       sounds/NAME.wav
+///   fonts        fonts/NAME.ttf or .otf
+/// Names are case-exact. Missing assets give null and are logged once.
+/// </summary>
+public sealed class AssetLibrary
+{
+    static readonly string[] TextExtensions = [".txt", ".json"];
+    readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string?> texts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> generated = new(StringComparer.Ordinal);
+
+    public AssetLibrary(string root) => Root = root;
+
+    public string Root { get; }
+
+    public string TextFolder => Path.Combine(Root, "text");
+
+    /// <summary>A text asset, or null when there is none of that name.</summary>
+    public string? LoadText(string name)
+    {
+        if (texts.TryGetValue(name, out var cached)) return cached;
+        string? found = null;
+        foreach (var ext in TextExtensions)
+        {
+            var p = Path.Combine(TextFolder, name + ext);
+            if (ExactFileExists(p))
+            {
+                try { found = File.ReadAllText(p); }
+                catch (IOException e) { Log.Error($"Text asset '{name}' couldn't be read: {e.Message}"); }
+                break;
+            }
+        }
+        texts[name] = found;
+        return found;
+    }
+
+    /// <summary>Every text asset of a folder (not its sub-folders), by name, in ordinal order of names.</summary>
+    public IReadOnlyList<(string Name, string Text)> LoadAllTexts(string folder)
+    {
+        var dir = Path.Combine(TextFolder, folder);
+        if (!Directory.Exists(dir)) return [];
+        var names = Directory.GetFiles(dir)
+            .Where(f => TextExtensions.Contains(Path.GetExtension(f)))
+            .Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f))
+            .Distinct()
+            .OrderBy(n => n, StringComparer.Ordinal);
+        var list = new List<(string, string)>();
+        foreach (var n in names)
+            if (LoadText(n) is { } t) list.Add((n, t));
+        return list;
+    }
+
+    /// <summary>Lets a test or tool provide a text asset without a file.</summary>
+    public void OverrideText(string name, string? text) => texts[name] = text;
+
+    public Sprite? LoadSprite(string name)
+    {
+        if (generated.TryGetValue(name, out var g)) return g;
+        if (sprites.TryGetValue(name, out var s)) return s;
+        var path = Path.Combine(Root, "sprites", name + ".png");
+        Sprite? sprite = null;
+        if (ExactFileExists(path))
+        {
+            var tex = Texture.FromPng(path);
+            if (tex != null) sprite = new Sprite(name, tex);
+        }
+        if (sprite == null) Log.Warning($"Sprite '{name}' not found");
+        sprites[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Registers a sprite made in code under a name.</summary>
+    public void AddSprite(Sprite sprite) => generated[sprite.Name] = sprite;
+
+    public IEnumerable<string> SpriteNames()
+    {
+        var dir = Path.Combine(Root, "sprites");
+        if (!Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f)[..^4].Replace('\\', '/'))
+            .OrderBy(n => n, StringComparer.Ordinal);
+    }
+
+    public string? SoundPath(string name) => Existing(Path.Combine(Root, "sounds", name + ".wav"));
+
+    public string? FontPath(string name) =>
+        Existing(Path.Combine(Root, "fonts", name + ".ttf")) ?? Existing(Path.Combine(Root, "fonts", name + ".otf"));
+
+    static string? Existing(string p) => ExactFileExists(p) ? p : null;
+
+    /// <summary>File names are case-exact on every platform, as the game's asset names are.</summary>
+    static bool ExactFileExists(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var dir = Path.GetDirectoryName(path)!;
+        var name = Path.GetFileName(path);
+        return Directory.EnumerateFiles(dir, name).Any(f => Path.GetFileName(f) == name);
+    }
+}
