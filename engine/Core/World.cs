@@ -331,6 +331,14 @@ public sealed class World
         Preferences.Save();
     }
 
+    /// <summary>Destroys every object of every scene at once; the world is finished afterwards.</summary>
+    public void Shutdown()
+    {
+        for (var s = Scenes.SceneCount - 1; s >= 0; s--)
+            foreach (var root in Scenes.SceneAt(s).RootTransforms.ToArray()) root.GameObject.DestroyNow();
+        if (current == this) current = null;
+    }
+
     static void Guarded(Action a, string what)
     {
         try { a(); }

@@ -100,7 +100,13 @@ public sealed class HeadlessHost : IDisposable
         return Renderer;
     }
 
-    public void Dispose() => World.ApplicationQuitting();
+    /// <summary>Closes the app as a player would (quit callbacks, preferences saved), then ends the world.</summary>
+    public void Dispose()
+    {
+        World.MakeCurrent();
+        World.ApplicationQuitting();
+        World.Shutdown();
+    }
 }
 
 /// <summary>A wall clock set by hand: UTC now and a local time zone.</summary>
