@@ -115,7 +115,8 @@ public sealed class Animator : Behaviour, IPausableAnimation
         if (clip == null || !IsPlaying || Paused || World.Time.FrameCount == playedFrame) return;
         var delta = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         time = Math.Max(0, time + delta * Speed);
-        if (!clip.Loop && time >= clip.Length)
+        // Frame times summed in float fall a hair short of the end; this close counts as there.
+        if (!clip.Loop && time + 1e-4f >= clip.Length)
         {
             time = clip.Length;
             Sample();

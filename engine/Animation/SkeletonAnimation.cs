@@ -85,6 +85,9 @@ public sealed class SkeletonAnimationState
 {
     public const int TrackCount = 2;
 
+    // Frame times summed in float fall a hair short of a whole cycle; a cycle this close counts as done.
+    const float Slack = 1e-4f;
+
     readonly SkeletonAnimation owner;
     readonly TrackEntry?[] tracks = new TrackEntry?[TrackCount];
     readonly HashSet<string> warned = new();
@@ -141,12 +144,12 @@ public sealed class SkeletonAnimationState
             var length = entry.AnimationEnd;
             if (!entry.Loop || length <= 0)
             {
-                if (entry.IsComplete || entry.TrackTime < length) continue;
+                if (entry.IsComplete || entry.TrackTime + Slack < length) continue;
                 entry.IsComplete = true;
                 Completed(entry);
                 continue;
             }
-            var cycles = (int)(entry.TrackTime / length) - (int)(before / length);
+            var cycles = (int)((entry.TrackTime + Slack) / length) - (int)((before + Slack) / length);
             // A handler may set another animation on this track; the old entry then stops counting.
             for (var c = 0; c < cycles && tracks[i] == entry; c++) Completed(entry);
         }
