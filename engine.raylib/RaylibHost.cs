@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -19,11 +18,12 @@ public sealed class RaylibHost : IDisposable
     int targetFps = -1;
     bool? vsync;
 
-    public RaylibHost(string assetsFolder, HostOptions options)
+    /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
+    public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
     {
-        this.options = options;
+        PrintLogToConsole();
+        options = HostOptions.Parse(args);
         AssetsFolder = assetsFolder;
-        Log.Sink = PrintLog;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -161,6 +161,9 @@ public sealed class RaylibHost : IDisposable
             UnloadImage(image);
         }
     }
+
+    /// <summary>Sends the game's log lines to standard output (the host does it when it opens).</summary>
+    public static void PrintLogToConsole() => Log.Sink = PrintLog;
 
     static void PrintLog(LogLevel level, string text)
     {
