@@ -95,13 +95,13 @@ public class ConfigServiceTests
     [MemberData(nameof(Failures))]
     public void A_broken_service_still_opens_the_login_screen_on_the_shipped_texts(string why, Action<LocalRemoteConfig> breakIt, string logged)
     {
-        using var game = new HeadlessGame(w => w.Scenes.Register(FirebaseServiceController.LoginScene, _ => { }));
+        using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         ConfigWorld.OpenStartScene(game, breakIt);
         game.Host.Advance(0.15);
         Assert.True(ConfigWorld.PumpUntil(game, () => Log.Contains(logged)), why);
 
-        game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1);
+        game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
         Assert.Equal(FirebaseServiceController.LoginScene, game.World.Scenes.ActiveScene?.Name);
         var config = FirebaseServiceController.Instance!;
@@ -111,11 +111,11 @@ public class ConfigServiceTests
     [Fact]
     public void Start_up_opens_the_login_screen_and_the_service_outlives_the_start_scene()
     {
-        using var game = new HeadlessGame(w => w.Scenes.Register(FirebaseServiceController.LoginScene, _ => { }));
+        using var game = new HeadlessGame();
         var config = ConfigWorld.Started(game);
         Assert.True(Log.Contains("Fetch completed"));
 
-        game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1);
+        game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
         Assert.Equal(FirebaseServiceController.LoginScene, game.World.Scenes.ActiveScene?.Name);
         Assert.Same(config, FirebaseServiceController.Instance);

@@ -34,13 +34,11 @@ sealed class ProgressFixture : IConfigProgress
 }
 
 /// <summary>
-/// The start scene with the configuration service over a local remote configuration. The remote
+/// The game's start scene, its configuration service over a local remote configuration whose
 /// values are written to the data folder as a player's machine would hold them.
 /// </summary>
 static class ConfigWorld
 {
-    public const string StartScene = "Start";
-
     public static void WriteRemote(HeadlessGame game, object values) =>
         File.WriteAllText(Path.Combine(game.DataFolder, LocalRemoteConfig.FileName), JsonSerializer.Serialize(values));
 
@@ -48,12 +46,10 @@ static class ConfigWorld
     {
         var remote = new LocalRemoteConfig(game.DataFolder);
         configure?.Invoke(remote);
-        game.World.Scenes.Register(StartScene, s =>
-        {
-            s.Create("FirebaseService").AddComponent<FirebaseServiceController>(c => c.remoteConfig = remote);
-            s.Create("LevelDataController").AddComponent<LevelDataController>();
-        });
-        game.World.Scenes.LoadScene(StartScene, LoadSceneMode.Single);
+        GameScenes.Register(game.World);
+        game.World.Scenes.Register(GameScenes.Start, s => Game.Core.StartScene.Build(s, remote));
+        var start = game.World.Scenes.LoadScene(GameScenes.Start)!;
+        game.World.Scenes.SetActiveScene(start);
         return remote;
     }
 

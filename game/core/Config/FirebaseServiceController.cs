@@ -19,7 +19,7 @@ public interface IUserPropertyRefresher
 public sealed class FirebaseServiceController : Behaviour
 {
     public const string CacheVersionKey = "firebase_cache_ver";
-    public const string LoginScene = "Login";
+    public const string LoginScene = GameScenes.Login;
     public const float LoginLoadTime = 3f;
     public const float LoginStartDelay = 0.2f;
 
@@ -100,7 +100,15 @@ public sealed class FirebaseServiceController : Behaviour
         Log.Info("Fetching...5");
     }
 
-    public void LoadSceneLogin() => StartupSceneChange.LoadScene(World, LoginScene, LoginLoadTime, LoginStartDelay);
+    public void LoadSceneLogin()
+    {
+        if (!SceneController.HasInstance)
+        {
+            Log.Error("No scene controller is running; the login screen cannot open");
+            return;
+        }
+        SceneController.Instance.LoadScene(LoginScene, LoginLoadTime, LoginStartDelay);
+    }
 
     // The client's tasks end on its own threads; what follows them runs on the frame loop.
     void OnMainThread<T>(T task, Action<T> then) where T : Task
