@@ -60,7 +60,27 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     public void Draw(IRenderer renderer)
     {
         if (!IsActiveAndEnabled) return;
+        UpdateLayout();
         DrawNode(Transform, renderer, true);
+    }
+
+    protected override void LateUpdate() => UpdateLayout();
+
+    /// <summary>
+    /// Runs the layout groups and size fitters of the tree, parents before children, a fitter before
+    /// the group beside it, so that rects are current before they are drawn or touched.
+    /// </summary>
+    public void UpdateLayout() => LayoutNode(Transform);
+
+    static void LayoutNode(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) fitter.ApplyLayout();
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController c and not ContentSizeFitter && comps[i].IsActiveAndEnabled) c.ApplyLayout();
+        for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i));
     }
 
     void DrawNode(Transform t, IRenderer renderer, bool root)
