@@ -120,10 +120,14 @@ public sealed class RaylibHost : IDisposable
     static void ReadInput(InputState input, Letterbox box)
     {
         input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        // A key pressed and let go within one frame shows only in the queue of presses.
+        var queued = new HashSet<KeyboardKey>();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) queued.Add((KeyboardKey)k);
         foreach (var (key, raylibKey) in Keys)
         {
-            if (IsKeyPressed(raylibKey)) input.PressKey(key);
-            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+            var tapped = queued.Contains(raylibKey) && !IsKeyDown(raylibKey);
+            if (IsKeyPressed(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey) || tapped) input.ReleaseKey(key);
         }
     }
 
