@@ -6,19 +6,20 @@ namespace Tarnwhistle.Engine.Raylib;
 
 /// <summary>
 /// The game's fonts, loaded by name from assets/fonts with the glyphs they need: every Latin font
-/// starts with ASCII, Latin-1 and Latin Extended; the CJK font starts with nothing and gets the
-/// glyphs of the Chinese, Japanese and Korean texts given to it. A text asking for a glyph a font
-/// was not built with adds it, and the font is rebuilt before it is next drawn. Chinese, Japanese
-/// and Korean characters are always drawn with the CJK font, whatever font the text names.
+/// starts with ASCII, Latin-1 and Latin Extended; the CJK fonts start with nothing and get the
+/// glyphs of the Chinese, Japanese and Korean texts given to them (<see cref="AddGlyphs"/>, or
+/// simply by drawing or measuring a text). A font asked for a glyph it was not built with is
+/// rebuilt before it is next drawn. Whatever font a text names, Hangul is drawn with the Korean
+/// font and the other Chinese and Japanese characters with the CJK font, since the game's Latin
+/// fonts have none of them.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string MainFont = "main";
     public const string CjkFont = "cjk";
+    public const string KoreanFont = "kr";
     const int LatinBaseSize = 96;
     const int CjkBaseSize = 48;
-
-    static readonly string[] CjkLanguages = ["CN", "JP", "KR"];
 
     readonly AssetLibrary assets;
     readonly Dictionary<string, Entry> fonts = new(StringComparer.Ordinal);
@@ -48,38 +49,32 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>The glyph set of a language's texts; for "CN", "JP" and "KR" they go to the CJK font.</summary>
-    public void AddLanguageGlyphs(string language, IEnumerable<string> texts)
-    {
-        var font = CjkLanguages.Contains(language) ? CjkFont : MainFont;
-        foreach (var t in texts) AddGlyphs(font, t);
-    }
-
     /// <summary>A text split into pieces each drawn with one font.</summary>
     public static IEnumerable<(string Text, string Font)> Runs(string text, string font)
     {
         var sb = new StringBuilder();
-        bool? cjk = null;
+        string? current = null;
         foreach (var rune in text.EnumerateRunes())
         {
-            var isCjk = IsCjk(rune.Value);
-            if (cjk != null && cjk != isCjk)
+            var f = ScriptFont(rune.Value) ?? font;
+            if (current != null && f != current)
             {
-                yield return (sb.ToString(), cjk.Value ? CjkFont : font);
+                yield return (sb.ToString(), current);
                 sb.Clear();
             }
-            cjk = isCjk;
+            current = f;
             sb.Append(rune.ToString());
         }
-        if (sb.Length > 0) yield return (sb.ToString(), cjk == true ? CjkFont : font);
+        if (current != null) yield return (sb.ToString(), current);
     }
 
-    static bool IsCjk(int cp) =>
-        cp is >= 0x1100 and <= 0x11FF      // Hangul Jamo
-            or >= 0x2E80 and <= 0x9FFF     // CJK radicals, punctuation, kana, unified ideographs
-            or >= 0xAC00 and <= 0xD7AF     // Hangul syllables
-            or >= 0xF900 and <= 0xFAFF     // compatibility ideographs
-            or >= 0xFF00 and <= 0xFFEF;    // full-width forms
+    /// <summary>The font that must draw a character of an East Asian script; null for any other.</summary>
+    static string? ScriptFont(int cp) => cp switch
+    {
+        >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xAC00 and <= 0xD7AF => KoreanFont,
+        >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF => CjkFont,
+        _ => null,
+    };
 
     /// <summary>The loaded font for a name, rebuilt first if it lacks glyphs asked for since.</summary>
     public RaylibFont Get(string name)
@@ -99,8 +94,9 @@ public sealed class FontLibrary : IDisposable
             return fonts[name] = EntryFor(MainFont);
         }
         if (path == null) Report($"Font '{MainFont}' not found; using the built-in font");
-        e = new Entry(name, path, name == CjkFont ? CjkBaseSize : LatinBaseSize);
-        if (name != CjkFont) AddLatin(e.Codepoints);
+        var eastAsian = name is CjkFont or KoreanFont;
+        e = new Entry(name, path, eastAsian ? CjkBaseSize : LatinBaseSize);
+        if (!eastAsian) AddLatin(e.Codepoints);
         fonts[name] = e;
         return e;
     }

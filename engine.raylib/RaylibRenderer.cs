@@ -96,17 +96,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Vector2 At(Vector2 local) => new(dest.X + local.X * dest.Width, dest.Y + local.Y * dest.Height);
 
         var color = ToRl(tint);
+        // Raylib batches textured shapes as quads; each slice of the fan is a quad with its last corner doubled.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var centre = new Vector2(0.5f, 0.5f);
         for (var i = 0; i + 1 < angles.Count; i++)
         {
             var a = EdgePoint(angles[i]);
             var b = EdgePoint(angles[i + 1]);
-            // Triangles are wound counter-clockwise on screen, whichever way the pie turns.
+            // Corners go counter-clockwise on screen, whichever way the pie turns.
             if (clockwise) (a, b) = (b, a);
-            foreach (var p in (ReadOnlySpan<Vector2>)[centre, a, b])
+            foreach (var p in (ReadOnlySpan<Vector2>)[centre, a, b, b])
             {
                 var uv = Uv(p);
                 var xy = At(p);

@@ -103,6 +103,10 @@ public sealed class Animator : Behaviour, IPausableAnimation
         Sample();
     }
 
+    // The rest scale is the one the object was built with, so a state played while game code has the
+    // object shrunk away still brings it back to its own size.
+    protected override void Awake() => EnsureRestPose();
+
     /// <summary>Takes the object's present scale as the one scale curves multiply.</summary>
     public void CaptureRestPose()
     {

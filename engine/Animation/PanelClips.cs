@@ -20,7 +20,7 @@ public static class PanelClips
     public static AnimationClip MakeAppear()
     {
         var clip = new AnimationClip(Appear, 0.25f);
-        clip.Scale.Key(0, 0.8f).Key(0.15f, 1.05f, Ease.OutQuint).Key(0.25f, 1f, Ease.InOutSine);
+        clip.Scale.Key(0, 0.8f).Key(0.15f, 1.05f, Ease.OutQuint).Key(0.25f, 1f, Ease.OutBack);
         clip.Alpha.Key(0, 0).Key(0.15f, 1, Ease.OutQuint);
         return clip;
     }

@@ -192,4 +192,15 @@ public class AnimatorTests
         Assert.Equal(2f, anim.Transform.LocalScale.X, Near);
         Assert.Equal("Idle", anim.CurrentState);
     }
+
+    [Fact]
+    public void A_panel_shrunk_away_by_game_code_appears_at_its_built_size()
+    {
+        var (game, anim, _) = NewPanel();
+        using var __ = game;
+        anim.Transform.LocalScale = Vector3.Zero;
+        anim.Play("Appear");
+        game.Host.Run(0.3f);
+        Assert.Equal(2f, anim.Transform.LocalScale.X, Near);
+    }
 }
