@@ -13,6 +13,7 @@ public static class StartScene
         var services = scene.Create("Services");
         services.AddComponent<MessageManager>();
         services.AddComponent<SceneController>();
+        AppShell.Install(scene.World);
         scene.Create("Startup").AddComponent<StartupFlow>();
     }
 }

@@ -85,7 +85,9 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     /// <summary>Builds a panel from its template here and queues it.</summary>
     public void Spawn(PanelTemplate template, int priority)
     {
-        var panel = World.Templates.Instantiate(template.Name, Transform);
+        var panel = PopupManager.Instance is { } popups
+            ? popups.BuildHidden(template)
+            : World.Templates.Instantiate(template.Name, Transform);
         if (panel != null) Push(panel, priority);
     }
 
