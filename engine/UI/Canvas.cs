@@ -61,7 +61,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     {
         if (!IsActiveAndEnabled) return;
         UpdateLayout();
-        DrawNode(Transform, renderer, true);
+        DrawNode(Transform, renderer, true, 1);
     }
 
     protected override void LateUpdate() => UpdateLayout();
@@ -83,19 +83,21 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
         for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i));
     }
 
-    void DrawNode(Transform t, IRenderer renderer, bool root)
+    void DrawNode(Transform t, IRenderer renderer, bool root, float alpha)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return;
+        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(renderer);
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(renderer, alpha);
         if (t.ChildCount == 0) return;
         var mask = go.GetComponent<RectMask>();
         var clip = mask is { IsActiveAndEnabled: true };
         if (clip) renderer.PushClip(mask!.ClipRect);
-        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), renderer, false);
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), renderer, false, alpha);
         if (clip) renderer.PopClip();
     }
 
@@ -107,6 +109,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
         if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return null;
+        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return null;
         var mask = go.GetComponent<RectMask>();
         var clipped = mask is { IsActiveAndEnabled: true } && !mask.ClipRect.Contains(p);
         if (!clipped)
