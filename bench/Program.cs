@@ -1,1 +1,5 @@
-Console.WriteLine("bench");
+using Tarnwhistle.Bench;
+
+// Usage: dotnet run -c Release --project bench [frames]
+var what = args.Length > 0 ? args[0] : "all";
+if (what is "all" or "frames") FrameBench.Run();

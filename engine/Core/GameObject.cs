@@ -58,6 +58,15 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>Adds a component and sets it up before its Awake runs.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        configure(c);
+        AttachComponent(c);
+        return c;
+    }
+
     public Component AddComponent(Component c)
     {
         AttachComponent(c);

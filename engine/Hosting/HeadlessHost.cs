@@ -23,6 +23,8 @@ public sealed class HeadlessHost : IDisposable
             Device = device ?? new DesktopDevice(dataFolder),
         });
         World.Dispatcher.Install();
+        // A step by hand is exactly as long as asked: no stall cap on scaled time.
+        World.Time.MaximumDeltaTime = float.PositiveInfinity;
     }
 
     public World World { get; }

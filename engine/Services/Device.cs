@@ -66,14 +66,20 @@ public class DesktopDevice : IDevice
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return p != null;
+            return Launch(psi);
         }
         catch (Exception e)
         {
             Log.Warning($"No link opener on this machine ({e.Message}); link was: {url}");
             return false;
         }
+    }
+
+    /// <summary>Starts the opener; a test device records instead.</summary>
+    protected virtual bool Launch(ProcessStartInfo start)
+    {
+        using var p = Process.Start(start);
+        return p != null;
     }
 
     string MakeDeviceId()
