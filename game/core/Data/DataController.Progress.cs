@@ -25,29 +25,20 @@ public sealed partial class DataController
 
     public void ClaimFree(int itemId) => gameData.ClaimFree(itemId);
 
-    public ItemData? GetItemDataById(int itemId) => itemsData.items?.FirstOrDefault(i => i != null && i.id == itemId);
+    public ItemData? GetItemDataById(int itemId) => itemsData.GetItemDataById(itemId);
 
-    public bool IsItemUnlocked(int itemId) => GetItemDataById(itemId)?.IsUnlock() ?? false;
+    public bool IsItemUnlocked(int itemId) => itemsData.IsItemUnlock(itemId);
 
-    public string GetItemName(int itemId) => GetItemDataById(itemId)?.itemName ?? "";
+    public string GetItemName(int itemId) => itemsData.GetItemName(itemId);
 
-    public string? GetItemUnlockMessage(int itemId) => GetItemDataById(itemId)?.GetItemUnlockMessage();
+    public string? GetItemUnlockMessage(int itemId) => itemsData.GetItemUnlockMessage(itemId);
 
-    public int GetItemCost(int itemId) => GetItemDataById(itemId)?.cost ?? -1;
+    public int GetItemCost(int itemId) => itemsData.GetItemCost(itemId);
 
-    IEnumerable<ItemData> ConfiguredItems => (itemsData.items ?? []).Where(i => i != null);
+    /// <summary>A random unlocked booster; 0 (logged) when the configuration unlocks none yet.</summary>
+    public int GetRandomItemId() => itemsData.GetRandomItemId();
 
-    /// <summary>A random unlocked booster. With none unlocked (a configuration fault) the first configured booster, or 0.</summary>
-    public int GetRandomItemId()
-    {
-        var unlocked = ConfiguredItems.Where(i => i.IsUnlock()).Select(i => i.id).ToArray();
-        if (unlocked.Length > 0) return unlocked[Random.Shared.Next(unlocked.Length)];
-        var fallback = ConfiguredItems.Select(i => i.id).FirstOrDefault();
-        Log.Error($"No unlocked booster to pick at random; giving {fallback}");
-        return fallback;
-    }
-
-    public int[] GetAllItemIds() => ConfiguredItems.Select(i => i.id).Distinct().ToArray();
+    public int[] GetAllItemIds() => itemsData.GetAllItemIds().ToArray();
 
     public RestaurantData? GetRestaurantById(int id) => restaurantDatas.FirstOrDefault(r => r.id == id);
 
@@ -69,6 +60,8 @@ public sealed partial class DataController
     }
 
     public int GetIngredientLevel(int ingredientId) => gameData.GetIngredientState(ingredientId);
+
+    int IConfigProgress.GetPlayerTier() => PlayerClassifyController.CurrentPlayerTier;
 
     public void SetIngredientLevel(int ingredientId, int ingredientLevel) => gameData.SetIngredientState(ingredientId, ingredientLevel);
 

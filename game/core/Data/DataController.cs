@@ -9,7 +9,7 @@ namespace Tarnwhistle.Game.Core;
 /// and offers every read and change of it to the rest of the game. One instance, reached through
 /// <see cref="Instance"/>; it survives scene changes and a second copy destroys itself.
 /// </summary>
-public sealed partial class DataController : Behaviour
+public sealed partial class DataController : Behaviour, IConfigProgress
 {
     public const string DataFileName = "data.dat";
     public const int MAX_RES = 18;
@@ -63,6 +63,7 @@ public sealed partial class DataController : Behaviour
             return;
         }
         instance = this;
+        ConfigProgress.Current = this;
         currentChapter = -1;
         dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
         GameObject.DontDestroyOnLoad(GameObject);
@@ -71,7 +72,9 @@ public sealed partial class DataController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        if (ConfigProgress.Current == this) ConfigProgress.Reset();
     }
 
     protected override void Update() => WriteDueSaves();

@@ -71,7 +71,7 @@ public sealed class MachineData
     public float[] workTimes = [];
     public int[] upgradePrices = [];
     public int[] rewardExps = [];
-    int L => DataController.Instance?.GetMachineLevel(id) ?? 1;
+    int L => ConfigProgress.Current?.GetMachineLevel(id) ?? 1;
     static T At<T>(T[] a, int i) => a == null || a.Length == 0 ? default! : a[Math.Clamp(i, 0, a.Length - 1)];
     public int MachineCount() => At(machineCounts, L - 1);
     public int NextLevelMachineCount() => At(machineCounts, Math.Min(L, 2));
@@ -91,7 +91,7 @@ public sealed class IngredientData
     public int[] golds = [];
     public int[] upgradePrices = [];
     public int[] rewardExps = [];
-    int L => DataController.Instance?.GetIngredientLevel(id) ?? 1;
+    int L => ConfigProgress.Current?.GetIngredientLevel(id) ?? 1;
     static int At(int[] a, int i) => a == null || a.Length == 0 ? 0 : a[Math.Clamp(i, 0, a.Length - 1)];
     public int Gold() => At(golds, L - 1);
     public int GetUpgradedGoldValue() => At(golds, Math.Min(L, 2));
@@ -103,7 +103,32 @@ public sealed class IngredientData
 public sealed class ItemsData
 {
     public ItemData[] items = [];
-    public ItemData? GetItemDataById(int id) => items?.FirstOrDefault(i => i.id == id);
+    IEnumerable<ItemData> Configured => (items ?? []).Where(i => i != null);
+    public ItemData? GetItemDataById(int itemId) => Configured.FirstOrDefault(i => i.id == itemId);
+    public string GetItemName(int itemId) => GetItemDataById(itemId)?.itemName ?? "";
+    public bool IsItemUnlock(int itemId) => GetItemDataById(itemId)?.IsUnlock() ?? false;
+    public string? GetItemUnlockMessage(int itemId) => GetItemDataById(itemId)?.GetItemUnlockMessage();
+    public int GetItemCost(int itemId) => GetItemDataById(itemId)?.cost ?? -1;
+    public int GetRandomItemId(Random? random = null)
+    {
+        var unlocked = Configured.Where(i => i.IsUnlock()).Select(i => i.id).ToArray();
+        if (unlocked.Length == 0) { Log.Error("No booster is unlocked; no random booster to give"); return 0; }
+        return unlocked[(random ?? Random.Shared).Next(unlocked.Length)];
+    }
+    public IEnumerable<int> GetAllItemIds() => Configured.Select(i => i.id).Distinct();
+}
+public interface IConfigProgress
+{
+    int GetLevelState(int chapter, int id);
+    int GetMachineLevel(int machineId);
+    int GetIngredientLevel(int ingredientId);
+    int GetPlayerTier();
+    bool IsItemUnlocked(int itemId);
+}
+public static class ConfigProgress
+{
+    public static IConfigProgress? Current { get; set; }
+    public static void Reset() => Current = null;
 }
 
 public sealed class ItemData
@@ -112,7 +137,12 @@ public sealed class ItemData
     public string itemName = "";
     public string unlock = "";
     public int cost;
-    public bool IsUnlock() => true;
+    public bool IsUnlock()
+    {
+        var parts = unlock.Split('_');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var c) || !int.TryParse(parts[1], out var l)) return false;
+        return l == 1 || (ConfigProgress.Current?.GetLevelState(c, l - 1) ?? 0) > 0;
+    }
     public string? GetItemUnlockMessage() => unlock;
 }
 
@@ -121,7 +151,7 @@ public sealed class LevelData
     public int chapter = 1;
     public int id = 1;
     public int key = 1;
-    public bool IsKeyGranted() => (DataController.Instance?.GetLevelState(chapter, id) ?? 0) >= key;
+    public bool IsKeyGranted() => (ConfigProgress.Current?.GetLevelState(chapter, id) ?? 0) >= key;
 }
 
 public sealed class LevelDataController : Behaviour

@@ -23,12 +23,3 @@ public sealed class CounterItem
     public string paramterName = "";
     public long value;
 }
-
-/// <summary>Values kept for one run of the app only.</summary>
-public static class StaticData
-{
-    public static string lastScene = "";
-    public static bool hasUpdateAchivement;
-    public static List<CounterItem> relaxCornerCounterItems = new();
-    public static List<CounterItem> freeGiftCounterItems = new();
-}
