@@ -36,6 +36,8 @@ public sealed class RecordGame : IDisposable
     public RecordGame(Dictionary<string, string?>? configurationChanges = null)
     {
         overrides = new Dictionary<string, string?>(Configuration.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)));
+        // The shipped restaurants after the second are hidden: these tests play a two-restaurant game.
+        overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
         game = new HeadlessGame(Build);
         WaitForServices();
