@@ -75,8 +75,9 @@ public sealed class RecordGame : IDisposable
     void WaitForServices()
     {
         Assert.True(Host.StepUntil(() => DataController.Instance is { isRestaurantDataLoaded: true }, 600), "restaurant list never loaded");
-        // The early key count walks one restaurant per frame; the login screen is not faster than that.
-        Host.Frames(Configuration.Keys.Count(k => k.StartsWith("RestaurantsData/", StringComparison.Ordinal)) + 1);
+        // Play is pressed on the login screen, which the start-up opens after its loading bar.
+        Host.StepUntil(() => World.Scenes.ActiveScene?.Name == "Login", 600);
+        Host.Frames(3);
     }
 
     /// <summary>Presses Play and waits until the first scene is open; returns its name.</summary>
