@@ -102,7 +102,7 @@ public sealed partial class GameData
         get
         {
             var level = 1;
-            for (long spent = StepCost(0); spent <= xp; spent += StepCost(level)) level++;
+            for (long spent = StepCost(0); spent <= xp; spent += StepCost(level - 1)) level++;
             return level;
         }
     }
