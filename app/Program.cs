@@ -1,1 +1,11 @@
-Console.WriteLine("Tarnwhistle");
+using Tarnwhistle.App;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.Raylib;
+using Tarnwhistle.Game.Core;
+
+RaylibHost.PrintLogToConsole();
+using var host = new RaylibHost(AppFolders.Assets(), args);
+var world = new World(host.CreateWorldOptions(AppFolders.Data()));
+FirstScreen.Register(world);
+world.Scenes.LoadSceneAsync(FirstScreen.SceneName);
+return host.Run(world);

@@ -97,7 +97,7 @@ public sealed class World
         }
         else
         {
-            var target = scene ?? Scenes.ActiveScene ?? Scenes.Persistent;
+            var target = scene ?? Scenes.BuildingScene ?? Scenes.ActiveScene ?? Scenes.Persistent;
             target.AddRoot(go);
         }
         MarkHierarchyChanged();

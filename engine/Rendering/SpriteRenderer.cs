@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarnwhistle.Engine;
 
 /// <summary>A sprite in the world at its object's position, scale and rotation.</summary>
-public sealed class SpriteRenderer : Behaviour, IWorldDrawable
+public sealed class SpriteRenderer : Behaviour, IWorldDrawable, IColorTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

@@ -44,6 +44,9 @@ public sealed class SceneManager
 
     public Scene? ActiveScene => active;
 
+    /// <summary>The scene whose builder is running; new root objects go there rather than to the active scene.</summary>
+    public Scene? BuildingScene { get; private set; }
+
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
     public bool HasScene(string name) => builders.ContainsKey(name);
@@ -156,8 +159,11 @@ public sealed class SceneManager
         world.RunBuild(() =>
         {
             scene.IsLoaded = true;
+            var outer = BuildingScene;
+            BuildingScene = scene;
             try { builders[name](scene); }
             catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
+            finally { BuildingScene = outer; }
             foreach (var root in scene.RootTransforms.ToArray()) root.GameObject.RefreshActiveInHierarchy();
         });
         world.MarkHierarchyChanged();

@@ -28,6 +28,10 @@ public abstract class Tween
     public bool IsActive { get; internal set; } = true;
     public bool IsComplete { get; private set; }
 
+    /// <summary>True while paused: the tween holds its value and its clock does not run.</summary>
+    public bool IsPaused { get; private set; }
+    double pausedAt;
+
     /// <summary>Set while the tween is inside a sequence, which then drives it.</summary>
     internal bool InSequence;
 
@@ -77,6 +81,22 @@ public abstract class Tween
         IsActive = false;
     }
 
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
+    public void Pause()
+    {
+        if (IsPaused || Runner == null) return;
+        IsPaused = true;
+        pausedAt = Now(Runner);
+    }
+
+    /// <summary>Resumes a paused tween from where it stood.</summary>
+    public void Play()
+    {
+        if (!IsPaused || Runner == null) return;
+        IsPaused = false;
+        startTime += Now(Runner) - pausedAt;
+    }
+
     /// <summary>Total seconds with delay and loops; infinite loops count one cycle.</summary>
     public float TotalDuration => Delay + Duration * Math.Max(1, Loops);
 
@@ -100,6 +120,7 @@ public abstract class Tween
     {
         if (!IsActive) return false;
         if (TargetGone) { IsActive = false; return false; }
+        if (IsPaused) return true;
         var elapsed = (float)(Now(Runner!) - startTime);
         return Seek(elapsed);
     }
@@ -311,10 +332,23 @@ public sealed class TweenRunner
     public void KillTargetsUnder(GameObject root, bool complete = false)
     {
         for (var i = 0; i < active.Count; i++)
+            if (TargetIsUnder(active[i], root)) active[i].Kill(complete);
+    }
+
+    static bool TargetIsUnder(Tween t, GameObject root)
+    {
+        var go = t.Target switch { Component c => c.Owner, GameObject g => g, _ => null };
+        return go != null && go.Transform.IsChildOf(root.Transform);
+    }
+
+    /// <summary>Pauses (or, with paused false, resumes) every tween whose target is under the object.</summary>
+    public void PauseTargetsUnder(GameObject root, bool paused = true)
+    {
+        foreach (var t in active)
         {
-            var t = active[i];
-            var go = t.Target switch { Component c => c.Owner, GameObject g => g, _ => null };
-            if (go != null && go.Transform.IsChildOf(root.Transform)) t.Kill(complete);
+            if (!TargetIsUnder(t, root)) continue;
+            if (paused) t.Pause();
+            else t.Play();
         }
     }
 

@@ -1,0 +1,33 @@
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.App;
+
+/// <summary>Where the game keeps the player's files and where it finds its own assets.</summary>
+static class AppFolders
+{
+    /// <summary>$XDG_DATA_HOME/tarnwhistle, or ~/.local/share/tarnwhistle when that is unset or not absolute.</summary>
+    public static string Data()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        var folder = Path.Combine(root, "tarnwhistle");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>The assets copied beside the executable, else the repository's assets/ found by walking up.</summary>
+    public static string Assets()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(dir.FullName, "Tarnwhistle.slnx")) && Directory.Exists(candidate)) return candidate;
+        }
+        Log.Error($"No assets folder beside {AppContext.BaseDirectory} or above it; the game will show no pictures");
+        return beside;
+    }
+}

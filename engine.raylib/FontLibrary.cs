@@ -1,0 +1,146 @@
+using System.Text;
+using RaylibFont = Raylib_cs.Font;
+using static Raylib_cs.Raylib;
+
+namespace Tarnwhistle.Engine.Raylib;
+
+/// <summary>
+/// The game's fonts, loaded by name from assets/fonts with the glyphs they need: every Latin font
+/// starts with ASCII, Latin-1 and Latin Extended; the CJK fonts start with nothing and get the
+/// glyphs of the Chinese, Japanese and Korean texts given to them (<see cref="AddGlyphs"/>, or
+/// simply by drawing or measuring a text). A font asked for a glyph it was not built with is
+/// rebuilt before it is next drawn. Whatever font a text names, Hangul is drawn with the Korean
+/// font and the other Chinese and Japanese characters with the CJK font, since the game's Latin
+/// fonts have none of them.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    public const string MainFont = "main";
+    public const string CjkFont = "cjk";
+    public const string KoreanFont = "kr";
+    const int LatinBaseSize = 96;
+    const int CjkBaseSize = 48;
+
+    readonly AssetLibrary assets;
+    readonly Dictionary<string, Entry> fonts = new(StringComparer.Ordinal);
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    public FontLibrary(string assetsFolder) => assets = new AssetLibrary(assetsFolder);
+
+    sealed class Entry(string name, string? path, int baseSize)
+    {
+        public string Name { get; } = name;
+        public string? Path { get; } = path;
+        public int BaseSize { get; } = baseSize;
+        public SortedSet<int> Codepoints { get; } = new();
+        public RaylibFont Font;
+        public bool Loaded;
+        public bool Dirty = true;
+    }
+
+    /// <summary>Makes sure a font can draw every character of a text (menus call it for texts shown later).</summary>
+    public void AddGlyphs(string font, string text)
+    {
+        foreach (var run in Runs(text, font))
+        {
+            var entry = EntryFor(run.Font);
+            foreach (var rune in run.Text.EnumerateRunes())
+                if (rune.Value >= 32 && entry.Codepoints.Add(rune.Value)) entry.Dirty = true;
+        }
+    }
+
+    /// <summary>A text split into pieces each drawn with one font.</summary>
+    public static IEnumerable<(string Text, string Font)> Runs(string text, string font)
+    {
+        var sb = new StringBuilder();
+        string? current = null;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var f = ScriptFont(rune.Value) ?? font;
+            if (current != null && f != current)
+            {
+                yield return (sb.ToString(), current);
+                sb.Clear();
+            }
+            current = f;
+            sb.Append(rune.ToString());
+        }
+        if (current != null) yield return (sb.ToString(), current);
+    }
+
+    /// <summary>The font that must draw a character of an East Asian script; null for any other.</summary>
+    static string? ScriptFont(int cp) => cp switch
+    {
+        >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xAC00 and <= 0xD7AF => KoreanFont,
+        >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF => CjkFont,
+        _ => null,
+    };
+
+    /// <summary>The loaded font for a name, rebuilt first if it lacks glyphs asked for since.</summary>
+    public RaylibFont Get(string name)
+    {
+        var entry = EntryFor(name);
+        if (entry.Dirty) Load(entry);
+        return entry.Loaded ? entry.Font : GetFontDefault();
+    }
+
+    Entry EntryFor(string name)
+    {
+        if (fonts.TryGetValue(name, out var e)) return e;
+        var path = assets.FontPath(name);
+        if (path == null && name != MainFont)
+        {
+            Report($"Font '{name}' not found; using '{MainFont}'");
+            return fonts[name] = EntryFor(MainFont);
+        }
+        if (path == null) Report($"Font '{MainFont}' not found; using the built-in font");
+        var eastAsian = name is CjkFont or KoreanFont;
+        e = new Entry(name, path, eastAsian ? CjkBaseSize : LatinBaseSize);
+        if (!eastAsian) AddLatin(e.Codepoints);
+        fonts[name] = e;
+        return e;
+    }
+
+    static void AddLatin(SortedSet<int> set)
+    {
+        for (var c = 0x20; c <= 0x7E; c++) set.Add(c);
+        for (var c = 0xA0; c <= 0x24F; c++) set.Add(c);   // Latin-1 Supplement, Latin Extended-A and -B
+        foreach (var c in "‘’“”•…€™–—") set.Add(c);
+    }
+
+    void Load(Entry e)
+    {
+        e.Dirty = false;
+        if (e.Path == null) return;
+        if (e.Loaded)
+        {
+            // The font's texture may still be in the batch waiting to be drawn.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            UnloadFont(e.Font);
+            e.Loaded = false;
+        }
+        var codepoints = e.Codepoints.Count > 0 ? e.Codepoints.ToArray() : [0x20];
+        var font = LoadFontEx(e.Path, e.BaseSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Report($"Font '{e.Name}' couldn't be loaded from {e.Path}");
+            return;
+        }
+        GenTextureMipmaps(ref font.Texture);
+        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        e.Font = font;
+        e.Loaded = true;
+    }
+
+    void Report(string message)
+    {
+        if (reported.Add(message)) Log.Warning(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in fonts.Values.Distinct())
+            if (e.Loaded) UnloadFont(e.Font);
+        fonts.Clear();
+    }
+}

@@ -1,0 +1,187 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tarnwhistle.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window: a resizable 16:9 window with the canvas letterboxed into it,
+/// the real frame clock, the mouse as the one finger, Escape and F1 as keys, focus loss as the app
+/// pausing, and closing the window (or the game quitting) as the app quitting.
+/// Open the host first (it owns the window, the fonts and the sound device the world is built
+/// with), then build the world with <see cref="CreateWorldOptions"/> and <see cref="Run"/> it.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly HostOptions options;
+    readonly FontLibrary fonts;
+    readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
+    int targetFps = -1;
+    bool? vsync;
+
+    /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
+    public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
+    {
+        PrintLogToConsole();
+        options = HostOptions.Parse(args);
+        AssetsFolder = assetsFolder;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        fonts = new FontLibrary(assetsFolder);
+        Renderer = new RaylibRenderer(fonts);
+        TextMeasurer = new RaylibTextMeasurer(fonts);
+        Audio = new RaylibAudio();
+    }
+
+    public string AssetsFolder { get; }
+    public FontLibrary Fonts => fonts;
+    public RaylibRenderer Renderer { get; }
+    public RaylibTextMeasurer TextMeasurer { get; }
+    public RaylibAudio Audio { get; }
+
+    /// <summary>World options wired to this window's sound and text measuring.</summary>
+    public WorldOptions CreateWorldOptions(string dataFolder, IDevice? device = null) => new()
+    {
+        DataFolder = dataFolder,
+        AssetsFolder = AssetsFolder,
+        Audio = Audio,
+        TextMeasurer = TextMeasurer,
+        Device = device ?? new DesktopDevice(dataFolder),
+    };
+
+    /// <summary>The frame loop, until the window closes, the game quits or the frame budget runs out; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        world.MakeCurrent();
+        world.Dispatcher.Install();
+        var exitCode = 0;
+        bool? active = null;
+        for (var frame = 1; ; frame++)
+        {
+            if (WindowShouldClose() || world.QuitRequested) break;
+            UpdateScreen(world.Screen);
+            var nowActive = IsWindowFocused() && !IsWindowMinimized();
+            if (active != null && nowActive != active) world.SetApplicationPaused(!nowActive);
+            active = nowActive;
+
+            var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+            ReadInput(world.Input, box);
+            Audio.Update();
+            world.Step(GetFrameTime());
+
+            BeginDrawing();
+            Draw(world, box);
+            var last = options.Frames is { } n && frame >= n;
+            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
+            EndDrawing();
+            if (last) break;
+        }
+        world.ApplicationQuitting();
+        world.Shutdown();
+        return exitCode;
+    }
+
+    void UpdateScreen(ScreenInfo screen)
+    {
+        screen.Width = GetScreenWidth();
+        screen.Height = GetScreenHeight();
+        var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        if (refresh > 0) screen.RefreshRate = refresh;
+        if (screen.TargetFrameRate != targetFps)
+        {
+            targetFps = screen.TargetFrameRate;
+            SetTargetFPS(Math.Max(0, targetFps));
+        }
+        if (screen.VSync != vsync)
+        {
+            vsync = screen.VSync;
+            if (screen.VSync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    static void ReadInput(InputState input, Letterbox box)
+    {
+        input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        foreach (var (key, raylibKey) in Keys)
+        {
+            if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+    }
+
+    static readonly (Key, KeyboardKey)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.F1, KeyboardKey.F1),
+        (Key.Space, KeyboardKey.Space),
+    ];
+
+    void Draw(World world, Letterbox box)
+    {
+        Renderer.BeginFrame(box, world.Camera.Background);
+        try
+        {
+            RenderPass.Draw(world, Renderer);
+        }
+        catch (Exception e)
+        {
+            // A broken drawable must not take the window down; say so once per kind of fault.
+            if (drawFaults.Add(e.GetType().Name + e.Message)) Log.Error($"Drawing failed: {e}");
+        }
+        Renderer.EndFrame();
+    }
+
+    static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (ExportImage(image, path))
+            {
+                Log.Info($"Screenshot saved to {path}");
+                return true;
+            }
+            Log.Error($"Screenshot couldn't be saved to {path}");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot couldn't be saved to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>Sends the game's log lines to standard output (the host does it when it opens).</summary>
+    public static void PrintLogToConsole() => Log.Sink = PrintLog;
+
+    static void PrintLog(LogLevel level, string text)
+    {
+        var line = level switch
+        {
+            LogLevel.Warning => "WARNING: " + text,
+            LogLevel.Error => "ERROR: " + text,
+            _ => text,
+        };
+        Console.Out.WriteLine(line);
+    }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Renderer.Dispose();
+        fonts.Dispose();
+        CloseWindow();
+        Log.Sink = null;
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Tarnwhistle.Engine.Raylib;
+
+/// <summary>
+/// Draws the canvas into the window: every canvas coordinate goes through the letterbox (a scale
+/// and an offset), so shapes and text are drawn at the window's own resolution. Drawing is clipped
+/// to the canvas, so nothing spills into the black bars.
+/// Sprite crops are fractions of the sprite with the origin at its top left; the cropped part is
+/// drawn into the matching part of the destination rectangle, which stands for the whole sprite.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly FontLibrary fonts;
+    readonly Stack<RectF> clips = new();
+    readonly List<LoadedTexture> textures = new();
+    Letterbox box = new(1, Vector2.Zero);
+
+    public RaylibRenderer(FontLibrary fonts) => this.fonts = fonts;
+
+    /// <summary>The uploaded texture behind an engine <see cref="Engine.Texture"/>; Valid is false when loading failed.</summary>
+    sealed class LoadedTexture(Texture2D texture, bool valid)
+    {
+        public Texture2D Texture { get; } = texture;
+        public bool Valid { get; } = valid;
+    }
+
+    /// <summary>Starts a frame in a window of the given size: the canvas area is cleared to the background.</summary>
+    public void BeginFrame(Letterbox letterbox, Engine.Color background)
+    {
+        box = letterbox;
+        clips.Clear();
+        ClearBackground(RlColor.Black);
+        var area = box.CanvasArea;
+        ApplyClip(area);
+        clips.Push(area);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0);
+        Rlgl.Scalef(box.Scale, box.Scale, 1);
+        DrawRectangleRec(new Rectangle(0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight), ToRl(background));
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.PopMatrix();
+        EndScissorMode();
+        clips.Clear();
+    }
+
+    public void DrawSprite(Sprite sprite, RectF dest, Engine.Color tint, float rotation = 0, RectF? crop = null, bool flipX = false, bool flipY = false)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        if (sprite.Texture == null)
+        {
+            DrawRect(dest, tint, 0, rotation);
+            return;
+        }
+        if (TextureOf(sprite.Texture) is not { } tex) return;
+        var c = crop ?? new RectF(0, 0, 1, 1);
+        if (c.Width <= 0 || c.Height <= 0) return;
+        var s = sprite.Source;
+        // A flipped sprite shows the mirror image, so the cropped part comes from the other side.
+        var u = flipX ? 1 - c.X - c.Width : c.X;
+        var v = flipY ? 1 - c.Y - c.Height : c.Y;
+        var source = new Rectangle(
+            s.X + u * s.Width, s.Y + v * s.Height,
+            c.Width * s.Width * (flipX ? -1 : 1), c.Height * s.Height * (flipY ? -1 : 1));
+        var part = new RectF(dest.X + c.X * dest.Width, dest.Y + c.Y * dest.Height, c.Width * dest.Width, c.Height * dest.Height);
+        // Rotation turns the whole sprite about the centre of its full rectangle.
+        var pivot = dest.Center;
+        DrawTexturePro(tex, source, new Rectangle(pivot.X, pivot.Y, part.Width, part.Height),
+            new Vector2(pivot.X - part.X, pivot.Y - part.Y), rotation, ToRl(tint));
+    }
+
+    public void DrawSpriteRadial(Sprite sprite, RectF dest, Engine.Color tint, float fill, float startAngle, bool clockwise)
+    {
+        fill = Math.Clamp(fill, 0, 1);
+        if (fill <= 0 || dest.Width <= 0 || dest.Height <= 0) return;
+        if (fill >= 1)
+        {
+            DrawSprite(sprite, dest, tint);
+            return;
+        }
+        if (sprite.Texture == null)
+        {
+            DrawPie(dest.Center, MathF.Min(dest.Width, dest.Height) / 2, fill, startAngle, clockwise, tint);
+            return;
+        }
+        if (TextureOf(sprite.Texture) is not { } tex) return;
+        var angles = PieAngles(startAngle, fill * 360 * (clockwise ? 1 : -1));
+        var s = sprite.Source;
+        Vector2 Uv(Vector2 local) => new((s.X + local.X * s.Width) / tex.Width, (s.Y + local.Y * s.Height) / tex.Height);
+        Vector2 At(Vector2 local) => new(dest.X + local.X * dest.Width, dest.Y + local.Y * dest.Height);
+
+        var color = ToRl(tint);
+        // Raylib batches textured shapes as quads; each slice of the fan is a quad with its last corner doubled.
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var centre = new Vector2(0.5f, 0.5f);
+        for (var i = 0; i + 1 < angles.Count; i++)
+        {
+            var a = EdgePoint(angles[i]);
+            var b = EdgePoint(angles[i + 1]);
+            // Corners go counter-clockwise on screen, whichever way the pie turns.
+            if (clockwise) (a, b) = (b, a);
+            foreach (var p in (ReadOnlySpan<Vector2>)[centre, a, b, b])
+            {
+                var uv = Uv(p);
+                var xy = At(p);
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(xy.X, xy.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The angles of a pie's fan: its ends and every corner of the square in between.</summary>
+    static List<float> PieAngles(float start, float sweep)
+    {
+        var list = new List<float> { start };
+        var end = start + sweep;
+        var step = sweep > 0 ? 45f : -45f;
+        var next = sweep > 0 ? MathF.Floor(start / 45f + 1) * 45f : MathF.Ceiling(start / 45f - 1) * 45f;
+        for (var a = next; sweep > 0 ? a < end : a > end; a += step) list.Add(a);
+        list.Add(end);
+        return list;
+    }
+
+    /// <summary>Where a ray from the centre at an angle (degrees, 0 = up, clockwise) leaves the unit square.</summary>
+    static Vector2 EdgePoint(float degrees)
+    {
+        var r = degrees * MathF.PI / 180;
+        var d = new Vector2(MathF.Sin(r), -MathF.Cos(r));
+        var m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f, 0.5f) + d / m * 0.5f;
+    }
+
+    public void DrawRect(RectF rect, Engine.Color color, float cornerRadius = 0, float rotation = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
+        var c = ToRl(color);
+        if (rotation == 0 && cornerRadius <= 0)
+        {
+            DrawRectangleRec(ToRl(rect), c);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(rect.Center.X, rect.Center.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        var local = new Rectangle(-rect.Width / 2, -rect.Height / 2, rect.Width, rect.Height);
+        if (cornerRadius > 0) DrawRectangleRounded(local, Roundness(rect, cornerRadius), Segments(cornerRadius), c);
+        else DrawRectangleRec(local, c);
+        Rlgl.PopMatrix();
+    }
+
+    public void DrawRectOutline(RectF rect, Engine.Color color, float thickness, float cornerRadius = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0 || thickness <= 0) return;
+        if (cornerRadius > 0)
+            DrawRectangleRoundedLinesEx(ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), thickness, ToRl(color));
+        else
+            DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+    }
+
+    /// <summary>Raylib's roundness is the corner radius as a fraction of half the shorter side.</summary>
+    static float Roundness(RectF rect, float radius) => Math.Clamp(radius / (MathF.Min(rect.Width, rect.Height) / 2), 0, 1);
+
+    static int Segments(float radius) => Math.Clamp((int)(radius / 2), 6, 32);
+
+    public void DrawCircle(Vector2 center, float radius, Engine.Color color)
+    {
+        if (radius <= 0 || color.A <= 0) return;
+        DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)radius, 24, 96), ToRl(color));
+    }
+
+    public void DrawPie(Vector2 center, float radius, float fill, float startAngle, bool clockwise, Engine.Color color)
+    {
+        fill = Math.Clamp(fill, 0, 1);
+        if (fill <= 0 || radius <= 0 || color.A <= 0) return;
+        // Raylib measures from the right and turns clockwise on screen; ours starts at the top.
+        var from = startAngle - 90;
+        var sweep = fill * 360;
+        var (a, b) = clockwise ? (from, from + sweep) : (from - sweep, from);
+        DrawCircleSector(center, radius, a, b, Math.Max(4, (int)(fill * 72)), ToRl(color));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Engine.Color color)
+    {
+        if (color.A <= 0) return;
+        DrawLineEx(a, b, MathF.Max(thickness, 0.5f), ToRl(color));
+    }
+
+    public void DrawText(string text, string font, float size, Vector2 position, Engine.Color color, float spacing = 0)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
+        fonts.AddGlyphs(font, text);
+        var c = ToRl(color);
+        var x = position.X;
+        foreach (var (run, runFont) in FontLibrary.Runs(text, font))
+        {
+            var f = fonts.Get(runFont);
+            DrawTextEx(f, run, new Vector2(x, position.Y), size, spacing, c);
+            x += MeasureTextEx(f, run, size, spacing).X + spacing;
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var window = box.CanvasToWindow(rect).Intersect(clips.Count > 0 ? clips.Peek() : box.CanvasArea);
+        clips.Push(window);
+        ApplyClip(window);
+    }
+
+    public void PopClip()
+    {
+        // The canvas area at the bottom of the stack is never popped by the game.
+        if (clips.Count <= 1) return;
+        clips.Pop();
+        ApplyClip(clips.Peek());
+    }
+
+    static void ApplyClip(RectF window)
+    {
+        var x0 = (int)MathF.Floor(window.X);
+        var y0 = (int)MathF.Floor(window.Y);
+        var x1 = (int)MathF.Ceiling(window.XMax);
+        var y1 = (int)MathF.Ceiling(window.YMax);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    Texture2D? TextureOf(Engine.Texture texture)
+    {
+        if (texture.Handle is LoadedTexture loaded) return loaded.Valid ? loaded.Texture : null;
+        var t = LoadTexture(texture.Path);
+        var valid = IsTextureValid(t);
+        if (valid)
+        {
+            SetTextureFilter(t, TextureFilter.Bilinear);
+            SetTextureWrap(t, TextureWrap.Clamp);
+        }
+        else
+        {
+            Log.Warning($"Texture {texture.Path} couldn't be loaded");
+        }
+        loaded = new LoadedTexture(t, valid);
+        texture.Handle = loaded;
+        textures.Add(loaded);
+        return valid ? t : null;
+    }
+
+    static RlColor ToRl(Engine.Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+
+    static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        foreach (var t in textures)
+            if (t.Valid) UnloadTexture(t.Texture);
+        textures.Clear();
+    }
+}

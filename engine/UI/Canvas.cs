@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Tarnwhistle.Engine.UI;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Covers the whole 1920 x 1080 canvas, drawn over the world.</summary>
+    Overlay,
+
+    /// <summary>Laid out like an overlay, on the canvas of the camera given to <see cref="Canvas.SetCamera"/>.</summary>
+    Camera,
+
+    /// <summary>A rect in the world: canvas units times the transform's scale are world units, drawn at its z among world sprites.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a tree of UI objects. It draws its graphics in hierarchy order (later siblings on
+/// top, children over their parent), clipped by rect masks, and answers the touch router with the
+/// topmost raycast-target graphic under the finger. A canvas nested in another draws and takes
+/// touches on its own, by its own sort order, while its rects follow the outer layout.
+/// </summary>
+public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHitTester
+{
+    RectTransform? rect;
+
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
+
+    /// <summary>Canvases draw in ascending order; touches go to the highest first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>The camera a camera or world-space canvas is seen through (the world's camera when none is set).</summary>
+    public Camera? Camera { get; private set; }
+
+    public void SetCamera(Camera? camera) => Camera = camera;
+
+    public RectTransform RectTransform => rect is { IsAlive: true } ? rect : rect = GameObject.GetOrAddComponent<RectTransform>();
+
+    bool IUiHitTester.Active => IsActiveAndEnabled;
+
+    float IWorldDrawable.Depth => RenderMode == CanvasRenderMode.WorldSpace ? Transform.Position.Z : 0;
+    int IWorldDrawable.SortingOrder => SortOrder;
+
+    protected override void Awake() => _ = RectTransform;
+
+    protected override void OnEnable() => World.Touch.Register(this);
+    protected override void OnDisable() => World.Touch.Unregister(this);
+
+    void IOverlayDrawable.Draw(IRenderer renderer)
+    {
+        if (RenderMode != CanvasRenderMode.WorldSpace) Draw(renderer);
+    }
+
+    void IWorldDrawable.Draw(IRenderer renderer, Camera camera)
+    {
+        if (RenderMode == CanvasRenderMode.WorldSpace) Draw(renderer);
+    }
+
+    /// <summary>Draws the canvas's tree now (the render pass calls this in the canvas's turn).</summary>
+    public void Draw(IRenderer renderer)
+    {
+        if (!IsActiveAndEnabled) return;
+        DrawNode(Transform, renderer, true);
+    }
+
+    void DrawNode(Transform t, IRenderer renderer, bool root)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(renderer);
+        if (t.ChildCount == 0) return;
+        var mask = go.GetComponent<RectMask>();
+        var clip = mask is { IsActiveAndEnabled: true };
+        if (clip) renderer.PushClip(mask!.ClipRect);
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), renderer, false);
+        if (clip) renderer.PopClip();
+    }
+
+    /// <summary>The topmost raycast-target graphic under the point: later siblings and children first.</summary>
+    public IPointerTarget? HitTest(Vector2 canvasPoint) => IsActiveAndEnabled ? HitNode(Transform, canvasPoint, true) : null;
+
+    static Graphic? HitNode(Transform t, Vector2 p, bool root)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return null;
+        var mask = go.GetComponent<RectMask>();
+        var clipped = mask is { IsActiveAndEnabled: true } && !mask.ClipRect.Contains(p);
+        if (!clipped)
+            for (var i = t.ChildCount - 1; i >= 0; i--)
+                if (HitNode(t.GetChild(i), p, false) is { } hit) return hit;
+        var comps = go.Components;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } g && g.IsRaycastHit(p)) return g;
+        return null;
+    }
+}

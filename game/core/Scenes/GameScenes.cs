@@ -1,0 +1,24 @@
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>Every scene of the game, registered by name with the code that builds it.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the app opens on; it holds the services that live for the whole run.</summary>
+    public const string Start = "Start";
+    public const string Login = "Login";
+    public const string MainMenu = "MainMenu";
+    public const string FirstLevel = "Restaurant1_1";
+
+    public static void Register(World world)
+    {
+        var scenes = world.Scenes;
+        scenes.Register(Start, StartScene.Build);
+        scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
+        scenes.Register(Login, PlaceholderScenes.Login);
+        scenes.Register(MainMenu, scene => PlaceholderScenes.Landing(scene, "Main menu"));
+        scenes.Register(FirstLevel, scene => PlaceholderScenes.Landing(scene, "Restaurant 1, level 1"));
+        FirstScreen.Register(world);
+    }
+}

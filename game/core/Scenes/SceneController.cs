@@ -1,0 +1,178 @@
+using System.Collections;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// Every change of scene goes through here: "Loading" goes on top, the old scene is unloaded, the
+/// target is added and made active, and "Loading" goes away. A request during a change is dropped.
+/// After every scene load the frame rate is set to the screen's refresh rate plus 30.
+/// </summary>
+public sealed class SceneController : Behaviour
+{
+    public const string LoadingScene = "Loading";
+    const float Poll = 0.06f;
+
+    static SceneController? instance;
+
+    /// <summary>True from the moment a change is accepted until it has asked "Loading" to go.</summary>
+    public bool isLoaded;
+
+    public static SceneController Instance => instance is { IsAlive: true } ? instance : null!;
+
+    public static bool HasInstance => instance is { IsAlive: true };
+
+    protected override void Awake()
+    {
+        World.Scenes.SceneLoaded += ApplyFrameRatePolicy;
+        if (instance is { IsAlive: true } && instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Scenes.SceneLoaded -= ApplyFrameRatePolicy;
+        if (instance == this) instance = null;
+    }
+
+    void ApplyFrameRatePolicy(Scene scene, LoadSceneMode mode)
+    {
+        var screen = World.Screen;
+        screen.VSync = false;
+        screen.TargetFrameRate = screen.RefreshRate + 30;
+    }
+
+    /// <summary>The standard change. The two flags are accepted and change nothing.</summary>
+    public void LoadScene(string sceneName, bool saveData = false, bool isWinPanel = false)
+    {
+        if (!Accept(sceneName)) return;
+        StartCoroutine(StandardChange(sceneName));
+    }
+
+    /// <summary>The timed change: the bar fills over timeLoad seconds after a delay (used for "Login").</summary>
+    public void LoadScene(string sceneName, float timeLoad, float delayTime, bool saveData = false, bool isWinPanel = false)
+    {
+        if (!Accept(sceneName)) return;
+        StartCoroutine(TimedChange(sceneName, timeLoad, delayTime));
+    }
+
+    bool Accept(string sceneName)
+    {
+        if (isLoaded) return false;
+        // A name that is not a scene of the game would leave the change hanging for ever; refuse it alone.
+        if (!World.Scenes.HasScene(sceneName) || !World.Scenes.HasScene(LoadingScene))
+        {
+            Log.Error($"Scene change to '{sceneName}' refused: no such scene");
+            return false;
+        }
+        isLoaded = true;
+        return true;
+    }
+
+    IEnumerator StandardChange(string sceneName)
+    {
+        var current = World.Scenes.ActiveScene;
+        StaticData.lastScene = current?.Name ?? "";
+        var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
+        while (!loading.IsDone) yield return new WaitForSecondsRealtime(Poll);
+        var bar = FindBar();
+        if (bar == null) { Abort(sceneName); yield break; }
+        Log.Info("currentScene " + StaticData.lastScene);
+        yield return new WaitForSecondsRealtime(0.08f);
+
+        if (current != null && current.IsLoaded)
+        {
+            var unload = World.Scenes.UnloadSceneAsync(current);
+            while (unload != null && !unload.IsDone)
+            {
+                bar.UpdateLoadingBar(unload.Progress * 0.5f);
+                yield return new WaitForSecondsRealtime(Poll);
+            }
+        }
+        yield return new WaitForSecondsRealtime(0.08f);
+
+        Log.Info("sceneName: " + sceneName);
+        var load = World.Scenes.LoadSceneAsync(sceneName)!;
+        while (!load.IsDone)
+        {
+            bar.UpdateLoadingBar(MathF.Min(load.Progress * 0.5f + 0.5f, 0.82f));
+            yield return null;
+        }
+        World.Scenes.SetActiveScene(load.Scene!);
+        yield return null;
+
+        var fill = 0.82f;
+        bar.UpdateLoadingBar(fill);
+        while (fill < 1f)
+        {
+            yield return new WaitForSecondsRealtime(Poll);
+            fill += 0.06f;
+            // Three steps show 0.82, 0.88, 0.94; the next one lands exactly on full.
+            if (fill > 0.999f) fill = 1f;
+            bar.UpdateLoadingBar(fill);
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+        Finish();
+    }
+
+    IEnumerator TimedChange(string sceneName, float timeLoad, float delayTime)
+    {
+        yield return new WaitForSecondsRealtime(delayTime);
+        var current = World.Scenes.ActiveScene;
+        StaticData.lastScene = current?.Name ?? "";
+        var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
+        while (!loading.IsDone) yield return new WaitForSecondsRealtime(Poll);
+        var bar = FindBar();
+        if (bar == null) { Abort(sceneName); yield break; }
+        Log.Info("currentScene " + StaticData.lastScene);
+
+        var elapsed = 0f;
+        while (elapsed < timeLoad)
+        {
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            bar.UpdateLoadingBar(timeLoad <= 0 ? 1 : Math.Clamp(elapsed / timeLoad, 0f, 1f));
+        }
+        yield return new WaitForSecondsRealtime(0.1f);
+
+        if (current != null && current.IsLoaded)
+        {
+            var unload = World.Scenes.UnloadSceneAsync(current);
+            while (unload != null && !unload.IsDone) yield return null;
+        }
+        yield return new WaitForSecondsRealtime(0.1f);
+
+        var load = World.Scenes.LoadSceneAsync(sceneName)!;
+        while (!load.IsDone) yield return null;
+        World.Scenes.SetActiveScene(load.Scene!);
+        bar.UpdateLoadingBar(1f);
+        Finish();
+    }
+
+    LoadingSceneController? FindBar()
+    {
+        var scene = World.Scenes.GetSceneByName(LoadingScene);
+        var bar = World.FindObjectOfType<LoadingSceneController>();
+        if (bar == null) Log.Error("The loading scene has no loading bar");
+        return bar;
+    }
+
+    /// <summary>A change that cannot go on is given up alone; the next request is served as usual.</summary>
+    void Abort(string sceneName)
+    {
+        Log.Error($"Scene change to '{sceneName}' given up");
+        World.Scenes.UnloadSceneAsync(LoadingScene);
+        isLoaded = false;
+    }
+
+    void Finish()
+    {
+        World.Scenes.UnloadSceneAsync(LoadingScene);
+        isLoaded = false;
+    }
+}
