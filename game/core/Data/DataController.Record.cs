@@ -151,9 +151,12 @@ public sealed partial class DataController
     }
 }
 
-/// <summary>Opens the first scene after Play; the scene controller takes this over.</summary>
+/// <summary>Opens the first scene after Play through the loading screen, or directly when no scene controller runs.</summary>
 internal static class FirstSceneLoader
 {
-    internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel) =>
-        world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+    internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel)
+    {
+        if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
+        else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+    }
 }
