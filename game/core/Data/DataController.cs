@@ -9,17 +9,13 @@ namespace Tarnwhistle.Game.Core;
 /// and offers every read and change of it to the rest of the game. One instance, reached through
 /// <see cref="Instance"/>; it survives scene changes and a second copy destroys itself.
 /// </summary>
-public sealed partial class DataController : Behaviour, IConfigProgress
+public sealed partial class DataController : SingleService<DataController>, IConfigProgress
 {
     public const string DataFileName = "data.dat";
     public const int MAX_RES = 18;
 
     /// <summary>Real seconds between a save request and the write, so a handler can finish all its changes first.</summary>
     public const float SaveDelay = 0.1f;
-
-    static DataController? instance;
-
-    public static DataController? Instance => instance is { IsAlive: true } ? instance : null;
 
     public GameData gameData = new();
     public string dataPath = "";
@@ -55,25 +51,16 @@ public sealed partial class DataController : Behaviour, IConfigProgress
         set => canAuthen = value;
     }
 
-    protected override void Awake()
+    protected override void OnRegistered()
     {
-        if (Instance != null && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
         ConfigProgress.Current = this;
         currentChapter = -1;
         dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
-        GameObject.DontDestroyOnLoad(GameObject);
         restaurantScan = StartCoroutine(PreCaculatorTotalKey());
     }
 
-    protected override void OnDestroy()
+    protected override void OnReleased()
     {
-        if (instance != this) return;
-        instance = null;
         if (ConfigProgress.Current == this) ConfigProgress.Reset();
     }
 
@@ -82,7 +69,7 @@ public sealed partial class DataController : Behaviour, IConfigProgress
     /// <summary>A save asked for just before the window closed is written now, not lost.</summary>
     protected override void OnApplicationQuit()
     {
-        if (instance != this) return;
+        if (!IsInstance) return;
         FlushPendingSaves();
         GetComponent<INotificationSetup>()?.SetUpNotification();
     }

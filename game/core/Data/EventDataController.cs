@@ -7,7 +7,7 @@ namespace Tarnwhistle.Game.Core;
 /// record in "event_data.dat" and thrown away when an event's week has passed. It answers the same
 /// questions as the player-data service for the event chapters.
 /// </summary>
-public sealed class EventDataController : Behaviour
+public sealed class EventDataController : SingleService<EventDataController>
 {
     public const string DataFileName = "event_data.dat";
     public const string EVENT_TIME_STAMP = "event_time_stamp";
@@ -18,8 +18,6 @@ public sealed class EventDataController : Behaviour
 
     static readonly int[] EventChapters = [51, 52];
 
-    static EventDataController? instance;
-
     public GameData gameData = new();
     public RestaurantData[] eventRestaurantDatas = [];
     public readonly ItemsData itemsData = new();
@@ -29,29 +27,19 @@ public sealed class EventDataController : Behaviour
     // Set once the record was loaded or made; the quit save then never writes a record that was never read.
     bool isLoaded;
 
-    public static EventDataController? Instance => instance is { IsAlive: true } ? instance : null;
-
     /// <summary>Chapters above 50 are the event restaurants everywhere in the game.</summary>
     public static bool IsEventChapter(int chapter) => chapter > 50;
 
-    protected override void Awake()
+    protected override void OnRegistered()
     {
-        if (Instance != null && instance != this) return;
-        instance = this;
         dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
         AdvanceWeek(EVENT_TIME_STAMP);
         AdvanceWeek(EVENT_TIME_STAMP_2);
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void OnApplicationQuit()
     {
-        if (instance == this && isLoaded) SaveData();
+        if (IsInstance && isLoaded) SaveData();
     }
 
     /// <summary>An event week that has passed moves its start forward by whole weeks and starts the events afresh.</summary>

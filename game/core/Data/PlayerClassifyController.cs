@@ -7,37 +7,17 @@ namespace Tarnwhistle.Game.Core;
 /// and offer settings, and the paying-type code), counts the level results of this run, and gives
 /// the player tier that makes levels easier or harder.
 /// </summary>
-public sealed class PlayerClassifyController : Behaviour
+public sealed class PlayerClassifyController : SingleService<PlayerClassifyController>
 {
     public const string UserIapValueKey = "user_iap_value";
     public const int ClassifyLevels = 5;
-
-    static PlayerClassifyController? instance;
 
     public PlayerClassifyData playerClassifyData = new();
     public int winCount;
     public int loseCount;
 
-    public static PlayerClassifyController? Instance => instance is { IsAlive: true } ? instance : null;
-
     /// <summary>The tier every difficulty effect reads: that of the running service, 0 when none runs.</summary>
     public static int CurrentPlayerTier => Instance?.GetPlayerTier() ?? 0;
-
-    protected override void Awake()
-    {
-        if (Instance != null && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Reads the thresholds (built-in defaults when the text is missing or broken), then sets up ad and popup pacing.</summary>
     public void LoadData()

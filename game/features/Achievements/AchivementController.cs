@@ -7,31 +7,11 @@ namespace Tarnwhistle.Game.Features;
 /// The achievements service. For now it holds the definitions, which every new player record and
 /// every loaded one take their achievement list from.
 /// </summary>
-public sealed class AchivementController : Behaviour
+public sealed class AchivementController : SingleService<AchivementController>
 {
-    static AchivementController? instance;
-
     AchivementDataDefaults achivementDataDefaults = new();
 
-    public static AchivementController? Instance => instance is { IsAlive: true } ? instance : null;
-
     public IReadOnlyList<AchivementDataDefault> Definitions => achivementDataDefaults.Achivement;
-
-    protected override void Awake()
-    {
-        if (Instance != null && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Reads the definitions from the configuration; a missing or broken text leaves none (logged).</summary>
     public void LoadDefaultAchievement()
