@@ -54,6 +54,18 @@ public class RecordEventWeekTests
     }
 
     [Fact]
+    public void The_event_record_is_written_when_the_app_closes()
+    {
+        using var game = new RecordGame();
+        game.Play();
+        EventDataController.Instance!.gameData.SetLevelState(52, 2, 2);
+
+        game.Restart();
+
+        Assert.Equal(2, RecordFile.Read(game.EventSavePath).GetLevelState(52, 2));
+    }
+
+    [Fact]
     public void A_damaged_event_file_is_kept_aside_and_replaced_by_a_fresh_written_record()
     {
         using var game = new RecordGame();

@@ -33,14 +33,14 @@ public sealed class RecordGame : IDisposable
     readonly HeadlessGame game;
     readonly Dictionary<string, string?> overrides;
 
-    public RecordGame(Dictionary<string, string?>? configurationChanges = null)
+    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true)
     {
         overrides = new Dictionary<string, string?>(Configuration.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)));
         // The shipped restaurants after the second are hidden: these tests play a two-restaurant game.
         overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
         game = new HeadlessGame(Build);
-        WaitForServices();
+        if (waitForLogin) WaitForServices();
     }
 
     public HeadlessHost Host => game.Host;

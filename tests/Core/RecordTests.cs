@@ -196,4 +196,17 @@ public class RecordTests
         Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == RecordGame.FirstLevelScene, 300));
         Assert.Equal("account-7", game.Record.userID);
     }
+
+    [Fact]
+    public void Play_pressed_before_the_restaurant_list_finished_loading_still_builds_the_whole_record()
+    {
+        using var game = new RecordGame(waitForLogin: false);
+        Assert.True(game.Host.StepUntil(() => FirebaseServiceController.Instance != null, 60));
+        Assert.False(game.Data.isRestaurantDataLoaded);
+
+        Assert.Equal(RecordGame.FirstLevelScene, game.Play());
+
+        Assert.Equal([1, 2], game.Data.restaurantDatas.Select(r => r.id));
+        Assert.Equal([101, 102, 201], game.Record.machineStates.Select(s => s.id));
+    }
 }
