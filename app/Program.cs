@@ -6,6 +6,6 @@ using Tarnwhistle.Game.Core;
 RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), args);
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
-FirstScreen.Register(world);
-world.Scenes.LoadSceneAsync(FirstScreen.SceneName);
+GameScenes.Register(world);
+world.Scenes.LoadSceneAsync(GameScenes.Start);
 return host.Run(world);
