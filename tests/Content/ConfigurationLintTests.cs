@@ -206,10 +206,11 @@ public class ConfigurationLintTests
         foreach (var t in tokens)
             if (t.Length is < 1 or > 3 || t.Any(ch => ch is < '1' or > '4'))
                 lint.Report(file, at, $"customer '{t}' is not one to three dish types 1-4");
-        // A dish of type t needs t ingredients, and only those unlocked by this level can be ordered.
-        var unlocked = (restaurant.ingredients ?? []).Count(i => i.unlock <= id);
-        if (wave != null && wave.Where(char.IsDigit).Select(ch => ch - '0').DefaultIfEmpty(0).Max() > unlocked)
-            lint.Report(file, at, $"orders a dish of more ingredients than the {unlocked} unlocked at level {id}");
+        // A dish of type t is a base with t - 1 toppings, and only ingredients unlocked by this level can be ordered.
+        var unlocked = (restaurant.ingredients ?? []).Where(i => i.unlock <= id).ToArray();
+        var biggest = unlocked.Any(i => i.id >= 1000) ? 1 + unlocked.Count(i => i.id < 1000) : 0;
+        if (wave != null && wave.Where(char.IsDigit).Select(ch => ch - '0').DefaultIfEmpty(0).Max() > biggest)
+            lint.Report(file, at, $"orders a dish of more ingredients than level {id} has unlocked (at most {biggest})");
         // A customer-limited level ends when that many customers have come and gone.
         var arriving = sceneCustomers > 0 ? tokens.Length - 1 + sceneCustomers : tokens.Length;
         if (level.limitType[state] != 2) return;
