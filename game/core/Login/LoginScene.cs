@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The "Login" scene: the kitchen backdrop, the chef and the game's name, a big Play button, a row
+/// kept free for the account buttons, the update button (hidden) and the version in the corner.
+/// </summary>
+public static class LoginScene
+{
+    static readonly Color Brown = Color.FromHex("#7A3B1D");
+    static readonly Color Green = Color.FromHex("#3FAE49");
+    static readonly Color Orange = Color.FromHex("#F28C28");
+
+    public static void Build(Scene scene)
+    {
+        var world = scene.World;
+        scene.Create("Backdrop").AddComponent<Backdrop>();
+        scene.Create("Account").AddComponent<DatabaseController>();
+        scene.Create("TrackingPermission").AddComponent<ATTPermissionRequest>();
+        TesterOverlays.Ensure(world);
+
+        var canvas = Ui.CreateCanvas(world, "LoginCanvas");
+        var root = canvas.Transform;
+        var logo = Ui.Create("Logo", root, new Vector2(0, 310), new Vector2(240, 240));
+        logo.AddImage(Color.White, world.Assets.LoadSprite("emoji/chef")).PreserveAspect = true;
+        Ui.Create("Title", root, new Vector2(0, 120), new Vector2(1400, 170))
+            .AddText("Tarnwhistle", 140, Brown);
+
+        var controller = canvas.GameObject.AddComponent<LoginController>();
+        Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40);
+
+        BuildAccountRow(root);
+
+        var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28);
+        update.GameObject.SetActive(false);
+        controller.updateButton = update.GameObject;
+
+        Ui.Create("Version", root, new Vector2(-800, -500), new Vector2(300, 50))
+            .AddText("Ver " + world.Device.AppVersion, 30, Brown, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>Room under Play for the social-network and Apple sign-in buttons; empty until accounts come.</summary>
+    static void BuildAccountRow(Transform root)
+    {
+        var row = Ui.Create("AccountButtons", root, new Vector2(0, -270), new Vector2(900, 110));
+        foreach (var (name, x) in new[] { ("SocialSlot", -230f), ("AppleSlot", 230f) })
+            Ui.Create(name, row.Transform, new Vector2(x, 0), new Vector2(420, 100)).SetActive(false);
+    }
+}
