@@ -6,6 +6,6 @@ using Tarnwhistle.Game.Core;
 RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), args);
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
-FirstScreen.Register(world);
+GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(FirstScreen.SceneName);
 return host.Run(world);

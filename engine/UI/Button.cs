@@ -39,7 +39,7 @@ public sealed class Button : Selectable
     /// <summary>Clicks the button from code, as a tap would (nothing happens when it is not interactable).</summary>
     public void Click()
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (IsInteractable() && IsActiveAndEnabled) OnClick.Invoke();
     }
 
     public override bool ContainsPointer(Vector2 canvasPoint)

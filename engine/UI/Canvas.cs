@@ -60,22 +60,44 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     public void Draw(IRenderer renderer)
     {
         if (!IsActiveAndEnabled) return;
-        DrawNode(Transform, renderer, true);
+        UpdateLayout();
+        DrawNode(Transform, renderer, true, 1);
     }
 
-    void DrawNode(Transform t, IRenderer renderer, bool root)
+    protected override void LateUpdate() => UpdateLayout();
+
+    /// <summary>
+    /// Runs the layout groups and size fitters of the tree, parents before children, a fitter before
+    /// the group beside it, so that rects are current before they are drawn or touched.
+    /// </summary>
+    public void UpdateLayout() => LayoutNode(Transform);
+
+    static void LayoutNode(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) fitter.ApplyLayout();
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController c and not ContentSizeFitter && comps[i].IsActiveAndEnabled) c.ApplyLayout();
+        for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i));
+    }
+
+    void DrawNode(Transform t, IRenderer renderer, bool root, float alpha)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return;
+        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0) return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(renderer);
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) g.Draw(renderer, alpha);
         if (t.ChildCount == 0) return;
         var mask = go.GetComponent<RectMask>();
         var clip = mask is { IsActiveAndEnabled: true };
         if (clip) renderer.PushClip(mask!.ClipRect);
-        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), renderer, false);
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), renderer, false, alpha);
         if (clip) renderer.PopClip();
     }
 
@@ -87,6 +109,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
         if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return null;
+        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return null;
         var mask = go.GetComponent<RectMask>();
         var clipped = mask is { IsActiveAndEnabled: true } && !mask.ClipRect.Contains(p);
         if (!clipped)

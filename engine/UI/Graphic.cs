@@ -7,10 +7,11 @@ namespace Tarnwhistle.Engine.UI;
 /// on it goes to the nearest press handler above it (a button), or, when there is none, stops there,
 /// so a plain image behind a modal panel blocks everything beneath it.
 /// </summary>
-public abstract class Graphic : Behaviour, IPointerTarget
+public abstract class Graphic : Behaviour, IPointerTarget, IColorTarget
 {
     RectTransform? rect;
     PointerPress? press;
+    float groupAlpha = 1;
 
     public Color Color { get; set; } = Color.White;
 
@@ -27,16 +28,25 @@ public abstract class Graphic : Behaviour, IPointerTarget
     /// <summary>The tint a selectable lays over this graphic for its state (highlighted, pressed, disabled).</summary>
     public Color StateTint { get; internal set; } = Color.White;
 
-    /// <summary>The colour the graphic is drawn in.</summary>
-    protected Color DrawColor => Color * StateTint;
+    /// <summary>The colour the graphic is drawn in: its colour, its state tint and the alpha of the panels it sits in.</summary>
+    protected Color DrawColor => Tinted(Color);
+
+    /// <summary>A colour of this graphic (its own, or an outline's) under the state tint and panel alpha.</summary>
+    protected Color Tinted(Color c)
+    {
+        c *= StateTint;
+        return c.WithAlpha(c.A * groupAlpha);
+    }
 
     public RectF GetCanvasRect() => RectTransform.GetCanvasRect();
 
     /// <summary>Canvas units per unit of this graphic's rect (for sizes such as fonts on a scaled canvas).</summary>
     protected float CanvasScale => RectTransform.GetCanvasScale().Y;
 
-    public void Draw(IRenderer renderer)
+    /// <summary>Draws the graphic; groupAlpha is the alpha of the canvas groups above it.</summary>
+    public void Draw(IRenderer renderer, float groupAlpha = 1)
     {
+        this.groupAlpha = groupAlpha;
         if (DrawColor.A <= 0) return;
         var r = GetCanvasRect();
         if (r.Width <= 0 && r.Height <= 0) return;

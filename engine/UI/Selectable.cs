@@ -63,9 +63,12 @@ public abstract class Selectable : Behaviour, IPressHandler, IHoverHandler
     public virtual bool ContainsPointer(Vector2 canvasPoint) =>
         (TargetGraphic?.GetCanvasRect() ?? RectTransform.GetCanvasRect()).Contains(canvasPoint);
 
+    /// <summary>Interactable, and not inside a canvas group that turns interaction off.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Transform);
+
     void IPressHandler.OnPress(Vector2 p)
     {
-        if (!interactable) return;
+        if (!IsInteractable()) return;
         IsPressed = true;
         OnPressed(p);
         RefreshTint();
@@ -81,7 +84,7 @@ public abstract class Selectable : Behaviour, IPressHandler, IHoverHandler
     {
         if (!IsPressed) return;
         IsPressed = false;
-        OnReleased(p, over && interactable);
+        OnReleased(p, over && IsInteractable());
         RefreshTint();
     }
 

@@ -171,7 +171,7 @@ public sealed class Text : Graphic
         {
             var w = Measurer.Measure(line, Font, drawSize).X;
             var pos = new Vector2(rect.X + (rect.Width - w) * col / 2f, y);
-            if (OutlineColor is { } oc && OutlineWidth > 0) DrawOutline(renderer, line, drawSize, pos, oc * StateTint);
+            if (OutlineColor is { } oc && OutlineWidth > 0) DrawOutline(renderer, line, drawSize, pos, Tinted(oc));
             renderer.DrawText(line, Font, drawSize, pos, color);
             y += lineHeight;
         }

@@ -16,7 +16,7 @@ public class SceneControllerTests
             world.Scenes.Register("Hall", s => s.Create("table"));
         });
         var start = game.World.Scenes.LoadScene(GameScenes.Start)!;
-        if (!runStartup) game.World.FindObjectOfType<StartupFlow>()!.Enabled = false;
+        if (!runStartup) game.World.FindObjectOfType<FirebaseServiceController>()!.Enabled = false;
         game.World.Scenes.SetActiveScene(start);
         return game;
     }
@@ -80,15 +80,16 @@ public class SceneControllerTests
     public void The_timed_change_to_login_fills_the_bar_by_time_and_takes_its_three_seconds()
     {
         using var game = NewGame(runStartup: true);
-        var started = game.World.Time.RealtimeSinceStartup;
-        game.Host.Step();
         var controller = SceneController.Instance;
-        Assert.True(controller.isLoaded);
+        // The start-up asks for the change once remote configuration is in (its tasks end off the frame loop).
+        game.Host.Advance(0.15);
+        Assert.True(ConfigWorld.PumpUntil(game, () => controller.isLoaded));
+        var started = game.World.Time.RealtimeSinceStartup;
         game.Host.StepUntil(() => !controller.isLoaded);
         var took = game.World.Time.RealtimeSinceStartup - started;
 
         Assert.Equal(GameScenes.Login, game.World.Scenes.ActiveScene!.Name);
-        Assert.InRange(took, 0.2 + 3 + 0.1 + 0.1, 4.5);
+        Assert.InRange(took, 0.2 + 3 + 0.1, 4.5);
         game.Host.Frames(3);
         Assert.Null(game.World.Scenes.GetSceneByName(SceneController.LoadingScene));
     }

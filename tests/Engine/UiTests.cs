@@ -404,3 +404,36 @@ public class UiImageAndTextTests
         Assert.Equal("Play", text.Value);
     }
 }
+
+public class UiCanvasGroupTests
+{
+    [Fact]
+    public void A_group_fades_everything_under_it_and_can_stop_blocking_or_responding()
+    {
+        using var ui = new UiFixture();
+        var panel = Ui.Create("Panel", ui.Root, Vector2.Zero, new Vector2(600, 400));
+        panel.AddImage(Color.White.WithAlpha(0.5f));
+        var group = panel.AddComponent<CanvasGroup>();
+        var clicks = 0;
+        var ok = Ui.CreateButton("Ok", panel.Transform, Vector2.Zero, new Vector2(200, 100), Color.Green, "OK", () => clicks++);
+        var crate = WorldTarget.Create(ui.World, ui.World.Camera.CanvasToWorld(new Vector2(960 + 250, 540)));
+
+        ((IAlphaTarget)group).Alpha = 0.5f;
+        var alphas = UiRecordingRenderer.Render(ui.World).Calls.Select(c => c.Color.A);
+        Assert.Equal([0.25f, 0.5f, 0.5f], alphas);
+
+        group.Interactable = false;
+        ui.Tap(ok);
+        ui.Host.Tap(new Vector2(960 + 250, 540));
+        Assert.Equal((0, 0), (clicks, crate.Selects));
+
+        group.Interactable = true;
+        group.BlocksRaycasts = false;
+        ui.Tap(ok);
+        ui.Host.Tap(new Vector2(960 + 250, 540));
+        Assert.Equal((0, 1), (clicks, crate.Selects));
+
+        group.Alpha = 0;
+        Assert.Empty(UiRecordingRenderer.Render(ui.World).Calls);
+    }
+}

@@ -1,24 +1,23 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Platform.RemoteConfig;
 
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>
-/// The first scene: it creates the services that survive every scene change, then the start-up
-/// runs and opens "Login" through the timed change.
+/// The first scene: it creates the services that survive every scene change; the configuration
+/// service then runs the start-up and opens "Login" through the timed change.
 /// </summary>
 public static class StartScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>The start scene over a given remote-configuration client (the local one when none).</summary>
+    public static void Build(Scene scene, IRemoteConfig? remoteConfig)
     {
         var services = scene.Create("Services");
         services.AddComponent<MessageManager>();
         services.AddComponent<SceneController>();
-        scene.Create("Startup").AddComponent<StartupFlow>();
+        services.AddComponent<LevelDataController>();
+        scene.Create("FirebaseService").AddComponent<FirebaseServiceController>(c => c.remoteConfig = remoteConfig);
     }
-}
-
-/// <summary>Opens the login screen once the services are up: the bar fills over 3 s after 0.2 s.</summary>
-public sealed class StartupFlow : Behaviour
-{
-    protected override void Start() => SceneController.Instance.LoadScene(GameScenes.Login, 3f, 0.2f);
 }

@@ -1,0 +1,40 @@
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The player's progress as the configuration records read it: the win count of a level, the stored
+/// level of a machine or ingredient, the player tier, and whether a booster is unlocked.
+/// </summary>
+public interface IConfigProgress
+{
+    int GetLevelState(int chapter, int id);
+    int GetMachineLevel(int machineId);
+    int GetIngredientLevel(int ingredientId);
+    int GetPlayerTier();
+    bool IsItemUnlocked(int itemId);
+}
+
+/// <summary>Where the records find the player's progress; a new player's when nothing else is set.</summary>
+public static class ConfigProgress
+{
+    static IConfigProgress? current;
+
+    public static IConfigProgress Current
+    {
+        get => current ?? FreshPlayerProgress.Instance;
+        set => current = value;
+    }
+
+    public static void Reset() => current = null;
+}
+
+/// <summary>A player who has won nothing and upgraded nothing.</summary>
+public sealed class FreshPlayerProgress : IConfigProgress
+{
+    public static readonly FreshPlayerProgress Instance = new();
+
+    public int GetLevelState(int chapter, int id) => 0;
+    public int GetMachineLevel(int machineId) => 1;
+    public int GetIngredientLevel(int ingredientId) => 1;
+    public int GetPlayerTier() => 0;
+    public bool IsItemUnlocked(int itemId) => false;
+}

@@ -1,0 +1,135 @@
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// Holds the level being played, the boosters chosen for it, and what the level just won hands back
+/// to the main menu. Keeps a cache of level records for the whole run.
+/// </summary>
+public sealed class LevelDataController : Behaviour
+{
+    public const string LevelsFolder = "LevelsData";
+    public const string EventLevelsFolder = "Events/LevelsData";
+
+    static LevelDataController? instance;
+
+    public LevelData? currentLevel;
+    public LevelData? lastestPassedLevel;
+    public int collectedGold;
+    public List<int> items = new();
+    public List<int> freeItems = new();
+    public List<LevelData> levelsData = new();
+    public List<LevelData> eventLevelsData = new();
+
+    public static LevelDataController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    public static string LevelKey(int chapter, int levelId) => "level_" + chapter + "_" + levelId;
+
+    protected override void Awake()
+    {
+        if (Instance != null && instance != this) return;
+        instance = this;
+        currentLevel = null;
+        lastestPassedLevel = null;
+        levelsData = new List<LevelData>();
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Makes a level current, read afresh (the cache is neither read nor filled).</summary>
+    public void LoadLevel(int chapter, int levelId) =>
+        currentLevel = ReadLevel(Config()?.GetLevelData(LevelKey(chapter, levelId)), chapter, levelId);
+
+    /// <summary>The cached record of a level, read and cached on first use.</summary>
+    public LevelData GetLevelData(int chapter, int levelId)
+    {
+        var cached = levelsData.FirstOrDefault(l => l != null && l.chapter == chapter && l.id == levelId);
+        if (cached != null) return cached;
+        var level = ReadLevel(Config()?.GetLevelData(LevelKey(chapter, levelId)), chapter, levelId);
+        levelsData.Add(level);
+        return level;
+    }
+
+    /// <summary>An event level, read afresh on every call.</summary>
+    public LevelData GetEventLevelData(int chapter, int levelId) =>
+        ReadLevel(Config()?.GetEventLevelData(LevelKey(chapter, levelId)), chapter, levelId);
+
+    public LevelData[] LoadAllLevels() => ReadFolder(LevelsFolder);
+
+    public LevelData[] LoadAllEventsLevels() => ReadFolder(EventLevelsFolder);
+
+    /// <summary>
+    /// Fills both caches from the shipped level texts and, with <paramref name="fetchFB"/>, replaces
+    /// each cached level that remote configuration holds a "level_C_I" text for.
+    /// </summary>
+    public void FetchLevelData(bool fetchFB)
+    {
+        levelsData.AddRange(LoadAllLevels());
+        eventLevelsData.AddRange(LoadAllEventsLevels());
+        if (!fetchFB || Config() is not { } config) return;
+        foreach (var key in config.GetRemoteKeys())
+        {
+            if (!key.Contains("level_", StringComparison.Ordinal)) continue;
+            var parts = key.Split('_');
+            if (parts.Length != 3 || !int.TryParse(parts[1], out var chapter) || !int.TryParse(parts[2], out var levelId))
+            {
+                Log.Warning($"Remote key '{key}' looks like a level but is not level_chapter_id; skipped");
+                continue;
+            }
+            var text = config.GetLevelData(key);
+            ReplaceFirst(levelsData, chapter, levelId, text, key);
+            if (key.Contains("level_51", StringComparison.Ordinal) || key.Contains("level_52", StringComparison.Ordinal))
+                ReplaceFirst(eventLevelsData, chapter, levelId, text, key);
+        }
+    }
+
+    static void ReplaceFirst(List<LevelData> list, int chapter, int levelId, string? text, string key)
+    {
+        var index = list.FindIndex(l => l.chapter == chapter && l.id == levelId);
+        if (index < 0) return;
+        if (ConfigJson.Parse<LevelData>(text, key) is { } level) list[index] = level;
+    }
+
+    public void AddItem(int id) => items.Add(id);
+    public void AddFreeItem(int id) => freeItems.Add(id);
+    public void RemoveItem(int id) => items.Remove(id);
+    public void RemoveFreeItem(int id) => freeItems.Remove(id);
+    public bool CheckItemActive(int id) => items.Contains(id);
+
+    public void ConsumeItems()
+    {
+        items.Clear();
+        freeItems.Clear();
+    }
+
+    /// <summary>The booster that suits the current level: double coins for a coin objective, anti-overcook for a no-burn condition.</summary>
+    public int GetRecommendItemId()
+    {
+        if (currentLevel == null) return 0;
+        var progress = ConfigProgress.Current;
+        if (currentLevel.ObjectiveType() == 1 && progress.IsItemUnlocked((int)ItemType.Double_Coin)) return (int)ItemType.Double_Coin;
+        if (currentLevel.ConditionType() == 1 && progress.IsItemUnlocked((int)ItemType.Anti_OverCook)) return (int)ItemType.Anti_OverCook;
+        return 0;
+    }
+
+    /// <summary>A level record from its text; a missing or damaged text gives the default level of that address (logged).</summary>
+    public static LevelData ReadLevel(string? text, int chapter, int levelId) =>
+        ConfigJson.ParseOrDefault(text, LevelKey(chapter, levelId), () => new LevelData { chapter = chapter, id = levelId });
+
+    LevelData[] ReadFolder(string folder) =>
+        World.Assets.LoadAllTexts(folder)
+            .Select(asset => ConfigJson.Parse<LevelData>(asset.Text, asset.Name))
+            .OfType<LevelData>()
+            .ToArray();
+
+    FirebaseServiceController? Config()
+    {
+        var config = FirebaseServiceController.Instance;
+        if (config == null) Log.Error("No configuration service is running; levels use their defaults");
+        return config;
+    }
+}
