@@ -17,6 +17,7 @@ public sealed class RaylibHost : IDisposable
     readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
     int targetFps = -1;
     bool? vsync;
+    (string Language, int Count)? glyphsFedFor;
 
     /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
     public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
@@ -63,6 +64,7 @@ public sealed class RaylibHost : IDisposable
         {
             if (WindowShouldClose() || world.QuitRequested) break;
             UpdateScreen(world.Screen);
+            FeedGlyphs(world.Localization);
             var nowActive = IsWindowFocused() && !IsWindowMinimized();
             if (active != null && nowActive != active) world.SetApplicationPaused(!nowActive);
             active = nowActive;
@@ -103,13 +105,29 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives the fonts every text of the current language whenever the language or the table
+    /// changes, so a new language costs one font rebuild instead of one per text on screen.
+    /// </summary>
+    void FeedGlyphs(Localization localization)
+    {
+        var now = (localization.Language, localization.Count);
+        if (glyphsFedFor == now) return;
+        glyphsFedFor = now;
+        foreach (var text in localization.AllTexts(localization.Language)) fonts.AddGlyphs(FontLibrary.MainFont, text);
+    }
+
     static void ReadInput(InputState input, Letterbox box)
     {
         input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        // A key pressed and let go within one frame shows only in the queue of presses.
+        var queued = new HashSet<KeyboardKey>();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) queued.Add((KeyboardKey)k);
         foreach (var (key, raylibKey) in Keys)
         {
-            if (IsKeyPressed(raylibKey)) input.PressKey(key);
-            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+            var tapped = queued.Contains(raylibKey) && !IsKeyDown(raylibKey);
+            if (IsKeyPressed(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey) || tapped) input.ReleaseKey(key);
         }
     }
 

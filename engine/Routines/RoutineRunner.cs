@@ -116,12 +116,13 @@ public sealed class RoutineRunner
                 Stop(r);
                 return;
             }
+            // The step may have stopped its own routine (an object hiding itself): nothing is left to pop.
+            if (!r.IsRunning) return;
             if (!more)
             {
                 r.Stack.Pop();
                 continue;
             }
-            if (!r.IsRunning) return;
             switch (top.Current)
             {
                 case null:

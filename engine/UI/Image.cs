@@ -68,8 +68,10 @@ public sealed class Image : Graphic
             else DrawCropped(renderer, rect, color);
             return;
         }
-        if (Sprite == null) renderer.DrawRect(rect, color, CornerRadius);
-        else renderer.DrawSprite(Sprite, rect, color);
+        // Rects do not turn in layout; a turned image (a spinner) is drawn turned about its centre.
+        var turn = -Transform.Rotation;
+        if (Sprite == null) renderer.DrawRect(rect, color, CornerRadius, turn);
+        else renderer.DrawSprite(Sprite, rect, color, turn);
     }
 
     void DrawRadial(IRenderer renderer, RectF rect, Color color)

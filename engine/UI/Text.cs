@@ -23,6 +23,8 @@ public sealed class Text : Graphic
     bool subscribed;
     readonly List<string> lines = new();
     (string text, string font, float size, float width, bool wrap)? laidOut;
+    (string text, string font, float size, float min, float spacing, Vector2 box, bool wrap)? fitted;
+    float fittedSize;
 
     public Text()
     {
@@ -104,12 +106,16 @@ public sealed class Text : Graphic
     float ResolveSize(Vector2 box)
     {
         if (!BestFit) return FontSize;
+        var key = (value, Font, FontSize, MinFontSize, LineSpacing, box, WordWrap);
+        if (fitted == key) return fittedSize;
+        fitted = key;
+        fittedSize = MinFontSize;
         for (var size = FontSize; size > MinFontSize; size -= 1)
         {
             var ls = Layout(box.X, size);
-            if (ls.Count * size * LineSpacing <= box.Y && Widest(ls, size) <= box.X) return size;
+            if (ls.Count * size * LineSpacing <= box.Y && Widest(ls, size) <= box.X) return fittedSize = size;
         }
-        return MinFontSize;
+        return fittedSize;
     }
 
     float Widest(List<string> ls, float size)

@@ -11,6 +11,9 @@ public sealed class UiRecordingRenderer : IRenderer
     {
         /// <summary>The clip in force when the call was made.</summary>
         public RectF? Clip { get; init; }
+
+        /// <summary>Degrees clockwise on screen.</summary>
+        public float Rotation { get; init; }
     }
 
     public List<Call> Calls { get; } = new();
@@ -20,12 +23,12 @@ public sealed class UiRecordingRenderer : IRenderer
     public RectF? CurrentClip => clipStack.Count > 0 ? clipStack.Peek() : null;
 
     public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotation = 0, RectF? crop = null, bool flipX = false, bool flipY = false) =>
-        Add(new Call("sprite", dest, tint, sprite.Name, Crop: crop));
+        Add(new Call("sprite", dest, tint, sprite.Name, Crop: crop) { Rotation = rotation });
 
     public void DrawSpriteRadial(Sprite sprite, RectF dest, Color tint, float fill, float startAngle, bool clockwise) =>
         Add(new Call("radial", dest, tint, sprite.Name, fill, startAngle, clockwise));
 
-    public void DrawRect(RectF rect, Color color, float cornerRadius = 0, float rotation = 0) => Add(new Call("rect", rect, color));
+    public void DrawRect(RectF rect, Color color, float cornerRadius = 0, float rotation = 0) => Add(new Call("rect", rect, color) { Rotation = rotation });
     public void DrawRectOutline(RectF rect, Color color, float thickness, float cornerRadius = 0) => Add(new Call("outline", rect, color));
     public void DrawCircle(Vector2 center, float radius, Color color) => Add(new Call("circle", RectF.FromCenter(center, new Vector2(radius * 2)), color));
 

@@ -301,6 +301,11 @@ public class UiTouchRoutingTests
         back.Transform.SetAsLastSibling();
         widths = UiRecordingRenderer.Render(ui.World).Calls.Select(c => c.Rect.Width);
         Assert.Equal([30f, 20f, 40f, 10f], widths);
+
+        // A spinner turns its picture: a positive turn is anticlockwise, and the renderer counts clockwise.
+        back.Transform.LocalRotation = 30;
+        var turned = UiRecordingRenderer.Render(ui.World).Calls.Where(c => c.Rect.Width is 20f or 40f);
+        Assert.All(turned, c => Assert.Equal(-30f, c.Rotation));
     }
 }
 

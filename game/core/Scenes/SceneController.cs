@@ -74,15 +74,26 @@ public sealed class SceneController : Behaviour
         return true;
     }
 
-    IEnumerator StandardChange(string sceneName)
+    // Set by OpenLoading for the change that runs (there is only ever one).
+    Scene? leaving;
+    LoadingSceneController? bar;
+
+    /// <summary>Notes the scene being left and puts "Loading" on top; bar stays null when it has none.</summary>
+    IEnumerator OpenLoading()
     {
-        var current = World.Scenes.ActiveScene;
-        StaticData.lastScene = current?.Name ?? "";
+        leaving = World.Scenes.ActiveScene;
+        StaticData.lastScene = leaving?.Name ?? "";
         var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
         while (!loading.IsDone) yield return new WaitForSecondsRealtime(Poll);
-        var bar = FindBar();
+        bar = FindBar();
+        if (bar != null) Log.Info("currentScene " + StaticData.lastScene);
+    }
+
+    IEnumerator StandardChange(string sceneName)
+    {
+        yield return OpenLoading();
         if (bar == null) { Abort(sceneName); yield break; }
-        Log.Info("currentScene " + StaticData.lastScene);
+        var current = leaving;
         yield return new WaitForSecondsRealtime(0.08f);
 
         if (current != null && current.IsLoaded)
@@ -123,13 +134,9 @@ public sealed class SceneController : Behaviour
     IEnumerator TimedChange(string sceneName, float timeLoad, float delayTime)
     {
         yield return new WaitForSecondsRealtime(delayTime);
-        var current = World.Scenes.ActiveScene;
-        StaticData.lastScene = current?.Name ?? "";
-        var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
-        while (!loading.IsDone) yield return new WaitForSecondsRealtime(Poll);
-        var bar = FindBar();
+        yield return OpenLoading();
         if (bar == null) { Abort(sceneName); yield break; }
-        Log.Info("currentScene " + StaticData.lastScene);
+        var current = leaving;
 
         var elapsed = 0f;
         while (elapsed < timeLoad)
@@ -156,10 +163,9 @@ public sealed class SceneController : Behaviour
 
     LoadingSceneController? FindBar()
     {
-        var scene = World.Scenes.GetSceneByName(LoadingScene);
-        var bar = World.FindObjectOfType<LoadingSceneController>();
-        if (bar == null) Log.Error("The loading scene has no loading bar");
-        return bar;
+        var found = World.FindObjectOfType<LoadingSceneController>();
+        if (found == null) Log.Error("The loading scene has no loading bar");
+        return found;
     }
 
     /// <summary>A change that cannot go on is given up alone; the next request is served as usual.</summary>

@@ -1,0 +1,37 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The frame every panel lives in, made once for the whole run of the app: the panel registry, the
+/// audio service, and the popup canvas with the panel queue (the queue's first child shows next).
+/// Installing again keeps what is already there.
+/// </summary>
+public static class AppShell
+{
+    public const string PopupCanvasName = "PopupCanvas";
+    public const string PanelQueueName = "PanelQueue";
+
+    /// <summary>Popups draw over every scene canvas and take the finger first.</summary>
+    public const int PopupSortOrder = 100;
+
+    public static void Install(World world) => world.RunBuild(() =>
+    {
+        var persistent = world.Scenes.Persistent;
+        if (UIController.Instance == null) persistent.Create("UIController").AddComponent<UIController>();
+        if (AudioController.Instance == null) persistent.Create("AudioController").AddComponent<AudioController>();
+        if (PopupManager.Instance == null) CreatePopupCanvas(world);
+    });
+
+    static void CreatePopupCanvas(World world)
+    {
+        var canvas = Ui.CreateCanvas(world, PopupCanvasName, PopupSortOrder, CanvasRenderMode.Camera);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        canvas.SetCamera(world.Camera);
+        canvas.AddComponent<PopupManager>();
+        var queue = Ui.CreateStretched(PanelQueueName, canvas.Transform);
+        queue.AddComponent<ChildStateMachine>();
+        queue.AddComponent<PanelQueuedManager>();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// A panel with the shared look (<see cref="PanelLook"/>). It plays "Appear" each time it becomes
+/// active and, when it closes, pops the back stack once, plays "Disappear" and goes away: a spawned
+/// panel destroys itself 0.25 s of real time later, a panel that belongs to its scene only hides.
+/// Its buttons ignore a tap that comes within 0.5 s of real time of the last one taken.
+/// </summary>
+public class PopupPanel : UIView
+{
+    public const float TapInterval = 0.5f;
+    public const float DestroyDelay = 0.25f;
+    public const float HideDelay = 0.2f;
+
+    double lastTap = double.NegativeInfinity;
+    bool closing;
+
+    /// <summary>The panel's window animator ("Appear", "Disappear").</summary>
+    public Animator? anim;
+
+    public PanelLook? Look { get; internal set; }
+
+    /// <summary>True for panels made from a template (destroyed on close); false for scene panels (hidden).</summary>
+    public bool DestroyOnClose { get; set; } = true;
+
+    /// <summary>Whether closing pops the back stack; panels that never register leave it alone.</summary>
+    public bool PopsBackStack { get; set; } = true;
+
+    public bool IsClosing => closing;
+
+    /// <summary>Raised when the panel starts to close.</summary>
+    public event Action? Closing;
+
+    protected override void OnEnable()
+    {
+        closing = false;
+        anim?.Play(PanelClips.Appear);
+        OnShown();
+    }
+
+    /// <summary>What a panel does each time it comes on screen (registering, its pop-up sound).</summary>
+    protected virtual void OnShown() { }
+
+    /// <summary>True when a tap may act now; taps within <see cref="TapInterval"/> of the last one taken do not.</summary>
+    public bool AcceptTap()
+    {
+        var now = World.Time.RealtimeSinceStartup;
+        if (now - lastTap < TapInterval) return false;
+        lastTap = now;
+        return true;
+    }
+
+    /// <summary>Shows a scene panel again (spawned panels show when they are created or queued).</summary>
+    public override void OnShow()
+    {
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+    }
+
+    /// <summary>The back key and the close button both land here.</summary>
+    public override void OnHide() => Close();
+
+    public void Close()
+    {
+        if (closing || !IsActiveAndEnabled) return;
+        closing = true;
+        if (PopsBackStack) UIController.Instance?.PopUiOutStack();
+        OnClosing();
+        Closing?.Invoke();
+        anim?.Play(PanelClips.Disappear);
+        if (DestroyOnClose) GameObject.Destroy(GameObject, DestroyDelay, realTime: true);
+        else StartCoroutine(HideAfterDisappear());
+    }
+
+    /// <summary>What a panel does as it starts to close (before "Disappear").</summary>
+    protected virtual void OnClosing() { }
+
+    IEnumerator HideAfterDisappear()
+    {
+        yield return new WaitForSecondsRealtime(HideDelay);
+        GameObject.SetActive(false);
+        if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject)
+        {
+            // Out of the line, so that the queue does not show it again as its next panel.
+            Transform.SetParent(queue.Transform.Parent, false);
+            queue.NextPanel();
+        }
+        OnHidden();
+    }
+
+    /// <summary>What a scene panel does once it is out of sight.</summary>
+    protected virtual void OnHidden() { }
+}
