@@ -139,6 +139,40 @@ public sealed class DiagnosticsTests : IDisposable
         }
     }
 
+    [Theory]
+    // Centred: full rows as a centred block; the lone seventh item in the middle of the third row.
+    [InlineData(TextAnchor.MiddleCenter, GridCorner.UpperLeft, 100f, 50f, 300f, 200f, 250f)]
+    // Left-aligned: the last row starts at the left like the others.
+    [InlineData(TextAnchor.UpperLeft, GridCorner.UpperLeft, 0f, 0f, 200f, 0f, 200f)]
+    // Filled from the right: full rows run right to left; the last row is its own one-cell block.
+    [InlineData(TextAnchor.UpperRight, GridCorner.UpperRight, 400f, 0f, 200f, 400f, 200f)]
+    public void A_grid_aligns_its_unfinished_last_row_on_its_own(TextAnchor alignment, GridCorner corner,
+        float firstX, float firstY, float thirdX, float lastX, float lastY)
+    {
+        using var game = new HeadlessGame();
+        var canvas = Ui.CreateCanvas(game.World, "Canvas");
+        var gridObject = Ui.Create("Grid", canvas.Transform, Vector2.Zero, new Vector2(500, 400));
+        for (var i = 0; i < 7; i++) Ui.Create("Cell" + i, gridObject.Transform, Vector2.Zero, new Vector2(10, 10));
+        gridObject.AddComponent<GridLayoutController>(g =>
+        {
+            g.CellSize = new Vector2(100, 100);
+            g.Constraint = GridConstraint.FixedColumnCount;
+            g.ConstraintCount = 3;
+            g.ChildAlignment = alignment;
+            g.StartCorner = corner;
+        }).Rebuild();
+
+        var origin = gridObject.Rect().GetCanvasRect();
+        Vector2 TopLeft(int i)
+        {
+            var r = gridObject.Transform.GetChild(i).GameObject.Rect().GetCanvasRect();
+            return new Vector2(r.X - origin.X, r.Y - origin.Y);
+        }
+        Assert.Equal(new Vector2(firstX, firstY), TopLeft(0));
+        Assert.Equal(new Vector2(thirdX, firstY), TopLeft(2));
+        Assert.Equal(new Vector2(lastX, lastY), TopLeft(6));
+    }
+
     /// <summary>Keeps the rectangles and text lines it is asked to draw.</summary>
     sealed class RecordingRenderer : IRenderer
     {

@@ -10,8 +10,8 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public static class LoginScene
 {
-    static readonly Color Brown = Color.FromHex("#7A3B1D");
-    static readonly Color Green = Color.FromHex("#3FAE49");
+    static readonly Color Brown = PanelLook.FrameColor;
+    static readonly Color Green = PanelLook.ButtonColor;
     static readonly Color Orange = Color.FromHex("#F28C28");
 
     public static void Build(Scene scene)
@@ -30,11 +30,13 @@ public static class LoginScene
             .AddText("Tarnwhistle", 140, Brown);
 
         var controller = canvas.GameObject.AddComponent<LoginController>();
-        Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40);
+        var play = Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40);
+        play.GameObject.AddComponent<ButtonClickAudio>();
 
         BuildAccountRow(root);
 
         var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28);
+        update.GameObject.AddComponent<ButtonClickAudio>();
         update.GameObject.SetActive(false);
         controller.updateButton = update.GameObject;
 

@@ -11,7 +11,7 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public static class MainMenuScene
 {
-    static readonly Color Brown = Color.FromHex("#7A3B1D");
+    static readonly Color Brown = PanelLook.FrameColor;
 
     public static void Build(Scene scene)
     {
