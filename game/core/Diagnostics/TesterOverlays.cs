@@ -18,7 +18,7 @@ public static class TesterOverlays
         var canvas = Ui.CreateCanvas(world, Name, 10_000);
         canvas.AddComponent<DontDestroyOnLoadObject>();
 
-        var fps = Ui.Create("FPS", canvas.Transform, new Vector2(-860, 500), new Vector2(200, 60));
+        var fps = Ui.Create("FPS", canvas.Transform, new Vector2(-830, 500), new Vector2(220, 60));
         var text = fps.AddText("", 40, FPSDisplay.Smooth, TextAnchor.MiddleLeft);
         text.OutlineColor = Color.Black;
         fps.AddComponent<FPSDisplay>(f => f.txtFPS = text);
