@@ -13,8 +13,19 @@ static class AppFolders
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         var folder = Path.Combine(root, "tarnwhistle");
-        Directory.CreateDirectory(folder);
-        return folder;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs, but what it saves lasts only until the machine cleans its temporary files.
+            var fallback = Path.Combine(Path.GetTempPath(), "tarnwhistle");
+            Log.Error($"The data folder {folder} couldn't be made ({e.Message}); saving in {fallback} instead");
+            Directory.CreateDirectory(fallback);
+            return fallback;
+        }
     }
 
     /// <summary>The assets copied beside the executable, else the repository's assets/ found by walking up.</summary>

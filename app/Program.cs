@@ -7,5 +7,5 @@ RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
 GameScenes.Register(world);
-world.Scenes.SetActiveScene(world.Scenes.LoadScene(GameScenes.Start)!);
+world.Scenes.LoadSceneAsync(GameScenes.Start);
 return host.Run(world);

@@ -74,7 +74,8 @@ class Track:
         for i in range(int(seconds * RATE)):
             t = i / RATE
             last = smooth * last + (1 - smooth) * rng.uniform(-1, 1)
-            self._mix(first + i, volume * math.exp(-t / decay) * last)
+            attack = min(1.0, t / 0.001)
+            self._mix(first + i, volume * attack * math.exp(-t / decay) * last)
 
     def _mix(self, index, value):
         if self.loop:
@@ -84,6 +85,11 @@ class Track:
         self.samples[index] += value
 
     def write(self, path, peak=0.8):
+        if not self.loop:
+            # A few milliseconds of fade so a one-shot never ends on a click.
+            fade = min(len(self.samples), int(0.008 * RATE))
+            for i in range(fade):
+                self.samples[-1 - i] *= i / fade
         top = max(1e-9, max(abs(s) for s in self.samples))
         scale = peak / top * 32767
         frames = b"".join(struct.pack("<h", int(max(-32767, min(32767, s * scale)))) for s in self.samples)

@@ -123,18 +123,23 @@ public class ConfigurationLintTests
     }
 
     [Fact]
-    public void Levels_of_the_first_restaurant_are_complete_and_playable()
+    public void Every_restaurant_ships_all_its_levels_and_each_is_playable()
     {
         var lint = new ShippedConfiguration();
-        var (_, restaurant) = lint.Restaurants[1];
-        var count = ShippedConfiguration.LevelCount(restaurant);
-        var shipped = Directory.GetFiles(Path.Combine(lint.TextFolder, LevelDataController.LevelsFolder), "level_1_*").Length;
-        if (shipped != count) lint.Report(LevelDataController.LevelsFolder, "level_1_*", $"{shipped} level files for {count} levels");
-
-        for (var id = 1; id <= count; id++)
+        foreach (var (chapter, (_, restaurant)) in lint.Restaurants)
         {
-            var file = LevelDataController.LevelsFolder + "/" + LevelDataController.LevelKey(1, id);
-            if (lint.Load<LevelData>(file) is { } level) CheckLevel(lint, file, level, restaurant, 1, id);
+            var folder = chapter > 50 ? LevelDataController.EventLevelsFolder : LevelDataController.LevelsFolder;
+            var count = ShippedConfiguration.LevelCount(restaurant);
+            var shipped = Directory.GetFiles(Path.Combine(lint.TextFolder, folder), $"level_{chapter}_*").Length;
+            if (shipped != count) lint.Report(folder, $"level_{chapter}_*", $"{shipped} level files for {count} levels");
+            for (var id = 1; id <= count; id++)
+            {
+                var file = folder + "/" + LevelDataController.LevelKey(chapter, id);
+                if (lint.Load<LevelData>(file) is not { } level) continue;
+                CheckLevel(lint, file, level, restaurant, chapter, id);
+                // A won event level cannot be replayed before the weekly reset, so one win must grant its key.
+                if (chapter > 50 && level.key != 1) lint.Report(file, "key", "event levels grant their key on the first win");
+            }
         }
         // The level map's key lesson points at level 6, which needs a second win for its key.
         if (lint.Load<LevelData>(LevelDataController.LevelsFolder + "/level_1_6") is { key: not 2 })
@@ -142,8 +147,17 @@ public class ConfigurationLintTests
         Assert.True(lint.Problems.Count == 0, lint.ToString());
     }
 
-    // Levels whose first play is a walkthrough scene: its own customer stands in for the wave's last one.
-    static readonly HashSet<(int, int)> Walkthroughs = [(1, 1), (1, 2)];
+    // Levels whose first play is a walkthrough scene, with the scene's own customers: the scene drops
+    // the wave's last customer and seats its own instead.
+    static readonly Dictionary<(int, int), int> Walkthroughs = new()
+    {
+        [(1, 1)] = 1, [(1, 2)] = 1, [(2, 1)] = 1, [(2, 5)] = 1, [(3, 1)] = 1, [(3, 8)] = 1, [(3, 30)] = 1,
+        [(4, 1)] = 1, [(4, 5)] = 1, [(5, 1)] = 1, [(5, 8)] = 1, [(6, 1)] = 2, [(7, 1)] = 1, [(7, 5)] = 1, [(7, 15)] = 1,
+        [(8, 1)] = 1, [(8, 3)] = 1, [(8, 10)] = 1, [(8, 18)] = 1, [(9, 1)] = 1, [(9, 5)] = 1, [(9, 11)] = 1,
+        [(10, 1)] = 1, [(10, 3)] = 1, [(10, 9)] = 1, [(11, 1)] = 1, [(11, 3)] = 1, [(12, 1)] = 1, [(12, 5)] = 1,
+        [(12, 18)] = 1, [(13, 1)] = 1, [(14, 1)] = 1, [(15, 1)] = 1, [(16, 1)] = 1, [(16, 5)] = 1, [(17, 1)] = 1,
+        [(18, 1)] = 2,
+    };
 
     static void CheckLevel(ShippedConfiguration lint, string file, LevelData level, RestaurantData restaurant, int chapter, int id)
     {
@@ -180,11 +194,12 @@ public class ConfigurationLintTests
             if (level.limit[s] < 1) lint.Report(file, "limit" + at, $"{level.limit[s]}");
             CheckMix(lint, file, "foodSpawnPercents" + at, level.foodSpawnPercents![s]);
             for (var e = s; e < level.waves.Length; e += 3)
-                CheckWave(lint, file, $"waves[{e}]", level.waves[e], level, s, restaurant, id, Walkthroughs.Contains((chapter, id)) && e == 0);
+                CheckWave(lint, file, $"waves[{e}]", level.waves[e], level, s, restaurant, id,
+                    s == 0 ? Walkthroughs.GetValueOrDefault((chapter, id)) : 0);
         }
     }
 
-    static void CheckWave(ShippedConfiguration lint, string file, string at, string wave, LevelData level, int state, RestaurantData restaurant, int id, bool walkthrough)
+    static void CheckWave(ShippedConfiguration lint, string file, string at, string wave, LevelData level, int state, RestaurantData restaurant, int id, int sceneCustomers)
     {
         var tokens = (wave ?? "").Split('_');
         if (tokens.Length < 3) lint.Report(file, at, $"'{wave}' has {tokens.Length} customers; the add-customers booster needs 3");
@@ -196,8 +211,21 @@ public class ConfigurationLintTests
         if (wave != null && wave.Where(char.IsDigit).Select(ch => ch - '0').DefaultIfEmpty(0).Max() > unlocked)
             lint.Report(file, at, $"orders a dish of more ingredients than the {unlocked} unlocked at level {id}");
         // A customer-limited level ends when that many customers have come and gone.
-        if (level.limitType[state] == 2 && tokens.Length < level.limit[state])
-            lint.Report(file, at, $"{tokens.Length} customers for a limit of {level.limit[state]}{(walkthrough ? " (walkthrough)" : "")}: the level would never end");
+        var arriving = sceneCustomers > 0 ? tokens.Length - 1 + sceneCustomers : tokens.Length;
+        if (level.limitType[state] != 2) return;
+        if (arriving < level.limit[state])
+            lint.Report(file, at, $"{arriving} customers for a limit of {level.limit[state]}: the level would never end");
+        // What those customers can give at most: every dish, every heart, and in coins at least the
+        // cheapest dishes of their types: a base or drink (the ids from 1000) with the cheapest toppings.
+        var chars = wave!.Where(char.IsDigit).Select(ch => ch - '0').ToArray();
+        int Gold(IngredientData i) => i.golds?.FirstOrDefault() ?? 0;
+        var all = restaurant.ingredients ?? [];
+        var cheapestBase = all.Where(i => i.id >= 1000).Select(Gold).DefaultIfEmpty(0).Min();
+        var toppings = all.Where(i => i.id < 1000).Select(Gold).Order().ToArray();
+        var leastCoins = chars.Sum(t => cheapestBase + toppings.Take(t - 1).Sum());
+        var goal = level.objective[state];
+        var most = level.objectiveType[state] switch { 1 => leastCoins, 2 => tokens.Length, _ => chars.Length };
+        if (goal > most) lint.Report(file, at, $"objective {goal} is beyond what its customers bring (about {most})");
     }
 
     static void CheckMix(ShippedConfiguration lint, string file, string at, string mix)

@@ -68,9 +68,12 @@ public class ConfigLevelDataTests
         });
         levels.FetchLevelData(true);
 
-        Assert.Equal(30, levels.levelsData.Count);
-        Assert.Equal(77, levels.levelsData.Single(l => l.id == 2).Objective());
-        Assert.Equal(levels.LoadAllLevels().Length, levels.levelsData.Count);
+        var shipped = game.World.Assets.LoadAllTexts(LevelDataController.LevelsFolder).Count;
+        Assert.Equal(shipped, levels.levelsData.Count);
+        Assert.Equal(shipped, levels.LoadAllLevels().Length);
+        Assert.Equal(25, levels.eventLevelsData.Count);
+        Assert.Equal(77, levels.levelsData.Single(l => l.chapter == 1 && l.id == 2).Objective());
+        Assert.NotEqual(77, levels.levelsData.Single(l => l.chapter == 2 && l.id == 2).Objective());
         Assert.True(Log.Contains("'level_one_2' looks like a level", LogLevel.Warning));
     }
 

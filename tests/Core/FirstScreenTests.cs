@@ -90,5 +90,14 @@ public class FirstScreenTests
         Assert.Equal(2, host.Audio.Played.Count(p => p == "sfx:" + FirstScreen.ClickSound));
         host.Tap(elsewhere);
         Assert.Equal(2, host.Audio.Played.Count(p => p == "sfx:" + FirstScreen.ClickSound));
+
+        // Pressed mid-pulse and let go off the button: no click, and the button settles to its own size.
+        game.World.Input.MovePointer(centre);
+        host.Advance(0.3);
+        host.Press(centre);
+        host.Release(elsewhere);
+        host.Advance(0.3);
+        Assert.Equal(2, host.Audio.Played.Count(p => p == "sfx:" + FirstScreen.ClickSound));
+        Assert.Equal(Vector3.One, play.Transform.LocalScale);
     }
 }

@@ -87,3 +87,26 @@ public sealed class ShellGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+
+/// <summary>
+/// The back key as a menu scene reads it: Escape released closes the top panel through the
+/// registry, and with nothing open it asks the quit question.
+/// </summary>
+public sealed class MenuBackKey : Behaviour
+{
+    public QuitPanelController? quit;
+
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyUp(Key.Escape) || UIController.Instance is not { } registry || quit == null) return;
+        registry.HandleBackKey(kind => kind == UIType.ForceQuit ? quit : registry.PanelOf(kind), quit.OnShow);
+    }
+
+    /// <summary>A menu canvas with its quit question and back key, in the active scene.</summary>
+    public static MenuBackKey Create(World world)
+    {
+        var canvas = Ui.CreateCanvas(world, "MenuCanvas", 10);
+        var quit = QuitPanelController.Create(canvas.Transform);
+        return canvas.GameObject.AddComponent<MenuBackKey>(m => m.quit = quit);
+    }
+}

@@ -4,14 +4,16 @@
     python3 tools/ContentGen/contentgen.py        (from the repository root)
 
 Writes assets/text/RestaurantsData/res_config_N.json (restaurants 1-18),
-assets/text/Events/RestaurantsData/res_config_5x.json (the two event restaurants),
-assets/text/LevelsData/level_1_I.json (every level of the first restaurant) and
+assets/text/Events/RestaurantsData/res_config_5x.json (the two event restaurants), every level
+record (assets/text/LevelsData/level_C_I.json, the event ones under Events/LevelsData) and
 assets/text/item_config.json. The game reads only the committed output.
 
-Level records: the settings of every state and the first-play wave come from the tables; the other
-waves are drawn here, one seeded random generator per level (chapter * 1000 + level id), so a run
-always writes the same files. A drawn wave must leave the objective of its state reachable and bring
-at least as many customers as a customer limit asks; otherwise it is drawn again.
+Level records of the first restaurant: the settings of every state and the first-play wave come
+from the tables; the other waves are drawn here. Every other restaurant's levels follow the recipe
+below: difficulty from the level's place in the restaurant and its section, customers, waves,
+intervals the stations can keep up with, patience from the slowest dish, and objectives the wave's
+customers can meet. One seeded random generator per level (chapter * 1000 + level id), so a run
+always writes the same files.
 """
 import json
 import math
@@ -60,12 +62,13 @@ def parse_restaurants(lines):
             "keyRequired": int(m.group(4)) if m.group(4).isdigit() else 0,
             "levels": int(m.group(5)), "levelProgressLock": ints(m.group(6)),
             "machines": [], "ingredients": [], "dishes": [], "shopUpgradeProgress": "",
+            "walkthroughs": {},
         }
         for i, line in enumerate(block):
             if line.startswith("| id | name | classes"):
                 for c in table_rows(block, i):
                     start_level = ints(c[7])[0] if "start level" in c[7] else 1
-                    r["machines"].append({"id": int(c[0]), "machineName": c[1], "unlock": int(c[3]),
+                    r["machines"].append({"id": int(c[0]), "machineName": c[1], "classes": c[2], "unlock": int(c[3]),
                                           "machineCounts": ints(c[4]), "workTimes": floats(c[5]),
                                           "upgradePrices": ints(c[6]), "level": start_level})
             elif line.startswith("| id | name | kind"):
@@ -77,6 +80,11 @@ def parse_restaurants(lines):
                     r["dishes"].append({"foodId": int(c[0]), "name": c[1], "ingredients": ints(c[2]),
                                         "type": int(c[3]), "unlock": int(c[4]), "madeAt": c[5],
                                         "value": int(c[6]), "orderable": c[7] == "yes"})
+            elif line.startswith("| level | scene | class"):
+                for c in table_rows(block, i):
+                    level_id = int(c[0].split("-")[1])
+                    first, _, second = c[4].partition("2nd customer")
+                    r["walkthroughs"][level_id] = [o for o in (ints(first), ints(second)) if o]
             elif line.startswith("shopUpgradeProgress:"):
                 r["shopUpgradeProgress"] = line.split(":", 1)[1].strip().strip('"')
         restaurants.append(r)
@@ -230,6 +238,238 @@ def level_record(restaurant, level):
     }
 
 
+# ---- levels made by the recipe (every restaurant but the first, whose levels the tables give) ----
+
+DRINK_CLASSES = ("WaterMachine", "WineMachine", "JuiceMachineController", "SodaMachineController", "KouchaMachineController",
+                 "CocktailMachineController", "GreenTeaMachine", "KachangMachine", "SoupMachine",
+                 "PizzaCocktailMachineController", "CheeseMachineController")
+SELF_PLATING = ("GreenTeaMachine", "KachangMachine", "SoupMachine", "JuiceMachineController", "SodaMachineController",
+                "PizzaCocktailMachineController", "CheeseMachineController", "IceCreamMachine", "CurryMachine",
+                "FrenchFriedMachine", "OvenMachineController", "TakoyakiMachineController")
+MERGING = ("GrillPorkMachine", "SausageMachine", "SausageMachineLevel", "ServePlatePizzaController")
+PIZZA = ("PizzaMachineController", "PizzaMachine ")
+BURNABLE = ("BreadMachine", "SashimiMachineController", "GrillPorkMachine", "SausageMachine", "ServePlatePizzaController",
+            "CakeMachine", "LobsterMachine", "CroissantMachine", "WhippedCreamMachine", "WaffleMachine", "StewchickenMachine",
+            "PizzaMachine", "HauChickenMachineController", "CrabMachineLevelController", "ApplePieMachineController")
+# Position in a section of ten levels: limit (2 customers, 1 time), objective, condition.
+PATTERN = [(2, 1, 0), (1, 1, 0), (2, 3, 1), (1, 1, 0), (2, 2, 2), (1, 1, 0), (2, 3, 3), (1, 1, 0), (2, 2, 1), (1, 1, 3)]
+
+
+def is_class(machine, names):
+    text = machine["classes"] + " "
+    return any(n in text for n in names)
+
+
+def floor5(x):
+    return int(math.floor(x / 5) * 5)
+
+
+def round5(x):
+    return int(round(x / 5) * 5)
+
+
+class Kitchen:
+    """What one restaurant can make at one level: dishes, their stations, service times and capacities."""
+
+    def __init__(self, restaurant, level_id):
+        self.r = restaurant
+        self.event = restaurant["id"] in EVENT_CHAPTERS
+        self.machines = {m["id"]: m for m in restaurant["machines"]}
+        self.orderable = [d for d in restaurant["dishes"] if d["orderable"]]
+        self.pool = [d for d in self.orderable if d["unlock"] <= level_id]
+        self.fresh = [d for d in self.orderable if d["unlock"] == level_id]
+        third = restaurant["levels"] / 3
+        self.machine_level = lambda m: m["level"] if self.event else (1 if level_id <= third else 2)
+
+    def machine(self, dish):
+        return self.machines.get(int(dish["madeAt"])) if dish["madeAt"].isdigit() else None
+
+    def service_time(self, dish):
+        m = self.machine(dish)
+        w = m["workTimes"][0] if m else 0.0
+        if m and is_class(m, DRINK_CLASSES):
+            return 0.5 * 1.15 * w + 0.7
+        extra = (0.6 if m and is_class(m, MERGING) else 0) + (1.5 if m and is_class(m, PIZZA) else 0)
+        return 1.15 * w + 0.7 * (dish["type"] + 1) + extra
+
+    def capacity(self, m):
+        level = self.machine_level(m)
+        w = 1.15 * m["workTimes"][level - 1]
+        units = m["machineCounts"][level - 1]
+        if w <= 0:
+            return float("inf")
+        if is_class(m, ("YakitoriMachineController", "MisoMachineController", "WineMachine")):
+            return level / (w + 0.3)
+        if is_class(m, ("KouchaMachineController", "CocktailMachineController")):
+            return 1 / (w / level + 0.3)
+        if is_class(m, SELF_PLATING):
+            return units / (w + 0.3)
+        return units / (w + (2.5 if is_class(m, PIZZA) else 1.0))
+
+    def types(self):
+        counts = {}
+        for d in self.pool:
+            counts[d["type"]] = counts.get(d["type"], 0) + 1
+        return counts
+
+    def cheapest(self, t):
+        return min(d["value"] for d in self.orderable if d["type"] == t)
+
+    def sustained(self, wave):
+        """Dishes per second the stations keep up with for this wave's mix."""
+        share = {}
+        chars = [int(ch) for ch in wave.replace("_", "")]
+        for t in chars:
+            of_type = [d for d in self.pool if d["type"] == t]
+            for d in of_type:
+                m = self.machine(d)
+                if m:
+                    share[m["id"]] = share.get(m["id"], 0) + 1 / len(of_type) / len(chars)
+        return min((self.capacity(self.machines[i]) / f for i, f in share.items() if f > 0), default=1.0)
+
+    def slowest(self, wave):
+        kinds = {int(ch) for ch in wave.replace("_", "")}
+        return max(self.service_time(d) for d in self.orderable if d["type"] in kinds)
+
+
+def difficulty(restaurant, level_id, kitchen):
+    n = restaurant["levels"]
+    p = (level_id - 1) / (n - 1)
+    saw = ((level_id - 1) % 10) / 9
+    t_c = {51: 0.45, 52: 0.55}.get(restaurant["id"], (restaurant["id"] - 1) / 17)
+    d = 0.10 + 0.40 * p + 0.30 * t_c + 0.12 * saw
+    if kitchen.fresh:
+        d -= 0.08
+    if level_id <= 3:
+        d -= 0.05
+    return min(0.95, max(0.05, d)), t_c
+
+
+def customers(lim, d, t_c):
+    return min(14, max(4, round(4 + 8 * d + 2 * t_c))) if lim == 2 else min(8, max(3, round(3 + 4 * d)))
+
+
+def draw_recipe_wave(rng, kitchen, tokens, d, pattern=None):
+    fresh = {x["type"] for x in kitchen.fresh}
+    wave = draw_wave(rng, tokens, d, kitchen.types(), fresh).split("_")
+    if pattern:
+        wave[-1] = pattern
+    return "_".join(wave)
+
+
+def objective_for(kind, lim, d, wave, kitchen, interval, seconds, walkthrough):
+    chars = [int(ch) for ch in wave.replace("_", "")]
+    tokens = wave.split("_")
+    v_min = sum(kitchen.cheapest(t) for t in chars)
+    if lim == 2:
+        if kind == 1:
+            return max(5, floor5((0.5 if walkthrough else min(0.85, 0.55 + 0.30 * d)) * v_min))
+        if kind == 3:
+            return max(1, int(min(0.9, 0.6 + 0.3 * d) * len(chars)))
+        return max(1, min(int((0.40 + 0.35 * d) * len(tokens)), int(0.8 * len(tokens))))
+    k_bar = len(chars) / len(tokens)
+    expected = min(k_bar / interval, 1 / 1.8, kitchen.sustained(wave)) * (seconds - 6)
+    f = min(0.75, 0.5 + 0.25 * d)
+    if kind == 1:
+        return max(5, floor5(f * expected * v_min / len(chars)))
+    if kind == 3:
+        return max(1, int(f * expected))
+    return max(1, int((0.35 + 0.3 * d) * expected / k_bar))
+
+
+def recipe_level(restaurant, level_id):
+    c, i = restaurant["id"], level_id
+    rng = random.Random(c * 1000 + i)
+    kitchen = Kitchen(restaurant, i)
+    d0, t_c = difficulty(restaurant, i, kitchen)
+    orders = restaurant["walkthroughs"].get(i)
+    walkthrough = orders is not None
+    dish_type = {d["foodId"]: d["type"] for d in restaurant["dishes"]}
+    pattern = "".join(str(dish_type[f]) for f in orders[0]) if orders else None
+    lim, kind, cond = PATTERN[(i - 1) % 10]
+    if walkthrough or i == 1:
+        lim, kind = 2, 1
+    if i == 1 or (i <= 2 and c != 1) or walkthrough or kitchen.fresh:
+        cond = 0
+    if cond == 1 and not any(kitchen.machine(x) and is_class(kitchen.machine(x), BURNABLE) for x in kitchen.pool):
+        cond = 2
+    threshold = 12
+    six = walkthrough or (i <= threshold and c not in EVENT_CHAPTERS)
+
+    waves, limits, objectives, speeds, intervals, waits = [], [], [], [], [], []
+    seconds = []
+    for s in range(3):
+        d = min(0.95, d0 + 0.08 * s)
+        n = customers(lim, d, t_c)
+        tut = pattern if (s == 0 and walkthrough) else None
+        for _ in range(400):
+            wave = draw_recipe_wave(rng, kitchen, n, d, tut)
+            if len(wave.split("_")) >= 3:
+                break
+        waves.append(wave)
+        chars = [int(ch) for ch in wave.replace("_", "")]
+        k_bar = len(chars) / len(wave.split("_"))
+        interval = max(min(7, max(3, round(7 - 4 * d))), math.ceil(1.5 * k_bar), math.ceil(k_bar / (0.85 * kitchen.sustained(wave))))
+        s_c = kitchen.slowest(wave) + 0.8 * (max(len(t) for t in wave.split("_")) - 1)
+        patience = math.ceil(1.6 * s_c + 10 + 15 * (1 - d)) + (5 if cond == 3 else 0)
+        if kind == 2:
+            patience = max(patience, math.ceil(2 * s_c + 12))
+        t = min(180, max(60, round5(70 + 110 * d)))
+        extra = 1 if (s == 0 and orders and len(orders) > 1) else 0
+        limits.append(n + extra if lim == 2 else t)
+        seconds.append(t)
+        goal = objective_for(kind, lim, d, wave, kitchen, interval, t, walkthrough and s == 0)
+        if objectives and objectives[-1] > goal and objectives[-1] <= objective_for(kind, lim, 0.95, wave, kitchen, interval, t, False):
+            goal = objectives[-1]
+        objectives.append(goal)
+        speeds.append(round(2.0 + 1.2 * d, 1))
+        intervals.append(interval)
+        waits.append(min(70, max(20, patience)))
+    if six:
+        above = i > threshold
+        for s in range(3):
+            if above and walkthrough:
+                waves.append(waves[s])
+            else:
+                d = min(0.95, d0 + 0.08 * s + 0.10)
+                tut = pattern if (s == 0 and walkthrough) else None
+                wave = waves[s]
+                for _ in range(400):
+                    wave = draw_recipe_wave(rng, kitchen, len(waves[s].split("_")), d, tut)
+                    if objective_fits(kind, lim, objectives[s], wave, kitchen):
+                        break
+                else:
+                    wave = waves[s]
+                waves.append(wave)
+
+    fresh = {}
+    for x in kitchen.fresh:
+        fresh.setdefault(x["type"], []).append(x["foodId"])
+    mix = "-".join(f"{food}_{100 // len(ids) if len(ids) > 2 else 50}" for ids in fresh.values() for food in ids)
+    base = 60 if c in EVENT_CHAPTERS else 40 + 5 * (c - 1) + (20 if i % 10 == 0 else 0)
+    experiences = [base, base, base] if c in EVENT_CHAPTERS else [round5(base), round5(0.6 * base), round5(0.4 * base)]
+    return {
+        "chapter": c, "id": i, "key": 1 if c in EVENT_CHAPTERS else (2 if i % 10 == 6 else 1),
+        "objectiveType": [kind] * 3, "objective": objectives,
+        "limitType": [lim] * 3, "limit": limits,
+        "conditionType": [cond] * 3, "experiences": experiences,
+        "waves": waves, "foodSpawnPercents": [mix, "", ""],
+        "customerSpeed": speeds, "customerIntervals": intervals, "customerWaitTime": waits,
+    }
+
+
+def objective_fits(kind, lim, goal, wave, kitchen):
+    """A customer-limited goal stays within what the wave's customers can pay or eat."""
+    if lim != 2:
+        return True
+    chars = [int(ch) for ch in wave.replace("_", "")]
+    if kind == 1:
+        return goal <= 0.85 * sum(kitchen.cheapest(t) for t in chars)
+    if kind == 3:
+        return goal <= 0.9 * len(chars)
+    return goal <= 0.8 * len(wave.split("_"))
+
+
 # ---- output ----
 
 def dump(value, indent=0):
@@ -264,8 +504,15 @@ def main():
         sys.exit(f"restaurant 1 has {first['levels']} levels but the tables give {len(levels)}")
     for level in levels:
         write(f"LevelsData/level_1_{level['id']}", level_record(first, level))
+    for r in restaurants:
+        if r["id"] == 1:
+            continue
+        folder = "Events/LevelsData" if r["id"] in EVENT_CHAPTERS else "LevelsData"
+        for i in range(1, r["levels"] + 1):
+            write(f"{folder}/level_{r['id']}_{i}", recipe_level(r, i))
     write("item_config", {"items": parse_boosters(lines)})
-    print(f"{len(restaurants)} restaurants, {len(levels)} levels, boosters written under {TEXT}")
+    total = sum(r["levels"] for r in restaurants)
+    print(f"{len(restaurants)} restaurants, {total} levels, boosters written under {TEXT}")
 
 
 if __name__ == "__main__":

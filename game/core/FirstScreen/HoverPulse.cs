@@ -28,9 +28,15 @@ public sealed class HoverPulse : Behaviour
 
     protected override void Update()
     {
-        var wanted = button is { IsHovered: true, IsPressed: false, Interactable: true };
-        if (wanted && !IsPulsing) StartPulse();
-        else if (!wanted && IsPulsing) StopPulse();
+        var pressed = button is { IsPressed: true };
+        if (button is { IsHovered: true, Interactable: true } && !pressed)
+        {
+            if (!IsPulsing) StartPulse();
+            return;
+        }
+        StopPulse();
+        // The press shrink hands back whatever scale the pulse had reached; settle to rest once let go.
+        if (!pressed) Transform.LocalScale = rest;
     }
 
     void StartPulse()
@@ -44,8 +50,11 @@ public sealed class HoverPulse : Behaviour
     {
         pulse?.Kill();
         pulse = null;
-        if (button is not { IsPressed: true }) Transform.LocalScale = rest;
     }
 
-    protected override void OnDisable() => StopPulse();
+    protected override void OnDisable()
+    {
+        StopPulse();
+        Transform.LocalScale = rest;
+    }
 }

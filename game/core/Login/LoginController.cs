@@ -57,21 +57,28 @@ public sealed class LoginController : Behaviour
         }
 
         var prefs = World.Preferences;
-        if (!prefs.HasKey(LoginTypeKey))
-        {
-            prefs.SetInt(LoginTypeKey, LoginTypeGuest);
-            data.SaveUserID(World.Device.DeviceId);
-        }
-        else if (prefs.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeSocial)
-        {
-            data.canAuthen = true;
-        }
+        var firstStart = !prefs.HasKey(LoginTypeKey);
+        if (firstStart) prefs.SetInt(LoginTypeKey, LoginTypeGuest);
+        else if (prefs.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeSocial) data.canAuthen = true;
 
         AudioController.Instance?.ResetAudio();
         data.LoadData();
+        if (firstStart) KeepDeviceAsUserId(data);
 
         PlayerClassifyController.Instance?.UpdatePlayerClassifyLevel(0);
         LogPayingType(data.PayingType);
+    }
+
+    /// <summary>
+    /// A first start plays under the device's id. It is given after loading: loading a first start
+    /// makes a fresh record, which would drop an id given before. A record that already names a
+    /// player (a save left from an earlier install) keeps its id.
+    /// </summary>
+    void KeepDeviceAsUserId(DataController data)
+    {
+        if (!string.IsNullOrEmpty(data.GetGameData().userID)) return;
+        data.SaveUserID(World.Device.DeviceId);
+        data.SaveData(false);
     }
 
     /// <summary>The paying type goes to analytics as a user property; until analytics exists here it is a log line.</summary>

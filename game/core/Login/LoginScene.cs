@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -18,6 +19,7 @@ public static class LoginScene
     {
         var world = scene.World;
         scene.Create("Backdrop").AddComponent<Backdrop>();
+        AddPlayerDataServices(scene);
         scene.Create("Account").AddComponent<DatabaseController>();
         scene.Create("TrackingPermission").AddComponent<ATTPermissionRequest>();
         TesterOverlays.Ensure(world);
@@ -44,6 +46,19 @@ public static class LoginScene
             .AddText("Ver " + world.Device.AppVersion, 30, Brown, TextAnchor.MiddleLeft);
         // It sits on the tablecloth; a white rim keeps it readable over the checks.
         version.OutlineColor = Color.White;
+    }
+
+    /// <summary>
+    /// The services that keep the player's data, made with the first login screen and kept for the
+    /// whole run; on a later visit the copies remove themselves.
+    /// </summary>
+    static void AddPlayerDataServices(Scene scene)
+    {
+        var services = scene.Create("PlayerData");
+        services.AddComponent<AchivementController>();
+        services.AddComponent<EventDataController>();
+        services.AddComponent<PlayerClassifyController>();
+        services.AddComponent<DataController>();
     }
 
     /// <summary>Room under Play for the social-network and Apple sign-in buttons; empty until accounts come.</summary>

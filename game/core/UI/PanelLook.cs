@@ -97,9 +97,9 @@ public sealed class PanelLook
         closeRect.AnchoredPosition = new Vector2(-CloseSize * 0.25f, -CloseSize * 0.25f);
         close.AddComponent<ButtonClickAudio>();
 
+        // The window and everything on it fade together as it appears and disappears.
+        window.AddComponent<CanvasGroup>();
         var animator = window.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime).WithStandardPanelStates();
-        var fader = new GroupFader(window);
-        animator.AlphaSetter = fader.Set;
         return new PanelLook(root, blocker, window.Rect(), animator, titleText, close, content);
     }
 
@@ -117,19 +117,4 @@ public sealed class PanelLook
     {
         if (Panel == null || Panel.AcceptTap()) onTap();
     };
-
-    /// <summary>Fades every graphic of the window together, each from its own opacity.</summary>
-    sealed class GroupFader(GameObject window)
-    {
-        readonly Dictionary<Graphic, float> own = new();
-
-        public void Set(float alpha)
-        {
-            foreach (var g in window.GetComponentsInChildren<Graphic>(true))
-            {
-                if (!own.TryGetValue(g, out var a)) own[g] = a = g.Alpha;
-                g.Alpha = a * alpha;
-            }
-        }
-    }
 }
