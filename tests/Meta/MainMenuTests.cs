@@ -1,0 +1,77 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Tests.Core;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Meta;
+
+public class MainMenuTests
+{
+    /// <summary>A returning player who pressed Play and is in the main menu.</summary>
+    static LoginGame InMainMenu()
+    {
+        var game = new LoginGame();
+        game.BecomeReturningPlayer();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.MainMenu), $"landed in {game.ActiveScene}");
+        return game;
+    }
+
+    static QuitPanelController QuitPanel(LoginGame game) => game.World.FindObjectOfType<MainMenuController>()!.quitPanel!;
+
+    [Fact]
+    public void Escape_with_no_panel_asks_to_quit_and_escape_again_closes_the_question()
+    {
+        using var game = InMainMenu();
+        var ui = UIController.Instance!;
+        Assert.Equal(0, ui.StackLenght);
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+        Assert.Equal(UIType.ForceQuit, ui.GetCurrentUi());
+        Assert.True(QuitPanel(game).GameObject.ActiveInHierarchy);
+        Assert.Contains("Quit game?", game.Host.Render().Texts);
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+        Assert.Equal(0, ui.StackLenght);
+        Assert.DoesNotContain("Quit game?", game.Host.Render().Texts);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.Equal(GameScenes.MainMenu, game.ActiveScene);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_back_is_held()
+    {
+        using var game = InMainMenu();
+        UIController.Instance!.CanBack = false;
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+
+        Assert.Equal(0, UIController.Instance.StackLenght);
+        Assert.DoesNotContain("Quit game?", game.Host.Render().Texts);
+    }
+
+    [Fact]
+    public void The_menu_starts_with_an_empty_back_stack_its_music_and_the_players_balances()
+    {
+        using var game = InMainMenu();
+        var data = DataController.Instance!;
+
+        Assert.Equal(0, UIController.Instance!.StackLenght);
+        Assert.Equal(MainMenuController.MenuMusic, AudioController.Instance!.CurrentMusic?.Name);
+        var texts = game.Host.Render().Texts;
+        Assert.Contains(data.Gold.ToString(), texts);
+        Assert.Contains(data.Ruby.ToString(), texts);
+
+        data.Gold += 1234;
+        data.Ruby += 56;
+        game.Host.Step();
+        texts = game.Host.Render().Texts;
+        Assert.Contains(data.Gold.ToString(), texts);
+        Assert.Contains(data.Ruby.ToString(), texts);
+        Assert.Contains(data.Energy.ToString(), texts);
+    }
+}
