@@ -10,7 +10,7 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public static class ConfigJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         AllowTrailingCommas = true,
@@ -55,6 +55,4 @@ public static class ConfigJson
             return null;
         }
     }
-
-    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
 }
