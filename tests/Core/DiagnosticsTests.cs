@@ -57,6 +57,18 @@ public sealed class DiagnosticsTests : IDisposable
         Assert.Equal(green ? FPSDisplay.Smooth : FPSDisplay.Slow, fps.txtFPS.Color);
     }
 
+    [Fact]
+    public void Frames_of_no_length_leave_the_frame_rate_alone()
+    {
+        using var game = WithOverlays(tester: true);
+        for (var i = 0; i < 80; i++)
+        {
+            game.Host.Step(0);
+            game.Host.Step(1.0 / 60);
+        }
+        Assert.Equal("60.00", Fps(game).txtFPS!.Value);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
