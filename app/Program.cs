@@ -4,7 +4,7 @@ using Tarnwhistle.Engine.Raylib;
 using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
-using var host = new RaylibHost(AppFolders.Assets(), args);
+using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);

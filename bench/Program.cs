@@ -1,5 +1,6 @@
 using Tarnwhistle.Bench;
 
-// Usage: dotnet run -c Release --project bench [frames]
+// Usage: dotnet run -c Release --project bench [frames|saves]
 var what = args.Length > 0 ? args[0] : "all";
 if (what is "all" or "frames") FrameBench.Run();
+if (what is "all" or "saves") SaveLoadBench.Run();

@@ -166,7 +166,7 @@ public enum GridAxis { Horizontal, Vertical }
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 
 /// <summary>Children in cells of one size, filled row by row (or column by column) from a corner.</summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public class GridLayoutGroup : LayoutGroup
 {
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }
@@ -233,17 +233,29 @@ public sealed class GridLayoutGroup : LayoutGroup
         var inner = RectTransform.Size - new Vector2(Padding.Horizontal, Padding.Vertical);
         var align = Alignment;
         var start = new Vector2(Padding.Left, Padding.Top) + (inner - required) * align;
-        var flipX = StartCorner is GridCorner.UpperRight or GridCorner.LowerRight;
-        var flipY = StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight;
+        var shape = new GridShape(n, perLine, actualCols, actualRows, start, inner, align);
         for (var i = 0; i < n; i++)
         {
-            int x, y;
-            if (StartAxis == GridAxis.Horizontal) { x = i % perLine; y = i / perLine; }
-            else { x = i / perLine; y = i % perLine; }
-            if (flipX) x = actualCols - 1 - x;
-            if (flipY) y = actualRows - 1 - y;
-            Place(list[i], start.X + (CellSize.X + Spacing.X) * x, start.Y + (CellSize.Y + Spacing.Y) * y, CellSize);
+            var at = CellPosition(i, shape);
+            Place(list[i], at.X, at.Y, CellSize);
         }
+    }
+
+    /// <summary>The cells a layout fills: how many per line, the used columns and rows, and where the block starts.</summary>
+    protected readonly record struct GridShape(int Count, int PerLine, int Columns, int Rows, Vector2 Start, Vector2 Inner, Vector2 Align);
+
+    /// <summary>The top-left corner of the cell of child i (from the group's top-left, y down).</summary>
+    protected virtual Vector2 CellPosition(int i, GridShape shape) =>
+        CellPosition(i, shape.PerLine, shape.Columns, shape.Rows, shape.Start);
+
+    protected Vector2 CellPosition(int i, int perLine, int columns, int rows, Vector2 start)
+    {
+        int x, y;
+        if (StartAxis == GridAxis.Horizontal) { x = i % perLine; y = i / perLine; }
+        else { x = i / perLine; y = i % perLine; }
+        if (StartCorner is GridCorner.UpperRight or GridCorner.LowerRight) x = columns - 1 - x;
+        if (StartCorner is GridCorner.LowerLeft or GridCorner.LowerRight) y = rows - 1 - y;
+        return new Vector2(start.X + (CellSize.X + Spacing.X) * x, start.Y + (CellSize.Y + Spacing.Y) * y);
     }
 }
 

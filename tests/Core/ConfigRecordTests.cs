@@ -201,3 +201,32 @@ public class ConfigRecordTests
         Assert.True(Log.Contains("level_9_9", LogLevel.Error));
     }
 }
+
+public class ConfigProgressTests
+{
+    sealed class ProgressService : Behaviour, IConfigProgress
+    {
+        public int GetLevelState(int chapter, int id) => 3;
+        public int GetMachineLevel(int machineId) => 3;
+        public int GetIngredientLevel(int ingredientId) => 3;
+        public int GetPlayerTier() => 1;
+        public bool IsItemUnlocked(int itemId) => true;
+    }
+
+    [Fact]
+    public void Records_read_the_running_service_and_a_new_player_once_it_is_gone()
+    {
+        using var game = new HeadlessGame();
+        var service = game.World.Create("Data").AddComponent<ProgressService>();
+        ConfigProgress.Current = service;
+        try
+        {
+            Assert.True(new LevelData().IsKeyGranted());
+            GameObject.Destroy(service.GameObject);
+            game.Host.Step();
+            Assert.False(new LevelData().IsKeyGranted());
+            Assert.Same(FreshPlayerProgress.Instance, ConfigProgress.Current);
+        }
+        finally { ConfigProgress.Reset(); }
+    }
+}

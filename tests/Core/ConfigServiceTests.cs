@@ -109,6 +109,25 @@ public class ConfigServiceTests
     }
 
     [Fact]
+    public void A_first_start_without_network_opens_the_login_screen_after_the_loading_bar()
+    {
+        using var game = new HeadlessGame(GameScenes.Register);
+        ((DesktopDevice)game.World.Device).ForceOffline = true;
+        ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
+        var start = game.World.Scenes.LoadScene(GameScenes.Start)!;
+        game.World.Scenes.SetActiveScene(start);
+        game.Host.Advance(0.15);
+        Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.Instance.isLoaded));
+        Assert.True(Log.Contains("unreachable", LogLevel.Warning));
+
+        game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime - 0.2);
+        Assert.Equal(GameScenes.Start, game.World.Scenes.ActiveScene?.Name);
+        game.Host.Advance(1.2);
+        Assert.Equal(GameScenes.Login, game.World.Scenes.ActiveScene?.Name);
+        Assert.Equal(game.World.Assets.LoadText("item_config"), FirebaseServiceController.Instance!.GetItemsData("item_config"));
+    }
+
+    [Fact]
     public void Start_up_opens_the_login_screen_and_the_service_outlives_the_start_scene()
     {
         using var game = new HeadlessGame();

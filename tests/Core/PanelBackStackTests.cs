@@ -153,3 +153,22 @@ public class PanelBackStackTests
         Assert.Equal((false, "Fresh recipes"), notice.Shown);
     }
 }
+
+public class PanelShellStartTests
+{
+    [Fact]
+    public void The_panel_frame_is_up_from_the_first_scene_and_stays_through_to_the_login_screen()
+    {
+        using var game = new HeadlessGame(GameScenes.Register);
+        game.World.Scenes.LoadScene(GameScenes.Start);
+        Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login, 3000));
+        game.Host.Frames(5);
+
+        var persistent = game.World.Scenes.Persistent;
+        Assert.Same(persistent, UIController.Instance?.GameObject.Scene);
+        Assert.Same(persistent, AudioController.Instance?.GameObject.Scene);
+        Assert.Same(persistent, PopupManager.Instance?.GameObject.Scene);
+        Assert.Same(PopupManager.Instance!.Transform, PanelQueuedManager.Instance?.Transform.Parent);
+        Assert.Single(game.World.FindObjectsOfType<UIController>());
+    }
+}

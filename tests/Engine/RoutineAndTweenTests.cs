@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Engine;
@@ -228,5 +229,27 @@ public class TweenTests
         Assert.Equal(1.5f, go.Transform.LocalScale.X, 3);
         game.Host.Step(0.25);
         Assert.Equal(1.25f, go.Transform.LocalScale.X, 3);
+    }
+}
+
+public class UiTweenTests
+{
+    [Fact]
+    public void Fill_and_colour_tweens_of_ui_graphics_reach_their_values_at_the_chosen_times()
+    {
+        using var game = new HeadlessGame();
+        var canvas = Ui.CreateCanvas(game.World, "Canvas");
+        var bar = Ui.Create("Bar", canvas.Transform, System.Numerics.Vector2.Zero, new(400, 40))
+            .AddImage(Color.White);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0;
+        UiTweens.TweenFill(bar, 1f, 1f).SetEase(Ease.Linear);
+        UiTweens.TweenAlpha(bar, 0f, 1f).SetEase(Ease.Linear);
+        game.Host.Step(0.5);
+        Assert.Equal(0.5f, bar.FillAmount, 3);
+        Assert.Equal(0.5f, bar.Color.A, 3);
+        game.Host.Step(0.6);
+        Assert.Equal(1f, bar.FillAmount, 3);
+        Assert.Equal(0f, bar.Color.A, 3);
     }
 }

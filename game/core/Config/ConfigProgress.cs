@@ -13,14 +13,17 @@ public interface IConfigProgress
     bool IsItemUnlocked(int itemId);
 }
 
-/// <summary>Where the records find the player's progress; a new player's when nothing else is set.</summary>
+/// <summary>
+/// Where the records find the player's progress: the player-data service sets itself here when it
+/// wakes. A new player's progress stands in while nothing is set or the service is gone.
+/// </summary>
 public static class ConfigProgress
 {
     static IConfigProgress? current;
 
     public static IConfigProgress Current
     {
-        get => current ?? FreshPlayerProgress.Instance;
+        get => current is null or Engine.Component { IsAlive: false } ? FreshPlayerProgress.Instance : current;
         set => current = value;
     }
 

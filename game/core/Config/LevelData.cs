@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>
@@ -28,9 +30,11 @@ public sealed class LevelData
     // What a field reads when its array lacks the entry: the record's own default.
     static readonly LevelData Defaults = new();
 
+    [JsonIgnore]
     public string Key => LevelDataController.LevelKey(chapter, id);
 
     /// <summary>The player's win count of this level.</summary>
+    [JsonIgnore]
     public int State => ConfigProgress.Current.GetLevelState(chapter, id);
 
     int Entry => Math.Min(Math.Max(State, 0), 2);

@@ -32,9 +32,9 @@ public sealed class RamUsageDisplay : Behaviour, IOverlayDrawable
 
     protected override void Update()
     {
-        var heap = GC.GetGCMemoryInfo();
         allocatedMemory = GC.GetTotalMemory(false);
-        reservedMemory = heap.TotalCommittedBytes;
+        // What the game holds from the machine; the heap's live objects are a part of it.
+        reservedMemory = Environment.WorkingSet;
         unusedReservedMemory = Math.Max(0, reservedMemory - allocatedMemory);
         freeRam = GetAndroidFreeRam();
     }

@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -16,8 +17,8 @@ public static class GameScenes
         var scenes = world.Scenes;
         scenes.Register(Start, StartScene.Build);
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
-        scenes.Register(Login, PlaceholderScenes.Login);
-        scenes.Register(MainMenu, scene => PlaceholderScenes.Landing(scene, "Main menu"));
+        scenes.Register(Login, LoginScene.Build);
+        scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(FirstLevel, scene => PlaceholderScenes.Landing(scene, "Restaurant 1, level 1"));
         FirstScreen.Register(world);
     }

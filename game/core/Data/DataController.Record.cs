@@ -1,0 +1,162 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Features;
+
+namespace Tarnwhistle.Game.Core;
+
+// Loading, saving and resetting the player record, and the start of the game after Play.
+public sealed partial class DataController
+{
+    public const string LoginTypeKey = "LOGIN_TYPE";
+    public const int LoginTypeGuest = 2;
+
+    readonly List<(double due, bool postData)> pendingSaves = new();
+
+    /// <summary>Number of saves asked for and not yet written.</summary>
+    public int PendingSaveCount => pendingSaves.Count;
+
+    public void LoadData()
+    {
+        LoadLocalData();
+        PrepareGameData();
+    }
+
+    public void LoadLocalData()
+    {
+        EnsureRestaurantList();
+        LoadDeviceIdData();
+        LoadVersiondata();
+        LoadExtraJobData();
+        LoadFreeBoostLevelData();
+        LoadABTestData();
+        Achievements().LoadDefaultAchievement();
+        itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
+
+        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, restaurantDatas));
+        if (loaded != null) gameData = loaded;
+        else ResetData();
+        isLoadDataCompleted = true;
+    }
+
+    public void PrepareGameData()
+    {
+        if (EventDataController.Instance is { } events) events.LoadData();
+        else Log.Warning("No event restaurant service; event levels stay closed");
+        if (PlayerClassifyController.Instance is { } classify) classify.LoadData();
+        else Log.Warning("No player classification service");
+        World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
+        World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
+        if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
+        LevelDataController.Instance?.LoadLevel(1, 1);
+        if (gameData.GetLevelState(1, 1) == 0)
+        {
+            currentChapter = 1;
+            FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
+        }
+        else
+        {
+            FirstSceneLoader.LoadScene(World, "MainMenu", false, false);
+        }
+        GetComponent<INotificationSetup>()?.SetUpNotification();
+    }
+
+    /// <summary>Asks for a write of the record 0.1 s of real time from now (and an upload with postData); dropped before the first load.</summary>
+    public void SaveData(bool postData)
+    {
+        if (!isLoadDataCompleted) return;
+        pendingSaves.Add((World.Time.RealtimeSinceStartup + SaveDelay, postData));
+    }
+
+    /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>
+    public void SaveData(GameData gameData2)
+    {
+        gameData = gameData2;
+        RecordFile.Write(dataPath, gameData);
+    }
+
+    public void ResetData()
+    {
+        gameData = new GameData(itemsData, restaurantDatas);
+        isFirstOpenPB = true;
+        SaveData(false);
+    }
+
+    /// <summary>Clear all data: a guest starts over in place; a signed-in player's fresh record replaces the cloud copy and the game restarts.</summary>
+    public void ResetAllData()
+    {
+        if (World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeGuest)
+        {
+            gameData = new GameData(itemsData, restaurantDatas);
+            // Desktop builds download no asset bundles, so there is no bundle cache to clear.
+            SaveData(false);
+            return;
+        }
+        var userId = gameData.userID;
+        gameData = new GameData(itemsData, restaurantDatas) { userID = userId };
+        WriteNow(postData: true);
+        LoadLocalData();
+        PrepareGameData();
+    }
+
+    public void SaveUserID(string UserID) => gameData.userID = UserID;
+
+    public GameData GetGameData() => gameData;
+
+    void WriteDueSaves()
+    {
+        var now = World.Time.RealtimeSinceStartup;
+        while (pendingSaves.Count > 0 && pendingSaves[0].due <= now)
+        {
+            var postData = pendingSaves[0].postData;
+            pendingSaves.RemoveAt(0);
+            WriteNow(postData);
+        }
+    }
+
+    void FlushPendingSaves()
+    {
+        if (pendingSaves.Count == 0) return;
+        var postData = pendingSaves.Any(p => p.postData);
+        pendingSaves.Clear();
+        WriteNow(postData);
+    }
+
+    void WriteNow(bool postData)
+    {
+        gameData.SaveTime = GameClock.LocalNow.Ticks;
+        RecordFile.Write(dataPath, gameData);
+        if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
+    }
+
+    AchivementController Achievements()
+    {
+        if (AchivementController.Instance is { } running) return running;
+        Log.Warning("No achievement service running; starting one with the player data");
+        return GameObject.AddComponent<AchivementController>();
+    }
+
+    void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");
+
+    void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
+
+    void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");
+
+    void LoadFreeBoostLevelData() =>
+        freeBoostLevelData = ConfigJson.Parse<FreeBoostLevelData>(FirebaseServiceController.Instance?.GetFreeBoostLevelConfig(), "free_boost_level_data");
+
+    void LoadABTestData()
+    {
+        if (FirebaseServiceController.Instance is not { } config) return;
+        if (config.GetABTestShop() == "1") isShopGamePlay = 1;
+        isDelayPlayTime = config.IsDelayPlayTime();
+    }
+}
+
+/// <summary>Opens the first scene after Play through the loading screen, or directly when no scene controller runs.</summary>
+internal static class FirstSceneLoader
+{
+    internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel)
+    {
+        if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
+        else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+    }
+}

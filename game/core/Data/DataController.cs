@@ -1,0 +1,125 @@
+using System.Collections;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Features;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The player-data service: owns the player record for the life of the app, loads and saves it,
+/// and offers every read and change of it to the rest of the game. One instance, reached through
+/// <see cref="Instance"/>; it survives scene changes and a second copy destroys itself.
+/// </summary>
+public sealed partial class DataController : SingleService<DataController>, IConfigProgress
+{
+    public const string DataFileName = "data.dat";
+    public const int MAX_RES = 18;
+
+    /// <summary>Real seconds between a save request and the write, so a handler can finish all its changes first.</summary>
+    public const float SaveDelay = 0.1f;
+
+    public GameData gameData = new();
+    public string dataPath = "";
+    public bool isLoadDataCompleted;
+    public RestaurantData[] restaurantDatas = [];
+    public ItemsData itemsData = new();
+    public bool isFirstOpenPB = true;
+    public int currentChapter = -1;
+    public bool canAuthen;
+
+    public VersionApp? version;
+    public int isShopGamePlay;
+    public bool isDelayPlayTime;
+    public ExtraJobData? ExtraJobData;
+    public FreeBoostLevelData? freeBoostLevelData;
+    public DeviceIdData? deviceIdData;
+    public bool isTester;
+    public string idIAP = "";
+
+    /// <summary>Raised by the setters of gold, rubies and experience; balance counters refresh on it.</summary>
+    public event Action? onDataChange;
+
+    Routine? restaurantScan;
+
+    /// <summary>True once the restaurant list is loaded; the Play button waits for it.</summary>
+    public bool isRestaurantDataLoaded { get; private set; }
+
+    public int MaxRes => MAX_RES;
+
+    public bool CanAuthenFirbase
+    {
+        get => canAuthen;
+        set => canAuthen = value;
+    }
+
+    protected override void OnRegistered()
+    {
+        ConfigProgress.Current = this;
+        currentChapter = -1;
+        dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
+        restaurantScan = StartCoroutine(PreCaculatorTotalKey());
+    }
+
+    protected override void OnReleased()
+    {
+        if (ConfigProgress.Current == this) ConfigProgress.Reset();
+    }
+
+    protected override void Update() => WriteDueSaves();
+
+    /// <summary>A save asked for just before the window closed is written now, not lost.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!IsInstance) return;
+        FlushPendingSaves();
+        GetComponent<INotificationSetup>()?.SetUpNotification();
+    }
+
+    /// <summary>
+    /// Start routine: the restaurant list, one record per frame, then an early count of keys, whose
+    /// lasting effect is that every level record is loaded and cached before the player needs it.
+    /// </summary>
+    IEnumerator PreCaculatorTotalKey()
+    {
+        while (FirebaseServiceController.Instance == null) yield return null;
+        var list = new List<RestaurantData>();
+        foreach (var restaurant in ScanRestaurants())
+        {
+            list.Add(restaurant);
+            yield return null;
+        }
+        restaurantDatas = list.ToArray();
+        isRestaurantDataLoaded = true;
+        var total = 0;
+        foreach (var restaurant in restaurantDatas)
+        {
+            total += GetRestaurantKeyGranted(restaurant.id);
+            yield return null;
+        }
+        gameData.TotalKey = total;
+    }
+
+    /// <summary>Restaurant records "res_config_1", "res_config_2" ... up to the first that is missing or too short to be one.</summary>
+    IEnumerable<RestaurantData> ScanRestaurants()
+    {
+        var config = FirebaseServiceController.Instance;
+        if (config == null) yield break;
+        for (var n = 1; ; n++)
+        {
+            var key = "res_config_" + n;
+            var text = config.GetRestaurantData(key);
+            if (text == null) yield break;
+            if (text.Length >= 11 && ConfigJson.Parse<RestaurantData>(text, key) is { } restaurant) yield return restaurant;
+            if (text.Length <= 17) yield break;
+        }
+    }
+
+    /// <summary>Loading must not run on a half-loaded restaurant list: finish the list at once when Play came early.</summary>
+    void EnsureRestaurantList()
+    {
+        if (isRestaurantDataLoaded) return;
+        StopCoroutine(restaurantScan);
+        if (FirebaseServiceController.Instance == null) Log.Error("The configuration service is not running; loading with no restaurants");
+        restaurantDatas = ScanRestaurants().ToArray();
+        isRestaurantDataLoaded = true;
+    }
+}

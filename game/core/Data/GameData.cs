@@ -1,0 +1,163 @@
+using System.Text.Json.Serialization;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Features;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The whole saved state of one player. The field names are the keys of the saved JSON and their
+/// order is the order of the text: files on disk and cloud copies depend on both, so neither changes.
+/// The event restaurants keep their progress in a record of the same type.
+/// </summary>
+public sealed partial class GameData
+{
+    public const int BASE_LEVEL_TIER1 = 350;
+    public const int BASE_LEVEL_INCREASE_TIER1 = 10;
+    public const int BASE_LEVEL_TIER2 = 2051;
+    public const int BASE_LEVEL_INCREASE_TIER2 = 115;
+
+    /// <summary>Win counts and upgrade levels stop at three stars.</summary>
+    public const int MaxLevelState = 3;
+
+    public const int ResultCount = 5;
+
+    public int xp;
+    public int gold;
+    public int ruby;
+    public int energy;
+    public double energyTimeStamp;
+    public double unlimitedEnergyTimeStamp;
+    public double IceCreamTimeStamp;
+    public double videoRewardTimeStamp;
+    public double pbTimeStamp;
+    public int unlimitedEnergyTime;
+    public int IceCreamTimeDuration;
+    public int videoRewardDuration;
+    public int pbTimeDuration;
+    public int[] gameResultRecords;
+    public int[] restaurantRewardRecords;
+    public ItemState[] itemStates;
+    public MachineState[] machineStates;
+    public IngredientState[] ingredientStates;
+    public LevelState[] levelStates;
+    public AchivementDatas achivementDatas;
+    public List<int> completedTutorials;
+    public int IceCreamLevel;
+    public string userID;
+    public long SaveTime;
+    public float userIapValue;
+    public string payingType;
+    public int RemoveAds;
+    public int hasClaimLoginReward;
+    public int canShowRemoveAds;
+    public int Subscribed;
+    public int pbLevel;
+    public int pbRuby;
+    public int hasAllowATT;
+    public RelaxCornerData relaxCornerData;
+    public int TotalKey;
+
+    /// <summary>Kept in memory only: every loaded record starts at 0 until the next level result.</summary>
+    [JsonIgnore]
+    public int playerTier;
+
+    /// <summary>
+    /// The record as read from a text: every key the text lacks stays zero, false, empty text or an
+    /// empty list (not the fresh values), so a stored record is never silently refilled.
+    /// </summary>
+    public GameData()
+    {
+        gameResultRecords = [];
+        restaurantRewardRecords = [];
+        itemStates = [];
+        machineStates = [];
+        ingredientStates = [];
+        levelStates = [];
+        achivementDatas = new AchivementDatas();
+        completedTutorials = new List<int>();
+        userID = "";
+        payingType = "";
+        relaxCornerData = new RelaxCornerData();
+    }
+
+    /// <summary>A new player's record for the current configuration.</summary>
+    public GameData(ItemsData itemsData, RestaurantData[] restaurantDatas) : this()
+    {
+        var now = GameClock.NowStamp;
+        energy = 5;
+        energyTimeStamp = now;
+        IceCreamTimeStamp = now;
+        IceCreamTimeDuration = 1800;
+        gameResultRecords = [-1, -1, -1, -1, -1];
+        itemStates = ConfiguredItems(itemsData).Select(id => new ItemState(id)).ToArray();
+        machineStates = ConfiguredMachines(restaurantDatas).ToArray();
+        ingredientStates = ConfiguredIngredients(restaurantDatas).ToArray();
+        achivementDatas = AchivementController.DefaultAchievementsOrEmpty();
+        userIapValue = -1;
+        payingType = "f1";
+        pbLevel = 1;
+        TotalKey = -1;
+    }
+
+    static IEnumerable<int> ConfiguredItems(ItemsData? itemsData) =>
+        (itemsData?.items ?? []).Where(i => i != null).Select(i => i.id);
+
+    static IEnumerable<MachineState> ConfiguredMachines(RestaurantData[]? restaurants) =>
+        from r in restaurants ?? [] where r != null
+        from m in r.machines ?? [] where m != null
+        select new MachineState(m.id, m.level);
+
+    static IEnumerable<IngredientState> ConfiguredIngredients(RestaurantData[]? restaurants) =>
+        from r in restaurants ?? [] where r != null
+        from i in r.ingredients ?? [] where i != null
+        select new IngredientState(i.id, i.level);
+
+    /// <summary>
+    /// Brings a loaded record up to the current configuration: lists that lack configured entries are
+    /// rebuilt in configuration order keeping stored values, duplicate and chapter-0 level entries go,
+    /// and the achievement list follows the current definitions.
+    /// </summary>
+    public void UpdateGameData(ItemsData itemsData, RestaurantData[] restaurantDatas)
+    {
+        itemStates ??= [];
+        var items = ConfiguredItems(itemsData).Select(id => new ItemState(id)).ToArray();
+        if (itemStates.Length < items.Length) itemStates = Rebuild(items, itemStates, s => s.id);
+
+        machineStates ??= [];
+        var machines = ConfiguredMachines(restaurantDatas).ToArray();
+        if (machineStates.Length < machines.Length) machineStates = Rebuild(machines, machineStates, s => s.id);
+
+        ingredientStates ??= [];
+        var ingredients = ConfiguredIngredients(restaurantDatas).ToArray();
+        if (ingredientStates.Length < ingredients.Length) ingredientStates = Rebuild(ingredients, ingredientStates, s => s.id);
+
+        var seen = new HashSet<(int, int)>();
+        levelStates = (levelStates ?? []).Where(s => s != null && s.chapterId != 0 && seen.Add((s.chapterId, s.id))).ToArray();
+
+        var defaults = AchivementController.DefaultAchievementsOrEmpty();
+        var stored = new Dictionary<string, AchivementData>();
+        foreach (var a in achivementDatas?.ListAchivementData ?? [])
+            if (a?.id != null) stored[a.id] = a;
+        for (var i = 0; i < defaults.ListAchivementData.Count; i++)
+            if (stored.TryGetValue(defaults.ListAchivementData[i].id, out var kept)) defaults.ListAchivementData[i] = kept;
+        achivementDatas = defaults;
+
+        restaurantRewardRecords ??= [];
+        gameResultRecords ??= [];
+        completedTutorials ??= new List<int>();
+        relaxCornerData ??= new RelaxCornerData();
+        userID ??= "";
+        payingType ??= "";
+    }
+
+    /// <summary>The configured list with each entry replaced by the stored one of its id (the last stored one wins).</summary>
+    static T[] Rebuild<T>(T[] configured, T[] stored, Func<T, int> id) where T : class
+    {
+        var byId = new Dictionary<int, T>();
+        foreach (var s in stored)
+            if (s != null) byId[id(s)] = s;
+        for (var i = 0; i < configured.Length; i++)
+            if (byId.TryGetValue(id(configured[i]), out var kept)) configured[i] = kept;
+        return configured;
+    }
+}

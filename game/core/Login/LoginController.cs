@@ -1,0 +1,93 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The login screen. Play starts the game as a guest the very first time, asks the main menu for a
+/// silent re-sign-in for a social-network player, then loads the player's data, which opens the
+/// main menu (or the first level for a player who has never won it). Play works once per visit.
+/// </summary>
+public sealed class LoginController : Behaviour
+{
+    public const string LoginTypeKey = "LOGIN_TYPE";
+    public const string LanguageCodeKey = "language_code";
+    public const int LoginTypeSocial = 1;
+    public const int LoginTypeGuest = 2;
+    public const int LoginTypeApple = 3;
+
+    public static readonly string[] LANGUAGE =
+        ["English", "French", "Indonesian", "German", "Spanish", "Italian", "Chinese", "Korean", "Japanese", "Russian", "Portuguese", "Vietnamese"];
+
+    public static readonly string[] LANGUAGE_CODE = ["EN", "FR", "ID", "DE", "ES", "IT", "CN", "KR", "JP", "RU", "PT", "VN"];
+
+    public bool isClicked;
+
+    /// <summary>Shown only when a newer version of the game is known; nothing checks for one yet.</summary>
+    public GameObject? updateButton;
+
+    protected override void Start() => StoreFirstLanguage();
+
+    /// <summary>On the first visit the game keeps the language the localisation started in, when it is one the game offers.</summary>
+    void StoreFirstLanguage()
+    {
+        var prefs = World.Preferences;
+        if (prefs.HasKey(LanguageCodeKey)) return;
+        var row = Array.IndexOf(LANGUAGE, CurrentLanguageName(World.Localization.Language));
+        if (row >= 0) prefs.SetString(LanguageCodeKey, LANGUAGE_CODE[row]);
+    }
+
+    /// <summary>The localisation names its languages by code; the screen's table names them in English.</summary>
+    static string CurrentLanguageName(string code)
+    {
+        var row = Array.IndexOf(LANGUAGE_CODE, code);
+        return row >= 0 ? LANGUAGE[row] : code;
+    }
+
+    public void OnBtnPlayClick()
+    {
+        if (isClicked) return;
+        isClicked = true;
+
+        var data = DataController.Instance;
+        if (data == null)
+        {
+            Log.Error("Play pressed with no player data service running; the game cannot start");
+            return;
+        }
+
+        var prefs = World.Preferences;
+        var firstStart = !prefs.HasKey(LoginTypeKey);
+        if (firstStart) prefs.SetInt(LoginTypeKey, LoginTypeGuest);
+        else if (prefs.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeSocial) data.canAuthen = true;
+
+        AudioController.Instance?.ResetAudio();
+        data.LoadData();
+        if (firstStart) KeepDeviceAsUserId(data);
+
+        PlayerClassifyController.Instance?.UpdatePlayerClassifyLevel(0);
+        LogPayingType(data.PayingType);
+    }
+
+    /// <summary>
+    /// A first start plays under the device's id. It is given after loading: loading a first start
+    /// makes a fresh record, which would drop an id given before. A record that already names a
+    /// player (a save left from an earlier install) keeps its id.
+    /// </summary>
+    void KeepDeviceAsUserId(DataController data)
+    {
+        if (!string.IsNullOrEmpty(data.GetGameData().userID)) return;
+        data.SaveUserID(World.Device.DeviceId);
+        data.SaveData(false);
+    }
+
+    /// <summary>The paying type goes to analytics as a user property; until analytics exists here it is a log line.</summary>
+    static void LogPayingType(string payingType) => Log.Info($"User property paying_type: {payingType}");
+
+    public void OnClickUpdateVersion()
+    {
+        // The prompt comes back as the update check last set it up.
+        if (UIController.Instance?.forceUpdateUI is Component prompt) prompt.GameObject.SetActive(true);
+        else Log.Warning("No update prompt to show");
+    }
+}

@@ -1,0 +1,43 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>
+/// The main menu's own controller: a fresh start for the panel frame and the menu music when the
+/// menu opens, and the back key (Escape): it closes the panel on top, or asks whether to quit when
+/// no panel is open.
+/// </summary>
+public sealed class MainMenuController : Behaviour
+{
+    public const string MenuMusic = "music_menu";
+
+    public QuitPanelController? quitPanel;
+
+    protected override void Start()
+    {
+        UIController.Instance?.ClearStack();
+        PopupManager.Instance?.SetCamera();
+        PanelQueuedManager.Instance?.HideAllUI();
+        AudioController.Instance?.PlayMusic(MenuMusic, true);
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyUp(Key.Escape)) OnHidePanel();
+    }
+
+    public void OnHidePanel()
+    {
+        UIController.Instance?.HandleBackKey(CurrentUIView, () => quitPanel?.OnShow());
+    }
+
+    /// <summary>The panel the back key closes for the kind on top of the back stack; none for kinds the menu does not own.</summary>
+    public IBaseView? CurrentUIView(UIType uiType)
+    {
+        if (uiType == UIType.ForceQuit) return quitPanel.IsLive() ? quitPanel : null;
+        return IsMenuPanel((int)uiType) ? UIController.Instance?.PanelOf(uiType) : null;
+    }
+
+    static bool IsMenuPanel(int kind) => kind is (>= 1 and <= 12) or (>= 14 and <= 28) or 30 or 33;
+}

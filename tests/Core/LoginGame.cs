@@ -1,0 +1,71 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Core;
+
+/// <summary>
+/// The game as the app opens it, headless: the start scene, the loading bar, then the login
+/// screen. <see cref="Tap"/> presses a real button where it is drawn; <see cref="Restart"/> closes
+/// the app and opens it again over the same files.
+/// </summary>
+public sealed class LoginGame : IDisposable
+{
+    readonly HeadlessGame game;
+
+    public LoginGame(Action<World>? setup = null)
+    {
+        game = new HeadlessGame(world =>
+        {
+            GameScenes.Register(world);
+            setup?.Invoke(world);
+        });
+        OpenLogin();
+    }
+
+    public HeadlessHost Host => game.Host;
+    public World World => game.World;
+    public string DataFolder => game.DataFolder;
+    public string? ActiveScene => World.Scenes.ActiveScene?.Name;
+
+    void OpenLogin()
+    {
+        var start = World.Scenes.LoadScene(GameScenes.Start)!;
+        World.Scenes.SetActiveScene(start);
+        Assert.True(WaitForScene(GameScenes.Login), "the login screen never opened");
+    }
+
+    /// <summary>Steps until the scene is active and no scene change is running.</summary>
+    public bool WaitForScene(string name, int maxFrames = 1200) =>
+        Host.StepUntil(() => ActiveScene == name && SceneController.HasInstance && !SceneController.Instance.isLoaded, maxFrames);
+
+    public Button Button(string name) =>
+        World.FindObjectsOfType<Button>().SingleOrDefault(b => b.GameObject.Name == name)
+        ?? throw new InvalidOperationException($"no button '{name}' on screen");
+
+    /// <summary>A tap at the middle of the button as it is laid out on the canvas.</summary>
+    public void Tap(string buttonName) => Host.Tap(Button(buttonName).GameObject.Rect().GetCanvasRect().Center);
+
+    /// <summary>Lets every save asked for so far reach the disk.</summary>
+    public void Settle() => Host.Advance(0.5);
+
+    /// <summary>Plays as a new player, wins the first level, and comes back: the next Play leads to the main menu.</summary>
+    public void BecomeReturningPlayer()
+    {
+        Tap("Play");
+        Assert.True(WaitForScene(GameScenes.FirstLevel), "a new player should start in the first level");
+        DataController.Instance!.SetLevelState(1, 1, 1);
+        DataController.Instance.SaveData(false);
+        Settle();
+        Restart();
+    }
+
+    public void Restart()
+    {
+        game.Restart();
+        OpenLogin();
+    }
+
+    public void Dispose() => game.Dispose();
+}
