@@ -25,7 +25,7 @@ public sealed class CustomerController : Behaviour
     public Transform[] productsPos = [];
     public GameObject? orderBoard, heartIcon, tickIcon;
     public Transform? seatTarget, exitTarget;
-    public readonly List<IOrderIcon> activeProducts = new();
+    public readonly List<Product> activeProducts = new();
     public bool isWaiting;
     public bool isUnderPuddingEffect;
     public bool isLeaving;
@@ -135,8 +135,8 @@ public sealed class CustomerController : Behaviour
         for (var i = 0; i < n; i++)
         {
             var anchor = GetProductPos(i, n) ?? seatTarget!;
-            var icon = OrderIcons.Current.Spawn(foodOrders[i], anchor.Position, anchor);
-            icon.PlayAppear();
+            if (ProductFactory.instance?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
+            icon.GameObject.GetComponentInChildren<FoodAnimatorController>()?.Play(PanelClips.FoodAppear);
             LevelBus.Send(new Message(CookingMessageType.OnFoodOrder, foodOrders[i], icon.Transform.Position));
             activeProducts.Add(icon);
         }
@@ -251,17 +251,18 @@ public sealed class CustomerController : Behaviour
     }
 
     // The ordered icon shrinks into its slot while a copy flies in from the dish; both go back to the pool.
-    float FlyIcons(IOrderIcon served, Transform anchor, int foodId, Vector3 dishPosition)
+    float FlyIcons(Product served, Transform anchor, int foodId, Vector3 dishPosition)
     {
-        var collected = OrderIcons.Current.Spawn(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
+        var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
         var salt = $"{foodId}{Time.Time}{flyTime}{Random.Shared.Next(1000)}";
         served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
             .SetId("ServedProduct" + salt).OnComplete(served.Dispose);
+        if (collected == null) return flyTime;
         collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
             .SetId("CollectedProduct" + salt).OnComplete(collected.Dispose);
-        collected.Transform.TweenScale(0.25f, flyTime).SetEase(Ease.InQuint).SetId("CollectedProductScale" + salt);
+        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint).SetId("CollectedProductScale" + salt);
         return flyTime;
     }
 
@@ -278,7 +279,7 @@ public sealed class CustomerController : Behaviour
         return slot < productsPos.Length ? productsPos[slot] : null;
     }
 
-    public IOrderIcon? GetFirstProductOrder() => activeProducts.Count > 0 ? activeProducts[0] : null;
+    public Product? GetFirstProductOrder() => activeProducts.Count > 0 ? activeProducts[0] : null;
 
     // ---- Leaving ----
 

@@ -17,7 +17,7 @@ public sealed class CustomerTemplate
 /// who have left, and is the one way cooked food reaches a customer (<see cref="CheckFood"/>,
 /// <see cref="ServeFood(int, Vector3, int)"/>).
 /// </summary>
-public sealed class CustomerFactory : Behaviour
+public sealed class CustomerFactory : Behaviour, IFoodCustomers
 {
     public const float DefaultSpeed = 2f;
 
@@ -208,6 +208,10 @@ public sealed class CustomerFactory : Behaviour
             if (customer.CheckFood(foodId)) return true;
         return false;
     }
+
+    /// <summary>Hands a dish over; the customer works from its id and where it stood, so the caller may dispose of it at once.</summary>
+    public void ServeFood(Food food) =>
+        ServeFood(food.FoodId, food.IsActiveAndEnabled ? food.Transform.Position : food.LastPosition, food.GetFoodValue(isEvent));
 
     /// <summary>
     /// Hands a dish to the waiting customer with the least patience left who ordered it (equal

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -18,7 +19,7 @@ public sealed class BoosterItem
 /// counts what customers, stations and bins report, stops play at the limit or when the condition
 /// breaks, decides the result and hands it to the result panels and the player record.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, IKitchenLevel
 {
     public const float StopDelay = 0.35f;
     public const float CustomerGrace = 1f;
@@ -298,7 +299,9 @@ public sealed class GameController : Behaviour
     {
         if (conditionType == 1)
         {
-            foreach (var station in World.FindObjectsOfType<ISecondChanceStation>()) station.OnSecondChance();
+            foreach (var station in World.FindObjectsOfType<Machine>())
+                if (station.state == MachineStates.Burned || (station.state == MachineStates.Completed && station.timeRemain <= 1))
+                    station.BackToWorkingStatus();
             burnedFoods.Clear();
         }
         if (conditionType == 3 && Spawner is { } spawner)
@@ -584,10 +587,4 @@ public sealed class GameController : Behaviour
 public interface IEndGameItemPanel
 {
     void Init(int itemId);
-}
-
-/// <summary>A station that the second chance can put back to work (burned, or about to burn).</summary>
-public interface ISecondChanceStation
-{
-    void OnSecondChance();
 }

@@ -1,4 +1,3 @@
-using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
@@ -18,28 +17,21 @@ public interface ILevelRecord
     void SaveGameResult(bool gameResult, bool isUseItem);
 }
 
-/// <summary>The record as the configuration sees it; results and energy only go to the log.</summary>
-public sealed class ProgressLevelRecord : ILevelRecord
+/// <summary>The player record and the player classification of the running game.</summary>
+public sealed class PlayerLevelRecord : ILevelRecord
 {
-    public const int MaxLevelsPerChapter = 99;
+    public int GetLevelState(int chapter, int levelId) =>
+        DataController.Instance?.GetLevelState(chapter, levelId) ?? ConfigProgress.Current.GetLevelState(chapter, levelId);
 
-    public int GetLevelState(int chapter, int levelId) => ConfigProgress.Current.GetLevelState(chapter, levelId);
+    public int GetHighestLevel(int chapter) => DataController.Instance?.GetHighestLevel(chapter) ?? 1;
 
-    public int GetHighestLevel(int chapter)
-    {
-        var highest = 1;
-        for (var id = 1; id <= MaxLevelsPerChapter; id++)
-            if (GetLevelState(chapter, id) > 0) highest = id;
-        return highest;
-    }
+    public bool IsDelayPlayTime => DataController.Instance?.isDelayPlayTime ?? false;
 
-    public bool IsDelayPlayTime => false;
+    public int GetPlayerTier() => PlayerClassifyController.CurrentPlayerTier;
 
-    public int GetPlayerTier() => ConfigProgress.Current.GetPlayerTier();
+    public void IncreaseOneEnergy() => DataController.Instance?.IncreaseOneEnergy();
 
-    public void IncreaseOneEnergy() => Log.Info("Level won: one energy back");
-
-    public void SaveGameResult(bool gameResult, bool isUseItem) => Log.Info($"Level result: {(gameResult ? "win" : "loss")}, boosters {isUseItem}");
+    public void SaveGameResult(bool gameResult, bool isUseItem) => PlayerClassifyController.Instance?.SaveGameResult(gameResult, isUseItem);
 }
 
 /// <summary>Where level play finds the player record.</summary>
@@ -49,7 +41,7 @@ public static class LevelRecord
 
     public static ILevelRecord Current
     {
-        get => current ??= new ProgressLevelRecord();
+        get => current ??= new PlayerLevelRecord();
         set => current = value;
     }
 

@@ -26,7 +26,7 @@ public sealed class OrderFactory
 
     /// <summary>A wave of the current level, drawn from the dishes the scene's product factory can show.</summary>
     public OrderFactory(string wave, string spawnPercent, bool isTut)
-        : this(wave, spawnPercent, isTut, OrderMenu.GetProductByType, CurrentLevelAddress(), Random.Shared)
+        : this(wave, spawnPercent, isTut, t => ProductFactory.instance?.GetProductByType(t) ?? [], CurrentLevelAddress(), Random.Shared)
     {
     }
 
@@ -202,18 +202,4 @@ public sealed class OrderFactory
         Log.Error($"Level {level.Key}: {field} has no entry {index}; using an empty one");
         return "";
     }
-}
-
-/// <summary>Where waves find the dishes the player can be asked for, by dish type.</summary>
-public static class OrderMenu
-{
-    static Func<int, int[]>? source;
-
-    public static Func<int, int[]> GetProductByType
-    {
-        get => source ?? (_ => []);
-        set => source = value;
-    }
-
-    public static void Reset() => source = null;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -28,6 +29,21 @@ public sealed class TestLevelRecord : ILevelRecord
     public void SaveGameResult(bool gameResult, bool isUseItem) => Results.Add((gameResult, isUseItem));
 }
 
+/// <summary>Every ingredient unlocked, dishes paying restaurant 1's first-level values.</summary>
+public sealed class TestKitchenRecord : IKitchenRecord
+{
+    public float GetMachineWorkTime(int machineId, bool isEvent) => 3.5f;
+    public int GetMachineLevel(int machineId, bool isEvent) => 1;
+    public int GetMachineCount(int machineId, bool isEvent) => 1;
+    public bool IsMachineUnlocked(int machineId, bool isEvent) => true;
+    public int GetIngredientLevel(int ingredientId, bool isEvent) => 1;
+    public bool IsIngredientUnlocked(int ingredientId, bool isEvent) => true;
+    public int GetFoodValue(int[] ingredientIds, bool isEvent) => ingredientIds.Sum(id => id == 1100 ? 5 : 3);
+    public int PlayerTier => 0;
+    public int ConditionType => 0;
+    public bool CheckItemActive(int itemId) => false;
+}
+
 /// <summary>Listens on the bus and keeps every message, in order.</summary>
 public sealed class BusRecorder : IMessageHandle
 {
@@ -45,22 +61,29 @@ public sealed class BusRecorder : IMessageHandle
 
 /// <summary>
 /// A small restaurant built in code: the level half of a scene, a message bus, the current level,
-/// and a serve plate that hands a dish over the way the kitchen's plates do.
+/// the dish and order-icon factories with restaurant 1's dishes, and one serve plate that the test
+/// fills as a station would and taps as a player does.
 /// </summary>
 public sealed class LevelTestKitchen : IDisposable
 {
-    // Restaurant 1's dishes by type: toast and coffee, jam toast and egg toast, the three-part toasts.
+    // Restaurant 1's plated dishes by type: toast, jam toast and egg toast, the three-part toasts.
     public static readonly Dictionary<int, int[]> Menu = new()
     {
-        [1] = [1100, 1000],
+        [1] = [1100],
         [2] = [1105, 1130],
         [3] = [1115, 1165],
     };
 
-    public static readonly Dictionary<int, int> Values = new()
-    {
-        [1100] = 5, [1000] = 4, [1105] = 8, [1130] = 8, [1115] = 11, [1165] = 11,
-    };
+    static readonly FoodBaseAsset[] Dishes =
+    [
+        new() { foodId = 1100, ingredientIds = [1100], foodName = "Toast", sprites = ["emoji/bread"] },
+        new() { foodId = 1105, ingredientIds = [1100, 5], foodName = "Jam Toast", sprites = ["emoji/bread", "emoji/jam"] },
+        new() { foodId = 1130, ingredientIds = [1100, 30], foodName = "Egg Toast", sprites = ["emoji/bread", "emoji/fried_egg"] },
+        new() { foodId = 1115, ingredientIds = [1100, 5, 10], foodName = "Jam & Butter Toast", sprites = ["emoji/bread", "emoji/jam", "emoji/butter"] },
+        new() { foodId = 1165, ingredientIds = [1100, 30, 35], foodName = "Bacon & Egg Toast", sprites = ["emoji/bread", "emoji/fried_egg", "emoji/bacon"] },
+    ];
+
+    public static readonly Vector3 PlatePosition = new(0, -3, 0);
 
     readonly HeadlessGame game = new();
 
@@ -68,8 +91,7 @@ public sealed class LevelTestKitchen : IDisposable
     {
         LevelRecord.Current = Record;
         LevelReports.Reset();
-        OrderIcons.Reset();
-        OrderMenu.GetProductByType = t => Menu.GetValueOrDefault(t, []);
+        KitchenRecord.Current = new TestKitchenRecord();
         World.Scenes.Register("Restaurant", scene =>
         {
             scene.Create("MessageManager").AddComponent<MessageManager>();
@@ -77,6 +99,17 @@ public sealed class LevelTestKitchen : IDisposable
             var room = new DiningRoomLayout();
             layout?.Invoke(room);
             Parts = LevelScene.Build(scene, room);
+            var foods = scene.Create("FoodFactory").AddComponent<FoodFactory>();
+            var products = scene.Create("ProductFactory").AddComponent<ProductFactory>();
+            foreach (var dish in Dishes)
+            {
+                foods.AddTemplate(dish);
+                products.AddTemplate(dish);
+            }
+            var plate = scene.Create("ServePlate");
+            plate.Transform.Position = PlatePosition;
+            plate.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.4f));
+            Plate = plate.AddComponent<ServePlateController>();
         });
         World.Scenes.SetActiveScene(World.Scenes.LoadScene("Restaurant")!);
         Levels.currentLevel = level;
@@ -96,17 +129,18 @@ public sealed class LevelTestKitchen : IDisposable
     public World World => game.World;
     public GameController Game => Parts.Game;
     public CustomerFactory Customers => Parts.Customers;
+    public ServePlateController Plate { get; private set; } = null!;
 
     /// <summary>A shipped level record of restaurant 1.</summary>
     public static LevelData Shipped(int chapter, int id) =>
         LevelDataController.ReadLevel(File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "LevelsData", $"level_{chapter}_{id}.json")), chapter, id);
 
-    /// <summary>Serves a dish the way a plate does: only when somebody waits for it.</summary>
+    /// <summary>A station puts the dish on the plate and the player taps the plate (two frames).</summary>
     public bool Serve(int foodId)
     {
-        if (!Customers.CheckFood(foodId)) return false;
-        Customers.ServeFood(foodId, new Vector3(0, -2, 0), Values.GetValueOrDefault(foodId, 5));
-        return true;
+        if (!Customers.CheckFood(foodId) || !Plate.StoreCookedFood(foodId)) return false;
+        Host.TapWorld(PlatePosition);
+        return !Plate.HasFood;
     }
 
     /// <summary>Serves the first dish any waiting customer still wants; false when nobody waits.</summary>
@@ -124,7 +158,6 @@ public sealed class LevelTestKitchen : IDisposable
     {
         game.Dispose();
         LevelRecord.Reset();
-        OrderMenu.Reset();
-        OrderIcons.Reset();
+        KitchenRecord.Reset();
     }
 }
