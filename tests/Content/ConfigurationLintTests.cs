@@ -192,7 +192,7 @@ public class ConfigurationLintTests
             if (level.customerIntervals[s] < 2) lint.Report(file, "customerIntervals" + at, $"{level.customerIntervals[s]}");
             if (level.customerWaitTime[s] is < 20 or > 70) lint.Report(file, "customerWaitTime" + at, $"{level.customerWaitTime[s]}");
             if (level.limit[s] < 1) lint.Report(file, "limit" + at, $"{level.limit[s]}");
-            CheckMix(lint, file, "foodSpawnPercents" + at, level.foodSpawnPercents![s]);
+            CheckMix(lint, file, "foodSpawnPercents" + at, level.foodSpawnPercents![s], restaurant, id);
             for (var e = s; e < level.waves.Length; e += 3)
                 CheckWave(lint, file, $"waves[{e}]", level.waves[e], level, s, restaurant, id,
                     s == 0 ? Walkthroughs.GetValueOrDefault((chapter, id)) : 0);
@@ -206,10 +206,11 @@ public class ConfigurationLintTests
         foreach (var t in tokens)
             if (t.Length is < 1 or > 3 || t.Any(ch => ch is < '1' or > '4'))
                 lint.Report(file, at, $"customer '{t}' is not one to three dish types 1-4");
-        // A dish of type t needs t ingredients, and only those unlocked by this level can be ordered.
-        var unlocked = (restaurant.ingredients ?? []).Count(i => i.unlock <= id);
-        if (wave != null && wave.Where(char.IsDigit).Select(ch => ch - '0').DefaultIfEmpty(0).Max() > unlocked)
-            lint.Report(file, at, $"orders a dish of more ingredients than the {unlocked} unlocked at level {id}");
+        // A dish of type t is a base with t - 1 toppings, and only ingredients unlocked by this level can be ordered.
+        var unlocked = (restaurant.ingredients ?? []).Where(i => i.unlock <= id).ToArray();
+        var biggest = unlocked.Any(i => i.id >= 1000) ? 1 + unlocked.Count(i => i.id < 1000) : 0;
+        if (wave != null && wave.Where(char.IsDigit).Select(ch => ch - '0').DefaultIfEmpty(0).Max() > biggest)
+            lint.Report(file, at, $"orders a dish of more ingredients than level {id} has unlocked (at most {biggest})");
         // A customer-limited level ends when that many customers have come and gone.
         var arriving = sceneCustomers > 0 ? tokens.Length - 1 + sceneCustomers : tokens.Length;
         if (level.limitType[state] != 2) return;
@@ -228,7 +229,7 @@ public class ConfigurationLintTests
         if (goal > most) lint.Report(file, at, $"objective {goal} is beyond what its customers bring (about {most})");
     }
 
-    static void CheckMix(ShippedConfiguration lint, string file, string at, string mix)
+    static void CheckMix(ShippedConfiguration lint, string file, string at, string mix, RestaurantData restaurant, int levelId)
     {
         if (string.IsNullOrEmpty(mix)) return;
         var seen = new HashSet<int>();
@@ -239,7 +240,19 @@ public class ConfigurationLintTests
                 lint.Report(file, at, $"'{item}' is not food_percent");
             else if (!seen.Add(food))
                 lint.Report(file, at, $"food {food} listed twice");
+            else if (!IsDish(food, restaurant, levelId))
+                lint.Report(file, at, $"food {food} is not a base with toppings of this restaurant unlocked by level {levelId}");
         }
+    }
+
+    /// <summary>A dish's id is the sum of its ingredients: one base or drink (ids from 1000) and up to three toppings.</summary>
+    static bool IsDish(int food, RestaurantData restaurant, int levelId)
+    {
+        var unlocked = (restaurant.ingredients ?? []).Where(i => i.unlock <= levelId).Select(i => i.id).ToArray();
+        var toppings = unlocked.Where(i => i < 1000).ToArray();
+        bool Toppings(int rest, int from, int left) =>
+            rest == 0 || (left > 0 && Enumerable.Range(from, toppings.Length - from).Any(k => toppings[k] <= rest && Toppings(rest - toppings[k], k + 1, left - 1)));
+        return unlocked.Where(b => b >= 1000 && b <= food).Any(b => Toppings(food - b, 0, 3));
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class LoginTests : IDisposable
         Assert.Contains("Ver " + game.World.Device.AppVersion, texts);
         Assert.DoesNotContain("Update", texts);
         Assert.True(game.Button("Play").IsActiveAndEnabled);
+        // Not a tester: no frame-rate or memory read-outs.
+        Assert.DoesNotContain(texts, t => t.StartsWith("Ram Allocated", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,5 +98,32 @@ public sealed class LoginTests : IDisposable
 
         var prefs = game.World.Preferences;
         Assert.Equal(expected, prefs.HasKey(LoginController.LanguageCodeKey) ? prefs.GetString(LoginController.LanguageCodeKey, "") : null);
+    }
+
+    [Fact]
+    public void The_account_overlay_is_one_at_a_time_stays_through_scene_changes_and_blocks_taps()
+    {
+        using var game = new LoginGame();
+        var account = DatabaseController.Instance!;
+
+        account.SpawnLoadingOverlay();
+        var first = account.activeLoadingPanel;
+        account.SpawnLoadingOverlay();
+        game.Host.Step();
+        Assert.False(first.IsLive());
+        Assert.True(account.activeLoadingPanel.IsLive());
+
+        // A tap on Play lands on the overlay, not on the button under it.
+        game.Tap("Play");
+        Assert.Equal(0, LogCount("User property paying_type"));
+
+        SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        Assert.True(account.activeLoadingPanel.IsLive());
+        Assert.Same(account, DatabaseController.Instance);
+
+        account.DespawnLoadingOverlay();
+        game.Host.Step();
+        Assert.Empty(game.World.FindObjectsOfType<Rotate>());
     }
 }

@@ -41,6 +41,45 @@ public class MainMenuTests
         Assert.Equal(GameScenes.MainMenu, game.ActiveScene);
     }
 
+    /// <summary>A panel of the menu that counts how often the back key asked it to close.</summary>
+    sealed class CountingPanel : UIView
+    {
+        public int Hides;
+
+        public override void OnHide()
+        {
+            Hides++;
+            UIController.Instance!.PopUiOutStack();
+        }
+    }
+
+    public static TheoryData<string, Action<UIController, UIView>, bool> TopPanels => new()
+    {
+        { "settings", (ui, p) => ui.UISetting = p, true },
+        { "login", (ui, p) => ui.UILogin = p, true },
+        { "piggy bank", (ui, p) => ui.UIPiggybankPanel = p, true },
+        // A level's panels are not the menu's to close: the key leaves them and the stack alone.
+        { "level booster purchase", (ui, p) => ui.UIBuyItem = p, false },
+        { "level pause", (ui, _) => ui.PushUitoStack(UIType.PauseGamePanel), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopPanels))]
+    public void Escape_closes_the_menu_panel_on_top_and_leaves_other_kinds_alone(string kind, Action<UIController, UIView> register, bool closes)
+    {
+        using var game = InMainMenu();
+        var ui = UIController.Instance!;
+        var panel = game.World.Create(kind).AddComponent<CountingPanel>();
+        register(ui, panel);
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+
+        Assert.Equal(closes ? 1 : 0, panel.Hides);
+        Assert.Equal(closes ? 0 : 1, ui.StackLenght);
+        Assert.DoesNotContain("Quit game?", game.Host.Render().Texts);
+    }
+
     [Fact]
     public void Escape_does_nothing_while_back_is_held()
     {

@@ -10,7 +10,7 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public static class ConfigJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
         AllowTrailingCommas = true,
@@ -20,22 +20,10 @@ public static class ConfigJson
     /// <summary>The record of a configuration text, or null (logged) when there is none or it does not parse.</summary>
     public static T? Parse<T>(string? text, string key) where T : class
     {
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            Log.Error($"No configuration text for {key}");
-            return null;
-        }
-        try
-        {
-            var record = JsonSerializer.Deserialize<T>(text, Options);
-            if (record == null) Log.Error($"Configuration {key} holds no record");
-            return record;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"Configuration {key} does not parse: {e.Message}");
-            return null;
-        }
+        var record = TryParse<T>(text, out var error);
+        if (record != null) return record;
+        Log.Error(string.IsNullOrWhiteSpace(text) ? $"No configuration text for {key}" : $"Configuration {key} does not parse: {error}");
+        return null;
     }
 
     /// <summary>As <see cref="Parse{T}"/>, with the caller's default in place of none.</summary>
@@ -67,6 +55,4 @@ public static class ConfigJson
             return null;
         }
     }
-
-    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
 }
