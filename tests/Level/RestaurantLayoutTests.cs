@@ -119,8 +119,11 @@ public class RestaurantLayoutTests
         Assert.Equal(4, layout.Station(100)!.units.Length);
         Assert.Equal(3, layout.Station(110)!.units.Length);
         Assert.Equal(3, layout.Station(120)!.units.Length);
-        for (var i = 0; i < 3; i++) Assert.NotNull(world.Find("Seat_" + i));
-        Assert.NotNull(world.Find("Entrance_1"));
+        var customers = world.FindObjectOfType<CustomerFactory>()!;
+        Assert.Equal(layout.Seats.Select(p => new Vector2(p[0], p[1])), customers.seats.Select(s => new Vector2(s.Transform.Position.X, s.Transform.Position.Y)));
+        Assert.Equal(2, customers.spawnPos.Length);
+        Assert.NotNull(world.FindObjectOfType<GameController>());
+        Assert.Equal(layout.Dishes.Select(d => d.foodId), FoodFactory.instance!.foodTemplates.Select(f => f.FoodId));
         Assert.True(game.Host.Render().Calls > 50, "the room is drawn");
     }
 

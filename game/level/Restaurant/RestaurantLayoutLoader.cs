@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -17,6 +16,13 @@ public sealed class RestaurantLayoutLoader
     // The room reaches a little past the view so doors can stand just off screen.
     const float MaxX = 11f, MaxY = 5.5f;
     const int MaxBaseDepth = 4;
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
 
     readonly Func<string, string?> readText;
 
@@ -44,7 +50,7 @@ public sealed class RestaurantLayoutLoader
         RestaurantLayout? layout;
         try
         {
-            layout = JsonSerializer.Deserialize<RestaurantLayout>(text, ConfigJson.Options);
+            layout = JsonSerializer.Deserialize<RestaurantLayout>(text, Json);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {

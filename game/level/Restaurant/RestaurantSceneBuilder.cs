@@ -6,8 +6,8 @@ namespace Tarnwhistle.Game.Level;
 
 /// <summary>
 /// Builds a restaurant scene from its layout: the room, every unit of every station, the plates,
-/// sources and bin, the seats and doors, the head-up display's anchors and the level run with the
-/// level that is current. One builder serves every restaurant; the scenes differ only by their files.
+/// sources and bin, the dishes the kitchen knows, and the level half (the level run with the level
+/// that is current, its head-up display, the seats and doors of the customers). One builder serves every restaurant; the scenes differ only by their files.
 /// </summary>
 public sealed class RestaurantSceneBuilder
 {
@@ -40,17 +40,60 @@ public sealed class RestaurantSceneBuilder
     public RestaurantScene Build()
     {
         EnsureLevel();
-        var built = new RestaurantScene { layout = layout };
         BuildRoom();
+        var built = new RestaurantScene { layout = layout };
+        built.level = LevelScene.Build(scene, DiningRoom());
+        PlaceObjectiveTarget(built.level.Game);
+        BuildMenu(built);
         var kitchen = scene.Create("Kitchen").Transform;
         foreach (var station in layout.Stations) built.stations.Add(BuildStation(kitchen, station));
         foreach (var source in layout.Sources) built.sources.Add(Place(kitchen, $"{source.kind}_{source.ingredient}", source.at, SourceZ));
         foreach (var bin in layout.TrashBins) built.bins.Add(Place(kitchen, bin.kind, bin.at, SourceZ));
-        var hall = scene.Create("Customers").Transform;
-        for (var i = 0; i < layout.Seats.Count; i++) built.seats.Add(Place(hall, "Seat_" + i, layout.Seats[i], StationZ));
-        for (var i = 0; i < layout.Entrances.Count; i++) built.entrances.Add(Place(hall, "Entrance_" + i, layout.Entrances[i], StationZ));
-        BuildHud(built);
+        scene.Create("RestaurantLinks").AddComponent<RestaurantLinks>(l =>
+        {
+            l.game = built.level.Game;
+            l.customers = built.level.Customers;
+        });
         return built;
+    }
+
+    DiningRoomLayout DiningRoom()
+    {
+        var room = new DiningRoomLayout
+        {
+            seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+        };
+        var looks = layout.customers?.looks ?? [];
+        if (looks.Count > 0)
+            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
+        return room;
+    }
+
+    // Flying coins, hearts and dishes land where the layout puts the objective.
+    void PlaceObjectiveTarget(GameController game)
+    {
+        if (game.objectiveTarget != null) game.objectiveTarget.Position = RestaurantLayout.Point((layout.hud ?? new HudLayout()).objective);
+    }
+
+    // The dishes of the kitchen and the order icons of the customers, from the layout's menu; the
+    // waves draw their orders from the icons that are open.
+    void BuildMenu(RestaurantScene built)
+    {
+        var foods = scene.Create("FoodFactory").AddComponent<FoodFactory>();
+        var products = scene.Create("ProductFactory").AddComponent<ProductFactory>();
+        foreach (var dish in layout.Dishes)
+        {
+            var asset = new FoodBaseAsset
+            {
+                foodId = dish.foodId, foodName = dish.name, ingredientIds = dish.ingredients, sprites = dish.sprites, isDrink = dish.isDrink,
+            };
+            foods.AddTemplate(asset);
+            if (dish.ordered) products.AddTemplate(asset);
+        }
+        OrderMenu.GetProductByType = type => products is { IsAlive: true } ? products.GetProductByType(type) : [];
+        built.foods = foods;
+        built.products = products;
     }
 
     // A restaurant scene opened with no level current (a first start straight into the first level,
@@ -87,17 +130,6 @@ public sealed class RestaurantSceneBuilder
         return group;
     }
 
-    void BuildHud(RestaurantScene built)
-    {
-        var hud = layout.hud ?? new HudLayout();
-        var root = scene.Create("HudAnchors").Transform;
-        built.objectiveAnchor = Place(root, "Objective", hud.objective, 0);
-        built.limitAnchor = Place(root, "Limit", hud.limit, 0);
-        built.conditionAnchor = Place(root, "Condition", hud.condition, 0);
-        built.pauseAnchor = Place(root, "Pause", hud.pause, 0);
-        built.boostersAnchor = Place(root, "Boosters", hud.boosters, 0);
-    }
-
     Transform Place(Transform parent, string name, float[] at, float z)
     {
         var go = World.Create(name, parent);
@@ -113,9 +145,9 @@ public sealed class RestaurantScene
     public readonly List<StationGroup> stations = new();
     public readonly List<Transform> sources = new();
     public readonly List<Transform> bins = new();
-    public readonly List<Transform> seats = new();
-    public readonly List<Transform> entrances = new();
-    public Transform? objectiveAnchor, limitAnchor, conditionAnchor, pauseAnchor, boostersAnchor;
+    public LevelSceneParts? level;
+    public FoodFactory? foods;
+    public ProductFactory? products;
 }
 
 /// <summary>The units of one station type as placed in the scene.</summary>
