@@ -91,7 +91,6 @@ public sealed class RestaurantSceneBuilder
             foods.AddTemplate(asset);
             if (dish.ordered) products.AddTemplate(asset);
         }
-        OrderMenu.GetProductByType = type => products is { IsAlive: true } ? products.GetProductByType(type) : [];
         built.foods = foods;
         built.products = products;
     }
