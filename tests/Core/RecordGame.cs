@@ -7,13 +7,14 @@ namespace Tarnwhistle.Tests.Core;
 
 /// <summary>
 /// A headless game with the services that keep the player's data, over a small configuration of
-/// two restaurants, three boosters, two achievements and the two event restaurants. <see cref="Play"/>
-/// presses Play as the login screen does and waits for the first scene.
+/// two restaurants, three boosters, two achievements and the two event restaurants. It opens on the
+/// login screen; <see cref="Play"/> presses Play as the login screen does and waits until the loading
+/// screen has given way to the first scene.
 /// </summary>
 public sealed class RecordGame : IDisposable
 {
-    public const string FirstLevelScene = "Restaurant1_1";
-    public const string MainMenuScene = "MainMenu";
+    public const string FirstLevelScene = GameScenes.FirstLevel;
+    public const string MainMenuScene = GameScenes.MainMenu;
 
     public static readonly Dictionary<string, string> Configuration = new()
     {
@@ -40,7 +41,15 @@ public sealed class RecordGame : IDisposable
         overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
         game = new HeadlessGame(Build);
-        if (waitForLogin) WaitForServices();
+        try
+        {
+            if (waitForLogin) WaitForServices();
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     public HeadlessHost Host => game.Host;
@@ -57,12 +66,12 @@ public sealed class RecordGame : IDisposable
         for (var chapter = 1; chapter <= 2; chapter++)
             for (var id = 1; id <= 5; id++)
                 world.Assets.OverrideText($"LevelsData/level_{chapter}_{id}", $$"""{"chapter":{{chapter}},"id":{{id}},"key":1}""");
-        foreach (var scene in new[] { "Login", FirstLevelScene, MainMenuScene })
-            world.Scenes.Register(scene, _ => { });
+        GameScenes.Register(world);
         world.RunBuild(() =>
         {
             var services = world.Create("Services", scene: world.Scenes.Persistent);
             services.AddComponent<MessageManager>();
+            services.AddComponent<SceneController>();
             services.AddComponent<FirebaseServiceController>();
             services.AddComponent<LevelDataController>();
             services.AddComponent<AchivementController>();
@@ -75,16 +84,31 @@ public sealed class RecordGame : IDisposable
     void WaitForServices()
     {
         Assert.True(Host.StepUntil(() => DataController.Instance is { isRestaurantDataLoaded: true }, 600), "restaurant list never loaded");
-        // Play is pressed on the login screen, which the start-up opens after its loading bar.
-        Host.StepUntil(() => World.Scenes.ActiveScene?.Name == "Login", 600);
-        Host.Frames(3);
+        // Play is pressed on the login screen, which the start-up opens after its fetch and loading bar.
+        Assert.True(FramesUntil(() => World.Scenes.ActiveScene?.Name == GameScenes.Login && !SceneController.Instance.isLoaded), "the login screen never opened");
+    }
+
+    /// <summary>
+    /// Plays frames until the condition holds. The configuration fetch ends on another thread, so
+    /// until it has, each frame also gives that thread a moment of real time.
+    /// </summary>
+    bool FramesUntil(Func<bool> condition, double wallSeconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Host.Step();
+            if (FirebaseServiceController.Instance is not { hasCompleteInitFirebase: true }) Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Presses Play and waits until the first scene is open; returns its name.</summary>
     public string Play()
     {
         Data.LoadData();
-        Assert.True(Host.StepUntil(() => World.Scenes.ActiveScene is { Name: FirstLevelScene or MainMenuScene }, 600), "no first scene opened");
+        Assert.True(FramesUntil(() => World.Scenes.ActiveScene is { Name: FirstLevelScene or MainMenuScene } && !SceneController.Instance.isLoaded), "no first scene opened");
         return World.Scenes.ActiveScene!.Name;
     }
 
