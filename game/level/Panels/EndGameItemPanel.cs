@@ -30,17 +30,19 @@ public sealed class EndGameItemPanel : Behaviour, IEndGameItemPanel
 
     public void Init(int itemId)
     {
-        var data = DataController.Instance;
-        if (data == null)
+        if (DataController.Instance is not { } data)
         {
-            Log.Error($"No player record: booster {itemId} is offered with nothing owned");
+            // Nothing to give or sell without the record: the level ends as if the offer was declined.
+            Log.Error($"No player record: booster {itemId} cannot be offered; the level ends");
+            World.FindObjectOfType<GameController>()?.OnPlayerCancelItemPanel();
+            return;
         }
-        if (data != null && !data.HasClaimFree(itemId))
+        if (!data.HasClaimFree(itemId))
         {
             FreeItemPanel.Create(PanelParent, itemId);
             return;
         }
-        if ((data?.GetItemQuantity(itemId) ?? 0) >= 1 && !canShowAdsName)
+        if (data.GetItemQuantity(itemId) >= 1 && !canShowAdsName)
         {
             UseItem(itemId);
             return;

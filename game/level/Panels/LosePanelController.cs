@@ -22,6 +22,13 @@ public class LosePanelController : PopupPanel
     public bool isOnclickUpgrade;
     public bool isCloseAds;
 
+    public int objectiveType;
+    public string objectiveProgress = "";
+    public bool isConditionViolate;
+    public int conditionType = -1;
+
+    public bool IsShown => GameObject.ActiveSelf && !IsClosing;
+
     /// <summary>A replay was paid for and its scene asked for: later taps spend nothing.</summary>
     public bool isReplaying;
 
@@ -31,6 +38,7 @@ public class LosePanelController : PopupPanel
 
     public virtual void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
     {
+        Remember(objectiveType, objectiveProgress, isConditionViolate, conditionType);
         World.Input.MultiTouchEnabled = false;
         isOnclickUpgrade = false;
         UIController.Instance?.PushUitoStack(UIType.LoseGamePanel);
@@ -43,6 +51,14 @@ public class LosePanelController : PopupPanel
         endPanelFrame?.SetActive(false);
         GameObject.SetActive(true);
         StartCoroutine(Opening());
+    }
+
+    protected void Remember(int objective, string progress, bool violated, int condition)
+    {
+        objectiveType = objective;
+        objectiveProgress = progress;
+        isConditionViolate = violated;
+        conditionType = condition;
     }
 
     static Sprite? Pick(Sprite?[] sprites, int index) => index >= 0 && index < sprites.Length ? sprites[index] : null;
@@ -143,6 +159,7 @@ public sealed class EventLosePanel : LosePanelController
 
     public override void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
     {
+        Remember(objectiveType, objectiveProgress, isConditionViolate, conditionType);
         if (UIController.Instance is { } ui) ui.UIEventLosePanel = this;
         GameObject.SetActive(true);
         endPanelFrame?.SetActive(true);

@@ -39,6 +39,8 @@ public class WinPanelController : PopupPanel
 
     public WinPanelController() => DestroyOnClose = false;
 
+    public bool IsShown => GameObject.ActiveSelf && !IsClosing;
+
     /// <summary>The rubies this win puts into the piggy bank, in the ten steps the panel counts them in.</summary>
     public static int[] PiggyCredit(int storage, int pbLevel)
     {
