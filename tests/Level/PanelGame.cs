@@ -89,6 +89,16 @@ public sealed class PanelGame : IDisposable
 
     public bool WaitForScene(string name) => game.WaitForScene(name);
 
+    /// <summary>Makes a level of the first restaurant current and opens its scene, as the level map does.</summary>
+    public void OpenLevel(int levelId)
+    {
+        var old = Game;
+        Levels.LoadLevel(1, levelId);
+        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1);
+        Assert.True(Host.StepUntil(() => !old.IsAlive && World.FindObjectOfType<GameController>() != null, 600));
+        Assert.True(WaitForScene(RestaurantScenes.Restaurant1));
+    }
+
     public void Dispose()
     {
         game.Dispose();

@@ -32,16 +32,6 @@ public sealed class PanelResultTests
         return game.Game.losePanel!;
     }
 
-    /// <summary>Makes another level of the first restaurant current and opens its scene, as the level map does.</summary>
-    static void Open(PanelGame game, int levelId)
-    {
-        var old = game.Game;
-        game.Levels.LoadLevel(1, levelId);
-        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1);
-        Assert.True(game.Host.StepUntil(() => !old.IsAlive && game.World.FindObjectOfType<GameController>() != null, 600));
-        Assert.True(game.WaitForScene(RestaurantScenes.Restaurant1));
-    }
-
     [Fact]
     public void The_video_doubles_the_coins_left_for_the_main_menu_once()
     {
@@ -158,7 +148,7 @@ public sealed class PanelResultTests
     public void A_win_from_level_seven_on_fills_the_piggy_bank_and_a_win_that_fills_it_starts_its_offer(int levelId, int pbLevel, int start, int after, bool fills)
     {
         using var game = new PanelGame(level: null);
-        Open(game, levelId);
+        game.OpenLevel(levelId);
         game.Data.PbLevel = pbLevel;
         game.Data.PbRuby = start;
 
