@@ -3,6 +3,7 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
+using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -95,6 +96,7 @@ public sealed class LevelTestKitchen : IDisposable
         World.Scenes.Register("Restaurant", scene =>
         {
             scene.Create("MessageManager").AddComponent<MessageManager>();
+            scene.Create("UIController").AddComponent<UIController>();
             Levels = scene.Create("LevelDataController").AddComponent<LevelDataController>();
             var room = new DiningRoomLayout();
             layout?.Invoke(room);
@@ -130,6 +132,30 @@ public sealed class LevelTestKitchen : IDisposable
     public GameController Game => Parts.Game;
     public CustomerFactory Customers => Parts.Customers;
     public ServePlateController Plate { get; private set; } = null!;
+
+    /// <summary>A level of the second restaurant (customers there do run out of patience), as configured here.</summary>
+    public static LevelData Custom(string wave, int objectiveType = 1, int objective = 10, int limitType = 1, int limit = 100,
+        int conditionType = 0, int waitTime = 20, int interval = 2) => new()
+    {
+        chapter = 2, id = 1,
+        objectiveType = [objectiveType, objectiveType, objectiveType],
+        objective = [objective, objective, objective],
+        limitType = [limitType, limitType, limitType],
+        limit = [limit, limit, limit],
+        conditionType = [conditionType, conditionType, conditionType],
+        waves = [wave, wave, wave],
+        foodSpawnPercents = ["", "", ""],
+        customerSpeed = [4, 4, 4],
+        customerIntervals = [interval, interval, interval],
+        customerWaitTime = [waitTime, waitTime, waitTime],
+    };
+
+    /// <summary>Steps until this many customers wait at their seats.</summary>
+    public List<CustomerController> WaitForSeated(int count)
+    {
+        Assert.True(Host.StepUntil(() => Customers.activeCustomers.Count(c => c.isWaiting) >= count, 60 * 60), $"{count} customers never sat down");
+        return Customers.activeCustomers.Where(c => c.isWaiting).ToList();
+    }
 
     /// <summary>A shipped level record of restaurant 1.</summary>
     public static LevelData Shipped(int chapter, int id) =>
