@@ -33,13 +33,16 @@ public sealed class RecordGame : IDisposable
 
     readonly HeadlessGame game;
     readonly Dictionary<string, string?> overrides;
+    readonly bool shippedConfiguration;
 
-    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true)
+    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true, bool shippedConfiguration = false)
     {
+        this.shippedConfiguration = shippedConfiguration;
         overrides = new Dictionary<string, string?>(Configuration.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)));
         // The shipped restaurants after the second are hidden: these tests play a two-restaurant game.
         overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
+        if (shippedConfiguration) overrides.Clear();
         game = new HeadlessGame(Build);
         try
         {
@@ -63,7 +66,7 @@ public sealed class RecordGame : IDisposable
     void Build(World world)
     {
         foreach (var (name, text) in overrides) world.Assets.OverrideText(name, text);
-        for (var chapter = 1; chapter <= 2; chapter++)
+        for (var chapter = 1; chapter <= (shippedConfiguration ? 0 : 2); chapter++)
             for (var id = 1; id <= 5; id++)
                 world.Assets.OverrideText($"LevelsData/level_{chapter}_{id}", $$"""{"chapter":{{chapter}},"id":{{id}},"key":1}""");
         GameScenes.Register(world);
