@@ -31,6 +31,18 @@ public sealed class DiagnosticsTests : IDisposable
     static FPSDisplay Fps(HeadlessGame game) => game.World.FindObjectOfType<FPSDisplay>(includeInactive: true)!;
 
     [Theory]
+    [InlineData(new[] { "--tester" }, true, new string[0])]
+    [InlineData(new[] { "--frames", "5", "--tester", "--screenshot", "a.png" }, true, new[] { "--frames", "5", "--screenshot", "a.png" })]
+    [InlineData(new[] { "--frames", "5" }, false, new[] { "--frames", "5" })]
+    [InlineData(new[] { "--testers" }, false, new[] { "--testers" })]
+    public void The_tester_switch_turns_tester_mode_on_and_is_not_passed_to_the_window(string[] args, bool tester, string[] forWindow)
+    {
+        APIController.IsTester = false;
+        Assert.Equal(forWindow, APIController.TakeTesterSwitch(args));
+        Assert.Equal(tester, APIController.IsTester);
+    }
+
+    [Theory]
     [InlineData(60, 1f, "60.00", true)]
     [InlineData(25, 1f, "25.00", false)]
     [InlineData(60, 0f, "0.00", false)]
@@ -43,6 +55,18 @@ public sealed class DiagnosticsTests : IDisposable
         var fps = Fps(game);
         Assert.Equal(shown, fps.txtFPS!.Value);
         Assert.Equal(green ? FPSDisplay.Smooth : FPSDisplay.Slow, fps.txtFPS.Color);
+    }
+
+    [Fact]
+    public void Frames_of_no_length_leave_the_frame_rate_alone()
+    {
+        using var game = WithOverlays(tester: true);
+        for (var i = 0; i < 80; i++)
+        {
+            game.Host.Step(0);
+            game.Host.Step(1.0 / 60);
+        }
+        Assert.Equal("60.00", Fps(game).txtFPS!.Value);
     }
 
     [Theory]

@@ -33,7 +33,24 @@ public sealed class LoginGame : IDisposable
     {
         var start = World.Scenes.LoadScene(GameScenes.Start)!;
         World.Scenes.SetActiveScene(start);
+        Assert.True(WaitForLoginRequest(), "the start-up never asked for the login screen");
         Assert.True(WaitForScene(GameScenes.Login), "the login screen never opened");
+    }
+
+    /// <summary>
+    /// The start-up waits for the configuration client, whose calls end on other threads: frames
+    /// go on, giving those threads a moment each, until the change to the login screen has begun.
+    /// </summary>
+    bool WaitForLoginRequest(double timeoutSeconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (!(SceneController.HasInstance && SceneController.Instance.isLoaded))
+        {
+            if (DateTime.UtcNow > until) return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Steps until the scene is active and no scene change is running.</summary>

@@ -66,6 +66,26 @@ public sealed class LoginTests : IDisposable
         Assert.Equal(1, DataController.Instance.GetLevelState(1, 1));
     }
 
+    [Fact]
+    public void Play_works_again_on_a_later_visit_of_the_screen_with_the_same_services()
+    {
+        using var game = new LoginGame();
+        var data = DataController.Instance;
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        DataController.Instance!.Gold = 77;
+
+        SceneController.Instance.LoadScene(GameScenes.Login);
+        Assert.True(game.WaitForScene(GameScenes.Login));
+        Assert.Same(data, DataController.Instance);
+        Assert.Single(game.World.FindObjectsOfType<DataController>());
+        Assert.Single(game.World.FindObjectsOfType<DatabaseController>());
+
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        Assert.Equal(2, LogCount("User property paying_type"));
+    }
+
     [Theory]
     [InlineData(LoginController.LoginTypeSocial, true)]
     [InlineData(LoginController.LoginTypeGuest, false)]

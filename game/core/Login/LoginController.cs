@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Engine.UI;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -10,10 +9,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class LoginController : Behaviour
 {
-    public const string LoginTypeKey = "LOGIN_TYPE";
+    public const string LoginTypeKey = DataController.LoginTypeKey;
     public const string LanguageCodeKey = "language_code";
     public const int LoginTypeSocial = 1;
-    public const int LoginTypeGuest = 2;
+    public const int LoginTypeGuest = DataController.LoginTypeGuest;
     public const int LoginTypeApple = 3;
 
     public static readonly string[] LANGUAGE =

@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Core;
@@ -19,7 +20,8 @@ public static class GameScenes
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(Login, LoginScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
-        scenes.Register(FirstLevel, scene => PlaceholderScenes.Landing(scene, "Restaurant 1, level 1"));
+        RestaurantScenes.Register(world, FirstLevel);
+        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         FirstScreen.Register(world);
     }
 }

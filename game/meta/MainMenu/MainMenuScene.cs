@@ -24,6 +24,7 @@ public static class MainMenuScene
         AddCounter(bar.Transform, "Gold", "emoji/coin", -600, d => d.Gold);
         AddCounter(bar.Transform, "Ruby", "emoji/gem", 0, d => d.Ruby);
         AddCounter(bar.Transform, "Energy", "emoji/energy", 600, d => d.Energy);
+        bar.AddComponent<ChildApearController>();
 
         Ui.Create("Title", root, new Vector2(0, 120), new Vector2(1400, 170)).AddText("Tarnwhistle", 130, Brown);
         Ui.Create("Welcome", root, new Vector2(0, -40), new Vector2(1400, 80)).AddText("Welcome back to the kitchen!", 48, Brown);

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// Hands out the props that fly from a customer to the objective icon (a coin, a heart, a dish),
+/// one pool per kind; finished props are hidden and reused last-in, first-out.
+/// </summary>
+public sealed class PropFactory : Behaviour
+{
+    static PropFactory? current;
+
+    public static PropFactory? instance => current is { IsAlive: true } ? current : null;
+
+    public string coinSprite = "emoji/coin", heartSprite = "emoji/heart", dishSprite = "emoji/plate";
+    public readonly List<CoinPropController> coinsPool = new();
+    public readonly List<HeartPropController> heartsPool = new();
+    public readonly List<DishPropController> dishesPool = new();
+
+    /// <summary>Props made so far, of every kind (the pools keep the count low).</summary>
+    public int Created { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance != null && current != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        current = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    public void SpawnCoin(int value, Vector3 position, Transform? target, Action? action) =>
+        Take(coinsPool, coinSprite).Init(value, position, target, action);
+
+    public void SpawnHeart(int value, Vector3 position, Transform? target, Action? action) =>
+        Take(heartsPool, heartSprite).Init(value, position, target, action);
+
+    public void SpawnDish(int foodId, Vector3 position, Transform? target, Action? action) =>
+        Take(dishesPool, dishSprite).Init(foodId, position, target, action);
+
+    public void DisposeCoin(CoinPropController prop) => coinsPool.Add(prop);
+    public void DisposeHeart(HeartPropController prop) => heartsPool.Add(prop);
+    public void DisposeDish(DishPropController prop) => dishesPool.Add(prop);
+
+    T Take<T>(List<T> pool, string sprite) where T : FlyingProp, new()
+    {
+        if (pool.Count > 0)
+        {
+            var reused = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            return reused;
+        }
+        Created++;
+        var go = World.Create(typeof(T).Name, Transform);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = World.Assets.LoadSprite(sprite);
+        renderer.Size = new Vector2(0.6f, 0.6f);
+        renderer.SortingOrder = 10;
+        return go.AddComponent<T>(p => p.factory = this);
+    }
+}

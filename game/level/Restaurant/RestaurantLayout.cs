@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// One restaurant scene as data: where its stations, plates, sources, bin, seats and entrances stand
+/// (world units, the view 10 units tall and centred on 0), the head-up display's anchors, the look
+/// of the room and the dishes its kitchen knows. It holds the largest set of units the scene can
+/// ever show; the upgrades of the player record decide at play which of them are open.
+/// Field names are the keys of the layout file (assets/text/Layouts/SCENE.json).
+/// </summary>
+public sealed class RestaurantLayout
+{
+    /// <summary>The scene this layout builds, as its name is registered.</summary>
+    public string scene = "";
+
+    /// <summary>Another layout this one starts from; its own entries replace the base's whole sections.</summary>
+    public string? @base;
+
+    public int chapter = 1;
+    public BackdropLayout? backdrop;
+    public CustomersLayout? customers;
+    public List<StationLayout>? stations;
+    public List<SourceLayout>? sources;
+    public List<BinLayout>? trashBins;
+    public HudLayout? hud;
+    public List<DishLayout>? dishes;
+
+    /// <summary>Where the file came from, for log lines; not read from the file.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string file = "";
+
+    public IEnumerable<StationLayout> Stations => stations ?? [];
+    public IEnumerable<SourceLayout> Sources => sources ?? [];
+    public IEnumerable<BinLayout> TrashBins => trashBins ?? [];
+    public IEnumerable<DishLayout> Dishes => dishes ?? [];
+    public IReadOnlyList<float[]> Seats => customers?.seats ?? [];
+    public IReadOnlyList<float[]> Entrances => customers?.entrances ?? [];
+
+    public StationLayout? Station(int machineId) => Stations.FirstOrDefault(s => s.id == machineId);
+
+    public DishLayout? Dish(int foodId) => Dishes.FirstOrDefault(d => d.foodId == foodId);
+
+    /// <summary>A world point of the file ([x, y]) at a depth.</summary>
+    public static Vector3 Point(float[] at, float z = 0) => new(at[0], at[1], z);
+}
+
+/// <summary>The room drawn behind the kitchen: wall, floor and counter, and a few pictures on the wall.</summary>
+public sealed class BackdropLayout
+{
+    public string wall = "#F6E2C2";
+    public string wallStripe = "#EFD3A8";
+    public string floor = "#B98250";
+    public string counter = "#8A5433";
+    public string counterTop = "#D39A63";
+
+    /// <summary>The top edge of the counter the customers sit behind, and the front of the kitchen.</summary>
+    public float counterY = 0.9f;
+    public float kitchenY = -0.3f;
+
+    public List<DecorLayout>? decor;
+}
+
+public sealed class DecorLayout
+{
+    public string sprite = "";
+    public float[] at = [0, 0];
+    public float size = 1;
+}
+
+/// <summary>Where customers come in and sit, and what they look like.</summary>
+public sealed class CustomersLayout
+{
+    /// <summary>Two doors: a customer walks in at one and leaves by the other.</summary>
+    public float[][] entrances = [];
+    public float[][] seats = [];
+    public List<CustomerLook>? looks;
+}
+
+public sealed class CustomerLook
+{
+    public int id = 100;
+    public string sprite = "man";
+}
+
+/// <summary>
+/// One station type of the scene with all the units it can ever have: its class, its machine id
+/// (the key of its record in the restaurant configuration), the layout component that opens units
+/// by the upgrade level, and one position per unit.
+/// </summary>
+public sealed class StationLayout
+{
+    public string kind = "";
+    public int id;
+
+    /// <summary>The 3.104-style group that shows units by level and count ("" for a lone station).</summary>
+    public string layout = "";
+
+    /// <summary>The food the station makes by itself (a drink); 0 when a source starts it with an ingredient.</summary>
+    public int food;
+
+    /// <summary>The picture of the station's body and of the food it cooks or pours.</summary>
+    public string sprite = "";
+    public string foodSprite = "";
+
+    public float[][] units = [];
+}
+
+/// <summary>An ingredient source: a holder that starts stations, or a topping laid on a plated dish.</summary>
+public sealed class SourceLayout
+{
+    public string kind = "";
+    public int ingredient;
+    public string sprite = "";
+    public float[] at = [0, 0];
+
+    /// <summary>The machine ids a holder feeds, tried in order.</summary>
+    public int[]? targets;
+
+    /// <summary>The topping that should go on first; a tap on a bare dish hints at it.</summary>
+    public int priority;
+}
+
+public sealed class BinLayout
+{
+    public string kind = "TrashBinController";
+    public float[] at = [0, 0];
+}
+
+/// <summary>Anchors of the head-up display, in world units (where flying coins and hearts land).</summary>
+public sealed class HudLayout
+{
+    public float[] objective = [-6.6f, 4.3f];
+    public float[] limit = [6.6f, 4.3f];
+    public float[] condition = [-3.9f, 4.3f];
+    public float[] pause = [8.3f, 4.3f];
+    public float[] boosters = [-8f, -4.3f];
+}
+
+/// <summary>A dish the kitchen can make, with the pictures it is drawn with; <c>ordered</c> when customers ask for it.</summary>
+public sealed class DishLayout
+{
+    public int foodId;
+    public string name = "";
+    public int[] ingredients = [];
+    public string[] sprites = [];
+    public bool ordered = true;
+    public bool isDrink;
+}

@@ -1,0 +1,238 @@
+using System.Text.Json;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// Reads a scene's layout file and checks it entry by entry. An entry that cannot stand in a scene
+/// (an unknown class, a position outside the room, a dish whose id is not the sum of its
+/// ingredients...) is logged with the file and the field and left out; the rest of the scene still
+/// builds. A missing or unreadable file gives no layout.
+/// </summary>
+public sealed class RestaurantLayoutLoader
+{
+    public const string Folder = "Layouts";
+
+    // The room reaches a little past the view so doors can stand just off screen.
+    const float MaxX = 11f, MaxY = 5.5f;
+    const int MaxBaseDepth = 4;
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
+    readonly Func<string, string?> readText;
+
+    /// <summary>What was wrong, one line each: "file: field: problem".</summary>
+    public readonly List<string> Problems = new();
+
+    public RestaurantLayoutLoader(Func<string, string?> readText) => this.readText = readText;
+
+    public RestaurantLayoutLoader(World world) : this(world.Assets.LoadText) { }
+
+    public static string FileOf(string scene) => Folder + "/" + scene;
+
+    /// <summary>The checked layout of a scene, or null (logged) when it has no readable file.</summary>
+    public RestaurantLayout? Load(string scene) => Load(scene, 0);
+
+    RestaurantLayout? Load(string scene, int depth)
+    {
+        var file = FileOf(scene);
+        var text = readText(file);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Report(file, "(file)", "missing", error: true);
+            return null;
+        }
+        RestaurantLayout? layout;
+        try
+        {
+            layout = JsonSerializer.Deserialize<RestaurantLayout>(text, Json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
+        {
+            Report(file, "(file)", "does not parse: " + e.Message, error: true);
+            return null;
+        }
+        if (layout == null)
+        {
+            Report(file, "(file)", "holds no layout", error: true);
+            return null;
+        }
+        layout.file = file;
+        if (layout.scene != scene)
+        {
+            Report(file, "scene", $"'{layout.scene}' differs from the file's scene; using '{scene}'");
+            layout.scene = scene;
+        }
+        if (!string.IsNullOrEmpty(layout.@base)) Inherit(layout, depth);
+        Check(layout);
+        return layout;
+    }
+
+    void Inherit(RestaurantLayout layout, int depth)
+    {
+        if (depth >= MaxBaseDepth || layout.@base == layout.scene)
+        {
+            Report(layout.file, "base", $"'{layout.@base}' leads round in a circle; ignored");
+            return;
+        }
+        var parent = Load(layout.@base!, depth + 1);
+        if (parent == null)
+        {
+            Report(layout.file, "base", $"'{layout.@base}' has no layout; this one stands alone");
+            return;
+        }
+        layout.backdrop ??= parent.backdrop;
+        layout.customers ??= parent.customers;
+        layout.stations ??= parent.stations;
+        layout.sources ??= parent.sources;
+        layout.trashBins ??= parent.trashBins;
+        layout.hud ??= parent.hud;
+        layout.dishes ??= parent.dishes;
+    }
+
+    void Check(RestaurantLayout layout)
+    {
+        var file = layout.file;
+        layout.backdrop ??= new BackdropLayout();
+        layout.hud ??= new HudLayout();
+        layout.customers ??= new CustomersLayout();
+        CheckCustomers(file, layout.customers);
+        layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
+        var stationIds = new HashSet<int>();
+        layout.stations.RemoveAll(s =>
+        {
+            if (stationIds.Add(s.id)) return false;
+            Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
+            return true;
+        });
+        layout.sources = Kept(file, "sources", layout.Sources, (f, s) => CheckSource(f, s, stationIds));
+        layout.trashBins = Kept(file, "trashBins", layout.TrashBins, CheckBin);
+        var foodIds = new HashSet<int>();
+        layout.dishes = Kept(file, "dishes", layout.Dishes, (f, d) => CheckDish(f, d, foodIds));
+        CheckHud(file, layout.hud);
+    }
+
+    List<T> Kept<T>(string file, string section, IEnumerable<T> entries, Func<string, T, string?> problem)
+    {
+        var kept = new List<T>();
+        var i = 0;
+        foreach (var entry in entries)
+        {
+            var field = $"{section}[{i++}]";
+            if (entry == null) Report(file, field, "is empty; left out");
+            else if (problem($"{file}: {field}", entry) is { } why) Report(file, field, why + "; left out");
+            else kept.Add(entry);
+        }
+        return kept;
+    }
+
+    string? CheckStation(string where, StationLayout s)
+    {
+        if (!LayoutKinds.Stations.Contains(s.kind ?? "")) return $"kind '{s.kind}' is not a station";
+        if (s.id <= 0) return $"id {s.id} is not a machine id";
+        s.layout ??= "";
+        if (!LayoutKinds.Groups.Contains(s.layout))
+        {
+            Warn(where, "layout", $"'{s.layout}' is not a group component; the units stand on their own");
+            s.layout = "";
+        }
+        s.units = ValidPoints(where + ".units", s.units);
+        return s.units.Length == 0 ? "has no unit with a place in the room" : null;
+    }
+
+    string? CheckSource(string where, SourceLayout s, HashSet<int> stationIds)
+    {
+        if (!LayoutKinds.Sources.Contains(s.kind ?? "")) return $"kind '{s.kind}' is not an ingredient source";
+        if (s.ingredient <= 0) return $"ingredient {s.ingredient} is not an ingredient id";
+        if (!IsPoint(s.at)) return "at is not a place in the room";
+        if (s.targets is { } targets)
+        {
+            foreach (var t in targets.Where(t => !stationIds.Contains(t)))
+                Warn(where, "targets", $"machine {t} is not laid out; not fed");
+            s.targets = targets.Where(stationIds.Contains).ToArray();
+        }
+        return null;
+    }
+
+    string? CheckBin(string where, BinLayout b)
+    {
+        if (!LayoutKinds.Bins.Contains(b.kind ?? "")) return $"kind '{b.kind}' is not a trash bin";
+        return IsPoint(b.at) ? null : "at is not a place in the room";
+    }
+
+    static string? CheckDish(string where, DishLayout d, HashSet<int> foodIds)
+    {
+        d.ingredients ??= [];
+        d.sprites ??= [];
+        if (d.ingredients.Length is < 1 or > OrderLimits.MaxDishType)
+            return $"food {d.foodId} has {d.ingredients.Length} ingredients, not 1 to {OrderLimits.MaxDishType}";
+        if (d.ingredients.Sum() != d.foodId) return $"food id {d.foodId} is not the sum of its ingredients {d.ingredients.Sum()}";
+        if (d.ingredients.Distinct().Count() != d.ingredients.Length) return $"food {d.foodId} lists an ingredient twice";
+        if (!foodIds.Add(d.foodId)) return $"food {d.foodId} is defined twice";
+        return null;
+    }
+
+    void CheckCustomers(string file, CustomersLayout c)
+    {
+        c.seats = ValidPoints(file + ": customers.seats", c.seats);
+        c.entrances = ValidPoints(file + ": customers.entrances", c.entrances);
+        if (c.seats.Length == 0) Report(file, "customers.seats", "no seat: no customer can come", error: true);
+        if (c.entrances.Length != 2) Report(file, "customers.entrances", $"{c.entrances.Length} doors, not two");
+        c.looks = (c.looks ?? []).Where(l => l != null && !string.IsNullOrEmpty(l.sprite)).ToList();
+    }
+
+    void CheckHud(string file, HudLayout hud)
+    {
+        var fallback = new HudLayout();
+        hud.objective = Anchor(file, "hud.objective", hud.objective, fallback.objective);
+        hud.limit = Anchor(file, "hud.limit", hud.limit, fallback.limit);
+        hud.condition = Anchor(file, "hud.condition", hud.condition, fallback.condition);
+        hud.pause = Anchor(file, "hud.pause", hud.pause, fallback.pause);
+        hud.boosters = Anchor(file, "hud.boosters", hud.boosters, fallback.boosters);
+    }
+
+    float[] Anchor(string file, string field, float[]? at, float[] fallback)
+    {
+        if (IsPoint(at)) return at!;
+        Report(file, field, "is not a place on screen; the usual place is used");
+        return fallback;
+    }
+
+    float[][] ValidPoints(string where, float[][]? points)
+    {
+        var kept = new List<float[]>();
+        var i = 0;
+        foreach (var p in points ?? [])
+        {
+            if (IsPoint(p)) kept.Add(p);
+            else Problem($"{where}[{i}]: is not a place in the room; left out");
+            i++;
+        }
+        return kept.ToArray();
+    }
+
+    static bool IsPoint(float[]? p) =>
+        p is { Length: 2 } && float.IsFinite(p[0]) && float.IsFinite(p[1]) && MathF.Abs(p[0]) <= MaxX && MathF.Abs(p[1]) <= MaxY;
+
+    void Warn(string where, string field, string problem) => Problem($"{where}.{field}: {problem}");
+
+    void Report(string file, string field, string problem, bool error = false) => Problem($"{file}: {field}: {problem}", error);
+
+    void Problem(string line, bool error = false)
+    {
+        Problems.Add(line);
+        if (error) Log.Error("Layout " + line);
+        else Log.Warning("Layout " + line);
+    }
+}
+
+/// <summary>The limits of an order the layout's dishes must keep to.</summary>
+public static class OrderLimits
+{
+    public const int MaxDishType = 4;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Stations;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// Builds a restaurant scene from its layout: the room, every unit of every station, the plates,
+/// sources and bin, the dishes the kitchen knows, and the level half (the level run with the level
+/// that is current, its head-up display, the seats and doors of the customers). One builder serves every restaurant; the scenes differ only by their files.
+/// </summary>
+public sealed class RestaurantSceneBuilder
+{
+    /// <summary>Depths: decor on the wall, then stations, then what lies on them nearer the viewer.</summary>
+    public const float DecorZ = 5f;
+
+    readonly Scene scene;
+    readonly RestaurantLayout layout;
+    World World => scene.World;
+
+    public RestaurantSceneBuilder(Scene scene, RestaurantLayout layout)
+    {
+        this.scene = scene;
+        this.layout = layout;
+    }
+
+    /// <summary>Reads the scene's layout file and builds it; a scene with no readable layout shows an empty room.</summary>
+    public static void Build(Scene scene)
+    {
+        var layout = new RestaurantLayoutLoader(scene.World).Load(scene.Name) ?? EmptyRoom(scene.Name);
+        new RestaurantSceneBuilder(scene, layout).Build();
+    }
+
+    static RestaurantLayout EmptyRoom(string name)
+    {
+        Log.Error($"Scene {name} has no layout; it opens as an empty room");
+        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), hud = new HudLayout(), customers = new CustomersLayout() };
+    }
+
+    public RestaurantScene Build()
+    {
+        EnsureLevel();
+        BuildRoom();
+        var built = new RestaurantScene { layout = layout };
+        built.level = LevelScene.Build(scene, DiningRoom());
+        PlaceObjectiveTarget(built.level.Game);
+        BuildMenu(built);
+        built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
+        return built;
+    }
+
+    DiningRoomLayout DiningRoom()
+    {
+        var room = new DiningRoomLayout
+        {
+            seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+        };
+        var looks = layout.customers?.looks ?? [];
+        if (looks.Count > 0)
+            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
+        return room;
+    }
+
+    // Flying coins, hearts and dishes land where the layout puts the objective.
+    void PlaceObjectiveTarget(GameController game)
+    {
+        if (game.objectiveTarget != null) game.objectiveTarget.Position = RestaurantLayout.Point((layout.hud ?? new HudLayout()).objective);
+    }
+
+    // The dishes of the kitchen and the order icons of the customers, from the layout's menu.
+    void BuildMenu(RestaurantScene built) =>
+        (built.foods, built.products) = KitchenBuilder.AddFactories(World, RestaurantKitchen.Menu(layout), null, built.level!.Game.isEvent);
+
+    // A restaurant scene opened with no level current (a first start straight into the first level,
+    // or a test) plays the first level of its chapter rather than nothing.
+    void EnsureLevel()
+    {
+        if (LevelDataController.Instance is not { } levels || levels.currentLevel != null) return;
+        Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
+        levels.LoadLevel(layout.chapter, 1);
+    }
+
+    void BuildRoom()
+    {
+        var room = scene.Create("Room");
+        room.AddComponent<RestaurantBackdrop>(b => b.look = layout.backdrop ?? new BackdropLayout());
+        foreach (var decor in layout.backdrop?.decor ?? [])
+        {
+            if (decor == null || string.IsNullOrEmpty(decor.sprite) || decor.at is not { Length: 2 }) continue;
+            var picture = World.Create("Decor_" + decor.sprite, room.Transform);
+            picture.Transform.LocalPosition = RestaurantLayout.Point(decor.at, DecorZ);
+            picture.AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = World.Assets.LoadSprite("emoji/" + decor.sprite);
+                r.Size = new Vector2(decor.size, decor.size);
+            });
+        }
+    }
+}
+
+/// <summary>What the builder made, for the level run and for tests that play the scene.</summary>
+public sealed class RestaurantScene
+{
+    public RestaurantLayout layout = new();
+    public Kitchen kitchen = new();
+    public LevelSceneParts? level;
+    public FoodFactory? foods;
+    public ProductFactory? products;
+}

@@ -1,0 +1,13 @@
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>The restaurant scenes whose layouts ship with the game, registered with the one builder.</summary>
+public static class RestaurantScenes
+{
+    /// <summary>The play scene of the first restaurant, and its first level as a new player meets it.</summary>
+    public const string Restaurant1 = "Restaurant1";
+    public const string Restaurant1_1 = "Restaurant1_1";
+
+    public static void Register(World world, string sceneName) => world.Scenes.Register(sceneName, RestaurantSceneBuilder.Build);
+}

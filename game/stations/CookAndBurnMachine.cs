@@ -1,0 +1,267 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>How a cook-and-burn station handles its tap area.</summary>
+public enum ColliderHandling
+{
+    /// <summary>Off while cooking, on when ready, off when the food leaves.</summary>
+    OffWhileCooking,
+    /// <summary>Left on at loading; on when ready, off when the food leaves.</summary>
+    OnWhileCooking,
+    /// <summary>Never touched.</summary>
+    Untouched,
+}
+
+/// <summary>Where the members of the cook-and-burn family differ from the bread station.</summary>
+public sealed record CookBurnTraits
+{
+    public bool EventAware { get; init; }
+    public bool MachinePicture { get; init; }
+    public ColliderHandling Collider { get; init; } = ColliderHandling.OnWhileCooking;
+    public bool AntiOverCookEffect { get; init; } = true;
+    public bool CookingSound { get; init; } = true;
+    public bool SoundsOnOwnSource { get; init; }
+    public Vector3 InstantCookOffset { get; init; } = -Vector3.UnitZ;
+    public bool Merges { get; init; }
+    public bool LongBurnForStrongPlayers { get; init; }
+    public bool SecondChance { get; init; } = true;
+    public bool FoodChildWhileLoaded { get; init; }
+    public bool SkinByMachineLevel { get; init; }
+    public bool BareViolatePosition { get; init; }
+    public bool TapPulse { get; init; } = true;
+    public bool TapServes { get; init; } = true;
+    public bool CookingSpeedFollowsWork { get; init; }
+
+    /// <summary>The bread station, which the others are described against.</summary>
+    public static readonly CookBurnTraits Bread = new()
+    {
+        EventAware = true, MachinePicture = true, Collider = ColliderHandling.OffWhileCooking,
+    };
+}
+
+/// <summary>
+/// A station that takes one raw ingredient, cooks it for its work time, holds the finished food while
+/// a burn countdown runs, and burns it when the player is too slow. A tap moves the ready food to the
+/// first free plate (merging members add it to the food already on a plate); burned food is thrown
+/// away with a quick double tap. The members differ only by their <see cref="Traits"/> and a few looks.
+/// </summary>
+public abstract class CookAndBurnMachine : Machine
+{
+    public const string Idle = "idle", Cooking = "lv1", Ready = "lv2", BurnedLook = "lv3";
+
+    public List<Sprite?> machineSprites = new();
+    public SpriteRenderer? machineSprite;
+    public Transform? clockPos;
+    public string? clockTemplate = MachineClockController.DefaultTemplate;
+    public List<ServePlateController> plates = new();
+    public string? instantCookEffect;
+    public bool isEvent;
+    public Vector3 originScale = Vector3.One;
+    public MachineClockController? activeClock;
+    public Collider2D? boxCollider2D;
+
+    public abstract CookBurnTraits Traits { get; }
+
+    bool ReadsEvent => Traits.EventAware && isEvent;
+
+    protected override void Start()
+    {
+        originScale = Transform.LocalScale;
+        boxCollider2D = GetComponent<Collider2D>();
+        var configured = Record.GetMachineWorkTime(id, ReadsEvent);
+        if (configured > 0) workDuration = configured;
+        else Log.Warning($"Station {id}: no work time configured; cooking for {workDuration} s");
+        animationController = GetComponent<MachineAnimationController>();
+        activeClock = SpawnDial(clockTemplate, clockPos);
+        ApplyLooks();
+        if (Traits.FoodChildWhileLoaded) ShowFoodChild(false);
+    }
+
+    protected override void OnDestroy() => activeClock?.Dispose();
+
+    /// <summary>Machine picture by machine level and food skin by ingredient level (or machine level).</summary>
+    protected virtual void ApplyLooks()
+    {
+        var machineLevel = Record.GetMachineLevel(id, ReadsEvent);
+        if (Traits.MachinePicture && machineSprite != null && machineSprites.Count > 0)
+            machineSprite.Sprite = machineSprites[KitchenRecord.LevelIndex(machineLevel, machineSprites.Count, $"Station {id} pictures")];
+        var skinLevel = Traits.SkinByMachineLevel ? machineLevel : Record.GetIngredientLevel(foodId, ReadsEvent);
+        animationController?.SetMachineSkin(Skin(skinLevel));
+    }
+
+    public override bool FillIngredent()
+    {
+        if (state != MachineStates.Standby) return false;
+        state = MachineStates.Working;
+        timeRemain = workDuration;
+        if (Traits.AntiOverCookEffect && antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook))
+            antiOverCookEffect.SetActive(true);
+        ApplyInstantCook(instantCookEffect, Transform.Position + Traits.InstantCookOffset);
+        if (Traits.FoodChildWhileLoaded) ShowFoodChild(true);
+        PlayLoadedLook();
+        Sound(processSfx);
+        if (Traits.CookingSound) FoodMakingSound();
+        if (Traits.Collider == ColliderHandling.OffWhileCooking) SetCollider(false);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (Traits.SoundsOnOwnSource && sfxSource != null)
+        {
+            if (World.Time.TimeScale == 0) sfxSource.Pause();
+            else sfxSource.UnPause();
+        }
+        if (!isPlaying)
+        {
+            animationController?.Pause();
+            return;
+        }
+        switch (state)
+        {
+            case MachineStates.Working:
+                timeRemain -= Time.DeltaTime;
+                activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
+                if (timeRemain <= 0) BecomeReady();
+                break;
+            case MachineStates.Completed:
+                if (IsBoosterActive(ItemType.Anti_OverCook)) break;
+                timeRemain -= Time.DeltaTime;
+                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
+                if (timeRemain <= 0) Burn();
+                break;
+        }
+    }
+
+    void BecomeReady()
+    {
+        state = MachineStates.Completed;
+        if (Traits.CookingSound) FoodCompletedSound();
+        PlayReadyLook();
+        if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
+        burnTime = timeRemain = BurnWindow(Record.PlayerTier, Traits.LongBurnForStrongPlayers);
+        Sound(completeSfx);
+        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
+    }
+
+    void Burn()
+    {
+        state = MachineStates.Burned;
+        activeClock?.HideClock();
+        PlayBurnedLook();
+        Sound(burnSfx);
+        ReportBurn(Traits.BareViolatePosition);
+    }
+
+    public override void OnSelect(int finger)
+    {
+        if (!isPlaying || !Traits.TapServes) return;
+        if (Traits.TapPulse) Pulse(originScale);
+        ServeFood();
+    }
+
+    public override bool ServeFood()
+    {
+        var now = Now;
+        switch (state)
+        {
+            case MachineStates.Burned:
+                if (now - clickTimeStamp >= DoubleTapWindow)
+                {
+                    clickTimeStamp = now;
+                    return false;
+                }
+                TossFood();
+                break;
+            case MachineStates.Completed:
+                if (!HandOn())
+                {
+                    clickTimeStamp = now;
+                    return false;
+                }
+                state = MachineStates.Standby;
+                PlayEmptyLook();
+                activeClock?.HideClock();
+                break;
+            default:
+                clickTimeStamp = now;
+                return false;
+        }
+        if (Traits.AntiOverCookEffect && antiOverCookEffect != null) antiOverCookEffect.SetActive(false);
+        if (Traits.Collider != ColliderHandling.Untouched) SetCollider(false);
+        clickTimeStamp = now;
+        return true;
+    }
+
+    // The first active plate that takes the food (or, for merging members, merges it) gets it.
+    bool HandOn()
+    {
+        foreach (var plate in plates)
+        {
+            if (plate == null || !plate.GameObject.ActiveInHierarchy) continue;
+            if (Traits.Merges ? plate.AddIngredient(foodId) : plate.StoreCookedFood(foodId)) return true;
+        }
+        return false;
+    }
+
+    public override void TossFood()
+    {
+        state = MachineStates.Standby;
+        PlayEmptyLook();
+        activeClock?.HideClock();
+        Toss(foodId);
+    }
+
+    public override void BackToWorkingStatus()
+    {
+        if (!Traits.SecondChance) return;
+        state = MachineStates.Completed;
+        PlaySecondChanceLook();
+        if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
+        timeRemain = burnTime;
+    }
+
+    /// <summary>True while the station is empty and can take an ingredient.</summary>
+    public bool IsMachineStandby() => state == MachineStates.Standby;
+
+    protected virtual void PlayLoadedLook() => PlayCookingAnimation();
+
+    protected void PlayCookingAnimation()
+    {
+        if (Traits.CookingSpeedFollowsWork && workDuration > 0) animationController?.PlayAnimation(Cooking, true, 8f / workDuration);
+        else animationController?.PlayAnimation(Cooking, true);
+    }
+
+    protected virtual void PlayReadyLook() => animationController?.PlayAnimation(Ready, true);
+
+    protected virtual void PlayBurnedLook() => animationController?.PlayAnimation(BurnedLook, true);
+
+    protected virtual void PlaySecondChanceLook() => PlayReadyLook();
+
+    /// <summary>The empty look after serving or throwing; members with food on the grill hide it instead.</summary>
+    protected virtual void PlayEmptyLook()
+    {
+        if (Traits.FoodChildWhileLoaded) ShowFoodChild(false);
+        else animationController?.PlayAnimation(Idle, true);
+    }
+
+    void ShowFoodChild(bool shown)
+    {
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(shown);
+    }
+
+    void SetCollider(bool on)
+    {
+        if (boxCollider2D != null) boxCollider2D.Enabled = on;
+    }
+
+    void Sound(AudioClip? clip)
+    {
+        if (Traits.SoundsOnOwnSource) PlayAudio(clip, false);
+        else PlaySfx(clip);
+    }
+}

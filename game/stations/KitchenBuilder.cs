@@ -1,0 +1,355 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The pieces of a built kitchen, by their layout names.</summary>
+public sealed class Kitchen
+{
+    public Dictionary<string, GameObject> pieces = new();
+
+    public T? Get<T>(string name) where T : class => pieces.TryGetValue(name, out var go) ? go.GetComponent<T>() : null;
+
+    public GameObject? this[string name] => pieces.GetValueOrDefault(name);
+}
+
+/// <summary>
+/// Makes a restaurant's kitchen from its layout data: every station, plate, source, bin and group at
+/// its world position, wired to the pieces it names, drawn from the emoji pictures. A piece of an
+/// unknown kind, or a name that is not in the layout, is logged and left out.
+/// </summary>
+public static class KitchenBuilder
+{
+    public const string InstantCookEffect = "InstantCookEffect";
+    public const string AutoServeEffect = "AutoServeEffect";
+
+    static readonly Dictionary<string, Func<CookAndBurnMachine>> CookAndBurnKinds = new(StringComparer.Ordinal)
+    {
+        [nameof(BreadMachine)] = () => new BreadMachine(),
+        [nameof(SashimiMachineController)] = () => new SashimiMachineController(),
+        [nameof(GrillPorkMachine)] = () => new GrillPorkMachine(),
+        [nameof(SausageMachine)] = () => new SausageMachine(),
+        [nameof(SausageMachineLevel)] = () => new SausageMachineLevel(),
+        [nameof(ServePlatePizzaController)] = () => new ServePlatePizzaController(),
+        [nameof(CakeMachine)] = () => new CakeMachine(),
+        [nameof(LobsterMachine)] = () => new LobsterMachine(),
+        [nameof(CroissantMachine)] = () => new CroissantMachine(),
+        [nameof(WhippedCreamMachine)] = () => new WhippedCreamMachine(),
+        [nameof(WaffleMachine)] = () => new WaffleMachine(),
+        [nameof(StewchickenMachine)] = () => new StewchickenMachine(),
+    };
+
+    static readonly Color Steel = Color.FromHex("#5E6470");
+    static readonly Color Wood = Color.FromHex("#B07A4A");
+    static readonly Color Glass = Color.FromHex("#E8EEF2");
+
+    /// <summary>The kinds of station this builder makes.</summary>
+    public static IEnumerable<string> StationKinds => CookAndBurnKinds.Keys.Concat([nameof(WaterMachine), nameof(WineMachine)]);
+
+    /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
+    public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null)
+    {
+        RegisterTemplates(world);
+        var kitchen = new Kitchen();
+        world.RunBuild(() =>
+        {
+            if (world.Find(MachineClockController.WorldCanvasName) == null) world.Create(MachineClockController.WorldCanvasName, parent);
+            foreach (var def in layout.stations)
+            {
+                if (kitchen.pieces.ContainsKey(def.name))
+                {
+                    Log.Error($"Kitchen layout {layout.chapter}: two pieces named '{def.name}'; the second is left out");
+                    continue;
+                }
+                if (Create(world, def, parent) is { } go) kitchen.pieces[def.name] = go;
+            }
+            foreach (var def in layout.stations)
+                if (kitchen.pieces.TryGetValue(def.name, out var go)) Wire(kitchen, def, go);
+        });
+        return kitchen;
+    }
+
+    /// <summary>One piece from its data at its world position; null (logged) for an unknown kind.</summary>
+    public static GameObject? Create(World world, StationDefinition def, Transform? parent = null)
+    {
+        var go = world.Create(def.name, parent);
+        go.Transform.Position = new Vector3(def.x, def.y, def.z);
+        if (CookAndBurnKinds.TryGetValue(def.kind, out var make)) CookAndBurn(world, go, def, make());
+        else switch (def.kind)
+            {
+                case nameof(WaterMachine): DrinkStation(world, go, def, new WaterMachine()); break;
+                case nameof(WineMachine): DrinkStation(world, go, def, new WineMachine()); break;
+                case nameof(ServePlateController): Plate(world, go, def); break;
+                case nameof(IngredientHolder): Source(world, go, def, new IngredientHolder { id = def.id }, Wood); break;
+                case nameof(ToppingIngredient): Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, Glass); break;
+                case nameof(TrashBinController): Bin(world, go, new TrashBinController()); break;
+                case nameof(TrashBinApplePie): Bin(world, go, new TrashBinApplePie()); break;
+                case nameof(MultiMachineController): go.AddComponent(new MultiMachineController { isEvent = def.isEvent }); break;
+                case nameof(MultiWaterMachine): go.AddComponent(new MultiWaterMachine { isEvent = def.isEvent }); break;
+                case nameof(PlateLevelController): go.AddComponent(new PlateLevelController { machineId = def.id, isEvent = def.isEvent }); break;
+                default:
+                    Log.Error($"Kitchen piece {def}: no such kind; left out");
+                    GameObject.Destroy(go);
+                    return null;
+            }
+        return go;
+    }
+
+    static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
+    {
+        // The food on the station comes first: some members show and hide it as their first child.
+        var food = FoodOnStation(world, go, def.foodSprite);
+        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel);
+        station.id = def.id;
+        station.foodId = def.foodId;
+        station.isEvent = def.isEvent;
+        station.machineSprite = body;
+        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.55f, 0.65f, 0));
+        station.instantCookEffect = InstantCookEffect;
+        station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
+        Sounds(world, go, station);
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.1f));
+        go.AddComponent(station);
+        Flame(world, go, station);
+    }
+
+    static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
+    {
+        var drink = FoodOnStation(world, go, def.foodSprite);
+        Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel);
+        station.id = def.id;
+        station.foodId = def.foodId;
+        station.isEvent = def.isEvent;
+        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.45f, 0.7f, 0));
+        station.instantCookEffect = InstantCookEffect;
+        station.autoServeEffect = AutoServeEffect;
+        station.foodServeSfx = Clip(world, "serve");
+        Sounds(world, go, station);
+        if (station is WaterMachine water) water.coffeeSpawnPos = go.Transform;
+        if (station is WineMachine wine)
+        {
+            for (var i = 0; i < 3; i++) wine.foodSpawnPos.Add(Anchor(world, go, "Glass" + i, new Vector3(-0.5f + 0.5f * i, -0.75f, -0.1f)));
+            wine.foods.AddRange([null, null, null]);
+            go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.6f, 1.6f));
+        }
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
+        go.AddComponent(station);
+    }
+
+    static void Plate(World world, GameObject go, StationDefinition def)
+    {
+        var dish = world.Create("Dish", go.Transform);
+        dish.Transform.LocalPosition = new Vector3(0, -0.1f, 0.05f);
+        var picture = dish.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = StationArt.Sprite(world, string.IsNullOrEmpty(def.sprite) ? "plate" : def.sprite);
+            r.Size = new Vector2(1.2f, 1.2f);
+        });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1f));
+        go.AddComponent(new ServePlateController
+        {
+            id = def.id, dish = picture, addIngredientSfx = Clip(world, "pop"), foodServeSfx = Clip(world, "serve"),
+            autoServeEffect = AutoServeEffect,
+        });
+    }
+
+    static void Source(World world, GameObject go, StationDefinition def, IngredientSource source, Color box)
+    {
+        // The ingredient picture is the first child: a locked source hides it and keeps its empty box.
+        var picture = world.Create("Ingredient", go.Transform);
+        picture.Transform.LocalPosition = new Vector3(0, 0.05f, -0.05f);
+        picture.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = StationArt.Sprite(world, def.sprite);
+            r.Size = new Vector2(0.75f, 0.75f);
+        });
+        var shape = world.Create("Box", go.Transform);
+        shape.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
+        shape.AddComponent(new StationShape { size = new Vector2(1f, 0.9f), colour = box, cornerRadius = 0.18f });
+        source.isEvent = def.isEvent;
+        source.clickAudio = Clip(world, "click");
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 1f));
+        go.AddComponent(source);
+    }
+
+    static void Bin(World world, GameObject go, TrashBinController bin)
+    {
+        bin.skeletonAnimation = go.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.Bin(world);
+            s.Size = new Vector2(1f, 1f);
+        });
+        bin.binOpenSound = Clip(world, "trash");
+        go.AddComponent(bin);
+    }
+
+    static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
+    {
+        var food = world.Create("Food", station.Transform);
+        food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
+        var skeleton = food.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.StationFood(world, foodSprite);
+            s.Size = new Vector2(0.75f, 0.75f);
+        });
+        skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);
+        return skeleton;
+    }
+
+    static SpriteRenderer Body(World world, GameObject station, string sprite, Vector2 size, Color colour)
+    {
+        var body = world.Create("Body", station.Transform);
+        body.Transform.LocalPosition = new Vector3(0, -0.05f, 0.05f);
+        body.AddComponent(new StationShape { size = size, colour = colour, cornerRadius = 0.2f });
+        var picture = world.Create("Picture", body.Transform);
+        picture.Transform.LocalPosition = new Vector3(0, -0.05f, -0.02f);
+        return picture.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = StationArt.Sprite(world, sprite);
+            r.Size = new Vector2(size.Y, size.Y);
+        });
+    }
+
+    static Transform Anchor(World world, GameObject station, string name, Vector3 at)
+    {
+        var anchor = world.Create(name, station.Transform);
+        anchor.Transform.LocalPosition = at;
+        return anchor.Transform;
+    }
+
+    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at)
+    {
+        var marker = world.Create(name, station.Transform);
+        marker.Transform.LocalPosition = at;
+        marker.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = StationArt.Sprite(world, sprite);
+            r.Size = new Vector2(0.4f, 0.4f);
+        });
+        marker.SetActive(false);
+        return marker;
+    }
+
+    static void Flame(World world, GameObject station, Machine machine)
+    {
+        var flame = Marker(world, station, "Flame", "fire", new Vector3(0.3f, 0.45f, -0.15f));
+        station.AddComponent(new BurnedMarker { machine = machine, flame = flame });
+    }
+
+    static void Sounds(World world, GameObject go, Machine station)
+    {
+        station.processSfx = Clip(world, "click");
+        station.completeSfx = Clip(world, "pop");
+        station.burnSfx = Clip(world, "burn");
+        station.sfxSource = go.AddComponent<AudioSource>();
+    }
+
+    static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;
+
+    /// <summary>Second pass: each piece gets the pieces it names.</summary>
+    static void Wire(Kitchen kitchen, StationDefinition def, GameObject go)
+    {
+        var plates = Find<ServePlateController>(kitchen, def, def.plates);
+        var machines = Find<Machine>(kitchen, def, def.machines);
+        switch (Main(go))
+        {
+            case CookAndBurnMachine station:
+                station.plates = plates;
+                break;
+            case IngredientHolder holder:
+                holder.machines = machines;
+                break;
+            case ToppingIngredient topping:
+                topping.plates = plates;
+                topping.priorityIngredient = Find<ToppingIngredient>(kitchen, def, def.priority);
+                if (!string.IsNullOrEmpty(def.baseHolder)) topping.ingredientHolders = Find<IngredientHolder>(kitchen, def, [def.baseHolder]).FirstOrDefault();
+                break;
+            case MultiWaterMachine water:
+                water.machines = machines;
+                water.machineColliders = TapAreas(go, machines);
+                break;
+            case StationGroup group:
+                group.machines = machines;
+                break;
+            case PlateLevelController plateLevel:
+                plateLevel.plates = plates;
+                break;
+        }
+    }
+
+    // The component that makes the piece what it is.
+    static Behaviour? Main(GameObject go) =>
+        (Behaviour?)go.GetComponent<Machine>() ?? (Behaviour?)go.GetComponent<IngredientSource>() ?? (Behaviour?)go.GetComponent<StationGroup>()
+        ?? (Behaviour?)go.GetComponent<PlateLevelController>() ?? go.GetComponent<ServePlateController>();
+
+    static List<T> Find<T>(Kitchen kitchen, StationDefinition def, string[] names) where T : class
+    {
+        var found = new List<T>();
+        foreach (var name in names)
+        {
+            if (kitchen.Get<T>(name) is { } piece) found.Add(piece);
+            else Log.Error($"Kitchen piece {def}: '{name}' is not a {typeof(T).Name} of the layout; left out");
+        }
+        return found;
+    }
+
+    // One tap area per machine level, each covering the units owned at that level.
+    static List<GameObject> TapAreas(GameObject group, List<Machine> machines)
+    {
+        var areas = new List<GameObject>();
+        for (var level = 1; level <= machines.Count; level++)
+        {
+            var covered = machines.Take(level).Select(m => m.Transform.Position).ToList();
+            var min = covered.Aggregate(Vector3.Min);
+            var max = covered.Aggregate(Vector3.Max);
+            var area = group.World.Create("TapArea" + level, group.Transform);
+            area.Transform.Position = (min + max) / 2 - new Vector3(0, 0, 0.3f);
+            area.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(max.X - min.X + 1.1f, max.Y - min.Y + 1.3f));
+            area.AddComponent<StationTapArea>();
+            area.SetActive(false);
+            areas.Add(area);
+        }
+        return areas;
+    }
+
+    /// <summary>The effects the stations place for a moment: sparkles for instant cook and for auto-serve.</summary>
+    public static void RegisterTemplates(World world)
+    {
+        if (!world.Templates.Has(MachineClockController.DefaultTemplate)) world.Templates.Register(MachineClockController.DefaultTemplate, MachineClockController.Build);
+        if (!world.Templates.Has(InstantCookEffect)) world.Templates.Register(InstantCookEffect, p => Sparkles(world, p, InstantCookEffect, Color.FromHex("#FFD23F")));
+        if (!world.Templates.Has(AutoServeEffect)) world.Templates.Register(AutoServeEffect, p => Sparkles(world, p, AutoServeEffect, Color.FromHex("#7FE3FF")));
+    }
+
+    static GameObject Sparkles(World world, Transform? parent, string name, Color colour)
+    {
+        var go = world.Create(name, parent);
+        go.AddComponent<ParticleBurst>(b =>
+        {
+            b.Count = 14;
+            b.Colors = [colour, Color.White];
+            b.Speed = new FloatRange(1f, 2.2f);
+            b.Lifetime = new FloatRange(0.5f, 0.9f);
+            b.Size = new FloatRange(0.08f, 0.16f);
+            b.Shape = ParticleShape.Circle;
+        });
+        return go;
+    }
+
+    /// <summary>The scene's dish and order-icon factories, filled from a restaurant's menu.</summary>
+    public static (FoodFactory foods, ProductFactory products) AddFactories(World world, FoodMenu menu, Transform? parent = null, bool isEvent = false)
+    {
+        FoodFactory? foods = null;
+        ProductFactory? products = null;
+        world.RunBuild(() =>
+        {
+            var go = world.Create("Factories", parent);
+            foods = go.AddComponent<FoodFactory>();
+            products = go.AddComponent(new ProductFactory { isEvent = isEvent }) as ProductFactory;
+            foreach (var food in menu.foods) foods.AddTemplate(food);
+            foreach (var food in menu.Orderable) products!.AddTemplate(food);
+        });
+        return (foods!, products!);
+    }
+}

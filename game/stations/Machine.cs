@@ -1,0 +1,209 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// A cooking station of a restaurant scene: what every station shares — its state, the operations
+/// the rest of the game drives it through, boosters, sounds, the burn report and the tap pulse.
+/// </summary>
+public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
+{
+    public const float DoubleTapWindow = 0.5f;
+    public const float InstantCookTime = 0.06f;
+    public const float EffectLifetime = 2f;
+    const float CookingSoundDelay = 0.15f;
+
+    public int id = 100;
+    public int foodId;
+    public float workDuration = 5f;
+    public float timeRemain = 5f;
+    public float clickTimeStamp;
+    public float burnTime;
+    public bool isPlaying = true;
+    public MachineStates state = MachineStates.Standby;
+    public AudioClip? processSfx, completeSfx, burnSfx;
+    public AudioClip? foodMaking;
+    public AudioSource? sfxSource;
+    public MachineAnimationController? animationController;
+    public GameObject? antiOverCookEffect;
+
+    IKitchenLevel? level;
+    ITrashBin? bin;
+
+    protected static IKitchenRecord Record => KitchenRecord.Current;
+
+    /// <summary>Game time in seconds: it stands still while the game is paused.</summary>
+    protected float Now => (float)World.Time.Time;
+
+    // Level end, whatever the message: the station stops for good.
+    public virtual void Handle(Message message) => isPlaying = false;
+
+    /// <summary>Loads an ingredient; true when the station took it and started working.</summary>
+    public abstract bool FillIngredent();
+
+    /// <summary>The tap action: hands ready food on, or throws burned food away on a double tap.</summary>
+    public abstract bool ServeFood();
+
+    /// <summary>Throws the station's food into the bin and empties the station.</summary>
+    public abstract void TossFood();
+
+    /// <summary>The second chance: burned (or almost burned) food is ready again with a full window.</summary>
+    public abstract void BackToWorkingStatus();
+
+    public virtual void AntiCookItemState() { }
+
+    /// <summary>Plays a clip on the station's own source, unless the player switched effects off.</summary>
+    public virtual void PlayAudio(AudioClip? clip, bool loop)
+    {
+        if (clip == null || sfxSource == null || !EffectsOn) return;
+        sfxSource.Stop();
+        sfxSource.Clip = clip;
+        sfxSource.Loop = loop;
+        sfxSource.Play();
+    }
+
+    public virtual void OnSelect(int finger) { }
+
+    public virtual void OnSelectUp(int finger) { }
+
+    protected override void OnEnable()
+    {
+        if (MessageManager.HasInstance) MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, this);
+        animationController = GetComponent<MachineAnimationController>();
+    }
+
+    protected override void OnDisable()
+    {
+        if (MessageManager.HasInstance) MessageManager.Instance.RemoveSubcriber(CookingMessageType.OnGameEnd, this);
+    }
+
+    protected static bool EffectsOn => AudioController.Instance?.SFX ?? true;
+
+    /// <summary>The cooking sound, a moment after loading.</summary>
+    public void FoodMakingSound()
+    {
+        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
+        StartCoroutine(PlayCookingSound());
+    }
+
+    IEnumerator PlayCookingSound()
+    {
+        yield return new WaitForSeconds(CookingSoundDelay);
+        if (sfxSource == null || foodMaking == null) yield break;
+        sfxSource.Clip = foodMaking;
+        sfxSource.Loop = false;
+        sfxSource.Play();
+    }
+
+    public void FoodCompletedSound()
+    {
+        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
+        sfxSource.Clip = foodMaking;
+        sfxSource.Stop();
+    }
+
+    /// <summary>A clip on the shared effects channel (silent when effects are off).</summary>
+    protected static void PlaySfx(AudioClip? clip) => AudioController.Instance?.PlaySfx(clip);
+
+    protected bool IsBoosterActive(ItemType item) => Record.CheckItemActive((int)item);
+
+    /// <summary>The level run of the scene, found once.</summary>
+    protected IKitchenLevel? Level => level is Component { IsAlive: true } ? level : level = LevelLinks.Level(World);
+
+    protected ITrashBin? TrashBin => bin is Component { IsAlive: true } ? bin : bin = World.FindObjectOfType<ITrashBin>();
+
+    /// <summary>Throws a food into the scene's bin; a scene without one is logged.</summary>
+    protected void Toss(int food)
+    {
+        if (TrashBin is { } trash) trash.TossTrash(food);
+        else Log.Warning($"No trash bin in the scene; {name} dropped food {food}");
+    }
+
+    protected string name => GameObject.Name;
+
+    /// <summary>
+    /// Reports burned food: a condition violation under "no burned food" (at the station raised by
+    /// one unit, or at its bare position for the members that say so), the bus message otherwise,
+    /// and in both cases the burned food to the level run.
+    /// </summary>
+    protected void ReportBurn(bool barePosition = false)
+    {
+        var position = Transform.Position;
+        var raised = position + Vector3.UnitY;
+        var condition = Record.ConditionType;
+        if (condition == 1) Level?.SendMessageBurnedViolate(barePosition ? position : raised);
+        else if (MessageManager.HasInstance)
+            MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
+        Level?.OnFoodBurned(foodId);
+    }
+
+    /// <summary>The tap pulse: x and y to 1.05 of the rest scale and back, 0.1 s each way.</summary>
+    protected void Pulse(Vector3 restScale, float factor = 1.05f, string key = "Machine")
+    {
+        var t = Transform;
+        var up = new Vector3(restScale.X * factor, restScale.Y * factor, restScale.Z);
+        var sequence = Tween.Sequence()
+            .Append(t.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
+            .Append(t.TweenScale(restScale, 0.1f).SetEase(Ease.InQuint));
+        sequence.SetTarget(this).SetId(UniqueKey(key));
+    }
+
+    /// <summary>The hint jump: up 0.32 and towards the viewer, then back, with one short vibration.</summary>
+    public static void HintJump(Transform t, Vector3 restPosition, string key)
+    {
+        var up = new Vector3(restPosition.X, restPosition.Y + 0.32f, -2f);
+        Tween.Sequence()
+            .Append(t.TweenLocalMove(up, 0.1f).SetEase(Ease.OutQuint))
+            .Append(t.TweenLocalMove(restPosition, 0.1f).SetEase(Ease.InQuint))
+            .SetTarget(t.GameObject)
+            .SetId(UniqueKey(key));
+        AudioController.Instance?.Vibrate();
+    }
+
+    static long keys;
+
+    /// <summary>A tween key no other tween has, so repeated taps never cancel each other.</summary>
+    public static string UniqueKey(string name) => name + Random.Shared.Next(0, 100) + "_" + Interlocked.Increment(ref keys);
+
+    /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>
+    protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime)
+    {
+        if (string.IsNullOrEmpty(template)) return null;
+        var effect = World.Templates.Instantiate(template);
+        if (effect == null) return null;
+        effect.Transform.Position = position;
+        GameObject.Destroy(effect, lifetime);
+        return effect;
+    }
+
+    /// <summary>Applies the instant-cook booster to a load: the work shortens for the rest of the level.</summary>
+    protected bool ApplyInstantCook(string? effectTemplate, Vector3 effectPosition)
+    {
+        if (!IsBoosterActive(ItemType.Instant_Cook)) return false;
+        workDuration = timeRemain = InstantCookTime;
+        ShowEffect(effectTemplate, effectPosition);
+        return true;
+    }
+
+    /// <summary>Spawns the station's dial at its anchor, one unit towards the viewer; none (logged) without a template or world canvas.</summary>
+    protected MachineClockController? SpawnDial(string? template, Transform? anchor)
+    {
+        var at = (anchor ?? Transform).Position - Vector3.UnitZ;
+        return MachineClockController.Spawn(World, template, at);
+    }
+
+    /// <summary>The burn window by player tier; the members with a longer window for strong players say so.</summary>
+    protected static float BurnWindow(int tier, bool longForStrong = false) => tier switch
+    {
+        -1 => 23f,
+        1 => longForStrong ? 23f : 12f,
+        _ => 15f,
+    };
+
+    /// <summary>The skin of a level, written as a number.</summary>
+    protected static string Skin(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

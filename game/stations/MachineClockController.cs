@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// The timer dial over a station: a radial fill that fills while the food cooks (face 0, green),
+/// then, once the food is ready, fills again as it burns (face 1, amber, with a tick for "ready"),
+/// turning to the urgent face in the last quarter (face 2, red, with a flame).
+/// </summary>
+public sealed class MachineClockController : Behaviour
+{
+    public const string DefaultTemplate = "MachineClock";
+    public const string WorldCanvasName = "CanvasWorld";
+    public const int CookingFace = 0, BurningFace = 1, AboutToBurnFace = 2;
+
+    // 100 canvas units across, drawn 0.75 world units wide.
+    const float DialUnits = 100f;
+    const float WorldWidth = 0.75f;
+
+    public int currentActiveClock = -1;
+    public GameObject[] clocks = [];
+    public Image[] clockFillLayers = [];
+
+    static readonly Color[] FaceColours = [Color.FromHex("#5BC85B"), Color.FromHex("#F2B233"), Color.FromHex("#E5483B")];
+    static readonly string[] FaceIcons = ["emoji/clock", "emoji/check", "emoji/fire"];
+
+    /// <summary>
+    /// A dial made from the template at a world position, under the scene object "CanvasWorld".
+    /// Without that object or the template the station runs with no dial (logged).
+    /// </summary>
+    public static MachineClockController? Spawn(World world, string? template, Vector3 position)
+    {
+        var name = string.IsNullOrEmpty(template) ? DefaultTemplate : template;
+        var canvasWorld = world.Find(WorldCanvasName);
+        if (canvasWorld == null)
+        {
+            Log.Error($"No \"{WorldCanvasName}\" object in the scene; the station runs without its dial");
+            return null;
+        }
+        if (name == DefaultTemplate && !world.Templates.Has(name)) world.Templates.Register(name, Build);
+        var go = world.Templates.Instantiate(name, canvasWorld.Transform);
+        var dial = go?.GetComponent<MachineClockController>();
+        if (dial == null)
+        {
+            Log.Error($"Dial template '{name}' made no dial; the station runs without it");
+            if (go != null) GameObject.Destroy(go);
+            return null;
+        }
+        go!.Transform.LocalRotation = 0;
+        go.Transform.Position = position;
+        return dial;
+    }
+
+    /// <summary>The standard dial: three faces, each a disc with its fill and its icon.</summary>
+    public static GameObject Build(Transform? parent)
+    {
+        var world = parent?.World ?? World.Current;
+        var canvas = Ui.CreateCanvas(world, DefaultTemplate, 0, CanvasRenderMode.WorldSpace, parent);
+        var go = canvas.GameObject;
+        canvas.RectTransform.SizeDelta = new Vector2(DialUnits, DialUnits);
+        var scale = WorldWidth / DialUnits;
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var faces = new GameObject[3];
+        var fills = new Image[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var face = Ui.CreateStretched("Face" + i, go.Transform);
+            Quiet(face.AddImage(Color.FromHex("#2B2633"), null, DialUnits / 2));
+            var fill = Ui.CreateStretched("Fill", face.Transform);
+            fill.Rect().Stretch(8, 8, 8, 8);
+            fills[i] = Quiet(fill.AddImage(FaceColours[i]));
+            fills[i].Type = ImageType.Filled;
+            fills[i].FillMethod = FillMethod.Radial360;
+            fills[i].FillOrigin = FillOrigins.RadialTop;
+            fills[i].FillAmount = 0;
+            var icon = Ui.Create("Icon", face.Transform, Vector2.Zero, new Vector2(46, 46));
+            Quiet(icon.AddImage(Color.White, world.Assets.LoadSprite(FaceIcons[i]))).PreserveAspect = true;
+            face.SetActive(false);
+            faces[i] = face;
+        }
+        var dial = go.AddComponent<MachineClockController>(d =>
+        {
+            d.clocks = faces;
+            d.clockFillLayers = fills;
+        });
+        return dial.GameObject;
+    }
+
+    // The dial never takes the finger: a tap over it reaches the station below.
+    static Image Quiet(Image image)
+    {
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public void SetFillAmount(float fill, bool isCooking)
+    {
+        if (isCooking)
+        {
+            if (currentActiveClock != CookingFace) Switch(CookingFace, true);
+        }
+        else if (fill > 0.75f)
+        {
+            if (currentActiveClock != AboutToBurnFace) Switch(AboutToBurnFace, false);
+        }
+        else if (currentActiveClock != BurningFace)
+        {
+            Switch(BurningFace, true);
+        }
+        if (currentActiveClock >= 0 && currentActiveClock < clockFillLayers.Length)
+            clockFillLayers[currentActiveClock].FillAmount = fill;
+    }
+
+    void Switch(int face, bool pop)
+    {
+        if (currentActiveClock >= 0 && currentActiveClock < clocks.Length) clocks[currentActiveClock].SetActive(false);
+        currentActiveClock = face;
+        if (face >= clocks.Length) return;
+        if (pop) ShowClock(face);
+        else clocks[face].SetActive(true);
+    }
+
+    /// <summary>Shows a face with a pop from nothing to full size in 0.5 s.</summary>
+    public void ShowClock(int index)
+    {
+        if (index < 0 || index >= clocks.Length) return;
+        var face = clocks[index];
+        face.SetActive(true);
+        face.Transform.LocalScale = Vector3.Zero;
+        face.Transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutQuint).SetTarget(face).SetId(Machine.UniqueKey("clock"));
+    }
+
+    public void HideClock()
+    {
+        foreach (var face in clocks) face.SetActive(false);
+        currentActiveClock = -1;
+    }
+
+    public void Dispose() => GameObject.Destroy(GameObject);
+
+    /// <summary>The face shown, or -1.</summary>
+    public int ShownFace => currentActiveClock;
+
+    /// <summary>The fill of the face shown (0 when none is).</summary>
+    public float ShownFill => currentActiveClock >= 0 && currentActiveClock < clockFillLayers.Length ? clockFillLayers[currentActiveClock].FillAmount : 0;
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// A drink station that keeps what it makes and hands it straight to a customer: it starts by itself
+/// at the start of the level, restarts after every serve and never burns.
+/// </summary>
+public abstract class ServeFromStationMachine : Machine
+{
+    public const string CookingAnimation = "lv1", DoneAnimation = "lv4";
+
+    public Transform? clockPos;
+    public string? instantCookEffect;
+    public string? autoServeEffect;
+    public string? clockTemplate = MachineClockController.DefaultTemplate;
+    public MachineClockController? activeClock;
+    public bool isEvent;
+    public AudioClip? foodServeSfx;
+    public Vector3 originScale = Vector3.One;
+
+    IFoodCustomers? customers;
+
+    protected IFoodCustomers? Customers => customers is Component { IsAlive: true } ? customers : customers = LevelLinks.Customers(World);
+
+    protected bool SomeoneWants => Customers?.CheckFood(foodId) ?? false;
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    IEnumerator StartUp()
+    {
+        var configured = Record.GetMachineWorkTime(id, isEvent);
+        if (configured > 0) workDuration = configured;
+        else Log.Warning($"Station {id}: no work time configured; making drinks in {workDuration} s");
+        OnSetUp();
+        originScale = Transform.LocalScale;
+        animationController = GetComponent<MachineAnimationController>();
+        state = MachineStates.Standby;
+        activeClock = SpawnDial(clockTemplate, clockPos);
+        animationController?.SetMachineSkin(Skin(Record.GetIngredientLevel(foodId, isEvent)));
+        yield return null;
+        FillIngredent();
+    }
+
+    protected virtual void OnSetUp() { }
+
+    protected override void OnDestroy() => activeClock?.Dispose();
+
+    public override bool FillIngredent()
+    {
+        if (state != MachineStates.Standby) return false;
+        timeRemain = workDuration;
+        ApplyInstantCook(instantCookEffect, Transform.Position - Vector3.UnitZ);
+        state = MachineStates.Working;
+        animationController?.PlayAnimation(CookingAnimation, true);
+        FoodMakingSound();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying)
+        {
+            animationController?.Pause();
+            return;
+        }
+        if (state == MachineStates.Working)
+        {
+            timeRemain -= Time.DeltaTime;
+            activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
+            if (timeRemain <= 0)
+            {
+                activeClock?.HideClock();
+                state = MachineStates.Completed;
+                FoodCompletedSound();
+                animationController?.PlayAnimation(DoneAnimation, false);
+                PlaySfx(completeSfx);
+                OnDone();
+            }
+        }
+        else if (state == MachineStates.Completed)
+        {
+            WhileReady();
+        }
+    }
+
+    protected virtual void OnDone() { }
+
+    protected abstract void WhileReady();
+
+    /// <summary>The station's own pulse when a drink goes out.</summary>
+    protected void ServePulse() => Pulse(Transform.LocalScale);
+
+    protected void ShowAutoServeEffect() => ShowEffect(autoServeEffect, Transform.Position - Vector3.UnitZ);
+
+    public override void TossFood() { }
+
+    public override void BackToWorkingStatus() { }
+}
+
+/// <summary>A coffee or water station: one drink per cycle, served at once to a customer who wants it.</summary>
+public sealed class WaterMachine : ServeFromStationMachine
+{
+    public Transform? coffeeSpawnPos;
+
+    protected override void WhileReady()
+    {
+        if (IsBoosterActive(ItemType.AutoServe) && ServeFood()) ShowAutoServeEffect();
+    }
+
+    public override bool ServeFood()
+    {
+        if (!isPlaying || state != MachineStates.Completed || !SomeoneWants) return false;
+        ServePulse();
+        var drink = FoodFactory.instance?.SpawnFoodById(foodId, coffeeSpawnPos ?? Transform);
+        state = MachineStates.Standby;
+        if (drink != null)
+        {
+            Customers!.ServeFood(drink);
+            drink.DisposeFood();
+        }
+        PlaySfx(foodServeSfx);
+        FillIngredent();
+        return true;
+    }
+}
+
+/// <summary>A wine station: one glass slot per machine level, one glass served per tap.</summary>
+public sealed class WineMachine : ServeFromStationMachine
+{
+    public List<Food?> foods = new();
+    public List<Transform> foodSpawnPos = new();
+    public int machineLevel = 1;
+    public bool isReady;
+
+    protected override void OnSetUp()
+    {
+        isReady = true;
+        machineLevel = Record.GetMachineLevel(id, isEvent);
+    }
+
+    protected override void OnDone() => isReady = true;
+
+    int Slots => Math.Min(machineLevel, Math.Min(foods.Count, foodSpawnPos.Count));
+
+    protected override void WhileReady()
+    {
+        if (!isReady) return;
+        animationController?.PlayAnimation("idle", false);
+        for (var i = 0; i < Slots; i++)
+        {
+            if (foods[i] is not { IsAlive: true, GameObject.ActiveSelf: true })
+                foods[i] = FoodFactory.instance?.SpawnFoodById(foodId, foodSpawnPos[i]);
+            if (IsBoosterActive(ItemType.AutoServe) && ServeFood())
+            {
+                isReady = false;
+                ShowAutoServeEffect();
+            }
+        }
+    }
+
+    public override void OnSelect(int finger) => ServeFood();
+
+    public override bool ServeFood()
+    {
+        if (!isPlaying || !SomeoneWants) return false;
+        var slot = -1;
+        for (var i = 0; i < Slots; i++)
+            if (foods[i] is { IsAlive: true, GameObject.ActiveSelf: true }) { slot = i; break; }
+        if (slot < 0) return false;
+        if (foods[slot]!.OnClick())
+        {
+            PlaySfx(foodServeSfx);
+            foods[slot] = null;
+        }
+        state = MachineStates.Standby;
+        FillIngredent();
+        return true;
+    }
+}

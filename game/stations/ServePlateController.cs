@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// A serve plate: the place where a cooked food waits for its customer. Stations put food on it,
+/// toppings and merging stations add to the food on it, and a tap hands the food to a customer (or,
+/// tapped twice quickly, throws it away). It holds at most one food.
+/// </summary>
+public class ServePlateController : Behaviour, ITouchSelectable
+{
+    /// <summary>The plate of this id never serves by itself.</summary>
+    public const int NeverAutoServes = 5235;
+
+    public int id = 100;
+    public Food? activeFood;
+    public SpriteRenderer? dish;
+    public List<Sprite?> dishSprites = new();
+    public AudioClip? addIngredientSfx;
+    public AudioClip? foodServeSfx;
+    public string? autoServeEffect;
+    public BoxCollider2D? boxCollider2D;
+    public Vector3 originPosition;
+
+    IFoodCustomers? customers;
+
+    protected IFoodCustomers? Customers => customers is Component { IsAlive: true } ? customers : customers = LevelLinks.Customers(World);
+
+    public bool HasFood => activeFood is { IsAlive: true };
+
+    protected override void Start()
+    {
+        boxCollider2D = GetComponent<BoxCollider2D>();
+        originPosition = Transform.LocalPosition;
+        if (boxCollider2D != null) boxCollider2D.Enabled = false;
+        if (dish != null && dishSprites.Count > 0)
+        {
+            var level = KitchenRecord.Current.GetMachineLevel(id, false);
+            dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
+        }
+    }
+
+    public virtual void OnSelect(int finger) => ServeFood();
+
+    public virtual void OnSelectUp(int finger) { }
+
+    protected override void Update()
+    {
+        if (id == NeverAutoServes || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
+        var food = activeFood!;
+        var counter = Customers;
+        if (counter == null || !counter.CheckFood(food.FoodId)) return;
+        counter.ServeFood(food);
+        ShowEffect(autoServeEffect);
+        food.DisposeFood();
+        AudioController.Instance?.PlaySfx(foodServeSfx);
+        Empty();
+    }
+
+    void ShowEffect(string? template)
+    {
+        if (string.IsNullOrEmpty(template)) return;
+        var effect = World.Templates.Instantiate(template);
+        if (effect == null) return;
+        effect.Transform.Position = Transform.Position - Vector3.UnitZ;
+        GameObject.Destroy(effect, Machine.EffectLifetime);
+    }
+
+    /// <summary>Puts a cooked food on the empty plate; false when it is taken or the food is unknown.</summary>
+    public virtual bool StoreCookedFood(int foodId)
+    {
+        if (HasFood) return false;
+        var factory = FoodFactory.instance;
+        if (factory == null)
+        {
+            Log.Error($"Plate {GameObject.Name}: no food factory in the scene");
+            return false;
+        }
+        var food = factory.SpawnFoodById(foodId, Transform);
+        if (food == null) return false;
+        if (boxCollider2D != null) boxCollider2D.Enabled = true;
+        activeFood = food;
+        food.PlayAnimation(PanelClips.FoodAppear);
+        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        return true;
+    }
+
+    /// <summary>Adds an ingredient to the food on the plate; false when the plate is empty or no recipe takes it.</summary>
+    public bool AddIngredient(int ingredientId)
+    {
+        if (!HasFood) return false;
+        var merged = activeFood!.MergeFood(ingredientId);
+        if (merged == null) return false;
+        activeFood = merged;
+        merged.PlayAnimation(PanelClips.FoodAppear);
+        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        return true;
+    }
+
+    /// <summary>The tap: serves the food to a customer, or on a quick second tap throws it away.</summary>
+    public virtual void ServeFood()
+    {
+        if (!HasFood || !activeFood!.OnClick()) return;
+        AudioController.Instance?.PlaySfx(foodServeSfx);
+        Empty();
+    }
+
+    protected void Empty()
+    {
+        if (boxCollider2D != null) boxCollider2D.Enabled = false;
+        activeFood = null;
+    }
+
+    /// <summary>The hint jump: shows that the dish's base is missing here.</summary>
+    public virtual void Pulse() => Machine.HintJump(Transform, originPosition, "ServePlate");
+}

@@ -1,0 +1,52 @@
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// One piece of a restaurant's kitchen as data: a station, a plate, a source, the bin or a group,
+/// with its ids, its place in world units and the names of the pieces it serves. A restaurant layout
+/// is a list of these; <see cref="KitchenBuilder"/> makes them.
+/// </summary>
+public sealed class StationDefinition
+{
+    /// <summary>Unique within a layout; other pieces refer to this one by it.</summary>
+    public string name = "";
+
+    /// <summary>The component class: "BreadMachine", "WaterMachine", "ServePlateController", "IngredientHolder", ...</summary>
+    public string kind = "";
+
+    /// <summary>Machine id (stations, plates, groups) or ingredient id (holders).</summary>
+    public int id;
+
+    /// <summary>The food or ingredient produced (stations) or the topping id (toppings).</summary>
+    public int foodId;
+
+    public float x, y, z;
+
+    /// <summary>The emoji picture of the body, the ingredient or the food.</summary>
+    public string sprite = "";
+
+    /// <summary>The picture of the food a station cooks or pours.</summary>
+    public string foodSprite = "";
+
+    /// <summary>Plates a station, topping or plate group serves, in order.</summary>
+    public string[] plates = [];
+
+    /// <summary>Stations a holder loads or a group holds, in order.</summary>
+    public string[] machines = [];
+
+    /// <summary>Toppings that belong on the dish before this one.</summary>
+    public string[] priority = [];
+
+    /// <summary>The holder of the dish's base, hinted when a topping has nowhere to go.</summary>
+    public string baseHolder = "";
+
+    public bool isEvent;
+
+    public override string ToString() => $"{kind} '{name}'";
+}
+
+/// <summary>The kitchen of one restaurant scene: its pieces, in building order.</summary>
+public sealed class KitchenLayout
+{
+    public int chapter;
+    public List<StationDefinition> stations = new();
+}

@@ -1,0 +1,159 @@
+using System.Text.RegularExpressions;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Content;
+
+/// <summary>
+/// The restaurant layouts as shipped, against the restaurant records and every level record of their
+/// chapter: a level must find in its scene every station, source, plate and dish it can ask for.
+/// Each problem names the file and the field.
+/// </summary>
+public class LayoutContentTests
+{
+    /// <summary>Scenes with a layout file, and the chapters whose levels they play.</summary>
+    public static readonly TheoryData<string> Scenes = new(LayoutFiles());
+
+    static IEnumerable<string> LayoutFiles() =>
+        Directory.GetFiles(Path.Combine(TestPaths.Assets, "text", RestaurantLayoutLoader.Folder), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>().OrderBy(n => n, StringComparer.Ordinal);
+
+    [Fact]
+    public void The_first_restaurant_has_its_play_scene_and_first_level_scene()
+    {
+        Assert.Contains(RestaurantScenes.Restaurant1, LayoutFiles());
+        Assert.Contains(RestaurantScenes.Restaurant1_1, LayoutFiles());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_layout_fits_its_restaurant_and_every_level_of_its_chapter(string scene)
+    {
+        var lint = new ShippedConfiguration();
+        var loader = new RestaurantLayoutLoader(lint.Text);
+        var layout = loader.Load(scene);
+        lint.Problems.AddRange(loader.Problems);
+        Assert.NotNull(layout);
+        if (!lint.Restaurants.TryGetValue(layout.chapter, out var restaurant))
+            lint.Report(layout.file, "chapter", $"{layout.chapter} has no restaurant record");
+        else
+        {
+            new LayoutCheck(lint, layout, restaurant.file, restaurant.record).Run();
+        }
+        Assert.True(lint.Problems.Count == 0, lint.ToString());
+    }
+
+    [Fact]
+    public void The_play_scene_of_each_laid_out_restaurant_is_its_records_scene()
+    {
+        var lint = new ShippedConfiguration();
+        foreach (var (chapter, (file, record)) in lint.Restaurants)
+        {
+            if (lint.Text(RestaurantLayoutLoader.FileOf(record.sceneName)) != null) continue;
+            // Restaurants whose kitchens are not built yet have no layout; the first one must.
+            if (chapter == 1) lint.Report(file, "sceneName", $"'{record.sceneName}' has no layout file");
+        }
+        Assert.True(lint.Problems.Count == 0, lint.ToString());
+    }
+
+    /// <summary>The cross-checks of one layout against its restaurant and its chapter's levels.</summary>
+    sealed class LayoutCheck(ShippedConfiguration lint, RestaurantLayout layout, string restaurantFile, RestaurantData restaurant)
+    {
+        readonly string file = layout.file;
+
+        public void Run()
+        {
+            CheckStations();
+            CheckSources();
+            CheckDishes();
+            CheckSeats();
+            if (!layout.TrashBins.Any()) lint.Report(file, "trashBins", "none: burned food has nowhere to go");
+            var count = ShippedConfiguration.LevelCount(restaurant);
+            for (var id = 1; id <= count; id++)
+            {
+                var name = $"{LevelDataController.LevelsFolder}/{LevelDataController.LevelKey(layout.chapter, id)}";
+                if (lint.Load<LevelData>(name) is { } level) CheckLevel(name, level);
+            }
+        }
+
+        void CheckStations()
+        {
+            foreach (var s in layout.Stations)
+            {
+                if (restaurant.GetMachine(s.id) is not { } machine)
+                {
+                    lint.Report(file, $"stations[{s.kind} {s.id}].id", $"not a machine of {restaurantFile}");
+                    continue;
+                }
+                var most = machine.machineCounts.DefaultIfEmpty(1).Max();
+                if (s.units.Length < most)
+                    lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
+            }
+            foreach (var m in restaurant.machines ?? [])
+                if (layout.Station(m.id) == null) lint.Report(file, "stations", $"machine {m.id} ({m.machineName}) of {restaurantFile} is not laid out");
+            if (!layout.Stations.Any(s => s.kind == "ServePlateController"))
+                lint.Report(file, "stations", "no serve plates: cooked food has nowhere to land");
+        }
+
+        void CheckSources()
+        {
+            foreach (var s in layout.Sources)
+                if (restaurant.GetIngredient(s.ingredient) == null)
+                    lint.Report(file, $"sources[{s.kind} {s.ingredient}].ingredient", $"not an ingredient of {restaurantFile}");
+            foreach (var i in restaurant.ingredients ?? [])
+                if (!layout.Sources.Any(s => s.ingredient == i.id) && !layout.Stations.Any(s => s.food == i.id))
+                    lint.Report(file, "sources", $"ingredient {i.id} ({i.ingredientName}) comes from no source or station");
+        }
+
+        void CheckDishes()
+        {
+            foreach (var d in layout.Dishes)
+                foreach (var i in d.ingredients.Where(i => restaurant.GetIngredient(i) == null))
+                    lint.Report(file, $"dishes[{d.foodId}].ingredients", $"{i} is not an ingredient of {restaurantFile}");
+        }
+
+        void CheckSeats()
+        {
+            if (PlannedSeats(layout.chapter) is { } seats && layout.Seats.Count != seats)
+                lint.Report(file, "customers.seats", $"{layout.Seats.Count} seats, the restaurant has {seats}");
+        }
+
+        void CheckLevel(string name, LevelData level)
+        {
+            for (var state = 0; state < 3; state++)
+            {
+                var mix = level.foodSpawnPercents is { Length: > 0 } mixes ? mixes[Math.Min(state, mixes.Length - 1)] : "";
+                foreach (var item in (mix ?? "").Split('-', StringSplitOptions.RemoveEmptyEntries))
+                    if (int.TryParse(item.Split('_')[0], out var foodId) && layout.Dish(foodId) is not { ordered: true })
+                        lint.Report(name, $"foodSpawnPercents[{state}]", $"food {foodId} is not an ordered dish of {file}");
+            }
+            // Wave types are drawn from what the first play opens, for every state.
+            var open = layout.Dishes.Where(d => d.ordered && CanMake(d, level.id)).Select(d => d.ingredients.Length).ToHashSet();
+            var waves = level.waves ?? [];
+            for (var w = 0; w < waves.Length; w++)
+                foreach (var type in (waves[w] ?? "").Where(char.IsDigit).Select(c => c - '0').Distinct())
+                    if (!open.Contains(type))
+                        lint.Report(name, $"waves[{w}]", $"asks for a dish of type {type}, but {file} makes none by level {level.id}");
+        }
+
+        // A dish can be made at a level when each ingredient is open and comes from a source or
+        // station whose machine is open too.
+        bool CanMake(DishLayout dish, int levelId) => dish.ingredients.All(i =>
+            restaurant.GetIngredient(i) is { } ingredient && ingredient.unlock <= levelId
+            && MachinesFor(i).All(m => restaurant.GetMachine(m) is { } machine && machine.unlock <= levelId));
+
+        IEnumerable<int> MachinesFor(int ingredient) =>
+            layout.Stations.Where(s => s.food == ingredient).Select(s => s.id)
+                .Concat(layout.Sources.Where(s => s.ingredient == ingredient).SelectMany(s => s.targets ?? []));
+
+        // The content plan's heading of each restaurant says how many seats it has.
+        static int? PlannedSeats(int chapter)
+        {
+            var tables = Path.Combine(TestPaths.RepoRoot, "tools", "ContentGen", "content-tables.md");
+            if (!File.Exists(tables)) return null;
+            var m = Regex.Match(File.ReadAllText(tables), $@"^#### {chapter}\. .*seats (\d+)\)", RegexOptions.Multiline);
+            return m.Success ? int.Parse(m.Groups[1].Value) : null;
+        }
+    }
+}

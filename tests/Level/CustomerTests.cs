@@ -1,0 +1,116 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Level;
+
+public sealed class CustomerTests
+{
+    [Fact]
+    public void An_unserved_customer_leaves_when_patience_runs_out_and_breaks_the_no_unserved_condition_at_once()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1", conditionType: 3, waitTime: 10, limit: 100));
+        var customer = kitchen.WaitForSeated(1)[0];
+        var seatedAt = kitchen.World.Time.Time;
+
+        Assert.True(kitchen.Host.StepUntil(() => customer.isLeaving, 60 * 30));
+        Assert.InRange(kitchen.World.Time.Time - seatedAt, 9.9, 10.1);
+        Assert.True(kitchen.RunUntilOver(10));
+
+        var game = kitchen.Game;
+        Assert.False(game.IsWin);
+        Assert.Equal(1, game.totalUnservedCustomer);
+        Assert.True(game.playTime < 20, "play stops when the condition breaks, long before the time limit");
+        var violation = Assert.Single(kitchen.Bus.Messages, m => m.type == CookingMessageType.OnConditionViolate);
+        Assert.Equal(3, violation.GetInt(0));
+        Assert.True(game.losePanel!.isConditionViolate);
+        Assert.Equal(2, game.losePanel.conditionType);
+    }
+
+    [Fact]
+    public void A_dish_two_customers_ordered_goes_to_the_one_with_less_patience_left()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1"));
+        var seated = kitchen.WaitForSeated(2);
+        var first = seated.OrderBy(c => c.remainTime).First();
+        var second = seated.Single(c => c != first);
+
+        Assert.True(kitchen.Serve(1100));
+
+        Assert.Empty(first.foodOrders);
+        Assert.Equal([1100], second.foodOrders);
+    }
+
+    [Theory]
+    [InlineData(0.3, 1)]
+    [InlineData(0.55, 0)]
+    public void A_customer_served_with_more_than_half_its_patience_gives_a_heart_that_flies_to_the_objective(double waitedShare, int hearts)
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1", objectiveType: 2, objective: 3, waitTime: 20));
+        var customer = kitchen.WaitForSeated(1)[0];
+        Assert.True(customer.heartIcon!.ActiveSelf);
+        kitchen.Host.Advance(20 * waitedShare);
+
+        Assert.True(kitchen.Serve(1100));
+        kitchen.Host.Advance(1.5);
+
+        Assert.Equal(hearts, kitchen.Game.totalHeart);
+        // The heart lands on the objective icon and moves the bar.
+        Assert.Equal(hearts > 0 ? "1/3" : "0/3", kitchen.Game.objectiveProgressText!.Value);
+    }
+
+    [Fact]
+    public void Serving_one_of_two_dishes_gives_back_a_fifth_of_the_patience()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("12", waitTime: 20));
+        var customer = kitchen.WaitForSeated(1)[0];
+        kitchen.Host.Advance(8);
+        var before = customer.remainTime;
+
+        Assert.True(kitchen.Serve(1100));
+        kitchen.Host.Advance(0.3);
+
+        // Four seconds back (a fifth of 20), less the moments the tap and the flight took.
+        Assert.InRange(customer.remainTime, before + 4 - 0.4f, before + 4);
+        Assert.Single(customer.foodOrders);
+        Assert.Single(customer.activeProducts);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_patience_walking_and_the_level_clock()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1", waitTime: 20, interval: 3));
+        var seated = kitchen.WaitForSeated(1)[0];
+        var walking = kitchen.Customers.activeCustomers.FirstOrDefault(c => !c.isWaiting && !c.isLeaving);
+        var patience = seated.remainTime;
+        var clock = kitchen.Game.playTime;
+        var walkerAt = walking?.Transform.Position;
+
+        kitchen.World.Time.TimeScale = 0;
+        kitchen.Host.Advance(10);
+
+        Assert.Equal(patience, seated.remainTime);
+        Assert.Equal(clock, kitchen.Game.playTime);
+        if (walking != null) Assert.Equal(walkerAt, walking.Transform.Position);
+        kitchen.World.Time.TimeScale = 1;
+        kitchen.Host.Advance(1);
+        Assert.True(seated.remainTime < patience);
+    }
+
+    [Fact]
+    public void Customers_who_leave_go_back_to_the_pool_and_are_reused_for_later_customers()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1_1_1_1_1_1", limitType: 2, limit: 8, interval: 2));
+        kitchen.Host.StepUntil(() =>
+        {
+            kitchen.ServeAnyWanted();
+            return kitchen.Game.IsLevelOver;
+        }, 60 * 200);
+
+        Assert.True(kitchen.Game.IsWin);
+        var made = kitchen.World.FindObjectsOfType<CustomerController>(includeInactive: true).Count;
+        Assert.True(made < 8, $"{made} customers were made for 8 visits");
+        Assert.Equal(8, kitchen.Game.totalServerCustomer);
+    }
+}
