@@ -99,8 +99,8 @@ public static class KitchenBuilder
     static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
     {
         // The food on the station comes first: some members show and hide it as their first child.
-        var food = FoodOnStation(world, go, def.foodSprite);
-        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel);
+        var food = FoodOnStation(world, go, FoodPicture(world, def));
+        var body = Body(world, go, string.IsNullOrEmpty(def.sprite) ? "frying_pan" : def.sprite, new Vector2(1.3f, 0.9f), Steel);
         station.id = def.id;
         station.foodId = def.foodId;
         station.isEvent = def.isEvent;
@@ -117,7 +117,7 @@ public static class KitchenBuilder
 
     static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
     {
-        var drink = FoodOnStation(world, go, def.foodSprite);
+        var drink = FoodOnStation(world, go, FoodPicture(world, def));
         Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel);
         station.id = def.id;
         station.foodId = def.foodId;
@@ -162,7 +162,7 @@ public static class KitchenBuilder
         picture.Transform.LocalPosition = new Vector3(0, 0.05f, -0.05f);
         picture.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = StationArt.Sprite(world, def.sprite);
+            r.Sprite = StationArt.Sprite(world, string.IsNullOrEmpty(def.sprite) ? IngredientPicture(world, source is ToppingIngredient ? def.foodId : def.id) : def.sprite);
             r.Size = new Vector2(0.75f, 0.75f);
         });
         var shape = world.Create("Box", go.Transform);
@@ -183,6 +183,23 @@ public static class KitchenBuilder
         });
         bin.binOpenSound = Clip(world, "trash");
         go.AddComponent(bin);
+    }
+
+    // A piece drawn without a picture of its own shows the menu's picture of what it makes.
+    static string FoodPicture(World world, StationDefinition def) =>
+        string.IsNullOrEmpty(def.foodSprite) ? IngredientPicture(world, def.foodId) : def.foodSprite;
+
+    /// <summary>The picture of an ingredient as the menu draws it: a dish of its own, or its layer in the first dish that has it.</summary>
+    static string IngredientPicture(World world, int ingredientId)
+    {
+        if (world.FindObjectOfType<FoodFactory>() is not { } factory) return "";
+        if (factory.FindDefinition(ingredientId) is { sprites.Length: > 0 } own) return own.sprites[0];
+        foreach (var template in factory.foodTemplates)
+        {
+            var at = Array.IndexOf(template.IngredientIds, ingredientId);
+            if (at >= 0 && at < template.foodBase.sprites.Length) return template.foodBase.sprites[at];
+        }
+        return "";
     }
 
     static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
