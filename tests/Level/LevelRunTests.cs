@@ -43,6 +43,26 @@ public sealed class LevelRunTests
         Assert.Equal(1f, kitchen.World.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(10)]
+    public void The_scripted_player_wins_shipped_levels_of_the_first_restaurant(int id)
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Shipped(1, id));
+        var over = kitchen.Host.StepUntil(() =>
+        {
+            kitchen.ServeAnyWanted();
+            return kitchen.Game.IsLevelOver;
+        }, 60 * 200);
+
+        Assert.True(over);
+        Assert.True(kitchen.Game.IsWin, $"level 1-{id}: {kitchen.Game.Gain}/{kitchen.Game.Objective}");
+        Assert.Equal(0, kitchen.Game.totalUnservedCustomer);
+    }
+
     [Fact]
     public void Customers_arrive_one_interval_apart_by_the_wave_string_and_order_its_dish_types()
     {
