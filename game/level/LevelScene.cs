@@ -60,10 +60,7 @@ public static class LevelScene
         var props = world.Create("PropFactory").AddComponent<PropFactory>();
         var combo = BuildComboBar(hud.Transform);
 
-        var panels = Ui.CreateCanvas(world, "LevelPanels", 60);
-        game.pausePanel = LevelCardPanel.Build<PausePanelController>(panels.Transform, "Continue", "Quit");
-        game.winPanel = LevelCardPanel.Build<WinPanelController>(panels.Transform, "Continue", null);
-        game.losePanel = LevelCardPanel.Build<LosePanelController>(panels.Transform, "Continue", null);
+        LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
         game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(300, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
         game.boosterItems = BuildBoosterIcons(world);

@@ -110,6 +110,8 @@ public sealed class LevelRulesTests
 
         kitchen.Host.ReleaseKey(Key.F1);
         Assert.False(pause.IsShown);
+        // The level starts again once the pause card has gone, 0.2 s of real time later.
+        kitchen.Host.Advance(PopupPanel.HideDelay + 0.05);
         Assert.Equal(1f, kitchen.World.Time.TimeScale);
         Assert.Equal(0, UIController.Instance.StackLenght);
     }

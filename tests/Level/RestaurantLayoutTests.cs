@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
@@ -109,13 +110,19 @@ public class RestaurantLayoutTests
         Assert.True(game.Host.StepUntil(() => op.IsDone, 120));
 
         var layout = new RestaurantLayoutLoader(world).Load(RestaurantScenes.Restaurant1)!;
+        // With no player record every unit stays closed, so look among the hidden ones too.
+        var pieces = world.FindObjectsOfType<Transform>(true).GroupBy(t => t.GameObject.Name).ToDictionary(g => g.Key, g => g.First());
         foreach (var station in layout.Stations)
             for (var i = 0; i < station.units.Length; i++)
             {
-                var unit = world.Find($"{station.kind}_{station.id}_{i}");
-                Assert.NotNull(unit);
+                var unit = pieces[RestaurantKitchen.UnitName(station, i)];
                 Assert.Equal(new Vector2(station.units[i][0], station.units[i][1]), new Vector2(unit.Transform.Position.X, unit.Transform.Position.Y));
             }
+        Assert.Equal(3, world.FindObjectsOfType<BreadMachine>(true).Count);
+        Assert.Equal(3, world.FindObjectsOfType<WaterMachine>(true).Count);
+        Assert.Equal(4, world.FindObjectsOfType<ServePlateController>(true).Count);
+        Assert.Equal(layout.Sources.Count(), world.FindObjectsOfType<IngredientSource>(true).Count);
+        Assert.NotNull(world.FindObjectOfType<TrashBinController>(true));
         Assert.Equal(4, layout.Station(100)!.units.Length);
         Assert.Equal(3, layout.Station(110)!.units.Length);
         Assert.Equal(3, layout.Station(120)!.units.Length);

@@ -111,6 +111,14 @@ public sealed class KitchenGame : IDisposable
     /// <summary>A tap where the player sees the piece.</summary>
     public void Tap(string name) => Host.TapWorld(Kitchen[name]!.Transform.Position);
 
+    /// <summary>A tap on the tap area a group shows for its machine level.</summary>
+    public void TapGroup(string name)
+    {
+        var group = Kitchen[name]!.Transform;
+        for (var i = 0; i < group.ChildCount; i++)
+            if (group.GetChild(i).GameObject.ActiveSelf) Host.TapWorld(group.GetChild(i).Position);
+    }
+
     /// <summary>Two taps 0.1 s apart.</summary>
     public void DoubleTap(string name)
     {

@@ -35,7 +35,7 @@ public static class FoodLook
             if (i > 0) layer.Transform.LocalPosition = ToppingPlace(i, size);
             layer.AddComponent<SpriteRenderer>(r =>
             {
-                r.Sprite = world.Assets.LoadSprite(SpriteFolder + sprites[i]);
+                r.Sprite = world.Assets.LoadSprite(sprites[i].Contains('/') ? sprites[i] : SpriteFolder + sprites[i]);
                 var side = i == 0 ? size : ToppingSize * size / BaseSize;
                 r.Size = new Vector2(side, side);
                 r.SortingOrder = i;

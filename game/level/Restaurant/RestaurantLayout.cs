@@ -99,6 +99,10 @@ public sealed class StationLayout
     /// <summary>The food the station makes by itself (a drink); 0 when a source starts it with an ingredient.</summary>
     public int food;
 
+    /// <summary>The picture of the station's body and of the food it cooks or pours.</summary>
+    public string sprite = "";
+    public string foodSprite = "";
+
     public float[][] units = [];
 }
 
@@ -107,6 +111,7 @@ public sealed class SourceLayout
 {
     public string kind = "";
     public int ingredient;
+    public string sprite = "";
     public float[] at = [0, 0];
 
     /// <summary>The machine ids a holder feeds, tried in order.</summary>

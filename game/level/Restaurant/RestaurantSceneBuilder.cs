@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -12,7 +13,7 @@ namespace Tarnwhistle.Game.Level;
 public sealed class RestaurantSceneBuilder
 {
     /// <summary>Depths: decor on the wall, then stations, then what lies on them nearer the viewer.</summary>
-    public const float DecorZ = 5f, StationZ = 0f, SourceZ = 0f;
+    public const float DecorZ = 5f;
 
     readonly Scene scene;
     readonly RestaurantLayout layout;
@@ -45,15 +46,7 @@ public sealed class RestaurantSceneBuilder
         built.level = LevelScene.Build(scene, DiningRoom());
         PlaceObjectiveTarget(built.level.Game);
         BuildMenu(built);
-        var kitchen = scene.Create("Kitchen").Transform;
-        foreach (var station in layout.Stations) built.stations.Add(BuildStation(kitchen, station));
-        foreach (var source in layout.Sources) built.sources.Add(Place(kitchen, $"{source.kind}_{source.ingredient}", source.at, SourceZ));
-        foreach (var bin in layout.TrashBins) built.bins.Add(Place(kitchen, bin.kind, bin.at, SourceZ));
-        scene.Create("RestaurantLinks").AddComponent<RestaurantLinks>(l =>
-        {
-            l.game = built.level.Game;
-            l.customers = built.level.Customers;
-        });
+        built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
     }
 
@@ -76,24 +69,9 @@ public sealed class RestaurantSceneBuilder
         if (game.objectiveTarget != null) game.objectiveTarget.Position = RestaurantLayout.Point((layout.hud ?? new HudLayout()).objective);
     }
 
-    // The dishes of the kitchen and the order icons of the customers, from the layout's menu; the
-    // waves draw their orders from the icons that are open.
-    void BuildMenu(RestaurantScene built)
-    {
-        var foods = scene.Create("FoodFactory").AddComponent<FoodFactory>();
-        var products = scene.Create("ProductFactory").AddComponent<ProductFactory>();
-        foreach (var dish in layout.Dishes)
-        {
-            var asset = new FoodBaseAsset
-            {
-                foodId = dish.foodId, foodName = dish.name, ingredientIds = dish.ingredients, sprites = dish.sprites, isDrink = dish.isDrink,
-            };
-            foods.AddTemplate(asset);
-            if (dish.ordered) products.AddTemplate(asset);
-        }
-        built.foods = foods;
-        built.products = products;
-    }
+    // The dishes of the kitchen and the order icons of the customers, from the layout's menu.
+    void BuildMenu(RestaurantScene built) =>
+        (built.foods, built.products) = KitchenBuilder.AddFactories(World, RestaurantKitchen.Menu(layout), null, built.level!.Game.isEvent);
 
     // A restaurant scene opened with no level current (a first start straight into the first level,
     // or a test) plays the first level of its chapter rather than nothing.
@@ -120,39 +98,14 @@ public sealed class RestaurantSceneBuilder
             });
         }
     }
-
-    StationGroup BuildStation(Transform kitchen, StationLayout station)
-    {
-        var group = new StationGroup { layout = station, root = World.Create($"{station.kind}_{station.id}", kitchen) };
-        for (var i = 0; i < station.units.Length; i++)
-            group.units.Add(Place(group.root.Transform, $"{station.kind}_{station.id}_{i}", station.units[i], StationZ));
-        return group;
-    }
-
-    Transform Place(Transform parent, string name, float[] at, float z)
-    {
-        var go = World.Create(name, parent);
-        go.Transform.LocalPosition = RestaurantLayout.Point(at, z);
-        return go.Transform;
-    }
 }
 
 /// <summary>What the builder made, for the level run and for tests that play the scene.</summary>
 public sealed class RestaurantScene
 {
     public RestaurantLayout layout = new();
-    public readonly List<StationGroup> stations = new();
-    public readonly List<Transform> sources = new();
-    public readonly List<Transform> bins = new();
+    public Kitchen kitchen = new();
     public LevelSceneParts? level;
     public FoodFactory? foods;
     public ProductFactory? products;
-}
-
-/// <summary>The units of one station type as placed in the scene.</summary>
-public sealed class StationGroup
-{
-    public StationLayout layout = new();
-    public GameObject? root;
-    public readonly List<Transform> units = new();
 }

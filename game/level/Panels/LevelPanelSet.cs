@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// The panels and booster buttons of a level scene: the pause panel, the win and lose panels (the
+/// event ones in an event restaurant), the booster offer at the limit, and the pudding and
+/// ice-cream buttons on the head-up display. They are handed to the level run.
+/// </summary>
+public static class LevelPanelSet
+{
+    public const int PanelSortOrder = 60;
+    public static readonly Vector2 PuddingPosition = new(860, -300);
+    public static readonly Vector2 IceCreamPosition = new(860, -450);
+
+    public static Canvas Build(GameController game, Transform hud, bool isEvent)
+    {
+        var world = hud.World;
+        var canvas = Ui.CreateCanvas(world, "LevelPanels", PanelSortOrder);
+        var panels = canvas.Transform;
+        game.itemPanel = world.Create(nameof(EndGameItemPanel), panels).AddComponent<EndGameItemPanel>();
+        game.pausePanel = PausePanelController.Create(panels);
+        game.winPanel = isEvent ? WinPanelController.Create<EventWinPanelController>(panels) : WinPanelController.Create<WinPanelController>(panels);
+        game.losePanel = isEvent ? LosePanelController.Create<EventLosePanel>(panels) : LosePanelController.Create<LosePanelController>(panels);
+        PuddingItemController.Create(hud, panels, PuddingPosition);
+        IceCreamItem.Create(hud, IceCreamPosition);
+        return canvas;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// Stops a running level. From here the player continues, switching on the boosters chosen on the
+/// booster buttons, or asks to leave and quits to the main menu. A panel of the level scene: it hides
+/// when it closes and shows again at the next pause.
+/// </summary>
+public sealed class PausePanelController : PopupPanel
+{
+    public const float QuitDelay = 0.1f;
+    public static readonly int[] Boosters =
+        [(int)ItemType.Anti_OverCook, (int)ItemType.Double_Coin, (int)ItemType.Instant_Cook, (int)ItemType.AutoServe];
+
+    public string popUpClip = "popup";
+    public GameObject? pausePanel, quitPanel;
+    public Text? message;
+    public Button? continueButton, exitButton, quitButton, stayButton;
+    public bool isQuit = true;
+    public List<int> activeItems = new();
+    public readonly List<GamePlayItemBtn> boosterButtons = new();
+
+    public PausePanelController() => DestroyOnClose = false;
+
+    public bool IsShown => GameObject.ActiveSelf && !IsClosing;
+
+    public void ShowAdsPause()
+    {
+        if (BoosterLook.CurrentLevel is not { } level) return;
+        var ads = LevelServices.Ads;
+        if (ads.CanShowIntersAds(level.chapter, level.id, 0)) ads.ShowInterstitial(null);
+    }
+
+    public void Init()
+    {
+        // Shown, or still on its way out: one pause at a time.
+        if (GameObject.ActiveSelf) return;
+        UIController.Instance?.PushUitoStack(UIType.PauseGamePanel);
+        World.Time.TimeScale = 0;
+        AudioController.Instance?.PlaySfx(popUpClip);
+        Transform.SetAsLastSibling();
+        quitPanel?.SetActive(false);
+        pausePanel?.SetActive(true);
+        if (message != null) message.Value = PanelTexts.Get("level", "Level") + " " + (BoosterLook.CurrentLevel?.id ?? 0);
+        activeItems = new List<int>();
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>The back key and the close button continue, as the Continue button does.</summary>
+    public override void OnHide() => OnClickContinue();
+
+    public void OnClickContinue()
+    {
+        if (!IsShown) return;
+        isQuit = true;
+        var chosen = activeItems;
+        // The list is handed over once: a second tap while the panel closes spends nothing.
+        activeItems = new List<int>();
+        foreach (var id in chosen) SwitchOn(id);
+        Close();
+    }
+
+    static void SwitchOn(int id)
+    {
+        LevelServices.Reports.Action("pause_panel", "boost", id);
+        LevelDataController.Instance?.AddItem(id);
+        DataController.Instance?.UseItem(id, 1);
+        DataController.Instance?.SaveData(true);
+        BoosterLook.ReportUsed(id);
+    }
+
+    protected override void OnHidden()
+    {
+        World.Time.TimeScale = 1;
+        World.FindObjectOfType<GameController>()?.DisplayActiveIcon();
+        pausePanel?.SetActive(false);
+        quitPanel?.SetActive(false);
+    }
+
+    public void OnClickExit()
+    {
+        if (!IsShown) return;
+        // The level runs on behind the question.
+        World.Time.TimeScale = 1;
+        pausePanel?.SetActive(false);
+        AudioController.Instance?.PlaySfx(popUpClip);
+        quitPanel?.SetActive(true);
+        anim?.Play(PanelClips.Appear);
+    }
+
+    public void OnClickQuit()
+    {
+        if (!isQuit) return;
+        isQuit = false;
+        World.Time.TimeScale = 1;
+        LevelDataController.Instance?.ConsumeItems();
+        Tween.DelayedCall(QuitDelay, () =>
+        {
+            if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu, false, false);
+            else Log.Warning("No scene controller: the level stays open");
+        }, true);
+        var reports = LevelServices.Reports;
+        reports.Action("pause_panel", "quit_level", 1);
+        if (!World.Device.InternetReachable || BoosterLook.CurrentLevel is not { } level) return;
+        var state = DataController.Instance?.GetLevelState(level.chapter, level.id) ?? 0;
+        var levelText = $"{level.chapter}_{level.id}_{state}";
+        string miniGame;
+        if (EventDataController.IsEventChapter(level.chapter))
+        {
+            miniGame = level.chapter == 51 ? "event_bbq" : "event_italy";
+        }
+        else
+        {
+            reports.LevelQuit();
+            miniGame = "zone" + (World.Preferences.GetInt("zone_index", 0) + 1);
+        }
+        reports.LevelQuitMiniGame(miniGame, levelText);
+    }
+
+    public void OnClickOpenBuyItemPanel(int itemId) => GamePlayBuyItemPanelController.Spawn(itemId, Transform.Parent);
+
+    public void AddItem(int itemId) => activeItems.Add(itemId);
+
+    public void RemoveItem(int itemId) => activeItems.Remove(itemId);
+
+    /// <summary>The pause panel of a level scene, hidden, under the level's panel canvas.</summary>
+    public static PausePanelController Create(Transform canvas)
+    {
+        var panel = PanelLook.Build<PausePanelController>(canvas, nameof(PausePanelController), PanelTexts.Get("paused", "Paused"), new Vector2(1000, 680), p =>
+        {
+            var look = p.Look!;
+            var content = look.Content.Transform;
+            p.pausePanel = Ui.CreateStretched("PausePart", content);
+            p.message = Ui.Create("Message", p.pausePanel.Transform, new Vector2(0, 220), new Vector2(600, 60)).AddText("", 44, PanelLook.FrameColor);
+            for (var i = 0; i < Boosters.Length; i++)
+            {
+                var id = Boosters[i];
+                var button = GamePlayItemBtn.Create(p.pausePanel.Transform, id, new Vector2(-300 + 200 * i, 50));
+                button.onClickBuy.AddListener(() => p.OnClickOpenBuyItemPanel(id));
+                p.boosterButtons.Add(button);
+            }
+            p.exitButton = look.AddButton("Exit", PanelTexts.Get("btn_exit", "Exit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickExit, PanelLook.CloseColor, p.pausePanel.Transform);
+            p.continueButton = look.AddButton("Continue", PanelTexts.Get("btn_continue", "Continue"), new Vector2(180, -170), new Vector2(300, 110), p.OnClickContinue, null, p.pausePanel.Transform);
+
+            p.quitPanel = Ui.CreateStretched("QuitPart", content);
+            Ui.Create("Question", p.quitPanel.Transform, new Vector2(0, 80), new Vector2(800, 200))
+                .AddText(PanelTexts.Get("quit_level_question", "Leave the level? Boosters chosen for it are lost."), 44, PanelLook.FrameColor);
+            p.quitButton = look.AddButton("Quit", PanelTexts.Get("btn_quit", "Quit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickQuit, PanelLook.CloseColor, p.quitPanel.Transform);
+            p.stayButton = look.AddButton("Stay", PanelTexts.Get("btn_continue", "Continue"), new Vector2(180, -170), new Vector2(300, 110), p.OnClickContinue, null, p.quitPanel.Transform);
+        });
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,80 @@
+using Tarnwhistle.Game.Stations;
+
+namespace Tarnwhistle.Game.Level;
+
+/// <summary>
+/// Turns a scene layout into the kitchen builder's pieces: every unit of every station, each group
+/// that opens units by upgrade level, the holders wired to the stations they feed, the toppings to
+/// the plates, and the bin. Pieces are named by kind and id ("BreadMachine_110_0") so that tests
+/// and tutorials can find them.
+/// </summary>
+public static class RestaurantKitchen
+{
+    public const string PlateKind = nameof(ServePlateController);
+
+    public static string UnitName(StationLayout s, int unit) => $"{s.kind}_{s.id}_{unit}";
+
+    public static string GroupName(StationLayout s) => $"{s.layout}_{s.id}";
+
+    public static string SourceName(SourceLayout s) => $"{s.kind}_{s.ingredient}";
+
+    public static string BinName(int index) => "TrashBin_" + index;
+
+    public static KitchenLayout From(RestaurantLayout layout)
+    {
+        var kitchen = new KitchenLayout { chapter = layout.chapter };
+        var pieces = kitchen.stations;
+        var plates = layout.Stations.Where(s => s.kind == PlateKind).SelectMany(Units).ToArray();
+        foreach (var station in layout.Stations)
+        {
+            var isPlate = station.kind == PlateKind;
+            for (var i = 0; i < station.units.Length; i++)
+                pieces.Add(new StationDefinition
+                {
+                    name = UnitName(station, i), kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
+                    x = station.units[i][0], y = station.units[i][1], sprite = station.sprite, foodSprite = station.foodSprite,
+                    plates = isPlate ? [] : plates,
+                });
+            if (station.layout == "") continue;
+            pieces.Add(new StationDefinition
+            {
+                name = GroupName(station), kind = station.layout, id = station.id,
+                machines = isPlate ? [] : Units(station).ToArray(), plates = isPlate ? Units(station).ToArray() : [],
+            });
+        }
+        var holder = layout.Sources.FirstOrDefault(s => s.kind == nameof(IngredientHolder));
+        foreach (var source in layout.Sources)
+            pieces.Add(new StationDefinition
+            {
+                name = SourceName(source), kind = source.kind, id = source.ingredient, foodId = source.ingredient,
+                x = source.at[0], y = source.at[1], sprite = source.sprite,
+                machines = (source.targets ?? []).SelectMany(t => layout.Station(t) is { } s ? Units(s) : []).ToArray(),
+                plates = source.kind == nameof(IngredientHolder) ? [] : plates,
+                priority = layout.Sources.Where(p => source.priority != 0 && p.ingredient == source.priority).Select(SourceName).ToArray(),
+                baseHolder = source.kind != nameof(IngredientHolder) && source.priority == 0 && holder != null ? SourceName(holder) : "",
+            });
+        var bins = layout.TrashBins.ToList();
+        for (var i = 0; i < bins.Count; i++)
+            pieces.Add(new StationDefinition { name = BinName(i), kind = bins[i].kind, x = bins[i].at[0], y = bins[i].at[1] });
+        return kitchen;
+    }
+
+    static IEnumerable<string> Units(StationLayout s) => Enumerable.Range(0, s.units.Length).Select(i => UnitName(s, i));
+
+    // A station cooks what it makes by itself, or else what the holder that feeds it brings.
+    static int FoodOf(RestaurantLayout layout, StationLayout station) =>
+        station.food != 0 ? station.food
+            : layout.Sources.FirstOrDefault(s => s.targets?.Contains(station.id) == true)?.ingredient ?? 0;
+
+    /// <summary>The layout's dishes as the kitchen's menu.</summary>
+    public static FoodMenu Menu(RestaurantLayout layout)
+    {
+        var menu = new FoodMenu();
+        foreach (var dish in layout.Dishes)
+        {
+            menu.Dish(dish.foodId, dish.name, dish.ingredients, dish.sprites, dish.isDrink);
+            if (!dish.ordered) menu.notOrdered.Add(dish.foodId);
+        }
+        return menu;
+    }
+}

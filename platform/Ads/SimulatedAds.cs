@@ -1,0 +1,132 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Platform.Ads;
+
+/// <summary>
+/// The desktop's ad network: a full-screen card over everything that counts down on real time (so it
+/// plays while the game is paused). A rewarded video pays once its countdown has run out and the
+/// player closes it; closing earlier forfeits the reward. An interstitial can be closed when its
+/// countdown ends. Availability, failures and the order of the two rewarded callbacks can be set,
+/// so tests and players can try every answer a real network gives.
+/// </summary>
+public sealed class SimulatedAds(World world) : IAdService
+{
+    public const int SortOrder = 1000;
+
+    SimulatedAdScreen? screen;
+
+    /// <summary>Seconds of real time a video plays before it can pay and be closed.</summary>
+    public float RewardedSeconds { get; set; } = 5;
+    public float InterstitialSeconds { get; set; } = 3;
+
+    public AdCallbackOrder CallbackOrder { get; set; } = AdCallbackOrder.RewardThenClose;
+
+    public bool RewardedAvailable { get; set; } = true;
+    public bool InterstitialAvailable { get; set; } = true;
+
+    /// <summary>When set, a show request fails as a network with nothing to play does.</summary>
+    public bool FailToShow { get; set; }
+
+    public int RewardedShown { get; private set; }
+    public int InterstitialsShown { get; private set; }
+
+    public bool IsRewardedReady => RewardedAvailable && !FailToShow;
+    public bool IsInterstitialReady => InterstitialAvailable && !FailToShow;
+    public bool IsShowing => screen is { IsAlive: true };
+
+    /// <summary>The card on screen, if any (its close button is where the player taps).</summary>
+    public SimulatedAdScreen? Screen => IsShowing ? screen : null;
+
+    public bool ShowRewarded(Action onUserEarnedReward, Action onAdClosed)
+    {
+        if (IsShowing || !RewardedAvailable || FailToShow) return false;
+        RewardedShown++;
+        screen = SimulatedAdScreen.Open(world, "Rewarded video", RewardedSeconds, earned =>
+        {
+            if (!earned)
+            {
+                onAdClosed();
+                return;
+            }
+            if (CallbackOrder == AdCallbackOrder.RewardThenClose)
+            {
+                onUserEarnedReward();
+                onAdClosed();
+            }
+            else
+            {
+                onAdClosed();
+                onUserEarnedReward();
+            }
+        });
+        return true;
+    }
+
+    public bool ShowInterstitial(Action onAdClosed)
+    {
+        if (IsShowing || !InterstitialAvailable || FailToShow) return false;
+        InterstitialsShown++;
+        screen = SimulatedAdScreen.Open(world, "Advertisement", InterstitialSeconds, _ => onAdClosed());
+        return true;
+    }
+}
+
+/// <summary>The full-screen card of a simulated ad: a countdown, then a close button.</summary>
+public sealed class SimulatedAdScreen : Behaviour
+{
+    Action<bool>? finished;
+    double remaining;
+    bool done;
+
+    public Text? countdown;
+    public Button? closeButton;
+
+    /// <summary>True once the countdown has run out (a rewarded video has then been watched).</summary>
+    public bool Watched => remaining <= 0;
+
+    internal static SimulatedAdScreen Open(World world, string title, float seconds, Action<bool> finished)
+    {
+        return world.RunBuild(() =>
+        {
+            var canvas = Ui.CreateCanvas(world, "SimulatedAd", SimulatedAds.SortOrder);
+            GameObject.DontDestroyOnLoad(canvas.GameObject);
+            var back = Ui.CreateStretched("Backdrop", canvas.Transform);
+            back.AddImage(Color.FromHex("#1B1B2F"));
+            Ui.Create("Title", canvas.Transform, new Vector2(0, 200), new Vector2(1400, 140)).AddText(title, 96, Color.White);
+            var screen = canvas.GameObject.AddComponent<SimulatedAdScreen>(s =>
+            {
+                s.finished = finished;
+                s.remaining = seconds;
+            });
+            screen.countdown = Ui.Create("Countdown", canvas.Transform, new Vector2(0, 20), new Vector2(1400, 120))
+                .AddText("", 64, Color.FromHex("#FFD166"));
+            screen.closeButton = Ui.CreateButton("Close", canvas.Transform, new Vector2(800, 430), new Vector2(160, 110),
+                Color.FromHex("#E0533D"), "X", screen.OnClickClose, 24);
+            screen.ShowCountdown();
+            return screen;
+        });
+    }
+
+    protected override void Update()
+    {
+        if (remaining <= 0) return;
+        remaining -= Time.UnscaledDeltaTime;
+        ShowCountdown();
+    }
+
+    void ShowCountdown()
+    {
+        if (countdown != null) countdown.Value = remaining > 0 ? $"{Math.Ceiling(remaining)}" : "Thanks for watching!";
+    }
+
+    /// <summary>The player closes the ad; before the countdown ends a rewarded video pays nothing.</summary>
+    public void OnClickClose()
+    {
+        if (done) return;
+        done = true;
+        GameObject.Destroy(GameObject);
+        finished?.Invoke(Watched);
+    }
+}
