@@ -44,9 +44,6 @@ public static class KitchenBuilder
     static readonly Color Wood = Color.FromHex("#B07A4A");
     static readonly Color Glass = Color.FromHex("#E8EEF2");
 
-    /// <summary>The kinds of station this builder makes.</summary>
-    public static IEnumerable<string> StationKinds => CookAndBurnKinds.Keys.Concat([nameof(WaterMachine), nameof(WineMachine)]);
-
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null)
     {
@@ -80,7 +77,12 @@ public static class KitchenBuilder
             {
                 case nameof(WaterMachine): DrinkStation(world, go, def, new WaterMachine()); break;
                 case nameof(WineMachine): DrinkStation(world, go, def, new WineMachine()); break;
-                case nameof(ServePlateController): Plate(world, go, def); break;
+                case nameof(ServePlateController): Plate(world, go, def, new ServePlateController()); break;
+                case nameof(OrangePlate): Plate(world, go, def, new OrangePlate()); break;
+                case nameof(AsparagusIngredientPlate): IngredientPlate(world, go, def); break;
+                case nameof(BunMachine): Dispenser(world, go, def, new BunMachine()); break;
+                case nameof(BunMachine16): Dispenser(world, go, def, new BunMachine16()); break;
+                case nameof(BurgerBunHolder): Dispenser(world, go, def, new BurgerBunHolder()); break;
                 case nameof(IngredientHolder): Source(world, go, def, new IngredientHolder { id = def.id }, Wood); break;
                 case nameof(ToppingIngredient): Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, Glass); break;
                 case nameof(TrashBinController): Bin(world, go, new TrashBinController()); break;
@@ -99,8 +101,8 @@ public static class KitchenBuilder
     static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
     {
         // The food on the station comes first: some members show and hide it as their first child.
-        var food = FoodOnStation(world, go, def.foodSprite);
-        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel);
+        var food = FoodOnStation(world, go, FoodPicture(world, def));
+        var body = Body(world, go, string.IsNullOrEmpty(def.sprite) ? "frying_pan" : def.sprite, new Vector2(1.3f, 0.9f), Steel);
         station.id = def.id;
         station.foodId = def.foodId;
         station.isEvent = def.isEvent;
@@ -117,7 +119,7 @@ public static class KitchenBuilder
 
     static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
     {
-        var drink = FoodOnStation(world, go, def.foodSprite);
+        var drink = FoodOnStation(world, go, FoodPicture(world, def));
         Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel);
         station.id = def.id;
         station.foodId = def.foodId;
@@ -138,7 +140,7 @@ public static class KitchenBuilder
         go.AddComponent(station);
     }
 
-    static void Plate(World world, GameObject go, StationDefinition def)
+    static void Plate(World world, GameObject go, StationDefinition def, ServePlateController plate)
     {
         var dish = world.Create("Dish", go.Transform);
         dish.Transform.LocalPosition = new Vector3(0, -0.1f, 0.05f);
@@ -148,29 +150,49 @@ public static class KitchenBuilder
             r.Size = new Vector2(1.2f, 1.2f);
         });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1f));
-        go.AddComponent(new ServePlateController
-        {
-            id = def.id, dish = picture, addIngredientSfx = Clip(world, "pop"), foodServeSfx = Clip(world, "serve"),
-            autoServeEffect = AutoServeEffect,
-        });
+        plate.id = def.id;
+        plate.dish = picture;
+        plate.addIngredientSfx = Clip(world, "pop");
+        plate.foodServeSfx = Clip(world, "serve");
+        plate.autoServeEffect = AutoServeEffect;
+        go.AddComponent(plate);
     }
 
-    static void Source(World world, GameObject go, StationDefinition def, IngredientSource source, Color box)
+    // Three places for the ingredients a station stores, side by side on the plate.
+    static void IngredientPlate(World world, GameObject go, StationDefinition def)
+    {
+        var plate = new AsparagusIngredientPlate { idMachine = def.foodId };
+        for (var i = 0; i < 3; i++) plate.spawnPosition.Add(Anchor(world, go, "Place" + i, new Vector3(-0.35f + 0.35f * i, 0, -0.05f)));
+        Plate(world, go, def, plate);
+    }
+
+    static void Dispenser(World world, GameObject go, StationDefinition def, BunDispenser dispenser)
+    {
+        dispenser.id = def.id;
+        dispenser.foodId = def.foodId;
+        dispenser.isEvent = def.isEvent;
+        dispenser.clickAudio = Clip(world, "click");
+        Source(world, go, def, null, Wood);
+        go.AddComponent(dispenser);
+    }
+
+    static void Source(World world, GameObject go, StationDefinition def, IngredientSource? source, Color box)
     {
         // The ingredient picture is the first child: a locked source hides it and keeps its empty box.
         var picture = world.Create("Ingredient", go.Transform);
         picture.Transform.LocalPosition = new Vector3(0, 0.05f, -0.05f);
         picture.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = StationArt.Sprite(world, def.sprite);
+            r.Sprite = StationArt.Sprite(world, string.IsNullOrEmpty(def.sprite) ? IngredientPicture(world, source is IngredientHolder ? def.id : def.foodId) : def.sprite);
             r.Size = new Vector2(0.75f, 0.75f);
         });
         var shape = world.Create("Box", go.Transform);
         shape.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
         shape.AddComponent(new StationShape { size = new Vector2(1f, 0.9f), colour = box, cornerRadius = 0.18f });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 1f));
+        if (source == null) return;
         source.isEvent = def.isEvent;
         source.clickAudio = Clip(world, "click");
-        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 1f));
         go.AddComponent(source);
     }
 
@@ -183,6 +205,23 @@ public static class KitchenBuilder
         });
         bin.binOpenSound = Clip(world, "trash");
         go.AddComponent(bin);
+    }
+
+    // A piece drawn without a picture of its own shows the menu's picture of what it makes.
+    static string FoodPicture(World world, StationDefinition def) =>
+        string.IsNullOrEmpty(def.foodSprite) ? IngredientPicture(world, def.foodId) : def.foodSprite;
+
+    /// <summary>The picture of an ingredient as the menu draws it: a dish of its own, or its layer in the first dish that has it.</summary>
+    static string IngredientPicture(World world, int ingredientId)
+    {
+        if (world.FindObjectOfType<FoodFactory>() is not { } factory) return "";
+        if (factory.FindDefinition(ingredientId) is { sprites.Length: > 0 } own) return own.sprites[0];
+        foreach (var template in factory.foodTemplates)
+        {
+            var at = Array.IndexOf(template.IngredientIds, ingredientId);
+            if (at >= 0 && at < template.foodBase.sprites.Length) return template.foodBase.sprites[at];
+        }
+        return "";
     }
 
     static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
@@ -257,6 +296,12 @@ public static class KitchenBuilder
         {
             case CookAndBurnMachine station:
                 station.plates = plates;
+                break;
+            case BunDispenser dispenser:
+                dispenser.plates = plates;
+                break;
+            case AsparagusIngredientPlate ingredientPlate:
+                ingredientPlate.plates = plates;
                 break;
             case IngredientHolder holder:
                 holder.machines = machines;

@@ -47,7 +47,8 @@ public static class StationArt
     static readonly Color Golden = new(1f, 0.85f, 0.55f);
     static readonly Color Charred = new(0.28f, 0.2f, 0.16f);
 
-    public static Sprite? Sprite(World world, string? name) => string.IsNullOrEmpty(name) ? null : world.Assets.LoadSprite(Folder + name);
+    public static Sprite? Sprite(World world, string? name) =>
+        string.IsNullOrEmpty(name) ? null : world.Assets.LoadSprite(name.Contains('/') ? name : Folder + name);
 
     /// <summary>
     /// The food on a station: nothing when empty ("idle"), rocking pale while it cooks ("lv1"),

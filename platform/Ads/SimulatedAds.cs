@@ -26,14 +26,14 @@ public sealed class SimulatedAds(World world) : IAdService
     public bool RewardedAvailable { get; set; } = true;
     public bool InterstitialAvailable { get; set; } = true;
 
-    /// <summary>When set, a show request fails as a network with nothing to play does.</summary>
+    /// <summary>When set, the network says it is ready but a show request fails, as real networks sometimes do.</summary>
     public bool FailToShow { get; set; }
 
     public int RewardedShown { get; private set; }
     public int InterstitialsShown { get; private set; }
 
-    public bool IsRewardedReady => RewardedAvailable && !FailToShow;
-    public bool IsInterstitialReady => InterstitialAvailable && !FailToShow;
+    public bool IsRewardedReady => RewardedAvailable;
+    public bool IsInterstitialReady => InterstitialAvailable;
     public bool IsShowing => screen is { IsAlive: true };
 
     /// <summary>The card on screen, if any (its close button is where the player taps).</summary>

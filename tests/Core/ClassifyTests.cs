@@ -8,8 +8,7 @@ public class ClassifyTests
 {
     static RecordGame WithKeys(int keys, float spent, Dictionary<string, string?>? config = null)
     {
-        var game = new RecordGame(config);
-        game.Play();
+        var game = RecordGame.Playing(config);
         game.Record.TotalKey = keys;
         game.Record.userIapValue = spent;
         PlayerClassifyController.Instance!.LoadData();

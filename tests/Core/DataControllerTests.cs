@@ -16,8 +16,7 @@ public class DataControllerTests
 
     static (RecordGame game, BusSpy spy) Playing()
     {
-        var game = new RecordGame();
-        game.Play();
+        var game = RecordGame.Playing();
         game.Settle();
         var spy = new BusSpy(() => game.Data);
         MessageManager.Instance.AddSubcriber(CookingMessageType.OnCoinChange, spy);
@@ -251,8 +250,15 @@ public class DataControllerTests
         game.Record.playerTier = 1;
         Assert.Equal(6f * 1.15f, game.Data.GetMachineWorkTime(201, false));
 
+        game.Data.currentChapter = 1;
+        game.Data.Gold = 100;
+        Assert.Equal([101], game.Data.GetAllUpgradeableMachines());
+        Assert.Equal([1001], game.Data.GetAllUpgradeableIngredients());
+
         game.Data.currentChapter = 77;
         Assert.Equal((0f, 0, ""), (game.Data.GetMachineWorkTime(201, false), game.Data.GetMachineCount(201), game.Data.GetIngredientName(2001)));
+        Assert.True(game.Data.GetMachineUpgradeCost(201) > 1_000_000);
+        Assert.Empty(game.Data.GetAllUpgradeableMachines());
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class RecordGame : IDisposable
     public static readonly Dictionary<string, string> Configuration = new()
     {
         ["item_config"] = """{"items":[{"id":100100,"itemName":"Add_Customers","unlock":"1_1","cost":10},{"id":100200,"itemName":"Add_Seconds","unlock":"1_3","cost":12},{"id":100000,"itemName":"Anti_OverCook","unlock":"2_2","cost":15}]}""",
-        ["RestaurantsData/res_config_1"] = """{"id":1,"restaurantName":"Breakfast Cafe","sceneName":"Restaurant1","keyRequired":0,"levelProgressLock":[3,5],"machines":[{"id":101,"level":1,"workTimes":[4,3,2],"upgradePrices":[0,100,200]},{"id":102,"level":2,"workTimes":[5,4,3]}],"ingredients":[{"id":1001,"level":1,"golds":[7,9,12],"upgradePrices":[0,50,80]},{"id":1002,"level":1,"golds":[3,4,5]}]}""",
+        ["RestaurantsData/res_config_1"] = """{"id":1,"restaurantName":"Breakfast Cafe","sceneName":"Restaurant1","keyRequired":0,"levelProgressLock":[3,5],"machines":[{"id":101,"level":1,"workTimes":[4,3,2],"upgradePrices":[0,100,200]},{"id":102,"level":2,"workTimes":[5,4,3],"upgradePrices":[0,300,600]}],"ingredients":[{"id":1001,"level":1,"golds":[7,9,12],"upgradePrices":[0,50,80]},{"id":1002,"level":1,"golds":[3,4,5],"upgradePrices":[0,500,900]}]}""",
         ["RestaurantsData/res_config_2"] = """{"id":2,"restaurantName":"Burger Joint","sceneName":"Restaurant2","keyRequired":4,"levelProgressLock":[5],"machines":[{"id":201,"level":1,"workTimes":[6,5,4]}],"ingredients":[{"id":2001,"level":1,"golds":[10,12,14]}]}""",
         ["Events/RestaurantsData/res_config_51"] = """{"id":51,"restaurantName":"BBQ Festival","sceneName":"Restaurant51","levelProgressLock":[5,10],"machines":[{"id":5101,"level":1,"workTimes":[5,4,3]}],"ingredients":[{"id":51001,"level":1,"golds":[20,25,30]}]}""",
         ["Events/RestaurantsData/res_config_52"] = """{"id":52,"restaurantName":"Italian Trattoria","sceneName":"Restaurant52","levelProgressLock":[5,10,15],"machines":[{"id":5201,"level":1,"workTimes":[5,4,3]}],"ingredients":[]}""",
@@ -33,13 +33,16 @@ public sealed class RecordGame : IDisposable
 
     readonly HeadlessGame game;
     readonly Dictionary<string, string?> overrides;
+    readonly bool shippedConfiguration;
 
-    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true)
+    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true, bool shippedConfiguration = false)
     {
+        this.shippedConfiguration = shippedConfiguration;
         overrides = new Dictionary<string, string?>(Configuration.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)));
         // The shipped restaurants after the second are hidden: these tests play a two-restaurant game.
         overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
+        if (shippedConfiguration) overrides.Clear();
         game = new HeadlessGame(Build);
         try
         {
@@ -63,7 +66,7 @@ public sealed class RecordGame : IDisposable
     void Build(World world)
     {
         foreach (var (name, text) in overrides) world.Assets.OverrideText(name, text);
-        for (var chapter = 1; chapter <= 2; chapter++)
+        for (var chapter = 1; chapter <= (shippedConfiguration ? 0 : 2); chapter++)
             for (var id = 1; id <= 5; id++)
                 world.Assets.OverrideText($"LevelsData/level_{chapter}_{id}", $$"""{"chapter":{{chapter}},"id":{{id}},"key":1}""");
         GameScenes.Register(world);
@@ -102,6 +105,22 @@ public sealed class RecordGame : IDisposable
             if (FirebaseServiceController.Instance is not { hasCompleteInitFirebase: true }) Thread.Sleep(1);
         }
         return true;
+    }
+
+    /// <summary>A game that has pressed Play; it is closed again when getting there fails, so no service outlives the test.</summary>
+    public static RecordGame Playing(Dictionary<string, string?>? configurationChanges = null)
+    {
+        var game = new RecordGame(configurationChanges);
+        try
+        {
+            game.Play();
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Presses Play and waits until the first scene is open; returns its name.</summary>

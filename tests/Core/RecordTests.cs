@@ -209,4 +209,28 @@ public class RecordTests
         Assert.Equal([1, 2], game.Data.restaurantDatas.Select(r => r.id));
         Assert.Equal([101, 102, 201], game.Record.machineStates.Select(s => s.id));
     }
+
+    [Fact]
+    public void The_shipped_configuration_gives_a_new_player_every_booster_station_ingredient_and_achievement()
+    {
+        using var game = new RecordGame(shippedConfiguration: true);
+
+        Assert.Equal(RecordGame.FirstLevelScene, game.Play());
+
+        var r = game.Record;
+        Assert.Equal(Enumerable.Range(1, DataController.MAX_RES), game.Data.restaurantDatas.Select(x => x.id));
+        Assert.Equal(Enum.GetValues<ItemType>().Select(t => (int)t).Order(), r.itemStates.Select(s => s.id).Order());
+        Assert.Equal(game.Data.restaurantDatas.Sum(x => x.machines?.Length ?? 0), r.machineStates.Length);
+        Assert.Equal(game.Data.restaurantDatas.Sum(x => x.ingredients?.Length ?? 0), r.ingredientStates.Length);
+        Assert.Equal(Game.Features.AchivementController.Instance!.Definitions.Select(d => d.id), r.achivementDatas.ListAchivementData.Select(a => a.id));
+        Assert.NotEmpty(r.achivementDatas.ListAchivementData);
+        Assert.Equal([51, 52], EventDataController.Instance!.eventRestaurantDatas.Select(x => x.id));
+        Assert.Equal(30, game.Data.GetTotalLevelsPerRestaurant(1));
+
+        game.Data.SetLevelState(1, 1, 1);
+        game.Settle();
+        game.Restart();
+        Assert.Equal(RecordGame.MainMenuScene, game.Play());
+        Assert.Equal(1, game.Data.GetTotalKeyGranted());
+    }
 }

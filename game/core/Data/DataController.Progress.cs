@@ -69,23 +69,24 @@ public sealed partial class DataController
 
     public void SetMachineLevel(int machineId, int level) => gameData.SetMachineState(machineId, level);
 
-    public string GetIngredientName(int ingredientId) => CurrentIngredient(ingredientId)?.ingredientName ?? "";
-    public int GetIngredientValue(int ingredientId) => CurrentIngredient(ingredientId)?.Gold() ?? 0;
-    public int GetIngredientUpgradeValue(int ingredientId) => CurrentIngredient(ingredientId)?.GetUpgradedGoldValue() ?? 0;
-    public int GetIngredientUpgradeCost(int ingredientId) => CurrentIngredient(ingredientId)?.UpgradePrice() ?? 0;
-    public int GetIngredientRewardExp(int ingredientId) => CurrentIngredient(ingredientId)?.RewardExp() ?? 0;
+    // A station or ingredient the current restaurant lacks reads as nothing, and as never worth upgrading.
+    public string GetIngredientName(int ingredientId) => CurrentRestaurant?.GetIngredientName(ingredientId) ?? "";
+    public int GetIngredientValue(int ingredientId) => CurrentRestaurant?.GetCurrentIngredientValue(ingredientId) ?? 0;
+    public int GetIngredientUpgradeValue(int ingredientId) => CurrentRestaurant?.GetUpgradeIngredientValue(ingredientId) ?? 0;
+    public int GetIngredientUpgradeCost(int ingredientId) => CurrentRestaurant?.GetIngredientUpgradeCost(ingredientId) ?? IngredientData.NoUpgradePrice;
+    public int GetIngredientRewardExp(int ingredientId) => CurrentRestaurant?.GetIngredientUpgradeExp(ingredientId) ?? 0;
 
-    public string GetMachineName(int machineId) => CurrentMachine(machineId)?.machineName ?? "";
-    public int GetMachineCount(int machineId) => CurrentMachine(machineId)?.MachineCount() ?? 0;
-    public int GetNextLevelMachineCount(int machineId) => CurrentMachine(machineId)?.NextLevelMachineCount() ?? 0;
-    public float GetMachineNextLevelWorkTime(int machineId) => CurrentMachine(machineId)?.NextLevelWorkTime() ?? 0;
-    public int GetMachineUpgradeCost(int machineId) => CurrentMachine(machineId)?.UpgradePrice() ?? 0;
-    public int GetMachineUpgradeExp(int machineId) => CurrentMachine(machineId)?.RewardExp() ?? 0;
+    public string GetMachineName(int machineId) => CurrentRestaurant?.GetMachineName(machineId) ?? "";
+    public int GetMachineCount(int machineId) => CurrentRestaurant?.GetMachineCount(machineId) ?? 0;
+    public int GetNextLevelMachineCount(int machineId) => CurrentRestaurant?.GetNextLevelMachineCount(machineId) ?? 0;
+    public float GetMachineNextLevelWorkTime(int machineId) => CurrentRestaurant?.GetNextLevelWorkTime(machineId) ?? 0;
+    public int GetMachineUpgradeCost(int machineId) => CurrentRestaurant?.GetMachineUpgradeCost(machineId) ?? MachineData.NoUpgradePrice;
+    public int GetMachineUpgradeExp(int machineId) => CurrentRestaurant?.GetMachineUpgradeExp(machineId) ?? 0;
 
     /// <summary>Cooking time of a station; struggling players cook faster and strong ones slower.</summary>
     public float GetMachineWorkTime(int machineId, bool ignoreNoobMode)
     {
-        var time = CurrentMachine(machineId)?.WorkTime() ?? 0;
+        var time = CurrentRestaurant?.GetWorkTime(machineId) ?? 0;
         if (ignoreNoobMode) return time;
         return PlayerClassifyController.CurrentPlayerTier switch
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -40,7 +39,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
 
     Routine? restaurantScan;
 
-    /// <summary>True once the restaurant list is loaded; the Play button waits for it.</summary>
+    /// <summary>True once the restaurant list is loaded; a Play pressed earlier finishes the list at once.</summary>
     public bool isRestaurantDataLoaded { get; private set; }
 
     public int MaxRes => MAX_RES;

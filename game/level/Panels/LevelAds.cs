@@ -31,11 +31,12 @@ public interface ILevelAds
 /// </summary>
 public sealed class SimulatedLevelAds(World world, SimulatedAds network) : ILevelAds
 {
-    public const int ResultsPerInterstitial = 3;
-    public const double InterstitialGap = 60;
 
     int results;
     double lastInterstitial = double.NegativeInfinity;
+
+    public int ResultsPerInterstitial { get; set; } = 3;
+    public double InterstitialGap { get; set; } = 60;
 
     public World World { get; } = world;
     public SimulatedAds Network { get; } = network;

@@ -26,6 +26,25 @@ public static class LevelPanelSet
         game.losePanel = isEvent ? LosePanelController.Create<EventLosePanel>(panels) : LosePanelController.Create<LosePanelController>(panels);
         PuddingItemController.Create(hud, panels, PuddingPosition);
         IceCreamItem.Create(hud, IceCreamPosition);
+        AddActiveBoosterIcons(game);
         return canvas;
     }
+
+    // The level run lines up the icons of the boosters that are on, at the top right of the room.
+    static void AddActiveBoosterIcons(GameController game)
+    {
+        var world = game.World;
+        foreach (var id in PausePanelController.Boosters)
+        {
+            var icon = world.Create("ActiveBooster" + id);
+            icon.Transform.Position = new Vector3(4.45f, ActiveIconY, 0);
+            var renderer = icon.AddComponent<SpriteRenderer>();
+            renderer.Sprite = BoosterLook.Sprite(id);
+            renderer.Size = new Vector2(0.7f, 0.7f);
+            icon.SetActive(false);
+            game.boosterItems.Add(new BoosterItem { id = id, booster = icon });
+        }
+    }
+
+    public const float ActiveIconY = 3.3f;
 }

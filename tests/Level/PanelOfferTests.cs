@@ -1,0 +1,143 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Platform.Ads;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Level;
+
+/// <summary>The booster offer when a level stops at its limit short of its objective.</summary>
+public sealed class PanelOfferTests
+{
+    [Theory]
+    [InlineData(AdCallbackOrder.RewardThenClose)]
+    [InlineData(AdCallbackOrder.CloseThenReward)]
+    public void A_watched_video_adds_ten_seconds_whichever_callback_comes_first(AdCallbackOrder order)
+    {
+        using var game = new PanelGame(network: n => n.CallbackOrder = order);
+        game.Own(ItemType.Add_Seconds, 0);
+        game.RunToOffer();
+        var panel = game.Shown<BuyOrWatchAdsItemPanel>()!;
+        Assert.Equal(0f, game.World.Time.TimeScale);
+
+        game.Tap(panel.videoRewardBtn!);
+        game.WatchAd();
+
+        var level = game.Game;
+        Assert.Equal(10, level.bonusTime);
+        Assert.Equal(1, level.itemUsed);
+        Assert.False(level.waiting);
+        Assert.True(game.World.FindObjectOfType<EndGameItemPanel>()!.hasWatchAds);
+        Assert.Null(game.Shown<BuyOrWatchAdsItemPanel>());
+        game.Host.Advance(0.3);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(level.isPlaying);
+    }
+
+    [Fact]
+    public void A_video_closed_before_its_end_gives_nothing_and_the_offer_stays_open_and_the_next_limit_offers_no_video()
+    {
+        using var game = new PanelGame();
+        game.Own(ItemType.Add_Seconds, 0);
+        game.RunToOffer();
+        var panel = game.Shown<BuyOrWatchAdsItemPanel>()!;
+
+        game.Tap(panel.videoRewardBtn!);
+        game.WatchAd(toTheEnd: false);
+        Assert.Equal(0, game.Game.bonusTime);
+        Assert.True(game.Game.waiting);
+        Assert.Same(panel, game.Shown<BuyOrWatchAdsItemPanel>());
+
+        game.Host.Advance(0.5);
+        game.Tap(panel.videoRewardBtn!);
+        game.WatchAd();
+        Assert.Equal(10, game.Game.bonusTime);
+
+        game.RunToOffer();
+        Assert.False(game.Shown<BuyOrWatchAdsItemPanel>()!.videoRewardBtn!.Interactable);
+    }
+
+    [Fact]
+    public void The_first_need_gives_three_free_then_one_is_used_for_twenty_seconds_once_however_fast_the_taps()
+    {
+        // No video to offer: the owned booster goes through the plain use panel.
+        using var game = new PanelGame(network: n => n.RewardedAvailable = false);
+        game.RunToOffer();
+        var free = game.Shown<FreeItemPanel>()!;
+        game.Tap(free.claimButton!);
+        Assert.Equal(3, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        Assert.True(game.Data.HasClaimFree((int)ItemType.Add_Seconds));
+        game.Host.Advance(0.5);
+
+        var use = game.Shown<UseItemPanel>()!;
+        Assert.Equal("x3", use.itemQuantity!.Value);
+        game.DoubleTap(use.useButton!);
+        game.Host.Advance(0.6);
+
+        Assert.Equal(2, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        Assert.Equal(20, game.Game.bonusTime);
+        Assert.Equal(1, game.Game.itemUsed);
+    }
+
+    [Theory]
+    [InlineData(39, false)]
+    [InlineData(40, true)]
+    public void Buy_and_use_costs_forty_rubies_once_and_with_fewer_opens_the_ruby_shop(int rubies, bool bought)
+    {
+        using var game = new PanelGame();
+        game.Own(ItemType.Add_Seconds, 0);
+        game.Data.Ruby = rubies;
+        game.RunToOffer();
+        var panel = game.Shown<BuyOrWatchAdsItemPanel>()!;
+
+        game.DoubleTap(panel.buyItemBtn!);
+        game.Host.Advance(0.8);
+
+        Assert.Equal(bought ? 0 : rubies, game.Data.Ruby);
+        Assert.Equal(0, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        Assert.Equal(bought ? 20 : 0, game.Game.bonusTime);
+        Assert.Equal(!bought, game.Game.waiting);
+        var shop = game.World.FindObjectsOfType<NoticePanel>().Where(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy);
+        Assert.Equal(bought ? 0 : 1, shop.Count());
+    }
+
+    [Fact]
+    public void After_three_boosters_the_next_limit_ends_the_level_without_an_offer()
+    {
+        using var game = new PanelGame(network: n => n.RewardedAvailable = false);
+        game.Own(ItemType.Add_Seconds, 5);
+        for (var offer = 1; offer <= 3; offer++)
+        {
+            game.RunToOffer();
+            game.Tap(game.Shown<UseItemPanel>()!.useButton!);
+        }
+
+        Assert.True(game.RunUntilOver(60));
+        Assert.Equal(3, game.Game.itemUsed);
+        Assert.Equal(60, game.Game.bonusTime);
+        Assert.Equal(2, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        Assert.False(game.Game.IsWin);
+        Assert.True(game.Game.losePanel!.IsShown);
+    }
+
+    [Fact]
+    public void Closing_the_offer_loses_the_level_and_F1_meanwhile_leaves_it_frozen()
+    {
+        using var game = new PanelGame(network: n => n.RewardedAvailable = false);
+        game.Own(ItemType.Add_Seconds, 1);
+        game.RunToOffer();
+        var use = game.Shown<UseItemPanel>()!;
+
+        game.Host.ReleaseKey(Key.F1);
+        game.Host.Advance(0.5);
+        Assert.False(game.Game.pausePanel!.GameObject.ActiveSelf);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.True(game.Game.waiting);
+
+        game.Tap(use.Look!.CloseButton);
+        Assert.True(game.RunUntilOver(5));
+        Assert.False(game.Game.IsWin);
+        Assert.Equal(0, game.Game.itemUsed);
+        Assert.Equal(1, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+    }
+}

@@ -1,0 +1,116 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Features;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Tests.Level;
+
+/// <summary>
+/// The game as it ships, run headless: the start-up on the shipped configuration texts, Play on the
+/// login screen, and a new player's first level in "Restaurant1_1". Later levels open the way the
+/// level map opens them: the level is made current and "Restaurant1" is loaded. Used by the scripted
+/// player's tests and by the level benchmark, so it holds no test framework.
+/// </summary>
+public sealed class ScriptedPlayerGame : IDisposable
+{
+    readonly HeadlessHost host;
+    readonly string dataFolder;
+
+    public ScriptedPlayerGame(string assetsFolder)
+    {
+        dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        host = new HeadlessHost(dataFolder, assetsFolder);
+        GameScenes.Register(World);
+        World.RunBuild(() =>
+        {
+            var services = World.Create("Services", scene: World.Scenes.Persistent);
+            services.AddComponent<AchivementController>();
+            services.AddComponent<EventDataController>();
+            services.AddComponent<PlayerClassifyController>();
+            services.AddComponent<DataController>();
+        });
+        World.Scenes.SetActiveScene(World.Scenes.LoadScene(GameScenes.Start)!);
+        host.Advance(0.15);
+        Require(Pump(() => FirebaseServiceController.Instance is { hasCompleteInitFirebase: true }), "the configuration start-up never finished");
+        Require(host.StepUntil(() => ActiveScene == GameScenes.Login && DataController.Instance is { isRestaurantDataLoaded: true }, 1200),
+            "the login screen never opened");
+        Data.LoadData();
+        Require(host.StepUntil(() => ActiveScene == GameScenes.FirstLevel && !SceneController.Instance.isLoaded && Game != null, 1200),
+            "a new player did not land in the first level");
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, Bus);
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnWinGame, Bus);
+    }
+
+    public HeadlessHost Host => host;
+    public World World => host.World;
+    public DataController Data => DataController.Instance!;
+    public string? ActiveScene => World.Scenes.ActiveScene?.Name;
+    public GameController? Game => World.FindObjectOfType<GameController>();
+    public LevelData Level => LevelDataController.Instance!.currentLevel!;
+
+    /// <summary>Every message of the end of a level, in order.</summary>
+    public BusLog Bus { get; } = new();
+
+    /// <summary>Opens a level of the first restaurant as the level map does (level 1 is already open after the start).</summary>
+    public void OpenLevel(int id)
+    {
+        if (id == 1 && ActiveScene == GameScenes.FirstLevel && Game is { IsLevelOver: false }) return;
+        LevelDataController.Instance!.LoadLevel(1, id);
+        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1);
+        Require(host.StepUntil(() => ActiveScene == RestaurantScenes.Restaurant1 && !SceneController.Instance.isLoaded && Game != null, 1200),
+            $"level 1-{id} never opened");
+    }
+
+    /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
+    public void UpgradeMachines(int level)
+    {
+        foreach (var machine in Data.restaurantDatas[0].machines ?? []) Data.SetMachineLevel(machine.id, level);
+    }
+
+    /// <summary>Steps until the level's result is decided, with the player acting between frames.</summary>
+    public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
+    {
+        var game = Game!;
+        var frames = (int)(maxSeconds / HeadlessHost.DefaultFrame);
+        for (var i = 0; i < frames && !game.IsLevelOver; i++)
+        {
+            eachFrame?.Invoke();
+            if (!game.IsLevelOver) host.Step();
+        }
+        return game.IsLevelOver;
+    }
+
+    bool Pump(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            host.Step(0);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    static void Require(bool ok, string what)
+    {
+        if (!ok) throw new InvalidOperationException(what);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Keeps the bus messages it is subscribed to.</summary>
+public sealed class BusLog : IMessageHandle
+{
+    public readonly List<CookingMessageType> Messages = new();
+
+    public void Handle(Message message) => Messages.Add(message.type);
+
+    public int Count(CookingMessageType type) => Messages.Count(m => m == type);
+}

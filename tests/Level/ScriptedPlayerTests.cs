@@ -1,0 +1,91 @@
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Level;
+
+/// <summary>One shipped game for the whole class: the levels are played one after another in it, as a player would.</summary>
+public sealed class ShippedGameFixture : IDisposable
+{
+    public ScriptedPlayerGame Game { get; } = new(TestPaths.Assets);
+
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>
+/// The levels of the first restaurant as they ship, played through the same taps a person makes.
+/// The scripted player wins every one of them; a player who does nothing loses. Each end is checked
+/// as the rest of the game sees it: the bus messages, the energy given back, the recorded result.
+/// </summary>
+public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<ShippedGameFixture>
+{
+    ScriptedPlayerGame Shipped => fixture.Game;
+
+    public static readonly TheoryData<int> FirstRestaurantLevels = new(Enumerable.Range(1, 30));
+
+    [Theory]
+    [MemberData(nameof(FirstRestaurantLevels))]
+    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id)
+    {
+        // The stations a player has bought by then: the first upgrades after the first third of the restaurant.
+        Shipped.UpgradeMachines(id <= 10 ? 1 : 2);
+        Shipped.OpenLevel(id);
+        var before = Before();
+        var player = new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
+
+        Assert.True(Shipped.PlayToEnd(player.Act), $"level 1-{id} never ended");
+
+        var game = Shipped.Game!;
+        Assert.True(game.IsWin == true,
+            $"level 1-{id} lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
+            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player.Taps}");
+        Assert.True(game.CheckGameLimit() || !game.isPlaying, "play stopped at its limit");
+        Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], Shipped.Bus.Messages.Skip(before.messages));
+        Assert.Equal(before.energy + 1, Shipped.Data.Energy);
+        Assert.Equal(before.wins + 1, PlayerClassifyController.Instance!.winCount);
+        Assert.Same(Shipped.Level, LevelDataController.Instance!.lastestPassedLevel);
+        Assert.Equal(game.GetGoldsReward(), LevelDataController.Instance.collectedGold);
+        Assert.True(game.GetGoldsReward() > 0, "a win pays gold");
+        AssertPace(player);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(19)]
+    [InlineData(30)]
+    public void A_player_who_does_nothing_loses(int id)
+    {
+        Shipped.UpgradeMachines(1);
+        Shipped.OpenLevel(id);
+        var before = Before();
+
+        Assert.True(Shipped.PlayToEnd(null), $"level 1-{id} never ended");
+
+        var game = Shipped.Game!;
+        Assert.False(game.IsWin);
+        Assert.Equal(0, game.totalGold);
+        Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
+        Assert.Equal([CookingMessageType.OnGameEnd], Shipped.Bus.Messages.Skip(before.messages));
+        Assert.Equal(before.energy, Shipped.Data.Energy);
+        Assert.Equal(before.losses + 1, PlayerClassifyController.Instance!.loseCount);
+        Assert.Null(LevelDataController.Instance!.lastestPassedLevel);
+    }
+
+    // Energy below full, so that the one a win gives back shows.
+    (int messages, int energy, int wins, int losses) Before()
+    {
+        Shipped.Data.Energy = 1;
+        LevelDataController.Instance!.lastestPassedLevel = null;
+        var classify = PlayerClassifyController.Instance!;
+        return (Shipped.Bus.Messages.Count, Shipped.Data.Energy, classify.winCount, classify.loseCount);
+    }
+
+    static void AssertPace(ScriptedPlayer player)
+    {
+        Assert.True(player.Taps > 0);
+        for (var i = 1; i < player.TapTimes.Count; i++)
+            Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, $"taps {i - 1} and {i} came less than a third of a second apart");
+    }
+}
