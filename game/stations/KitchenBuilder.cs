@@ -88,7 +88,7 @@ public static class KitchenBuilder
                 case nameof(IngredientHolder): Source(world, go, def, new IngredientHolder { id = def.id }, Wood); break;
                 case nameof(ToppingIngredient): Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, Glass); break;
                 case nameof(TrashBinController): Bin(world, go, new TrashBinController()); break;
-                case nameof(TrashBinApplePie): Bin(world, go, new TrashBinApplePie()); break;
+                case nameof(TrashBinApplePie): TwoPictureBin(world, go); break;
                 case nameof(MultiMachineController): go.AddComponent(new MultiMachineController { isEvent = def.isEvent }); break;
                 case nameof(MultiWaterMachine): go.AddComponent(new MultiWaterMachine { isEvent = def.isEvent }); break;
                 case nameof(PlateLevelController): go.AddComponent(new PlateLevelController { machineId = def.id, isEvent = def.isEvent }); break;
@@ -226,6 +226,15 @@ public static class KitchenBuilder
         return "";
     }
 
+    // The closed bin, and the same bin lifted and tilted as its lid swings open.
+    static void TwoPictureBin(World world, GameObject go)
+    {
+        var close = Marker(world, go, "Close", "trash", Vector3.Zero, 1f);
+        var open = Marker(world, go, "Open", "trash", new Vector3(0, 0.12f, 0), 1f);
+        open.Transform.LocalRotation = 12;
+        go.AddComponent(new TrashBinApplePie { Open = open, Close = close, binOpenSound = Clip(world, "trash") });
+    }
+
     static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
     {
         var food = world.Create("Food", station.Transform);
@@ -264,14 +273,14 @@ public static class KitchenBuilder
         return anchor.Transform;
     }
 
-    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at)
+    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
     {
         var marker = world.Create(name, station.Transform);
         marker.Transform.LocalPosition = at;
         marker.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = StationArt.Sprite(world, sprite);
-            r.Size = new Vector2(0.4f, 0.4f);
+            r.Size = new Vector2(size, size);
         });
         marker.SetActive(false);
         return marker;
