@@ -62,7 +62,45 @@ public sealed class CustomerController : Behaviour
         return customer;
     }
 
-    protected override void Start() => FindScene();
+    public const float TutorialSpeed = 2.75f;
+    public const float TutorialWaitTime = 30f;
+
+    protected override void Start()
+    {
+        FindScene();
+        if (isTut) StartAsTutorialCustomer();
+    }
+
+    // A customer placed in a walkthrough scene: its order, seat and exit are set there, and it
+    // joins the spawner's customers a frame after it starts.
+    void StartAsTutorialCustomer()
+    {
+        speed = TutorialSpeed;
+        waitTime = TutorialWaitTime;
+        activeProducts.Clear();
+        animationController = GameObject.GetComponent<CustomerAnimationController>();
+        if (seatTarget?.GameObject.GetComponent<SeatController>() is { } seat) TakeSeatData(seat);
+        isUnderPuddingEffect = false;
+        StartCoroutine(Act());
+        StartCoroutine(JoinSpawner());
+    }
+
+    IEnumerator JoinSpawner()
+    {
+        yield return null;
+        if (Factory is not { } factory) yield break;
+        factory.activeCustomers.Add(this);
+        if (currentSeat != null) factory.freeSeats.Remove(currentSeat);
+    }
+
+    void TakeSeatData(SeatController seat)
+    {
+        currentSeat = seat;
+        productsPos = seat.productsPos;
+        orderBoard = seat.orderBoard;
+        heartIcon = seat.heartIcon;
+        tickIcon = seat.tickIcon;
+    }
 
     void FindScene()
     {
@@ -89,11 +127,7 @@ public sealed class CustomerController : Behaviour
         foodOrders.AddRange(foods);
         activeProducts.Clear();
         animationController = GameObject.GetComponent<CustomerAnimationController>();
-        currentSeat = target;
-        productsPos = target.productsPos;
-        orderBoard = target.orderBoard;
-        heartIcon = target.heartIcon;
-        tickIcon = target.tickIcon;
+        TakeSeatData(target);
         isUnderPuddingEffect = isPuddingActive;
         if (isPuddingActive) OnPuddingActive();
         this.isEvent = isEvent;

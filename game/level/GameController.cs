@@ -483,13 +483,19 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public void DisplayGameLimit()
     {
         if (limitText == null) return;
-        limitText.Value = limitType switch
+        var left = limitType switch
         {
-            2 => (limit + bonusCustomer - totalServerCustomer).ToString(),
-            1 => Math.Max(0, (int)(limit + bonusTime - playTime)).ToString(),
-            _ => "0",
+            2 => limit + bonusCustomer - totalServerCustomer,
+            1 => Math.Max(0, (int)(limit + bonusTime - playTime)),
+            _ => 0,
         };
+        // The text changes once a second at most; a new string every frame would be garbage.
+        if (left == shownLimit) return;
+        shownLimit = left;
+        limitText.Value = left.ToString();
     }
+
+    int shownLimit = int.MinValue;
 
     public bool CheckGameCondition() => conditionType switch
     {

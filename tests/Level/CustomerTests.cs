@@ -101,7 +101,9 @@ public sealed class CustomerTests
     [Fact]
     public void Customers_who_leave_go_back_to_the_pool_and_are_reused_for_later_customers()
     {
-        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1_1_1_1_1_1", limitType: 2, limit: 8, interval: 2));
+        // One look only, so that every customer who has walked out can stand in for the next one.
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1_1_1_1_1_1", limitType: 2, limit: 8, interval: 2),
+            room => room.customers = [new CustomerTemplate { customerId = 100, sprite = "emoji/man" }]);
         kitchen.Host.StepUntil(() =>
         {
             kitchen.ServeAnyWanted();

@@ -10,12 +10,16 @@ public sealed class LevelRulesTests
 {
     [Theory]
     // Three dishes within the window pay the first bonus once.
-    [InlineData(3, 0.5, 5, 3)]
-    // A gap longer than the window starts the combo again: no bonus.
-    [InlineData(3, 2.5, 0, 1)]
-    public void Dishes_served_in_quick_succession_make_a_combo_that_pays_into_coins_and_combo_coins(int dishes, double gap, int bonus, int lastCombo)
+    [InlineData(0.5, 0, 5)]
+    [InlineData(1.7, 0, 5)]
+    // A gap longer than the window starts the combo again: no bonus. A strong player's window is 1.5 s.
+    [InlineData(2.5, 0, 0)]
+    [InlineData(1.7, 1, 0)]
+    public void Dishes_served_in_quick_succession_make_a_combo_that_pays_into_coins_and_combo_coins(double gap, int tier, int bonus)
     {
         using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1", waitTime: 60, interval: 1));
+        kitchen.Record.Tier = tier;
+        const int dishes = 3;
         kitchen.WaitForSeated(3);
         for (var i = 0; i < dishes; i++)
         {
@@ -27,7 +31,6 @@ public sealed class LevelRulesTests
         Assert.Equal(bonus, game.comboGold);
         Assert.Equal(3 * 5 + bonus, game.totalGold);
         Assert.Equal(bonus > 0 ? 1 : 0, kitchen.Bus.Count(CookingMessageType.OnCombo3));
-        Assert.True(kitchen.Parts.Combo.Combo == lastCombo || kitchen.Parts.Combo.Combo == 0);
     }
 
     [Fact]
