@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Stations;
@@ -43,6 +44,7 @@ public static class KitchenBuilder
     static readonly Color Steel = Color.FromHex("#5E6470");
     static readonly Color Wood = Color.FromHex("#B07A4A");
     static readonly Color Glass = Color.FromHex("#E8EEF2");
+    static readonly Color Slot = Color.FromHex("#2E3138");
 
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null)
@@ -51,7 +53,7 @@ public static class KitchenBuilder
         var kitchen = new Kitchen();
         world.RunBuild(() =>
         {
-            if (world.Find(MachineClockController.WorldCanvasName) == null) world.Create(MachineClockController.WorldCanvasName, parent);
+            if (world.Find(MachineClockController.WorldCanvasName) == null) Ui.CreateCanvas(world, MachineClockController.WorldCanvasName, 5);
             foreach (var def in layout.stations)
             {
                 if (kitchen.pieces.ContainsKey(def.name))
@@ -86,7 +88,7 @@ public static class KitchenBuilder
                 case nameof(IngredientHolder): Source(world, go, def, new IngredientHolder { id = def.id }, Wood); break;
                 case nameof(ToppingIngredient): Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, Glass); break;
                 case nameof(TrashBinController): Bin(world, go, new TrashBinController()); break;
-                case nameof(TrashBinApplePie): Bin(world, go, new TrashBinApplePie()); break;
+                case nameof(TrashBinApplePie): TwoPictureBin(world, go); break;
                 case nameof(MultiMachineController): go.AddComponent(new MultiMachineController { isEvent = def.isEvent }); break;
                 case nameof(MultiWaterMachine): go.AddComponent(new MultiWaterMachine { isEvent = def.isEvent }); break;
                 case nameof(PlateLevelController): go.AddComponent(new PlateLevelController { machineId = def.id, isEvent = def.isEvent }); break;
@@ -102,7 +104,7 @@ public static class KitchenBuilder
     {
         // The food on the station comes first: some members show and hide it as their first child.
         var food = FoodOnStation(world, go, FoodPicture(world, def));
-        var body = Body(world, go, string.IsNullOrEmpty(def.sprite) ? "frying_pan" : def.sprite, new Vector2(1.3f, 0.9f), Steel);
+        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel);
         station.id = def.id;
         station.foodId = def.foodId;
         station.isEvent = def.isEvent;
@@ -224,6 +226,15 @@ public static class KitchenBuilder
         return "";
     }
 
+    // The closed bin, and the same bin lifted and tilted as its lid swings open.
+    static void TwoPictureBin(World world, GameObject go)
+    {
+        var close = Marker(world, go, "Close", "trash", Vector3.Zero, 1f);
+        var open = Marker(world, go, "Open", "trash", new Vector3(0, 0.12f, 0), 1f);
+        open.Transform.LocalRotation = 12;
+        go.AddComponent(new TrashBinApplePie { Open = open, Close = close, binOpenSound = Clip(world, "trash") });
+    }
+
     static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
     {
         var food = world.Create("Food", station.Transform);
@@ -242,6 +253,10 @@ public static class KitchenBuilder
         var body = world.Create("Body", station.Transform);
         body.Transform.LocalPosition = new Vector3(0, -0.05f, 0.05f);
         body.AddComponent(new StationShape { size = size, colour = colour, cornerRadius = 0.2f });
+        // The hot plate or slot the food sits in.
+        var slot = world.Create("Slot", body.Transform);
+        slot.Transform.LocalPosition = new Vector3(0, 0.08f, -0.01f);
+        slot.AddComponent(new StationShape { size = size * new Vector2(0.78f, 0.55f), colour = Slot, cornerRadius = 0.12f });
         var picture = world.Create("Picture", body.Transform);
         picture.Transform.LocalPosition = new Vector3(0, -0.05f, -0.02f);
         return picture.AddComponent<SpriteRenderer>(r =>
@@ -258,14 +273,14 @@ public static class KitchenBuilder
         return anchor.Transform;
     }
 
-    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at)
+    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
     {
         var marker = world.Create(name, station.Transform);
         marker.Transform.LocalPosition = at;
         marker.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = StationArt.Sprite(world, sprite);
-            r.Size = new Vector2(0.4f, 0.4f);
+            r.Size = new Vector2(size, size);
         });
         marker.SetActive(false);
         return marker;

@@ -20,7 +20,7 @@ public static class KitchenLayouts
             s.Add(new StationDefinition
             {
                 name = toasters[i], kind = nameof(BreadMachine), id = 110, foodId = 1100, x = -6f + 1.5f * i, y = -1.2f,
-                sprite = "frying_pan", foodSprite = "bread", plates = plates,
+                foodSprite = "bread", plates = plates,
             });
         for (var i = 0; i < 4; i++)
             s.Add(new StationDefinition { name = plates[i], kind = nameof(ServePlateController), id = 100, x = -5.6f + 1.4f * i, y = -3.6f });

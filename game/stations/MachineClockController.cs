@@ -15,7 +15,7 @@ public sealed class MachineClockController : Behaviour
     public const string WorldCanvasName = "CanvasWorld";
     public const int CookingFace = 0, BurningFace = 1, AboutToBurnFace = 2;
 
-    // 100 canvas units across, drawn 0.75 world units wide.
+    // 100 canvas units across as built, drawn 0.75 world units wide over the station.
     const float DialUnits = 100f;
     const float WorldWidth = 0.75f;
 
@@ -27,8 +27,8 @@ public sealed class MachineClockController : Behaviour
     static readonly string[] FaceIcons = ["emoji/clock", "emoji/check", "emoji/fire"];
 
     /// <summary>
-    /// A dial made from the template at a world position, under the scene object "CanvasWorld".
-    /// Without that object or the template the station runs with no dial (logged).
+    /// A dial made from the template at a world position, under the scene's world-overlay canvas
+    /// "CanvasWorld". Without that object or the template the station runs with no dial (logged).
     /// </summary>
     public static MachineClockController? Spawn(World world, string? template, Vector3 position)
     {
@@ -48,20 +48,31 @@ public sealed class MachineClockController : Behaviour
             if (go != null) GameObject.Destroy(go);
             return null;
         }
-        go!.Transform.LocalRotation = 0;
-        go.Transform.Position = position;
+        dial.worldPosition = position;
+        dial.Follow();
         return dial;
     }
+
+    /// <summary>Where over the kitchen the dial stands, in world units.</summary>
+    public Vector3 worldPosition;
+
+    // The dial is drawn on the canvas over the world, at the canvas point of its world position.
+    void Follow()
+    {
+        if (GetComponent<RectTransform>() is not { } rect) return;
+        var p = World.Camera.WorldToCanvas(worldPosition);
+        rect.AnchoredPosition = new Vector2(p.X - ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2 - p.Y);
+        var side = WorldWidth * World.Camera.PixelsPerUnit;
+        rect.SizeDelta = new Vector2(side, side);
+    }
+
+    protected override void LateUpdate() => Follow();
 
     /// <summary>The standard dial: three faces, each a disc with its fill and its icon.</summary>
     public static GameObject Build(Transform? parent)
     {
         var world = parent?.World ?? World.Current;
-        var canvas = Ui.CreateCanvas(world, DefaultTemplate, 0, CanvasRenderMode.WorldSpace, parent);
-        var go = canvas.GameObject;
-        canvas.RectTransform.SizeDelta = new Vector2(DialUnits, DialUnits);
-        var scale = WorldWidth / DialUnits;
-        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var go = Ui.Create(DefaultTemplate, parent!, Vector2.Zero, new Vector2(DialUnits, DialUnits));
         var faces = new GameObject[3];
         var fills = new Image[3];
         for (var i = 0; i < 3; i++)
@@ -75,7 +86,8 @@ public sealed class MachineClockController : Behaviour
             fills[i].FillMethod = FillMethod.Radial360;
             fills[i].FillOrigin = FillOrigins.RadialTop;
             fills[i].FillAmount = 0;
-            var icon = Ui.Create("Icon", face.Transform, Vector2.Zero, new Vector2(46, 46));
+            var icon = Ui.CreateStretched("Icon", face.Transform);
+            icon.Rect().Stretch(26, 26, 26, 26);
             Quiet(icon.AddImage(Color.White, world.Assets.LoadSprite(FaceIcons[i]))).PreserveAspect = true;
             face.SetActive(false);
             faces[i] = face;

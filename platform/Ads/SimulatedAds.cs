@@ -43,7 +43,7 @@ public sealed class SimulatedAds(World world) : IAdService
     {
         if (IsShowing || !RewardedAvailable || FailToShow) return false;
         RewardedShown++;
-        screen = SimulatedAdScreen.Open(world, "Rewarded video", RewardedSeconds, earned =>
+        screen = SimulatedAdScreen.Open(world, "Rewarded video", "Your reward in {0} s", RewardedSeconds, earned =>
         {
             if (!earned)
             {
@@ -68,7 +68,7 @@ public sealed class SimulatedAds(World world) : IAdService
     {
         if (IsShowing || !InterstitialAvailable || FailToShow) return false;
         InterstitialsShown++;
-        screen = SimulatedAdScreen.Open(world, "Advertisement", InterstitialSeconds, _ => onAdClosed());
+        screen = SimulatedAdScreen.Open(world, "Advertisement", "{0}", InterstitialSeconds, _ => onAdClosed());
         return true;
     }
 }
@@ -77,6 +77,7 @@ public sealed class SimulatedAds(World world) : IAdService
 public sealed class SimulatedAdScreen : Behaviour
 {
     Action<bool>? finished;
+    string waiting = "{0}";
     double remaining;
     bool done;
 
@@ -86,7 +87,7 @@ public sealed class SimulatedAdScreen : Behaviour
     /// <summary>True once the countdown has run out (a rewarded video has then been watched).</summary>
     public bool Watched => remaining <= 0;
 
-    internal static SimulatedAdScreen Open(World world, string title, float seconds, Action<bool> finished)
+    internal static SimulatedAdScreen Open(World world, string title, string waitingText, float seconds, Action<bool> finished)
     {
         return world.RunBuild(() =>
         {
@@ -98,6 +99,7 @@ public sealed class SimulatedAdScreen : Behaviour
             var screen = canvas.GameObject.AddComponent<SimulatedAdScreen>(s =>
             {
                 s.finished = finished;
+                s.waiting = waitingText;
                 s.remaining = seconds;
             });
             screen.countdown = Ui.Create("Countdown", canvas.Transform, new Vector2(0, 20), new Vector2(1400, 120))
@@ -118,7 +120,7 @@ public sealed class SimulatedAdScreen : Behaviour
 
     void ShowCountdown()
     {
-        if (countdown != null) countdown.Value = remaining > 0 ? $"{Math.Ceiling(remaining)}" : "Thanks for watching!";
+        if (countdown != null) countdown.Value = remaining > 0 ? string.Format(waiting, Math.Ceiling(remaining)) : "Thanks for watching!";
     }
 
     /// <summary>The player closes the ad; before the countdown ends a rewarded video pays nothing.</summary>

@@ -68,6 +68,24 @@ public sealed class ScriptedPlayerGame : IDisposable
         foreach (var machine in Data.restaurantDatas[0].machines ?? []) Data.SetMachineLevel(machine.id, level);
     }
 
+    double lastPanelTap = double.NegativeInfinity;
+
+    /// <summary>
+    /// A player who takes no booster at the limit: the first offer of a kind is a gift that can only be
+    /// claimed, so claim it; any other offer is closed, and the level goes on to its end.
+    /// </summary>
+    public void DeclineOffer()
+    {
+        var now = World.Time.RealtimeSinceStartup;
+        if (now - lastPanelTap < 2 * PopupPanel.TapInterval) return;
+        var offer = World.FindObjectOfType<LimitOfferPanel>();
+        if (offer is not { IsClosing: false }) return;
+        var button = offer is FreeItemPanel gift ? gift.claimButton : offer.Look?.CloseButton;
+        if (button?.GetComponent<Tarnwhistle.Engine.UI.Graphic>() is not { } face) return;
+        lastPanelTap = now;
+        host.Tap(face.GetCanvasRect().Center);
+    }
+
     /// <summary>Steps until the level's result is decided, with the player acting between frames.</summary>
     public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
     {

@@ -33,7 +33,11 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
         var before = Before();
         var player = new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
 
-        Assert.True(Shipped.PlayToEnd(player.Act), $"level 1-{id} never ended");
+        Assert.True(Shipped.PlayToEnd(() =>
+        {
+            player.Act();
+            Shipped.DeclineOffer();
+        }), $"level 1-{id} never ended");
 
         var game = Shipped.Game!;
         Assert.True(game.IsWin == true,
@@ -61,7 +65,7 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
         Shipped.OpenLevel(id);
         var before = Before();
 
-        Assert.True(Shipped.PlayToEnd(null), $"level 1-{id} never ended");
+        Assert.True(Shipped.PlayToEnd(Shipped.DeclineOffer), $"level 1-{id} never ended");
 
         var game = Shipped.Game!;
         Assert.False(game.IsWin);

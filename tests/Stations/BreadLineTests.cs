@@ -144,4 +144,42 @@ public class BreadLineTests
         k.Host.Step();
         Assert.Equal(MachineClockController.BurningFace, toaster.activeClock!.ShownFace);
     }
+
+    [Fact]
+    public void The_bread_bin_loads_the_first_free_toaster_and_skips_hidden_ones_and_toast_goes_to_the_first_shown_free_plate()
+    {
+        using var k = new KitchenGame(r =>
+        {
+            r.MachineLevels[110] = 3;
+            r.MachineLevels[100] = 2;
+        });
+        var toasters = new[] { "Toaster1", "Toaster2", "Toaster3" }.Select(k.Get<BreadMachine>).ToArray();
+        k.Tap("BreadBin");
+        toasters[1].GameObject.SetActive(false);
+        k.Host.Advance(0.3);
+        k.Tap("BreadBin");
+        Assert.Equal([MachineStates.Working, MachineStates.Standby, MachineStates.Working], toasters.Select(t => t.state));
+
+        k.Get<ServePlateController>("Plate1").GameObject.SetActive(false);
+        k.Host.Advance(3.6);
+        k.Tap("Toaster1");
+        Assert.Equal(1100, k.FoodOn("Plate2"));
+    }
+
+    [Fact]
+    public void The_ready_face_pops_in_and_the_urgent_face_takes_over_without_a_pop()
+    {
+        using var k = new KitchenGame();
+        var toaster = k.Get<BreadMachine>("Toaster1");
+        k.Tap("BreadBin");
+        k.Host.Advance(3.5);
+        var ready = toaster.activeClock!.clocks[MachineClockController.BurningFace].Transform;
+        k.Host.Advance(0.2);
+        Assert.InRange(ready.LocalScale.X, 0.3f, 0.99f);
+        k.Host.Advance(0.5);
+        Assert.Equal(1f, ready.LocalScale.X, 3);
+        k.Host.Advance(15 * 0.75 - 0.5);
+        Assert.Equal(MachineClockController.AboutToBurnFace, toaster.activeClock.ShownFace);
+        Assert.Equal(1f, toaster.activeClock.clocks[MachineClockController.AboutToBurnFace].Transform.LocalScale.X);
+    }
 }

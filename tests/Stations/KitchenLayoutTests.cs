@@ -45,6 +45,9 @@ public class KitchenLayoutTests
         Assert.Equal([1000], k.Customers.Served);
         Assert.Equal(MachineStates.Working, k.Get<WaterMachine>("Coffee1").state);
         Assert.Equal(MachineStates.Completed, k.Get<WaterMachine>("Coffee2").state);
+        k.Customers.Wanted.Add(1000);
+        Assert.False(k.Get<WaterMachine>("Coffee1").ServeFood());
+        Assert.Single(k.Customers.Served);
     }
 
     [Fact]

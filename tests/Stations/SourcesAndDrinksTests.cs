@@ -134,4 +134,25 @@ public class SourcesAndDrinksTests
         k.Host.Advance(1.1);
         Assert.Equal(MachineStates.Completed, toaster.state);
     }
+
+    [Fact]
+    public void The_two_picture_bin_opens_for_0_3_seconds_after_each_throw()
+    {
+        var layout = WithPlates(0);
+        layout.stations[^1].kind = nameof(TrashBinApplePie);
+        using var k = new KitchenGame(layout: layout);
+        var bin = k.Get<TrashBinApplePie>("Bin");
+        Assert.True(bin.Close!.ActiveSelf);
+        bin.TossTrash(1100);
+        Assert.True(bin.Open!.ActiveSelf);
+        k.Host.Advance(0.2);
+        bin.TossTrash(1100);
+        k.Host.Advance(0.15);
+        // The first throw's routine closes the bin although the second opened it again.
+        Assert.True(bin.Close.ActiveSelf);
+        k.Host.Advance(0.2);
+        Assert.True(bin.Close.ActiveSelf);
+        Assert.False(bin.Open.ActiveSelf);
+        Assert.Equal(2, k.Level.Thrown.Count);
+    }
 }

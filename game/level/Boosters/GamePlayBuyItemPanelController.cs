@@ -17,7 +17,7 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
     public const float CloseCallbackDelay = 0.2f;
 
     public int itemId;
-    public string popUpClip = "popup";
+    public string popUpClip = "pop";
     public Image? itemIcon;
     public Text? rubyText, tittle, costText;
     public Button? buyButton, buyAndUseButton, buyRubyButton;
@@ -59,7 +59,7 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
         itemId = id;
         var data = DataController.Instance;
         ShowRubies();
-        if (tittle != null) tittle.Value = BoosterLook.ItemName(id);
+        if (tittle != null) tittle.Value = BoosterLook.DisplayName(id);
         if (costText != null) costText.Value = (data?.GetItemCost(id) ?? -1) is var cost and >= 0 ? cost + " " + PanelTexts.Get("rubies", "rubies") : "-";
         if (itemIcon != null) itemIcon.Sprite = BoosterLook.Sprite(id);
     }

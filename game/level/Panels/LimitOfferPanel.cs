@@ -15,7 +15,7 @@ public abstract class LimitOfferPanel : PopupPanel
     public const float PanelWidth = 1000;
 
     public int itemId;
-    public string popUpClip = "popup";
+    public string popUpClip = "pop";
     public Image? itemIcon;
     public Text? tittle, description;
 

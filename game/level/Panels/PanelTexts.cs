@@ -74,6 +74,9 @@ public static class BoosterLook
         return $"{level.chapter}_{level.id}_{state}";
     }
 
+    /// <summary>The booster's name as the player reads it.</summary>
+    public static string DisplayName(int itemId) => PanelTexts.Get("item_name_" + itemId, ItemName(itemId).Replace('_', ' '));
+
     public static string ItemName(int itemId)
     {
         var name = DataController.Instance?.GetItemName(itemId);

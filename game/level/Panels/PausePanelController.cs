@@ -16,7 +16,7 @@ public sealed class PausePanelController : PopupPanel
     public static readonly int[] Boosters =
         [(int)ItemType.Anti_OverCook, (int)ItemType.Double_Coin, (int)ItemType.Instant_Cook, (int)ItemType.AutoServe];
 
-    public string popUpClip = "popup";
+    public string popUpClip = "pop";
     public GameObject? pausePanel, quitPanel;
     public Text? message;
     public Button? continueButton, exitButton, quitButton, stayButton;
