@@ -63,7 +63,6 @@ public static class LevelScene
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
         game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(300, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
-        game.boosterItems = BuildBoosterIcons(world);
 
         var banner = BuildBanner(world, sprites);
         return new LevelSceneParts(game, customers, props, combo, banner, hud);
@@ -118,24 +117,6 @@ public static class LevelScene
         target.Transform.Position = world.Camera.CanvasToWorld(new Vector2(960 - 640 - 240, 540 - 470)) with { Z = 0 };
         game.objectiveTarget = target.Transform;
         return game;
-    }
-
-    // The boosters chosen before the level show in a row at the top right while they are on.
-    static List<BoosterItem> BuildBoosterIcons(World world)
-    {
-        (ItemType id, string sprite)[] boosters =
-        [
-            (ItemType.Anti_OverCook, "emoji/ice"), (ItemType.Double_Coin, "emoji/money"),
-            (ItemType.Instant_Cook, "emoji/hourglass"), (ItemType.AutoServe, "emoji/bell"),
-        ];
-        var row = world.Create("BoosterIcons");
-        return boosters.Select(b =>
-        {
-            var icon = Icon(world, row.Transform, b.id.ToString(), b.sprite, new Vector3(4.45f, 4.3f, 0));
-            icon.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.7f, 0.7f);
-            icon.SetActive(false);
-            return new BoosterItem { id = (int)b.id, booster = icon };
-        }).ToList();
     }
 
     static CustomerFactory BuildDiningRoom(World world, DiningRoomLayout layout)
