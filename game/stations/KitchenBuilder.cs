@@ -51,6 +51,7 @@ public static class KitchenBuilder
     {
         RegisterTemplates(world);
         var kitchen = new Kitchen();
+        var made = new List<(StationDefinition def, GameObject go)>();
         world.RunBuild(() =>
         {
             if (world.Find(MachineClockController.WorldCanvasName) == null) Ui.CreateCanvas(world, MachineClockController.WorldCanvasName, 5);
@@ -61,10 +62,11 @@ public static class KitchenBuilder
                     Log.Error($"Kitchen layout {layout.chapter}: two pieces named '{def.name}'; the second is left out");
                     continue;
                 }
-                if (Create(world, def, parent) is { } go) kitchen.pieces[def.name] = go;
+                if (Create(world, def, parent) is not { } go) continue;
+                kitchen.pieces[def.name] = go;
+                made.Add((def, go));
             }
-            foreach (var def in layout.stations)
-                if (kitchen.pieces.TryGetValue(def.name, out var go)) Wire(kitchen, def, go);
+            foreach (var (def, go) in made) Wire(kitchen, def, go);
         });
         return kitchen;
     }

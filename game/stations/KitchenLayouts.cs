@@ -40,7 +40,4 @@ public static class KitchenLayouts
         s.Add(new StationDefinition { name = "Bin", kind = nameof(TrashBinController), x = 7.4f, y = -3.4f });
         return layout;
     }
-
-    /// <summary>The kitchen of a chapter; the chapters not built yet have none.</summary>
-    public static KitchenLayout? ForChapter(int chapter) => chapter == 1 ? BreakfastCafe() : null;
 }

@@ -120,10 +120,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     protected void Toss(int food)
     {
         if (TrashBin is { } trash) trash.TossTrash(food);
-        else Log.Warning($"No trash bin in the scene; {name} dropped food {food}");
+        else Log.Warning($"No trash bin in the scene; {GameObject.Name} dropped food {food}");
     }
-
-    protected string name => GameObject.Name;
 
     /// <summary>
     /// Reports burned food: a condition violation under "no burned food" (at the station raised by

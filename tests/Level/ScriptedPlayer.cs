@@ -16,8 +16,12 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     /// <summary>Game seconds between two taps: no more than three a second.</summary>
     public const double TapGap = 0.34;
 
+    /// <summary>Game seconds before looking again when there was nothing to do.</summary>
+    public const double LookGap = 0.1;
+
     World World => host.World;
     double lastTap = double.NegativeInfinity;
+    double nextLook;
     Vector3? secondTap;
 
     public int Taps { get; private set; }
@@ -32,7 +36,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     public void Act()
     {
         var now = World.Time.Time;
-        if (now - lastTap < TapGap) return;
+        if (now - lastTap < TapGap || now < nextLook) return;
         if (secondTap is { } again)
         {
             secondTap = null;
@@ -40,6 +44,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             return;
         }
         if (Choose() is { } target) Tap(target);
+        else if (secondTap == null) nextLook = now + LookGap;
     }
 
     void Tap(Vector3 at)

@@ -86,6 +86,17 @@ public sealed class ScriptedPlayerGame : IDisposable
         host.Tap(face.GetCanvasRect().Center);
     }
 
+    /// <summary>Taps Continue on the win card, as the player does, and waits for the main menu; false when it never opens.</summary>
+    public bool ContinueToMenu()
+    {
+        var card = World.FindObjectOfType<WinPanelController>();
+        if (card?.continueBtn?.GetComponent<Tarnwhistle.Engine.UI.Graphic>() is not { } face) return false;
+        // The card takes taps once it has settled in.
+        host.Advance(2 * PopupPanel.TapInterval);
+        host.Tap(face.GetCanvasRect().Center);
+        return host.StepUntil(() => ActiveScene == GameScenes.MainMenu && !SceneController.Instance.isLoaded, 1200);
+    }
+
     /// <summary>Steps until the level's result is decided, with the player acting between frames.</summary>
     public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
     {

@@ -93,3 +93,24 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
             Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, $"taps {i - 1} and {i} came less than a third of a second apart");
     }
 }
+
+/// <summary>A new player's very first minutes, from the start of the game to the main menu.</summary>
+public class ScriptedPlayerFirstStartTests
+{
+    [Fact]
+    public void A_new_player_wins_the_first_level_in_its_own_scene_and_continues_to_the_main_menu()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        Assert.Equal(RestaurantScenes.Restaurant1_1, shipped.ActiveScene);
+        Assert.Equal((1, 1), (shipped.Level.chapter, shipped.Level.id));
+        var player = new ScriptedPlayer(shipped.Host);
+
+        Assert.True(shipped.PlayToEnd(player.Act));
+
+        Assert.True(shipped.Game!.IsWin);
+        Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], shipped.Bus.Messages);
+        Assert.True(shipped.ContinueToMenu(), "Continue on the win card leads to the main menu");
+        Assert.Equal(RestaurantScenes.Restaurant1_1, StaticData.lastScene);
+        Assert.Same(shipped.Level, LevelDataController.Instance!.lastestPassedLevel);
+    }
+}

@@ -30,7 +30,4 @@ public sealed class FoodMenu
         .Dish(1115, "Jam & Butter Toast", [1100, 5, 10], ["bread", "jam", "butter"])
         .Dish(1130, "Egg Toast", [1100, 30], ["bread", "fried_egg"])
         .Dish(1165, "Bacon & Egg Toast", [1100, 30, 35], ["bread", "fried_egg", "bacon"]);
-
-    /// <summary>The menu of a chapter; chapters whose kitchens are not built yet have an empty one.</summary>
-    public static FoodMenu ForChapter(int chapter) => chapter == 1 ? BreakfastCafe() : new FoodMenu();
 }
