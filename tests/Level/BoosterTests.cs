@@ -83,6 +83,9 @@ public sealed class BoosterTests
     public void A_locked_booster_says_how_to_unlock_it_and_quitting_drops_the_level_boosters()
     {
         using var game = new PanelGame();
+        var reports = new RecordedReports();
+        LevelServices.Reports = reports;
+        game.World.Preferences.SetInt("zone_index", 2);
         game.Levels.AddItem((int)ItemType.Double_Coin);
         game.Host.Advance(1);
         var pause = Pause(game);
@@ -101,6 +104,18 @@ public sealed class BoosterTests
 
         Assert.True(game.WaitForScene(GameScenes.MainMenu));
         Assert.Empty(game.Levels.items);
+        Assert.Equal(["quit", "quit zone3 1_1_0"], reports.Quits);
+    }
+
+    sealed class RecordedReports : IPanelReports
+    {
+        public readonly List<string> Quits = new();
+        public void Spend(int amount, string currency, string reason) { }
+        public void Action(string category, string action, int value) { }
+        public void Event(string name) { }
+        public void Booster(string itemName, string level) { }
+        public void LevelQuit() => Quits.Add("quit");
+        public void LevelQuitMiniGame(string miniGameName, string level) => Quits.Add($"quit {miniGameName} {level}");
     }
 
     [Fact]

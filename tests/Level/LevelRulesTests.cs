@@ -67,6 +67,46 @@ public sealed class LevelRulesTests
     }
 
     [Fact]
+    public void A_customer_who_leaves_within_a_second_of_the_customer_limit_still_counts()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1", limitType: 2, limit: 1, interval: 1));
+        kitchen.WaitForSeated(2);
+        var countedAtEnd = -1;
+        kitchen.Bus.OnMessage = m =>
+        {
+            if (m.type == CookingMessageType.OnGameEnd) countedAtEnd = kitchen.Game.totalServerCustomer;
+        };
+
+        Assert.True(kitchen.Serve(1100));
+        kitchen.Host.Advance(0.4);
+        Assert.True(kitchen.Serve(1100));
+        Assert.True(kitchen.RunUntilOver(10));
+
+        Assert.Equal(2, countedAtEnd);
+        Assert.Equal(0, kitchen.Game.totalUnservedCustomer);
+        Assert.True(kitchen.Game.IsWin);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 3)]
+    [InlineData(2, 2, 1)]
+    [InlineData(3, 1, 2)]
+    public void The_testers_shortcut_wins_the_level_at_once_whatever_its_condition(int objectiveType, int limitType, int conditionType)
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1", objectiveType, objective: 7, limitType, limit: 50, conditionType));
+        kitchen.Host.Advance(1);
+        kitchen.Game.OnPlayerThrowFood(1100);
+        kitchen.Game.OnFoodBurned(1100);
+        kitchen.Game.OnCustomerUnserved();
+
+        kitchen.Game.OnClickCompleteLevel();
+
+        Assert.True(kitchen.RunUntilOver(3));
+        Assert.True(kitchen.Game.IsWin);
+        Assert.Equal(7, kitchen.Game.Gain);
+    }
+
+    [Fact]
     public void A_wave_with_no_dish_unlocked_for_it_brings_nobody_and_the_timed_level_still_runs_out()
     {
         using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("4_4", limit: 20));

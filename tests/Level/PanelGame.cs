@@ -24,11 +24,12 @@ public sealed class PanelGame : IDisposable
 
     readonly LoginGame game;
 
-    public PanelGame(string? level = HopelessTimedLevel, Action<SimulatedAds>? network = null)
+    /// <param name="levelId">The level of the first restaurant the text replaces; other than 1 it is opened after the first.</param>
+    public PanelGame(string? level = HopelessTimedLevel, Action<SimulatedAds>? network = null, int levelId = 1)
     {
         game = new LoginGame(world =>
         {
-            if (level != null) world.Assets.OverrideText("LevelsData/level_1_1", level);
+            if (level != null) world.Assets.OverrideText($"LevelsData/level_1_{levelId}", level);
             Network = new SimulatedAds(world) { RewardedSeconds = 1, InterstitialSeconds = 1 };
             network?.Invoke(Network);
             Ads = new SimulatedLevelAds(world, Network);
@@ -36,6 +37,7 @@ public sealed class PanelGame : IDisposable
         });
         game.Tap("Play");
         Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
+        if (levelId != 1) OpenLevel(levelId);
     }
 
     public HeadlessHost Host => game.Host;

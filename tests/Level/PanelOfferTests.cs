@@ -140,4 +140,33 @@ public sealed class PanelOfferTests
         Assert.Equal(0, game.Game.itemUsed);
         Assert.Equal(1, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
     }
+
+    [Fact]
+    public void A_customer_left_unserved_offers_the_second_chance_which_forgives_it_and_play_goes_on()
+    {
+        // Level 6 on: customers do run out of patience; this one's wait only two seconds.
+        const string noOneLeaves = """
+            {"chapter":1,"id":6,"key":1,"objectiveType":[1,1,1],"objective":[1000,1000,1000],"limitType":[1,1,1],"limit":[90,90,90],
+             "conditionType":[3,3,3],"experiences":[40,25,15],"waves":["1_1","1_1","1_1"],"foodSpawnPercents":["","",""],
+             "customerSpeed":[4,4,4],"customerIntervals":[2,2,2],"customerWaitTime":[2,2,2]}
+            """;
+        using var game = new PanelGame(noOneLeaves, n => n.RewardedAvailable = false, levelId: 6);
+        game.Own(ItemType.Second_Chance, 1);
+
+        game.RunToOffer();
+        var level = game.Game;
+        Assert.Equal(1, level.totalUnservedCustomer);
+        Assert.True(level.playTime < 30);
+        var use = game.Shown<UseItemPanel>()!;
+        Assert.Equal("A customer left unserved!", use.tittle!.Value);
+
+        game.Tap(use.useButton!);
+        game.Host.Advance(0.5);
+
+        Assert.Equal(0, level.totalUnservedCustomer);
+        Assert.Equal(1, level.itemUsed);
+        Assert.Equal(0, game.Data.GetItemQuantity((int)ItemType.Second_Chance));
+        Assert.True(level.isPlaying);
+        Assert.Equal(1f, game.World.Time.TimeScale);
+    }
 }
