@@ -21,25 +21,37 @@ public sealed class ScriptedPlayerGame : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         host = new HeadlessHost(dataFolder, assetsFolder);
-        GameScenes.Register(World);
-        World.RunBuild(() =>
+        // The level and the kitchen read the real record of this game, whatever a test before put in its place.
+        LevelRecord.Reset();
+        LevelReports.Reset();
+        KitchenRecord.Reset();
+        try
         {
-            var services = World.Create("Services", scene: World.Scenes.Persistent);
-            services.AddComponent<AchivementController>();
-            services.AddComponent<EventDataController>();
-            services.AddComponent<PlayerClassifyController>();
-            services.AddComponent<DataController>();
-        });
-        World.Scenes.SetActiveScene(World.Scenes.LoadScene(GameScenes.Start)!);
-        host.Advance(0.15);
-        Require(Pump(() => FirebaseServiceController.Instance is { hasCompleteInitFirebase: true }), "the configuration start-up never finished");
-        Require(host.StepUntil(() => ActiveScene == GameScenes.Login && DataController.Instance is { isRestaurantDataLoaded: true }, 1200),
-            "the login screen never opened");
-        Data.LoadData();
-        Require(host.StepUntil(() => ActiveScene == GameScenes.FirstLevel && !SceneController.Instance.isLoaded && Game != null, 1200),
-            "a new player did not land in the first level");
-        MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, Bus);
-        MessageManager.Instance.AddSubcriber(CookingMessageType.OnWinGame, Bus);
+            GameScenes.Register(World);
+            World.RunBuild(() =>
+            {
+                var services = World.Create("Services", scene: World.Scenes.Persistent);
+                services.AddComponent<AchivementController>();
+                services.AddComponent<EventDataController>();
+                services.AddComponent<PlayerClassifyController>();
+                services.AddComponent<DataController>();
+            });
+            World.Scenes.SetActiveScene(World.Scenes.LoadScene(GameScenes.Start)!);
+            host.Advance(0.15);
+            Require(Pump(() => FirebaseServiceController.Instance is { hasCompleteInitFirebase: true }), "the configuration start-up never finished");
+            Require(host.StepUntil(() => ActiveScene == GameScenes.Login && DataController.Instance is { isRestaurantDataLoaded: true }, 1200),
+                "the login screen never opened");
+            Data.LoadData();
+            Require(host.StepUntil(() => ActiveScene == GameScenes.FirstLevel && !SceneController.Instance.isLoaded && Game != null, 1200),
+                "a new player did not land in the first level");
+            MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, Bus);
+            MessageManager.Instance.AddSubcriber(CookingMessageType.OnWinGame, Bus);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public HeadlessHost Host => host;
