@@ -118,7 +118,7 @@ public static class KitchenBuilder
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.1f));
         go.AddComponent(station);
-        Flame(world, go, station);
+        StateLook(world, go, station);
     }
 
     static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
@@ -142,6 +142,7 @@ public static class KitchenBuilder
         }
         go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
         go.AddComponent(station);
+        StateLook(world, go, station);
     }
 
     static void Plate(World world, GameObject go, StationDefinition def, ServePlateController plate)
@@ -288,10 +289,27 @@ public static class KitchenBuilder
         return marker;
     }
 
-    static void Flame(World world, GameObject station, Machine machine)
+    // A flame over burned food, and puffs of steam rising while the station works.
+    static void StateLook(World world, GameObject station, Machine machine)
     {
         var flame = Marker(world, station, "Flame", "fire", new Vector3(0.3f, 0.45f, -0.15f));
-        station.AddComponent(new BurnedMarker { machine = machine, flame = flame });
+        var puffs = world.Create("Steam", station.Transform);
+        puffs.Transform.LocalPosition = new Vector3(0, 0.35f, -0.12f);
+        var steam = puffs.AddComponent<ParticleBurst>(b =>
+        {
+            b.PlayOnEnable = false;
+            b.Count = 5;
+            b.EmitDuration = 1f;
+            b.Lifetime = new FloatRange(0.7f, 1.1f);
+            b.Speed = new FloatRange(0.4f, 0.8f);
+            b.Direction = 90f;
+            b.Spread = 35f;
+            b.Size = new FloatRange(0.1f, 0.18f);
+            b.Shape = ParticleShape.Circle;
+            b.Colors = [new Color(1, 1, 1, 0.7f)];
+            b.EmitArea = new Vector2(0.25f, 0.05f);
+        });
+        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam });
     }
 
     static void Sounds(World world, GameObject go, Machine station)

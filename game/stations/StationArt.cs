@@ -23,16 +23,19 @@ public sealed class StationShape : Behaviour, IWorldDrawable
     }
 }
 
-/// <summary>Shows a flame over a station while its food lies burned there.</summary>
-public sealed class BurnedMarker : Behaviour
+/// <summary>What a station shows of its state besides its food: steam while it cooks, a flame once burned.</summary>
+public sealed class StationStateLook : Behaviour
 {
     public Machine? machine;
     public GameObject? flame;
+    public ParticleBurst? steam;
 
     protected override void LateUpdate()
     {
-        var burned = machine is { IsAlive: true, state: MachineStates.Burned };
+        if (machine is not { IsAlive: true }) return;
+        var burned = machine.state == MachineStates.Burned;
         if (flame != null && flame.ActiveSelf != burned) flame.SetActive(burned);
+        if (steam != null && machine.isPlaying && machine.state == MachineStates.Working && !steam.IsPlaying) steam.Play();
     }
 }
 
