@@ -29,6 +29,19 @@ public sealed class CustomerTests
     }
 
     [Fact]
+    public void A_level_whose_customers_have_no_walking_speed_is_logged_and_they_walk_at_the_default_speed()
+    {
+        var level = LevelTestKitchen.Custom("1");
+        level.customerSpeed = [0, 0, 0];
+        using var kitchen = new LevelTestKitchen(level);
+
+        var customer = kitchen.WaitForSeated(1)[0];
+
+        Assert.Equal(CustomerFactory.DefaultSpeed, customer.speed);
+        Assert.True(Log.Contains("customer speed 0 would never reach a seat", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_dish_two_customers_ordered_goes_to_the_one_with_less_patience_left()
     {
         using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1"));

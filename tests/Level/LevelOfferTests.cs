@@ -5,14 +5,15 @@ using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
 
-/// <summary>The booster offer at the limit, answered at once by a player who always takes it or always declines.</summary>
-sealed class AnsweringOffer(GameController game, bool take) : IEndGameItemPanel
+/// <summary>The booster offer at the limit, answered at once by a player who always takes it or always declines, or left open.</summary>
+sealed class AnsweringOffer(GameController game, bool take, bool answers = true) : IEndGameItemPanel
 {
     public readonly List<int> Offered = new();
 
     public void Init(int itemId)
     {
         Offered.Add(itemId);
+        if (!answers) return;
         if (!take)
         {
             game.OnPlayerCancelItemPanel();
@@ -58,6 +59,26 @@ public sealed class LevelOfferTests
         Assert.Single(offer.Offered);
         Assert.False(kitchen.Game.IsWin);
         Assert.Equal([(false, false)], kitchen.Record.Results);
+    }
+
+    [Fact]
+    public void While_the_offer_is_open_the_level_stays_frozen_and_F1_does_not_pause_behind_it()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1", objective: 500, limit: 5));
+        var offer = new AnsweringOffer(kitchen.Game, take: true, answers: false);
+        kitchen.Game.itemPanel = offer;
+        Assert.True(kitchen.Host.StepUntil(() => kitchen.Game.waiting, 60 * 10));
+
+        kitchen.Host.ReleaseKey(Tarnwhistle.Engine.Key.F1);
+        kitchen.Host.Advance(5);
+
+        Assert.False(kitchen.Game.pausePanel!.IsShown);
+        Assert.Equal(0f, kitchen.World.Time.TimeScale);
+        Assert.False(kitchen.Game.IsLevelOver);
+        kitchen.Game.OnClickAddSeconds(10);
+        kitchen.Host.Advance(1);
+        Assert.Equal(1f, kitchen.World.Time.TimeScale);
+        Assert.True(kitchen.Game.isPlaying);
     }
 
     [Fact]
