@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Tests.Level;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Content;
@@ -42,6 +44,29 @@ public class LayoutContentTests
             new LayoutCheck(lint, layout, restaurant.file, restaurant.record).Run();
         }
         Assert.True(lint.Problems.Count == 0, lint.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_layout_builds_its_scene_in_the_shipped_game_without_a_complaint(string scene)
+    {
+        // From the start of the game: a new player's first level is built from a layout already.
+        var complaints = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, text) =>
+        {
+            sink?.Invoke(level, text);
+            if (level != LogLevel.Info) lock (complaints) complaints.Add(text);
+        };
+        try
+        {
+            using var game = new ScriptedPlayerGame(TestPaths.Assets);
+            var chapter = new RestaurantLayoutLoader(game.World).Load(scene)!.chapter;
+            game.OpenScene(scene, chapter, 1);
+            game.Host.Advance(1);
+        }
+        finally { Log.Sink = sink; }
+        lock (complaints) Assert.True(complaints.Count == 0, string.Join(Environment.NewLine, complaints));
     }
 
     [Fact]

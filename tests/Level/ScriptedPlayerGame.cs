@@ -68,10 +68,16 @@ public sealed class ScriptedPlayerGame : IDisposable
     public void OpenLevel(int id)
     {
         if (id == 1 && ActiveScene == GameScenes.FirstLevel && Game is { IsLevelOver: false }) return;
-        LevelDataController.Instance!.LoadLevel(1, id);
-        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1);
-        Require(host.StepUntil(() => ActiveScene == RestaurantScenes.Restaurant1 && !SceneController.Instance.isLoaded && Game != null, 1200),
-            $"level 1-{id} never opened");
+        OpenScene(RestaurantScenes.Restaurant1, 1, id);
+    }
+
+    /// <summary>Makes a level current and loads a scene to play it in, through the scene controller.</summary>
+    public void OpenScene(string scene, int chapter, int id)
+    {
+        LevelDataController.Instance!.LoadLevel(chapter, id);
+        SceneController.Instance.LoadScene(scene);
+        Require(host.StepUntil(() => ActiveScene == scene && !SceneController.Instance.isLoaded && Game != null, 1200),
+            $"level {chapter}-{id} never opened in {scene}");
     }
 
     /// <summary>
