@@ -96,4 +96,19 @@ public class FoodFactoryTests
         Assert.True(cake.OnClick());
         Assert.Equal([1300], k.Customers.Served);
     }
+
+    [Fact]
+    public void An_order_icon_handed_to_a_seat_glides_there_at_five_units_a_second()
+    {
+        using var k = new KitchenGame();
+        var seat = k.World.Create("Seat");
+        seat.Transform.Position = new Vector3(5, 0, 0);
+        var icon = ProductFactory.instance!.SpawnProductById(1100, Vector3.Zero, null)!;
+        icon.SetParent(seat.Transform);
+        Assert.Same(seat.Transform, icon.Transform.Parent);
+        k.Host.Advance(0.5);
+        Assert.InRange(icon.Transform.Position.X, 0.1f, 4.9f);
+        k.Host.Advance(0.55);
+        Assert.Equal(5f, icon.Transform.Position.X, 3);
+    }
 }

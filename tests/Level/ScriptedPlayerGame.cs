@@ -62,6 +62,16 @@ public sealed class ScriptedPlayerGame : IDisposable
             $"level 1-{id} never opened");
     }
 
+    /// <summary>
+    /// The record of a player who has come this far in the first restaurant: every earlier level won
+    /// once, this one won <paramref name="wins"/> times (0 for its first play), the later ones not yet.
+    /// </summary>
+    public void SetProgress(int levelId, int wins)
+    {
+        var count = Data.GetTotalLevelsPerRestaurant(1);
+        for (var id = 1; id <= count; id++) Data.SetLevelState(1, id, id < levelId ? Math.Max(1, Data.GetLevelState(1, id)) : id == levelId ? wins : 0);
+    }
+
     /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
     public void UpgradeMachines(int level)
     {

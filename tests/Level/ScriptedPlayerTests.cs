@@ -21,12 +21,28 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
 {
     ScriptedPlayerGame Shipped => fixture.Game;
 
-    public static readonly TheoryData<int> FirstRestaurantLevels = new(Enumerable.Range(1, 30));
+    /// <summary>
+    /// Every level played for the first time; every fifth one also replayed once and twice won, where
+    /// its settings are those of the second and third entries. (All ninety win; the sample keeps the run short.)
+    /// </summary>
+    public static TheoryData<int, int> FirstRestaurantLevels()
+    {
+        var levels = new TheoryData<int, int>();
+        for (var id = 1; id <= 30; id++)
+        {
+            levels.Add(id, 0);
+            if (id % 5 != 0) continue;
+            levels.Add(id, 1);
+            levels.Add(id, 2);
+        }
+        return levels;
+    }
 
     [Theory]
     [MemberData(nameof(FirstRestaurantLevels))]
-    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id)
+    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id, int wins)
     {
+        Shipped.SetProgress(id, wins);
         // The stations a player has bought by then: the first upgrades after the first third of the restaurant.
         Shipped.UpgradeMachines(id <= 10 ? 1 : 2);
         Shipped.OpenLevel(id);
@@ -41,7 +57,7 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
 
         var game = Shipped.Game!;
         Assert.True(game.IsWin == true,
-            $"level 1-{id} lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
+            $"level 1-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
             $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player.Taps}");
         Assert.True(game.CheckGameLimit() || !game.isPlaying, "play stopped at its limit");
         Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], Shipped.Bus.Messages.Skip(before.messages));
@@ -61,6 +77,7 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
     [InlineData(30)]
     public void A_player_who_does_nothing_loses(int id)
     {
+        Shipped.SetProgress(id, 0);
         Shipped.UpgradeMachines(1);
         Shipped.OpenLevel(id);
         var before = Before();

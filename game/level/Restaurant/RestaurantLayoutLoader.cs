@@ -169,8 +169,8 @@ public sealed class RestaurantLayoutLoader
     {
         d.ingredients ??= [];
         d.sprites ??= [];
-        if (d.ingredients.Length is < 1 or > OrderLimits.MaxDishType)
-            return $"food {d.foodId} has {d.ingredients.Length} ingredients, not 1 to {OrderLimits.MaxDishType}";
+        if (d.ingredients.Length is < 1 or > OrderFactory.MaxDishType)
+            return $"food {d.foodId} has {d.ingredients.Length} ingredients, not 1 to {OrderFactory.MaxDishType}";
         if (d.ingredients.Sum() != d.foodId) return $"food id {d.foodId} is not the sum of its ingredients {d.ingredients.Sum()}";
         if (d.ingredients.Distinct().Count() != d.ingredients.Length) return $"food {d.foodId} lists an ingredient twice";
         if (!foodIds.Add(d.foodId)) return $"food {d.foodId} is defined twice";
@@ -229,10 +229,4 @@ public sealed class RestaurantLayoutLoader
         if (error) Log.Error("Layout " + line);
         else Log.Warning("Layout " + line);
     }
-}
-
-/// <summary>The limits of an order the layout's dishes must keep to.</summary>
-public static class OrderLimits
-{
-    public const int MaxDishType = 4;
 }
