@@ -41,6 +41,21 @@ public sealed class CustomerTests
         Assert.True(Log.Contains("customer speed 0 would never reach a seat", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void In_the_first_levels_never_won_customers_wait_until_served(int wins, bool stillWaiting)
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Shipped(1, 2));
+        kitchen.Record.States[(1, 2)] = wins;
+        var customer = kitchen.WaitForSeated(1)[0];
+
+        kitchen.Host.Advance(customer.waitTime + 1);
+
+        Assert.Equal(stillWaiting, customer.isWaiting);
+        if (stillWaiting) Assert.Equal(0.1f, customer.remainTime, 3);
+    }
+
     [Fact]
     public void A_dish_two_customers_ordered_goes_to_the_one_with_less_patience_left()
     {

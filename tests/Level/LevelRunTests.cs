@@ -43,6 +43,26 @@ public sealed class LevelRunTests
         Assert.Equal(1f, kitchen.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void An_event_level_won_records_no_classification_result_and_leaves_no_coins_for_the_main_menu()
+    {
+        var level = LevelTestKitchen.Custom("1_1", limitType: 2, limit: 2, objective: 5);
+        level.chapter = 51;
+        using var kitchen = new LevelTestKitchen(level, room => room.isEvent = true);
+        var over = kitchen.Host.StepUntil(() =>
+        {
+            kitchen.ServeAnyWanted();
+            return kitchen.Game.IsLevelOver;
+        }, 60 * 120);
+
+        Assert.True(over);
+        Assert.True(kitchen.Game.IsWin);
+        Assert.Empty(kitchen.Record.Results);
+        Assert.Equal(0, kitchen.Levels.collectedGold);
+        Assert.Equal(1, kitchen.Record.EnergyGiven);
+        Assert.Equal(1, kitchen.Bus.Count(CookingMessageType.OnWinGame));
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
