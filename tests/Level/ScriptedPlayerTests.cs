@@ -131,3 +131,32 @@ public class ScriptedPlayerFirstStartTests
         Assert.Same(shipped.Level, LevelDataController.Instance!.lastestPassedLevel);
     }
 }
+
+/// <summary>A layout that lays out fewer units than the player's upgrades open still plays.</summary>
+public class ScriptedPlayerShortLayoutTests
+{
+    [Fact]
+    public void A_layout_with_fewer_units_than_the_upgrades_open_plays_with_the_units_it_has()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        var file = RestaurantLayoutLoader.FileOf(RestaurantScenes.Restaurant1);
+        var text = shipped.World.Assets.LoadText(file)!;
+        // One toaster and one plate where a fully upgraded kitchen has three and four.
+        text = text.Replace("[[-6.6, -1.9], [-5.0, -1.9], [-3.4, -1.9]]", "[[-6.6, -1.9]]")
+            .Replace("[[-2.7, 0.3], [-0.9, 0.3], [0.9, 0.3], [2.7, 0.3]]", "[[-2.7, 0.3]]");
+        shipped.World.Assets.OverrideText(file, text);
+        shipped.UpgradeMachines(3);
+        shipped.SetProgress(4, 0);
+        shipped.OpenLevel(4);
+
+        Assert.Single(shipped.World.FindObjectsOfType<Tarnwhistle.Game.Stations.BreadMachine>());
+        Assert.Single(shipped.World.FindObjectsOfType<Tarnwhistle.Game.Stations.ServePlateController>());
+        var player = new ScriptedPlayer(shipped.Host);
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            player.Act();
+            shipped.DeclineOffer();
+        }), "the level runs to its end");
+        Assert.True(shipped.Game!.totalServerCustomer > 0, "customers were served from the one toaster and plate");
+    }
+}
