@@ -93,6 +93,7 @@ public class LayoutContentTests
             CheckSources();
             CheckDishes();
             CheckSeats();
+            CheckPictures();
             if (!layout.TrashBins.Any()) lint.Report(file, "trashBins", "none: burned food has nowhere to go");
             var count = ShippedConfiguration.LevelCount(restaurant);
             for (var id = 1; id <= count; id++)
@@ -136,6 +137,19 @@ public class LayoutContentTests
             foreach (var d in layout.Dishes)
                 foreach (var i in d.ingredients.Where(i => restaurant.GetIngredient(i) == null))
                     lint.Report(file, $"dishes[{d.foodId}].ingredients", $"{i} is not an ingredient of {restaurantFile}");
+        }
+
+        // Every picture the scene names is in the committed sprite set (customers' looks load only when they come in).
+        void CheckPictures()
+        {
+            var named = (layout.backdrop?.decor ?? []).Select(d => ("backdrop.decor", d.sprite))
+                .Concat((layout.customers?.looks ?? []).Select(l => ("customers.looks", l.sprite)))
+                .Concat(layout.Stations.SelectMany(st => new[] { ($"stations[{st.kind} {st.id}].sprite", st.sprite), ($"stations[{st.kind} {st.id}].foodSprite", st.foodSprite) }))
+                .Concat(layout.Sources.Select(so => ($"sources[{so.kind} {so.ingredient}].sprite", so.sprite)))
+                .Concat(layout.Dishes.SelectMany(d => d.sprites.Select(sp => ($"dishes[{d.foodId}].sprites", sp))));
+            foreach (var (field, sprite) in named)
+                if (!string.IsNullOrEmpty(sprite) && !File.Exists(Path.Combine(TestPaths.Assets, "sprites", "emoji", sprite + ".png")))
+                    lint.Report(file, field, $"picture '{sprite}' is not in assets/sprites/emoji");
         }
 
         void CheckSeats()
