@@ -1,6 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Meta;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
@@ -51,6 +52,34 @@ public sealed class PanelResultTests
         panel.OnClickShowRewardedVideo();
         Assert.False(game.Network.IsShowing);
         Assert.Equal(2000, game.Levels.collectedGold);
+    }
+
+    [Theory]
+    [InlineData(false, 1000)]
+    [InlineData(true, 2000)]
+    public void The_main_menu_credits_the_won_coins_and_experience_once_and_counts_the_win(bool watchVideo, int coins)
+    {
+        using var game = new PanelGame();
+        var gold = game.Data.Gold;
+        var experience = game.Data.Experience;
+        var panel = Win(game);
+        if (watchVideo)
+        {
+            game.Tap(panel.videoRewardBtn!);
+            game.WatchAd();
+        }
+
+        game.DoubleTap(panel.continueBtn!);
+        Assert.True(game.WaitForScene(GameScenes.MainMenu), $"stayed in {game.ActiveScene}");
+        game.Host.Advance(1);
+
+        Assert.Equal(gold + coins, game.Data.Gold);
+        Assert.Equal(experience + 40, game.Data.Experience);
+        Assert.Equal(1, game.Data.GetLevelState(1, 1));
+        Assert.Equal(0, game.Levels.collectedGold);
+        Assert.Null(game.Levels.lastestPassedLevel);
+        MainMenuController.CollectLevelRewards();
+        Assert.Equal(gold + coins, game.Data.Gold);
     }
 
     [Fact]

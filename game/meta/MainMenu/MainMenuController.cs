@@ -6,7 +6,7 @@ namespace Tarnwhistle.Game.Meta;
 /// <summary>
 /// The main menu's own controller: a fresh start for the panel frame and the menu music when the
 /// menu opens, and the back key (Escape): it closes the panel on top, or asks whether to quit when
-/// no panel is open.
+/// no panel is open. Back from a won level it credits what the level left for it.
 /// </summary>
 public sealed class MainMenuController : Behaviour
 {
@@ -20,6 +20,29 @@ public sealed class MainMenuController : Behaviour
         PopupManager.Instance?.SetCamera();
         PanelQueuedManager.Instance?.HideAllUI();
         AudioController.Instance?.PlayMusic(MenuMusic, true);
+        CollectLevelRewards();
+    }
+
+    /// <summary>
+    /// The win of the level just left reaches the player here: its win count goes up, and the coins
+    /// (doubled by the video, perhaps) and the level's experience are added and saved with the cloud copy.
+    /// </summary>
+    public static void CollectLevelRewards()
+    {
+        if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return;
+        if (DataController.Instance is not { } data) return;
+        if (!StaticData.lastScene.StartsWith("Restaurant", StringComparison.Ordinal)) return;
+        var experience = level.GetRewardExperience();
+        var gold = levels.collectedGold;
+        data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
+        levels.collectedGold = 0;
+        levels.lastestPassedLevel = null;
+        if (gold != 0)
+        {
+            data.Experience += experience;
+            data.Gold += gold;
+        }
+        data.SaveData(true);
     }
 
     protected override void Update()
