@@ -61,9 +61,12 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         Tap(at);
     }
 
+    // The kitchen's pieces do not change during a level: looked up once, on the first look.
+    Pieces? pieces;
+
     Vector3? Choose()
     {
-        var see = new Kitchen(World);
+        var see = new Kitchen(pieces ??= new Pieces(World));
         if (see.Stations.FirstOrDefault(s => s.state == MachineStates.Burned) is { } burned)
         {
             DoubleTap(burned.Transform.Position);
@@ -84,6 +87,16 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         return null;
     }
 
+    // Hidden ones too: what shows is decided at each look.
+    sealed class Pieces(World world)
+    {
+        public readonly List<PlateView> Plates = world.FindObjectsOfType<ServePlateController>(true).Select(p => new PlateView(p)).ToList();
+        public readonly List<CookAndBurnMachine> Stations = world.FindObjectsOfType<CookAndBurnMachine>(true);
+        public readonly List<ServeFromStationMachine> Drinks = world.FindObjectsOfType<ServeFromStationMachine>(true);
+        public readonly List<ToppingIngredient> Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
+        public readonly List<IngredientHolder> Holders = world.FindObjectsOfType<IngredientHolder>(true);
+    }
+
     /// <summary>What the player sees in the kitchen at one moment.</summary>
     sealed class Kitchen
     {
@@ -97,22 +110,24 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public readonly IngredientHolder? Holder;
         readonly FoodFactory? foods;
 
-        public Kitchen(World world)
+        public Kitchen(Pieces pieces)
         {
             foreach (var c in CustomerFactory.instance?.activeCustomers ?? [])
             {
                 if (c.isWaiting) Wanted.AddRange(c.foodOrders);
                 else if (!c.isLeaving) Arriving++;
             }
-            Plates = world.FindObjectsOfType<ServePlateController>().Select(p => new PlateView(p)).ToList();
-            Stations = world.FindObjectsOfType<CookAndBurnMachine>();
-            Drinks = world.FindObjectsOfType<ServeFromStationMachine>();
-            Toppings = world.FindObjectsOfType<ToppingIngredient>().Where(t => t.isIngredientUnlocked).ToList();
-            Holder = world.FindObjectsOfType<IngredientHolder>().FirstOrDefault(h => h.isIngredientUnlocked);
+            Plates = pieces.Plates.Where(p => p.Shown).ToList();
+            Stations = pieces.Stations.Where(Shown).ToList();
+            Drinks = pieces.Drinks.Where(Shown).ToList();
+            Toppings = pieces.Toppings.Where(t => Shown(t) && t.isIngredientUnlocked).ToList();
+            Holder = pieces.Holders.FirstOrDefault(h => Shown(h) && h.isIngredientUnlocked);
             foods = FoodFactory.instance;
             Unmatched = new List<int>(Wanted);
             foreach (var p in Plates) Unmatched.Remove(p.FoodId);
         }
+
+        static bool Shown(Component piece) => piece.GameObject.ActiveInHierarchy;
 
         int[] Ingredients(int foodId) => foods?.FindDefinition(foodId)?.ingredientIds ?? [];
 
@@ -162,6 +177,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
 
     sealed class PlateView(ServePlateController plate)
     {
+        public bool Shown => plate.GameObject.ActiveInHierarchy;
         public bool Free => !plate.HasFood;
         public int FoodId => plate.HasFood ? plate.activeFood!.FoodId : -1;
         public Vector3 At => plate.Transform.Position;

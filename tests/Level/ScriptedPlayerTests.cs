@@ -59,7 +59,8 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
         Assert.True(game.IsWin == true,
             $"level 1-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
             $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player.Taps}");
-        Assert.True(game.CheckGameLimit() || !game.isPlaying, "play stopped at its limit");
+        Assert.True(game.CheckObjective() && game.CheckGameCondition(), "the counters show the objective reached and the condition kept");
+        Assert.True(game.servedFoods.Count > 0 && game.totalGold > 0, "dishes were served and paid");
         Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], Shipped.Bus.Messages.Skip(before.messages));
         Assert.Equal(before.energy + 1, Shipped.Data.Energy);
         Assert.Equal(before.wins + 1, PlayerClassifyController.Instance!.winCount);
