@@ -129,7 +129,9 @@ public class ScriptedPlayerFirstStartTests
         Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], shipped.Bus.Messages);
         Assert.True(shipped.ContinueToMenu(), "Continue on the win card leads to the main menu");
         Assert.Equal(RestaurantScenes.Restaurant1_1, StaticData.lastScene);
-        Assert.Same(shipped.Level, LevelDataController.Instance!.lastestPassedLevel);
+        // The main menu has credited the win it was handed.
+        Assert.Null(LevelDataController.Instance!.lastestPassedLevel);
+        Assert.Equal(1, DataController.Instance!.GetLevelState(1, 1));
     }
 }
 
