@@ -171,7 +171,8 @@ public static class LevelScene
         seat.spriteMask = mask.Transform;
 
         seat.heartIcon = Icon(world, board.Transform, "Heart", "emoji/heart", new Vector3(1.35f, 0.4f, -0.1f));
-        seat.tickIcon = Icon(world, go.Transform, "Tick", "emoji/check", new Vector3(0, 1.9f, -0.2f));
+        // The tick belongs to the board: it goes with it when the served customer walks out.
+        seat.tickIcon = Icon(world, board.Transform, "Tick", "emoji/check", new Vector3(0, 0, -0.2f));
         board.SetActive(false);
         seat.heartIcon.SetActive(false);
         seat.tickIcon.SetActive(false);
