@@ -97,7 +97,8 @@ public static class LevelScene
         game.objectiveProgress.Type = ImageType.Filled;
         game.objectiveProgress.FillMethod = FillMethod.Horizontal;
         game.objectiveProgress.FillOrigin = FillOrigins.Left;
-        var full = Ui.Create("Full", fill.Transform, new Vector2(150, 0), new Vector2(60, 60));
+        // The "goal reached" sparkle sits on the bar's right end, clear of the limit icon beside it.
+        var full = Ui.Create("Full", fill.Transform, new Vector2(110, 0), new Vector2(60, 60));
         full.AddImage(Color.White, world.Assets.LoadSprite("emoji/sparkles")).PreserveAspect = true;
         game.objectiveProgressText = Ui.Create("ObjectiveText", bar.Transform, Vector2.Zero, new Vector2(280, 40))
             .AddText("0/0", 32, Ink);

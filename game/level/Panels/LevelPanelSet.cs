@@ -12,8 +12,9 @@ namespace Tarnwhistle.Game.Level;
 public static class LevelPanelSet
 {
     public const int PanelSortOrder = 60;
-    public static readonly Vector2 PuddingPosition = new(860, -300);
-    public static readonly Vector2 IceCreamPosition = new(860, -450);
+    // The booster buttons stand in the bottom-left corner, left of the kitchen, where they hide no station, jar or bin.
+    public static readonly Vector2 PuddingPosition = new(-860, -300);
+    public static readonly Vector2 IceCreamPosition = new(-860, -450);
 
     public static Canvas Build(GameController game, Transform hud, bool isEvent)
     {
