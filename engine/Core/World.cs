@@ -155,7 +155,14 @@ public sealed class World
         if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
     }
 
-    internal void MarkHierarchyChanged() => hierarchyChanged = true;
+    internal void MarkHierarchyChanged()
+    {
+        hierarchyChanged = true;
+        HierarchyVersion++;
+    }
+
+    /// <summary>Bumped whenever objects or components are added, removed or moved; caches of the tree compare it.</summary>
+    public int HierarchyVersion { get; private set; }
     internal int NextLoadId() => ++loadIds;
 
     /// <summary>Asks the host to close the app (after the quit callbacks).</summary>

@@ -173,9 +173,18 @@ public sealed class TouchRouter
         }
     }
 
+    Vector2 lastHoverPoint = new(float.NaN);
+    int lastHoverVersion = -1;
+
     void UpdateHover(Vector2 pos)
     {
         if (canvases.Count == 0) return;
+        // Hover only changes when the pointer moves or the scene's objects change; a still mouse costs nothing.
+        var input = world.Input;
+        if (pos == lastHoverPoint && lastHoverVersion == world.HierarchyVersion
+            && !input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) return;
+        lastHoverPoint = pos;
+        lastHoverVersion = world.HierarchyVersion;
         var over = HitTestUi(pos);
         if (over == hoverUi) return;
         hoverUi?.OnPointerExit();

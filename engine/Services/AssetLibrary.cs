@@ -87,7 +87,15 @@ public sealed class AssetLibrary
             .OrderBy(n => n, StringComparer.Ordinal);
     }
 
-    public string? SoundPath(string name) => Existing(Path.Combine(Root, "sounds", name + ".wav"));
+    readonly Dictionary<string, string?> soundPaths = new(StringComparer.Ordinal);
+
+    /// <summary>The file of a sound, or null; answers are kept, since sounds are asked for at every play.</summary>
+    public string? SoundPath(string name)
+    {
+        if (!soundPaths.TryGetValue(name, out var path))
+            soundPaths[name] = path = Existing(Path.Combine(Root, "sounds", name + ".wav"));
+        return path;
+    }
 
     public string? FontPath(string name) =>
         Existing(Path.Combine(Root, "fonts", name + ".ttf")) ?? Existing(Path.Combine(Root, "fonts", name + ".otf"));

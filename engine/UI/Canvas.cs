@@ -70,17 +70,34 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     /// Runs the layout groups and size fitters of the tree, parents before children, a fitter before
     /// the group beside it, so that rects are current before they are drawn or touched.
     /// </summary>
-    public void UpdateLayout() => LayoutNode(Transform);
-
-    static void LayoutNode(Transform t)
+    public void UpdateLayout()
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) fitter.ApplyLayout();
-        var comps = go.Components;
+        // The walk for layout controllers is done again only when the tree changed; most canvases have none.
+        if (layoutVersion != World.HierarchyVersion)
+        {
+            layoutVersion = World.HierarchyVersion;
+            layouts.Clear();
+            CollectLayouts(Transform);
+        }
+        for (var i = 0; i < layouts.Count; i++)
+        {
+            var c = layouts[i];
+            if (c.IsActiveAndEnabled) ((ILayoutController)c).ApplyLayout();
+        }
+    }
+
+    readonly List<Component> layouts = new();
+    int layoutVersion = -1;
+
+    void CollectLayouts(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        // A size fitter runs before the group beside it; parents run before their children.
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ILayoutController c and not ContentSizeFitter && comps[i].IsActiveAndEnabled) c.ApplyLayout();
-        for (var i = 0; i < t.ChildCount; i++) LayoutNode(t.GetChild(i));
+            if (comps[i] is ContentSizeFitter) layouts.Add(comps[i]);
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController and not ContentSizeFitter) layouts.Add(comps[i]);
+        for (var i = 0; i < t.ChildCount; i++) CollectLayouts(t.GetChild(i));
     }
 
     void DrawNode(Transform t, IRenderer renderer, bool root, float alpha)
