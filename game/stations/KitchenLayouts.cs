@@ -26,7 +26,7 @@ public static class KitchenLayouts
             s.Add(new StationDefinition { name = plates[i], kind = nameof(ServePlateController), id = 100, x = -5.6f + 1.4f * i, y = -3.6f });
         s.Add(new StationDefinition { name = "Plates", kind = nameof(PlateLevelController), id = 100, plates = plates });
         s.Add(new StationDefinition { name = "Toasters", kind = nameof(MultiMachineController), machines = toasters });
-        s.Add(new StationDefinition { name = "Jam", kind = nameof(ToppingIngredient), foodId = 5, x = 0.4f, y = -3.6f, sprite = "jam", plates = plates, baseHolder = "BreadBin" });
+        s.Add(new StationDefinition { name = "Jam", kind = nameof(ToppingIngredient), foodId = 5, x = 0.4f, y = -3.6f, sprite = "strawberry", plates = plates, baseHolder = "BreadBin" });
         s.Add(new StationDefinition { name = "Butter", kind = nameof(ToppingIngredient), foodId = 10, x = 1.6f, y = -3.6f, sprite = "butter", plates = plates, priority = ["Jam"] });
         s.Add(new StationDefinition { name = "Egg", kind = nameof(ToppingIngredient), foodId = 30, x = 2.8f, y = -3.6f, sprite = "fried_egg", plates = plates, baseHolder = "BreadBin" });
         s.Add(new StationDefinition { name = "Bacon", kind = nameof(ToppingIngredient), foodId = 35, x = 4f, y = -3.6f, sprite = "bacon", plates = plates, priority = ["Egg"] });

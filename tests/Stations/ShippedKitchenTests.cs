@@ -21,7 +21,7 @@ public class ShippedKitchenTests
         using var k = new KitchenGame(layout: Shipped());
         var toaster = k.Kitchen["BreadMachine_110_0"]!;
         Assert.Equal("emoji/bread", toaster.GetComponentInChildren<SkeletonAnimation>()!.Skeleton.FindSprite("food")?.Name);
-        Assert.Equal("emoji/jam", k.Kitchen["ToppingIngredient_5"]!.GetComponentInChildren<SpriteRenderer>()!.Sprite?.Name);
+        Assert.Equal("emoji/strawberry", k.Kitchen["ToppingIngredient_5"]!.GetComponentInChildren<SpriteRenderer>()!.Sprite?.Name);
 
         k.Tap("IngredientHolder_1100");
         k.Host.Advance(3.6);
