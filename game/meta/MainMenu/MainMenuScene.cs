@@ -7,7 +7,7 @@ namespace Tarnwhistle.Game.Meta;
 
 /// <summary>
 /// The "MainMenu" scene as it stands: the kitchen backdrop, the balances of gold, rubies and energy
-/// along the top, the game's name, and the quit question that the back key opens.
+/// along the top, the game's name, a button into the next level, and the quit question that the back key opens.
 /// </summary>
 public static class MainMenuScene
 {
@@ -28,6 +28,8 @@ public static class MainMenuScene
 
         Ui.Create("Title", root, new Vector2(0, 120), new Vector2(1400, 170)).AddText("Tarnwhistle", 130, Brown);
         Ui.Create("Welcome", root, new Vector2(0, -40), new Vector2(1400, 80)).AddText("Welcome back to the kitchen!", 48, Brown);
+        var play = Ui.CreateButton("PlayNext", root, new Vector2(0, -220), new Vector2(520, 130), Color.FromHex("#3FAE49"), "Play");
+        play.GameObject.AddComponent<NextLevelButton>(n => n.button = play);
 
         var controller = canvas.GameObject.AddComponent<MainMenuController>();
         controller.quitPanel = QuitPanelController.Create(root);
