@@ -14,7 +14,7 @@ public static class Log
     static readonly Queue<Entry> RecentEntries = new();
     const int Keep = 2000;
 
-    /// <summary>Where lines go besides the recent buffer; the Raylib host prints to stdout.</summary>
+    /// <summary>Where lines go besides the recent buffer; the window host prints them to standard output.</summary>
     public static Action<LogLevel, string>? Sink { get; set; }
 
     public static void Info(string text) => Write(LogLevel.Info, text);

@@ -97,10 +97,7 @@ public class LosePanelController : PopupPanel
     {
         if (isOnclickUpgrade) return;
         isOnclickUpgrade = true;
-        var level = BoosterLook.CurrentLevel;
-        var ads = LevelServices.Ads;
-        if (level != null && ads.CanShowIntersAds(level.chapter, level.id, 2)) ads.ShowInterstitial(LoadMainMenu);
-        else LoadMainMenu();
+        ResultReturn.AfterInterstitial(2, LoadMainMenu);
     }
 
     void LoadMainMenu()
@@ -112,11 +109,7 @@ public class LosePanelController : PopupPanel
 
     public override void OnHide() => OnClickUpgrade();
 
-    protected static void LoadScene(string name, bool saveData, bool isWinPanel)
-    {
-        if (SceneController.HasInstance && name.Length > 0) SceneController.Instance.LoadScene(name, saveData, isWinPanel);
-        else Log.Warning($"No scene controller or no scene name ('{name}'): nothing is loaded");
-    }
+    protected static void LoadScene(string name, bool saveData, bool isWinPanel) => ResultReturn.LoadScene(name, saveData, isWinPanel);
 
     /// <summary>Builds a lose panel of the level scene, hidden, under the level's panel canvas.</summary>
     public static T Create<T>(Transform canvas) where T : LosePanelController, new()

@@ -164,10 +164,7 @@ public class WinPanelController : PopupPanel
     {
         if (isOnClickContinue) return;
         isOnClickContinue = true;
-        var level = BoosterLook.CurrentLevel;
-        var ads = LevelServices.Ads;
-        if (level != null && ads.CanShowIntersAds(level.chapter, level.id, 1)) ads.ShowInterstitial(LoadMainMenu);
-        else LoadMainMenu();
+        ResultReturn.AfterInterstitial(1, LoadMainMenu);
     }
 
     void LoadMainMenu()
@@ -177,11 +174,7 @@ public class WinPanelController : PopupPanel
         LoadScene(GameScenes.MainMenu, false, false);
     }
 
-    protected static void LoadScene(string name, bool saveData, bool isWinPanel)
-    {
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene(name, saveData, isWinPanel);
-        else Log.Warning($"No scene controller: '{name}' is not loaded");
-    }
+    protected static void LoadScene(string name, bool saveData, bool isWinPanel) => ResultReturn.LoadScene(name, saveData, isWinPanel);
 
     public void OnClickShowRewardedVideo()
     {
