@@ -9,11 +9,9 @@ namespace Tarnwhistle.Game.Core;
 /// main thread to act on, and the spinner overlay shown while an account operation runs. It lives
 /// for the whole run from the first login screen on; a later copy removes itself.
 /// </summary>
-public sealed class DatabaseController : Behaviour
+public sealed class DatabaseController : SingleService<DatabaseController>
 {
     public const string LoadingOverlayTemplate = "AccountLoadingOverlay";
-
-    static DatabaseController? instance;
 
     public string loadingPanelTemplate = LoadingOverlayTemplate;
     public GameObject? activeLoadingPanel;
@@ -30,23 +28,9 @@ public sealed class DatabaseController : Behaviour
     public bool passiveAuthFailed { get => passiveAuthFailedFlag; set => passiveAuthFailedFlag = value; }
     public bool IsNewUser { get => isNewUserFlag; set => isNewUserFlag = value; }
 
-    public static DatabaseController? Instance => instance is { IsAlive: true } ? instance : null;
-
-    protected override void Awake()
+    protected override void OnRegistered()
     {
-        if (Instance != null && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
         if (!World.Templates.Has(LoadingOverlayTemplate)) World.Templates.Register(LoadingOverlayTemplate, BuildLoadingOverlay);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>Replaces any overlay shown with a fresh one that stays through scene changes.</summary>

@@ -8,37 +8,17 @@ namespace Tarnwhistle.Game.Core;
 /// and always pushes its kind; <see cref="PushUitoStack"/> and <see cref="PopUiOutStack"/> act only
 /// while <see cref="CanBack"/> is on, so tutorials and scripted moments can hold the back key.
 /// </summary>
-public sealed class UIController : Behaviour
+public sealed class UIController : SingleService<UIController>
 {
-    static UIController? instance;
-
     /// <summary>The update prompt of the current scene, when it has one.</summary>
     public IUpdateNotice? forceUpdateUI;
 
     readonly Stack<UIType> uiStack = new();
     readonly Dictionary<UIType, UIView> panels = new();
 
-    public static UIController? Instance => instance is { IsAlive: true } ? instance : null;
-
     public bool CanBack { get; set; } = true;
 
     public int StackLenght => uiStack.Count;
-
-    protected override void Awake()
-    {
-        if (instance is { IsAlive: true } && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void PushUitoStack(UIType uiType)
     {
