@@ -8,7 +8,7 @@ set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(dirname "$here")"
 version="${FLUENT_EMOJI_VERSION:-1.2.7}"
-size="${SIZE:-256}"
+size="${SIZE:-320}"
 out="$repo/assets/sprites/emoji"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT

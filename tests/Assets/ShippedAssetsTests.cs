@@ -14,13 +14,13 @@ public class ShippedAssetsTests
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0]);
 
     [Fact]
-    public void Every_listed_picture_loads_as_a_256_pixel_sprite()
+    public void Every_listed_picture_loads_as_a_320_pixel_sprite()
     {
         var assets = new AssetLibrary(TestPaths.Assets);
         var names = EmojiNames().ToList();
         Assert.NotEmpty(names);
         var broken = names
-            .Where(n => assets.LoadSprite("emoji/" + n) is not { Texture: { Width: 256, Height: 256 } })
+            .Where(n => assets.LoadSprite("emoji/" + n) is not { Texture: { Width: 320, Height: 320 } })
             .ToList();
         Assert.Empty(broken);
         Assert.Equal(names.Distinct().Count(), names.Count);
