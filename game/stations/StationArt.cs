@@ -58,9 +58,12 @@ public sealed class StationGlow : Behaviour, IWorldDrawable
     /// <summary>Ready food past half its burn window: the player should hurry.</summary>
     public static bool Burning(Machine m) => m.state == MachineStates.Completed && m.burnTime > 0 && m.timeRemain < m.burnTime * 0.5f;
 
+    /// <summary>The glow is drawn: the food is ready to take.</summary>
+    public bool Shown => machine is { IsAlive: true, state: MachineStates.Completed };
+
     public void Draw(IRenderer renderer, Camera camera)
     {
-        if (machine is not { IsAlive: true, state: MachineStates.Completed }) return;
+        if (!Shown || machine == null) return;
         var pulse = 0.5f + 0.5f * MathF.Sin((float)World.Time.Time * 5f);
         var colour = Burning(machine) ? Hot : Gold;
         var centre = camera.WorldToCanvas(Transform.Position);

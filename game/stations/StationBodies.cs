@@ -62,6 +62,9 @@ public sealed class DrawnStation : Behaviour, IWorldDrawable
 
     bool Working => machine is { IsAlive: true, state: MachineStates.Working };
 
+    /// <summary>The moving part is in its working place: the toaster's lever down, the lamp on.</summary>
+    public bool ShowsWorking => Working;
+
     public void Draw(IRenderer renderer, Camera camera)
     {
         var pen = new Pen(renderer, camera, Transform);
