@@ -90,21 +90,21 @@ public sealed class DrawnStation : Behaviour, IWorldDrawable
     // The slot the bread stands in, seen from above the body's top edge.
     static void ToasterBack(Pen pen)
     {
-        pen.Box(0, -0.62f, 1.3f, 0.16f, Shadow, 0.08f);
-        pen.Box(0, 0.22f, 0.95f, 0.2f, Dark, 0.08f);
+        pen.Box(0.04f, -0.66f, 1.45f, 0.18f, Shadow, 0.09f);
+        pen.Box(0, 0.24f, 1.0f, 0.22f, Dark, 0.09f);
     }
 
     void ToasterFront(Pen pen)
     {
-        pen.Box(0, -0.18f, 1.3f, 0.82f, EnamelDark, 0.26f);
-        pen.Box(0, -0.14f, 1.26f, 0.78f, Enamel, 0.24f);
-        pen.Box(-0.28f, 0.08f, 0.5f, 0.1f, Highlight, 0.05f);
-        pen.Box(0, -0.5f, 1.0f, 0.08f, Chrome, 0.04f);
+        pen.Box(0, -0.2f, 1.4f, 0.9f, EnamelDark, 0.28f);
+        pen.Box(0, -0.16f, 1.36f, 0.84f, Enamel, 0.26f);
+        pen.Box(-0.3f, 0.1f, 0.55f, 0.1f, Highlight, 0.05f);
+        pen.Box(0, -0.54f, 1.05f, 0.08f, Chrome, 0.04f);
         // The lever on the side: down while the bread toasts, up otherwise.
         var down = Working;
-        pen.Box(0.7f, -0.14f, 0.06f, 0.56f, Dark, 0.03f);
-        pen.Box(0.73f, down ? -0.36f : 0.08f, 0.16f, 0.1f, Chrome, 0.04f);
-        pen.Dot(-0.4f, -0.32f, 0.05f, down ? LampOn : LampOff);
+        pen.Box(0.74f, -0.16f, 0.06f, 0.6f, Dark, 0.03f);
+        pen.Box(0.78f, down ? -0.4f : 0.08f, 0.18f, 0.11f, Chrome, 0.04f);
+        pen.Dot(-0.45f, -0.36f, 0.055f, down ? LampOn : LampOff);
     }
 
     void Coffee(Pen pen)
