@@ -11,10 +11,12 @@ public class RecordEventWeekTests
     static float Stamp(RecordGame game) => (float)DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
 
     [Fact]
-    public void On_the_first_start_no_week_rolls_over_and_the_event_record_is_created_and_written()
+    public void On_the_first_start_no_week_rolls_over_the_weeks_start_now_and_the_event_record_is_created_and_written()
     {
         using var game = new RecordGame();
-        Assert.False(game.World.Preferences.HasKey(EventDataController.EVENT_TIME_STAMP));
+        // A stamp kept in single precision is good to about a minute.
+        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, -1), Stamp(game) - 600, Stamp(game));
+        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP_2, -1), Stamp(game) - 600, Stamp(game));
         Assert.False(File.Exists(game.EventSavePath));
 
         game.Play();
