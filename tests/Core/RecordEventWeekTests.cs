@@ -102,3 +102,34 @@ public class RecordEventWeekTests
         Assert.Equal(1, game.Data.GetMachineLevel(5101));
     }
 }
+
+public class RecordEventWeekStampTests
+{
+    [Theory]
+    [InlineData("not a number", "NaN")]
+    [InlineData("infinite", "Infinity")]
+    [InlineData("minus infinite", "-Infinity")]
+    [InlineData("missing", null)]
+    public void An_unusable_week_stamp_counts_as_a_week_starting_now_and_is_stored(string what, string? stored)
+    {
+        using var game = new RecordGame();
+        game.Play();
+        game.Data.SetLevelState(51, 3, 1);
+        game.Settle();
+        var prefs = game.World.Preferences;
+        if (stored == null) prefs.DeleteKey(EventDataController.EVENT_TIME_STAMP);
+        else prefs.SetFloat(EventDataController.EVENT_TIME_STAMP, float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+
+        game.Restart();
+        game.Play();
+        var first = game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, float.NaN);
+        game.Restart();
+        game.Play();
+
+        var now = (float)DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
+        Assert.True(float.IsFinite(first), what);
+        Assert.InRange(first, now - 600, now);
+        Assert.Equal(first, game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP));
+        Assert.Equal(1, game.Data.GetLevelState(51, 3));
+    }
+}
