@@ -63,7 +63,7 @@ public static class RecordFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save {Path.GetFileName(path)}: {e.Message}; not saved");
+            Log.Error($"Could not save {Path.GetFileName(path)}: {e.Message.TrimEnd('.')}; not saved");
             TryDelete(temp);
             return false;
         }
