@@ -64,7 +64,7 @@ public static class LevelScene
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
-        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(300, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
+        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
 
         var banner = BuildBanner(world, sprites);
         return new LevelSceneParts(game, customers, props, combo, banner, hud);
