@@ -319,7 +319,7 @@ public static class KitchenBuilder
         });
         var smoke = StationArt.Smoke(world, station);
         var glow = world.Create("Glow", station.Transform);
-        glow.Transform.LocalPosition = new Vector3(0, 0.15f, 0.03f);
+        glow.Transform.LocalPosition = new Vector3(0, 0.3f, 0.03f);
         glow.AddComponent(new StationGlow { machine = machine });
         station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
     }

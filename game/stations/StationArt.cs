@@ -142,15 +142,15 @@ public static class StationArt
         return puffs.AddComponent<ParticleBurst>(b =>
         {
             b.PlayOnEnable = false;
-            b.Count = 6;
-            b.EmitDuration = 1f;
-            b.Lifetime = new FloatRange(0.9f, 1.4f);
-            b.Speed = new FloatRange(0.3f, 0.6f);
+            b.Count = 24;
+            b.EmitDuration = 3f;
+            b.Lifetime = new FloatRange(1.0f, 1.5f);
+            b.Speed = new FloatRange(0.35f, 0.7f);
             b.Direction = 90f;
             b.Spread = 25f;
-            b.Size = new FloatRange(0.16f, 0.28f);
+            b.Size = new FloatRange(0.2f, 0.34f);
             b.Shape = ParticleShape.Circle;
-            b.Colors = [new Color(0.35f, 0.33f, 0.32f, 0.75f), new Color(0.55f, 0.53f, 0.5f, 0.6f)];
+            b.Colors = [new Color(0.35f, 0.33f, 0.32f, 0.85f), new Color(0.55f, 0.53f, 0.5f, 0.75f)];
             b.EmitArea = new Vector2(0.35f, 0.05f);
         });
     }
