@@ -45,3 +45,35 @@ public sealed class PopIn : Behaviour
         Transform.TweenScale(rest, seconds).SetEase(Ease.OutBack).SetTarget(this);
     }
 }
+
+/// <summary>
+/// The order bubble: a rounded card with a soft shadow and a tail pointing down at the customer,
+/// drawn in the colour (and so the fade) its board's renderer is given, around the orders and the
+/// patience bar below them.
+/// </summary>
+public sealed class SpeechBubble : Behaviour, IWorldDrawable
+{
+    public SpriteRenderer? board;
+    public Vector2 size = new(2.5f, 1.5f);
+    public float centreY = -0.22f;
+
+    static readonly Color Shadow = new(0.2f, 0.1f, 0.05f, 0.22f);
+
+    public float Depth => Transform.Position.Z;
+    public int SortingOrder => board?.SortingOrder ?? 0;
+
+    public void Draw(IRenderer renderer, Camera camera)
+    {
+        if (board == null || board.Color.A <= 0) return;
+        var scale = Transform.LossyScale;
+        var ppu = camera.PixelsPerUnit * MathF.Abs(scale.Y);
+        var centre = camera.WorldToCanvas(Transform.Position + new Vector3(0, centreY * scale.Y, 0));
+        var px = new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)) * camera.PixelsPerUnit;
+        var alpha = board.Color.A;
+        var radius = 0.3f * ppu;
+        renderer.DrawRect(RectF.FromCenter(centre + new Vector2(0, 0.06f * ppu), px), Shadow with { A = Shadow.A * alpha }, radius);
+        var tail = centre + new Vector2(0, px.Y / 2);
+        renderer.DrawRect(RectF.FromCenter(tail, new Vector2(0.32f, 0.32f) * ppu), board.Color, 0.04f * ppu, 45);
+        renderer.DrawRect(RectF.FromCenter(centre, px), board.Color, radius);
+    }
+}

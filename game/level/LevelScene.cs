@@ -43,7 +43,7 @@ public static class LevelScene
 {
     static readonly Color Ink = Color.FromHex("#7A3B1D");
     static readonly Color Paper = Color.FromHex("#FFF4E0");
-    const float PatienceLength = 2.0f;
+    const float PatienceLength = 1.8f;
     static readonly Vector3 WalkingLane = new(0, 0.35f, 0.4f);
 
     public static LevelSceneParts Build(Scene scene, DiningRoomLayout? layout = null)
@@ -163,10 +163,12 @@ public static class LevelScene
 
         var board = world.Create("OrderBoard", go.Transform);
         board.Transform.LocalPosition = new Vector3(0, 1.9f, 0.5f);
+        // The renderer draws nothing itself: it carries the colour the board's animations fade,
+        // and the bubble around it draws in that colour.
         var boardSprite = board.AddComponent<SpriteRenderer>();
-        boardSprite.Sprite = plain;
         boardSprite.Size = new Vector2(2.4f, 1f);
         boardSprite.Color = Paper;
+        board.AddComponent(new SpeechBubble { board = boardSprite });
         seat.orderAnimator = board.AddComponent<Animator>().WithStandardPanelStates();
         seat.orderBoard = board;
 
@@ -180,7 +182,7 @@ public static class LevelScene
         // The patience bar runs along the board's foot from a face that shows the mood: the mask is
         // turned a quarter so that its height, the patience left, shortens the bar towards the face.
         var track = world.Create("PatienceTrack", board.Transform);
-        track.Transform.LocalPosition = new Vector3(0.2f, -0.72f, -0.05f);
+        track.Transform.LocalPosition = new Vector3(0.25f, -0.72f, -0.05f);
         track.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = plain;
@@ -188,7 +190,7 @@ public static class LevelScene
             r.Color = Color.FromHex("#5A3A2A");
         });
         var mask = world.Create("PatienceMask", board.Transform);
-        mask.Transform.LocalPosition = new Vector3(0.2f - PatienceLength / 2, -0.72f, -0.1f);
+        mask.Transform.LocalPosition = new Vector3(0.25f - PatienceLength / 2, -0.72f, -0.1f);
         mask.Transform.LocalRotation = -90;
         var bar = world.Create("PatienceBar", mask.Transform);
         bar.Transform.LocalPosition = new Vector3(0, PatienceLength / 2, 0);
@@ -196,7 +198,7 @@ public static class LevelScene
         seat.frontBar.Sprite = plain;
         seat.frontBar.Size = new Vector2(0.2f, PatienceLength);
         seat.spriteMask = mask.Transform;
-        var face = Icon(world, board.Transform, "Mood", "emoji/happy_face", new Vector3(-1.2f, -0.72f, -0.15f));
+        var face = Icon(world, board.Transform, "Mood", "emoji/happy_face", new Vector3(-0.92f, -0.72f, -0.15f));
         face.AddComponent(new PatienceFace { seat = seat });
 
         seat.heartIcon = Icon(world, board.Transform, "Heart", "emoji/heart", new Vector3(1.25f, 0.45f, -0.1f));
