@@ -555,7 +555,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
         var ui = UIController.Instance;
         Log.Info("Stack Lenght :" + (ui?.StackLenght ?? 0));
         // The booster offer is not on the back stack: pausing behind it would let the level run on.
-        if (waiting) return;
+        // Panels opened from the offer (the ruby shop) are on the stack and close as anywhere else.
+        if (waiting && (ui == null || ui.StackLenght == 0)) return;
         if (ui == null)
         {
             pausePanel?.Init();
@@ -585,7 +586,9 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Time.TimeScale != 0 && (!isShowAds || !isEndGame)) pausePanel?.Init();
+        // A pause panel on its way out still holds the clock at 0 but is about to release it.
+        var running = Time.TimeScale != 0 || pausePanel is { IsClosing: true };
+        if (running && (!isShowAds || !isEndGame)) pausePanel?.Init();
     }
 }
 

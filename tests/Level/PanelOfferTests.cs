@@ -102,6 +102,32 @@ public sealed class PanelOfferTests
     }
 
     [Fact]
+    public void F1_closes_the_ruby_shop_opened_from_the_offer_and_then_leaves_the_offer_alone()
+    {
+        using var game = new PanelGame();
+        game.Own(ItemType.Add_Seconds, 0);
+        game.Data.Ruby = 0;
+        game.RunToOffer();
+        var offer = game.Shown<BuyOrWatchAdsItemPanel>()!;
+        game.DoubleTap(offer.buyItemBtn!);
+        game.Host.Advance(0.8);
+        NoticePanel? Shop() => game.World.FindObjectsOfType<NoticePanel>().SingleOrDefault(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy && !p.IsClosing);
+        Assert.NotNull(Shop());
+
+        game.Host.ReleaseKey(Key.F1);
+        game.Host.Advance(0.5);
+        Assert.Null(Shop());
+        Assert.Equal(0, UIController.Instance!.StackLenght);
+
+        game.Host.ReleaseKey(Key.F1);
+        game.Host.Advance(0.5);
+        Assert.Same(offer, game.Shown<BuyOrWatchAdsItemPanel>());
+        Assert.False(game.Game.pausePanel!.GameObject.ActiveSelf);
+        Assert.True(game.Game.waiting);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void After_three_boosters_the_next_limit_ends_the_level_without_an_offer()
     {
         using var game = new PanelGame(network: n => n.RewardedAvailable = false);
