@@ -147,21 +147,14 @@ public sealed class GameController : Behaviour, IKitchenLevel
         return new LevelData();
     }
 
-    // A code out of range comes from a bad remote value: say so and play the record's default.
+    // The level record keeps its codes in range (a bad remote value reads as the default).
     void ReadCodes()
     {
-        objectiveType = Checked(levelData.ObjectiveType(), 1, 3, 1, "objectiveType");
-        limitType = Checked(levelData.LimitType(), 1, 2, 1, "limitType");
-        conditionType = Checked(levelData.ConditionType(), 0, 3, 1, "conditionType");
+        objectiveType = levelData.ObjectiveType();
+        limitType = levelData.LimitType();
+        conditionType = levelData.ConditionType();
         objective = levelData.Objective();
         limit = levelData.Limit();
-    }
-
-    int Checked(int value, int min, int max, int fallback, string field)
-    {
-        if (value >= min && value <= max) return value;
-        Log.Error($"Level {levelData.Key}: {field} {value} is outside {min} to {max}; using {fallback}");
-        return fallback;
     }
 
     static void SetSprite(Image? image, Sprite?[] sprites, int type)

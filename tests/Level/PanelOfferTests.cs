@@ -1,6 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Platform.Ads;
 using Xunit;
 
@@ -125,6 +126,34 @@ public sealed class PanelOfferTests
         Assert.False(game.Game.pausePanel!.GameObject.ActiveSelf);
         Assert.True(game.Game.waiting);
         Assert.Equal(0f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_condition_code_out_of_range_reads_as_no_burned_food_for_the_stations_and_the_offer_alike()
+    {
+        const string badCondition = """
+            {"chapter":1,"id":1,"key":1,"objectiveType":[1,1,1],"objective":[1000,1000,1000],"limitType":[1,1,1],"limit":[90,90,90],
+             "conditionType":[9,9,9],"experiences":[40,25,15],"waves":["1_1","1_1","1_1"],"foodSpawnPercents":["","",""],
+             "customerSpeed":[4,4,4],"customerIntervals":[2,2,2],"customerWaitTime":[60,60,60]}
+            """;
+        using var game = new PanelGame(badCondition, n => n.RewardedAvailable = false);
+        var bus = new BusRecorder();
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnConditionViolate, bus);
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnFoodBurned, bus);
+        game.Own(ItemType.Second_Chance, 1);
+        game.Host.Advance(GoalsTarget.ShowTime + 0.2);
+        Assert.Equal(1, game.Game.ConditionType);
+        Assert.Equal(1, KitchenRecord.Current.ConditionType);
+
+        var bread = game.World.FindObjectsOfType<IngredientHolder>().First(h => h.GameObject.ActiveInHierarchy);
+        game.Host.TapWorld(bread.Transform.Position);
+        Assert.True(game.Host.StepUntil(() => game.Game.waiting, 60 * 60), "the toast never burned");
+
+        Assert.Equal(1, bus.Count(CookingMessageType.OnConditionViolate));
+        Assert.Equal(0, bus.Count(CookingMessageType.OnFoodBurned));
+        var offer = game.Shown<UseItemPanel>()!;
+        Assert.Equal(PanelTexts.Get("reason_item_burn", "Food burned!"), offer.tittle!.Value);
+        Assert.Equal(1, Log.Recent.Count(e => e.Text.Contains("conditionType 9 is outside 0 to 3")));
     }
 
     [Fact]
