@@ -58,6 +58,17 @@ public sealed class PanelOfferTests
         Assert.False(game.Shown<BuyOrWatchAdsItemPanel>()!.videoRewardBtn!.Interactable);
     }
 
+    sealed class ActionRecorder : IPanelReports
+    {
+        public readonly List<(string category, string action)> Actions = new();
+        public void Spend(int amount, string currency, string reason) { }
+        public void Action(string category, string action, int value) => Actions.Add((category, action));
+        public void Event(string name) { }
+        public void Booster(string itemName, string level) { }
+        public void LevelQuit() { }
+        public void LevelQuitMiniGame(string miniGameName, string level) { }
+    }
+
     [Fact]
     public void The_first_need_gives_three_free_then_one_is_used_for_twenty_seconds_once_however_fast_the_taps()
     {
@@ -65,8 +76,13 @@ public sealed class PanelOfferTests
         using var game = new PanelGame(network: n => n.RewardedAvailable = false);
         game.RunToOffer();
         var free = game.Shown<FreeItemPanel>()!;
-        game.Tap(free.claimButton!);
+        var reports = new ActionRecorder();
+        LevelServices.Reports = reports;
+        try { game.Tap(free.claimButton!); }
+        finally { LevelServices.Reports = new LoggedPanelReports(); }
         Assert.Equal(3, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        // The free claim is no video reward and is not reported as one.
+        Assert.DoesNotContain(("free_boost", "received"), reports.Actions);
         Assert.True(game.Data.HasClaimFree((int)ItemType.Add_Seconds));
         game.Host.Advance(0.5);
 
