@@ -54,6 +54,8 @@ public sealed class RestaurantSceneBuilder
     {
         var room = new DiningRoomLayout
         {
+            isTut = layout.isTut,
+            isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
         };
