@@ -126,6 +126,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             SetSprite(conditionIcon, conditionSprites, conditionType);
         }
 
+        PlaceObjectiveTarget();
         DisplayActiveIcon();
         Reports.LevelStarted(levelData, LevelText(1), MiniGameName());
 
@@ -139,6 +140,13 @@ public sealed class GameController : Behaviour, IKitchenLevel
         }
         btnCheat?.GameObject.SetActive(APIController.IsTester);
         btnCheat?.OnClick.AddListener(OnClickCompleteLevel);
+    }
+
+    // Flying coins, hearts and dishes land on the objective icon, wherever the head-up display puts it.
+    void PlaceObjectiveTarget()
+    {
+        if (objectiveTarget == null || objectiveIcon == null) return;
+        objectiveTarget.Position = World.Camera.CanvasToWorld(objectiveIcon.GetCanvasRect().Center) with { Z = objectiveTarget.Position.Z };
     }
 
     static LevelData NoLevel()
