@@ -198,7 +198,6 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public void DisplayActiveIcon()
     {
         var k = 0;
-        var narrow = (float)World.Screen.Width / World.Screen.Height < 1.7f;
         foreach (var item in boosterItems)
         {
             if (item.booster == null) continue;
@@ -210,8 +209,10 @@ public sealed class GameController : Behaviour, IKitchenLevel
             item.booster.SetActive(true);
             var t = item.booster.Transform;
             var y = t.Position.Y;
-            t.Position = new Vector3(4.45f + (narrow ? 0.75f : 1f) * k, y, 0);
-            if (narrow) t.LocalScale = new Vector3(0.8f, 0.8f, 0);
+            // The close row at 0.8 size, whatever the window's shape: the view is always 16:9 with the
+            // pause button at its right edge, and a row one unit apart would run a fourth icon under it.
+            t.Position = new Vector3(4.45f + 0.75f * k, y, 0);
+            t.LocalScale = new Vector3(0.8f, 0.8f, 0);
             Reports.BoosterShown(ItemName(item.id), LevelText(0));
             k++;
         }

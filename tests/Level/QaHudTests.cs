@@ -43,7 +43,7 @@ public sealed class QaHudTests
     }
 
     [Fact]
-    public void The_icons_of_the_boosters_switched_on_line_up_from_the_right_and_hide_no_order()
+    public void The_icons_of_the_boosters_switched_on_line_up_at_the_top_right_under_no_button_and_over_no_order()
     {
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         var world = shipped.World;
@@ -57,12 +57,15 @@ public sealed class QaHudTests
             .Select(r => (r.GameObject.Name, box: OnCanvas(world, r)))
             .ToList();
         Assert.NotEmpty(orders);
+        var pause = world.Find("Hud")!.Transform.Find("Pause")!.GameObject.GetComponent<RectTransform>()!.GetCanvasRect();
         for (var k = 0; k < game.boosterItems.Count; k++)
         {
             var icon = game.boosterItems[k].booster!;
             Assert.True(icon.ActiveSelf);
-            Assert.Equal(4.45f + k, icon.Transform.Position.X, 3);
+            Assert.Equal(4.45f + 0.75f * k, icon.Transform.Position.X, 3);
             var box = OnCanvas(world, icon.GetComponent<SpriteRenderer>()!);
+            var under = box.Intersect(pause);
+            Assert.True(under.Width * under.Height == 0, $"booster icon {k} at {box} is under the pause button at {pause}");
             foreach (var (name, order) in orders)
             {
                 var overlap = box.Intersect(order);
