@@ -13,12 +13,16 @@ public sealed class HudCaptions : Behaviour
     public Text? objective, limit, condition;
     public GameObject? conditionCard;
 
-    static readonly string[] Objectives = ["Goal: earn coins", "Goal: win hearts", "Goal: serve dishes"];
-    static readonly string[] Limits = ["Time left", "Customers left"];
-    static readonly string[] Conditions = ["Don't burn food", "Don't throw food", "Let nobody leave"];
+    // Localisation key and English line of each kind, in the order the level records number them from 1.
+    static readonly (string key, string english)[] Objectives =
+        [("hud_goal_coins", "Goal: earn coins"), ("hud_goal_hearts", "Goal: win hearts"), ("hud_goal_dishes", "Goal: serve dishes")];
+    static readonly (string key, string english)[] Limits = [("hud_time_left", "Time left"), ("hud_customers_left", "Customers left")];
+    static readonly (string key, string english)[] Conditions =
+        [("hud_rule_no_burn", "Don't burn food"), ("hud_rule_no_throw", "Don't throw food"), ("hud_rule_no_leave", "Let nobody leave")];
 
     /// <summary>The caption of a kind (1-based, as the level records number them); empty for none.</summary>
-    public static string Caption(string[] table, int kind) => kind >= 1 && kind <= table.Length ? table[kind - 1] : "";
+    static string Caption((string key, string english)[] table, int kind) =>
+        kind >= 1 && kind <= table.Length ? PanelTexts.Get(table[kind - 1].key, table[kind - 1].english) : "";
 
     public static string ObjectiveCaption(int kind) => Caption(Objectives, kind);
     public static string LimitCaption(int kind) => Caption(Limits, kind);

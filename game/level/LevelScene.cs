@@ -235,7 +235,7 @@ public static class LevelScene
             return segment.AddImage(Color.FromHex("#FF7A2F"), null, 12);
         }).ToArray();
         // Named on the bar itself, so it comes and goes with it.
-        Ui.Create("Label", bar.Transform, new Vector2(220, 0), new Vector2(140, 40)).AddText("Combo!", 30, Ink);
+        Ui.Create("Label", bar.Transform, new Vector2(220, 0), new Vector2(140, 40)).AddText(PanelTexts.Get("hud_combo", "Combo!"), 30, Ink);
         return combo;
     }
 
