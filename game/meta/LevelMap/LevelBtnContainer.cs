@@ -15,6 +15,9 @@ public sealed class LevelBtnContainer : Behaviour
     public static LevelBtnContainer Spawn(int chapter, int[] levelsIndex, Transform parent, bool isLastContainer, float y)
     {
         var go = Ui.Create("Row", parent, new Vector2(0, y), new Vector2(840, LevelMapPlan.RowHeight));
+        // Rows hang from the top of the list, one row height apart.
+        var rect = go.Rect();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
         var row = go.AddComponent<LevelBtnContainer>();
         row.levelBtns = SlotX.Select(x => LevelBtnController.Create(go.Transform, new Vector2(x, 0))).ToArray();
         row.Init(chapter, levelsIndex, isLastContainer);

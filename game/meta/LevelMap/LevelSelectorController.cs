@@ -54,6 +54,9 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public void Init(int chapter)
     {
+        // The map wakes with its tab: it must be active before its building routine can run.
+        levelSelectPanel?.SetActive(true);
+        instance = this;
         StopAllCoroutines();
         StartCoroutine(DelayInit(chapter));
     }
@@ -223,7 +226,9 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public void FocusLevel(int level)
     {
-        targetScrollValue = GetContentScrollPos(level);
+        // Never past the end of the rows: the scroll view would hold the content back and the scroll never arrive.
+        var room = levelContainer != null && scroll != null ? Math.Max(0, levelContainer.Size.Y - scroll.RectTransform.Size.Y) : float.MaxValue;
+        targetScrollValue = Math.Min(GetContentScrollPos(level), room);
         isScrollDirty = true;
     }
 
