@@ -32,7 +32,8 @@ public static class DetailPanelView
 
             p.levelSelectorController = BuildLevelMap(look, content, cameraCanvas);
 
-            var cheats = Ui.Create("TesterButtons", content, new Vector2(620, 380), new Vector2(400, 80));
+            // On the title row, left of the name, where nothing else stands.
+            var cheats = Ui.Create("TesterButtons", look.Window.Transform, new Vector2(-620, 445), new Vector2(400, 80));
             look.AddButton("CheatKey", "+1 star", new Vector2(-100, 0), new Vector2(190, 70), p.CheatKey, Color.Grey, cheats.Transform);
             look.AddButton("CheatAllKey", "All stars", new Vector2(100, 0), new Vector2(190, 70), p.CheatAllKey, Color.Grey, cheats.Transform);
             cheats.SetActive(false);

@@ -22,7 +22,7 @@ public sealed class SandwichPanelController : Behaviour
 
     public static SandwichPanelController Build(Transform root, Transform overlay)
     {
-        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "≡", null, 50);
+        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "Menu", null, 50);
         var badge = Badge(button.Transform);
         var menu = Ui.Create("SideMenu", root, new Vector2(-800, 120), new Vector2(300, 520));
         menu.AddImage(PanelLook.WindowColor, null, 30);

@@ -83,6 +83,8 @@ public sealed class RewardPanelController : PopupPanel
         var video = canDouble && LevelServices.Ads.CanShowAds(this.adsName);
         videoRewardBtn?.GameObject.SetActive(video);
         if (videoRewardBtn != null) videoRewardBtn.Interactable = video;
+        // Claim alone stands in the middle; beside the video button it makes room for it.
+        if (claimBtn != null) claimBtn.RectTransform.AnchoredPosition = new Vector2(video ? -170 : 0, -150);
         GameObject.SetActive(true);
     }
 
