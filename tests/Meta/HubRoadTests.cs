@@ -22,17 +22,10 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
     public MainMenuController? Hub => World.FindObjectOfType<MainMenuController>();
     public LevelSelectorController? Map => LevelSelectorController.Instance;
 
-    public Button? FindButton(string name) =>
-        World.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+    public Button? FindButton(string name) => HubTaps.FindButton(World, name);
 
     /// <summary>Taps a button where it is drawn, once the previous tap is half a second behind.</summary>
-    public void Tap(string name)
-    {
-        var button = FindButton(name) ?? throw new InvalidOperationException($"no button '{name}' on screen");
-        Host.Advance(PopupPanel.TapInterval + 0.05);
-        Host.Tap(button.GameObject.Rect().GetCanvasRect().Center);
-        Host.Step();
-    }
+    public void Tap(string name) => HubTaps.Tap(Host, name);
 
     public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds * 60));
 
