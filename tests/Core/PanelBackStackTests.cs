@@ -161,7 +161,7 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameScenes.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
-        // The configuration start-up ends on other threads: frames go on with a moment for them each, on a wall-clock bound.
+        // The configuration fetch ends on another thread: wait on the clock, giving it time each frame.
         var until = DateTime.UtcNow.AddSeconds(20);
         while (game.World.Scenes.ActiveScene?.Name != GameScenes.Login && DateTime.UtcNow < until)
         {

@@ -57,7 +57,7 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void A_level_whose_configuration_names_an_unknown_objective_or_condition_hides_those_icons()
+    public void A_level_whose_configuration_names_an_unknown_objective_or_condition_shows_what_the_level_will_play()
     {
         using var game = new HubGame();
         game.OpenLevelMap(1);
@@ -66,9 +66,11 @@ public class LevelStartTests
 
         game.Map.OnSelectLevel(game.Map.currentLevelBtn!);
 
-        Assert.False(game.Map.objectiveIcon!.Transform.Parent!.GameObject.ActiveSelf);
-        Assert.False(game.Map.conditionIcon!.Transform.Parent!.GameObject.ActiveSelf);
-        Assert.True(game.Map.limitIcon!.Transform.Parent!.GameObject.ActiveSelf);
+        // An unknown code plays as the default (coins, no burned food), and the detail shows that.
+        Assert.True(game.Map.objectiveIcon!.Transform.Parent!.GameObject.ActiveSelf);
+        Assert.Equal(HubLook.Picture(game.World, "coin"), game.Map.objectiveIcon.Sprite);
+        Assert.Equal(HubLook.Picture(game.World, "fire"), game.Map.conditionIcon!.Sprite);
+        Assert.Equal(HubLook.Picture(game.World, "man"), game.Map.limitIcon!.Sprite);
     }
 
     [Theory]

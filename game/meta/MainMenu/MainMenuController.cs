@@ -156,27 +156,51 @@ public sealed partial class MainMenuController : Behaviour
         World.Preferences.GetInt(DataController.LoginTypeKey, DataController.LoginTypeGuest) != DataController.LoginTypeGuest
         && data.gameData.hasClaimLoginReward == 0 && data.GetLevelState(1, 2) >= 1;
 
-    /// <summary>
-    /// The won level's win count goes up by one; its coins and the experience the win card showed
-    /// (read before the count rises) fly from the restaurant into the counters and are saved.
-    /// </summary>
+    /// <summary>The won level's coins and experience fly from its restaurant into the counters as the win is credited.</summary>
     IEnumerator CreditWonLevel(LevelData level)
     {
-        var data = DataController.Instance!;
         var levels = LevelDataController.Instance!;
         AudioController.Instance?.PlaySfx("coin");
         var gold = levels.collectedGold;
+        if (gold != 0)
+        {
+            // The props start from the balances before the credit and count up to them as they land.
+            var from = SpawnPoint(level.chapter);
+            IncreaseCoin(from, gold);
+            IncreaseExp(from, level.GetRewardExperience());
+        }
+        CollectLevelRewards();
+        if (gold != 0) yield return new WaitForSecondsRealtime(1.5f);
+    }
+
+    /// <summary>
+    /// The win of the level just left reaches the player: its win count goes up by one, and its coins
+    /// and the experience the win card showed (read before the count rises) are added and saved with
+    /// the cloud copy; a win with no coins brings no experience either. The level stays the one just
+    /// passed, so that its key can still fly into its box on the level map. Event levels are credited
+    /// by their own panels, never here.
+    /// </summary>
+    public static bool CollectLevelRewards()
+    {
+        if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
+        if (DataController.Instance is not { } data) return false;
+        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal)) return false;
+        if (EventDataController.IsEventChapter(level.chapter))
+        {
+            Log.Info($"Event level {level.chapter}-{level.id} is credited by the event, not by the menu");
+            return false;
+        }
         var experience = level.GetRewardExperience();
+        var gold = levels.collectedGold;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
-        if (gold == 0) yield break;
-        var from = SpawnPoint(level.chapter);
-        IncreaseCoin(from, gold);
-        IncreaseExp(from, experience);
-        levels.collectedGold = 0;
-        data.Experience += experience;
-        data.Gold += gold;
+        if (gold != 0)
+        {
+            levels.collectedGold = 0;
+            data.AddExperience(experience);
+            data.AddGold(gold);
+        }
         data.SaveData(true);
-        yield return new WaitForSecondsRealtime(1.5f);
+        return true;
     }
 
     /// <summary>Where the props of a restaurant's win start: its button on the map, else the middle of the screen.</summary>

@@ -59,7 +59,7 @@ public sealed class LevelUpPanelController : PopupPanel
         LevelServices.Reports.Event("level_up");
         var from = rewardText?.GameObject.Rect().GetCanvasRect().Center ?? Vector2.Zero;
         MainMenuController.Instance?.IncreaseGem(from, rewards);
-        data.Ruby += rewards;
+        data.AddRuby(rewards);
         data.SaveData(true);
         World.Time.TimeScale = 1;
         Close();

@@ -133,12 +133,12 @@ public sealed class RewardPanelController : PopupPanel
                 case Gold:
                     LevelServices.Reports.Action("earn", "gold_" + source, amount);
                     hub?.IncreaseCoin(from, amount);
-                    data.Gold += amount;
+                    data.AddGold(amount);
                     break;
                 case Ruby:
                     LevelServices.Reports.Action("earn", "ruby_" + source, amount);
                     hub?.IncreaseGem(from, amount);
-                    data.Ruby += amount;
+                    data.AddRuby(amount);
                     break;
                 case UnlimitedEnergy:
                     data.AddUnlimitedEnergy(amount);
