@@ -108,3 +108,39 @@ public class HubTableTests
     public void A_newer_store_version_is_found_number_by_number(string store, string app, bool newer) =>
         Assert.Equal(newer, DataController.IsNewerVersion(store, app));
 }
+
+/// <summary>The feature popups' turns after a level.</summary>
+public class PopupSlot4Tests
+{
+    [Theory]
+    [InlineData("Restaurant1", 3, new[] { 4, 5, 6, 1, 2, 3 })]
+    [InlineData("Restaurant1", 0, new[] { 1, 2, 3, 4, 5, 6 })]
+    [InlineData("Restaurant1", 1, new[] { 2, 3, 4, 5, 6 })]
+    // Any other last scene starts the turns again after slot 1, which then never comes.
+    [InlineData("", 4, new[] { 2, 3, 4, 5, 6 })]
+    public void The_turns_start_after_the_slot_shown_last(string lastScene, int stored, int[] tried)
+    {
+        using var game = new Tarnwhistle.Tests.Core.RecordGame();
+        var prefs = game.World.Preferences;
+        prefs.SetString(PopupSlot4.LastSceneKey, lastScene);
+        prefs.SetInt(PopupSlot4.PriorityKey, stored);
+        var order = new List<int>();
+
+        Assert.False(new PopupSlot4(slot => { order.Add(slot); return false; }).Show(prefs));
+        Assert.Equal(tried, order);
+    }
+
+    [Fact]
+    public void One_popup_per_return_and_its_slot_is_remembered()
+    {
+        using var game = new Tarnwhistle.Tests.Core.RecordGame();
+        var prefs = game.World.Preferences;
+        prefs.SetString(PopupSlot4.LastSceneKey, "Restaurant1");
+        prefs.SetInt(PopupSlot4.PriorityKey, 1);
+        var order = new List<int>();
+
+        Assert.True(new PopupSlot4(slot => { order.Add(slot); return slot == 2; }).Show(prefs));
+        Assert.Equal([2], order);
+        Assert.Equal(2, prefs.GetInt(PopupSlot4.PriorityKey));
+    }
+}

@@ -148,7 +148,7 @@ public sealed partial class MainMenuController : Behaviour
             yield break;
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
-        else if (fromLevel) IEShowPopupBackHomeLose();
+        else if (fromLevel) yield return IEShowPopupBackHomeLose();
         ArrivalDone();
     }
 
@@ -219,12 +219,14 @@ public sealed partial class MainMenuController : Behaviour
             yield return new WaitForSeconds(0.5f);
         }
         if (level.id <= 1 && level.chapter <= 1) yield break;
+        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter)) yield break;
         ShowFollowUpPanel();
     }
 
-    void IEShowPopupBackHomeLose()
+    IEnumerator IEShowPopupBackHomeLose()
     {
+        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
         var data = DataController.Instance!;
         var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
@@ -244,6 +246,15 @@ public sealed partial class MainMenuController : Behaviour
         }
         detailPanel.ShowPanel(tab);
     }
+
+    /// <summary>One turn of the feature popups after a level.</summary>
+    public bool ShowPopupSlot4() => new PopupSlot4(TryShowPopupSlot4).Show(World.Preferences);
+
+    /// <summary>
+    /// Whether a slot's popup could be queued: the daily reward, the offers, the relax corner, the
+    /// free gift, free rubies and free coins each come with their features; until then none shows.
+    /// </summary>
+    public Func<int, bool> TryShowPopupSlot4 { get; set; } = _ => false;
 
     public void ShowLevelUp(int level)
     {
