@@ -128,9 +128,10 @@ public class HubPanelTests
     public void The_switch_zone_and_event_buttons_say_what_is_not_open_yet()
     {
         using var game = new HubGame();
-        // The button stands at the far end of the map.
-        game.Hub.activeRestaurantCollection!.resBackground!.HorizontalNormalizedPosition = 1;
-        game.Host.Step();
+        // The button stands at the far end of the map: the arrow glides there.
+        game.Tap("ScrollRight");
+        game.Host.Advance(0.5);
+        Assert.Equal(1f, game.Hub.activeRestaurantCollection!.resBackground!.HorizontalNormalizedPosition, 2);
         game.Tap("SwitchZone");
         Assert.Contains("The next zone is coming soon!", game.Texts);
         game.Escape();

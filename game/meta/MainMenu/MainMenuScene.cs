@@ -68,6 +68,7 @@ public static class MainMenuScene
             s.Vertical = false;
         });
         scroll.OnValueChanged.AddListener(controller.OnScrollValueChange);
+        ScrollBtnController.Build(view.Transform, scroll, 0);
         var data = DataController.Instance;
         var buttons = ids.Select((id, i) => RestaurantButton.Create(content.Transform, id,
             data?.GetRestaurantById(id)?.restaurantName ?? "Restaurant " + id,
