@@ -23,8 +23,8 @@ public sealed class DetailPanelController : PopupPanel
     public LevelSelectorController? levelSelectorController;
     public GameObject? Panel;
     public GameObject? cheatBtn;
-    public GameObject? upgradesTab;
-    public Text? upgradesText;
+    /// <summary>Where the upgrade tabs are made (the panel's content).</summary>
+    public Transform? upgradeParent;
     public Transform? cameraCanvas;
     public int panelIndex = -1;
 
@@ -83,22 +83,31 @@ public sealed class DetailPanelController : PopupPanel
     public void OnClickLevelSelect()
     {
         OpenTab = LevelTab;
-        upgradesTab?.SetActive(false);
+        HideUpgradeTab();
         levelSelectorController?.Init(DataController.Instance?.currentChapter ?? 1);
         IsShowDetailLevel = true;
     }
 
-    public void OnClickIngredientUpgrade() => ShowUpgradeTab(IngredientTab, PanelTexts.Get("upgrade_ingredients_soon", "Ingredient upgrades are coming with upgrades."));
+    /// <summary>The open upgrade tab, made for the restaurant shown; none on the level tab.</summary>
+    public UpgradeTabController? UpgradeTab { get; private set; }
 
-    public void OnClickMachineUpgrade() => ShowUpgradeTab(MachineTab, PanelTexts.Get("upgrade_machines_soon", "Machine upgrades are coming with upgrades."));
+    public void OnClickIngredientUpgrade() => ShowUpgradeTab(IngredientTab, IngredientUpgradeController.Spawn);
 
-    void ShowUpgradeTab(int tab, string text)
+    public void OnClickMachineUpgrade() => ShowUpgradeTab(MachineTab, MachineUpgradeController.Spawn);
+
+    void ShowUpgradeTab(int tab, Func<Transform, UpgradeTabController> spawn)
     {
         OpenTab = tab;
         levelSelectorController?.HidePanel();
-        upgradesTab?.SetActive(true);
-        if (upgradesText != null) upgradesText.Value = text;
+        HideUpgradeTab();
+        if (upgradeParent != null) UpgradeTab = spawn(upgradeParent);
         IsShowDetailLevel = false;
+    }
+
+    void HideUpgradeTab()
+    {
+        UpgradeTab?.HidePanel();
+        UpgradeTab = null;
     }
 
     public override void OnShow()
@@ -118,7 +127,7 @@ public sealed class DetailPanelController : PopupPanel
     {
         Panel?.SetActive(false);
         levelSelectorController?.HidePanel();
-        upgradesTab?.SetActive(false);
+        HideUpgradeTab();
     }
 
     // ---- Tester functions ----

@@ -196,7 +196,7 @@ public sealed partial class LevelSelectorController : Behaviour
         if (playBtn != null) Pulse(playBtn.Transform);
     }
 
-    static void Pulse(Transform button)
+    internal static void Pulse(Transform button)
     {
         Tween.Kill(button);
         button.LocalScale = Vector3.One;
