@@ -1,0 +1,89 @@
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Level;
+
+/// <summary>
+/// A player's second day: the first level won on the first day, the game closed, and started again
+/// over the same files. Played on the shipped game by taps, as the player plays it.
+/// </summary>
+public class SecondDayTests
+{
+    /// <summary>A new player's first level, won by the scripted player; the win card is showing.</summary>
+    static ScriptedPlayerGame FirstLevelWon()
+    {
+        var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        try
+        {
+            var player = new ScriptedPlayer(shipped.Host);
+            Assert.True(shipped.PlayToEnd(player.Act), "the first level never ended");
+            Assert.True(shipped.Game!.IsWin, "the scripted player wins the first level");
+            return shipped;
+        }
+        catch
+        {
+            shipped.Dispose();
+            throw;
+        }
+    }
+
+    [Fact]
+    public void After_a_restart_the_main_menus_Play_opens_a_level_with_its_kitchen_and_customers()
+    {
+        using var shipped = FirstLevelWon();
+        Assert.True(shipped.ContinueToMenu());
+        shipped.Restart();
+        Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
+
+        Assert.True(shipped.PlayFromMenu(), "the main menu's Play opened no level");
+        Assert.Equal((1, 2), (shipped.Level.chapter, shipped.Level.id));
+        Assert.NotEmpty(shipped.World.FindObjectsOfType<BreadMachine>());
+        Assert.NotEmpty(shipped.World.FindObjectsOfType<ServePlateController>());
+        Assert.True(shipped.Host.StepUntil(() => CustomerFactory.instance is { activeCustomers.Count: > 0 }, 60 * 20), "no customer came in");
+        shipped.Host.Advance(5);
+        Assert.False(shipped.Game!.IsLevelOver, "the level ended before it was played");
+
+        var player = new ScriptedPlayer(shipped.Host) { KeepsFood = shipped.Level.ConditionType() == 2 };
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            player.Act();
+            shipped.DeclineOffer();
+        }));
+        Assert.True(shipped.Game.IsWin, "the second level plays and is won as on the first day");
+    }
+
+    public enum QuitMoment { OnTheWinCard, DuringTheVideo, AfterTheVideo }
+
+    [Theory]
+    [InlineData(QuitMoment.OnTheWinCard)]
+    [InlineData(QuitMoment.DuringTheVideo)]
+    [InlineData(QuitMoment.AfterTheVideo)]
+    public void A_win_left_by_closing_the_game_is_credited_at_the_next_main_menu_once(QuitMoment moment)
+    {
+        using var shipped = FirstLevelWon();
+        var levels = LevelDataController.Instance!;
+        var earned = levels.collectedGold;
+        var experience = shipped.Level.GetRewardExperience();
+        var (gold, xp) = (shipped.Data.Gold, shipped.Data.Experience);
+        Assert.True(earned > 0);
+        if (moment != QuitMoment.OnTheWinCard)
+        {
+            Assert.True(shipped.WatchDoubleCoinsVideo(moment == QuitMoment.AfterTheVideo), "the video of the win card never played");
+            if (moment == QuitMoment.AfterTheVideo) earned *= 2;
+        }
+
+        shipped.Restart();
+        Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
+        Assert.Equal(1, shipped.Data.GetLevelState(1, 1));
+        Assert.Equal(gold + earned, shipped.Data.Gold);
+        Assert.Equal(xp + experience, shipped.Data.Experience);
+
+        shipped.Restart();
+        Assert.Equal(1, shipped.Data.GetLevelState(1, 1));
+        Assert.Equal(gold + earned, shipped.Data.Gold);
+        Assert.Equal(xp + experience, shipped.Data.Experience);
+    }
+}
