@@ -24,25 +24,27 @@ public sealed class MainMenuController : Behaviour
     }
 
     /// <summary>
-    /// The win of the level just left reaches the player here: its win count goes up, and the coins
-    /// (doubled by the video, perhaps) and the level's experience are added and saved with the cloud copy.
+    /// The win of the level just left, or of one left when the game closed on its win card, reaches the
+    /// player here: its win count goes up, and the coins (doubled by the video, perhaps) and the level's
+    /// experience are added and saved with the cloud copy.
     /// </summary>
     public static void CollectLevelRewards()
     {
         if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return;
         if (DataController.Instance is not { } data) return;
-        if (!StaticData.lastScene.StartsWith("Restaurant", StringComparison.Ordinal)) return;
+        if (!StaticData.lastScene.StartsWith("Restaurant", StringComparison.Ordinal) && !levels.IsKeptFromEarlierRun) return;
         var experience = level.GetRewardExperience();
         var gold = levels.collectedGold;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
-        levels.collectedGold = 0;
-        levels.lastestPassedLevel = null;
         if (gold != 0)
         {
             data.Experience += experience;
             data.Gold += gold;
         }
-        data.SaveData(true);
+        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
+        data.SaveDataNow(true);
+        levels.collectedGold = 0;
+        levels.lastestPassedLevel = null;
     }
 
     protected override void Update()
