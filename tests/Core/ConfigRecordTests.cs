@@ -164,13 +164,17 @@ public class ConfigRecordTests
     }
 
     [Fact]
-    public void The_unlock_message_names_the_level_and_the_restaurant()
+    public void The_unlock_message_names_the_level_and_the_restaurant_in_english_where_the_table_has_no_text()
     {
         using var game = new HeadlessGame();
-        game.World.Localization.Set("item_panel_message", "EN", "Unlocks at level {0} of {1}");
-        game.World.Localization.Set("res_name_2", "EN", "Burger Joint");
+        static string? Names(int chapter) => chapter == 2 ? "Burger Joint" : null;
+        Assert.Equal("Unlocks at level 25 of Burger Joint", new ItemData { unlock = "2_25" }.GetItemUnlockMessage(Names));
+        Assert.Equal("Unlocks at level 4 of Restaurant 7", new ItemData { unlock = "7_4" }.GetItemUnlockMessage(Names));
 
-        Assert.Equal("Unlocks at level 25 of Burger Joint", new ItemData { unlock = "2_25" }.GetItemUnlockMessage());
+        game.World.Localization.Set("item_panel_message", "FR", "Débloqué au niveau {0} de {1}");
+        game.World.Localization.Set("res_name_2", "FR", "Chez Burger");
+        game.World.Localization.SetLanguage("FR");
+        Assert.Equal("Débloqué au niveau 25 de Chez Burger", new ItemData { unlock = "2_25" }.GetItemUnlockMessage(Names));
     }
 
     [Fact]

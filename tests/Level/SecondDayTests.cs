@@ -87,3 +87,22 @@ public class SecondDayTests
         Assert.Equal(xp + experience, shipped.Data.Experience);
     }
 }
+
+public class LockedBoosterMessageTests
+{
+    [Fact]
+    public void A_locked_booster_in_the_pause_panel_says_in_english_where_it_unlocks()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        shipped.Host.Advance(GoalsTarget.ShowTime + 0.2);
+        shipped.TapButton("Pause");
+        Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<PausePanelController>() is { IsShown: true }, 120));
+        shipped.Host.Advance(0.5);
+        shipped.TapButton("Booster" + (int)ItemType.Double_Coin);
+        shipped.Host.Advance(0.5);
+
+        var texts = shipped.Host.Render().Texts;
+        Assert.Contains("Unlocks at level 8 of Breakfast Cafe", texts);
+        Assert.DoesNotContain(texts, t => t.Contains("item_panel_message") || t.Contains("res_name_"));
+    }
+}
