@@ -106,3 +106,29 @@ public class LockedBoosterMessageTests
         Assert.DoesNotContain(texts, t => t.Contains("item_panel_message") || t.Contains("res_name_"));
     }
 }
+
+public class ObjectiveBannerClockTests(ShippedGameFixture fixture) : IClassFixture<ShippedGameFixture>
+{
+    /// <summary>
+    /// The level does not wait for the banner: the clock of a 95 s level runs from the first wave, half
+    /// a second in, and the player can start cooking under the banner, so those seconds are not lost.
+    /// </summary>
+    [Fact]
+    public void A_timed_level_counts_from_its_first_wave_while_the_banner_shows_and_the_kitchen_takes_taps_meanwhile()
+    {
+        var shipped = fixture.Game;
+        shipped.SetProgress(6, 0);
+        shipped.OpenLevel(6);
+        var game = shipped.Game!;
+        Assert.Equal((1, 95), (game.LimitType, game.Limit));
+
+        shipped.Host.TapWorld(new System.Numerics.Vector3(-5.0f, -3.9f, 0));
+        shipped.Host.Advance(1.0);
+        Assert.NotNull(shipped.World.FindObjectOfType<GoalsTarget>());
+        Assert.Contains(shipped.World.FindObjectsOfType<BreadMachine>(), m => m.state == MachineStates.Working);
+
+        Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<GoalsTarget>() == null, 120));
+        Assert.InRange(game.playTime, GoalsTarget.ShowTime - 0.5f - 0.05f, GoalsTarget.ShowTime - 0.5f + 0.05f);
+        Assert.Equal("92", game.limitText!.Value);
+    }
+}
