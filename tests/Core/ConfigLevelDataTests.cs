@@ -49,11 +49,11 @@ public class ConfigLevelDataTests
 
         levels.LoadLevel(7, 99);
         Assert.Equal((7, 99, 10), (levels.currentLevel!.chapter, levels.currentLevel.id, levels.currentLevel.Objective()));
-        Assert.True(Log.Contains("No configuration text for level_7_99", LogLevel.Error));
+        Assert.True(game.Log.Contains("No configuration text for level_7_99", LogLevel.Error));
 
         var damaged = levels.GetLevelData(1, 4);
         Assert.Equal((1, 4, ""), (damaged.chapter, damaged.id, damaged.GetCurrentWave()));
-        Assert.True(Log.Contains("Configuration level_1_4 does not parse", LogLevel.Error));
+        Assert.True(game.Log.Contains("Configuration level_1_4 does not parse", LogLevel.Error));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class ConfigLevelDataTests
         Assert.Equal(25, levels.eventLevelsData.Count);
         Assert.Equal(77, levels.levelsData.Single(l => l.chapter == 1 && l.id == 2).Objective());
         Assert.NotEqual(77, levels.levelsData.Single(l => l.chapter == 2 && l.id == 2).Objective());
-        Assert.True(Log.Contains("'level_one_2' looks like a level", LogLevel.Warning));
+        Assert.True(game.Log.Contains("'level_one_2' looks like a level", LogLevel.Warning));
     }
 
     [Fact]

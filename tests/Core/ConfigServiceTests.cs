@@ -99,7 +99,7 @@ public class ConfigServiceTests
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         ConfigWorld.OpenStartScene(game, breakIt);
         game.Host.Advance(0.15);
-        Assert.True(ConfigWorld.PumpUntil(game, () => Log.Contains(logged)), why);
+        Assert.True(ConfigWorld.PumpUntil(game, () => game.Log.Contains(logged)), why);
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
@@ -118,7 +118,7 @@ public class ConfigServiceTests
         game.World.Scenes.SetActiveScene(start);
         game.Host.Advance(0.15);
         Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.Instance.isLoaded));
-        Assert.True(Log.Contains("unreachable", LogLevel.Warning));
+        Assert.True(game.Log.Contains("unreachable", LogLevel.Warning));
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime - 0.2);
         Assert.Equal(GameScenes.Start, game.World.Scenes.ActiveScene?.Name);
@@ -132,7 +132,7 @@ public class ConfigServiceTests
     {
         using var game = new HeadlessGame();
         var config = ConfigWorld.Started(game);
-        Assert.True(Log.Contains("Fetch completed"));
+        Assert.True(game.Log.Contains("Fetch completed"));
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
@@ -162,7 +162,7 @@ public class ConfigServiceTests
         File.WriteAllText(Path.Combine(game.DataFolder, LocalRemoteConfig.FileName), "{ \"item_config\": ");
         var config = ConfigWorld.Started(game);
 
-        Assert.True(Log.Contains("couldn't be read", LogLevel.Error));
+        Assert.True(game.Log.Contains("couldn't be read", LogLevel.Error));
         Assert.Equal(game.World.Assets.LoadText("item_config"), config.GetItemsData("item_config"));
     }
 

@@ -146,7 +146,7 @@ public class PanelBackStackTests
     {
         using var shell = new ShellGame();
         ShellGame.Registry.ShowUpdateNotification(true, "A new menu is out", () => { });
-        Assert.True(Log.Contains("A new menu is out", LogLevel.Warning));
+        Assert.True(shell.Log.Contains("A new menu is out", LogLevel.Warning));
         var notice = new Notice();
         ShellGame.Registry.forceUpdateUI = notice;
         ShellGame.Registry.ShowUpdateNotification(false, "Fresh recipes", () => { });

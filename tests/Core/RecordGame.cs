@@ -56,6 +56,7 @@ public sealed class RecordGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public string DataFolder => game.DataFolder;
     public string SavePath => Path.Combine(DataFolder, DataController.DataFileName);

@@ -67,7 +67,7 @@ public class SceneTests
         Assert.NotNull(game.World.Find("keeper"));
 
         Assert.Null(scenes.LoadSceneAsync("NoSuchScene-913"));
-        Assert.True(Log.Contains("NoSuchScene-913", LogLevel.Error));
+        Assert.True(game.Log.Contains("NoSuchScene-913", LogLevel.Error));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ServiceTests
         game.Restart();
         Assert.Equal(0, game.World.Preferences.GetInt("k"));
         Assert.True(File.Exists(game.World.Preferences.FilePath + ".damaged"));
-        Assert.True(Log.Contains("Preferences file", LogLevel.Error));
+        Assert.True(game.Log.Contains("Preferences file", LogLevel.Error));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ServiceTests
         Assert.Empty(order);
         game.Host.Frames(3);
         Assert.Equal(["Panel", "Toast"], order);
-        Assert.True(Log.Contains("NoTemplate-55"));
+        Assert.True(game.Log.Contains("NoTemplate-55"));
     }
 
     [Fact]
