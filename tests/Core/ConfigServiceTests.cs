@@ -100,6 +100,8 @@ public class ConfigServiceTests
         ConfigWorld.OpenStartScene(game, breakIt);
         game.Host.Advance(0.15);
         Assert.True(ConfigWorld.PumpUntil(game, () => game.Log.Contains(logged)), why);
+        // The line may come from the client's own thread before the start-up hears of the failure.
+        Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.Instance.isLoaded), why);
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 

@@ -161,7 +161,9 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameScenes.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
-        Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login, 3000));
+        // The start-up asks for the login screen once the configuration client's tasks have ended.
+        Assert.True(game.Host.StepUntilWithin(() => SceneController.HasInstance && SceneController.Instance.isLoaded));
+        Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login && !SceneController.Instance.isLoaded, 600));
         game.Host.Frames(5);
 
         var persistent = game.World.Scenes.Persistent;

@@ -196,17 +196,7 @@ public sealed class ScriptedPlayerGame : IDisposable
         return game.IsLevelOver;
     }
 
-    bool Pump(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            host.Step(0);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool Pump(Func<bool> condition) => host.StepUntilWithin(condition, frame: 0);
 
     static void Require(bool ok, string what)
     {
