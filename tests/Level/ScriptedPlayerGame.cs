@@ -19,11 +19,15 @@ public sealed class ScriptedPlayerGame : IDisposable
     readonly string dataFolder;
     HeadlessHost host;
 
-    public ScriptedPlayerGame(string assetsFolder)
+    readonly bool keepData;
+
+    /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null)
     {
         this.assetsFolder = assetsFolder;
-        dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
+        keepData = dataFolder != null;
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(this.dataFolder);
         host = Open();
         Require(ActiveScene == GameScenes.FirstLevel, "a new player did not land in the first level");
     }
@@ -206,6 +210,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        if (keepData) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
