@@ -38,8 +38,8 @@ public sealed class MainMenuController : Behaviour
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
         if (gold != 0)
         {
-            data.Experience += experience;
-            data.Gold += gold;
+            data.AddExperience(experience);
+            data.AddGold(gold);
         }
         // The record holds the win before its kept copy goes: a game killed in between must not lose it.
         data.SaveDataNow(true);
