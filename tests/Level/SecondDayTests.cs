@@ -2,6 +2,7 @@ using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
+using Tarnwhistle.Tests.Core;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
@@ -130,5 +131,22 @@ public class ObjectiveBannerClockTests(ShippedGameFixture fixture) : IClassFixtu
         Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<GoalsTarget>() == null, 120));
         Assert.InRange(game.playTime, GoalsTarget.ShowTime - 0.5f - 0.05f, GoalsTarget.ShowTime - 0.5f + 0.05f);
         Assert.Equal("92", game.limitText!.Value);
+    }
+}
+
+public class KeptWinTests
+{
+    [Fact]
+    public void A_kept_win_that_does_not_read_is_logged_and_dropped_and_the_game_starts_as_before()
+    {
+        using var game = new RecordGame();
+        game.World.Preferences.SetString(LevelDataController.KeptWinKey, "1_one_20");
+        game.World.Preferences.Save();
+        game.Restart();
+
+        Assert.Equal(RecordGame.FirstLevelScene, game.Play());
+        Assert.True(game.Log.Contains("is not chapter_level_coins", Tarnwhistle.Engine.LogLevel.Error));
+        Assert.False(game.World.Preferences.HasKey(LevelDataController.KeptWinKey));
+        Assert.Equal(0, game.Data.GetLevelState(1, 1));
     }
 }
