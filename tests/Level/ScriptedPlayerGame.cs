@@ -171,22 +171,6 @@ public sealed class ScriptedPlayerGame : IDisposable
         return host.StepUntil(() => card.isGoldDoubled, 120);
     }
 
-    /// <summary>A tap in the middle of the button of that name, where it is laid out on screen.</summary>
-    public void TapButton(string name)
-    {
-        var button = World.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy)
-            ?? throw new InvalidOperationException($"no button '{name}' on screen: " + string.Join(",", World.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name)));
-        host.Tap(button.GameObject.Rect().GetCanvasRect().Center);
-    }
-
-    /// <summary>Taps the main menu's Play, as the player does, and waits for the level it opens; false when none opens.</summary>
-    public bool PlayFromMenu()
-    {
-        host.Advance(0.2);
-        TapButton("PlayNext");
-        return host.StepUntil(() => ActiveScene != GameScenes.MainMenu && !SceneController.Instance.isLoaded && Game != null, 1200);
-    }
-
     /// <summary>Steps until the level's result is decided, with the player acting between frames.</summary>
     public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
     {

@@ -3,6 +3,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Tests.Core;
+using Tarnwhistle.Tests.Meta;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
@@ -32,14 +33,20 @@ public class SecondDayTests
     }
 
     [Fact]
-    public void After_a_restart_the_main_menus_Play_opens_a_level_with_its_kitchen_and_customers()
+    public void After_a_restart_a_level_opened_from_the_main_menu_has_its_kitchen_and_customers()
     {
         using var shipped = FirstLevelWon();
         Assert.True(shipped.ContinueToMenu());
         shipped.Restart();
         Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
+        var road = new HubRoad(shipped);
+        road.Arrive();
 
-        Assert.True(shipped.PlayFromMenu(), "the main menu's Play opened no level");
+        road.Tap("Restaurant1");
+        road.WaitForLevelMap();
+        road.Tap("PlayLevel");
+        Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene == "Restaurant1" && !SceneController.Instance.isLoaded && shipped.Game != null, 1200),
+            "the level map's Play opened no level");
         Assert.Equal((1, 2), (shipped.Level.chapter, shipped.Level.id));
         Assert.NotEmpty(shipped.World.FindObjectsOfType<BreadMachine>());
         Assert.NotEmpty(shipped.World.FindObjectsOfType<ServePlateController>());
@@ -78,11 +85,13 @@ public class SecondDayTests
 
         shipped.Restart();
         Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
+        new HubRoad(shipped).Arrive();
         Assert.Equal(1, shipped.Data.GetLevelState(1, 1));
         Assert.Equal(gold + earned, shipped.Data.Gold);
         Assert.Equal(xp + experience, shipped.Data.Experience);
 
         shipped.Restart();
+        new HubRoad(shipped).Arrive();
         Assert.Equal(1, shipped.Data.GetLevelState(1, 1));
         Assert.Equal(gold + earned, shipped.Data.Gold);
         Assert.Equal(xp + experience, shipped.Data.Experience);
@@ -96,10 +105,10 @@ public class LockedBoosterMessageTests
     {
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         shipped.Host.Advance(GoalsTarget.ShowTime + 0.2);
-        shipped.TapButton("Pause");
+        HubTaps.Tap(shipped.Host, "Pause");
         Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<PausePanelController>() is { IsShown: true }, 120));
         shipped.Host.Advance(0.5);
-        shipped.TapButton("Booster" + (int)ItemType.Double_Coin);
+        HubTaps.Tap(shipped.Host, "Booster" + (int)ItemType.Double_Coin);
         shipped.Host.Advance(0.5);
 
         var texts = shipped.Host.Render().Texts;

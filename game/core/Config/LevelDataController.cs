@@ -19,6 +19,7 @@ public sealed class LevelDataController : Behaviour
     public LevelData? currentLevel;
     LevelData? passedLevel;
     int gold;
+    bool credited;
     public List<int> items = new();
     public List<int> freeItems = new();
     public List<LevelData> levelsData = new();
@@ -36,6 +37,7 @@ public sealed class LevelDataController : Behaviour
         set
         {
             passedLevel = value;
+            credited = false;
             if (value == null) IsKeptFromEarlierRun = false;
             KeepWin();
         }
@@ -126,11 +128,23 @@ public sealed class LevelDataController : Behaviour
         if (ConfigJson.Parse<LevelData>(text, key) is { } level) list[index] = level;
     }
 
+    /// <summary>
+    /// The main menu has credited the win and saved the record: the kept copy goes, while the level
+    /// stays the one just passed for the level map.
+    /// </summary>
+    public void MarkWinCredited()
+    {
+        credited = true;
+        IsKeptFromEarlierRun = false;
+        KeepWin();
+    }
+
     void KeepWin()
     {
         if (!IsAlive) return;
         var prefs = World.Preferences;
-        if (passedLevel == null) prefs.DeleteKey(KeptWinKey);
+        // An event level's win is in the event record already: nothing of it waits for the menu.
+        if (passedLevel == null || credited || EventDataController.IsEventChapter(passedLevel.chapter)) prefs.DeleteKey(KeptWinKey);
         else prefs.SetString(KeptWinKey, string.Join('_', passedLevel.chapter, passedLevel.id, gold));
         prefs.Save();
     }
