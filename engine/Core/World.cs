@@ -23,7 +23,10 @@ public sealed class World
 {
     [ThreadStatic] static World? current;
 
-    readonly List<Behaviour> walk = new();
+    // The update walk, in scene order, split by what each behaviour still needs: only these run each frame.
+    readonly List<Behaviour> toStart = new();
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> lateUpdaters = new();
     readonly List<Behaviour> awakeQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
@@ -186,22 +189,19 @@ public sealed class World
         Touch.Process();
 
         if (hierarchyChanged) RebuildWalk();
-        var n = walk.Count;
+        StartPending();
+        var n = updaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = walk[i];
-            if (!b.Started && Runnable(b)) b.CallStart();
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var b = walk[i];
+            var b = updaters[i];
             if (b.Started && Runnable(b)) b.CallUpdate();
         }
         Routines.Advance();
         Tweens.Advance();
+        n = lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = walk[i];
+            var b = lateUpdaters[i];
             if (b.Started && Runnable(b)) b.CallLateUpdate();
         }
         Templates.Advance();
@@ -209,6 +209,20 @@ public sealed class World
         Scenes.Advance();
         EndOfFrame();
         Input.EndFrame();
+    }
+
+    /// <summary>Start for every behaviour of the walk that can run and has not started; the started ones leave the list.</summary>
+    void StartPending()
+    {
+        var n = toStart.Count;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var b = toStart[i];
+            if (!b.Started && Runnable(b)) b.CallStart();
+            if (!b.Started && !b.Destroyed) toStart[kept++] = b;
+        }
+        toStart.RemoveRange(kept, n - kept);
     }
 
     static bool Runnable(Behaviour b) =>
@@ -249,7 +263,9 @@ public sealed class World
     void RebuildWalk()
     {
         hierarchyChanged = false;
-        walk.Clear();
+        toStart.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
             var roots = Scenes.SceneAt(s).RootTransforms;
@@ -261,7 +277,13 @@ public sealed class World
     {
         var comps = t.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) walk.Add(b);
+        {
+            if (comps[i] is not Behaviour b) continue;
+            if (!b.Started) toStart.Add(b);
+            var callbacks = FrameCallbacksOf.Of(b);
+            if ((callbacks & FrameCallbacks.Update) != 0) updaters.Add(b);
+            if ((callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(b);
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
