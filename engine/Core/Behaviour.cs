@@ -85,6 +85,7 @@ public abstract class Behaviour : Component
     {
         if (EnableCalled) return;
         EnableCalled = true;
+        if (!Started) World.StartsWaiting++;
         try { OnEnable(); } catch (Exception e) { Report(nameof(OnEnable), e); }
     }
 
@@ -92,6 +93,7 @@ public abstract class Behaviour : Component
     {
         if (!EnableCalled) return;
         EnableCalled = false;
+        if (!Started) World.StartsWaiting--;
         World.Routines.StopAll(this);
         try { OnDisable(); } catch (Exception e) { Report(nameof(OnDisable), e); }
     }
@@ -99,6 +101,7 @@ public abstract class Behaviour : Component
     internal void CallStart()
     {
         Started = true;
+        if (EnableCalled) World.StartsWaiting--;
         try { Start(); } catch (Exception e) { Report(nameof(Start), e); }
     }
 

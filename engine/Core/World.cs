@@ -214,16 +214,23 @@ public sealed class World
     /// <summary>Start for every behaviour of the walk that can run and has not started; the started ones leave the list.</summary>
     void StartPending()
     {
+        // Pooled objects wait hidden in the list for a long time: most frames nothing can start.
+        if (StartsWaiting == 0) return;
         var n = toStart.Count;
         var kept = 0;
         for (var i = 0; i < n; i++)
         {
             var b = toStart[i];
             if (!b.Started && Runnable(b)) b.CallStart();
-            if (!b.Started && !b.Destroyed) toStart[kept++] = b;
+            if (b.Started || b.Destroyed) continue;
+            if (kept != i) toStart[kept] = b;
+            kept++;
         }
         toStart.RemoveRange(kept, n - kept);
     }
+
+    /// <summary>Behaviours enabled on an active object that have not started yet (they may not be in the walk yet).</summary>
+    internal int StartsWaiting;
 
     static bool Runnable(Behaviour b) =>
         !b.Destroyed && b.Enabled && b.EnableCalled && b.Owner is { ActiveInHierarchy: true, IsDestroying: false };
