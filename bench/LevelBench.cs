@@ -71,6 +71,8 @@ public static class LevelBench
         game.OpenLevel(id);
         var player = new ScriptedPlayer(game.Host) { KeepsFood = game.Level.ConditionType() == 2 };
         var world = game.World;
+        // The scene change ends a frame or two after the level opens (the last level and the loading screen go): not part of the level.
+        game.Host.StepUntil(() => !world.Scenes.IsBusy, 60);
         var start = world.Time.Time;
         var frames = 0;
         var meter = new StepMeter();

@@ -310,10 +310,18 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        for (var s = 0; s < Scenes.SceneCount; s++)
-            foreach (var root in Scenes.SceneAt(s).RootTransforms)
-                root.GameObject.CollectInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the live components of a type in the open scenes, in update order, to a list the caller keeps.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            var roots = Scenes.SceneAt(s).RootTransforms;
+            for (var i = 0; i < roots.Count; i++) roots[i].GameObject.CollectInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>An active object by name (or slash path from a root) in the open scenes.</summary>

@@ -160,7 +160,7 @@ public sealed class CustomerController : Behaviour
         animationController?.PlayAnimation(CustomerAnimationController.Idle_Hash, true);
         animationController?.PlayAppearAudioClip();
         currentSeat?.Play(PanelClips.Appear);
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.Seconds(0.3f);
 
         remainTime = waitTime * (isTut ? waitTimePercent : 1);
         startWaitTimeStamp = Time.Time;
@@ -261,7 +261,7 @@ public sealed class CustomerController : Behaviour
             var anchor = served.Transform.Parent ?? Transform;
             var flyTime = FlyIcons(served, anchor, foodId, dishPosition);
             LevelReports.Current.FoodServed(foodId);
-            yield return new WaitForSeconds(flyTime);
+            yield return Wait.Seconds(flyTime);
 
             animationController?.PlayAnimation("happy", true);
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
@@ -337,9 +337,9 @@ public sealed class CustomerController : Behaviour
             animationController?.PlayHappyAudioClip();
             LevelBus.Send(new Message(CookingMessageType.OnOrderCompleted));
             LevelReports.Current.OrderCompleted();
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
             tickIcon?.SetActive(true);
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
         }
         else if (gameController is { isPlaying: true, isCheat: false })
         {
@@ -350,7 +350,7 @@ public sealed class CustomerController : Behaviour
         activeProducts.Clear();
         gameController?.OnCustomerServed();
         currentSeat?.Play(PanelClips.Disappear);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.Seconds(1f);
 
         orderBoard?.SetActive(false);
         animationController?.PlayAnimation(happy ? "happy_out" : "move", true);

@@ -358,7 +358,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             var used = itemUsed;
             waiting = true;
             itemPanel.Init((int)item);
-            while (waiting) yield return new WaitForSecondsRealtime(0.1f);
+            while (waiting) yield return Wait.Realtime(0.1f);
             Time.TimeScale = 1;
             if (itemUsed == used) break;
         }
@@ -367,7 +367,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     IEnumerator GameStart()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.Seconds(0.5f);
         playTime = 0;
         StoreChapterProperty();
         Reports.SetProperty("Level", LevelText(1));
@@ -397,9 +397,9 @@ public sealed class GameController : Behaviour, IKitchenLevel
             else break;
         }
         if (limitType == 2 && !CheckGameLimit())
-            yield return new WaitForSeconds(CustomerGrace);
+            yield return Wait.Seconds(CustomerGrace);
         isPlaying = false;
-        yield return new WaitForSeconds(StopDelay);
+        yield return Wait.Seconds(StopDelay);
         Time.TimeScale = 0;
     }
 
@@ -431,7 +431,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         var win = (CheckGameCondition() || isCheat) && CheckObjective();
         IsWin = win;
         if (!isEvent) Record.SaveGameResult(win, itemUsed > 0);
-        yield return new WaitForSecondsRealtime(StopDelay);
+        yield return Wait.Realtime(StopDelay);
         Time.TimeScale = 1;
         var levelText = LevelText(1);
         if (win) ShowWin();

@@ -92,7 +92,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     IEnumerator PlayCookingSound()
     {
-        yield return new WaitForSeconds(CookingSoundDelay);
+        yield return Wait.Seconds(CookingSoundDelay);
         if (sfxSource == null || foodMaking == null) yield break;
         sfxSource.Clip = foodMaking;
         sfxSource.Loop = false;

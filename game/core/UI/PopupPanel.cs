@@ -79,7 +79,7 @@ public class PopupPanel : UIView
 
     IEnumerator HideAfterDisappear()
     {
-        yield return new WaitForSecondsRealtime(HideDelay);
+        yield return Wait.Realtime(HideDelay);
         GameObject.SetActive(false);
         if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject)
         {
