@@ -13,7 +13,7 @@ namespace Tarnwhistle.Bench;
 /// time inside World.Step and the bytes it allocates, apart from the scripted player that drives it,
 /// with the whole process's processor time (the runtime's own threads too) beside it. Measuring starts
 /// once the runtime has stopped compiling (its count of compiled methods holds still over a level).
-/// The game's start-up is not counted.
+/// Each level is played three times and the middle run by World.Step time is reported. The game's start-up is not counted.
 /// </summary>
 public static class LevelBench
 {
@@ -35,8 +35,8 @@ public static class LevelBench
             WarmUp(game);
             Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
                 $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
-            foreach (var id in Levels) Report(Play(game, id, true));
-            Report(Play(game, Levels[0], false));
+            foreach (var id in Levels) Report(Median(() => Play(game, id, true)));
+            Report(Median(() => Play(game, Levels[0], false)));
         }
         finally { Log.Sink = quiet; }
     }
@@ -101,6 +101,13 @@ public static class LevelBench
         return new Result(id, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
             meter.Nanoseconds / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
             meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps);
+    }
+
+    /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
+    static Result Median(Func<Result> play)
+    {
+        var runs = new[] { play(), play(), play() };
+        return runs.OrderBy(r => r.StepMs).ElementAt(1);
     }
 
     static void Report(Result r)

@@ -26,6 +26,10 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnableCalled;
+    FrameCallbacks? frameCallbacks;
+
+    /// <summary>The per-frame callbacks this behaviour's class overrides (the walk lists only those).</summary>
+    internal FrameCallbacks FrameCallbacks => frameCallbacks ??= FrameCallbacksOf.Of(this);
 
     public bool Enabled
     {

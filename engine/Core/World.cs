@@ -287,7 +287,7 @@ public sealed class World
         {
             if (comps[i] is not Behaviour b) continue;
             if (!b.Started) toStart.Add(b);
-            var callbacks = FrameCallbacksOf.Of(b);
+            var callbacks = b.FrameCallbacks;
             if ((callbacks & FrameCallbacks.Update) != 0) updaters.Add(b);
             if ((callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(b);
         }

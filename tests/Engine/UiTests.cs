@@ -247,6 +247,25 @@ public class UiTouchRoutingTests
     }
 
     [Fact]
+    public void A_hidden_crate_shown_again_takes_taps_and_a_destroyed_one_none()
+    {
+        using var ui = new UiFixture();
+        var crate = WorldTarget.Create(ui.World, new Vector3(4, 0, 0));
+        crate.GameObject.SetActive(false);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        crate.GameObject.SetActive(true);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal(1, crate.Selects);
+
+        var nearer = WorldTarget.Create(ui.World, new Vector3(4, 0, -1));
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        GameObject.Destroy(nearer.GameObject);
+        ui.Host.Step();
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((2, 1), (crate.Selects, nearer.Selects));
+    }
+
+    [Fact]
     public void Later_siblings_take_the_tap_and_text_lets_it_through()
     {
         using var ui = new UiFixture();
