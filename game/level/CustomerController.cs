@@ -252,7 +252,7 @@ public sealed class CustomerController : Behaviour
         if (LevelDataController.Instance?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
         gameController?.IncreaseGold(value, false);
 
-        var served = activeProducts.FirstOrDefault(p => p.FoodId == foodId);
+        var served = ProductOrdered(foodId);
         if (served != null)
         {
             var combo = (comboBar?.Combo ?? 0) + 1;
@@ -284,19 +284,25 @@ public sealed class CustomerController : Behaviour
             PropFactory.instance?.SpawnCoin(value, coinAt, null, null);
     }
 
+    Product? ProductOrdered(int foodId)
+    {
+        foreach (var p in activeProducts)
+            if (p.FoodId == foodId) return p;
+        return null;
+    }
+
     // The ordered icon shrinks into its slot while a copy flies in from the dish; both go back to the pool.
     float FlyIcons(Product served, Transform anchor, int foodId, Vector3 dishPosition)
     {
         var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
-        var salt = $"{foodId}{Time.Time}{flyTime}{Random.Shared.Next(1000)}";
         served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
-            .SetId("ServedProduct" + salt).OnComplete(served.Dispose);
+            .OnComplete(served.Dispose);
         if (collected == null) return flyTime;
         collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
-            .SetId("CollectedProduct" + salt).OnComplete(collected.Dispose);
-        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint).SetId("CollectedProductScale" + salt);
+            .OnComplete(collected.Dispose);
+        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint);
         return flyTime;
     }
 

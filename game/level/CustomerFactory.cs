@@ -177,7 +177,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     {
         if (!isWorking) return;
         var id = ChooseLook();
-        var pooled = customersPool.FindIndex(c => c.customerId == id);
+        var pooled = PooledIndex(id);
         CustomerController customer;
         if (pooled >= 0)
         {
@@ -192,11 +192,30 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         activeCustomers.Add(customer);
     }
 
+    int PooledIndex(int look)
+    {
+        for (var i = 0; i < customersPool.Count; i++)
+            if (customersPool[i].customerId == look) return i;
+        return -1;
+    }
+
+    // Kept from one arrival to the next: a customer walking in makes no garbage.
+    readonly List<int> unusedLooks = new();
+
     int ChooseLook()
     {
         if (customerIds.Count == 0) return new CustomerTemplate().customerId;
-        var unused = customerIds.Where(id => activeCustomers.All(c => c.customerId != id)).ToArray();
-        return unused.Length > 0 ? unused[random.Next(unused.Length)] : customerIds[random.Next(customerIds.Count)];
+        unusedLooks.Clear();
+        foreach (var id in customerIds)
+            if (!IsPresent(id)) unusedLooks.Add(id);
+        return unusedLooks.Count > 0 ? unusedLooks[random.Next(unusedLooks.Count)] : customerIds[random.Next(customerIds.Count)];
+    }
+
+    bool IsPresent(int look)
+    {
+        foreach (var c in activeCustomers)
+            if (c.customerId == look) return true;
+        return false;
     }
 
     // ---- Food ----

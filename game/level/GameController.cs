@@ -115,6 +115,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         SetSprite(objectiveIcon, objectiveSprites, objectiveType);
         if (objectiveProgress != null) objectiveProgress.FillAmount = 0;
         if (objectiveProgressText != null) objectiveProgressText.Value = "0/" + objective;
+        shownGain = 0;
         progressSkeleton = objectiveProgress?.Transform.ChildCount > 0 ? objectiveProgress.Transform.GetChild(0).GameObject : null;
         progressSkeleton?.SetActive(false);
         SetSprite(limitIcon, limitSprites, limitType);
@@ -496,6 +497,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     }
 
     int shownLimit = int.MinValue;
+    int shownGain = int.MinValue;
 
     public bool CheckGameCondition() => conditionType switch
     {
@@ -545,7 +547,12 @@ public sealed class GameController : Behaviour, IKitchenLevel
         }
         if (objectiveProgress != null) objectiveProgress.FillAmount = fill;
         if (fill >= 1) progressSkeleton?.SetActive(true);
-        if (objectiveProgressText != null) objectiveProgressText.Value = shown + "/" + objective;
+        if (objectiveProgressText != null && shown != shownGain)
+        {
+            // The count changes a few times while the bar moves: no new text on the frames in between.
+            shownGain = shown;
+            objectiveProgressText.Value = shown + "/" + objective;
+        }
         Transform.LocalScale = new Vector3(currentScale, currentScale, 1);
     }
 

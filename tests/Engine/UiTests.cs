@@ -461,3 +461,43 @@ public class UiCanvasGroupTests
         Assert.Empty(UiRecordingRenderer.Render(ui.World).Calls);
     }
 }
+
+public class WorldDrawOrderTests
+{
+    static SpriteRenderer Piece(World world, string name, float z, int order = 0)
+    {
+        var go = world.Create(name);
+        go.Transform.Position = new Vector3(0, 0, z);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(name, null);
+        r.SortingOrder = order;
+        return r;
+    }
+
+    static List<string> Drawn(World world) =>
+        UiRecordingRenderer.Render(world).Calls.Where(c => c.Kind == "sprite" || c.Kind == "rect").Select(c => c.Text).ToList();
+
+    [Fact]
+    public void The_world_draws_far_to_near_then_by_order_then_scene_order_and_follows_moves_and_hiding()
+    {
+        using var game = new HeadlessGame();
+        var world = game.World;
+        var far = Piece(world, "far", 5);
+        var tieA = Piece(world, "tieA", 0);
+        var tieB = Piece(world, "tieB", 0);
+        var front = Piece(world, "front", 0, order: -1);
+        var near = Piece(world, "near", -5);
+        Assert.Equal(["far", "front", "tieA", "tieB", "near"], Drawn(world));
+
+        // Moves and hiding change no tree: the order must follow them all the same.
+        near.Transform.Position = new Vector3(0, 0, 9);
+        far.GameObject.SetActive(false);
+        tieA.SortingOrder = 1;
+        Assert.Equal(["near", "front", "tieB", "tieA"], Drawn(world));
+
+        far.GameObject.SetActive(true);
+        GameObject.Destroy(front.GameObject);
+        game.Host.Step();
+        Assert.Equal(["near", "far", "tieB", "tieA"], Drawn(world));
+    }
+}
