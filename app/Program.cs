@@ -8,4 +8,5 @@ using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwi
 var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
+if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;
 return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
