@@ -33,6 +33,8 @@ public static class LevelBench
         try
         {
             WarmUp(game);
+            MeterCost = StepMeter.OwnCost();
+            Console.WriteLine($"the meter's own reading of the clocks: {MeterCost:F0} ns a frame, taken off the World.Step figures");
             Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
                 $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
             foreach (var id in Levels) Report(Median(() => Play(game, id, true)));
@@ -99,11 +101,14 @@ public static class LevelBench
         var processMs = (Process.GetCurrentProcess().TotalProcessorTime - process).TotalMilliseconds;
         var outcome = game.Game?.IsWin == true ? "won" : "lost";
         return new Result(id, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
-            meter.Nanoseconds / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
+            (meter.Nanoseconds - MeterCost * meter.Steps) / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
             meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps);
     }
 
     /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
+    /// <summary>Nanoseconds the two clock readings around a step cost by themselves.</summary>
+    static double MeterCost;
+
     static Result Median(Func<Result> play)
     {
         var runs = new[] { play(), play(), play() };
@@ -133,6 +138,25 @@ public static class LevelBench
         public long Bytes { get; private set; }
         public int Steps { get; private set; }
         public int ZeroByteFrames { get; private set; }
+
+        /// <summary>What a step costs the meter with nothing in between: the median of many rounds.</summary>
+        public static double OwnCost()
+        {
+            var meter = new StepMeter();
+            var rounds = new double[15];
+            for (var r = 0; r < rounds.Length; r++)
+            {
+                var before = meter.Nanoseconds;
+                for (var i = 0; i < 10_000; i++)
+                {
+                    meter.BeforeStep();
+                    meter.AfterStep();
+                }
+                rounds[r] = (meter.Nanoseconds - before) / 10_000.0;
+            }
+            Array.Sort(rounds);
+            return rounds[rounds.Length / 2];
+        }
 
         public void BeforeStep()
         {
