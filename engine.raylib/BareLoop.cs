@@ -9,18 +9,12 @@ namespace Tarnwhistle.Engine.Raylib;
 /// </summary>
 public static class BareLoop
 {
-    public static FrameFigures Run(IReadOnlyList<DrawCall> frame, int frames)
+    /// <summary>One frame: the calls between a BeginDrawing and an EndDrawing, as a bare Raylib-cs program would write them.</summary>
+    public static void Frame(IReadOnlyList<DrawCall> frame)
     {
-        var figures = new FrameFigures();
-        for (var i = 0; i < frames; i++)
-        {
-            figures.Begin();
-            BeginDrawing();
-            for (var c = 0; c < frame.Count; c++) frame[c].Execute();
-            EndDrawing();
-            figures.End();
-        }
-        return figures;
+        BeginDrawing();
+        for (var c = 0; c < frame.Count; c++) frame[c].Execute();
+        EndDrawing();
     }
 }
 
