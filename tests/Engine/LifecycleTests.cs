@@ -148,7 +148,7 @@ public class LifecycleTests
         using var _ = game;
         var pooled = game.World.Create("pooled");
         pooled.SetActive(false);
-        pooled.AddComponent<LateOnly>(b => b.Journal = journal);
+        var late = pooled.AddComponent<LateOnly>(b => b.Journal = journal);
         game.World.Create("ticking").AddComponent<InheritsTicking>(b => b.Journal = journal);
         game.World.Create("lookalike").AddComponent<LookAlike>(b => b.Journal = journal);
         game.Host.Step();
@@ -160,6 +160,17 @@ public class LifecycleTests
         game.Host.Step();
         game.Host.Step();
         Assert.Equal(["late.Start", "tick.Update", "late.LateUpdate", "tick.Update", "late.LateUpdate"], journal);
+
+        // Switched off before it ever started, then on again: it still starts, once.
+        var later = pooled.AddComponent<LateOnly>(b => b.Journal = journal);
+        later.Enabled = false;
+        game.Host.Step();
+        journal.Clear();
+        later.Enabled = true;
+        game.Host.Step();
+        late.Enabled = false;
+        game.Host.Step();
+        Assert.Equal(["late.Start", "tick.Update", "late.LateUpdate", "late.LateUpdate", "tick.Update", "late.LateUpdate"], journal);
     }
 
     [Fact]
