@@ -14,6 +14,8 @@ namespace Tarnwhistle.App;
 public sealed class WindowBench(RaylibHost host)
 {
     const int WarmUpFrames = 300;
+    // Long enough for the objective banner to go and the first customers to sit down.
+    const int LevelWarmUpFrames = 900;
     const int MeasuredFrames = 900;
     const int GiveUpFrames = 20_000;
     const double AimRatio = 1.05;
@@ -67,7 +69,7 @@ public sealed class WindowBench(RaylibHost host)
             case Phase.ToLevel when scene == GameScenes.FirstLevel && settled:
                 Next(Phase.Level);
                 break;
-            case Phase.Level when framesInPhase >= WarmUpFrames:
+            case Phase.Level when framesInPhase >= LevelWarmUpFrames:
                 host.Renderer.Recording = recorded;
                 Next(Phase.Record);
                 break;
