@@ -109,6 +109,7 @@ public static class DetailPanelView
         selector.notify = notify;
         var extraJob = HubLook.Icon(detail.Transform, "ExtraJob", "medal", new Vector2(300, 300), 80).GameObject;
         selector.extraJob = extraJob;
+        PreLevelBoosterView.Build(look, detail.Transform, selector, cameraCanvas);
         root.SetActive(false);
         return selector;
     }

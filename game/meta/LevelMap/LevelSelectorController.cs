@@ -147,6 +147,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
         if (currentLevelBtn.IsLive() && currentLevelBtn != levelBtn)
         {
+            foreach (var booster in boosterBtns) booster.OnSelectLevelChange();
             LevelDataController.Instance.items.Clear();
             currentLevelBtn!.OnLostFocus();
         }
@@ -167,7 +168,7 @@ public sealed partial class LevelSelectorController : Behaviour
         else Log.Warning($"Level {level.chapter}-{level.id}: {what} type {code} has no picture; its icon is hidden");
     }
 
-    public void ShowDetailLevel(int chapter, int id)
+    void ShowPlayOrNote(int chapter, int id)
     {
         var data = DataController.Instance;
         if (data == null) return;
