@@ -23,5 +23,6 @@ public static class GameScenes
         RestaurantScenes.Register(world, FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         FirstScreen.Register(world);
+        ZonesScene.Register(world);
     }
 }

@@ -62,13 +62,6 @@ public sealed partial class MainMenuController
 
     public void OnOpenMaxResInZone() => OnSelectRestaurant(maxUnlockedResInZone);
 
-    /// <summary>Until the zones open, the switch-zone button says that the next zone is coming.</summary>
-    public void OnClickSwitchZone()
-    {
-        if (!AcceptTap() || isRewarding) return;
-        activeRestaurantCollection?.ShowSwitchZoneNotice();
-    }
-
     /// <summary>The event restaurants' buttons; their level maps come with the events.</summary>
     public void OnClickOpenEventLevelPanel(int chapter)
     {

@@ -40,6 +40,7 @@ public static class MainMenuScene
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
         BuildEventButtons(root, controller);
         BuildTopBar(root, controller);
+        ZonesButton.Build(root, controller);
         SandwichPanelController.Build(root, overlay);
 
         controller.detailPanel = DetailPanelView.Build(camera);
