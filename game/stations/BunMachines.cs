@@ -6,6 +6,21 @@ using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Stations;
 
+/// <summary>The bun dispensers: each puts its bun on the plate row it fills.</summary>
+public static class BunDispenserFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        Member<BunMachine>(kinds);
+        Member<BunMachine16>(kinds);
+        Member<BurgerBunHolder>(kinds);
+    }
+
+    static void Member<T>(StationKinds kinds) where T : BunDispenser, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.Dispenser(world, go, def, new T()),
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+}
+
 /// <summary>
 /// What the bun dispensers share: they never cook, burn or hold food; they put buns on empty plates.
 /// Their picture follows the bun's ingredient level and a locked bun hides it.

@@ -5,6 +5,28 @@ using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Stations;
 
+/// <summary>The jars and bins: a holder loads the stations it targets, a topping goes on the row it fills.</summary>
+public static class SourceFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(IngredientHolder), StationRole.Source,
+            (world, go, def) => KitchenBuilder.Source(world, go, def, new IngredientHolder { id = def.id }, KitchenBuilder.Wood),
+            (wiring, def, go) => go.GetComponent<IngredientHolder>()!.machines = wiring.Machines(def)));
+        kinds.Add(new StationKind(nameof(ToppingIngredient), StationRole.Source,
+            (world, go, def) => KitchenBuilder.Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, KitchenBuilder.Glass),
+            WireTopping) { FillsRow = true });
+    }
+
+    static void WireTopping(KitchenWiring wiring, StationDefinition def, GameObject go)
+    {
+        var topping = go.GetComponent<ToppingIngredient>()!;
+        topping.plates = wiring.Plates(def);
+        topping.priorityIngredient = wiring.Find<ToppingIngredient>(def, def.priority);
+        if (!string.IsNullOrEmpty(def.baseHolder)) topping.ingredientHolders = wiring.Find<IngredientHolder>(def, [def.baseHolder]).FirstOrDefault();
+    }
+}
+
 /// <summary>What the ingredient sources share: the unlock test, the picture by level, the pulse and the hint jump.</summary>
 public abstract class IngredientSource : Behaviour, ITouchSelectable
 {

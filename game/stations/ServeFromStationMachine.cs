@@ -6,6 +6,19 @@ using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Stations;
 
+/// <summary>The drink stations: they serve the customer from the station and fill no plate row.</summary>
+public static class ServeFromStationFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        Member<WaterMachine>(kinds);
+        Member<WineMachine>(kinds);
+    }
+
+    static void Member<T>(StationKinds kinds) where T : ServeFromStationMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T())));
+}
+
 /// <summary>
 /// A drink station that keeps what it makes and hands it straight to a customer: it starts by itself
 /// at the start of the level, restarts after every serve and never burns.

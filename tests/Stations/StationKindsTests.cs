@@ -1,0 +1,88 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Stations;
+
+/// <summary>
+/// Every kind the kitchen registers loads from a layout file in its section and is built as that
+/// class; a name nobody registered is refused by the loader before the builder could drop it.
+/// </summary>
+public class StationKindsTests
+{
+    public static TheoryData<string> Kinds()
+    {
+        var kinds = new TheoryData<string>();
+        foreach (var kind in StationKinds.Shipped.All) kinds.Add(kind.Name);
+        return kinds;
+    }
+
+    // One entry of the kind in the section its role puts it, in a small kitchen with one plate row.
+    static string LayoutWith(StationKind kind)
+    {
+        var fills = kind.FillsRow ? ", \"fills\": \"dishes\"" : "";
+        var (station, source, bin, group) = kind.Role switch
+        {
+            StationRole.Station => ($$"""{"kind": "{{kind.Name}}", "id": 110, "food": 1100{{fills}}, "units": [[-4, -2]]},""", "", "", ""),
+            StationRole.Plate => ($$"""{"kind": "{{kind.Name}}", "id": 130, "row": "side"{{fills}}, "units": [[3, 0.3]]},""", "", "", ""),
+            StationRole.Source => ("", $$"""{"kind": "{{kind.Name}}", "ingredient": 5, "at": [-2, -4]{{fills}}}""", "", ""),
+            StationRole.Bin => ("", "", $$"""{"kind": "{{kind.Name}}", "at": [7, -4]}""", ""),
+            _ => ("""{"kind": "BreadMachine", "id": 110, "fills": "dishes", "units": [[-4, -2]]},""", "", "", kind.Name),
+        };
+        if (kind.Role == StationRole.Group) station = station.Replace("\"id\": 110,", $"\"id\": 110, \"layout\": \"{group}\",");
+        return $$"""
+            {
+              "scene": "TestCafe", "chapter": 1,
+              "customers": {"entrances": [[-10, 2], [10, 2]], "seats": [[0, 2]]},
+              "stations": [
+                {{station}}
+                {"kind": "ServePlateController", "id": 100, "row": "dishes", "units": [[-1, 0.3], [1, 0.3]]}
+              ],
+              "sources": [{{source}}],
+              "trashBins": [{{bin}}]
+            }
+            """;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_registered_kind_loads_in_its_section_and_is_built_as_its_class(string name)
+    {
+        var kind = StationKinds.Shipped.Find(name)!;
+        var text = LayoutWith(kind);
+        var loader = new RestaurantLayoutLoader(file => file == "Layouts/TestCafe" ? text : null);
+        var layout = loader.Load("TestCafe")!;
+        Assert.Empty(loader.Problems);
+
+        var mark = "built from the registry: " + Guid.NewGuid();
+        Log.Info(mark);
+        using var k = new KitchenGame(layout: RestaurantKitchen.From(layout));
+        var since = Log.Recent.SkipWhile(e => e.Text != mark).Select(e => e.Text).ToList();
+        Assert.DoesNotContain(since, t => t.Contains("no such kind"));
+        Assert.DoesNotContain(since, t => t.Contains("is not a"));
+        var built = k.Kitchen.pieces.Values.SelectMany(go => go.GetComponents<Behaviour>()).Select(b => b.GetType().Name);
+        Assert.Contains(name, built);
+    }
+
+    [Theory]
+    [InlineData("stations", "{\"kind\": \"GreenTeaMachine\", \"id\": 140, \"units\": [[0, -2]]}", "kind 'GreenTeaMachine' is not a station")]
+    [InlineData("stations", "{\"kind\": \"IngredientHolder\", \"id\": 140, \"units\": [[0, -2]]}", "kind 'IngredientHolder' is not a station")]
+    [InlineData("sources", "{\"kind\": \"BreadMachine\", \"ingredient\": 5, \"at\": [0, -4]}", "kind 'BreadMachine' is not an ingredient source")]
+    public void A_kind_the_kitchen_cannot_build_there_is_refused_by_the_loader(string section, string entry, string logged)
+    {
+        var text = $$"""{"scene": "TestCafe", "customers": {"seats": [[0, 2]]}, "{{section}}": [{{entry}}]}""";
+        var loader = new RestaurantLayoutLoader(file => file == "Layouts/TestCafe" ? text : null);
+        loader.Load("TestCafe");
+        Assert.Contains(loader.Problems, p => p.Contains(logged, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_kind_has_one_registration_by_its_class_name()
+    {
+        var kinds = StationKinds.Shipped;
+        Assert.Throws<InvalidOperationException>(() => kinds.With(kinds.Find(nameof(BreadMachine))!));
+        foreach (var kind in kinds.All)
+            Assert.NotNull(typeof(Machine).Assembly.GetTypes().SingleOrDefault(t => t.Name == kind.Name && typeof(Behaviour).IsAssignableFrom(t)));
+    }
+}
