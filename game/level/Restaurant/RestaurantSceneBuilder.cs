@@ -43,24 +43,22 @@ public sealed class RestaurantSceneBuilder
         EnsureLevel();
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
-        built.level = LevelScene.Build(scene, DiningRoom());
+        built.level = LevelScene.Build(scene, DiningRoom(layout));
         PlaceObjectiveTarget(built.level.Game);
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
     }
 
-    DiningRoomLayout DiningRoom()
+    /// <summary>The seats, doors and customer looks of a layout, as the level half of the scene takes them.</summary>
+    public static DiningRoomLayout DiningRoom(RestaurantLayout layout)
     {
-        var room = new DiningRoomLayout
+        return new DiningRoomLayout
         {
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
         };
-        var looks = layout.customers?.looks ?? [];
-        if (looks.Count > 0)
-            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
-        return room;
     }
 
     // Flying coins, hearts and dishes land where the layout puts the objective.
