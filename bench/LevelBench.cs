@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 
 namespace Tarnwhistle.Bench;
 

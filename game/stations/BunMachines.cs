@@ -53,6 +53,19 @@ public abstract class BunDispenser : Machine
 
     public override bool FillIngredent() => false;
 
+    /// <summary>A bun on the first shown empty plate of the row; true when one took it.</summary>
+    protected bool PutOnFirstFreePlate()
+    {
+        var served = StationTargets.FirstShown(plates, foodId, static (plate, bun) => plate.StoreCookedFood(bun)) != null;
+        if (served) state = MachineStates.Standby;
+        clickTimeStamp = Now;
+        return served;
+    }
+
+    /// <summary>The plate a bun would land on now, or null.</summary>
+    public ServePlateController? WouldFill() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(plates, 0, static (plate, _) => !plate.HasFood) : null;
+
     public override void TossFood() { }
 
     public override void BackToWorkingStatus() { }
@@ -85,19 +98,7 @@ public sealed class BunMachine : BunDispenser
         if (ingredientSprite != null) ingredientSprite.Color = Color.White;
     }
 
-    public override bool ServeFood()
-    {
-        var served = false;
-        foreach (var plate in plates)
-        {
-            if (plate == null || !plate.GameObject.ActiveInHierarchy || !plate.StoreCookedFood(foodId)) continue;
-            state = MachineStates.Standby;
-            served = true;
-            break;
-        }
-        clickTimeStamp = Now;
-        return served;
-    }
+    public override bool ServeFood() => PutOnFirstFreePlate();
 }
 
 /// <summary>A dispenser that flies a bun to each empty plate by itself, one every 0.55 s.</summary>
@@ -138,18 +139,7 @@ public sealed class BunMachine16 : BunDispenser
         isAutoGiveBun = false;
     }
 
-    public override bool ServeFood()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy && plate.StoreCookedFood(foodId))
-            {
-                state = MachineStates.Standby;
-                clickTimeStamp = Now;
-                return true;
-            }
-        clickTimeStamp = Now;
-        return false;
-    }
+    public override bool ServeFood() => PutOnFirstFreePlate();
 }
 
 /// <summary>A holder that fills the plates its upgrade level opens with buns, by itself.</summary>

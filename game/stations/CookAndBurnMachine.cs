@@ -198,15 +198,13 @@ public abstract class CookAndBurnMachine : Machine
     }
 
     // The first active plate that takes the food (or, for merging members, merges it) gets it.
-    bool HandOn()
-    {
-        foreach (var plate in plates)
-        {
-            if (plate == null || !plate.GameObject.ActiveInHierarchy) continue;
-            if (Traits.Merges ? plate.AddIngredient(foodId) : plate.StoreCookedFood(foodId)) return true;
-        }
-        return false;
-    }
+    bool HandOn() => StationTargets.FirstShown(plates, this, static (plate, m) => m.Traits.Merges ? plate.AddIngredient(m.foodId) : plate.StoreCookedFood(m.foodId)) != null;
+
+    /// <summary>The plate a tap would put the ready food on now, or null.</summary>
+    public ServePlateController? WouldHandTo() =>
+        ReadyFood == NoFood ? null : StationTargets.FirstShown(plates, this, static (plate, m) => m.Traits.Merges ? plate.WouldBecome(m.foodId) > 0 : !plate.HasFood);
+
+    public override bool TakesIngredient => state == MachineStates.Standby;
 
     public override void TossFood()
     {

@@ -92,12 +92,12 @@ public sealed class IngredientHolder : IngredientSource
         if (!isIngredientUnlocked) return;
         TapPulse(1.05f, "Holder");
         AudioController.Instance?.PlaySfx(clickAudio);
-        foreach (var machine in machines)
-        {
-            if (machine == null || !machine.GameObject.ActiveInHierarchy) continue;
-            if (machine.FillIngredent()) return;
-        }
+        StationTargets.FirstShown(machines, 0, static (machine, _) => machine.FillIngredent());
     }
+
+    /// <summary>The station a tap would load now, or null.</summary>
+    public Machine? WouldStart() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(machines, 0, static (machine, _) => machine.TakesIngredient) : null;
 
     /// <summary>The hint jump: this is the base the dish is missing.</summary>
     public void Pulse() => Machine.HintJump(Transform, originPosition, "Ingredient");
@@ -135,16 +135,9 @@ public sealed class ToppingIngredient : IngredientSource
     {
         if (!isIngredientUnlocked) return;
         ScaleIngredient();
-        canAddIngredient = true;
-        foreach (var plate in ActivePlates())
-        {
-            if (plate.AddIngredient(foodId))
-            {
-                canAddIngredient = true;
-                break;
-            }
-            canAddIngredient = false;
-        }
+        // With no plate showing there is nothing to point at either.
+        canAddIngredient = StationTargets.FirstShown(plates, foodId, static (plate, topping) => plate.AddIngredient(topping)) != null
+            || !StationTargets.AnyShown(plates);
         if (canAddIngredient) return;
         if (priorityIngredient.Count > 0)
         {
@@ -167,6 +160,10 @@ public sealed class ToppingIngredient : IngredientSource
     }
 
     IEnumerable<ServePlateController> ActivePlates() => plates.Where(p => p != null && p.GameObject.ActiveInHierarchy);
+
+    /// <summary>The plate a tap would add the topping to now, or null.</summary>
+    public ServePlateController? WouldTop() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(plates, foodId, static (plate, topping) => plate.WouldBecome(topping) > 0) : null;
 
     public void ScaleIngredient() => TapPulse(1.1f, "Topping");
 

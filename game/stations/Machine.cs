@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Stations;
 public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 {
     public const float DoubleTapWindow = 0.5f;
+
+    /// <summary>No food: what an empty station or plate shows.</summary>
+    public const int NoFood = -1;
     public const float InstantCookTime = 0.06f;
     public const float EffectLifetime = 2f;
     const float CookingSoundDelay = 0.15f;
@@ -55,6 +58,12 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public abstract void BackToWorkingStatus();
 
     public virtual void AntiCookItemState() { }
+
+    /// <summary>The food the player sees ready to go, or <see cref="NoFood"/>.</summary>
+    public virtual int ReadyFood => state == MachineStates.Completed ? foodId : NoFood;
+
+    /// <summary>True while a tap on a holder feeding this station would load it.</summary>
+    public virtual bool TakesIngredient => false;
 
     /// <summary>Plays a clip on the station's own source, unless the player switched effects off.</summary>
     public virtual void PlayAudio(AudioClip? clip, bool loop)

@@ -158,6 +158,16 @@ public sealed class WineMachine : ServeFromStationMachine
 
     protected override void OnDone() => isReady = true;
 
+    public override int ReadyFood
+    {
+        get
+        {
+            for (var i = 0; i < Slots; i++)
+                if (foods[i] is { IsAlive: true, GameObject.ActiveSelf: true }) return foodId;
+            return NoFood;
+        }
+    }
+
     int Slots => Math.Min(machineLevel, Math.Min(foods.Count, foodSpawnPos.Count));
 
     protected override void WhileReady()

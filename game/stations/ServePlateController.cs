@@ -31,6 +31,12 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     public bool HasFood => activeFood is { IsAlive: true };
 
+    /// <summary>The dish the player sees on the plate, or <see cref="Machine.NoFood"/>.</summary>
+    public int DishId => HasFood ? activeFood!.FoodId : Machine.NoFood;
+
+    /// <summary>The dish an ingredient added now would make here, or -1 (an empty plate takes none).</summary>
+    public int WouldBecome(int ingredientId) => HasFood ? activeFood!.MergeResult(ingredientId) : -1;
+
     protected override void Start()
     {
         boxCollider2D = GetComponent<BoxCollider2D>();

@@ -65,12 +65,7 @@ public sealed class AsparagusIngredientPlate : ServePlateController
     }
 
     /// <summary>Merges this plate's ingredient onto the first active serve plate whose food takes it.</summary>
-    public bool AddIngredient()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy && plate.AddIngredient(id)) return true;
-        return false;
-    }
+    public bool AddIngredient() => StationTargets.FirstShown(plates, id, static (plate, ingredient) => plate.AddIngredient(ingredient)) != null;
 }
 
 /// <summary>A plate with no dish picture and no rest position of its own.</summary>

@@ -81,9 +81,12 @@ public sealed class FoodFactory : Behaviour
     }
 
     /// <summary>The food id these ingredients make together, or -1.</summary>
-    public int GetMergeFoodId(int[] ids)
+    public int GetMergeFoodId(int[] ids) => GetMergeFoodId(ids, 0);
+
+    /// <summary>The food id these ingredients and one more (0: none) make together, or -1.</summary>
+    public int GetMergeFoodId(int[] ids, int plus)
     {
-        var sum = 0;
+        var sum = plus;
         foreach (var id in ids) sum += id;
         // Only the first template with the sum takes part in the check.
         Food? recipe = null;
@@ -92,7 +95,7 @@ public sealed class FoodFactory : Behaviour
         if (recipe == null) return -1;
         foreach (var id in ids)
             if (Array.IndexOf(recipe.IngredientIds, id) < 0) return -1;
-        return sum;
+        return plus == 0 || Array.IndexOf(recipe.IngredientIds, plus) >= 0 ? sum : -1;
     }
 
     /// <summary>The definition of a food id (the first template that has it), or null.</summary>
