@@ -10,11 +10,15 @@ public sealed class HeadlessGame : IDisposable
 {
     readonly TempFolder data = TestPaths.NewDataFolder();
 
-    public HeadlessGame(Action<World>? setup = null)
+    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null)
     {
         Setup = setup;
+        ReadFile = readFile;
         Host = Open();
     }
+
+    /// <summary>How the game reads its files; a test sets it to make reads fail as a disk would.</summary>
+    public Func<string, byte[]>? ReadFile { get; }
 
     public Action<World>? Setup { get; }
     public HeadlessHost Host { get; private set; }
@@ -23,7 +27,7 @@ public sealed class HeadlessGame : IDisposable
 
     HeadlessHost Open()
     {
-        var host = new HeadlessHost(data.Path, TestPaths.Assets);
+        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile);
         Setup?.Invoke(host.World);
         return host;
     }
