@@ -77,7 +77,7 @@ public sealed class KitchenGame : IDisposable
 {
     readonly HeadlessGame game;
 
-    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true)
+    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null)
     {
         setRecord?.Invoke(Record);
         KitchenRecord.Current = Record;
@@ -94,7 +94,7 @@ public sealed class KitchenGame : IDisposable
         Bus.AddSubcriber(CookingMessageType.OnFoodBurned, Level);
         Bus.AddSubcriber(CookingMessageType.OnConditionViolate, Level);
         KitchenBuilder.AddFactories(World, ShippedCafe.Menu());
-        Kitchen = KitchenBuilder.Build(World, layout ?? ShippedCafe.Kitchen());
+        Kitchen = KitchenBuilder.Build(World, layout ?? ShippedCafe.Kitchen(), kinds: kinds);
         Host.Frames(2);
     }
 
