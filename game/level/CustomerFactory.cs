@@ -29,7 +29,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public Transform[] spawnPos = [];
     public List<CustomerTemplate> customerTemplates = new();
     public readonly List<SeatController> freeSeats = new();
-    public readonly List<CustomerController> customersPool = new();
+    public readonly ComponentPool<CustomerController> customersPool = new();
     public readonly List<CustomerController> activeCustomers = new();
     public readonly List<int> customerIds = new();
     public bool isTut;
@@ -177,12 +177,10 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     {
         if (!isWorking) return;
         var id = ChooseLook();
-        var pooled = customersPool.FindIndex(c => c.customerId == id);
         CustomerController customer;
-        if (pooled >= 0)
+        if (customersPool.TakeFirst(id, static (c, look) => c.customerId == look) is { } pooled)
         {
-            customer = customersPool[pooled];
-            customersPool.RemoveAt(pooled);
+            customer = pooled;
             activeCustomers.Add(customer);
             customer.Init(spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
             return;
@@ -264,7 +262,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     public void DisposeCustomer(CustomerController customer)
     {
-        customersPool.Add(customer);
+        customersPool.Return(customer);
         activeCustomers.Remove(customer);
     }
 

@@ -38,17 +38,7 @@ public abstract class BunDispenser : Machine
     protected override void Start()
     {
         originScale = Transform.LocalScale;
-        isIngredientUnlocked = Record.IsIngredientUnlocked(foodId, isEvent);
-        ingredientSprite = GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (isIngredientUnlocked)
-        {
-            if (ingredientSprite != null && sprites.Count > 0)
-                ingredientSprite.Sprite = sprites[KitchenRecord.LevelIndex(Record.GetIngredientLevel(foodId, isEvent), sprites.Count, $"Bun {foodId} pictures")];
-        }
-        else if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).GameObject.SetActive(false);
-        }
+        isIngredientUnlocked = StationLooks.ShowIngredient(this, foodId, isEvent, sprites, "Bun", out ingredientSprite);
     }
 
     public override bool FillIngredent() => false;

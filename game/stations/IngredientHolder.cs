@@ -45,36 +45,14 @@ public abstract class IngredientSource : Behaviour, ITouchSelectable
     {
         originScale = Transform.LocalScale;
         originPosition = Transform.LocalPosition;
-        isIngredientUnlocked = KitchenRecord.Current.IsIngredientUnlocked(IngredientId, isEvent);
-        spriteRenderer = GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (isIngredientUnlocked)
-        {
-            if (spriteRenderer != null && sprites.Count > 0)
-            {
-                var level = KitchenRecord.Current.GetIngredientLevel(IngredientId, isEvent);
-                spriteRenderer.Sprite = sprites[KitchenRecord.LevelIndex(level, sprites.Count, $"Source {IngredientId} pictures")];
-            }
-        }
-        else if (Transform.ChildCount > 0)
-        {
-            // The empty bin stays; only the ingredient picture goes.
-            Transform.GetChild(0).GameObject.SetActive(false);
-        }
+        isIngredientUnlocked = StationLooks.ShowIngredient(this, IngredientId, isEvent, sprites, "Source", out spriteRenderer);
     }
 
     public abstract void OnSelect(int finger);
 
     public virtual void OnSelectUp(int finger) { }
 
-    protected void TapPulse(float factor, string key)
-    {
-        var up = new Vector3(originScale.X * factor, originScale.Y * factor, originScale.Z);
-        Tween.Sequence()
-            .Append(Transform.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(Transform.TweenScale(originScale, 0.1f).SetEase(Ease.InQuint))
-            .SetTarget(this)
-            .SetId(Machine.UniqueKey(key));
-    }
+    protected void TapPulse(float factor, string key) => StationLooks.Pulse(this, originScale, factor, key);
 }
 
 /// <summary>A bin of a raw ingredient: a tap loads it into the first cooking station that accepts it.</summary>

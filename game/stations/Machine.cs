@@ -149,15 +149,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     }
 
     /// <summary>The tap pulse: x and y to 1.05 of the rest scale and back, 0.1 s each way.</summary>
-    protected void Pulse(Vector3 restScale, float factor = 1.05f, string key = "Machine")
-    {
-        var t = Transform;
-        var up = new Vector3(restScale.X * factor, restScale.Y * factor, restScale.Z);
-        var sequence = Tween.Sequence()
-            .Append(t.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(t.TweenScale(restScale, 0.1f).SetEase(Ease.InQuint));
-        sequence.SetTarget(this).SetId(UniqueKey(key));
-    }
+    protected void Pulse(Vector3 restScale, float factor = 1.05f, string key = "Machine") => StationLooks.Pulse(this, restScale, factor, key);
 
     /// <summary>The hint jump: up 0.32 and towards the viewer, then back, with one short vibration.</summary>
     public static void HintJump(Transform t, Vector3 restPosition, string key)
@@ -177,15 +169,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public static string UniqueKey(string name) => name + Random.Shared.Next(0, 100) + "_" + Interlocked.Increment(ref keys);
 
     /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>
-    protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime)
-    {
-        if (string.IsNullOrEmpty(template)) return null;
-        var effect = World.Templates.Instantiate(template);
-        if (effect == null) return null;
-        effect.Transform.Position = position;
-        GameObject.Destroy(effect, lifetime);
-        return effect;
-    }
+    protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime) =>
+        StationLooks.ShowEffect(World, template, position, lifetime);
 
     /// <summary>Applies the instant-cook booster to a load: the work shortens for the rest of the level.</summary>
     protected bool ApplyInstantCook(string? effectTemplate, Vector3 effectPosition)

@@ -23,18 +23,12 @@ public static class ServeFromStationFamily
 /// A drink station that keeps what it makes and hands it straight to a customer: it starts by itself
 /// at the start of the level, restarts after every serve and never burns.
 /// </summary>
-public abstract class ServeFromStationMachine : Machine
+public abstract class ServeFromStationMachine : TimedMachine
 {
     public const string CookingAnimation = "lv1", DoneAnimation = "lv4";
 
-    public Transform? clockPos;
-    public string? instantCookEffect;
     public string? autoServeEffect;
-    public string? clockTemplate = MachineClockController.DefaultTemplate;
-    public MachineClockController? activeClock;
-    public bool isEvent;
     public AudioClip? foodServeSfx;
-    public Vector3 originScale = Vector3.One;
 
     IFoodCustomers? customers;
 
@@ -46,22 +40,17 @@ public abstract class ServeFromStationMachine : Machine
 
     IEnumerator StartUp()
     {
-        var configured = Record.GetMachineWorkTime(id, isEvent);
-        if (configured > 0) workDuration = configured;
-        else Log.Warning($"Station {id}: no work time configured; making drinks in {workDuration} s");
+        SetUpWork(isEvent, "making drinks in");
         OnSetUp();
         originScale = Transform.LocalScale;
         animationController = GetComponent<MachineAnimationController>();
         state = MachineStates.Standby;
-        activeClock = SpawnDial(clockTemplate, clockPos);
         animationController?.SetMachineSkin(Skin(Record.GetIngredientLevel(foodId, isEvent)));
         yield return null;
         FillIngredent();
     }
 
     protected virtual void OnSetUp() { }
-
-    protected override void OnDestroy() => activeClock?.Dispose();
 
     public override bool FillIngredent()
     {
@@ -83,9 +72,7 @@ public abstract class ServeFromStationMachine : Machine
         }
         if (state == MachineStates.Working)
         {
-            timeRemain -= Time.DeltaTime;
-            activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
-            if (timeRemain <= 0)
+            if (CountDownWork())
             {
                 activeClock?.HideClock();
                 state = MachineStates.Completed;
