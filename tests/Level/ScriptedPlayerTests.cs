@@ -136,6 +136,40 @@ public class ScriptedPlayerFirstStartTests
     }
 }
 
+/// <summary>The player looks at the kitchen every tenth of a second; a look that ends in no tap costs the game no garbage.</summary>
+public class ScriptedPlayerLookTests
+{
+    [Fact]
+    public void A_look_that_taps_nothing_allocates_nothing()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        // A first level warms every path of the player up.
+        var warm = new ScriptedPlayer(shipped.Host);
+        Assert.True(shipped.PlayToEnd(warm.Act));
+        shipped.SetProgress(9, 0);
+        shipped.OpenLevel(9);
+        var player = new ScriptedPlayer(shipped.Host);
+        player.Act();
+        long bytes = 0;
+        var looks = 0;
+
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            shipped.DeclineOffer();
+            var taps = player.Taps;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            player.Act();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (player.Taps != taps) return;
+            bytes += used;
+            looks++;
+        }));
+
+        Assert.True(looks > 1000, $"only {looks} frames without a tap");
+        Assert.Equal(0, bytes);
+    }
+}
+
 /// <summary>A layout that lays out fewer units than the player's upgrades open still plays.</summary>
 public class ScriptedPlayerShortLayoutTests
 {

@@ -55,12 +55,10 @@ public class StationKindsTests
         var layout = loader.Load("TestCafe")!;
         Assert.Empty(loader.Problems);
 
-        var mark = "built from the registry: " + Guid.NewGuid();
-        Log.Info(mark);
+        using var log = new CapturedLog();
         using var k = new KitchenGame(layout: RestaurantKitchen.From(layout));
-        var since = Log.Recent.SkipWhile(e => e.Text != mark).Select(e => e.Text).ToList();
-        Assert.DoesNotContain(since, t => t.Contains("no such kind"));
-        Assert.DoesNotContain(since, t => t.Contains("is not a"));
+        Assert.False(log.Contains("no such kind"), $"the builder makes every {name} the loader accepts");
+        Assert.False(log.Contains("is not a"), "every piece finds the pieces it is wired to");
         var built = k.Kitchen.pieces.Values.SelectMany(go => go.GetComponents<Behaviour>()).Select(b => b.GetType().Name);
         Assert.Contains(name, built);
     }
