@@ -110,9 +110,12 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public readonly List<IngredientHolder> Holders;
         public readonly List<BunMachine> Baskets;
 
+        // Room for every order of every seat from the start, so that a look never grows a list.
+        const int Orders = 64;
+
         /// <summary>What the waiting customers ordered, and what is still to make once the plates are counted.</summary>
-        public readonly List<int> Wanted = new();
-        readonly List<int> unmatched = new();
+        public readonly List<int> Wanted = new(Orders);
+        readonly List<int> unmatched = new(Orders);
         int arriving;
 
         // The recipes the menu shows, by dish.

@@ -65,6 +65,7 @@ public class RestaurantLayoutTests
         { "\"fills\": \"toast\", \"units\"", "\"fills\": \"pizza\", \"units\"", "stations[1].fills: 'pizza' is not a plate row", l => l.Station(110)!.fills == "" },
         { "\"fills\": \"toast\", \"units\"", "\"units\"", "stations[1].fills: names no plate row", l => l.Station(110) != null },
         { "\"at\": [-2, -4], \"fills\": \"toast\"", "\"at\": [-2, -4]", "sources[1].fills: names no plate row", l => l.Sources.Count() == 2 },
+        { "\"base\": 1100", "\"base\": 1200", "sources[1].base: ingredient 1200 is in no dish", l => l.Sources.Last().@base == 0 },
         { "\"targets\": [110]}", "\"targets\": [110], \"fills\": \"toast\"}", "sources[0].fills: a IngredientHolder puts nothing on plates", l => l.Sources.First().fills == "" },
         { "[[-3, 2], [3, 2]]", "[]", "customers.seats: no seat", l => l.Seats.Count == 0 && l.Stations.Count() == 2 },
         { "[-6, 4.3]", "[6]", "hud.objective", l => l.hud!.objective.Length == 2 },

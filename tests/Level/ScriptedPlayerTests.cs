@@ -152,6 +152,7 @@ public class ScriptedPlayerLookTests
         player.Act();
         long bytes = 0;
         var looks = 0;
+        var spots = new List<string>();
 
         Assert.True(shipped.PlayToEnd(() =>
         {
@@ -163,10 +164,11 @@ public class ScriptedPlayerLookTests
             if (player.Taps != taps) return;
             bytes += used;
             looks++;
+            if (used > 0) spots.Add($"{used} bytes at {shipped.World.Time.Time:F1} s");
         }));
 
         Assert.True(looks > 1000, $"only {looks} frames without a tap");
-        Assert.Equal(0, bytes);
+        Assert.True(bytes == 0, string.Join(", ", spots.Take(20)));
     }
 }
 

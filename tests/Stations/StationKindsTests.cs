@@ -120,7 +120,11 @@ public class LayoutRowTests
             {"kind": "ToppingIngredient", "ingredient": 5, "at": [-1, -4], "fills": "dishes", "base": 1100},
             {"kind": "ToppingIngredient", "ingredient": 20, "at": [1, -4], "fills": "pizza", "base": 17000}
           ],
-          "trashBins": [{"kind": "TrashBinController", "at": [7, -4]}]
+          "trashBins": [{"kind": "TrashBinController", "at": [7, -4]}],
+          "dishes": [
+            {"foodId": 1105, "name": "Jam Toast", "ingredients": [1100, 5], "sprites": ["bread", "strawberry"]},
+            {"foodId": 17020, "name": "Pizza", "ingredients": [17000, 20], "sprites": ["pizza", "tomato"]}
+          ]
         }
         """;
 

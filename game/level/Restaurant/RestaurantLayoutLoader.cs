@@ -123,6 +123,9 @@ public sealed class RestaurantLayoutLoader
         layout.trashBins = Kept(file, "trashBins", layout.TrashBins, CheckBin);
         var foodIds = new HashSet<int>();
         layout.dishes = Kept(file, "dishes", layout.Dishes, (f, d) => CheckDish(f, d, foodIds));
+        var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
+        foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
         CheckHud(file, layout.hud);
     }
 
@@ -190,6 +193,14 @@ public sealed class RestaurantLayoutLoader
             Warn(where, "fills", $"'{fills}' is not a plate row of the layout; it serves no plate");
             fills = "";
         }
+    }
+
+    // A base no dish starts from can never lie on a plate.
+    void CheckBase(string where, ref int baseIngredient, HashSet<int> ingredients)
+    {
+        if (baseIngredient == 0 || ingredients.Contains(baseIngredient)) return;
+        Warn(where, "base", $"ingredient {baseIngredient} is in no dish of the layout; ignored");
+        baseIngredient = 0;
     }
 
     string? CheckBin(string where, BinLayout b)
