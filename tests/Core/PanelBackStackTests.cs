@@ -161,7 +161,14 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameScenes.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
-        Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login, 3000));
+        // The configuration fetch ends on another thread: wait on the clock, giving it time each frame.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (game.World.Scenes.ActiveScene?.Name != GameScenes.Login && DateTime.UtcNow < until)
+        {
+            game.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(GameScenes.Login, game.World.Scenes.ActiveScene?.Name);
         game.Host.Frames(5);
 
         var persistent = game.World.Scenes.Persistent;

@@ -28,7 +28,7 @@ public class RestaurantLayoutTests
             {"kind": "ToppingIngredient", "ingredient": 5, "at": [-2, -4], "fills": "toast", "base": 1100}
           ],
           "trashBins": [{"kind": "TrashBinController", "at": [7, -4]}],
-          "hud": {"objective": [-6, 4.3]},
+          "hud": {"objective": [-6, 4.3], "limit": [6, 4.3]},
           "dishes": [{"foodId": 1105, "name": "Jam Toast", "ingredients": [1100, 5], "sprites": ["bread", "jam"]}]
         }
         """;
@@ -43,6 +43,7 @@ public class RestaurantLayoutTests
     static bool Logged(params string[] fragments) =>
         Log.Recent.Any(e => fragments.All(f => e.Text.Contains(f, StringComparison.Ordinal)));
 
+    // The good layout still carries a "hud" section from before the display laid itself out: it is ignored.
     [Fact]
     public void A_good_layout_loads_without_a_complaint()
     {
@@ -68,7 +69,6 @@ public class RestaurantLayoutTests
         { "\"base\": 1100", "\"base\": 1200", "sources[1].base: ingredient 1200 is in no dish", l => l.Sources.Last().@base == 0 },
         { "\"targets\": [110]}", "\"targets\": [110], \"fills\": \"toast\"}", "sources[0].fills: a IngredientHolder puts nothing on plates", l => l.Sources.First().fills == "" },
         { "[[-3, 2], [3, 2]]", "[]", "customers.seats: no seat", l => l.Seats.Count == 0 && l.Stations.Count() == 2 },
-        { "[-6, 4.3]", "[6]", "hud.objective", l => l.hud!.objective.Length == 2 },
         { "\"kind\": \"TrashBinController\"", "\"kind\": \"Bucket\"", "trashBins[0]: kind 'Bucket'", l => !l.TrashBins.Any() },
         { "\"layout\": \"MultiMachineController\"", "\"layout\": \"Stack\"", "stations[1].layout: 'Stack'", l => l.Station(110)!.layout == "" },
     };
@@ -98,10 +98,10 @@ public class RestaurantLayoutTests
     [Fact]
     public void A_layout_takes_the_sections_it_does_not_set_from_its_base_and_a_circle_is_stopped()
     {
-        var layout = Loader("""{"scene": "TestCafe", "base": "Base", "hud": {"objective": [5, 4]}}""", Good.Replace("TestCafe", "Base")).Load(Scene);
+        var layout = Loader("""{"scene": "TestCafe", "base": "Base", "backdrop": {"wall": "#FFFFFF"}}""", Good.Replace("TestCafe", "Base")).Load(Scene);
         Assert.NotNull(layout);
         Assert.Equal(2, layout.Stations.Count());
-        Assert.Equal([5f, 4f], layout.hud!.objective);
+        Assert.Equal("#FFFFFF", layout.backdrop!.wall);
 
         var circle = Loader("""{"scene": "TestCafe", "base": "TestCafe"}""").Load(Scene);
         Assert.NotNull(circle);
@@ -140,6 +140,29 @@ public class RestaurantLayoutTests
         Assert.NotNull(world.FindObjectOfType<GameController>());
         Assert.Equal(layout.Dishes.Select(d => d.foodId), FoodFactory.instance!.foodTemplates.Select(f => f.FoodId));
         Assert.True(game.Host.Render().Calls > 50, "the room is drawn");
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_layout_makes_its_scene_a_walkthrough_or_an_event_restaurant(bool isTut, bool isEvent)
+    {
+        using var game = new HeadlessGame();
+        var world = game.World;
+        var flags = $"\"isTut\": {(isTut ? "true" : "false")}, \"isEvent\": {(isEvent ? "true" : "false")},";
+        world.Assets.OverrideText("Layouts/" + Scene, Good.Replace("\"chapter\": 1,", "\"chapter\": 1, " + flags));
+        RestaurantScenes.Register(world, Scene);
+        var op = world.Scenes.LoadSceneAsync(Scene)!;
+        Assert.True(game.Host.StepUntil(() => op.IsDone, 120));
+
+        var level = world.FindObjectOfType<GameController>()!;
+        var customers = world.FindObjectOfType<CustomerFactory>()!;
+        Assert.Equal((isTut, isEvent), (level.isTut, level.isEvent));
+        Assert.Equal((isTut, isEvent), (customers.isTut, customers.isEvent));
+        // A walkthrough's level waits for its tutorial; any other starts its loop at once.
+        game.Host.Advance(1);
+        Assert.Equal(!isTut, level.isPlaying);
     }
 
     [Fact]

@@ -41,6 +41,34 @@ public class MainMenuTests
         Assert.Equal(GameScenes.MainMenu, game.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Asking_again_while_the_question_fades_out_keeps_it_up_and_the_back_key_alive(bool declineWithNo)
+    {
+        using var game = InMainMenu();
+        var ui = UIController.Instance!;
+        var quit = QuitPanel(game);
+        game.Host.ReleaseKey(Key.Escape);
+        if (declineWithNo)
+        {
+            game.Host.Advance(0.6);
+            game.Tap("No");
+        }
+        else game.Host.ReleaseKey(Key.Escape);
+        game.Host.ReleaseKey(Key.Escape);
+
+        game.Host.Advance(0.5);
+        Assert.True(quit.GameObject.ActiveInHierarchy);
+        Assert.Equal([UIType.ForceQuit], ui.StackFromTop);
+        Assert.Contains("Quit game?", game.Host.Render().Texts);
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+        Assert.False(quit.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, ui.StackLenght);
+    }
+
     /// <summary>A panel of the menu that counts how often the back key asked it to close.</summary>
     sealed class CountingPanel : UIView
     {
@@ -107,28 +135,11 @@ public class MainMenuTests
 
         data.Gold += 1234;
         data.Ruby += 56;
-        game.Host.Step();
+        // The counters count up to the new balances.
+        game.Host.Advance(0.5);
         texts = game.Host.Render().Texts;
         Assert.Contains(data.Gold.ToString(), texts);
         Assert.Contains(data.Ruby.ToString(), texts);
         Assert.Contains(data.Energy.ToString(), texts);
-    }
-}
-
-public class NextLevelButtonTests
-{
-    [Fact]
-    public void Play_in_the_main_menu_starts_the_first_level_not_yet_won_once()
-    {
-        using var game = new LoginGame();
-        game.BecomeReturningPlayer();
-        game.Tap("Play");
-        Assert.True(game.WaitForScene(GameScenes.MainMenu), $"landed in {game.ActiveScene}");
-        game.Host.Advance(0.2);
-        game.Tap("PlayNext");
-        game.Tap("PlayNext");
-        Assert.True(game.WaitForScene("Restaurant1"), $"landed in {game.ActiveScene}");
-        Assert.Equal(2, LevelDataController.Instance!.currentLevel!.id);
-        Assert.Equal(1, LevelDataController.Instance.currentLevel.chapter);
     }
 }

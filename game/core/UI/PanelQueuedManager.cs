@@ -92,7 +92,13 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     }
 
     /// <summary>Forgets the shown panel (it closed without being destroyed); the next one shows at the next check.</summary>
-    public void NextPanel() => activePanel = null;
+    public void NextPanel() => ForgetShownPanel();
+
+    void ForgetShownPanel()
+    {
+        stateMachine?.ClearState();
+        activePanel = null;
+    }
 
     public void HideAllUI()
     {
@@ -109,7 +115,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
             child.SetActive(false);
             GameObject.Destroy(child);
         }
-        activePanel = null;
+        ForgetShownPanel();
     }
 
     public bool HasPopup() => Transform.ChildCount > 0;

@@ -4,7 +4,7 @@ namespace Tarnwhistle.Game.Level;
 
 /// <summary>
 /// One restaurant scene as data: where its stations, plates, sources, bin, seats and entrances stand
-/// (world units, the view 10 units tall and centred on 0), where the head-up display takes what flies to it, the look
+/// (world units, the view 10 units tall and centred on 0), the look
 /// of the room and the dishes its kitchen knows. It holds the largest set of units the scene can
 /// ever show; the upgrades of the player record decide at play which of them are open.
 /// Field names are the keys of the layout file (assets/text/Layouts/SCENE.json).
@@ -18,12 +18,18 @@ public sealed class RestaurantLayout
     public string? @base;
 
     public int chapter = 1;
+
+    /// <summary>A walkthrough scene: the level waits for its tutorial to start it. Set by each file, not taken from a base.</summary>
+    public bool isTut;
+
+    /// <summary>An event restaurant's scene: no player record is written and the event panels show. Set by each file.</summary>
+    public bool isEvent;
+
     public BackdropLayout? backdrop;
     public CustomersLayout? customers;
     public List<StationLayout>? stations;
     public List<SourceLayout>? sources;
     public List<BinLayout>? trashBins;
-    public HudLayout? hud;
     public List<DishLayout>? dishes;
 
     /// <summary>Where the file came from, for log lines; not read from the file.</summary>
@@ -144,15 +150,6 @@ public sealed class BinLayout
 {
     public string kind = "TrashBinController";
     public float[] at = [0, 0];
-}
-
-/// <summary>
-/// Where on the head-up display flying coins, hearts and dishes land, in world units. The display
-/// itself is laid out the same in every restaurant.
-/// </summary>
-public sealed class HudLayout
-{
-    public float[] objective = [-6.6f, 4.3f];
 }
 
 /// <summary>A dish the kitchen can make, with the pictures it is drawn with; <c>ordered</c> when customers ask for it.</summary>

@@ -97,7 +97,6 @@ public sealed class RestaurantLayoutLoader
         layout.stations ??= parent.stations;
         layout.sources ??= parent.sources;
         layout.trashBins ??= parent.trashBins;
-        layout.hud ??= parent.hud;
         layout.dishes ??= parent.dishes;
     }
 
@@ -105,7 +104,6 @@ public sealed class RestaurantLayoutLoader
     {
         var file = layout.file;
         layout.backdrop ??= new BackdropLayout();
-        layout.hud ??= new HudLayout();
         layout.customers ??= new CustomersLayout();
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
@@ -126,7 +124,6 @@ public sealed class RestaurantLayoutLoader
         var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
-        CheckHud(file, layout.hud);
     }
 
     List<T> Kept<T>(string file, string section, IEnumerable<T> entries, Func<string, T, string?> problem)
@@ -228,18 +225,6 @@ public sealed class RestaurantLayoutLoader
         if (c.seats.Length == 0) Report(file, "customers.seats", "no seat: no customer can come", error: true);
         if (c.entrances.Length != 2) Report(file, "customers.entrances", $"{c.entrances.Length} doors, not two");
         c.looks = (c.looks ?? []).Where(l => l != null && !string.IsNullOrEmpty(l.sprite)).ToList();
-    }
-
-    void CheckHud(string file, HudLayout hud)
-    {
-        hud.objective = Anchor(file, "hud.objective", hud.objective, new HudLayout().objective);
-    }
-
-    float[] Anchor(string file, string field, float[]? at, float[] fallback)
-    {
-        if (IsPoint(at)) return at!;
-        Report(file, field, "is not a place on screen; the usual place is used");
-        return fallback;
     }
 
     float[][] ValidPoints(string where, float[][]? points)

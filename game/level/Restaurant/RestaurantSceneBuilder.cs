@@ -35,7 +35,7 @@ public sealed class RestaurantSceneBuilder
     static RestaurantLayout EmptyRoom(string name)
     {
         Log.Error($"Scene {name} has no layout; it opens as an empty room");
-        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), hud = new HudLayout(), customers = new CustomersLayout() };
+        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), customers = new CustomersLayout() };
     }
 
     public RestaurantScene Build()
@@ -44,7 +44,6 @@ public sealed class RestaurantSceneBuilder
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
         built.level = LevelScene.Build(scene, DiningRoom(layout));
-        PlaceObjectiveTarget(built.level.Game);
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
@@ -55,16 +54,12 @@ public sealed class RestaurantSceneBuilder
     {
         return new DiningRoomLayout
         {
+            isTut = layout.isTut,
+            isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
             customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
         };
-    }
-
-    // Flying coins, hearts and dishes land where the layout puts the objective.
-    void PlaceObjectiveTarget(GameController game)
-    {
-        if (game.objectiveTarget != null) game.objectiveTarget.Position = RestaurantLayout.Point((layout.hud ?? new HudLayout()).objective);
     }
 
     // The dishes of the kitchen and the order icons of the customers, from the layout's menu.
@@ -89,11 +84,7 @@ public sealed class RestaurantSceneBuilder
             if (decor == null || string.IsNullOrEmpty(decor.sprite) || decor.at is not { Length: 2 }) continue;
             var picture = World.Create("Decor_" + decor.sprite, room.Transform);
             picture.Transform.LocalPosition = RestaurantLayout.Point(decor.at, DecorZ);
-            picture.AddComponent<SpriteRenderer>(r =>
-            {
-                r.Sprite = World.Assets.LoadSprite("emoji/" + decor.sprite);
-                r.Size = new Vector2(decor.size, decor.size);
-            });
+            DecorFrame.Hang(picture, decor.sprite, decor.size);
         }
     }
 }
