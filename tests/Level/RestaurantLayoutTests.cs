@@ -67,6 +67,8 @@ public class RestaurantLayoutTests
         { "\"fills\": \"toast\", \"units\"", "\"units\"", "stations[1].fills: names no plate row", l => l.Station(110) != null },
         { "\"at\": [-2, -4], \"fills\": \"toast\"", "\"at\": [-2, -4]", "sources[1].fills: names no plate row", l => l.Sources.Count() == 2 },
         { "\"base\": 1100", "\"base\": 1200", "sources[1].base: ingredient 1200 is in no dish", l => l.Sources.Last().@base == 0 },
+        { "\"row\": \"toast\", ", "", "stations[0].row: names no row", l => l.Station(100) != null },
+        { "\"row\": \"toast\", ", "\"row\": \"toast\", \"targets\": [110, 170], ", "stations[0].targets: machine 170 is not laid out", l => l.Station(100)!.targets!.SequenceEqual([110]) },
         { "\"targets\": [110]}", "\"targets\": [110], \"fills\": \"toast\"}", "sources[0].fills: a IngredientHolder puts nothing on plates", l => l.Sources.First().fills == "" },
         { "[[-3, 2], [3, 2]]", "[]", "customers.seats: no seat", l => l.Seats.Count == 0 && l.Stations.Count() == 2 },
         { "\"kind\": \"TrashBinController\"", "\"kind\": \"Bucket\"", "trashBins[0]: kind 'Bucket'", l => !l.TrashBins.Any() },

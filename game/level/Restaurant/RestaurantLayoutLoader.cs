@@ -114,6 +114,7 @@ public sealed class RestaurantLayoutLoader
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.targets = LaidOut($"{file}: stations[{i}]", s.targets, stationIds);
         var rows = layout.stations.Where(s => kinds.Is(s.kind, StationRole.Plate)).Select(s => s.row).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckFills($"{file}: stations[{i}]", s.kind, ref s.fills, rows);
         layout.sources = Kept(file, "sources", layout.Sources, (f, s) => CheckSource(f, s, stationIds));
@@ -147,6 +148,7 @@ public sealed class RestaurantLayoutLoader
         s.layout ??= "";
         s.row ??= "";
         s.fills ??= "";
+        if (kinds.Is(s.kind, StationRole.Plate) && s.row == "") Warn(where, "row", "names no row; nothing can put food on these plates");
         if (s.layout != "" && !kinds.Is(s.layout, StationRole.Group))
         {
             Warn(where, "layout", $"'{s.layout}' is not a group component; the units stand on their own");
@@ -162,13 +164,17 @@ public sealed class RestaurantLayoutLoader
         s.fills ??= "";
         if (s.ingredient <= 0) return $"ingredient {s.ingredient} is not an ingredient id";
         if (!IsPoint(s.at)) return "at is not a place in the room";
-        if (s.targets is { } targets)
-        {
-            foreach (var t in targets.Where(t => !stationIds.Contains(t)))
-                Warn(where, "targets", $"machine {t} is not laid out; not fed");
-            s.targets = targets.Where(stationIds.Contains).ToArray();
-        }
+        s.targets = LaidOut(where, s.targets, stationIds);
         return null;
+    }
+
+    // The machines a piece hands on to must stand in the layout; the others are dropped.
+    int[]? LaidOut(string where, int[]? targets, HashSet<int> stationIds)
+    {
+        if (targets == null) return null;
+        foreach (var t in targets.Where(t => !stationIds.Contains(t)))
+            Warn(where, "targets", $"machine {t} is not laid out; not fed");
+        return targets.Where(stationIds.Contains).ToArray();
     }
 
     // A piece that puts food on plates must name a row the layout has; one that does not keeps its food.
