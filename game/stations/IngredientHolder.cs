@@ -122,22 +122,11 @@ public sealed class ToppingIngredient : IngredientSource
             foreach (var first in priorityIngredient) first?.CookingWarning();
             return;
         }
-        foreach (var plate in ActivePlates())
-        {
-            if (!plate.HasFood)
-            {
-                plate.Pulse();
-                return;
-            }
-            if (ingredientHolders != null)
-            {
-                ingredientHolders.Pulse();
-                return;
-            }
-        }
+        // The first shown plate: an empty one jumps, one with a dish points at the base's holder instead.
+        if (StationTargets.FirstShown(plates, ingredientHolders, static (plate, holder) => !plate.HasFood || holder != null) is not { } shown) return;
+        if (!shown.HasFood) shown.Pulse();
+        else ingredientHolders!.Pulse();
     }
-
-    IEnumerable<ServePlateController> ActivePlates() => plates.Where(p => p != null && p.GameObject.ActiveInHierarchy);
 
     /// <summary>The plate a tap would add the topping to now, or null.</summary>
     public ServePlateController? WouldTop() =>

@@ -83,8 +83,6 @@ public sealed class StationKinds
 /// <summary>The second pass of a build: finds the pieces a definition names, logging names that are not there.</summary>
 public sealed class KitchenWiring(Kitchen kitchen)
 {
-    public Kitchen Kitchen => kitchen;
-
     public List<ServePlateController> Plates(StationDefinition def) => Find<ServePlateController>(def, def.plates);
 
     public List<Machine> Machines(StationDefinition def) => Find<Machine>(def, def.machines);

@@ -102,6 +102,8 @@ public class ConfigServiceTests
         game.Host.Advance(0.15);
         // Only this game's line counts: an earlier test may have logged the same failure.
         Assert.True(ConfigWorld.PumpUntil(game, () => log.Contains(logged)), why);
+        // The failure is logged a step before start-up asks for the login screen (activation runs in between).
+        Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.HasInstance && SceneController.Instance.isLoaded), why);
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
