@@ -100,7 +100,7 @@ public sealed class StationLayout
     public string kind = "";
     public int id;
 
-    /// <summary>The 3.104-style group that shows units by level and count ("" for a lone station).</summary>
+    /// <summary>The group component that shows units by level and count ("" for a lone station).</summary>
     public string layout = "";
 
     /// <summary>The food the station makes by itself (a drink); 0 when a source starts it with an ingredient.</summary>
