@@ -55,10 +55,9 @@ public class StationKindsTests
         var layout = loader.Load("TestCafe")!;
         Assert.Empty(loader.Problems);
 
-        using var log = new CapturedLog();
         using var k = new KitchenGame(layout: RestaurantKitchen.From(layout));
-        Assert.False(log.Contains("no such kind"), $"the builder makes every {name} the loader accepts");
-        Assert.False(log.Contains("is not a"), "every piece finds the pieces it is wired to");
+        Assert.False(k.Log.Contains("no such kind"), $"the builder makes every {name} the loader accepts");
+        Assert.False(k.Log.Contains("is not a"), "every piece finds the pieces it is wired to");
         var built = k.Kitchen.pieces.Values.SelectMany(go => go.GetComponents<Behaviour>()).Select(b => b.GetType().Name);
         Assert.Contains(name, built);
     }
