@@ -20,11 +20,14 @@ public sealed class ScriptedPlayerGame : IDisposable
     HeadlessHost host;
 
     readonly bool keepData;
+    readonly IReadOnlyDictionary<string, string> texts;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
-    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null)
+    /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null)
     {
         this.assetsFolder = assetsFolder;
+        this.texts = texts ?? new Dictionary<string, string>();
         keepData = dataFolder != null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataFolder);
@@ -39,6 +42,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     HeadlessHost Open()
     {
         host = new HeadlessHost(dataFolder, assetsFolder);
+        foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
         // The level and the kitchen read the real record of this game, whatever a test before put in its place.
         LevelRecord.Reset();
         LevelReports.Reset();
