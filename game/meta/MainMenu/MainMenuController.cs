@@ -20,7 +20,10 @@ public sealed class MainMenuController : Behaviour
         PopupManager.Instance?.SetCamera();
         PanelQueuedManager.Instance?.HideAllUI();
         AudioController.Instance?.PlayMusic(MenuMusic, true);
+        AccountMenu.OnMenuStart();
+        var levelJustPassed = LevelDataController.Instance?.lastestPassedLevel != null;
         CollectLevelRewards();
+        AccountMenu.ShowAccountStep(Transform, levelJustPassed);
     }
 
     /// <summary>

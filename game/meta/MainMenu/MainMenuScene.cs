@@ -31,6 +31,8 @@ public static class MainMenuScene
         var play = Ui.CreateButton("PlayNext", root, new Vector2(0, -220), new Vector2(520, 130), Color.FromHex("#3FAE49"), "Play");
         play.GameObject.AddComponent<NextLevelButton>(n => n.button = play);
 
+        AccountMenu.AddAccountButtons(root, new Vector2(520, -420));
+        canvas.GameObject.AddComponent<MenuRewardFlights>(f => f.rubyCounter = bar.Transform.Find("Ruby"));
         var controller = canvas.GameObject.AddComponent<MainMenuController>();
         controller.quitPanel = QuitPanelController.Create(root);
     }
