@@ -28,22 +28,13 @@ public static class AccountMenu
         var prefs = world.Preferences;
         if (DataController.Instance is { } data && LoginRewardPending(world, data))
         {
-            if (PopupManager.Instance is { } popups)
-                popups.Spawn(new PanelTemplate(LoginPanelController.RewardPanelName), 100);
-            else LoginPanelController.CreateReward(parent);
+            LoginPanelController.CreateReward(parent);
             return true;
         }
         if (levelJustPassed || prefs.GetInt(DatabaseController.AccountStatusKey, 0) <= 0) return false;
         prefs.DeleteKey(DatabaseController.AccountStatusKey);
         LogOutController.Create(parent, prefs.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
         return true;
-    }
-
-    /// <summary>Registers the login reward as a panel template, so the popup spawner can queue it.</summary>
-    public static void RegisterTemplates(World world)
-    {
-        if (!world.Templates.Has(LoginPanelController.RewardPanelName))
-            world.Templates.Register(LoginPanelController.RewardPanelName, parent => LoginPanelController.CreateReward(parent).GameObject);
     }
 
     /// <summary>The login panel, as the settings' login button opens it; offline the no-internet notice instead.</summary>
@@ -70,7 +61,7 @@ public static class AccountMenu
     }
 
     /// <summary>The menu's account corner: the player's picture, "Account", and "Delete account" for a signed-in player.</summary>
-    public static void AddAccountButtons(Transform root, Vector2 position)
+    public static void AddAccountButtons(Transform root, Transform panels, Vector2 position)
     {
         var world = root.World;
         var corner = Ui.Create("AccountCorner", root, position, new Vector2(700, 110));
@@ -78,10 +69,10 @@ public static class AccountMenu
         picture.AddImage(new Color(1, 1, 1, 0), null, 50);
         picture.AddComponent<ProfilePicController>();
         var account = Ui.CreateButton("AccountButton", corner.Transform, new Vector2(-60, 0), new Vector2(320, 100), Color.FromHex("#3B5A9A"),
-            AccountTexts.Get("btn_account", "Account"), () => OpenLoginPanel(root));
+            AccountTexts.Get("btn_account", "Account"), () => OpenLoginPanel(panels));
         account.GameObject.AddComponent<ButtonClickAudio>();
         var delete = Ui.CreateButton("DeleteAccountButton", corner.Transform, new Vector2(230, 0), new Vector2(240, 100), PanelLook.CloseColor,
-            AccountTexts.Get("btn_delete_account", "Delete"), () => OpenDeleteAccount(root));
+            AccountTexts.Get("btn_delete_account", "Delete"), () => OpenDeleteAccount(panels));
         delete.GameObject.AddComponent<ButtonClickAudio>();
         delete.GameObject.SetActive(world.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
     }

@@ -78,7 +78,6 @@ public sealed partial class DatabaseController : SingleService<DatabaseControlle
     protected override void OnRegistered()
     {
         if (!World.Templates.Has(LoadingOverlayTemplate)) World.Templates.Register(LoadingOverlayTemplate, BuildLoadingOverlay);
-        AccountMenu.RegisterTemplates(World);
         appleSignInController = GetComponent<AppleSignInController>() ?? GameObject.AddComponent<AppleSignInController>();
         StartSocialClient();
     }
