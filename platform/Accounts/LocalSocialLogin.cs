@@ -100,9 +100,9 @@ public sealed class LocalSocialLogin(World world, LocalIdentityProvider provider
         Ui.CreateStretched("Blocker", root).AddImage(new Color(0, 0, 0, 0.7f)).RaycastTarget = true;
         var window = Ui.Create("Window", root, Vector2.Zero, new Vector2(900, 560));
         window.AddImage(Color.FromHex("#3B5A9A"), null, 28);
-        var face = Ui.Create("Face", window.Transform, new Vector2(0, -20), new Vector2(880, 500));
+        var face = Ui.Create("Face", window.Transform, new Vector2(0, -35), new Vector2(880, 470));
         face.AddImage(Color.White, null, 22);
-        Ui.Create("Header", window.Transform, new Vector2(0, 245), new Vector2(860, 60)).AddText("Sign in (local test service)", 36, Color.White);
+        Ui.Create("Header", window.Transform, new Vector2(0, 248), new Vector2(860, 56)).AddText("Sign in (local test service)", 36, Color.White);
         var avatar = Ui.Create("Avatar", face.Transform, new Vector2(0, 130), new Vector2(130, 130));
         avatar.AddImage(Color.White, world.Assets.LoadSprite("emoji/cook")).PreserveAspect = true;
         Ui.Create("User", face.Transform, new Vector2(0, 20), new Vector2(840, 70)).AddText(TestUserName, 48, Color.FromHex("#1D2A44"));

@@ -55,10 +55,15 @@ public sealed class AccountAlert : PopupPanel
         var gold = Row("Gold", "emoji/coin", 90);
         var ruby = Row("Ruby", "emoji/gem", -10);
         var level = Row("Level", "emoji/star", -110);
-        var box = Ui.Create("Choose", column.Transform, new Vector2(0, -200), new Vector2(80, 80));
-        box.AddImage(Color.White, null, 12);
-        var toggle = box.AddComponent<Toggle>();
-        toggle.Checkmark = Ui.Create("Check", box.Transform, Vector2.Zero, new Vector2(56, 56)).AddImage(PanelLook.ButtonColor, null, 8);
+        // The whole row is the toggle: a framed box and the words beside it.
+        var row = Ui.Create("Choose", column.Transform, new Vector2(0, -200), new Vector2(360, 84));
+        row.AddImage(new Color(0, 0, 0, 0), null, 12);
+        var frame = Ui.Create("Box", row.Transform, new Vector2(-130, 0), new Vector2(76, 76));
+        frame.AddImage(PanelLook.FrameColor, null, 14);
+        Ui.Create("Inside", frame.Transform, Vector2.Zero, new Vector2(60, 60)).AddImage(Color.White, null, 10);
+        Ui.Create("Label", row.Transform, new Vector2(50, 0), new Vector2(260, 70)).AddText(AccountTexts.Get("alert_keep", "Keep this"), 40, PanelLook.FrameColor, TextAnchor.MiddleLeft);
+        var toggle = row.AddComponent<Toggle>();
+        toggle.Checkmark = Ui.Create("Check", frame.Transform, Vector2.Zero, new Vector2(48, 48)).AddImage(PanelLook.ButtonColor, null, 8);
         toggle.Group = group;
         toggle.OnValueChanged.AddListener(p.OnClickToggle);
         return (gold, ruby, level, toggle);

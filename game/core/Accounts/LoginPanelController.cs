@@ -28,6 +28,7 @@ public sealed class LoginPanelController : PopupPanel
     public Button? signinFacebookBtn;
     public Button? signinAppleIdBtn;
     public Button? signOutBtn;
+    public Text? body;
     public bool isAndroidOS;
     public bool isClaimed;
 
@@ -39,8 +40,7 @@ public sealed class LoginPanelController : PopupPanel
         var panel = PanelLook.Build<LoginPanelController>(parent, PanelName, AccountTexts.Get("login_title", "Account"), new Vector2(1000, 640), p =>
         {
             var content = p.Look!.Content.Transform;
-            Ui.Create("Body", content, new Vector2(0, 150), new Vector2(900, 120)).AddText(
-                AccountTexts.Get("login_body", "Sign in to keep your progress in the cloud and play it on another computer."), 38, PanelLook.FrameColor);
+            p.body = Ui.Create("Body", content, new Vector2(0, 150), new Vector2(900, 120)).AddText("", 38, PanelLook.FrameColor);
             p.signinFacebookBtn = p.Look.AddButton("SignInSocial", AccountTexts.Get("login_social", "Sign in"), new Vector2(0, 10), new Vector2(520, 110),
                 p.OnClickSignInWithFacebook, Color.FromHex("#3B5A9A"));
             p.signinAppleIdBtn = p.Look.AddButton("SignInApple", AccountTexts.Get("login_apple", "Sign in with Apple"), new Vector2(0, -120), new Vector2(520, 110),
@@ -78,6 +78,10 @@ public sealed class LoginPanelController : PopupPanel
         signinFacebookBtn?.GameObject.SetActive(type != LoginController.LoginTypeSocial);
         signinAppleIdBtn?.GameObject.SetActive(type != LoginController.LoginTypeApple && !isAndroidOS);
         signOutBtn?.GameObject.SetActive(type != LoginController.LoginTypeGuest);
+        if (body != null)
+            body.Value = type == LoginController.LoginTypeGuest
+                ? AccountTexts.Get("login_body", "Sign in to keep your progress in the cloud and play it on another computer.")
+                : AccountTexts.Get("login_body_signed_in", "You are signed in: your progress is kept in the cloud.");
     }
 
     public void OnClickSignInWithFacebook()
@@ -109,6 +113,10 @@ public sealed class LoginPanelController : PopupPanel
     {
         if (isClaimed) return;
         isClaimed = true;
+        // The menu's counters count up from the balance before the credit, so the flight starts first.
+        var flights = World.FindObjectOfType<IRewardFlights>();
+        flights?.IncreaseGem(World.Camera.WorldToCanvas(new Vector3(0, 0, -1)), RewardRubies);
+        flights?.PlayUnlimitedEnergyEffect();
         if (DataController.Instance is { } data)
         {
             data.gameData.hasClaimLoginReward = 1;
@@ -116,9 +124,6 @@ public sealed class LoginPanelController : PopupPanel
             data.AddUnlimitedEnergy(RewardEnergyMinutes);
             data.SaveData(true);
         }
-        var flights = World.FindObjectOfType<IRewardFlights>();
-        flights?.IncreaseGem(Vector2.Zero, RewardRubies);
-        flights?.PlayUnlimitedEnergyEffect();
         CloseWithoutPop();
         Log.Info($"Earn event: {RewardRubies} ruby, action reward");
     }

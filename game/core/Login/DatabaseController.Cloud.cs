@@ -10,6 +10,17 @@ public sealed partial class DatabaseController
     /// <summary>What the continuations announced, handled in a fixed order; a new account's step ends the frame's pass.</summary>
     void HandOver()
     {
+        if (!AnyFlag) return;
+        HandOverFlags();
+        // The account's state is kept at once: a game killed now still knows who is signed in.
+        Prefs.Save();
+    }
+
+    bool AnyFlag => (Volatile.Read(ref appleTypeFlag) | Volatile.Read(ref isNoServerDataFlag) | Volatile.Read(ref isNewUserFlag)
+        | Volatile.Read(ref pulldataFlag) | Volatile.Read(ref passiveAuthFailedFlag) | Volatile.Read(ref dataReadyFlag)) != 0;
+
+    void HandOverFlags()
+    {
         if (Take(ref appleTypeFlag)) Prefs.SetInt(LoginController.LoginTypeKey, LoginController.LoginTypeApple);
         if (Take(ref isNoServerDataFlag))
         {
@@ -253,8 +264,9 @@ public sealed partial class DatabaseController
         try
         {
             var temp = ProfilePicPath + ".tmp";
+            // Made afresh where nothing stands, so a link left at its name is never written through.
             File.Delete(temp);
-            File.WriteAllBytes(temp, png);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) stream.Write(png);
             File.Move(temp, ProfilePicPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -158,6 +158,7 @@ public sealed partial class DatabaseController
         Credentials.Delete(TokenName);
         fbToken = "";
         DeleteProfilePicture();
+        Prefs.Save();
     }
 
     public void LogoutAppleId()
