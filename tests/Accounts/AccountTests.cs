@@ -264,3 +264,37 @@ public class AccountDeletionTests
         Assert.Equal(LoginController.LoginTypeSocial, game.LoginType);
     }
 }
+
+public class LoginPanelTests
+{
+    [Theory]
+    [InlineData(LoginController.LoginTypeGuest, true, false)]
+    [InlineData(LoginController.LoginTypeSocial, false, true)]
+    public void The_panel_offers_what_the_login_type_allows(int loginType, bool signIn, bool signOut)
+    {
+        using var cloud = TestPaths.NewDataFolder();
+        using var game = new AccountGame(cloud.Path);
+        game.World.Preferences.SetInt(LoginController.LoginTypeKey, loginType);
+        var stack = UIController.Instance!.StackLenght;
+        var panel = LoginPanelController.Create(null);
+        game.Game.Host.Step();
+        Assert.Equal(signIn, panel.signinFacebookBtn!.GameObject.ActiveSelf);
+        Assert.Equal(signOut, panel.signOutBtn!.GameObject.ActiveSelf);
+        Assert.False(panel.signinAppleIdBtn!.GameObject.ActiveSelf);
+        Assert.Equal(stack + 1, UIController.Instance.StackLenght);
+        game.Game.Host.ReleaseKey(Key.Escape);
+        game.Game.Host.Advance(0.5);
+        Assert.False(panel.IsAlive);
+        Assert.Equal(stack, UIController.Instance.StackLenght);
+    }
+
+    [Fact]
+    public void A_guest_picture_view_asks_for_nothing()
+    {
+        using var cloud = TestPaths.NewDataFolder();
+        using var game = new AccountGame(cloud.Path);
+        game.Game.Host.Advance(0.5);
+        Assert.False(File.Exists(game.Account.ProfilePicPath));
+        Assert.Null(game.World.FindObjectOfType<ProfilePicController>()!.profilePic!.Sprite);
+    }
+}

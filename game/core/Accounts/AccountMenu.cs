@@ -42,11 +42,11 @@ public static class AccountMenu
     {
         if (!parent.World.Device.InternetReachable)
         {
-            NoInternetPanel.Create(parent);
+            NoInternetPanel.Show(parent);
             return;
         }
         parent.World.Preferences.SetInt(DatabaseController.AccountStatusKey, -1);
-        LoginPanelController.Create(parent);
+        AccountPaths.Current?.SignIn(parent);
     }
 
     /// <summary>The delete-account question, as the settings' delete button opens it; offline the no-internet notice instead.</summary>
@@ -54,10 +54,10 @@ public static class AccountMenu
     {
         if (!parent.World.Device.InternetReachable)
         {
-            NoInternetPanel.Create(parent);
+            NoInternetPanel.Show(parent);
             return;
         }
-        ClearAllDataController.Create(parent);
+        AccountPaths.Current?.DeleteAccount(parent);
     }
 
     /// <summary>The menu's account corner: the player's picture, "Account", and "Delete account" for a signed-in player.</summary>

@@ -48,20 +48,6 @@ public sealed class LogOutController : MessagePanel
     public void OnClickClose() => OnHide();
 }
 
-/// <summary>"No internet": shown instead of an account operation that needs the network.</summary>
-public sealed class NoInternetPanel : MessagePanel
-{
-    public const string PanelName = "NoInternetPanel";
-
-    public static NoInternetPanel Create(Transform? parent)
-    {
-        var panel = Open<NoInternetPanel>(parent, PanelName, AccountTexts.Get("no_internet_title", "No internet"),
-            AccountTexts.Get("no_internet_body", "Please check your connection and try again."), true);
-        if (UIController.Instance is { } ui) ui.UINoInternet = panel;
-        return panel;
-    }
-}
-
 /// <summary>An account operation that could not be done, said on a canvas of its own over every scene.</summary>
 public sealed class AccountNotice : MessagePanel
 {
@@ -96,7 +82,7 @@ public sealed class ClearAllDataController : PopupPanel
     {
         if (!World.Device.InternetReachable)
         {
-            NoInternetPanel.Create(Transform.Parent);
+            NoInternetPanel.Show(Transform.Parent ?? Transform);
             return;
         }
         DatabaseController.Instance?.DeleteAccount();

@@ -32,6 +32,9 @@ public sealed class LoginPanelController : PopupPanel
     public bool isAndroidOS;
     public bool isClaimed;
 
+    // The sign-in panel stands on the back stack; the reward panel does not.
+    bool registered;
+
     protected override void Start() => SettingDisplayButton();
 
     /// <summary>The sign-in panel, registered as the login panel so its own close pops its entry.</summary>
@@ -48,7 +51,7 @@ public sealed class LoginPanelController : PopupPanel
             p.signOutBtn = p.Look.AddButton("SignOut", AccountTexts.Get("login_signout", "Sign out"), new Vector2(0, -120), new Vector2(520, 110),
                 p.OnClickLogOut, PanelLook.CloseColor);
         });
-        panel.PopsBackStack = true;
+        panel.registered = true;
         if (UIController.Instance is { } ui) ui.UILogin = panel;
         return panel;
     }
@@ -67,7 +70,6 @@ public sealed class LoginPanelController : PopupPanel
             Ui.Create("EnergyTime", content, new Vector2(170, -10), new Vector2(300, 70)).AddText(RewardEnergyMinutes + " min", 48, PanelLook.FrameColor);
             p.Look.AddButton("Claim", AccountTexts.Get("btn_claim", "Claim"), new Vector2(0, -150), new Vector2(340, 110), p.OnClickClaim);
         });
-        panel.PopsBackStack = true;
         return panel;
     }
 
@@ -88,7 +90,7 @@ public sealed class LoginPanelController : PopupPanel
     {
         if (!World.Device.InternetReachable)
         {
-            NoInternetPanel.Create(Transform.Parent);
+            NoInternetPanel.Show(Transform.Parent ?? Transform);
             return;
         }
         DatabaseController.Instance?.LoginWithFaceBook();
@@ -130,10 +132,13 @@ public sealed class LoginPanelController : PopupPanel
 
     public void OnClickClose() => OnHide();
 
-    /// <summary>The account buttons close the panel without taking an entry off the back stack.</summary>
+    /// <summary>
+    /// The account buttons close the panel taking off only its own entry: the reward panel, which
+    /// has none, leaves the back stack alone (its close button pops the top entry all the same).
+    /// </summary>
     void CloseWithoutPop()
     {
-        PopsBackStack = false;
+        PopsBackStack = registered;
         Close();
     }
 }

@@ -78,8 +78,14 @@ public sealed partial class DatabaseController : SingleService<DatabaseControlle
     protected override void OnRegistered()
     {
         if (!World.Templates.Has(LoadingOverlayTemplate)) World.Templates.Register(LoadingOverlayTemplate, BuildLoadingOverlay);
+        AccountPaths.Current = new ServiceAccountPaths();
         appleSignInController = GetComponent<AppleSignInController>() ?? GameObject.AddComponent<AppleSignInController>();
         StartSocialClient();
+    }
+
+    protected override void OnReleased()
+    {
+        if (AccountPaths.Current is ServiceAccountPaths) AccountPaths.Current = null;
     }
 
     void StartSocialClient()
