@@ -36,7 +36,6 @@ public sealed class AccountAlert : PopupPanel
             p.continueBtn = p.Look.AddButton("Continue", AccountTexts.Get("btn_continue", "Continue"), new Vector2(0, -270), new Vector2(380, 110), p.OnClickContinue);
         });
         alert.Closing += () => GameObject.Destroy(canvas.GameObject, DestroyDelay, realTime: true);
-        alert.Look!.CloseButton.OnClick.AddListener(() => world.Preferences.SetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest));
         alert.Init(localData, remoteData);
         return alert;
     }
@@ -95,6 +94,17 @@ public sealed class AccountAlert : PopupPanel
         if (continueBtn.GameObject.GetComponentInChildren<Text>() is { } label) label.Alpha = on ? 1 : 0.5f;
         if (continueBtn.GetComponent<Image>() is { } face) face.Alpha = on ? 1 : 0.5f;
     }
+
+    /// <summary>Closing abandons the sign-in: the player goes on as a guest with the local record.</summary>
+    public override void OnHide()
+    {
+        if (IsClosing) return;
+        World.Preferences.SetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest);
+        World.Preferences.Save();
+        Close();
+    }
+
+    public void OnClickClose() => OnHide();
 
     public void OnClickContinue()
     {
