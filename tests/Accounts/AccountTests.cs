@@ -129,7 +129,7 @@ public class SignInTests
         Assert.NotEqual("", token);
         game.World.Preferences.Save();
         Assert.DoesNotContain(token, File.ReadAllText(Path.Combine(game.Game.DataFolder, "prefs.json")));
-        Assert.DoesNotContain(Log.Recent, e => e.Text.Contains(token, StringComparison.Ordinal));
+        Assert.False(game.Game.Log.Contains(token), "the token was written to the log");
     }
 
     [Fact]

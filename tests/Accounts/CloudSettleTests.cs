@@ -105,6 +105,6 @@ public class LostRecordTests
         var gold = game.Data.gameData.gold;
         Assert.True(game.WaitFor(() => game.LoginType == LoginController.LoginTypeGuest), "the player stayed signed in");
         Assert.Equal(gold, game.Data.gameData.gold);
-        Assert.True(Log.Contains("PassiveAuthen was Failded."));
+        Assert.True(game.Game.Log.Contains("PassiveAuthen was Failded."));
     }
 }
