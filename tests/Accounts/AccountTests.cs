@@ -92,6 +92,27 @@ public class LocalServiceTests
     }
 
     [Fact]
+    public async Task An_apple_token_signs_in_only_with_the_raw_nonce_it_was_issued_for()
+    {
+        using var cloud = TestPaths.NewDataFolder();
+        var provider = new LocalIdentityProvider(cloud.Path);
+        var auth = new LocalAuthService(provider, () => true) { Latency = TimeSpan.Zero };
+        var raw = AppleSignInController.GenerateRandomString(32);
+        var token = provider.Issue("Test Cook", AppleSignInController.GenerateSHA256NonceFromRawNonce(raw))!;
+
+        await Assert.ThrowsAsync<UnauthorizedAccessException>(() =>
+            auth.SignInWithCredentialAsync(new AuthCredential(AuthCredential.AppleProvider, token, AppleSignInController.GenerateRandomString(32))));
+        await Assert.ThrowsAsync<UnauthorizedAccessException>(() => auth.SignInWithCredentialAsync(new AuthCredential(AuthCredential.SocialProvider, "made-up")));
+        Assert.Null(auth.CurrentUser);
+
+        var user = await auth.SignInWithCredentialAsync(new AuthCredential(AuthCredential.AppleProvider, token, raw));
+        Assert.Equal(LocalIdentityProvider.UserIdOf("Test Cook"), user.UserId);
+        // The provider keeps digests of its tokens, never the tokens.
+        Assert.DoesNotContain(token, File.ReadAllText(Path.Combine(cloud.Path, LocalIdentityProvider.FolderName, "tokens.json")));
+        Assert.DoesNotContain(token, new AuthCredential(AuthCredential.AppleProvider, token, raw).ToString());
+    }
+
+    [Fact]
     public void Credentials_live_in_an_owner_only_file_and_a_readable_one_is_not_trusted()
     {
         if (OperatingSystem.IsWindows()) return;
