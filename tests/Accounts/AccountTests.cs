@@ -269,6 +269,24 @@ public class AccountDeletionTests
     }
 
     [Fact]
+    public void A_removal_that_fails_is_said_and_wipes_nothing()
+    {
+        using var cloud = TestPaths.NewDataFolder();
+        using var game = new AccountGame(cloud.Path);
+        game.SignIn();
+        game.Upload();
+        // The network goes between the question and the call.
+        ((DesktopDevice)game.World.Device).ForceOffline = true;
+        game.Account.DeleteAccount();
+        Assert.True(game.WaitFor(() => game.World.FindObjectOfType<AccountNotice>() != null), "the failure was not said");
+        Assert.True(game.Game.Log.Contains("can't delete data", LogLevel.Error));
+        Assert.True(File.Exists(game.NodePath("Test Cook")));
+        Assert.True(File.Exists(Path.Combine(game.Game.DataFolder, DataController.DataFileName)));
+        Assert.Equal(LoginController.LoginTypeSocial, game.LoginType);
+        Assert.Equal(GameScenes.MainMenu, game.Game.ActiveScene);
+    }
+
+    [Fact]
     public void Offline_the_question_shows_no_internet_and_deletes_nothing()
     {
         using var cloud = TestPaths.NewDataFolder();
