@@ -42,6 +42,7 @@ public static class MainMenuScene
         BuildTopBar(root, controller);
         ZonesButton.Build(root, controller);
         SandwichPanelController.Build(root, overlay);
+        AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
