@@ -125,7 +125,7 @@ public class HubPanelTests
     }
 
     [Fact]
-    public void The_switch_zone_and_event_buttons_say_what_is_not_open_yet()
+    public void The_switch_zone_button_says_the_keys_the_next_zone_needs_and_the_event_buttons_what_is_not_open_yet()
     {
         using var game = new HubGame();
         // The button stands at the far end of the map: the arrow glides there.
@@ -133,7 +133,7 @@ public class HubPanelTests
         game.Host.Advance(0.5);
         Assert.Equal(1f, game.Hub.activeRestaurantCollection!.resBackground!.HorizontalNormalizedPosition, 2);
         game.Tap("SwitchZone");
-        Assert.Contains("The next zone is coming soon!", game.Texts);
+        Assert.Contains(game.Texts, t => t.Contains("Collect more keys") && t.Contains("/205"));
         game.Escape();
         game.Tap("Event51");
         Assert.Contains(game.Texts, t => t.Contains("is not open yet"));

@@ -30,7 +30,7 @@ public sealed partial class MainMenuController
     {
         var text = zone >= ZoneGates.ZoneCount - 1
             ? PanelTexts.Get("zone_soon", "The next zone is coming soon!")
-            : PanelTexts.Get("zone_locked", "Collect more keys to open the next zone.") + "\n" + keys + "/" + ZoneGates.IslandThreshold(zone + 1);
+            : PanelTexts.Get("zone_locked", "Collect more keys to open the next zone.") + "\n" + keys + "/" + ZoneGates.SwitchThreshold(zone + 1);
         HubNotice.Open(overlayCanvas, PanelTexts.Get("zone_locked_title", "Zone locked"), text);
     }
 

@@ -14,11 +14,15 @@ public static class ZoneGates
     public const int ComingSoonIsland = 4;
 
     static readonly int[] IslandKeys = [0, 205, 325, 415, 0];
+    static readonly int[] SwitchKeys = [0, 205, 325, 455];
 
     public static int IslandThreshold(int island) => island >= 0 && island < IslandKeys.Length ? IslandKeys[island] : int.MaxValue;
 
     public static bool CanEnterIsland(int island, int keys) =>
         island >= 0 && island < ZoneCount && keys >= IslandThreshold(island);
+
+    /// <summary>The keys the switch-zone button asks for a zone.</summary>
+    public static int SwitchThreshold(int zone) => zone >= 0 && zone < SwitchKeys.Length ? SwitchKeys[zone] : int.MaxValue;
 
     /// <summary>The zone the switch-zone button offers, or null for the zone-locked panel.</summary>
     public static int? SwitchZoneOffer(int keys, int zone) => keys switch
