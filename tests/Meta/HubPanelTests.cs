@@ -133,7 +133,8 @@ public class HubPanelTests
         game.Host.Advance(0.5);
         Assert.Equal(1f, game.Hub.activeRestaurantCollection!.resBackground!.HorizontalNormalizedPosition, 2);
         game.Tap("SwitchZone");
-        Assert.Contains(game.Texts, t => t.Contains("Collect more keys") && t.Contains("/205"));
+        Assert.Contains(game.Texts, t => t.Contains("Collect more keys"));
+        Assert.Contains(game.Texts, t => t.EndsWith("/205", StringComparison.Ordinal));
         game.Escape();
         game.Tap("Event51");
         Assert.Contains(game.Texts, t => t.Contains("is not open yet"));
