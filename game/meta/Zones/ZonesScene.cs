@@ -27,7 +27,7 @@ public static class ZonesScene
         var animator = root.AddComponent<Animator>(a => a.UpdateMode = AnimatorUpdateMode.UnscaledTime).WithStandardPanelStates();
         HubLook.Label(root.Transform, "Title", PanelTexts.Get("zones_title", "Choose a zone"), new Vector2(0, 440), new Vector2(1200, 120), 72);
 
-        var strip = Ui.Create("Islands", root.Transform, new Vector2(0, -20), new Vector2(1920, 700));
+        var strip = Ui.Create("Islands", root.Transform, new Vector2(0, 60), new Vector2(1920, 700));
         strip.AddImage(new Color(1, 1, 1, 0.01f));
         var scroller = strip.AddComponent<SnapScroller>();
         var panel = root.AddComponent<IslandPanelController>(p =>
