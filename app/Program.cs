@@ -4,8 +4,9 @@ using Tarnwhistle.Engine.Raylib;
 using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
-using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
+using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args, out var tester));
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
+APIController.IsTester = tester;
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 return host.Run(world);

@@ -13,6 +13,9 @@ public sealed class WorldOptions
     public ITextMeasurer TextMeasurer { get; init; } = new ApproximateTextMeasurer();
     public IDevice Device { get; init; } = new DesktopDevice();
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The seed of the world's random; none draws one, which <see cref="World.Seed"/> then tells.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -53,6 +56,8 @@ public sealed class World
         Touch = new TouchRouter(this);
         Screen = new ScreenInfo();
         Camera = new Camera();
+        Seed = options.Seed ?? System.Random.Shared.Next();
+        Random = new Random(Seed);
     }
 
     /// <summary>The world of this thread: set when a world is made and each time it steps.</summary>
@@ -75,6 +80,18 @@ public sealed class World
 
     /// <summary>The wall clock (UTC and local now) used by every stamp; tests move it by hand.</summary>
     public TimeProvider Clock { get; set; }
+
+    /// <summary>The game's services, one per type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The seed <see cref="Random"/> started from: a play run again from it draws the same numbers.</summary>
+    public int Seed { get; }
+
+    /// <summary>
+    /// The one source of chance of this world: orders, customers, looks and effects all draw from
+    /// it, so a play can be replayed from its seed.
+    /// </summary>
+    public Random Random { get; }
 
     public InputState Input { get; }
     public TouchRouter Touch { get; }

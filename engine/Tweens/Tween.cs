@@ -309,10 +309,17 @@ public sealed class TweenRunner
 {
     readonly World world;
     readonly List<Tween> active = new();
+    long keys;
 
     internal TweenRunner(World world) => this.world = world;
 
     public int Count => active.Count;
+
+    /// <summary>
+    /// A tween key no other tween of this world has, so that repeated taps never cancel each
+    /// other. A counter, not chance: drawing for keys would shift every later random draw.
+    /// </summary>
+    public string UniqueKey(string name) => name + "_" + ++keys;
 
     internal void Add(Tween t)
     {

@@ -290,7 +290,7 @@ public sealed class CustomerController : Behaviour
         var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
-        var salt = $"{foodId}{Time.Time}{flyTime}{Random.Shared.Next(1000)}";
+        var salt = World.Tweens.UniqueKey($"{foodId}{Time.Time}{flyTime}");
         served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
             .SetId("ServedProduct" + salt).OnComplete(served.Dispose);
         if (collected == null) return flyTime;

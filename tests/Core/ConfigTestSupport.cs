@@ -20,16 +20,15 @@ sealed class ProgressFixture : IConfigProgress
     public int GetPlayerTier() => Tier;
     public bool IsItemUnlocked(int itemId) => UnlockedItems.Contains(itemId);
 
-    /// <summary>Makes this the progress the records read until disposed.</summary>
-    public IDisposable Use()
+    /// <summary>
+    /// Makes this the progress the records of the running game read; with no game running, in a
+    /// bare game of its own that ends when disposed.
+    /// </summary>
+    public IDisposable? Use()
     {
+        var game = World.CurrentOrNull == null ? new HeadlessGame() : null;
         ConfigProgress.Current = this;
-        return new Restore();
-    }
-
-    sealed class Restore : IDisposable
-    {
-        public void Dispose() => ConfigProgress.Reset();
+        return game;
     }
 }
 

@@ -91,7 +91,6 @@ public sealed class LevelTestKitchen : IDisposable
     public LevelTestKitchen(LevelData level, Action<DiningRoomLayout>? layout = null, Action<World>? beforeStart = null)
     {
         LevelRecord.Current = Record;
-        LevelReports.Reset();
         KitchenRecord.Current = new TestKitchenRecord();
         World.Scenes.Register("Restaurant", scene =>
         {
@@ -183,7 +182,5 @@ public sealed class LevelTestKitchen : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        LevelRecord.Reset();
-        KitchenRecord.Reset();
     }
 }

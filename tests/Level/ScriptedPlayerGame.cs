@@ -21,10 +21,6 @@ public sealed class ScriptedPlayerGame : IDisposable
         dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         host = new HeadlessHost(dataFolder, assetsFolder);
-        // The level and the kitchen read the real record of this game, whatever a test before put in its place.
-        LevelRecord.Reset();
-        LevelReports.Reset();
-        KitchenRecord.Reset();
         try
         {
             GameScenes.Register(World);

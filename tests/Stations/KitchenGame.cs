@@ -80,8 +80,8 @@ public sealed class KitchenGame : IDisposable
     public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true)
     {
         setRecord?.Invoke(Record);
-        KitchenRecord.Current = Record;
         game = new HeadlessGame(w => w.Preferences.SetInt(AudioController.SfxKey, effectsOn ? 1 : 0));
+        KitchenRecord.Current = Record;
         World.RunBuild(() =>
         {
             var services = World.Create("Services", scene: World.Scenes.Persistent);
@@ -132,6 +132,5 @@ public sealed class KitchenGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        KitchenRecord.Reset();
     }
 }

@@ -23,7 +23,8 @@ public sealed class FirebaseServiceController : Behaviour
     public const float LoginLoadTime = 3f;
     public const float LoginStartDelay = 0.2f;
 
-    static FirebaseServiceController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    FirebaseServiceController? instance { get => World.Services.Get<FirebaseServiceController>(); set => World.Services.Set(value); }
 
     /// <summary>The remote-configuration client; set before the object wakes, or the local one is used.</summary>
     public IRemoteConfig? remoteConfig;
@@ -31,7 +32,7 @@ public sealed class FirebaseServiceController : Behaviour
     /// <summary>True once the fetch has ended and activation was asked for.</summary>
     public bool hasCompleteInitFirebase;
 
-    public static FirebaseServiceController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static FirebaseServiceController? Instance => WorldServices.Live<FirebaseServiceController>();
 
     public IRemoteConfig RemoteConfig => remoteConfig ??= new LocalRemoteConfig(World.Options.DataFolder, () => World.Device.InternetReachable);
 

@@ -11,7 +11,8 @@ public sealed class LevelDataController : Behaviour
     public const string LevelsFolder = "LevelsData";
     public const string EventLevelsFolder = "Events/LevelsData";
 
-    static LevelDataController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    LevelDataController? instance { get => World.Services.Get<LevelDataController>(); set => World.Services.Set(value); }
 
     public LevelData? currentLevel;
     public LevelData? lastestPassedLevel;
@@ -21,7 +22,7 @@ public sealed class LevelDataController : Behaviour
     public List<LevelData> levelsData = new();
     public List<LevelData> eventLevelsData = new();
 
-    public static LevelDataController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static LevelDataController? Instance => WorldServices.Live<LevelDataController>();
 
     public static string LevelKey(int chapter, int levelId) => "level_" + chapter + "_" + levelId;
 

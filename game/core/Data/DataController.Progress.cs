@@ -36,7 +36,7 @@ public sealed partial class DataController
     public int GetItemCost(int itemId) => itemsData.GetItemCost(itemId);
 
     /// <summary>A random unlocked booster; 0 (logged) when the configuration unlocks none yet.</summary>
-    public int GetRandomItemId() => itemsData.GetRandomItemId();
+    public int GetRandomItemId() => itemsData.GetRandomItemId(World.Random);
 
     public int[] GetAllItemIds() => itemsData.GetAllItemIds().ToArray();
 

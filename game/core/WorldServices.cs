@@ -1,0 +1,23 @@
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The service registry of the world running on this thread. The game's static service names
+/// (<c>DataController.Instance</c>, <c>KitchenRecord.Current</c>, ...) are facades onto it; with no
+/// world running they find nothing.
+/// </summary>
+public static class WorldServices
+{
+    public static ServiceRegistry? Current => World.CurrentOrNull?.Services;
+
+    /// <summary>The live component registered under a type in the current world, if any.</summary>
+    public static T? Live<T>() where T : Component => Current?.Get<T>() is { IsAlive: true } found ? found : null;
+
+    /// <summary>The current world's service of a type, made on first use from <paramref name="make"/>.</summary>
+    public static T Ensure<T>(Func<World, T> make) where T : class
+    {
+        var world = World.Current;
+        return world.Services.GetOrAdd(() => make(world));
+    }
+}
