@@ -56,8 +56,7 @@ public sealed class World
         Touch = new TouchRouter(this);
         Screen = new ScreenInfo();
         Camera = new Camera();
-        Seed = options.Seed ?? System.Random.Shared.Next();
-        Random = new Random(Seed);
+        SeedRandom(options.Seed ?? System.Random.Shared.Next());
     }
 
     /// <summary>The world of this thread: set when a world is made and each time it steps.</summary>
@@ -85,13 +84,21 @@ public sealed class World
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>The seed <see cref="Random"/> started from: a play run again from it draws the same numbers.</summary>
-    public int Seed { get; }
+    public int Seed { get; private set; }
 
     /// <summary>
     /// The one source of chance of this world: orders, customers, looks and effects all draw from
     /// it, so a play can be replayed from its seed.
     /// </summary>
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// <summary>Starts the world's random again from a seed: a long-running test game replays one play of many exactly.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Random))]
+    public void SeedRandom(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+    }
 
     public InputState Input { get; }
     public TouchRouter Touch { get; }

@@ -16,11 +16,12 @@ public sealed class ScriptedPlayerGame : IDisposable
     readonly HeadlessHost host;
     readonly string dataFolder;
 
-    public ScriptedPlayerGame(string assetsFolder)
+    /// <param name="seed">The world random's seed; none draws one (<see cref="World.Seed"/> tells it).</param>
+    public ScriptedPlayerGame(string assetsFolder, int? seed = null)
     {
         dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
-        host = new HeadlessHost(dataFolder, assetsFolder);
+        host = new HeadlessHost(dataFolder, assetsFolder, seed: seed);
         try
         {
             GameScenes.Register(World);

@@ -10,20 +10,23 @@ public sealed class HeadlessGame : IDisposable
 {
     readonly TempFolder data = TestPaths.NewDataFolder();
 
-    public HeadlessGame(Action<World>? setup = null)
+    /// <param name="seed">The world random's seed; none draws one (each restart draws anew).</param>
+    public HeadlessGame(Action<World>? setup = null, int? seed = null)
     {
         Setup = setup;
+        Seed = seed;
         Host = Open();
     }
 
     public Action<World>? Setup { get; }
+    public int? Seed { get; }
     public HeadlessHost Host { get; private set; }
     public World World => Host.World;
     public string DataFolder => data.Path;
 
     HeadlessHost Open()
     {
-        var host = new HeadlessHost(data.Path, TestPaths.Assets);
+        var host = new HeadlessHost(data.Path, TestPaths.Assets, seed: Seed);
         Setup?.Invoke(host.World);
         return host;
     }
