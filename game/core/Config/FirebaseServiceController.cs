@@ -129,12 +129,14 @@ public sealed class FirebaseServiceController : Behaviour
     // ---- getters ----
 
     /// <summary>The remote text of a key; when empty, the shipped text asset at the fallback path (null when none).</summary>
-    string? Get(string key, string fallbackAsset)
-    {
-        var remote = RemoteConfig.GetValue(key).StringValue;
-        if (!string.IsNullOrEmpty(remote)) return remote;
-        return World.Assets.LoadText(fallbackAsset);
-    }
+    string? Get(string key, string fallbackAsset) =>
+        HasRemoteValue(key) ? RemoteConfig.GetValue(key).StringValue : GetShippedText(fallbackAsset);
+
+    /// <summary>True when the remote configuration holds a text for the key (it then stands in for the shipped one).</summary>
+    public bool HasRemoteValue(string key) => !string.IsNullOrEmpty(RemoteConfig.GetValue(key).StringValue);
+
+    /// <summary>The shipped text asset itself, for a record whose remote value turned out unusable.</summary>
+    public string? GetShippedText(string asset) => World.Assets.LoadText(asset);
 
     public string? GetPlayerClassifyData() => Get("player_classify_data", "player_classify_data");
     public string? GetRestaurantData(string key) => Get(key, "RestaurantsData/" + key);

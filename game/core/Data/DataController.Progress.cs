@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 

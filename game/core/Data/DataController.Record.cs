@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -28,10 +27,10 @@ public sealed partial class DataController
         LoadExtraJobData();
         LoadFreeBoostLevelData();
         LoadABTestData();
-        Achievements().LoadDefaultAchievement();
+        LoadAchievementDefinitions();
         itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
 
-        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, restaurantDatas));
+        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)));
         if (loaded != null) gameData = loaded;
         else ResetData();
         isLoadDataCompleted = true;
@@ -75,7 +74,7 @@ public sealed partial class DataController
 
     public void ResetData()
     {
-        gameData = new GameData(itemsData, restaurantDatas);
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
         isFirstOpenPB = true;
         SaveData(false);
     }
@@ -85,13 +84,13 @@ public sealed partial class DataController
     {
         if (World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeGuest)
         {
-            gameData = new GameData(itemsData, restaurantDatas);
+            gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             // Desktop builds download no asset bundles, so there is no bundle cache to clear.
             SaveData(false);
             return;
         }
         var userId = gameData.userID;
-        gameData = new GameData(itemsData, restaurantDatas) { userID = userId };
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)) { userID = userId };
         WriteNow(postData: true);
         LoadLocalData();
         PrepareGameData();
@@ -127,11 +126,10 @@ public sealed partial class DataController
         if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
     }
 
-    AchivementController Achievements()
+    void LoadAchievementDefinitions()
     {
-        if (AchivementController.Instance is { } running) return running;
-        Log.Warning("No achievement service running; starting one with the player data");
-        return GameObject.AddComponent<AchivementController>();
+        if (World.Services.Get<IAchievementDefaults>() is { } achievements) achievements.LoadDefaultAchievement();
+        else Log.Warning("No achievement service running; the record keeps the achievements it has");
     }
 
     void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");

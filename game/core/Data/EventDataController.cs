@@ -75,7 +75,7 @@ public sealed class EventDataController : SingleService<EventDataController>
         }
         eventRestaurantDatas = restaurants.ToArray();
 
-        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, eventRestaurantDatas));
+        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World)));
         if (loaded != null)
         {
             gameData = loaded;
@@ -90,7 +90,7 @@ public sealed class EventDataController : SingleService<EventDataController>
     public void ResetData()
     {
         foreach (var chapter in EventChapters) World.Preferences.SetInt(RewardProgressKey + chapter, -1);
-        gameData = new GameData(itemsData, eventRestaurantDatas);
+        gameData = new GameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World));
         SaveData();
     }
 

@@ -15,17 +15,3 @@ public sealed class AchivementDataDefault
     public int[] Target = [];
     public int[] Reward = [];
 }
-
-/// <summary>The player's achievement progress, kept in the player record.</summary>
-public sealed class AchivementDatas
-{
-    public List<AchivementData> ListAchivementData = new();
-}
-
-/// <summary>Progress of one achievement: its value and the tiers claimed (3 when finished).</summary>
-public sealed class AchivementData
-{
-    public string id = "";
-    public int CurrentValue;
-    public int idDone;
-}
