@@ -1,12 +1,13 @@
 using Tarnwhistle.App;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.Raylib;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args, out var tester));
 var world = new World(host.CreateWorldOptions(AppFolders.Data()));
 APIController.IsTester = tester;
-GameScenes.Register(world);
+GameComposition.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 return host.Run(world);

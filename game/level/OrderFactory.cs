@@ -1,5 +1,6 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Level;
 

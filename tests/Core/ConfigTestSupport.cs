@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.RemoteConfig;
 
@@ -45,7 +46,7 @@ static class ConfigWorld
     {
         var remote = new LocalRemoteConfig(game.DataFolder);
         configure?.Invoke(remote);
-        GameScenes.Register(game.World);
+        GameComposition.Register(game.World);
         game.World.Scenes.Register(GameScenes.Start, s => Game.Core.StartScene.Build(s, remote));
         var start = game.World.Scenes.LoadScene(GameScenes.Start)!;
         game.World.Scenes.SetActiveScene(start);

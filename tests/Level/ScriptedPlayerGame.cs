@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
@@ -24,7 +25,7 @@ public sealed class ScriptedPlayerGame : IDisposable
         host = new HeadlessHost(dataFolder, assetsFolder, seed: seed);
         try
         {
-            GameScenes.Register(World);
+            GameComposition.Register(World);
             World.RunBuild(() =>
             {
                 var services = World.Create("Services", scene: World.Scenes.Persistent);

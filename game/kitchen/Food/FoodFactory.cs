@@ -1,7 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// The scene's single maker of dishes: it knows every dish template, hands dishes out by food id from

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// The scene's single maker and pool of order icons, and the authority on which dishes can be

@@ -1,7 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// What the kitchen reads about the player and the level: machine and ingredient levels, unit
