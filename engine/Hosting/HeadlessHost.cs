@@ -67,6 +67,23 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps until a condition that waits on other threads holds, giving those threads a moment of
+    /// real time after each frame; false when it did not within the wall-clock bound. A count of
+    /// frames is no bound for such work: a busy machine runs many frames before the thread answers.
+    /// </summary>
+    public bool WaitUntil(Func<bool> condition, double wallSeconds = 20, double frame = DefaultFrame)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Step(frame);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>A tap at a canvas point: press on one frame, release on the next.</summary>
     public void Tap(Vector2 canvasPoint)
     {
