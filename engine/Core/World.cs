@@ -14,6 +14,9 @@ public sealed class WorldOptions
     public IDevice Device { get; init; } = new DesktopDevice();
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>How the game reads its own files; tests swap it to make a read fail as a disk or a file mode would.</summary>
+    public Func<string, byte[]> ReadFile { get; init; } = File.ReadAllBytes;
+
     /// <summary>The seed of the world's random; none draws one, which <see cref="World.Seed"/> then tells.</summary>
     public int? Seed { get; init; }
 }
@@ -45,7 +48,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Dispatcher = new MainThreadDispatcher();
-        Preferences = new Preferences(Path.Combine(options.DataFolder, Preferences.FileName));
+        Preferences = new Preferences(Path.Combine(options.DataFolder, Preferences.FileName), options.ReadFile);
         Assets = new AssetLibrary(options.AssetsFolder);
         Templates = new TemplateLibrary(this);
         Localization = new Localization();

@@ -10,7 +10,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrame = 1.0 / 60.0;
 
-    public HeadlessHost(string dataFolder, string assetsFolder, DateTimeOffset? startTime = null, IDevice? device = null, int? seed = null)
+    public HeadlessHost(string dataFolder, string assetsFolder, DateTimeOffset? startTime = null, IDevice? device = null,
+        Func<string, byte[]>? readFile = null, int? seed = null)
     {
         WallClock = new ManualClock(startTime ?? new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Audio = new SilentAudio();
@@ -21,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Clock = WallClock,
             Device = device ?? new DesktopDevice(dataFolder),
+            ReadFile = readFile ?? File.ReadAllBytes,
             Seed = seed,
         });
         World.Dispatcher.Install();

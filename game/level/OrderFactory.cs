@@ -88,6 +88,7 @@ public sealed class OrderFactory
         }
 
         dishsState = new bool[dishs.Count];
+        IndexFreeCopies();
         orders = new int[n][];
         for (var i = 0; i < n; i++)
         {
@@ -100,8 +101,9 @@ public sealed class OrderFactory
 
     void Reject(string wave, string why)
     {
-        Problem = $"Wave '{wave}' can't be built ({why}); it brings no customers";
+        Problem = $"Wave '{Shorten(wave)}' can't be built ({why}); it brings no customers";
         dishs.Clear();
+        freeCopies.Clear();
         dishsState = [];
         orders = [];
     }
@@ -147,6 +149,22 @@ public sealed class OrderFactory
         }
     }
 
+    static string Shorten(string wave) => wave.Length <= 60 ? wave : wave[..60] + "...";
+
+    // For each dish, the bag positions of its copies not yet ordered, first one next: an order takes
+    // its copy without walking the bag, so a long wave costs no more per order than a short one.
+    readonly Dictionary<int, Queue<int>> freeCopies = new();
+
+    void IndexFreeCopies()
+    {
+        freeCopies.Clear();
+        for (var i = 0; i < dishs.Count; i++)
+        {
+            if (!freeCopies.TryGetValue(dishs[i], out var copies)) freeCopies[dishs[i]] = copies = new Queue<int>();
+            copies.Enqueue(i);
+        }
+    }
+
     public int GetFoodIdByType(int type) => GetFoodIdByType(type, productsByType(type) ?? []);
 
     // Every dish of the type that still has a free copy is equally likely, whatever its number of
@@ -160,21 +178,11 @@ public sealed class OrderFactory
             return menu.Length > 0 ? menu[0] : 0;
         }
         var foodId = free[random.Next(free.Length)];
-        for (var i = 0; i < dishs.Count; i++)
-        {
-            if (dishs[i] != foodId || dishsState[i]) continue;
-            dishsState[i] = true;
-            break;
-        }
+        dishsState[freeCopies[foodId].Dequeue()] = true;
         return foodId;
     }
 
-    public bool IsThisIdAvailable(int foodId)
-    {
-        for (var i = 0; i < dishs.Count; i++)
-            if (dishs[i] == foodId && !dishsState[i]) return true;
-        return false;
-    }
+    public bool IsThisIdAvailable(int foodId) => freeCopies.TryGetValue(foodId, out var copies) && copies.Count > 0;
 
     /// <summary>
     /// The wave string, dish mix and tutorial rule for a wave of this level: entry min(wins, 2); a

@@ -35,6 +35,12 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     /// <summary>The service cannot be reached, as with no network.</summary>
     public bool Unreachable { get; set; }
 
+    /// <summary>Activation waits for this task first, as a slow client would.</summary>
+    public Task? ActivationHeldBy { get; set; }
+
+    /// <summary>Activation ends with an error and keeps the values held before.</summary>
+    public bool FailActivation { get; set; }
+
     public int FetchCount { get; private set; }
     public int DefaultResets { get; private set; }
 
@@ -58,8 +64,10 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         lock (gate) fetched = values;
     });
 
-    public Task<bool> ActivateAsync() => Task.Run(() =>
+    public Task<bool> ActivateAsync() => Task.Run(async () =>
     {
+        if (ActivationHeldBy is { } hold) await hold.ConfigureAwait(false);
+        if (FailActivation) throw new InvalidOperationException("remote configuration activation failed");
         lock (gate)
         {
             var changed = !fetched.OrderBy(p => p.Key).SequenceEqual(active.OrderBy(p => p.Key));

@@ -42,7 +42,7 @@ public class ConfigLevelDataTests
     }
 
     [Fact]
-    public void A_level_without_text_or_with_a_damaged_one_plays_the_default_level()
+    public void A_level_without_text_plays_the_default_level_and_a_damaged_remote_one_the_shipped_level()
     {
         using var game = new HeadlessGame();
         var levels = Levels(game, new Dictionary<string, object> { ["level_1_4"] = "{ \"chapter\": 1, \"objective\": [" });
@@ -52,8 +52,10 @@ public class ConfigLevelDataTests
         Assert.True(Log.Contains("No configuration text for level_7_99", LogLevel.Error));
 
         var damaged = levels.GetLevelData(1, 4);
-        Assert.Equal((1, 4, ""), (damaged.chapter, damaged.id, damaged.GetCurrentWave()));
-        Assert.True(Log.Contains("Configuration level_1_4 does not parse", LogLevel.Error));
+        var shipped = LevelDataController.ReadLevel(game.World.Assets.LoadText("LevelsData/level_1_4"), 1, 4);
+        Assert.Equal((1, 4, shipped.GetCurrentWave()), (damaged.chapter, damaged.id, damaged.GetCurrentWave()));
+        Assert.NotEqual("", damaged.GetCurrentWave());
+        Assert.True(Log.Contains("Remote configuration level_1_4 is rejected", LogLevel.Error));
     }
 
     [Fact]

@@ -11,10 +11,12 @@ public class RecordEventWeekTests
     static float Stamp(RecordGame game) => (float)DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
 
     [Fact]
-    public void On_the_first_start_no_week_rolls_over_and_the_event_record_is_created_and_written()
+    public void On_the_first_start_no_week_rolls_over_the_weeks_start_now_and_the_event_record_is_created_and_written()
     {
         using var game = new RecordGame();
-        Assert.False(game.World.Preferences.HasKey(EventDataController.EVENT_TIME_STAMP));
+        // A stamp kept in single precision is good to about a minute.
+        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, -1), Stamp(game) - 600, Stamp(game));
+        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP_2, -1), Stamp(game) - 600, Stamp(game));
         Assert.False(File.Exists(game.EventSavePath));
 
         game.Play();
@@ -98,5 +100,36 @@ public class RecordEventWeekTests
         events.SetMachineLevel(5101, 2);
         Assert.Equal(2, RecordFile.Read(game.EventSavePath).GetMachineState(5101));
         Assert.Equal(1, game.Data.GetMachineLevel(5101));
+    }
+}
+
+public class RecordEventWeekStampTests
+{
+    [Theory]
+    [InlineData("not a number", "NaN")]
+    [InlineData("infinite", "Infinity")]
+    [InlineData("minus infinite", "-Infinity")]
+    [InlineData("missing", null)]
+    public void An_unusable_week_stamp_counts_as_a_week_starting_now_and_is_stored(string what, string? stored)
+    {
+        using var game = new RecordGame();
+        game.Play();
+        game.Data.SetLevelState(51, 3, 1);
+        game.Settle();
+        var prefs = game.World.Preferences;
+        if (stored == null) prefs.DeleteKey(EventDataController.EVENT_TIME_STAMP);
+        else prefs.SetFloat(EventDataController.EVENT_TIME_STAMP, float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture));
+
+        game.Restart();
+        game.Play();
+        var first = game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, float.NaN);
+        game.Restart();
+        game.Play();
+
+        var now = (float)DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
+        Assert.True(float.IsFinite(first), what);
+        Assert.InRange(first, now - 600, now);
+        Assert.Equal(first, game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP));
+        Assert.Equal(1, game.Data.GetLevelState(51, 3));
     }
 }

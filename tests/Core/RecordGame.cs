@@ -36,7 +36,8 @@ public sealed class RecordGame : IDisposable
     readonly Dictionary<string, string?> overrides;
     readonly bool shippedConfiguration;
 
-    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true, bool shippedConfiguration = false)
+    public RecordGame(Dictionary<string, string?>? configurationChanges = null, bool waitForLogin = true, bool shippedConfiguration = false,
+        Func<string, byte[]>? readFile = null)
     {
         this.shippedConfiguration = shippedConfiguration;
         overrides = new Dictionary<string, string?>(Configuration.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value)));
@@ -44,7 +45,7 @@ public sealed class RecordGame : IDisposable
         overrides["RestaurantsData/res_config_3"] = null;
         foreach (var (k, v) in configurationChanges ?? new()) overrides[k] = v;
         if (shippedConfiguration) overrides.Clear();
-        game = new HeadlessGame(Build);
+        game = new HeadlessGame(Build, readFile);
         try
         {
             if (waitForLogin) WaitForServices();

@@ -125,7 +125,7 @@ public class ServiceTests
         File.WriteAllText(game.World.Preferences.FilePath, "{ not json");
         game.Restart();
         Assert.Equal(0, game.World.Preferences.GetInt("k"));
-        Assert.True(File.Exists(game.World.Preferences.FilePath + ".damaged"));
+        Assert.Single(Directory.GetFiles(game.DataFolder, Preferences.FileName + ".damaged-*"));
         Assert.True(Log.Contains("Preferences file", LogLevel.Error));
     }
 

@@ -11,12 +11,16 @@ public sealed class HeadlessGame : IDisposable
     readonly TempFolder data = TestPaths.NewDataFolder();
 
     /// <param name="seed">The world random's seed; none draws one (each restart draws anew).</param>
-    public HeadlessGame(Action<World>? setup = null, int? seed = null)
+    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null, int? seed = null)
     {
         Setup = setup;
+        ReadFile = readFile;
         Seed = seed;
         Host = Open();
     }
+
+    /// <summary>How the game reads its files; a test sets it to make reads fail as a disk would.</summary>
+    public Func<string, byte[]>? ReadFile { get; }
 
     public Action<World>? Setup { get; }
     public int? Seed { get; }
@@ -26,7 +30,7 @@ public sealed class HeadlessGame : IDisposable
 
     HeadlessHost Open()
     {
-        var host = new HeadlessHost(data.Path, TestPaths.Assets, seed: Seed);
+        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile, seed: Seed);
         Setup?.Invoke(host.World);
         return host;
     }

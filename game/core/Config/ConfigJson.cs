@@ -6,7 +6,8 @@ namespace Tarnwhistle.Game.Core;
 /// <summary>
 /// Reads configuration records. A record's public fields are its JSON keys; a key missing from the
 /// text leaves the field at the record's own initial value. A missing or damaged text is logged and
-/// answered with none (or the caller's default), never an exception.
+/// answered with none (or the caller's default), never an exception. A record beyond the sane
+/// maximums of <see cref="ConfigLimits"/> is rejected in the same way.
 /// </summary>
 public static class ConfigJson
 {
@@ -47,6 +48,11 @@ public static class ConfigJson
         {
             var record = JsonSerializer.Deserialize<T>(text, Options);
             if (record == null) error = "no record";
+            else if (ConfigLimits.Problem(record) is { } outOfRange)
+            {
+                error = "out of range: " + outOfRange;
+                return null;
+            }
             return record;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)

@@ -91,7 +91,14 @@ public sealed class FirebaseServiceController : Behaviour
         if (fetch.IsFaulted) Log.Warning($"Remote configuration fetch failed{FailureText(fetch)}");
         else if (fetch.IsCanceled) Log.Warning("Remote configuration fetch was cancelled");
         Log.Info("Fetching...1");
-        Observe(RemoteConfig.ActivateAsync());
+        // The getters must serve the fetched values from the first record read on, so start-up goes
+        // on only once activation has finished; an activation that fails leaves the values held before.
+        OnMainThread(RemoteConfig.ActivateAsync(), OnActivated);
+    }
+
+    void OnActivated(Task activation)
+    {
+        if (!activation.IsCompletedSuccessfully) Log.Warning($"Remote configuration activation failed{FailureText(activation)}; going on with the values held before");
         hasCompleteInitFirebase = true;
         Log.Info("Fetching...3");
         World.FindObjectOfType<IUserPropertyRefresher>()?.SetUserProperty();
@@ -128,29 +135,47 @@ public sealed class FirebaseServiceController : Behaviour
 
     // ---- getters ----
 
+    /// <summary>Restaurant texts this short end the restaurant list; from remote configuration they are taken for a mistake.</summary>
+    public const int ShortestRemoteRestaurant = 18;
+
     /// <summary>The remote text of a key; when empty, the shipped text asset at the fallback path (null when none).</summary>
-    string? Get(string key, string fallbackAsset) =>
-        HasRemoteValue(key) ? RemoteConfig.GetValue(key).StringValue : GetShippedText(fallbackAsset);
+    string? Get(string key, string fallbackAsset)
+    {
+        var remote = RemoteConfig.GetValue(key).StringValue;
+        if (!string.IsNullOrEmpty(remote)) return remote;
+        return World.Assets.LoadText(fallbackAsset);
+    }
 
-    /// <summary>True when the remote configuration holds a text for the key (it then stands in for the shipped one).</summary>
-    public bool HasRemoteValue(string key) => !string.IsNullOrEmpty(RemoteConfig.GetValue(key).StringValue);
+    /// <summary>
+    /// As <see cref="Get"/> for a key whose record type is known: a remote text that is not such a
+    /// record (or is beyond the configuration's maximums, or shorter than the given length) is
+    /// rejected with one line and the shipped text is used instead.
+    /// </summary>
+    string? Get<T>(string key, string fallbackAsset, int shortest = 1) where T : class
+    {
+        var remote = RemoteConfig.GetValue(key).StringValue;
+        if (string.IsNullOrEmpty(remote)) return World.Assets.LoadText(fallbackAsset);
+        var problem = remote.Length < shortest
+            ? $"only {remote.Length} characters"
+            : ConfigJson.TryParse<T>(remote, out var error) == null ? error : null;
+        if (problem == null) return remote;
+        Log.Error($"Remote configuration {key} is rejected ({problem}); using the shipped text");
+        return World.Assets.LoadText(fallbackAsset);
+    }
 
-    /// <summary>The shipped text asset itself, for a record whose remote value turned out unusable.</summary>
-    public string? GetShippedText(string asset) => World.Assets.LoadText(asset);
-
-    public string? GetPlayerClassifyData() => Get("player_classify_data", "player_classify_data");
-    public string? GetRestaurantData(string key) => Get(key, "RestaurantsData/" + key);
-    public string? GetEventRestaurantData(string key) => Get(key, "Events/RestaurantsData/" + key);
-    public string? GetLevelData(string key) => Get(key, "LevelsData/" + key);
-    public string? GetEventLevelData(string key) => Get(key, "Events/LevelsData/" + key);
-    public string? GetItemsData(string key) => Get(key, key);
-    public string? GetVersionApp() => Get("version_data", "version_data");
-    public string? GetExtraJobData() => Get("extrajob_data", "extrajob_data");
-    public string? GetDeviceId() => Get("deviceid_data", "deviceid_data");
-    public string? GetFreeBoostLevelConfig() => Get("free_boost_level_data", "free_boost_level_data");
+    public string? GetPlayerClassifyData() => Get<PlayerClassifyData>("player_classify_data", "player_classify_data");
+    public string? GetRestaurantData(string key) => Get<RestaurantData>(key, "RestaurantsData/" + key, ShortestRemoteRestaurant);
+    public string? GetEventRestaurantData(string key) => Get<RestaurantData>(key, "Events/RestaurantsData/" + key, ShortestRemoteRestaurant);
+    public string? GetLevelData(string key) => Get<LevelData>(key, "LevelsData/" + key);
+    public string? GetEventLevelData(string key) => Get<LevelData>(key, "Events/LevelsData/" + key);
+    public string? GetItemsData(string key) => Get<ItemsData>(key, key);
+    public string? GetVersionApp() => Get<VersionApp>("version_data", "version_data");
+    public string? GetExtraJobData() => Get<ExtraJobData>("extrajob_data", "extrajob_data");
+    public string? GetDeviceId() => Get<DeviceIdData>("deviceid_data", "deviceid_data");
+    public string? GetFreeBoostLevelConfig() => Get<FreeBoostLevelData>("free_boost_level_data", "free_boost_level_data");
     public string? GetFreeGiftData() => Get("free_gift_data", "free_gift_data");
     public string? GetRelaxCornerData() => Get("RelaxCornerConfig", "RelaxCornerConfig");
-    public string? GetAchivement() => Get("achivement_datas", "achivement");
+    public string? GetAchivement() => Get<AchivementDataDefaults>("achivement_datas", "achivement");
     public string? GetDailyRewardData() => Get("daily_reward_data", "daily_reward_data");
     public string? GetPopupSettingData() => Get("popup_setting", "popup_Setting");
     public string? GetIAPPacksData() => Get("iap_packs", "iap_packs");

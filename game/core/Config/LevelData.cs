@@ -8,7 +8,7 @@ namespace Tarnwhistle.Game.Core;
 /// Codes: objective 1 coins, 2 hearts, 3 dishes; limit 1 seconds, 2 customers served;
 /// condition 0 none, 1 no burned food, 2 no thrown-away food, 3 no customer leaving unserved.
 /// </summary>
-public sealed class LevelData
+public sealed class LevelData : IBoundedConfig
 {
     public int chapter = 1;
     public int id = 1;
@@ -63,6 +63,14 @@ public sealed class LevelData
             -1 => wait + 5,
             _ => wait,
         };
+    }
+
+    public string? OutOfRange()
+    {
+        foreach (var wave in waves ?? [])
+            if (ConfigLimits.CustomersIn(wave) is var customers and > ConfigLimits.MaxCustomersPerWave)
+                return $"a wave of {customers} customers (at most {ConfigLimits.MaxCustomersPerWave})";
+        return null;
     }
 
     public bool IsKeyGranted() => State >= key;

@@ -1,7 +1,7 @@
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>One restaurant: its scene, the keys that open it, its level map sections, stations and ingredients.</summary>
-public sealed class RestaurantData
+public sealed class RestaurantData : IBoundedConfig
 {
     public int id;
     public string restaurantName = "Breakfast Cafe";
@@ -13,6 +13,14 @@ public sealed class RestaurantData
     public int[]? levelProgressLock;
     public IngredientData[]? ingredients;
     public MachineData[]? machines;
+
+    public string? OutOfRange()
+    {
+        foreach (var count in levelProgressLock ?? [])
+            if (count is < 0 or > ConfigLimits.MaxLevelsPerRestaurant)
+                return $"a level count of {count} (0 to {ConfigLimits.MaxLevelsPerRestaurant})";
+        return null;
+    }
 
     public MachineData? GetMachine(int machineId) => machines?.FirstOrDefault(m => m != null && m.id == machineId);
 

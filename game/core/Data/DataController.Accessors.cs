@@ -6,7 +6,7 @@ namespace Tarnwhistle.Game.Core;
 // so save by themselves; everything else changes memory and leaves the save to the caller.
 public sealed partial class DataController
 {
-    public const int MaxEnergy = 5;
+    public const int MaxEnergy = GameData.MaxEnergy;
     public const int IceCreamDefaultDuration = 1800;
 
     static readonly DateTime Epoch = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -38,9 +38,16 @@ public sealed partial class DataController
         }
     }
 
+    /// <summary>Adds coins (or takes them with a negative amount) without ever wrapping past the largest balance or below 0.</summary>
+    public void AddGold(int amount) => Gold = GameData.Credit(gameData.gold, amount);
+
+    public void AddRuby(int amount) => Ruby = GameData.Credit(gameData.ruby, amount);
+
+    public void AddExperience(int amount) => Experience = GameData.Credit(gameData.xp, amount);
+
     public void CheatRuby()
     {
-        Ruby = gameData.ruby + 200;
+        AddRuby(200);
         SaveData(true);
     }
 

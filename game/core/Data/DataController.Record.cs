@@ -30,10 +30,43 @@ public sealed partial class DataController
         LoadAchievementDefinitions();
         itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
 
-        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)));
-        if (loaded != null) gameData = loaded;
+        var load = RecordFile.Load(dataPath, GameClock.Now, r =>
+        {
+            r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
+            r.ClampCounts(DataFileName);
+        }, World.Options.ReadFile);
+        // A record that is out of reach may be whole: the game plays on a fresh one but never writes over it.
+        savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
+        if (load.Record != null) gameData = load.Record;
         else ResetData();
         isLoadDataCompleted = true;
+        CheckSavesCanBeWritten();
+    }
+
+    /// <summary>Why saves do not reach the disk (shown to the player once); null while they do.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True when a save asked for was not written; the next save (or the quit) tries again.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    // Set when the save file could not be read: saving over it could destroy a whole record.
+    string? savesHeldBack;
+    bool noticeShown;
+
+    void CheckSavesCanBeWritten()
+    {
+        var problem = savesHeldBack ?? RecordFile.WriteProblem(dataPath);
+        if (problem == null) return;
+        if (savesHeldBack == null) Log.Error($"Saves cannot be written: {problem}; the game runs without saving");
+        ReportSaveProblem(problem);
+    }
+
+    void ReportSaveProblem(string problem)
+    {
+        SaveProblem = problem;
+        if (noticeShown) return;
+        noticeShown = true;
+        SaveProblemPanel.Open(World, problem);
     }
 
     public void PrepareGameData()
@@ -69,7 +102,12 @@ public sealed partial class DataController
     public void SaveData(GameData gameData2)
     {
         gameData = gameData2;
-        RecordFile.Write(dataPath, gameData);
+        if (savesHeldBack != null)
+        {
+            Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
+            HasUnsavedChanges = true;
+        }
+        else HasUnsavedChanges = !RecordFile.Write(dataPath, gameData);
     }
 
     public void ResetData()
@@ -113,7 +151,7 @@ public sealed partial class DataController
 
     void FlushPendingSaves()
     {
-        if (pendingSaves.Count == 0) return;
+        if (pendingSaves.Count == 0 && !HasUnsavedChanges) return;
         var postData = pendingSaves.Any(p => p.postData);
         pendingSaves.Clear();
         WriteNow(postData);
@@ -121,8 +159,23 @@ public sealed partial class DataController
 
     void WriteNow(bool postData)
     {
+        if (savesHeldBack != null)
+        {
+            Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
+            HasUnsavedChanges = true;
+            return;
+        }
         gameData.SaveTime = GameClock.LocalNow.Ticks;
-        RecordFile.Write(dataPath, gameData);
+        if (RecordFile.Write(dataPath, gameData))
+        {
+            HasUnsavedChanges = false;
+            SaveProblem = null;
+        }
+        else
+        {
+            HasUnsavedChanges = true;
+            ReportSaveProblem(RecordFile.WriteProblem(dataPath) ?? "the last save failed");
+        }
         if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
     }
 

@@ -42,11 +42,21 @@ public sealed class EventDataController : SingleService<EventDataController>
         if (IsInstance && isLoaded) SaveData();
     }
 
-    /// <summary>An event week that has passed moves its start forward by whole weeks and starts the events afresh.</summary>
+    /// <summary>
+    /// An event week that has passed moves its start forward by whole weeks and starts the events
+    /// afresh. A missing or unusable stamp (not a number, infinite) counts as a week starting now and
+    /// is stored, so the week neither restarts at every launch nor stands still.
+    /// </summary>
     void AdvanceWeek(string key)
     {
         var now = (float)GameClock.NowStamp;
-        var stored = World.Preferences.GetFloat(key, now);
+        var stored = World.Preferences.GetFloat(key, float.NaN);
+        if (!float.IsFinite(stored))
+        {
+            if (World.Preferences.HasKey(key)) Log.Warning($"Event week stamp {key} is {stored}; the week starts now");
+            World.Preferences.SetFloat(key, now);
+            return;
+        }
         var elapsed = now - stored;
         if (elapsed <= Week) return;
         var weeks = (int)(elapsed / Week);
@@ -75,10 +85,15 @@ public sealed class EventDataController : SingleService<EventDataController>
         }
         eventRestaurantDatas = restaurants.ToArray();
 
-        var loaded = RecordFile.Load(dataPath, GameClock.Now, r => r.UpdateGameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World)));
-        if (loaded != null)
+        var load = RecordFile.Load(dataPath, GameClock.Now, r =>
         {
-            gameData = loaded;
+            r.UpdateGameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World));
+            r.ClampCounts(DataFileName);
+        }, World.Options.ReadFile);
+        savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
+        if (load.Record != null)
+        {
+            gameData = load.Record;
             isLoaded = true;
         }
         else
@@ -86,6 +101,9 @@ public sealed class EventDataController : SingleService<EventDataController>
             ResetData();
         }
     }
+
+    // Set when the event file could not be read: the events run on a fresh record that is never written over it.
+    string? savesHeldBack;
 
     public void ResetData()
     {
@@ -97,7 +115,8 @@ public sealed class EventDataController : SingleService<EventDataController>
     public void SaveData()
     {
         isLoaded = true;
-        RecordFile.Write(dataPath, gameData);
+        if (savesHeldBack != null) Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
+        else RecordFile.Write(dataPath, gameData);
     }
 
     public int GetLevelState(int chapter, int levelId) => gameData.GetLevelState(chapter, levelId);

@@ -59,7 +59,7 @@ public sealed partial class GameData
     public void AddItem(int itemId, int amount)
     {
         var state = Array.Find(itemStates, s => s.id == itemId);
-        if (state != null) state.quantity += amount;
+        if (state != null) state.quantity = Credit(state.quantity, amount);
         else itemStates = [.. itemStates, new ItemState(itemId, amount)];
     }
 

@@ -2,19 +2,47 @@ using Tarnwhistle.Engine;
 
 namespace Tarnwhistle.Game.Core;
 
+/// <summary>What loading a save file found.</summary>
+public enum RecordFileState
+{
+    /// <summary>No file: a new player.</summary>
+    Missing,
+    Loaded,
+    /// <summary>The content does not decode; it was moved aside and a fresh record starts.</summary>
+    Damaged,
+    /// <summary>The disk or the file's mode refused the read; the file stays and must not be saved over.</summary>
+    Unreadable,
+}
+
+public readonly record struct RecordLoad(RecordFileState State, GameData? Record, string? Problem);
+
 /// <summary>
 /// One save file ("data.dat", "event_data.dat"). A save goes to a temporary file first and then
 /// replaces the old file in one rename, so a crash or a full disk in the middle of a save leaves
-/// the previous save whole. A file that cannot be read is moved aside under a backup name before a
-/// fresh record takes its place, so a damaged save can still be recovered by hand.
+/// the previous save whole. Only content that does not decode counts as damage: it is moved aside
+/// under a backup name before a fresh record takes its place, so it can still be recovered by hand.
+/// A file the disk refuses to read is left where it is.
 /// </summary>
 public static class RecordFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupMark = ".damaged-";
 
-    /// <summary>Writes the record; false (with an error line) when the disk refused it.</summary>
-    public static bool Write(string path, GameData record) => WriteText(path, RecordJson.Write(record));
+    /// <summary>Writes the record; false (with an error line saying it was not saved) when it could not be.</summary>
+    public static bool Write(string path, GameData record)
+    {
+        string json;
+        try
+        {
+            json = RecordJson.Write(record);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.Text.Json.JsonException)
+        {
+            Log.Error($"{Path.GetFileName(path)} not saved: the record could not be written as text ({e.Message})");
+            return false;
+        }
+        return WriteText(path, json);
+    }
 
     public static bool WriteText(string path, string json)
     {
@@ -22,7 +50,10 @@ public static class RecordFile
         try
         {
             var bytes = NrbfString.Encode(json);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // A temporary file left by a crash (or planted as a link) is removed, and the new one
+            // is created only if nothing stands at its name, so the write never follows a link.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -32,9 +63,33 @@ public static class RecordFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save {Path.GetFileName(path)}: {e.Message}");
+            Log.Error($"Could not save {Path.GetFileName(path)}: {e.Message.TrimEnd('.')}; not saved");
             TryDelete(temp);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether saves can reach the disk: the file and its temporary are not folders and a file can be
+    /// made beside them. Null when they can; otherwise what stands in the way.
+    /// </summary>
+    public static string? WriteProblem(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (Directory.Exists(path)) return $"{name} is a folder";
+        var temp = path + TempSuffix;
+        if (Directory.Exists(temp)) return $"{Path.GetFileName(temp)} is a folder";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.Delete(temp);
+            using (new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(temp);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the data folder refuses new files ({e.Message})";
         }
     }
 
@@ -47,7 +102,9 @@ public static class RecordFile
     public static string? KeepDamaged(string path, DateTimeOffset now)
     {
         if (!File.Exists(path)) return null;
-        var backup = path + BackupMark + now.UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var backup = path + BackupMark + stamp;
+        for (var n = 2; File.Exists(backup) || Directory.Exists(backup); n++) backup = path + BackupMark + stamp + "-" + n;
         try
         {
             File.Move(path, backup, overwrite: false);
@@ -62,23 +119,59 @@ public static class RecordFile
     }
 
     /// <summary>
-    /// Loads the record of a file: null when there is none; when the file is damaged, logs the
-    /// failure, keeps the file under a backup name and returns null so the caller starts fresh.
+    /// Loads the record of a file. Damaged content is logged and kept under a backup name; a read
+    /// the disk refuses is logged and the file is left alone. A temporary file left by an
+    /// interrupted save is removed first: the save it belonged to never finished.
     /// </summary>
-    public static GameData? Load(string path, DateTimeOffset now, Action<GameData>? migrate = null)
+    public static RecordLoad Load(string path, DateTimeOffset now, Action<GameData>? migrate = null, Func<string, byte[]>? readFile = null)
     {
-        if (!File.Exists(path)) return null;
+        RemoveStaleTemp(path);
+        var name = Path.GetFileName(path);
+        if (Directory.Exists(path)) return Unreadable(name, "it is a folder");
+        if (!File.Exists(path)) return new RecordLoad(RecordFileState.Missing, null, null);
+        byte[] bytes;
         try
         {
-            var record = Read(path);
+            bytes = (readFile ?? File.ReadAllBytes)(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unreadable(name, e.Message);
+        }
+        try
+        {
+            var record = RecordJson.Read(NrbfString.Decode(bytes));
             migrate?.Invoke(record);
-            return record;
+            return new RecordLoad(RecordFileState.Loaded, record, null);
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error($"{name} is damaged: {e.Message}");
             KeepDamaged(path, now);
-            return null;
+            return new RecordLoad(RecordFileState.Damaged, null, e.Message);
+        }
+    }
+
+    static RecordLoad Unreadable(string name, string why)
+    {
+        var problem = $"{name} could not be read ({why})";
+        Log.Error($"{problem}; it is left as it is and the game runs without saving");
+        return new RecordLoad(RecordFileState.Unreadable, null, problem);
+    }
+
+    static void RemoveStaleTemp(string path)
+    {
+        var temp = path + TempSuffix;
+        var info = new FileInfo(temp);
+        if (!info.Exists && info.LinkTarget == null) return;
+        try
+        {
+            File.Delete(temp);
+            Log.Info($"Removed {Path.GetFileName(temp)} left by a save that did not finish");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the stale {Path.GetFileName(temp)}: {e.Message}");
         }
     }
 

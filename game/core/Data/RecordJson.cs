@@ -32,6 +32,8 @@ public static class RecordJson
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclarationOrder } },
         };
         options.Converters.Add(new EmptyForNullString());
+        options.Converters.Add(new FiniteDouble());
+        options.Converters.Add(new FiniteFloat());
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }
@@ -61,6 +63,31 @@ public static class RecordJson
             : Activator.CreateInstance(field.PropertyType);
         field.Get = owner => get(owner) ?? empty;
     }
+
+    // A number too large for its type reads as infinity, which no later save could write: it is damage.
+    sealed class FiniteDouble : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var value = reader.GetDouble();
+            return double.IsFinite(value) ? value : throw new JsonException($"the number {Raw(ref reader)} is out of range");
+        }
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    sealed class FiniteFloat : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var value = reader.GetSingle();
+            return float.IsFinite(value) ? value : throw new JsonException($"the number {Raw(ref reader)} is out of range");
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
+    static string Raw(ref Utf8JsonReader reader) => System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
 
     sealed class EmptyForNullString : JsonConverter<string>
     {

@@ -1,4 +1,3 @@
-using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Features;
@@ -9,9 +8,6 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class AchivementController : SingleService<AchivementController>, IAchievementDefaults
 {
-    const string RemoteKey = "achivement_datas";
-    const string ShippedText = "achivement";
-
     AchivementDataDefaults achivementDataDefaults = new();
 
     public IReadOnlyList<AchivementDataDefault> Definitions => achivementDataDefaults.Achivement;
@@ -23,23 +19,19 @@ public sealed class AchivementController : SingleService<AchivementController>, 
     protected override void OnReleased() => World.Services.Release<IAchievementDefaults>(this);
 
     /// <summary>
-    /// Reads the definitions from the configuration. A remote value that gives none is logged and
-    /// the shipped text read instead; with no text giving any, there are none.
+    /// Reads the definitions from the configuration (a remote text that does not parse gives way to
+    /// the shipped one); a missing or broken text leaves none (logged), and the player record then
+    /// keeps the achievements it has.
     /// </summary>
     public void LoadDefaultAchievement()
     {
-        var config = FirebaseServiceController.Instance;
-        var read = Read(config?.GetAchivement(), RemoteKey);
-        if (read.Count == 0 && config != null && config.HasRemoteValue(RemoteKey))
+        var text = FirebaseServiceController.Instance?.GetAchivement();
+        var parsed = ConfigJson.Parse<AchivementDataDefaults>(text, "achivement_datas");
+        achivementDataDefaults = new AchivementDataDefaults
         {
-            Log.Warning($"The remote {RemoteKey} gives no achievement; reading the shipped text");
-            read = Read(config.GetShippedText(ShippedText), ShippedText);
-        }
-        achivementDataDefaults = new AchivementDataDefaults { Achivement = read };
+            Achivement = parsed?.Achivement?.Where(a => a?.id != null).ToList() ?? new(),
+        };
     }
-
-    static List<AchivementDataDefault> Read(string? text, string key) =>
-        ConfigJson.Parse<AchivementDataDefaults>(text, key)?.Achivement?.Where(a => a?.id != null).ToList() ?? new();
 
     /// <summary>A zero progress entry per definition, in definition order.</summary>
     public AchivementDatas GetDefaultAchievement()

@@ -39,8 +39,8 @@ public sealed class MainMenuController : Behaviour
         levels.lastestPassedLevel = null;
         if (gold != 0)
         {
-            data.Experience += experience;
-            data.Gold += gold;
+            data.AddExperience(experience);
+            data.AddGold(gold);
         }
         data.SaveData(true);
     }

@@ -1,4 +1,4 @@
-namespace Tarnwhistle.Game.Features;
+namespace Tarnwhistle.Game.Core;
 
 /// <summary>The achievement definitions of the configuration text "achivement_datas".</summary>
 public sealed class AchivementDataDefaults
