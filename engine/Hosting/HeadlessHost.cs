@@ -70,11 +70,12 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
-    /// Steps until a condition that waits on other threads holds, giving those threads a moment of
-    /// real time after each frame; false when it did not within the wall-clock bound. A count of
-    /// frames is no bound for such work: a busy machine runs many frames before the thread answers.
+    /// Steps until a condition that waits on work of other threads holds (tasks of an outside client
+    /// whose continuations are posted to the frame loop): each frame gives those threads a moment, and
+    /// the bound is wall-clock time, not a count of frames, so a busy machine only makes it slower.
+    /// Frames of 0 s let the continuations in without game time passing. False when the time ran out.
     /// </summary>
-    public bool WaitUntil(Func<bool> condition, double wallSeconds = 20, double frame = DefaultFrame)
+    public bool StepUntilWithin(Func<bool> condition, double wallSeconds = 20, double frame = DefaultFrame)
     {
         var until = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition())

@@ -70,5 +70,5 @@ static class ConfigWorld
     /// and their continuations reach the frame loop without game time passing.
     /// </summary>
     public static bool PumpUntil(HeadlessGame game, Func<bool> condition, double timeoutSeconds = 10) =>
-        game.Host.WaitUntil(condition, timeoutSeconds, frame: 0);
+        game.Host.StepUntilWithin(condition, timeoutSeconds, frame: 0);
 }

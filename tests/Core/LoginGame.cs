@@ -42,7 +42,7 @@ public sealed class LoginGame : IDisposable
     /// The start-up waits for the configuration client, whose calls end on other threads: frames
     /// go on, giving those threads a moment each, until the change to the login screen has begun.
     /// </summary>
-    bool WaitForLoginRequest() => Host.WaitUntil(() => SceneController.HasInstance && SceneController.Instance.isLoaded);
+    bool WaitForLoginRequest() => Host.StepUntilWithin(() => SceneController.HasInstance && SceneController.Instance.isLoaded);
 
     /// <summary>Steps until the scene is active and no scene change is running.</summary>
     public bool WaitForScene(string name, int maxFrames = 1200) =>

@@ -162,7 +162,7 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameComposition.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
-        Assert.True(game.Host.WaitUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login));
+        Assert.True(game.Host.StepUntilWithin(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login));
         game.Host.Frames(5);
 
         var persistent = game.World.Scenes.Persistent;
