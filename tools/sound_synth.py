@@ -153,6 +153,19 @@ def effects():
         lose.add(i * 0.28, 0.6 if i < 2 else 1.0, note(n), triangle, 0.45, decay=0.4, vibrato=0.006)
     lose.add(0.56, 0.9, note("C3"), sine, 0.3, decay=0.5)
     out["lose"] = lose
+
+    # A customer growing impatient: two short, low "hmph" grunts.
+    grumble = Track(0.5)
+    for start in (0, 0.2):
+        grumble.add(start, 0.16, 150, soft_square, 0.45, attack=0.01, decay=0.08, slide=-0.25, vibrato=0.04)
+        grumble.noise(start, 0.12, 0.12, decay=0.05, smooth=0.7, seed=11)
+    out["grumble"] = grumble
+
+    # A customer about to give up: a falling, breathy sigh.
+    sigh = Track(0.8)
+    sigh.add(0, 0.7, note("A4"), triangle, 0.35, attack=0.06, decay=0.35, slide=-0.35, vibrato=0.01)
+    sigh.noise(0, 0.7, 0.18, decay=0.3, smooth=0.35, seed=5)
+    out["sigh"] = sigh
     return out
 
 

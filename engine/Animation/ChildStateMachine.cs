@@ -31,6 +31,9 @@ public sealed class ChildStateMachine : Behaviour
         CurrentState = index;
     }
 
+    /// <summary>Forgets the current state without showing or hiding any child.</summary>
+    public void ClearState() => CurrentState = -1;
+
     public void SetState(string name)
     {
         for (var i = 0; i < Transform.ChildCount; i++)

@@ -146,6 +146,15 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>
+    /// Runs Awake, not OnEnable, for every behaviour on this object and below it that has not woken
+    /// yet, active or not: an object held back hidden can be set up before it first shows.
+    /// </summary>
+    public void Wake()
+    {
+        foreach (var b in GetComponentsInChildren<Behaviour>(includeInactive: true)) b.CallAwake();
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;

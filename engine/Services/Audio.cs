@@ -50,17 +50,20 @@ public sealed class SilentAudio : IAudioDevice
     public bool MusicPaused { get; private set; }
     public bool MusicLooping { get; private set; }
 
+    public float MusicVolume { get; private set; }
+
     public void PlayMusic(AudioClip clip, bool loop, float volume)
     {
         CurrentMusic = clip;
         MusicLooping = loop;
         MusicPaused = false;
+        MusicVolume = volume;
         Played.Add("music:" + clip.Name);
     }
 
     public void StopMusic() => CurrentMusic = null;
     public void PauseMusic(bool paused) => MusicPaused = paused;
-    public void SetMusicVolume(float volume) { }
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
     public void PlayEffect(AudioClip clip, float volume) => Played.Add("sfx:" + clip.Name);
     public IAudioVoice CreateVoice() => new SilentVoice(this);
     public void Update() { }

@@ -19,7 +19,7 @@ public sealed class CustomerAnimationController : Behaviour
     public SkeletonAnimationState? skeletonAnimationState;
     public Skeleton? skeleton;
     public string currentAnim = "";
-    public string? appearSfx = "pop", happySfx = "serve", angrySfx, sadSfx;
+    public string? appearSfx = "pop", happySfx = "serve", angrySfx = "grumble", sadSfx = "sigh";
     public float animDuration;
     public double animTimeStamp;
     public bool isCompleted;

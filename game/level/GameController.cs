@@ -127,6 +127,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             SetSprite(conditionIcon, conditionSprites, conditionType);
         }
 
+        PlaceObjectiveTarget();
         DisplayActiveIcon();
         Reports.LevelStarted(levelData, LevelText(1), MiniGameName());
 
@@ -142,27 +143,27 @@ public sealed class GameController : Behaviour, IKitchenLevel
         btnCheat?.OnClick.AddListener(OnClickCompleteLevel);
     }
 
+    // Flying coins, hearts and dishes land on the objective icon, wherever the head-up display puts it.
+    void PlaceObjectiveTarget()
+    {
+        if (objectiveTarget == null || objectiveIcon == null) return;
+        objectiveTarget.Position = World.Camera.CanvasToWorld(objectiveIcon.GetCanvasRect().Center) with { Z = objectiveTarget.Position.Z };
+    }
+
     static LevelData NoLevel()
     {
         Log.Error("No level is current; the level plays the default level 1-1");
         return new LevelData();
     }
 
-    // A code out of range comes from a bad remote value: say so and play the record's default.
+    // The level record keeps its codes in range (a bad remote value reads as the default).
     void ReadCodes()
     {
-        objectiveType = Checked(levelData.ObjectiveType(), 1, 3, 1, "objectiveType");
-        limitType = Checked(levelData.LimitType(), 1, 2, 1, "limitType");
-        conditionType = Checked(levelData.ConditionType(), 0, 3, 1, "conditionType");
+        objectiveType = levelData.ObjectiveType();
+        limitType = levelData.LimitType();
+        conditionType = levelData.ConditionType();
         objective = levelData.Objective();
         limit = levelData.Limit();
-    }
-
-    int Checked(int value, int min, int max, int fallback, string field)
-    {
-        if (value >= min && value <= max) return value;
-        Log.Error($"Level {levelData.Key}: {field} {value} is outside {min} to {max}; using {fallback}");
-        return fallback;
     }
 
     static void SetSprite(Image? image, Sprite?[] sprites, int type)
@@ -198,7 +199,6 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public void DisplayActiveIcon()
     {
         var k = 0;
-        var narrow = (float)World.Screen.Width / World.Screen.Height < 1.7f;
         foreach (var item in boosterItems)
         {
             if (item.booster == null) continue;
@@ -210,8 +210,10 @@ public sealed class GameController : Behaviour, IKitchenLevel
             item.booster.SetActive(true);
             var t = item.booster.Transform;
             var y = t.Position.Y;
-            t.Position = new Vector3(4.45f + (narrow ? 0.75f : 1f) * k, y, 0);
-            if (narrow) t.LocalScale = new Vector3(0.8f, 0.8f, 0);
+            // The close row at 0.8 size, whatever the window's shape: the view is always 16:9 with the
+            // pause button at its right edge, and a row one unit apart would run a fourth icon under it.
+            t.Position = new Vector3(4.45f + 0.75f * k, y, 0);
+            t.LocalScale = new Vector3(0.8f, 0.8f, 0);
             Reports.BoosterShown(ItemName(item.id), LevelText(0));
             k++;
         }
@@ -556,7 +558,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
         var ui = UIController.Instance;
         Log.Info("Stack Lenght :" + (ui?.StackLenght ?? 0));
         // The booster offer is not on the back stack: pausing behind it would let the level run on.
-        if (waiting) return;
+        // Panels opened from the offer (the ruby shop) are on the stack and close as anywhere else.
+        if (waiting && (ui == null || ui.StackLenght == 0)) return;
         if (ui == null)
         {
             pausePanel?.Init();
@@ -586,7 +589,9 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (Time.TimeScale != 0 && (!isShowAds || !isEndGame)) pausePanel?.Init();
+        // A pause panel on its way out still holds the clock at 0 but is about to release it.
+        var running = Time.TimeScale != 0 || pausePanel is { IsClosing: true };
+        if (running && (!isShowAds || !isEndGame)) pausePanel?.Init();
     }
 }
 

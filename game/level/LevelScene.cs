@@ -113,10 +113,8 @@ public static class LevelScene
         game.conditionIcon.PreserveAspect = true;
         condition.SetActive(false);
 
-        // The flying props land on the world point under the objective icon.
-        var target = world.Create("ObjectiveTarget");
-        target.Transform.Position = world.Camera.CanvasToWorld(new Vector2(960 - 640 - 240, 540 - 470)) with { Z = 0 };
-        game.objectiveTarget = target.Transform;
+        // The flying props land here; the level run puts it under the objective icon when it starts.
+        game.objectiveTarget = world.Create("ObjectiveTarget").Transform;
         return game;
     }
 

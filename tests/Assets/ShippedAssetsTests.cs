@@ -35,6 +35,8 @@ public class ShippedAssetsTests
     [InlineData("trash", 0.1, 1.0)]
     [InlineData("win", 0.5, 3.0)]
     [InlineData("lose", 0.5, 3.0)]
+    [InlineData("grumble", 0.2, 1.0)]
+    [InlineData("sigh", 0.3, 1.5)]
     [InlineData("music_menu", 10, 20)]
     [InlineData("music_level", 10, 20)]
     public void Sounds_are_pcm_wave_files_of_the_right_length(string name, double minSeconds, double maxSeconds)

@@ -80,6 +80,22 @@ public class AudioSettingsTests
     }
 
     [Fact]
+    public void Pausing_the_music_silences_it_without_stopping_the_tune_until_it_is_unpaused()
+    {
+        using var shell = new ShellGame();
+        var device = shell.Host.Audio;
+        Audio.PlayMusic("music_menu", true);
+
+        Audio.PauseMusic();
+        Assert.Equal(("music_menu", false, 0f), (device.CurrentMusic?.Name, device.MusicPaused, device.MusicVolume));
+        Audio.PlayMusic("music_level", true);
+        Assert.Equal(("music_level", 0f), (device.CurrentMusic?.Name, device.MusicVolume));
+
+        Audio.UnPauseMusic();
+        Assert.Equal(("music_level", false, Audio.musicSource), (device.CurrentMusic?.Name, device.MusicPaused, device.MusicVolume));
+    }
+
+    [Fact]
     public void Effects_off_silences_the_next_effect()
     {
         using var shell = new ShellGame();

@@ -96,11 +96,13 @@ public class ConfigServiceTests
     [MemberData(nameof(Failures))]
     public void A_broken_service_still_opens_the_login_screen_on_the_shipped_texts(string why, Action<LocalRemoteConfig> breakIt, string logged)
     {
+        using var log = new CapturedLog();
         using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         ConfigWorld.OpenStartScene(game, breakIt);
         game.Host.Advance(0.15);
-        Assert.True(ConfigWorld.PumpUntil(game, () => Log.Contains(logged)), why);
+        // Only this game's line counts: an earlier test may have logged the same failure.
+        Assert.True(ConfigWorld.PumpUntil(game, () => log.Contains(logged)), why);
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 

@@ -180,6 +180,27 @@ public class DataControllerTests
         Assert.Equal(6, game.Data.PendingSaveCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Play_pressed_while_the_start_up_counts_keys_stores_the_count_of_the_loaded_record(int framesAfterTheList)
+    {
+        using var game = RecordGame.Playing();
+        for (var chapter = 1; chapter <= 2; chapter++)
+            for (var id = 1; id <= 5; id++) game.Data.SetLevelState(chapter, id, 1);
+        game.Settle();
+
+        game.Restart(waitForLogin: false);
+        Assert.True(game.Host.StepUntil(() => DataController.Instance is { isRestaurantDataLoaded: true }, 600));
+        game.Host.Frames(framesAfterTheList);
+        game.Data.LoadData();
+        game.Host.Frames(5);
+
+        Assert.Equal(10, game.Record.TotalKey);
+        Assert.Equal(10, game.Data.GetTotalKeyGranted());
+    }
+
     [Fact]
     public void An_event_level_win_goes_to_the_event_record_its_file_and_the_main_record()
     {

@@ -25,6 +25,20 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void A_null_message_is_logged_and_reaches_nobody()
+    {
+        using var game = new HeadlessGame();
+        var bus = NewBus(game);
+        var journal = new List<string>();
+        bus.AddSubcriber(CookingMessageType.OnGameEnd, new Receiver("A", journal));
+
+        bus.SendMessage(null);
+
+        Assert.Empty(journal);
+        Assert.True(Log.Contains("A null message was sent to the bus", LogLevel.Error));
+    }
+
+    [Fact]
     public void Delivers_last_subscriber_first_once_each_and_ignores_unknown_kinds()
     {
         using var game = new HeadlessGame();

@@ -162,6 +162,7 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameComposition.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
+        // The configuration fetch ends on another thread: wait on the clock, giving it time each frame.
         Assert.True(game.Host.StepUntilWithin(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login));
         game.Host.Frames(5);
 

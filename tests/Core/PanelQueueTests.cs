@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
@@ -124,6 +125,59 @@ public class PanelQueueTests
         ShellGame.Popups.Spawn(shell.Template("a"), null, go => queuedAtCallback = ShellGame.Queue.GetPanelData(go) != null, 2);
         Assert.Equal("a", shell.WaitForShown());
         Assert.False(queuedAtCallback);
+    }
+
+    /// <summary>A panel that sets itself up in Awake, as the reward and offer panels do.</summary>
+    sealed class SelfSettingPanel : PopupPanel
+    {
+        public bool SetUp;
+        public bool Shown;
+        protected override void Awake() => SetUp = true;
+        protected override void OnShown() => Shown = true;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_callback_gets_a_panel_that_has_set_itself_up_on_either_path(bool withParent)
+    {
+        using var shell = new ShellGame();
+        shell.World.Templates.Register("SelfSetting", parent =>
+            PanelLook.Build<SelfSettingPanel>(parent, "SelfSetting", "SelfSetting", new Vector2(900, 600), _ => { }).GameObject);
+        var parent = withParent ? Ui.CreateCanvas(shell.World, "Overlay", 200).Transform : null;
+        (bool setUp, bool shown)? atCallback = null;
+
+        ShellGame.Popups.Spawn(new PanelTemplate("SelfSetting"), parent, go =>
+        {
+            var p = go.GetComponent<SelfSettingPanel>()!;
+            atCallback = (p.SetUp, p.Shown);
+        }, 1);
+        shell.Host.Frames(3);
+
+        Assert.Equal((true, withParent), atCallback);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_panel_leaving_the_queue_leaves_no_current_state_behind(bool hideAll)
+    {
+        using var shell = new ShellGame();
+        var queue = ShellGame.Queue;
+        var states = queue.GetComponent<ChildStateMachine>()!;
+        ShellGame.Popups.Spawn(shell.Template("a", p => p.DestroyOnClose = false), null, null, 1);
+        Assert.Equal("a", shell.WaitForShown());
+        Assert.Equal("a", states.CurrentStateName);
+        queue.hasTut = true;
+
+        if (hideAll) queue.HideAllUI();
+        else shell.Close(queue.ActivePanel!);
+        shell.Host.Advance(0.5);
+        ShellGame.Popups.Spawn(shell.Template("b"), null, null, 1);
+        shell.Host.Advance(0.5);
+
+        Assert.Null(queue.ActivePanel);
+        Assert.Null(states.CurrentObject);
     }
 
     [Fact]

@@ -137,10 +137,10 @@ public sealed class RecordGame : IDisposable
     public void Settle() => Host.Advance(DataController.SaveDelay + 0.05);
 
     /// <summary>Closes the app and opens it again over the same files.</summary>
-    public void Restart()
+    public void Restart(bool waitForLogin = true)
     {
         game.Restart();
-        WaitForServices();
+        if (waitForLogin) WaitForServices();
     }
 
     public void Dispose() => game.Dispose();

@@ -24,6 +24,8 @@ public class ToolHelperTests
     [InlineData(999, "999")]
     [InlineData(999.99, "999")]
     [InlineData(0, "0")]
+    [InlineData(-0.5, "0")]
+    [InlineData(-7.9, "-7")]
     [InlineData(1500, "1.50 K")]
     [InlineData(2000, "2 K")]
     [InlineData(999999.995, "1000 K")]

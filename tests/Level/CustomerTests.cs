@@ -29,6 +29,25 @@ public sealed class CustomerTests
     }
 
     [Fact]
+    public void A_customer_grumbles_when_half_its_patience_is_gone_and_sighs_when_three_quarters_are()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1", waitTime: 20, limit: 100),
+            beforeStart: w => w.Create("Audio", scene: w.Scenes.Persistent).AddComponent<AudioController>());
+        var customer = kitchen.WaitForSeated(1)[0];
+        var played = kitchen.Host.Audio.Played;
+
+        Assert.True(kitchen.Host.StepUntil(() => customer.remainTime < customer.waitTime * 0.45f, 60 * 30));
+        kitchen.Host.Advance(1.5);
+        Assert.Contains("sfx:grumble", played);
+        Assert.DoesNotContain("sfx:sigh", played);
+
+        Assert.True(kitchen.Host.StepUntil(() => customer.remainTime < customer.waitTime * 0.2f, 60 * 30));
+        kitchen.Host.Advance(1.5);
+        Assert.Contains("sfx:sigh", played);
+        Assert.True(played.IndexOf("sfx:grumble") < played.IndexOf("sfx:sigh"));
+    }
+
+    [Fact]
     public void A_level_whose_customers_have_no_walking_speed_is_logged_and_they_walk_at_the_default_speed()
     {
         var level = LevelTestKitchen.Custom("1");

@@ -98,6 +98,40 @@ public class FoodFactoryTests
         Assert.Equal([1300], k.Customers.Served);
     }
 
+    [Theory]
+    [InlineData("served")]
+    [InlineData("thrown")]
+    [InlineData("bounced, then merged")]
+    public void A_dish_back_from_the_pool_only_bounces_on_its_first_tap(string lastLife)
+    {
+        using var k = new KitchenGame();
+        var factory = FoodFactory.instance!;
+        var plate = k.Kitchen["Plate1"]!.Transform;
+        var toast = factory.SpawnFoodById(1100, plate)!;
+        switch (lastLife)
+        {
+            case "served":
+                k.Customers.Wanted.Add(1100);
+                Assert.True(toast.OnClick());
+                k.Customers.Wanted.Clear();
+                break;
+            case "thrown":
+                toast.OnClick();
+                Assert.True(toast.OnClick());
+                break;
+            default:
+                Assert.False(toast.OnClick());
+                Assert.NotNull(toast.MergeFood(5));
+                break;
+        }
+        var thrownBefore = k.Level.Thrown.Count;
+
+        Assert.Same(toast, factory.SpawnFoodById(1100, plate));
+        Assert.False(toast.OnClick());
+        Assert.True(toast.GameObject.ActiveSelf);
+        Assert.Equal(thrownBefore, k.Level.Thrown.Count);
+    }
+
     [Fact]
     public void An_order_icon_handed_to_a_seat_glides_there_at_five_units_a_second()
     {

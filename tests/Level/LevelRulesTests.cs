@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Xunit;
@@ -167,6 +168,31 @@ public sealed class LevelRulesTests
         kitchen.World.SetApplicationPaused(true);
         Assert.True(kitchen.Game.pausePanel.IsShown);
         Assert.Equal(0f, kitchen.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Losing_focus_behind_the_pause_cards_quit_question_or_while_it_closes_stops_the_clock(bool whileClosing)
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1_1"));
+        kitchen.Host.Advance(GoalsTarget.ShowTime + 0.2);
+        var pause = kitchen.Game.pausePanel!;
+        kitchen.Host.ReleaseKey(Key.F1);
+        kitchen.Host.Advance(0.6);
+        if (whileClosing) kitchen.Host.ReleaseKey(Key.F1);
+        else kitchen.Host.Tap(pause.exitButton!.GameObject.Rect().GetCanvasRect().Center);
+
+        kitchen.World.SetApplicationPaused(true);
+        var clock = kitchen.Game.playTime;
+        kitchen.Host.Advance(1);
+
+        Assert.Equal(0f, kitchen.World.Time.TimeScale);
+        Assert.Equal(clock, kitchen.Game.playTime);
+        Assert.True(pause.GameObject.ActiveSelf);
+        Assert.Equal(UIType.PauseGamePanel, UIController.Instance!.GetCurrentUi());
+        Assert.Equal(1, UIController.Instance.StackLenght);
+        Assert.Equal(!whileClosing, pause.quitPanel!.ActiveSelf);
     }
 
     [Fact]

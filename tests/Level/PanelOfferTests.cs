@@ -1,6 +1,8 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Platform.Ads;
 using Xunit;
 
@@ -57,6 +59,17 @@ public sealed class PanelOfferTests
         Assert.False(game.Shown<BuyOrWatchAdsItemPanel>()!.videoRewardBtn!.Interactable);
     }
 
+    sealed class ActionRecorder : IPanelReports
+    {
+        public readonly List<(string category, string action)> Actions = new();
+        public void Spend(int amount, string currency, string reason) { }
+        public void Action(string category, string action, int value) => Actions.Add((category, action));
+        public void Event(string name) { }
+        public void Booster(string itemName, string level) { }
+        public void LevelQuit() { }
+        public void LevelQuitMiniGame(string miniGameName, string level) { }
+    }
+
     [Fact]
     public void The_first_need_gives_three_free_then_one_is_used_for_twenty_seconds_once_however_fast_the_taps()
     {
@@ -64,8 +77,13 @@ public sealed class PanelOfferTests
         using var game = new PanelGame(network: n => n.RewardedAvailable = false);
         game.RunToOffer();
         var free = game.Shown<FreeItemPanel>()!;
-        game.Tap(free.claimButton!);
+        var reports = new ActionRecorder();
+        LevelServices.Reports = reports;
+        try { game.Tap(free.claimButton!); }
+        finally { LevelServices.Reports = new LoggedPanelReports(); }
         Assert.Equal(3, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
+        // The free claim is no video reward and is not reported as one.
+        Assert.DoesNotContain(("free_boost", "received"), reports.Actions);
         Assert.True(game.Data.HasClaimFree((int)ItemType.Add_Seconds));
         game.Host.Advance(0.5);
 
@@ -99,6 +117,60 @@ public sealed class PanelOfferTests
         Assert.Equal(!bought, game.Game.waiting);
         var shop = game.World.FindObjectsOfType<NoticePanel>().Where(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy);
         Assert.Equal(bought ? 0 : 1, shop.Count());
+    }
+
+    [Fact]
+    public void F1_closes_the_ruby_shop_opened_from_the_offer_and_then_leaves_the_offer_alone()
+    {
+        using var game = new PanelGame();
+        game.Own(ItemType.Add_Seconds, 0);
+        game.Data.Ruby = 0;
+        game.RunToOffer();
+        var offer = game.Shown<BuyOrWatchAdsItemPanel>()!;
+        game.DoubleTap(offer.buyItemBtn!);
+        game.Host.Advance(0.8);
+        NoticePanel? Shop() => game.World.FindObjectsOfType<NoticePanel>().SingleOrDefault(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy && !p.IsClosing);
+        Assert.NotNull(Shop());
+
+        game.Host.ReleaseKey(Key.F1);
+        game.Host.Advance(0.5);
+        Assert.Null(Shop());
+        Assert.Equal(0, UIController.Instance!.StackLenght);
+
+        game.Host.ReleaseKey(Key.F1);
+        game.Host.Advance(0.5);
+        Assert.Same(offer, game.Shown<BuyOrWatchAdsItemPanel>());
+        Assert.False(game.Game.pausePanel!.GameObject.ActiveSelf);
+        Assert.True(game.Game.waiting);
+        Assert.Equal(0f, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_condition_code_out_of_range_reads_as_no_burned_food_for_the_stations_and_the_offer_alike()
+    {
+        const string badCondition = """
+            {"chapter":1,"id":1,"key":1,"objectiveType":[1,1,1],"objective":[1000,1000,1000],"limitType":[1,1,1],"limit":[90,90,90],
+             "conditionType":[9,9,9],"experiences":[40,25,15],"waves":["1_1","1_1","1_1"],"foodSpawnPercents":["","",""],
+             "customerSpeed":[4,4,4],"customerIntervals":[2,2,2],"customerWaitTime":[60,60,60]}
+            """;
+        using var game = new PanelGame(badCondition, n => n.RewardedAvailable = false);
+        var bus = new BusRecorder();
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnConditionViolate, bus);
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnFoodBurned, bus);
+        game.Own(ItemType.Second_Chance, 1);
+        game.Host.Advance(GoalsTarget.ShowTime + 0.2);
+        Assert.Equal(1, game.Game.ConditionType);
+        Assert.Equal(1, KitchenRecord.Current.ConditionType);
+
+        var bread = game.World.FindObjectsOfType<IngredientHolder>().First(h => h.GameObject.ActiveInHierarchy);
+        game.Host.TapWorld(bread.Transform.Position);
+        Assert.True(game.Host.StepUntil(() => game.Game.waiting, 60 * 60), "the toast never burned");
+
+        Assert.Equal(1, bus.Count(CookingMessageType.OnConditionViolate));
+        Assert.Equal(0, bus.Count(CookingMessageType.OnFoodBurned));
+        var offer = game.Shown<UseItemPanel>()!;
+        Assert.Equal(PanelTexts.Get("reason_item_burn", "Food burned!"), offer.tittle!.Value);
+        Assert.Equal(1, Log.Recent.Count(e => e.Text.Contains("conditionType 9 is outside 0 to 3")));
     }
 
     [Fact]

@@ -135,6 +135,29 @@ public class RestaurantLayoutTests
         Assert.True(game.Host.Render().Calls > 50, "the room is drawn");
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_layout_makes_its_scene_a_walkthrough_or_an_event_restaurant(bool isTut, bool isEvent)
+    {
+        using var game = new HeadlessGame();
+        var world = game.World;
+        var flags = $"\"isTut\": {(isTut ? "true" : "false")}, \"isEvent\": {(isEvent ? "true" : "false")},";
+        world.Assets.OverrideText("Layouts/" + Scene, Good.Replace("\"chapter\": 1,", "\"chapter\": 1, " + flags));
+        RestaurantScenes.Register(world, Scene);
+        var op = world.Scenes.LoadSceneAsync(Scene)!;
+        Assert.True(game.Host.StepUntil(() => op.IsDone, 120));
+
+        var level = world.FindObjectOfType<GameController>()!;
+        var customers = world.FindObjectOfType<CustomerFactory>()!;
+        Assert.Equal((isTut, isEvent), (level.isTut, level.isEvent));
+        Assert.Equal((isTut, isEvent), (customers.isTut, customers.isEvent));
+        // A walkthrough's level waits for its tutorial; any other starts its loop at once.
+        game.Host.Advance(1);
+        Assert.Equal(!isTut, level.isPlaying);
+    }
+
     [Fact]
     public void A_scene_without_a_layout_opens_as_an_empty_room()
     {

@@ -41,6 +41,34 @@ public class MainMenuTests
         Assert.Equal(GameScenes.MainMenu, game.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Asking_again_while_the_question_fades_out_keeps_it_up_and_the_back_key_alive(bool declineWithNo)
+    {
+        using var game = InMainMenu();
+        var ui = UIController.Instance!;
+        var quit = QuitPanel(game);
+        game.Host.ReleaseKey(Key.Escape);
+        if (declineWithNo)
+        {
+            game.Host.Advance(0.6);
+            game.Tap("No");
+        }
+        else game.Host.ReleaseKey(Key.Escape);
+        game.Host.ReleaseKey(Key.Escape);
+
+        game.Host.Advance(0.5);
+        Assert.True(quit.GameObject.ActiveInHierarchy);
+        Assert.Equal([UIType.ForceQuit], ui.StackFromTop);
+        Assert.Contains("Quit game?", game.Host.Render().Texts);
+
+        game.Host.ReleaseKey(Key.Escape);
+        game.Host.Advance(0.5);
+        Assert.False(quit.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, ui.StackLenght);
+    }
+
     /// <summary>A panel of the menu that counts how often the back key asked it to close.</summary>
     sealed class CountingPanel : UIView
     {

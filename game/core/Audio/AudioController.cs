@@ -29,6 +29,7 @@ public sealed class AudioController : Behaviour
 
     AudioClip? musicClip;
     bool musicLoop = true;
+    bool musicSilenced;
 
     public static AudioController? Instance => WorldServices.Live<AudioController>();
 
@@ -111,9 +112,18 @@ public sealed class AudioController : Behaviour
         if (Vibration) World.Device.Vibrate();
     }
 
-    public void PauseMusic() => World.Audio.PauseMusic(true);
+    // Silenced, not paused: the tune runs on and is heard again where it has got to.
+    public void PauseMusic()
+    {
+        musicSilenced = true;
+        World.Audio.SetMusicVolume(0);
+    }
 
-    public void UnPauseMusic() => World.Audio.PauseMusic(false);
+    public void UnPauseMusic()
+    {
+        musicSilenced = false;
+        World.Audio.SetMusicVolume(musicSource);
+    }
 
     /// <summary>A sound by name; a missing one is reported once and plays nothing.</summary>
     public AudioClip? Clip(string name)
@@ -129,7 +139,7 @@ public sealed class AudioController : Behaviour
     void StartMusic()
     {
         if (musicClip == null) return;
-        World.Audio.PlayMusic(musicClip, musicLoop, musicSource);
+        World.Audio.PlayMusic(musicClip, musicLoop, musicSilenced ? 0 : musicSource);
     }
 
     void Store(string key, bool on)

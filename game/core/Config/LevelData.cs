@@ -42,11 +42,16 @@ public sealed class LevelData : IBoundedConfig
     T PerState<T>(T[]? values, T[]? defaults, T fallback, string field) =>
         arrays.At(values, Entry, defaults != null && Entry < defaults.Length ? defaults[Entry] : fallback, Key, field);
 
-    public int ObjectiveType() => PerState(objectiveType, Defaults.objectiveType, 1, nameof(objectiveType));
+    // A code out of range comes from a bad remote value: every reader (level run, stations, bin,
+    // offer texts) plays the same default in its place.
+    int Code(int[] values, int[] defaults, int min, int max, string field) =>
+        arrays.InRange(PerState(values, defaults, 1, field), min, max, 1, Key, field);
+
+    public int ObjectiveType() => Code(objectiveType, Defaults.objectiveType, 1, 3, nameof(objectiveType));
     public int Objective() => PerState(objective, Defaults.objective, 10, nameof(objective));
-    public int LimitType() => PerState(limitType, Defaults.limitType, 1, nameof(limitType));
+    public int LimitType() => Code(limitType, Defaults.limitType, 1, 2, nameof(limitType));
     public int Limit() => PerState(limit, Defaults.limit, 10, nameof(limit));
-    public int ConditionType() => PerState(conditionType, Defaults.conditionType, 1, nameof(conditionType));
+    public int ConditionType() => Code(conditionType, Defaults.conditionType, 0, 3, nameof(conditionType));
     public int GetRewardExperience() => PerState(experiences, Defaults.experiences, 50, nameof(experiences));
     public string GetCurrentWave() => PerState(waves, null, "", nameof(waves));
     public string GetFoodSpawnPercent() => PerState(foodSpawnPercents, null, "", nameof(foodSpawnPercents));

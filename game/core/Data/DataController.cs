@@ -88,12 +88,21 @@ public sealed partial class DataController : SingleService<DataController>, ICon
         }
         restaurantDatas = list.ToArray();
         isRestaurantDataLoaded = true;
+        // Play may load the saved record while the walk runs; a sum taken partly over the fresh
+        // record and partly over the loaded one would lock restaurants, so such a walk starts over.
+        GameData counted;
         var total = 0;
-        foreach (var restaurant in restaurantDatas)
+        do
         {
-            total += GetRestaurantKeyGranted(restaurant.id);
-            yield return null;
-        }
+            counted = gameData;
+            total = 0;
+            foreach (var restaurant in restaurantDatas)
+            {
+                total += GetRestaurantKeyGranted(restaurant.id);
+                yield return null;
+                if (!ReferenceEquals(counted, gameData)) break;
+            }
+        } while (!ReferenceEquals(counted, gameData));
         gameData.TotalKey = total;
     }
 

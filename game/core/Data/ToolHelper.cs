@@ -73,7 +73,8 @@ public static class ToolHelper
     /// <summary>A short text of a large number: 1.50 K, 2 K, 1.23 M, 5 B; below 1000 the whole number.</summary>
     public static string FormatDouble(double number)
     {
-        if (number < 1000) return Math.Truncate(number).ToString("0", CultureInfo.InvariantCulture);
+        // A negative fraction truncates to -0, which would print as "-0".
+        if (number < 1000) return (Math.Truncate(number) + 0.0).ToString("0", CultureInfo.InvariantCulture);
         var e = (int)Math.Log10(number);
         string text;
         if (e <= 5)

@@ -62,9 +62,14 @@ public sealed class MessageManager : Behaviour
     /// present when the message was sent: one added meanwhile waits for the next message, and one
     /// removed meanwhile (by itself or by another receiver) is skipped if not yet called.
     /// </summary>
-    public void SendMessage(Message message)
+    public void SendMessage(Message? message)
     {
-        ArgumentNullException.ThrowIfNull(message);
+        // A sender's slip must not throw back into the sender's frame.
+        if (message == null)
+        {
+            Log.Error("A null message was sent to the bus; it is ignored");
+            return;
+        }
         if (!subcribers.TryGetValue(message.type, out var list) || list.Count == 0) return;
         var n = list.Count;
         if (snapshots.Count <= depth) snapshots.Add(new IMessageHandle[Math.Max(8, n)]);

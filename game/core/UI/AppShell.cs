@@ -5,7 +5,8 @@ namespace Tarnwhistle.Game.Core;
 
 /// <summary>
 /// The frame every panel lives in, made once for the whole run of the app: the panel registry, the
-/// audio service, and the popup canvas with the panel queue (the queue's first child shows next).
+/// audio service, the popup canvas with the panel queue (the queue's first child shows next), and
+/// the table of the game's texts.
 /// Installing again keeps what is already there.
 /// </summary>
 public static class AppShell
@@ -22,7 +23,17 @@ public static class AppShell
         if (UIController.Instance == null) persistent.Create("UIController").AddComponent<UIController>();
         if (AudioController.Instance == null) persistent.Create("AudioController").AddComponent<AudioController>();
         if (PopupManager.Instance == null) CreatePopupCanvas(world);
+        if (world.Localization.Count == 0) LoadTexts(world);
     });
+
+    /// <summary>The text asset of the game's own texts by key and language; other languages add their columns there.</summary>
+    public const string TextsAsset = "Localization";
+
+    static void LoadTexts(World world)
+    {
+        if (world.Assets.LoadText(TextsAsset) is { } table) world.Localization.Load(table);
+        else Log.Warning($"No text asset '{TextsAsset}'; panels show their built-in English");
+    }
 
     static void CreatePopupCanvas(World world)
     {

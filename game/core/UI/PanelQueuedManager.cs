@@ -93,7 +93,13 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     }
 
     /// <summary>Forgets the shown panel (it closed without being destroyed); the next one shows at the next check.</summary>
-    public void NextPanel() => activePanel = null;
+    public void NextPanel() => ForgetShownPanel();
+
+    void ForgetShownPanel()
+    {
+        stateMachine?.ClearState();
+        activePanel = null;
+    }
 
     public void HideAllUI()
     {
@@ -110,7 +116,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
             child.SetActive(false);
             GameObject.Destroy(child);
         }
-        activePanel = null;
+        ForgetShownPanel();
     }
 
     public bool HasPopup() => Transform.ChildCount > 0;

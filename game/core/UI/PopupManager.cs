@@ -7,8 +7,9 @@ namespace Tarnwhistle.Game.Core;
 /// Creates panels from their templates. A panel spawned without a parent is created on the popup
 /// canvas and waits its turn in the <see cref="PanelQueuedManager"/>; one spawned with a parent
 /// shows at once under that parent and is not queued. A template that cannot be built queues
-/// nothing and calls nothing. Queued panels are built in a hidden holder on the popup canvas, so
-/// they wake, play "Appear" and register only when the queue really shows them.
+/// nothing and calls nothing. Queued panels are built in a hidden holder on the popup canvas and
+/// woken there for the callback, so they play "Appear" and register only when the queue really
+/// shows them.
 /// </summary>
 public sealed class PopupManager : Behaviour
 {
@@ -48,6 +49,8 @@ public sealed class PopupManager : Behaviour
         }
         InstantiateAsync(reference.Name, Staging, go =>
         {
+            // Woken but not shown: the callback may set the panel up, as it can a panel given a parent.
+            go.Wake();
             onSpawnComplete?.Invoke(go);
             Queue(go, priority);
         });

@@ -17,6 +17,7 @@ public class PopupPanel : UIView
 
     double lastTap = double.NegativeInfinity;
     bool closing;
+    Routine? hiding;
 
     /// <summary>The panel's window animator ("Appear", "Disappear").</summary>
     public Animator? anim;
@@ -37,6 +38,7 @@ public class PopupPanel : UIView
     protected override void OnEnable()
     {
         closing = false;
+        hiding = null;
         anim?.Play(PanelClips.Appear);
         OnShown();
     }
@@ -53,9 +55,22 @@ public class PopupPanel : UIView
         return true;
     }
 
-    /// <summary>Shows a scene panel again (spawned panels show when they are created or queued).</summary>
+    /// <summary>
+    /// Shows a scene panel again (spawned panels show when they are created or queued). Asked while
+    /// it is still fading out, it stays up: otherwise the pending hide would take away a panel whose
+    /// kind is already back on the stack.
+    /// </summary>
     public override void OnShow()
     {
+        if (closing && hiding != null)
+        {
+            StopCoroutine(hiding);
+            hiding = null;
+            closing = false;
+            anim?.Play(PanelClips.Appear);
+            OnShown();
+            return;
+        }
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
 
@@ -71,7 +86,7 @@ public class PopupPanel : UIView
         Closing?.Invoke();
         anim?.Play(PanelClips.Disappear);
         if (DestroyOnClose) GameObject.Destroy(GameObject, DestroyDelay, realTime: true);
-        else StartCoroutine(HideAfterDisappear());
+        else hiding = StartCoroutine(HideAfterDisappear());
     }
 
     /// <summary>What a panel does as it starts to close (before "Disappear").</summary>
@@ -80,6 +95,7 @@ public class PopupPanel : UIView
     IEnumerator HideAfterDisappear()
     {
         yield return new WaitForSecondsRealtime(HideDelay);
+        hiding = null;
         GameObject.SetActive(false);
         if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject)
         {

@@ -53,6 +53,8 @@ public sealed class FoodFactory : Behaviour
             pooled.Transform.SetParent(parent, false);
             pooled.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             pooled.Transform.LocalScale = System.Numerics.Vector3.One;
+            // The last tap belonged to the dish's earlier life; kept, it would make the first tap a throw.
+            pooled.clickTimeStamp = float.NegativeInfinity;
             pooled.GameObject.SetActive(true);
             return pooled;
         }

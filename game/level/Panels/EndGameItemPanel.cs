@@ -86,7 +86,6 @@ public sealed class FreeItemPanel : LimitOfferPanel
             data.ClaimFree(itemId);
             data.SaveData(true);
         }
-        LevelServices.Reports.Action("free_boost", "received", 1);
         var chooser = World.FindObjectOfType<EndGameItemPanel>();
         Close();
         if (chooser != null) chooser.ReopenAfterClaim(itemId);

@@ -31,7 +31,7 @@ public static class LevelPanelSet
         return canvas;
     }
 
-    // The level run lines up the icons of the boosters that are on, at the top right of the room.
+    // The level run lines up the icons of the boosters that are on, at the top right, clear of the orders.
     static void AddActiveBoosterIcons(GameController game)
     {
         var world = game.World;
@@ -47,5 +47,6 @@ public static class LevelPanelSet
         }
     }
 
-    public const float ActiveIconY = 3.3f;
+    // In the head-up display's row, above the order boards (which reach up to about 3.9).
+    public const float ActiveIconY = 4.4f;
 }

@@ -37,8 +37,15 @@ public sealed class PausePanelController : PopupPanel
 
     public void Init()
     {
-        // Shown, or still on its way out: one pause at a time.
-        if (GameObject.ActiveSelf) return;
+        // One pause at a time; but the quit question lets the level run, and a pause asked for
+        // then (the window losing focus) stops it again behind the question.
+        if (IsShown)
+        {
+            World.Time.TimeScale = 0;
+            return;
+        }
+        // On its way out the panel comes back instead of letting the level run on.
+        if (IsClosing) OnShow();
         UIController.Instance?.PushUitoStack(UIType.PauseGamePanel);
         World.Time.TimeScale = 0;
         AudioController.Instance?.PlaySfx(popUpClip);

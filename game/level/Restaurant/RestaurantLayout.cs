@@ -18,6 +18,13 @@ public sealed class RestaurantLayout
     public string? @base;
 
     public int chapter = 1;
+
+    /// <summary>A walkthrough scene: the level waits for its tutorial to start it. Set by each file, not taken from a base.</summary>
+    public bool isTut;
+
+    /// <summary>An event restaurant's scene: no player record is written and the event panels show. Set by each file.</summary>
+    public bool isEvent;
+
     public BackdropLayout? backdrop;
     public CustomersLayout? customers;
     public List<StationLayout>? stations;

@@ -45,7 +45,6 @@ public sealed class RestaurantSceneBuilder
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
         built.level = LevelScene.Build(scene, DiningRoom());
-        PlaceObjectiveTarget(built.level.Game);
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
@@ -55,6 +54,8 @@ public sealed class RestaurantSceneBuilder
     {
         var room = new DiningRoomLayout
         {
+            isTut = layout.isTut,
+            isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
         };
@@ -62,12 +63,6 @@ public sealed class RestaurantSceneBuilder
         if (looks.Count > 0)
             room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
         return room;
-    }
-
-    // Flying coins, hearts and dishes land where the layout puts the objective.
-    void PlaceObjectiveTarget(GameController game)
-    {
-        if (game.objectiveTarget != null) game.objectiveTarget.Position = RestaurantLayout.Point((layout.hud ?? new HudLayout()).objective);
     }
 
     // The dishes of the kitchen and the order icons of the customers, from the layout's menu.
