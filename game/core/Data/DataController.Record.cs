@@ -189,6 +189,27 @@ public sealed partial class DataController
 
     void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
 
+    /// <summary>
+    /// True when the store holds a newer version than this app, compared number by number; false when
+    /// no store version is configured or a part of either is not a number.
+    /// </summary>
+    public bool CheckVersion() => IsNewerVersion(version?.androidVersion, World.Device.AppVersion);
+
+    public static bool IsNewerVersion(string? store, string? app)
+    {
+        if (string.IsNullOrWhiteSpace(store) || string.IsNullOrWhiteSpace(app)) return false;
+        var a = store.Split('.');
+        var b = app.Split('.');
+        for (var i = 0; i < Math.Max(a.Length, b.Length); i++)
+        {
+            var x = 0;
+            var y = 0;
+            if ((i < a.Length && !int.TryParse(a[i], out x)) || (i < b.Length && !int.TryParse(b[i], out y))) return false;
+            if (x != y) return x > y;
+        }
+        return false;
+    }
+
     void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");
 
     void LoadFreeBoostLevelData() =>

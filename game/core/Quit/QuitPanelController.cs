@@ -26,7 +26,7 @@ public class QuitPanelController : PopupPanel
             var look = p.Look!;
             Ui.Create("Question", look.Content.Transform, new Vector2(0, 70), new Vector2(800, 120))
                 .AddText("Do you really want to leave the kitchen?", 44, PanelLook.FrameColor);
-            look.AddButton("Yes", "Yes", new Vector2(-190, -110), new Vector2(300, 120), p.OnClickQuit, PanelLook.CloseColor);
+            look.AddButton("Yes", "Yes", new Vector2(-190, -110), new Vector2(300, 120), p.OnClickQuit, PanelLook.LeaveColor);
             look.AddButton("No", "No", new Vector2(190, -110), new Vector2(300, 120), p.OnHide);
         });
         panel.GameObject.SetActive(false);
