@@ -9,15 +9,12 @@ public static class APIController
 {
     public const string TesterSwitch = "--tester";
 
-    sealed class TesterMode
-    {
-        public bool On;
-    }
+    sealed class TesterMode : WorldSwitch;
 
     public static bool IsTester
     {
-        get => WorldServices.Current?.Get<TesterMode>()?.On ?? false;
-        set => WorldServices.Ensure(_ => new TesterMode()).On = value;
+        get => WorldServices.IsOn<TesterMode>();
+        set => WorldServices.Turn<TesterMode>(value);
     }
 
     /// <summary>Takes the switch out of the arguments (the window host gets the others) and tells whether it was there.</summary>
