@@ -6,8 +6,9 @@ using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args, out var tester));
-var world = new World(host.CreateWorldOptions(AppFolders.Data()));
+var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
 APIController.IsTester = tester;
 GameComposition.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
-return host.Run(world);
+if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;
+return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);

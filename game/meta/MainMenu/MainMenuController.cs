@@ -70,7 +70,7 @@ public sealed partial class MainMenuController : Behaviour
             Log.Info("Silent sign-in skipped: no social-network client on this device");
         }
         UIController.Instance?.ClearStack();
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
 
         isRewarding = false;
         Time.TimeScale = 1;
@@ -132,7 +132,7 @@ public sealed partial class MainMenuController : Behaviour
     IEnumerator IECollectLevelRewards()
     {
         lockUI?.SetActive(true);
-        yield return new WaitForSeconds(0.75f);
+        yield return Wait.Seconds(0.75f);
         var data = DataController.Instance!;
         var levels = LevelDataController.Instance;
         var won = levels?.lastestPassedLevel;
@@ -171,7 +171,7 @@ public sealed partial class MainMenuController : Behaviour
             IncreaseExp(from, level.GetRewardExperience());
         }
         CollectLevelRewards();
-        if (gold != 0) yield return new WaitForSecondsRealtime(1.5f);
+        if (gold != 0) yield return Wait.Realtime(1.5f);
     }
 
     /// <summary>
@@ -217,17 +217,17 @@ public sealed partial class MainMenuController : Behaviour
         {
             currentLevel = lastLevel = data.Level;
             ShowLevelUp(data.Level);
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
         }
         if (level.id <= 1 && level.chapter <= 1) yield break;
-        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter)) yield break;
         ShowFollowUpPanel();
     }
 
     IEnumerator IEShowPopupBackHomeLose()
     {
-        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = DataController.Instance!;
         var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
