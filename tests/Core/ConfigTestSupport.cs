@@ -69,6 +69,5 @@ static class ConfigWorld
     /// Plays zero-length frames until the condition holds: the service's tasks end on other threads,
     /// and their continuations reach the frame loop without game time passing.
     /// </summary>
-    public static bool PumpUntil(HeadlessGame game, Func<bool> condition, double timeoutSeconds = 10) =>
-        game.Host.StepUntilWithin(condition, timeoutSeconds, frame: 0);
+    public static bool PumpUntil(HeadlessGame game, Func<bool> condition) => game.Host.StepUntilWithin(condition, frame: 0);
 }

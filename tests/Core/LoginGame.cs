@@ -26,6 +26,7 @@ public sealed class LoginGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public string DataFolder => game.DataFolder;
     public string? ActiveScene => World.Scenes.ActiveScene?.Name;

@@ -162,7 +162,7 @@ public class RecordTests
         static string Listed(GameData r) => string.Join(" ", r.achivementDatas.ListAchivementData.Select(a => $"{a.id}:{a.CurrentValue}:{a.idDone}"));
         Assert.Equal(expected, Listed(game.Record));
         Assert.Equal(expected, Listed(RecordFile.Read(game.SavePath)));
-        Assert.True(Log.Contains(remote != null ? "achivement_datas is rejected" : "the stored achievement progress is kept"));
+        Assert.True(game.Log.Contains(remote != null ? "achivement_datas is rejected" : "the stored achievement progress is kept"));
     }
 
     [Fact]

@@ -136,7 +136,8 @@ public sealed partial class MainMenuController : Behaviour
         var data = DataController.Instance!;
         var levels = LevelDataController.Instance;
         var won = levels?.lastestPassedLevel;
-        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal);
+        // A win left when the game closed on its card comes back as if the level had just been left.
+        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) || levels?.IsKeptFromEarlierRun == true;
 
         // A win is credited before anything else can take the screen, so nothing shown on this
         // arrival (the login reward among them) can make it be lost.
@@ -175,7 +176,8 @@ public sealed partial class MainMenuController : Behaviour
     }
 
     /// <summary>
-    /// The win of the level just left reaches the player: its win count goes up by one, and its coins
+    /// The win of the level just left (or of one left when the game closed on its win card) reaches
+    /// the player: its win count goes up by one, and its coins
     /// and the experience the win card showed (read before the count rises) are added and saved with
     /// the cloud copy; a win with no coins brings no experience either. The level stays the one just
     /// passed, so that its key can still fly into its box on the level map. Event levels are credited
@@ -185,7 +187,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
         if (DataController.Instance is not { } data) return false;
-        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal)) return false;
+        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) && !levels.IsKeptFromEarlierRun) return false;
         if (EventDataController.IsEventChapter(level.chapter))
         {
             Log.Info($"Event level {level.chapter}-{level.id} is credited by the event, not by the menu");
@@ -200,7 +202,9 @@ public sealed partial class MainMenuController : Behaviour
             data.AddExperience(experience);
             data.AddGold(gold);
         }
-        data.SaveData(true);
+        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
+        data.SaveDataNow(true);
+        levels.MarkWinCredited();
         return true;
     }
 
