@@ -1,2 +1,3 @@
-// Game services keep one static instance each, as the game does; tests therefore run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Every game keeps its services in its own world and every test reads its own game's log lines,
+// so test classes run side by side.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
