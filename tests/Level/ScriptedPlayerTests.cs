@@ -6,12 +6,25 @@ using Xunit.Sdk;
 
 namespace Tarnwhistle.Tests.Level;
 
-/// <summary>One shipped game for the whole class: the levels are played one after another in it, as a player would.</summary>
+/// <summary>
+/// One shipped game for the whole class: the levels are played one after another in it, as a player
+/// would. The fixture is made on another thread than the tests may run on, so handing the game out
+/// makes its world the current one of the test's thread.
+/// </summary>
 public sealed class ShippedGameFixture : IDisposable
 {
-    public ScriptedPlayerGame Game { get; } = new(TestPaths.Assets);
+    readonly ScriptedPlayerGame game = new(TestPaths.Assets);
 
-    public void Dispose() => Game.Dispose();
+    public ScriptedPlayerGame Game
+    {
+        get
+        {
+            game.World.MakeCurrent();
+            return game;
+        }
+    }
+
+    public void Dispose() => game.Dispose();
 }
 
 /// <summary>
@@ -28,7 +41,6 @@ public static class PlaySeed
     /// <summary>Plays with the world random started from the run's seed; a failure says how to replay it.</summary>
     public static void Replayable(ScriptedPlayerGame shipped, Action play)
     {
-        shipped.World.MakeCurrent();
         shipped.World.SeedRandom(Value);
         try { play(); }
         catch (Exception e)
