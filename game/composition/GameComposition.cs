@@ -20,6 +20,7 @@ public static class GameComposition
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
         scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
+        scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         RestaurantScenes.Register(world, GameScenes.FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         FirstScreen.Register(world);

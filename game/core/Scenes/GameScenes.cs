@@ -8,4 +8,5 @@ public static class GameScenes
     public const string Login = "Login";
     public const string MainMenu = "MainMenu";
     public const string FirstLevel = "Restaurant1_1";
+    public const string ReLogin = "ReLogin";
 }
