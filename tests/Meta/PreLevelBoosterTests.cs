@@ -1,5 +1,6 @@
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 using Xunit;
