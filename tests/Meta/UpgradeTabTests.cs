@@ -77,6 +77,7 @@ public class UpgradeTabTests
         Assert.True(game.Host.StepUntil(() => !tab.isUpgrading && tab.IsDetailShown, 600));
 
         Assert.Equal((8, 0, 2), (game.Data.Ruby, game.Data.Gold, game.Data.GetIngredientLevel(Bread)));
+        Assert.False(game.World.FindObjectOfType<DetailPanelController>()!.ingredientNotiIcon!.ActiveSelf, "no coins left: no upgrade badge");
         Assert.True(game.Data.GetFoodValue([Bread]) > before, "the dish is worth more with the better bread");
     }
 

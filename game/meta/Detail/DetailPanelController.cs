@@ -69,8 +69,7 @@ public sealed class DetailPanelController : PopupPanel
         var restaurant = data?.GetRestaurantById(data.currentChapter);
         if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";
         if (Look != null) Look.Title.Value = restaurant?.restaurantName ?? "";
-        ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
-        machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
+        RefreshBadges();
         if (tab == LevelTab) OnClickLevelSelect();
         else if (tab == IngredientTab) OnClickIngredientUpgrade();
         else OnClickMachineUpgrade();
@@ -78,6 +77,15 @@ public sealed class DetailPanelController : PopupPanel
     }
 
     static int Gold => DataController.Instance?.Gold ?? 0;
+
+    /// <summary>The tabs' badges say whether the coins pay for an upgrade now.</summary>
+    public void RefreshBadges()
+    {
+        var data = DataController.Instance;
+        var restaurant = data?.GetRestaurantById(data.currentChapter);
+        ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
+        machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
+    }
 
     public static bool IsMachineUpgradeAvailable(RestaurantData res) =>
         DataController.Instance is { } data && (res.machines ?? []).Any(m => m != null

@@ -179,6 +179,7 @@ public abstract class UpgradeTabController : Behaviour
         if (UpgradeDelay > 0) yield return new WaitForSeconds(UpgradeDelay);
         else yield return null;
         ButtonOf(id)?.Init();
+        World.FindObjectOfType<DetailPanelController>()?.RefreshBadges();
         if (ButtonOf(id) is { } button && button == current) RefreshDetail();
         isUpgrading = false;
     }
