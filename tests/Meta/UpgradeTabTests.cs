@@ -146,6 +146,21 @@ public class UpgradeTabTests
         return detail.UpgradeTab!;
     }
 
+    [Theory]
+    [InlineData(1, 0, 100)]
+    [InlineData(2, 0, Toaster)]
+    [InlineData(3, 0, 100)]
+    [InlineData(3, 300, Toaster)]
+    public void The_tab_opens_on_the_recommended_machine_else_the_first_affordable_else_the_first(int platesLevel, int toasterGold, int selected)
+    {
+        using var game = new HubGame();
+        game.Data.SetMachineLevel(100, platesLevel);
+        // Past the plates the path recommends the coffee machine, not reached yet: the coins decide.
+        if (platesLevel == 3) game.Data.SetMachineLevel(Toaster, 2);
+        game.Data.Gold = toasterGold;
+        Assert.Equal(selected, OpenTab(game, "MachinesTab").SelectedId);
+    }
+
     [Fact]
     public void The_last_level_offers_no_upgrade()
     {

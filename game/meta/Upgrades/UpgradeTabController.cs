@@ -83,7 +83,8 @@ public abstract class UpgradeTabController : Behaviour
             if (chosen == null && button.isUnlocked && button.itemId == recommended) chosen = button;
         }
         var gold = Data?.Gold ?? 0;
-        chosen ??= buttons.FirstOrDefault(b => b.isUnlocked && Price(b.itemId) <= gold) ?? buttons.FirstOrDefault();
+        // With nothing unlocked yet nothing is selected: opening the tab should not pop the locked message.
+        chosen ??= buttons.FirstOrDefault(b => b.isUnlocked && Price(b.itemId) <= gold) ?? buttons.FirstOrDefault(b => b.isUnlocked);
         chosen?.OnSelect();
         OnTabStarted();
     }
