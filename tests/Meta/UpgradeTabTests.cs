@@ -162,6 +162,31 @@ public class UpgradeTabTests
     }
 
     [Fact]
+    public void Before_level_6_the_hand_walks_through_a_free_toaster_upgrade_then_a_free_plates_upgrade()
+    {
+        using var game = new HubGame();
+        for (var id = 1; id <= 5; id++) game.Data.SetLevelState(1, id, 1);
+        game.Data.Gold = 500;
+        var tab = (MachineUpgradeController)OpenTab(game, "MachinesTab");
+        Assert.Equal(Toaster, tab.Walkthrough!.machineId);
+
+        game.Tap("WalkthroughTap");
+        Assert.True(game.Host.StepUntil(() => tab.SelectedId == Toaster && tab.IsDetailShown, 600));
+        game.Tap("WalkthroughTap");
+        Assert.Equal((2, 500), (game.Data.GetMachineLevel(Toaster), game.Data.Gold));
+
+        var plates = game.World.FindObjectsOfType<MachineUpgradeWalkthrough>().Single(w => w.machineId == 100);
+        Assert.False(game.Ui.CanBack, "the plates' walkthrough holds the back key");
+        game.Host.Advance(1.1);
+        game.Tap("WalkthroughTap");
+        game.Tap("WalkthroughTap");
+        Assert.Equal((2, 500), (game.Data.GetMachineLevel(100), game.Data.Gold));
+        Assert.True(game.Ui.CanBack);
+        game.Host.Step();
+        Assert.False(plates.IsAlive);
+    }
+
+    [Fact]
     public void The_last_level_offers_no_upgrade()
     {
         using var game = new HubGame();

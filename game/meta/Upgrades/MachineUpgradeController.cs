@@ -36,6 +36,11 @@ public sealed class MachineUpgradeController : UpgradeTabController
 
     static string Seconds(float s) => s.ToString("0.##", CultureInfo.InvariantCulture) + "s";
 
+    /// <summary>The walkthrough of the first upgrades, while it applies.</summary>
+    public MachineUpgradeWalkthrough? Walkthrough { get; private set; }
+
+    protected override void OnTabStarted() => Walkthrough = MachineUpgradeWalkthrough.StartFor(this);
+
     public void OnSelectMachine(MachineBtnController machineBtn) => Select(machineBtn);
 
     public void UpgradeMachine() { if (current != null) Upgrade(current.itemId); }
