@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
     int targetFps = -1;
     bool? vsync;
-    (string Language, int Count)? glyphsFedFor;
+    (string Language, int Count, int Chains)? glyphsFedFor;
 
     /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
     public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
@@ -31,7 +31,8 @@ public sealed class RaylibHost : IDisposable
         SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
-        fonts = new FontLibrary(assetsFolder);
+        Chains = new FontChains(assetsFolder);
+        fonts = new FontLibrary(assetsFolder, Chains);
         Renderer = new RaylibRenderer(fonts);
         TextMeasurer = new RaylibTextMeasurer(fonts);
         Audio = new RaylibAudio();
@@ -39,6 +40,7 @@ public sealed class RaylibHost : IDisposable
 
     public string AssetsFolder { get; }
     public FontLibrary Fonts => fonts;
+    public FontChains Chains { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibTextMeasurer TextMeasurer { get; }
     public RaylibAudio Audio { get; }
@@ -51,6 +53,7 @@ public sealed class RaylibHost : IDisposable
         Audio = Audio,
         TextMeasurer = TextMeasurer,
         Device = device ?? new DesktopDevice(dataFolder),
+        Fonts = Chains,
     };
 
     /// <summary>The frame loop, until the window closes, the game quits or the frame budget runs out; returns the exit code.</summary>
@@ -106,12 +109,12 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Gives the fonts every text of the current language whenever the language or the table
-    /// changes, so a new language costs one font rebuild instead of one per text on screen.
+    /// Gives the fonts every text of the current language whenever the language, the table or a
+    /// font chain changes, so a new language costs one font rebuild instead of one per text on screen.
     /// </summary>
     void FeedGlyphs(Localization localization)
     {
-        var now = (localization.Language, localization.Count);
+        var now = (localization.Language, localization.Count, Chains.Version);
         if (glyphsFedFor == now) return;
         glyphsFedFor = now;
         foreach (var text in localization.AllTexts(localization.Language)) fonts.AddGlyphs(FontLibrary.MainFont, text);

@@ -201,7 +201,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.AddGlyphs(font, text);
         var c = ToRl(color);
         var x = position.X;
-        foreach (var (run, runFont) in FontLibrary.Runs(text, font))
+        foreach (var (run, runFont) in fonts.Chains.Runs(text, font))
         {
             var f = fonts.Get(runFont);
             DrawTextEx(f, run, new Vector2(x, position.Y), size, spacing, c);

@@ -12,7 +12,7 @@ public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
         fonts.AddGlyphs(font, text);
         var total = Vector2.Zero;
         var first = true;
-        foreach (var (run, runFont) in FontLibrary.Runs(text, font))
+        foreach (var (run, runFont) in fonts.Chains.Runs(text, font))
         {
             var m = MeasureTextEx(fonts.Get(runFont), run, size, spacing);
             total.X += m.X + (first ? 0 : spacing);

@@ -16,6 +16,9 @@ public sealed class WorldOptions
 
     /// <summary>How the game reads its own files; tests swap it to make a read fail as a disk or a file mode would.</summary>
     public Func<string, byte[]> ReadFile { get; init; } = File.ReadAllBytes;
+
+    /// <summary>The fonts' fallback chains; a window host shares one with its renderer. Made from the assets when not given.</summary>
+    public FontChains? Fonts { get; init; }
 }
 
 /// <summary>
@@ -49,6 +52,7 @@ public sealed class World
         Assets = new AssetLibrary(options.AssetsFolder);
         Templates = new TemplateLibrary(this);
         Localization = new Localization();
+        Fonts = options.Fonts ?? new FontChains(options.AssetsFolder);
         Audio = options.Audio;
         Device = options.Device;
         Clock = options.Clock;
@@ -73,6 +77,7 @@ public sealed class World
     public AssetLibrary Assets { get; }
     public TemplateLibrary Templates { get; }
     public Localization Localization { get; }
+    public FontChains Fonts { get; }
     public IAudioDevice Audio { get; }
     public IDevice Device { get; }
 

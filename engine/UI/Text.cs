@@ -83,7 +83,16 @@ public sealed class Text : Graphic
 
     void RefreshLocalized()
     {
-        if (!string.IsNullOrEmpty(localizationKey) && Owner != null) value = World.Localization.Get(localizationKey);
+        // A key the table lacks keeps the text it was given, which is the English the code wrote.
+        if (!string.IsNullOrEmpty(localizationKey) && Owner != null && World.Localization.Has(localizationKey))
+            value = World.Localization.Get(localizationKey);
+    }
+
+    /// <summary>Forgets the measured layout, so the next draw measures again (after a font chain changed).</summary>
+    public void Rebuild()
+    {
+        laidOut = null;
+        fitted = null;
     }
 
     ITextMeasurer Measurer => World.Options.TextMeasurer;
