@@ -126,10 +126,11 @@ public sealed class RaylibHost : IDisposable
         // A key pressed and let go within one frame shows only in the queue of presses.
         var queued = new HashSet<KeyboardKey>();
         for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) queued.Add((KeyboardKey)k);
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.TypeText(char.ConvertFromUtf32(c));
         foreach (var (key, raylibKey) in Keys)
         {
             var tapped = queued.Contains(raylibKey) && !IsKeyDown(raylibKey);
-            if (IsKeyPressed(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
+            if (IsKeyPressed(raylibKey) || IsKeyPressedRepeat(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
             if (IsKeyReleased(raylibKey) || tapped) input.ReleaseKey(key);
         }
     }
@@ -139,6 +140,8 @@ public sealed class RaylibHost : IDisposable
         (Key.Escape, KeyboardKey.Escape),
         (Key.F1, KeyboardKey.F1),
         (Key.Space, KeyboardKey.Space),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Enter, KeyboardKey.Enter),
     ];
 
     void Draw(World world, Letterbox box)

@@ -31,5 +31,5 @@ public sealed class SaveProblemPanel : PopupPanel
         return panel;
     }
 
-    static string Text(World world, string key, string english) => world.Localization.Has(key) ? world.Localization.Get(key) : english;
+    static string Text(World world, string key, string english) => GameTexts.Get(key, english);
 }

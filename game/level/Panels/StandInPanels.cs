@@ -61,7 +61,7 @@ public static class StandInPanels
     {
         var rubies = DataController.Instance?.Ruby ?? 0;
         return NoticePanel.Open(parent, UIType.BuyRubyPanel, PanelTexts.Get("shop_rubies", "Rubies"),
-            PanelTexts.Get("shop_closed", "The ruby shop opens soon.") + "\n" + rubies + " rubies").GameObject;
+            PanelTexts.Get("shop_closed", "The ruby shop opens soon.") + "\n" + rubies + " " + PanelTexts.Get("rubies", "rubies")).GameObject;
     }
 
     public static void ShowItemMessage(Transform? parent, string message) =>

@@ -27,8 +27,8 @@ public static class MainMenuScene
         bar.AddComponent<ChildApearController>();
 
         Ui.Create("Title", root, new Vector2(0, 120), new Vector2(1400, 170)).AddText("Tarnwhistle", 130, Brown);
-        Ui.Create("Welcome", root, new Vector2(0, -40), new Vector2(1400, 80)).AddText("Welcome back to the kitchen!", 48, Brown);
-        var play = Ui.CreateButton("PlayNext", root, new Vector2(0, -220), new Vector2(520, 130), Color.FromHex("#3FAE49"), "Play");
+        Ui.Create("Welcome", root, new Vector2(0, -40), new Vector2(1400, 80)).AddText("Welcome back to the kitchen!", 48, Brown).Localized("menu_welcome");
+        var play = Ui.CreateButton("PlayNext", root, new Vector2(0, -220), new Vector2(520, 130), Color.FromHex("#3FAE49"), "Play").Localized("btn_play");
         play.GameObject.AddComponent<NextLevelButton>(n => n.button = play);
 
         var controller = canvas.GameObject.AddComponent<MainMenuController>();
