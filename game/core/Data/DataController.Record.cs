@@ -189,6 +189,9 @@ public sealed partial class DataController
 
     void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");
 
+    /// <summary>True when the configured store version is newer than the installed one.</summary>
+    public bool CheckVersion() => VersionCheck.IsNewer(World.Device.AppVersion, version?.androidVersion);
+
     void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
 
     void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");

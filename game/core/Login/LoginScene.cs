@@ -46,6 +46,8 @@ public static class LoginScene
             .AddText("Ver " + world.Device.AppVersion, 30, Brown, TextAnchor.MiddleLeft);
         // It sits on the tablecloth; a white rim keeps it readable over the checks.
         version.OutlineColor = Color.White;
+        version.GameObject.AddComponent<EnableVersionApp>(v => v.txtVersion = version);
+        ForceUpdateUI.Create(root);
     }
 
     /// <summary>

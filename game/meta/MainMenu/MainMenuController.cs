@@ -14,6 +14,9 @@ public sealed class MainMenuController : Behaviour
 
     public QuitPanelController? quitPanel;
 
+    /// <summary>Until the side menu comes, a gear on the menu opens the settings.</summary>
+    public SettingPanelController? settingPanel;
+
     protected override void Start()
     {
         UIController.Instance?.ClearStack();

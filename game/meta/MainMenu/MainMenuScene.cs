@@ -32,6 +32,11 @@ public static class MainMenuScene
         play.GameObject.AddComponent<NextLevelButton>(n => n.button = play);
 
         var controller = canvas.GameObject.AddComponent<MainMenuController>();
+        var settings = SettingPanelBuilder.Create(root);
+        var gear = Ui.CreateButton("Settings", root, new Vector2(-860, 330), new Vector2(120, 120), new Color(1, 1, 1, 0.85f), "", settings.OnShow, 60);
+        Ui.CreateStretched("Icon", gear.Transform).AddImage(Color.White, world.Assets.LoadSprite("emoji/gear")).PreserveAspect = true;
+        gear.GameObject.AddComponent<ButtonClickAudio>();
+        controller.settingPanel = settings;
         controller.quitPanel = QuitPanelController.Create(root);
     }
 
