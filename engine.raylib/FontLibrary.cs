@@ -23,6 +23,11 @@ public sealed class FontLibrary : IDisposable
     readonly AssetLibrary assets;
     readonly Dictionary<string, Entry> fonts = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Texts whose glyphs were already given to their font: a text on screen is looked at once, not every frame.
+    readonly HashSet<(string Font, string Text)> fed = new();
+    const int MaxFed = 8192;
+
+    int fedForChains;
 
     public FontLibrary(string assetsFolder, FontChains chains)
     {
@@ -42,11 +47,17 @@ public sealed class FontLibrary : IDisposable
         public RaylibFont Font;
         public bool Loaded;
         public bool Dirty = true;
+        public bool Latin => BaseSize == LatinBaseSize;
     }
 
     /// <summary>Makes sure the fonts of a chain can draw every character of a text (menus call it for texts shown later).</summary>
     public void AddGlyphs(string font, string text)
     {
+        if (IsBuiltInLatin(text) && EntryFor(font).Latin) return;
+        // A changed chain may hand a text's characters to other fonts, so every text is looked at again.
+        if (fed.Count >= MaxFed || fedForChains != Chains.Version) fed.Clear();
+        fedForChains = Chains.Version;
+        if (!fed.Add((font, text))) return;
         foreach (var (run, runFont) in Chains.Runs(text, font))
         {
             var entry = EntryFor(runFont);
@@ -62,6 +73,17 @@ public sealed class FontLibrary : IDisposable
             if (Chains.HasGlyph(font, c) && entry.Codepoints.Add(c)) entry.Dirty = true;
     }
 
+    /// <summary>True when some character of the text is drawn by another font of the chain, so the text is drawn in runs.</summary>
+    public bool NeedsRuns(string text, string font) => Chains.NeedsRuns(text, font);
+
+    /// <summary>True when every character is one a Latin font is built with from the start.</summary>
+    static bool IsBuiltInLatin(string text)
+    {
+        foreach (var ch in text)
+            if (ch is not (>= (char)0x20 and <= (char)0x7E or >= (char)0xA0 and <= (char)0x24F)) return false;
+        return true;
+    }
+
     /// <summary>The loaded font for a name, rebuilt first if it lacks glyphs asked for since.</summary>
     public RaylibFont Get(string name)
     {
@@ -69,6 +91,7 @@ public sealed class FontLibrary : IDisposable
         if (entry.Dirty) Load(entry);
         return entry.Loaded ? entry.Font : GetFontDefault();
     }
+
     Entry EntryFor(string name)
     {
         if (fonts.TryGetValue(name, out var e)) return e;

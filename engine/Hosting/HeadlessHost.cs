@@ -37,12 +37,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>When set, each frame also moves the wall clock by the frame's seconds.</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
 
+    /// <summary>Told just before and just after every frame's World.Step, whoever asked for the frame.</summary>
+    public IStepMeter? Meter { get; set; }
+
     /// <summary>One frame of the given real seconds.</summary>
     public void Step(double seconds = DefaultFrame)
     {
         World.MakeCurrent();
         if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        Meter?.BeforeStep();
         World.Step(seconds);
+        Meter?.AfterStep();
     }
 
     public void Frames(int count, double seconds = DefaultFrame)
@@ -111,6 +116,13 @@ public sealed class HeadlessHost : IDisposable
         World.ApplicationQuitting();
         World.Shutdown();
     }
+}
+
+/// <summary>Measures the world's own frames apart from whatever drives them (a benchmark's timer).</summary>
+public interface IStepMeter
+{
+    void BeforeStep();
+    void AfterStep();
 }
 
 /// <summary>A wall clock set by hand: UTC now and a local time zone.</summary>

@@ -58,6 +58,15 @@ public sealed class FontChains
         return font;
     }
 
+    /// <summary>True when a character of the text is drawn with a font other than the named one.</summary>
+    public bool NeedsRuns(string text, string font)
+    {
+        if (!fallbacks.TryGetValue(font, out var list) || list.Count == 0) return false;
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 0x21 && !HasGlyph(font, rune.Value)) return true;
+        return false;
+    }
+
     /// <summary>A text cut into pieces that are each drawn with one font of the chain.</summary>
     public IEnumerable<(string Text, string Font)> Runs(string text, string font)
     {

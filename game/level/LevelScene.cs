@@ -43,6 +43,8 @@ public static class LevelScene
 {
     static readonly Color Ink = Color.FromHex("#7A3B1D");
     static readonly Color Paper = Color.FromHex("#FFF4E0");
+    const float PatienceLength = 1.8f;
+    static readonly Vector3 WalkingLane = new(0, 0.35f, 0.4f);
 
     public static LevelSceneParts Build(Scene scene, DiningRoomLayout? layout = null)
     {
@@ -62,7 +64,7 @@ public static class LevelScene
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
-        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(300, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
+        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
 
         var banner = BuildBanner(world, sprites);
         return new LevelSceneParts(game, customers, props, combo, banner, hud);
@@ -90,7 +92,11 @@ public static class LevelScene
         game.objectiveIcon.PreserveAspect = true;
         icon.AddComponent<Animator>().WithStandardPanelStates();
 
-        var bar = Ui.Create("ObjectiveBar", panel.Transform, new Vector2(-40, 0), new Vector2(280, 40));
+        var captions = (HudCaptions)panel.AddComponent(new HudCaptions { game = game });
+        captions.objective = Caption(panel.Transform, "ObjectiveCaption", new Vector2(-40, 31), 280);
+        captions.limit = Caption(panel.Transform, "LimitCaption", new Vector2(190, 31), 200);
+
+        var bar = Ui.Create("ObjectiveBar", panel.Transform, new Vector2(-40, -14), new Vector2(280, 40));
         bar.AddImage(Color.FromHex("#E8D5B5"), null, 20);
         var fill = Ui.Create("Fill", bar.Transform, Vector2.Zero, new Vector2(280, 40));
         game.objectiveProgress = fill.AddImage(Color.FromHex("#FFB020"), null, 20);
@@ -103,12 +109,18 @@ public static class LevelScene
         game.objectiveProgressText = Ui.Create("ObjectiveText", bar.Transform, Vector2.Zero, new Vector2(280, 40))
             .AddText("0/0", 32, Ink);
 
-        var limitIcon = Ui.Create("LimitIcon", panel.Transform, new Vector2(150, 0), new Vector2(70, 70));
+        var limitIcon = Ui.Create("LimitIcon", panel.Transform, new Vector2(150, -14), new Vector2(62, 62));
         game.limitIcon = limitIcon.AddImage(Color.White);
         game.limitIcon.PreserveAspect = true;
-        game.limitText = Ui.Create("LimitText", panel.Transform, new Vector2(225, 0), new Vector2(90, 70)).AddText("0", 44, Ink);
+        game.limitText = Ui.Create("LimitText", panel.Transform, new Vector2(225, -14), new Vector2(90, 70)).AddText("0", 44, Ink);
 
-        var condition = Ui.Create("ConditionIcon", hud, new Vector2(-280, 470), new Vector2(90, 90));
+        // The rule of the level on a card of its own beside the panel, icon over its words.
+        var card = Ui.Create("ConditionCard", hud, new Vector2(-220, 470), new Vector2(220, 110));
+        card.AddImage(Paper, null, 28);
+        captions.condition = Caption(card.Transform, "ConditionCaption", new Vector2(0, -31), 210);
+        captions.conditionCard = card;
+        card.SetActive(false);
+        var condition = Ui.Create("ConditionIcon", hud, new Vector2(-220, 484), new Vector2(64, 64));
         game.conditionIcon = condition.AddImage(Color.White);
         game.conditionIcon.PreserveAspect = true;
         condition.SetActive(false);
@@ -117,6 +129,9 @@ public static class LevelScene
         game.objectiveTarget = world.Create("ObjectiveTarget").Transform;
         return game;
     }
+
+    static Text Caption(Transform parent, string name, Vector2 at, float width) =>
+        Ui.Create(name, parent, at, new Vector2(width, 30)).AddText("", 24, Ink);
 
     static CustomerFactory BuildDiningRoom(World world, DiningRoomLayout layout)
     {
@@ -128,7 +143,9 @@ public static class LevelScene
         factory.spawnPos = layout.entrances.Select((p, i) =>
         {
             var door = world.Create("Entrance" + i, room.Transform);
-            door.Transform.Position = p;
+            // Doors open onto a lane at the back of the room: customers coming and going pass
+            // behind the seated ones instead of over them.
+            door.Transform.Position = p + WalkingLane;
             return door.Transform;
         }).ToArray();
         for (var i = 0; i < layout.seats.Length; i++) factory.seats.Add(BuildSeat(world, room.Transform, i, layout.seats[i]));
@@ -144,10 +161,12 @@ public static class LevelScene
 
         var board = world.Create("OrderBoard", go.Transform);
         board.Transform.LocalPosition = new Vector3(0, 1.9f, 0.5f);
+        // The renderer draws nothing itself: it carries the colour the board's animations fade,
+        // and the bubble around it draws in that colour.
         var boardSprite = board.AddComponent<SpriteRenderer>();
-        boardSprite.Sprite = plain;
         boardSprite.Size = new Vector2(2.4f, 1f);
         boardSprite.Color = Paper;
+        board.AddComponent(new SpeechBubble { board = boardSprite });
         seat.orderAnimator = board.AddComponent<Animator>().WithStandardPanelStates();
         seat.orderBoard = board;
 
@@ -158,17 +177,30 @@ public static class LevelScene
             return anchor.Transform;
         }).ToArray();
 
-        // The patience bar grows from the bottom of the board's left edge.
+        // The patience bar runs along the board's foot from a face that shows the mood: the mask is
+        // turned a quarter so that its height, the patience left, shortens the bar towards the face.
+        var track = world.Create("PatienceTrack", board.Transform);
+        track.Transform.LocalPosition = new Vector3(0.25f, -0.72f, -0.05f);
+        track.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = plain;
+            r.Size = new Vector2(PatienceLength + 0.1f, 0.28f);
+            r.Color = Color.FromHex("#5A3A2A");
+        });
         var mask = world.Create("PatienceMask", board.Transform);
-        mask.Transform.LocalPosition = new Vector3(-1.35f, -0.45f, -0.1f);
+        mask.Transform.LocalPosition = new Vector3(0.25f - PatienceLength / 2, -0.72f, -0.1f);
+        mask.Transform.LocalRotation = -90;
         var bar = world.Create("PatienceBar", mask.Transform);
-        bar.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
+        bar.Transform.LocalPosition = new Vector3(0, PatienceLength / 2, 0);
         seat.frontBar = bar.AddComponent<SpriteRenderer>();
         seat.frontBar.Sprite = plain;
-        seat.frontBar.Size = new Vector2(0.18f, 0.9f);
+        seat.frontBar.Size = new Vector2(0.2f, PatienceLength);
         seat.spriteMask = mask.Transform;
+        var face = Icon(world, board.Transform, "Mood", "emoji/happy_face", new Vector3(-0.92f, -0.72f, -0.15f));
+        face.AddComponent(new PatienceFace { seat = seat });
 
-        seat.heartIcon = Icon(world, board.Transform, "Heart", "emoji/heart", new Vector3(1.35f, 0.4f, -0.1f));
+        seat.heartIcon = Icon(world, board.Transform, "Heart", "emoji/heart", new Vector3(1.25f, 0.45f, -0.1f));
+        seat.heartIcon.AddComponent<PopIn>();
         // The tick belongs to the board: it goes with it when the served customer walks out.
         seat.tickIcon = Icon(world, board.Transform, "Tick", "emoji/check", new Vector3(0, 0, -0.2f));
         board.SetActive(false);
@@ -189,7 +221,7 @@ public static class LevelScene
 
     static ComboBarController BuildComboBar(Transform hud)
     {
-        var bar = Ui.Create("ComboBar", hud, new Vector2(-640, 385), new Vector2(600, 40));
+        var bar = Ui.Create("ComboBar", hud, new Vector2(300, 470), new Vector2(600, 40));
         var combo = bar.AddComponent<ComboBarController>();
         var countdown = Ui.Create("Countdown", bar.Transform, new Vector2(-250, 0), new Vector2(36, 36));
         combo.comboCountDown = countdown.AddImage(Color.FromHex("#FFB020"));
@@ -197,9 +229,13 @@ public static class LevelScene
         combo.comboCountDown.FillMethod = FillMethod.Radial360;
         combo.comboLevels = Enumerable.Range(0, 5).Select(i =>
         {
+            // An empty pill under each segment shows how far the combo can go.
+            Ui.Create("Slot" + i, bar.Transform, new Vector2(-180 + i * 70, 0), new Vector2(60, 24)).AddImage(new Color(0.48f, 0.23f, 0.11f, 0.3f), null, 12);
             var segment = Ui.Create("Segment" + i, bar.Transform, new Vector2(-180 + i * 70, 0), new Vector2(60, 24));
             return segment.AddImage(Color.FromHex("#FF7A2F"), null, 12);
         }).ToArray();
+        // Named on the bar itself, so it comes and goes with it.
+        Ui.Create("Label", bar.Transform, new Vector2(220, 0), new Vector2(140, 40)).AddText(PanelTexts.Get("hud_combo", "Combo!"), 30, Ink);
         return combo;
     }
 

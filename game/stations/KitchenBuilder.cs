@@ -105,8 +105,8 @@ public static class KitchenBuilder
     static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
     {
         // The food on the station comes first: some members show and hide it as their first child.
-        var food = FoodOnStation(world, go, FoodPicture(world, def));
-        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel);
+        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel, station);
         station.id = def.id;
         station.foodId = def.foodId;
         station.isEvent = def.isEvent;
@@ -123,8 +123,8 @@ public static class KitchenBuilder
 
     static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
     {
-        var drink = FoodOnStation(world, go, FoodPicture(world, def));
-        Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel);
+        var drink = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel, station);
         station.id = def.id;
         station.foodId = def.foodId;
         station.isEvent = def.isEvent;
@@ -149,9 +149,11 @@ public static class KitchenBuilder
     {
         var dish = world.Create("Dish", go.Transform);
         dish.Transform.LocalPosition = new Vector3(0, -0.1f, 0.05f);
+        var look = string.IsNullOrEmpty(def.sprite) ? StationBodies.Plate : def.sprite;
+        if (StationBodies.IsDrawn(look)) StationBodies.Build(world, dish, look, null);
         var picture = dish.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = StationArt.Sprite(world, string.IsNullOrEmpty(def.sprite) ? "plate" : def.sprite);
+            if (!StationBodies.IsDrawn(look)) r.Sprite = StationArt.Sprite(world, look);
             r.Size = new Vector2(1.2f, 1.2f);
         });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.1f, 1f));
@@ -194,6 +196,7 @@ public static class KitchenBuilder
         var shape = world.Create("Box", go.Transform);
         shape.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
         shape.AddComponent(new StationShape { size = new Vector2(1f, 0.9f), colour = box, cornerRadius = 0.18f });
+        StationArt.LockWhenHidden(world, go, picture);
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 1f));
         if (source == null) return;
         source.isEvent = def.isEvent;
@@ -238,23 +241,28 @@ public static class KitchenBuilder
         go.AddComponent(new TrashBinApplePie { Open = open, Close = close, binOpenSound = Clip(world, "trash") });
     }
 
-    static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite)
+    static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite, string look)
     {
         var food = world.Create("Food", station.Transform);
         food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
         var skeleton = food.AddComponent<SkeletonAnimation>(s =>
         {
-            s.Data = StationArt.StationFood(world, foodSprite);
+            s.Data = StationArt.StationFood(world, foodSprite, StationBodies.FoodLift(look));
             s.Size = new Vector2(0.75f, 0.75f);
         });
         skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);
         return skeleton;
     }
 
-    static SpriteRenderer Body(World world, GameObject station, string sprite, Vector2 size, Color colour)
+    static SpriteRenderer Body(World world, GameObject station, string sprite, Vector2 size, Color colour, Machine machine)
     {
         var body = world.Create("Body", station.Transform);
         body.Transform.LocalPosition = new Vector3(0, -0.05f, 0.05f);
+        if (StationBodies.IsDrawn(sprite))
+        {
+            StationBodies.Build(world, station, sprite, machine);
+            return body.AddComponent<SpriteRenderer>();
+        }
         body.AddComponent(new StationShape { size = size, colour = colour, cornerRadius = 0.2f });
         // The hot plate or slot the food sits in.
         var slot = world.Create("Slot", body.Transform);
@@ -309,7 +317,11 @@ public static class KitchenBuilder
             b.Colors = [new Color(1, 1, 1, 0.7f)];
             b.EmitArea = new Vector2(0.25f, 0.05f);
         });
-        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam });
+        var smoke = StationArt.Smoke(world, station);
+        var glow = world.Create("Glow", station.Transform);
+        glow.Transform.LocalPosition = new Vector3(0, 0.3f, 0.03f);
+        glow.AddComponent(new StationGlow { machine = machine });
+        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
     }
 
     static void Sounds(World world, GameObject go, Machine station)

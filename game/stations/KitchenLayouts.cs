@@ -20,7 +20,7 @@ public static class KitchenLayouts
             s.Add(new StationDefinition
             {
                 name = toasters[i], kind = nameof(BreadMachine), id = 110, foodId = 1100, x = -6f + 1.5f * i, y = -1.2f,
-                foodSprite = "bread", plates = plates,
+                sprite = StationBodies.Toaster, foodSprite = "bread", plates = plates,
             });
         for (var i = 0; i < 4; i++)
             s.Add(new StationDefinition { name = plates[i], kind = nameof(ServePlateController), id = 100, x = -5.6f + 1.4f * i, y = -3.6f });
@@ -34,7 +34,7 @@ public static class KitchenLayouts
             s.Add(new StationDefinition
             {
                 name = coffees[i], kind = nameof(WaterMachine), id = 120, foodId = 1000, x = 2f + 1.3f * i, y = -1.2f,
-                sprite = "coffee", foodSprite = "coffee",
+                sprite = StationBodies.CoffeeMachine, foodSprite = "coffee",
             });
         s.Add(new StationDefinition { name = "CoffeeMachines", kind = nameof(MultiWaterMachine), machines = coffees });
         s.Add(new StationDefinition { name = "Bin", kind = nameof(TrashBinController), x = 7.4f, y = -3.4f });

@@ -23,12 +23,15 @@ public sealed class StationShape : Behaviour, IWorldDrawable
     }
 }
 
-/// <summary>What a station shows of its state besides its food: steam while it cooks, a flame once burned.</summary>
+/// <summary>
+/// What a station shows of its state besides its food: steam while it cooks, smoke once the ready
+/// food starts to burn (half its burn window gone), thick smoke and a flame once burned.
+/// </summary>
 public sealed class StationStateLook : Behaviour
 {
     public Machine? machine;
     public GameObject? flame;
-    public ParticleBurst? steam;
+    public ParticleBurst? steam, smoke;
 
     protected override void LateUpdate()
     {
@@ -36,6 +39,50 @@ public sealed class StationStateLook : Behaviour
         var burned = machine.state == MachineStates.Burned;
         if (flame != null && flame.ActiveSelf != burned) flame.SetActive(burned);
         if (steam != null && machine.isPlaying && machine.state == MachineStates.Working && !steam.IsPlaying) steam.Play();
+        if (smoke != null && machine.isPlaying && (burned || StationGlow.Burning(machine)) && !smoke.IsPlaying) smoke.Play();
+    }
+}
+
+/// <summary>A soft glow behind ready food that pulses, turning from gold to red as the food starts to burn.</summary>
+public sealed class StationGlow : Behaviour, IWorldDrawable
+{
+    public Machine? machine;
+    public float radius = 0.55f;
+
+    static readonly Color Gold = new(1f, 0.86f, 0.3f, 1f);
+    static readonly Color Hot = new(1f, 0.35f, 0.15f, 1f);
+
+    public float Depth => Transform.Position.Z;
+    public int SortingOrder => 0;
+
+    /// <summary>Ready food past half its burn window: the player should hurry.</summary>
+    public static bool Burning(Machine m) => m.state == MachineStates.Completed && m.burnTime > 0 && m.timeRemain < m.burnTime * 0.5f;
+
+    /// <summary>The glow is drawn: the food is ready to take.</summary>
+    public bool Shown => machine is { IsAlive: true, state: MachineStates.Completed };
+
+    public void Draw(IRenderer renderer, Camera camera)
+    {
+        if (!Shown || machine == null) return;
+        var pulse = 0.5f + 0.5f * MathF.Sin((float)World.Time.Time * 5f);
+        var colour = Burning(machine) ? Hot : Gold;
+        var centre = camera.WorldToCanvas(Transform.Position);
+        var r = radius * camera.PixelsPerUnit * (0.9f + 0.1f * pulse);
+        renderer.DrawCircle(centre, r, colour with { A = 0.18f + 0.1f * pulse });
+        renderer.DrawCircle(centre, r * 0.7f, colour with { A = 0.25f + 0.12f * pulse });
+    }
+}
+
+/// <summary>Shows a padlock on a source whose ingredient is not unlocked yet (its picture is hidden).</summary>
+public sealed class LockedSourceLook : Behaviour
+{
+    public GameObject? picture, padlock;
+
+    protected override void LateUpdate()
+    {
+        if (picture == null || padlock == null) return;
+        var locked = !picture.ActiveSelf;
+        if (padlock.ActiveSelf != locked) padlock.SetActive(locked);
     }
 }
 
@@ -58,15 +105,17 @@ public static class StationArt
     /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4").
     /// Skins "1" to "3" draw the food a little richer at each ingredient level.
     /// </summary>
-    public static SkeletonData StationFood(World world, string foodSprite)
+    public static SkeletonData StationFood(World world, string foodSprite, (float cooking, float ready) lift = default)
     {
+        var sink = Lifted(lift.cooking);
+        var rise = Lifted(lift.ready);
         var data = new SkeletonData("station-" + foodSprite) { RestAttachment = "food" }
             .Animation(CookAndBurnMachine.Idle, 1f, a => a.WithFrames("none"))
             .Animation("idle_2", 0.5f)
-            .Animation(CookAndBurnMachine.Cooking, 0.8f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Wobble(6), Tinted(Raw))))
-            .Animation(CookAndBurnMachine.Ready, 1f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Bob(0.08f), Tinted(Golden))))
-            .Animation(CookAndBurnMachine.BurnedLook, 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.04f), Tinted(Charred))))
-            .Animation("lv4", 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.04f), Tinted(Charred))))
+            .Animation(CookAndBurnMachine.Cooking, 0.8f, a => a.WithPose(SkeletonPoses.Combine(sink, SkeletonPoses.Wobble(6), Tinted(Raw))))
+            .Animation(CookAndBurnMachine.Ready, 1f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Bob(0.08f), Tinted(Golden))))
+            .Animation(CookAndBurnMachine.BurnedLook, 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
+            .Animation("lv4", 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
             .Animation("idle", 1f, a => a.WithFrames("none"))
             .Animation("on", 0.3f, a => a.WithPose(SkeletonPoses.Squash(0.15f)))
             .Animation("off", 0.3f);
@@ -85,5 +134,44 @@ public static class StationArt
         return data;
     }
 
+    /// <summary>Grey puffs rising from food that burns.</summary>
+    public static ParticleBurst Smoke(World world, GameObject station)
+    {
+        var puffs = world.Create("Smoke", station.Transform);
+        puffs.Transform.LocalPosition = new Vector3(0, 0.45f, -0.13f);
+        return puffs.AddComponent<ParticleBurst>(b =>
+        {
+            b.PlayOnEnable = false;
+            b.Count = 24;
+            b.EmitDuration = 3f;
+            b.Lifetime = new FloatRange(1.0f, 1.5f);
+            b.Speed = new FloatRange(0.35f, 0.7f);
+            b.Direction = 90f;
+            b.Spread = 25f;
+            b.Size = new FloatRange(0.2f, 0.34f);
+            b.Shape = ParticleShape.Circle;
+            b.Colors = [new Color(0.35f, 0.33f, 0.32f, 0.85f), new Color(0.55f, 0.53f, 0.5f, 0.75f)];
+            b.EmitArea = new Vector2(0.35f, 0.05f);
+        });
+    }
+
+    /// <summary>A padlock over a source's empty box while its ingredient is locked.</summary>
+    public static void LockWhenHidden(World world, GameObject source, GameObject picture)
+    {
+        var padlock = world.Create("Lock", source.Transform);
+        padlock.Transform.LocalPosition = new Vector3(0, 0, -0.06f);
+        padlock.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = Sprite(world, "lock");
+            r.Size = new Vector2(0.5f, 0.5f);
+            r.Color = new Color(1, 1, 1, 0.85f);
+        });
+        padlock.SetActive(false);
+        source.AddComponent(new LockedSourceLook { picture = picture, padlock = padlock });
+    }
+
     static Func<float, Pose> Tinted(Color tint) => _ => Pose.Rest with { Tint = tint };
+
+    // A toaster holds the bread down while it works and pops it up when it is done.
+    static Func<float, Pose> Lifted(float height) => _ => Pose.Rest with { Offset = new Vector2(0, height) };
 }

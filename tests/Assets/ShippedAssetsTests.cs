@@ -8,19 +8,19 @@ namespace Tarnwhistle.Tests.Assets;
 public class ShippedAssetsTests
 {
     static IEnumerable<string> EmojiNames() =>
-        File.ReadLines(Path.Combine(TestPaths.RepoRoot, "tools", "emoji-names.txt"))
+        File.ReadLines(Path.Combine(TestPaths.RepoRoot, "tools", "sprite-names.txt"))
             .Select(l => l.Trim())
             .Where(l => l.Length > 0 && !l.StartsWith('#'))
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0]);
 
     [Fact]
-    public void Every_listed_emoji_picture_loads_as_a_64_pixel_sprite()
+    public void Every_listed_picture_loads_as_a_320_pixel_sprite()
     {
         var assets = new AssetLibrary(TestPaths.Assets);
         var names = EmojiNames().ToList();
         Assert.NotEmpty(names);
         var broken = names
-            .Where(n => assets.LoadSprite("emoji/" + n) is not { Texture: { Width: 64, Height: 64 } })
+            .Where(n => assets.LoadSprite("emoji/" + n) is not { Texture: { Width: 320, Height: 320 } })
             .ToList();
         Assert.Empty(broken);
         Assert.Equal(names.Distinct().Count(), names.Count);

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Tests.Level;
 using Xunit;
 
@@ -148,7 +149,7 @@ public class LayoutContentTests
                 .Concat(layout.Sources.Select(so => ($"sources[{so.kind} {so.ingredient}].sprite", so.sprite)))
                 .Concat(layout.Dishes.SelectMany(d => d.sprites.Select(sp => ($"dishes[{d.foodId}].sprites", sp))));
             foreach (var (field, sprite) in named)
-                if (!string.IsNullOrEmpty(sprite) && !File.Exists(Path.Combine(TestPaths.Assets, "sprites", "emoji", sprite + ".png")))
+                if (!string.IsNullOrEmpty(sprite) && !StationBodies.IsDrawn(sprite) && !File.Exists(Path.Combine(TestPaths.Assets, "sprites", "emoji", sprite + ".png")))
                     lint.Report(file, field, $"picture '{sprite}' is not in assets/sprites/emoji");
         }
 

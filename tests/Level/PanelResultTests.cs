@@ -77,9 +77,15 @@ public sealed class PanelResultTests
         Assert.Equal(experience + 40, game.Data.Experience);
         Assert.Equal(1, game.Data.GetLevelState(1, 1));
         Assert.Equal(0, game.Levels.collectedGold);
-        Assert.Null(game.Levels.lastestPassedLevel);
-        MainMenuController.CollectLevelRewards();
+        // The level stays the one just passed until its key has flown on the level map.
+        Assert.Equal((1, 1), (game.Levels.lastestPassedLevel!.chapter, game.Levels.lastestPassedLevel.id));
+
+        // Opening the menu again (not from a level) credits nothing more.
+        SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        game.Host.Advance(3);
         Assert.Equal(gold + coins, game.Data.Gold);
+        Assert.Equal(1, game.Data.GetLevelState(1, 1));
     }
 
     [Fact]

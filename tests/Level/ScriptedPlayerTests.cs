@@ -130,7 +130,7 @@ public class ScriptedPlayerFirstStartTests
         Assert.True(shipped.ContinueToMenu(), "Continue on the win card leads to the main menu");
         Assert.Equal(RestaurantScenes.Restaurant1_1, StaticData.lastScene);
         // The main menu has credited the win it was handed.
-        Assert.Null(LevelDataController.Instance!.lastestPassedLevel);
+        Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<Tarnwhistle.Game.Meta.MainMenuController>() is { IsArriving: false }, 600));
         Assert.Equal(1, DataController.Instance!.GetLevelState(1, 1));
     }
 }

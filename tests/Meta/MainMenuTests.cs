@@ -135,28 +135,11 @@ public class MainMenuTests
 
         data.Gold += 1234;
         data.Ruby += 56;
-        game.Host.Step();
+        // The counters count up to the new balances.
+        game.Host.Advance(0.5);
         texts = game.Host.Render().Texts;
         Assert.Contains(data.Gold.ToString(), texts);
         Assert.Contains(data.Ruby.ToString(), texts);
         Assert.Contains(data.Energy.ToString(), texts);
-    }
-}
-
-public class NextLevelButtonTests
-{
-    [Fact]
-    public void Play_in_the_main_menu_starts_the_first_level_not_yet_won_once()
-    {
-        using var game = new LoginGame();
-        game.BecomeReturningPlayer();
-        game.Tap("Play");
-        Assert.True(game.WaitForScene(GameScenes.MainMenu), $"landed in {game.ActiveScene}");
-        game.Host.Advance(0.2);
-        game.Tap("PlayNext");
-        game.Tap("PlayNext");
-        Assert.True(game.WaitForScene("Restaurant1"), $"landed in {game.ActiveScene}");
-        Assert.Equal(2, LevelDataController.Instance!.currentLevel!.id);
-        Assert.Equal(1, LevelDataController.Instance.currentLevel.chapter);
     }
 }

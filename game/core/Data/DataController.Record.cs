@@ -194,6 +194,9 @@ public sealed partial class DataController
 
     void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
 
+    /// <summary>True when the store holds a newer version than this app; see <see cref="VersionCheck"/>.</summary>
+    public static bool IsNewerVersion(string? store, string? app) => VersionCheck.IsNewer(app ?? "", store);
+
     void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");
 
     void LoadFreeBoostLevelData() =>

@@ -42,10 +42,7 @@ public static class LoginScene
         update.GameObject.SetActive(false);
         controller.updateButton = update.GameObject;
 
-        var version = Ui.Create("Version", root, new Vector2(-800, -500), new Vector2(300, 50))
-            .AddText("Ver " + world.Device.AppVersion, 30, Brown, TextAnchor.MiddleLeft);
-        // It sits on the tablecloth; a white rim keeps it readable over the checks.
-        version.OutlineColor = Color.White;
+        var version = VersionTag.Create(world, root);
         version.GameObject.AddComponent<EnableVersionApp>(v => v.txtVersion = version);
         ForceUpdateUI.Create(root);
     }

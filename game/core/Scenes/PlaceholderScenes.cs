@@ -16,8 +16,7 @@ public static class PlaceholderScenes
             .AddText("Tarnwhistle", 140, Color.FromHex("#7A3B1D"));
         var play = Ui.CreateButton("Play", root, new Vector2(0, -60), new Vector2(420, 130), Color.FromHex("#3FAE49"), "Play").Localized("btn_play");
         play.OnClick.AddListener(() => SceneController.Instance?.LoadScene(GameScenes.MainMenu));
-        Ui.Create("Version", root, new Vector2(-820, -500), new Vector2(300, 50))
-            .AddText("Ver " + world.Device.AppVersion, 28, Color.FromHex("#7A3B1D"), TextAnchor.MiddleLeft);
+        VersionTag.Create(world, root);
     }
 
     public static void Landing(Scene scene, string where)

@@ -16,9 +16,13 @@ public sealed class PanelLook
     public static readonly Color FrameColor = Color.FromHex("#7A3B1D");
     public static readonly Color ButtonColor = Color.FromHex("#3FAE49");
     public static readonly Color CloseColor = Color.FromHex("#E0533D");
+
+    /// <summary>A way out that is not the close button (leave, quit, main menu): one red button per panel is enough.</summary>
+    public static readonly Color LeaveColor = Color.FromHex("#D98A2B");
     public const float CornerRadius = 36;
     const float FrameWidth = 8;
-    const float TitleHeight = 110;
+    const float TitleHeight = 120;
+    const float TitleMargin = 26;
     const float CloseSize = 96;
 
     PanelLook(GameObject root, Image blocker, RectTransform window, Animator animator, Text title, Button close, RectTransform content)
@@ -84,8 +88,9 @@ public sealed class PanelLook
         var titleObject = Ui.CreateStretched("Title", window.Transform);
         var titleRect = titleObject.Rect();
         titleRect.AnchorMin = new Vector2(0, 1);
+        // The title keeps clear of the frame above it and of the close button beside it.
         titleRect.OffsetMin = new Vector2(CloseSize, -TitleHeight);
-        titleRect.OffsetMax = new Vector2(-CloseSize, 0);
+        titleRect.OffsetMax = new Vector2(-CloseSize, -TitleMargin);
         var titleText = titleObject.AddText(title, 64, FrameColor);
 
         var content = Ui.CreateStretched("Content", window.Transform).Rect();

@@ -66,9 +66,9 @@ public class LosePanelController : PopupPanel
     IEnumerator Opening()
     {
         skeletonAnimationState = "start";
-        yield return new WaitForSeconds(0.05f);
+        yield return Wait.Seconds(0.05f);
         endPanelFrame?.SetActive(true);
-        yield return new WaitForSeconds(1.95f);
+        yield return Wait.Seconds(1.95f);
         skeletonAnimationState = "loop";
     }
 
@@ -119,7 +119,7 @@ public class LosePanelController : PopupPanel
             var look = p.Look!;
             p.endPanelFrame = Ui.CreateStretched("Frame", look.Content.Transform);
             p.BuildFrame(p.endPanelFrame.Transform);
-            p.upgradeButton = look.AddButton("Upgrade", PanelTexts.Get("btn_upgrade", "Main menu"), new Vector2(-200, -200), new Vector2(320, 110), p.OnClickUpgrade, PanelLook.CloseColor);
+            p.upgradeButton = look.AddButton("Upgrade", PanelTexts.Get("btn_upgrade", "Main menu"), new Vector2(-200, -200), new Vector2(320, 110), p.OnClickUpgrade, PanelLook.LeaveColor);
             p.replayButton = look.AddButton("Replay", PanelTexts.Get("btn_replay", "Replay") + "  -1", new Vector2(200, -200), new Vector2(320, 110), p.OnClickReplay);
             Ui.Create("Energy", p.replayButton.Transform, new Vector2(120, 0), new Vector2(56, 56))
                 .AddImage(Color.White, canvas.World.Assets.LoadSprite("emoji/energy")).PreserveAspect = true;

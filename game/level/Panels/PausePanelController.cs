@@ -150,13 +150,13 @@ public sealed class PausePanelController : PopupPanel
                 button.onClickBuy.AddListener(() => p.OnClickOpenBuyItemPanel(id));
                 p.boosterButtons.Add(button);
             }
-            p.exitButton = look.AddButton("Exit", PanelTexts.Get("btn_exit", "Exit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickExit, PanelLook.CloseColor, p.pausePanel.Transform);
+            p.exitButton = look.AddButton("Exit", PanelTexts.Get("btn_exit", "Exit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickExit, PanelLook.LeaveColor, p.pausePanel.Transform);
             p.continueButton = look.AddButton("Continue", PanelTexts.Get("btn_continue", "Continue"), new Vector2(180, -170), new Vector2(300, 110), p.OnClickContinue, null, p.pausePanel.Transform);
 
             p.quitPanel = Ui.CreateStretched("QuitPart", content);
             Ui.Create("Question", p.quitPanel.Transform, new Vector2(0, 80), new Vector2(800, 200))
                 .AddText(PanelTexts.Get("quit_level_question", "Leave the level? Boosters chosen for it are lost."), 44, PanelLook.FrameColor);
-            p.quitButton = look.AddButton("Quit", PanelTexts.Get("btn_quit", "Quit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickQuit, PanelLook.CloseColor, p.quitPanel.Transform);
+            p.quitButton = look.AddButton("Quit", PanelTexts.Get("btn_quit", "Quit"), new Vector2(-180, -170), new Vector2(300, 110), p.OnClickQuit, PanelLook.LeaveColor, p.quitPanel.Transform);
             p.stayButton = look.AddButton("Stay", PanelTexts.Get("btn_continue", "Continue"), new Vector2(180, -170), new Vector2(300, 110), p.OnClickContinue, null, p.quitPanel.Transform);
         });
         panel.GameObject.SetActive(false);

@@ -86,11 +86,7 @@ public sealed class RestaurantSceneBuilder
             if (decor == null || string.IsNullOrEmpty(decor.sprite) || decor.at is not { Length: 2 }) continue;
             var picture = World.Create("Decor_" + decor.sprite, room.Transform);
             picture.Transform.LocalPosition = RestaurantLayout.Point(decor.at, DecorZ);
-            picture.AddComponent<SpriteRenderer>(r =>
-            {
-                r.Sprite = World.Assets.LoadSprite("emoji/" + decor.sprite);
-                r.Size = new Vector2(decor.size, decor.size);
-            });
+            DecorFrame.Hang(picture, decor.sprite, decor.size);
         }
     }
 }

@@ -1,69 +1,273 @@
+using System.Collections;
+using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Meta;
 
 /// <summary>
-/// The main menu's own controller: a fresh start for the panel frame and the menu music when the
-/// menu opens, and the back key (Escape): it closes the panel on top, or asks whether to quit when
-/// no panel is open. Back from a won level it credits what the level left for it.
+/// The controller of the main menu, the game's hub: the restaurant map of the zone with the player's
+/// counters. Every time the menu opens it places the map and then credits the level just won (its
+/// win, coins and experience fly into the counters, a level-up is congratulated, the restaurant's
+/// level map opens again so the key can fly into its box), or follows a lost level, or a fresh start.
+/// The back key closes the panel on top; with none open it asks whether to quit.
 /// </summary>
-public sealed class MainMenuController : Behaviour
+public sealed partial class MainMenuController : Behaviour
 {
     public const string MenuMusic = "music_menu";
+    public const string ZoneIndexKey = "zone_index";
+    public const string CanShowUpgradeKey = "CanShowUpgrade";
+    public const int LevelUpRubies = 3;
+
+    static MainMenuController? instance;
+
+    public static MainMenuController? Instance => instance is { IsAlive: true } ? instance : null;
 
     public QuitPanelController? quitPanel;
+    public Transform? overlayCanvas;
+    public Transform? cameraCanvas;
+    public GameObject? lockUI;
+    public List<RestaurantCollection> restaurantCollections = new();
+    public RestaurantCollection? activeRestaurantCollection;
+    public DetailPanelController? detailPanel;
+    public RewardPanelController? UiRewardPanel;
 
-    /// <summary>Until the side menu comes, a gear on the menu opens the settings.</summary>
-    public SettingPanelController? settingPanel;
+    public int currentLevel;
+    public int lastLevel;
+    public int currentChapter = 1;
+    public int maxUnlockedResInZone = 1;
+    public bool isRewarding;
 
-    protected override void Start()
+    /// <summary>True from the start of the arrival until its chain has run; tests wait on it.</summary>
+    public bool IsArriving { get; private set; } = true;
+
+    protected override void Awake()
     {
-        UIController.Instance?.ClearStack();
+        instance = this;
+        Time.TimeScale = 1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (DataController.Instance is { } data) data.onDataChange -= OnDataChange;
+    }
+
+    protected override void Start() => StartCoroutine(StartRoutine());
+
+    IEnumerator StartRoutine()
+    {
+        lockUI?.SetActive(true);
         PopupManager.Instance?.SetCamera();
         PanelQueuedManager.Instance?.HideAllUI();
+        var data = DataController.Instance;
+        if (data != null && data.canAuthen && World.Preferences.GetInt(DataController.LoginTypeKey) == 1)
+        {
+            // The silent sign-in with the social network comes with accounts; the flag is used up either way.
+            data.canAuthen = false;
+            Log.Info("Silent sign-in skipped: no social-network client on this device");
+        }
+        UIController.Instance?.ClearStack();
+        yield return Wait.Seconds(0.1f);
+
+        isRewarding = false;
+        Time.TimeScale = 1;
         AudioController.Instance?.PlayMusic(MenuMusic, true);
-        CollectLevelRewards();
+        if (data == null)
+        {
+            ArrivalDone();
+            yield break;
+        }
+        ResetCounters(data);
+        currentLevel = lastLevel = data.Level;
+        data.onDataChange += OnDataChange;
+
+        var firstLocked = FirstLockedRestaurant(data);
+        var zone = ChooseZone(World.Preferences, firstLocked);
+        activeRestaurantCollection = ShowZone(zone);
+        maxUnlockedResInZone = firstLocked is 6 or 10 ? firstLocked : firstLocked - 1;
+        if (activeRestaurantCollection?.restaurantButtons.LastOrDefault() is { } lastButton)
+            maxUnlockedResInZone = Math.Min(maxUnlockedResInZone, lastButton.resIndex);
+        activeRestaurantCollection?.InitiateResBtns();
+        FocusMap(data.currentChapter > 0 ? data.currentChapter : firstLocked);
+        UpdateKeyBanner();
+        yield return IECollectLevelRewards();
+    }
+
+    /// <summary>The first restaurant the keys do not open yet; the last one when every restaurant is open.</summary>
+    public static int FirstLockedRestaurant(DataController data)
+    {
+        var id = 2;
+        while (data.GetRestaurantById(id + 1) != null && data.IsRestaurantUnlocked(id)) id++;
+        return id;
     }
 
     /// <summary>
-    /// The win of the level just left reaches the player here: its win count goes up, and the coins
-    /// (doubled by the video, perhaps) and the level's experience are added and saved with the cloud copy.
+    /// The zone stored, or, on the first visit, the zone of the first locked restaurant (stored).
+    /// Until the zones arrive only zone 0's map is shown, whatever is stored.
     /// </summary>
-    public static void CollectLevelRewards()
+    public static int ChooseZone(Preferences prefs, int firstLocked)
     {
-        if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return;
-        if (DataController.Instance is not { } data) return;
-        if (!StaticData.lastScene.StartsWith("Restaurant", StringComparison.Ordinal)) return;
+        var zone = prefs.GetInt(ZoneIndexKey, -1);
+        if (zone == -1)
+        {
+            zone = firstLocked <= 6 ? 0 : firstLocked <= 10 ? 1 : 2;
+            prefs.SetInt(ZoneIndexKey, zone);
+        }
+        return zone;
+    }
+
+    RestaurantCollection? ShowZone(int storedZone)
+    {
+        const int shown = 0;
+        if (storedZone != shown) Log.Info($"Zone {storedZone} is stored; the map shows zone {shown} until the zones open");
+        for (var i = 0; i < restaurantCollections.Count; i++) restaurantCollections[i].GameObject.SetActive(i == shown);
+        return restaurantCollections.Count > shown ? restaurantCollections[shown] : null;
+    }
+
+    // ---- Back from a level ----
+
+    IEnumerator IECollectLevelRewards()
+    {
+        lockUI?.SetActive(true);
+        yield return Wait.Seconds(0.75f);
+        var data = DataController.Instance!;
+        var levels = LevelDataController.Instance;
+        var won = levels?.lastestPassedLevel;
+        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal);
+
+        // A win is credited before anything else can take the screen, so nothing shown on this
+        // arrival (the login reward among them) can make it be lost.
+        if (won != null && fromLevel && !EventDataController.IsEventChapter(won.chapter)) yield return CreditWonLevel(won);
+
+        if (LoginRewardPending(data))
+        {
+            Log.Info("A login reward is waiting; its panel comes with accounts");
+            ArrivalDone();
+            yield break;
+        }
+        if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
+        else if (fromLevel) yield return IEShowPopupBackHomeLose();
+        ArrivalDone();
+    }
+
+    bool LoginRewardPending(DataController data) =>
+        World.Preferences.GetInt(DataController.LoginTypeKey, DataController.LoginTypeGuest) != DataController.LoginTypeGuest
+        && data.gameData.hasClaimLoginReward == 0 && data.GetLevelState(1, 2) >= 1;
+
+    /// <summary>The won level's coins and experience fly from its restaurant into the counters as the win is credited.</summary>
+    IEnumerator CreditWonLevel(LevelData level)
+    {
+        var levels = LevelDataController.Instance!;
+        AudioController.Instance?.PlaySfx("coin");
+        var gold = levels.collectedGold;
+        if (gold != 0)
+        {
+            // The props start from the balances before the credit and count up to them as they land.
+            var from = SpawnPoint(level.chapter);
+            IncreaseCoin(from, gold);
+            IncreaseExp(from, level.GetRewardExperience());
+        }
+        CollectLevelRewards();
+        if (gold != 0) yield return Wait.Realtime(1.5f);
+    }
+
+    /// <summary>
+    /// The win of the level just left reaches the player: its win count goes up by one, and its coins
+    /// and the experience the win card showed (read before the count rises) are added and saved with
+    /// the cloud copy; a win with no coins brings no experience either. The level stays the one just
+    /// passed, so that its key can still fly into its box on the level map. Event levels are credited
+    /// by their own panels, never here.
+    /// </summary>
+    public static bool CollectLevelRewards()
+    {
+        if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
+        if (DataController.Instance is not { } data) return false;
+        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal)) return false;
+        if (EventDataController.IsEventChapter(level.chapter))
+        {
+            Log.Info($"Event level {level.chapter}-{level.id} is credited by the event, not by the menu");
+            return false;
+        }
         var experience = level.GetRewardExperience();
         var gold = levels.collectedGold;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
-        levels.collectedGold = 0;
-        levels.lastestPassedLevel = null;
         if (gold != 0)
         {
+            levels.collectedGold = 0;
             data.AddExperience(experience);
             data.AddGold(gold);
         }
         data.SaveData(true);
+        return true;
     }
 
-    protected override void Update()
+    /// <summary>Where the props of a restaurant's win start: its button on the map, else the middle of the screen.</summary>
+    Vector2 SpawnPoint(int chapter) =>
+        activeRestaurantCollection?.GetRestaurantById(chapter) is { } button
+            ? button.GameObject.Rect().GetCanvasRect().Center
+            : new Vector2(ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2);
+
+    IEnumerator IEShowPopupBackHomeWin(LevelData level)
     {
-        if (World.Input.GetKeyUp(Key.Escape)) OnHidePanel();
+        var data = DataController.Instance!;
+        if (currentLevel != data.Level)
+        {
+            currentLevel = lastLevel = data.Level;
+            ShowLevelUp(data.Level);
+            yield return Wait.Seconds(0.5f);
+        }
+        if (level.id <= 1 && level.chapter <= 1) yield break;
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
+        if (EventDataController.IsEventChapter(level.chapter)) yield break;
+        ShowFollowUpPanel();
     }
 
-    public void OnHidePanel()
+    IEnumerator IEShowPopupBackHomeLose()
     {
-        UIController.Instance?.HandleBackKey(CurrentUIView, () => quitPanel?.OnShow());
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
+        var data = DataController.Instance!;
+        var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
+        if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 
-    /// <summary>The panel the back key closes for the kind on top of the back stack; none for kinds the menu does not own.</summary>
-    public IBaseView? CurrentUIView(UIType uiType)
+    /// <summary>The restaurant's detail panel again: the recommended upgrade tab when asked for, else the level map.</summary>
+    void ShowFollowUpPanel()
     {
-        if (uiType == UIType.ForceQuit) return quitPanel.IsLive() ? quitPanel : null;
-        return IsMenuPanel((int)uiType) ? UIController.Instance?.PanelOf(uiType) : null;
+        var data = DataController.Instance!;
+        currentChapter = data.currentChapter;
+        if (currentChapter <= 0 || detailPanel == null) return;
+        var tab = DetailPanelController.LevelTab;
+        if (World.Preferences.GetInt(CanShowUpgradeKey) == 1 && lastLevel == data.Level)
+        {
+            var id = data.GetRecommendUpgradeId();
+            tab = data.GetRestaurantById(currentChapter)?.IsMachineId(id) == true ? DetailPanelController.MachineTab : DetailPanelController.IngredientTab;
+        }
+        detailPanel.ShowPanel(tab);
     }
 
-    static bool IsMenuPanel(int kind) => kind is (>= 1 and <= 12) or (>= 14 and <= 28) or 30 or 33;
+    /// <summary>One turn of the feature popups after a level.</summary>
+    public bool ShowPopupSlot4() => new PopupSlot4(TryShowPopupSlot4).Show(World.Preferences);
+
+    /// <summary>
+    /// Whether a slot's popup could be queued: the daily reward, the offers, the relax corner, the
+    /// free gift, free rubies and free coins each come with their features; until then none shows.
+    /// </summary>
+    public Func<int, bool> TryShowPopupSlot4 { get; set; } = _ => false;
+
+    public void ShowLevelUp(int level)
+    {
+        LevelUpPanelController.Register(World);
+        if (PopupManager.Instance is { } popups)
+            popups.Spawn(new PanelTemplate(LevelUpPanelController.TemplateName), null,
+                go => go.GetComponent<LevelUpPanelController>()?.Init(level, LevelUpRubies), 0);
+    }
+
+    void ArrivalDone()
+    {
+        lockUI?.SetActive(false);
+        UpdateKeyBanner();
+        IsArriving = false;
+    }
 }

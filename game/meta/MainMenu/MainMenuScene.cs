@@ -6,12 +6,18 @@ using Tarnwhistle.Game.Core;
 namespace Tarnwhistle.Game.Meta;
 
 /// <summary>
-/// The "MainMenu" scene as it stands: the kitchen backdrop, the balances of gold, rubies and energy
-/// along the top, the game's name, a button into the next level, and the quit question that the back key opens.
+/// The "MainMenu" scene: the counters along the top (level and experience, gold, rubies, energy),
+/// the side menu, the restaurant map of the zone with the event restaurants, and the panels the hub
+/// opens: the restaurant detail panel with its level map, the reward panel and the quit question.
 /// </summary>
 public static class MainMenuScene
 {
-    static readonly Color Brown = PanelLook.FrameColor;
+    public const string CameraCanvasName = "CanvasCamera";
+    public const string OverlayCanvasName = "CanvasOverlay";
+    public const float ButtonSpacing = 400;
+
+    /// <summary>The restaurants of each zone, in map order.</summary>
+    public static readonly int[][] Zones = [[1, 2, 3, 4, 5, 6], [7, 8, 9, 10], [11, 12, 13, 14], [15, 16, 17, 18]];
 
     public static void Build(Scene scene)
     {
@@ -19,38 +25,137 @@ public static class MainMenuScene
         scene.Create("Backdrop").AddComponent<Backdrop>();
         var canvas = Ui.CreateCanvas(world, "MainMenuCanvas");
         var root = canvas.Transform;
+        var camera = Ui.CreateCanvas(world, CameraCanvasName, 10).Transform;
+        var overlay = Ui.CreateCanvas(world, OverlayCanvasName, 60).Transform;
+        var flights = Ui.CreateCanvas(world, HubFlights.CanvasName, HubFlights.SortOrder).Transform;
+        flights.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
 
-        var bar = Ui.Create("TopBar", root, new Vector2(0, 470), new Vector2(1800, 110));
-        AddCounter(bar.Transform, "Gold", "emoji/coin", -600, d => d.Gold);
-        AddCounter(bar.Transform, "Ruby", "emoji/gem", 0, d => d.Ruby);
-        AddCounter(bar.Transform, "Energy", "emoji/energy", 600, d => d.Energy);
-        bar.AddComponent<ChildApearController>();
+        var controller = canvas.GameObject.AddComponent<MainMenuController>(c =>
+        {
+            c.cameraCanvas = camera;
+            c.overlayCanvas = overlay;
+        });
 
-        Ui.Create("Title", root, new Vector2(0, 120), new Vector2(1400, 170)).AddText("Tarnwhistle", 130, Brown);
-        Ui.Create("Welcome", root, new Vector2(0, -40), new Vector2(1400, 80)).AddText("Welcome back to the kitchen!", 48, Brown).Localized("menu_welcome");
-        var play = Ui.CreateButton("PlayNext", root, new Vector2(0, -220), new Vector2(520, 130), Color.FromHex("#3FAE49"), "Play").Localized("btn_play");
-        play.GameObject.AddComponent<NextLevelButton>(n => n.button = play);
+        foreach (var (ids, zone) in Zones.Select((ids, zone) => (ids, zone)))
+            controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
+        BuildEventButtons(root, controller);
+        BuildTopBar(root, controller);
+        var side = SandwichPanelController.Build(root, overlay);
+        side.settingPanel = SettingPanelBuilder.Create(overlay);
 
-        var controller = canvas.GameObject.AddComponent<MainMenuController>();
-        var settings = SettingPanelBuilder.Create(root);
-        var gear = Ui.CreateButton("Settings", root, new Vector2(-860, 330), new Vector2(120, 120), new Color(1, 1, 1, 0.85f), "", settings.OnShow, 60);
-        Ui.CreateStretched("Icon", gear.Transform).AddImage(Color.White, world.Assets.LoadSprite("emoji/gear")).PreserveAspect = true;
-        gear.GameObject.AddComponent<ButtonClickAudio>();
-        controller.settingPanel = settings;
-        controller.quitPanel = QuitPanelController.Create(root);
+        controller.detailPanel = DetailPanelView.Build(camera);
+        controller.UiRewardPanel = RewardPanelController.Build(overlay);
+        controller.quitPanel = QuitPanelController.Create(overlay);
+
+        var lockUi = Ui.CreateStretched("LockUI", Ui.CreateCanvas(world, "LockCanvas", 90).Transform);
+        lockUi.AddImage(Color.Clear);
+        controller.lockUI = lockUi;
     }
 
-    static void AddCounter(Transform bar, string name, string icon, float x, Func<DataController, int> read)
+    static RestaurantCollection BuildCollection(World world, Transform root, int zone, int[] ids, MainMenuController controller)
     {
-        var pill = Ui.Create(name, bar, new Vector2(x, 0), new Vector2(380, 96));
-        pill.AddImage(new Color(1, 1, 1, 0.85f), null, 48);
-        var picture = Ui.Create("Icon", pill.Transform, new Vector2(-140, 0), new Vector2(84, 84));
-        picture.AddImage(Color.White, bar.World.Assets.LoadSprite(icon)).PreserveAspect = true;
-        var label = Ui.Create("Value", pill.Transform, new Vector2(40, 0), new Vector2(260, 80)).AddText("0", 48, Brown);
-        pill.AddComponent<CurrencyCounter>(c =>
+        var view = Ui.Create("Zone" + zone, root, new Vector2(0, -70), new Vector2(1920, 760));
+        view.AddImage(Color.Clear);
+        view.AddComponent<RectMask>();
+        var content = Ui.Create("Map", view.Transform, Vector2.Zero, new Vector2((ids.Length + 1) * ButtonSpacing + 160, 760)).Rect();
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 0.5f);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        // A path runs through the zone's restaurants.
+        Ui.Create("Road", content.Transform, new Vector2(0, 0), new Vector2(ids.Length * ButtonSpacing, 60)).AddImage(Color.FromHex("#E9C48F"), null, 30).RaycastTarget = false;
+        var scroll = view.AddComponent<ScrollRect>(s =>
         {
-            c.label = label;
-            c.read = read;
+            s.Content = content;
+            s.Vertical = false;
         });
+        scroll.OnValueChanged.AddListener(controller.OnScrollValueChange);
+        ScrollBtnController.Build(view.Transform, scroll, 0);
+        var data = DataController.Instance;
+        var buttons = ids.Select((id, i) => RestaurantButton.Create(content.Transform, id,
+            data?.GetRestaurantById(id)?.restaurantName ?? "Restaurant " + id,
+            new Vector2(260 + i * ButtonSpacing, i % 2 == 0 ? 60 : -60))).ToList();
+        foreach (var b in buttons)
+        {
+            // Buttons are laid out from the map's left end.
+            var rect = b.GameObject.Rect();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
+        }
+
+        var collection = view.AddComponent<RestaurantCollection>(c =>
+        {
+            c.zone = zone;
+            c.resBackground = scroll;
+            c.restaurantButtons = buttons;
+        });
+        var switchZone = Ui.CreateButton("SwitchZone", content.Transform, new Vector2(260 + ids.Length * ButtonSpacing, 0), new Vector2(240, 240),
+            HubLook.Locked, "", collection.OnClickSwitchZone, 120);
+        var switchRect = switchZone.RectTransform;
+        switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(0, 0.5f);
+        HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 20), 120);
+        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White);
+        collection.switchZoneBtn = switchZone;
+        collection.switchZoneLook = switchZone.GetComponent<Image>();
+
+        var banner = Ui.Create("KeyBanner", content.Transform, new Vector2(0, -230), new Vector2(220, 70));
+        banner.AddImage(PanelLook.FrameColor, null, 35).RaycastTarget = false;
+        HubLook.Icon(banner.Transform, "Key", "key", new Vector2(-70, 0), 56);
+        collection.keyBannerText = HubLook.Label(banner.Transform, "Keys", "0/0", new Vector2(25, 0), new Vector2(150, 60), 38, Color.White);
+        collection.keyBanner = banner;
+        banner.SetActive(false);
+        return collection;
+    }
+
+    static void BuildEventButtons(Transform root, MainMenuController controller)
+    {
+        var events = Ui.Create("Events", root, new Vector2(-760, -440), new Vector2(360, 150));
+        foreach (var (chapter, picture, x) in new[] { (51, "steak", -90f), (52, "spaghetti", 90f) })
+        {
+            var button = Ui.CreateButton("Event" + chapter, events.Transform, new Vector2(x, 0), new Vector2(150, 150), Color.FromHex("#8E44AD"), "",
+                () => controller.OnClickOpenEventLevelPanel(chapter), 75);
+            HubLook.Icon(button.Transform, "Picture", picture, Vector2.Zero, 100);
+        }
+    }
+
+    static void BuildTopBar(Transform root, MainMenuController controller)
+    {
+        var bar = Ui.Create("TopBar", root, new Vector2(60, 470), new Vector2(1760, 110));
+        bar.AddComponent<ChildApearController>();
+
+        var level = Pill(bar.Transform, "Level", -600, 440);
+        var star = HubLook.Icon(level.Transform, "LevelStar", "star", new Vector2(-180, 0), 96);
+        controller.levelText = HubLook.Label(star.Transform, "LevelNumber", "1", Vector2.Zero, new Vector2(90, 60), 40, Color.White);
+        controller.levelText.OutlineColor = HubLook.Text;
+        var track = Ui.Create("XpBar", level.Transform, new Vector2(40, 0), new Vector2(300, 44));
+        track.AddImage(Color.FromHex("#E9D2B0"), null, 22);
+        var fill = Ui.CreateStretched("Fill", track.Transform).AddImage(Color.FromHex("#6CC24A"), null, 22);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigins.Left;
+        controller.xpProgressBar = fill;
+        controller.xpProgressText = HubLook.Label(track.Transform, "XpText", "0/0", Vector2.Zero, new Vector2(300, 44), 30);
+        controller.xpIcon = star.Transform;
+
+        controller.goldText = Counter(bar.Transform, "Gold", "coin", -90, out controller.coinIcon);
+        controller.rubyText = Counter(bar.Transform, "Ruby", "gem", 290, out controller.rubyIcon);
+        var energy = Counter(bar.Transform, "Energy", "energy", 670, out _);
+        energy.GameObject.AddComponent<CurrencyCounter>(c =>
+        {
+            c.label = energy;
+            c.read = d => d.Energy;
+        });
+    }
+
+    static GameObject Pill(Transform bar, string name, float x, float width)
+    {
+        var pill = Ui.Create(name, bar, new Vector2(x, 0), new Vector2(width, 96));
+        pill.AddImage(new Color(1, 1, 1, 0.85f), null, 48);
+        return pill;
+    }
+
+    static Text Counter(Transform bar, string name, string icon, float x, out Transform iconTransform)
+    {
+        var pill = Pill(bar, name, x, 340);
+        iconTransform = HubLook.Icon(pill.Transform, "Icon", icon, new Vector2(-120, 0), 84).Transform;
+        return HubLook.Label(pill.Transform, "Value", "0", new Vector2(40, 0), new Vector2(220, 80), 48);
     }
 }

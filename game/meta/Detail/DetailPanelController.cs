@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>
+/// A restaurant's panel in the main menu: its name, the level map tab and the two upgrade tabs
+/// (ingredients, machines) with a badge when an upgrade is affordable. It waits in the panel queue
+/// like other popups and, once shown, moves to the menu's own canvas and frees the queue. On a
+/// tester's device two buttons give stars: one to the selected level, or all of them.
+/// </summary>
+public sealed class DetailPanelController : PopupPanel
+{
+    public const int QueuePriority = 10;
+    public const int LevelTab = 1, IngredientTab = 2, MachineTab = 3;
+
+    public Text? restaurantName;
+    public GameObject? ingredientNotiIcon, machineNotiIcon;
+    public LevelSelectorController? levelSelectorController;
+    public GameObject? Panel;
+    public GameObject? cheatBtn;
+    public GameObject? upgradesTab;
+    public Text? upgradesText;
+    public Transform? cameraCanvas;
+    public int panelIndex = -1;
+
+    public static bool IsShowDetailLevel { get; private set; }
+
+    public int OpenTab { get; private set; }
+
+    /// <summary>Opens on a tab once the panel queue reaches it.</summary>
+    public void ShowPanel(int tab)
+    {
+        panelIndex = tab;
+        if (PanelQueuedManager.Instance is { } queue) queue.Push(GameObject, QueuePriority);
+        else GameObject.SetActive(true);
+    }
+
+    protected override void OnShown()
+    {
+        if (panelIndex <= 0) return;
+        UIController.Instance!.UISeleclLevel = this;
+        cheatBtn?.SetActive(APIController.IsTester);
+        StartCoroutine(DelayOpenDetailPanel(panelIndex));
+        if (cameraCanvas.IsLive() && Transform.Parent != cameraCanvas)
+        {
+            var queue = PanelQueuedManager.Instance;
+            Transform.SetParent(cameraCanvas, false);
+            if (queue?.ActivePanel == GameObject) queue.NextPanel();
+        }
+        panelIndex = -1;
+    }
+
+    IEnumerator DelayOpenDetailPanel(int tab)
+    {
+        yield return Wait.Seconds(0.1f);
+        var data = DataController.Instance;
+        var restaurant = data?.GetRestaurantById(data.currentChapter);
+        if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";
+        if (Look != null) Look.Title.Value = restaurant?.restaurantName ?? "";
+        ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
+        machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
+        if (tab == LevelTab) OnClickLevelSelect();
+        else if (tab == IngredientTab) OnClickIngredientUpgrade();
+        else OnClickMachineUpgrade();
+        AudioController.Instance?.PlaySfx("pop");
+    }
+
+    static int Gold => DataController.Instance?.Gold ?? 0;
+
+    public static bool IsMachineUpgradeAvailable(RestaurantData res) =>
+        DataController.Instance is { } data && (res.machines ?? []).Any(m => m != null
+            && data.IsMachineUnlocked(m.id, -1) && data.GetMachineLevel(m.id) < 3 && data.GetMachineUpgradeCost(m.id) <= Gold);
+
+    public static bool IsIngredientUpgradeAvailable(RestaurantData res) =>
+        DataController.Instance is { } data && (res.ingredients ?? []).Any(i => i != null
+            && data.IsIngredientUnlocked(i.id, -1) && data.GetIngredientLevel(i.id) < 3 && data.GetIngredientUpgradeCost(i.id) <= Gold);
+
+    public void OnClickLevelSelect()
+    {
+        OpenTab = LevelTab;
+        upgradesTab?.SetActive(false);
+        levelSelectorController?.Init(DataController.Instance?.currentChapter ?? 1);
+        IsShowDetailLevel = true;
+    }
+
+    public void OnClickIngredientUpgrade() => ShowUpgradeTab(IngredientTab, PanelTexts.Get("upgrade_ingredients_soon", "Ingredient upgrades are coming with upgrades."));
+
+    public void OnClickMachineUpgrade() => ShowUpgradeTab(MachineTab, PanelTexts.Get("upgrade_machines_soon", "Machine upgrades are coming with upgrades."));
+
+    void ShowUpgradeTab(int tab, string text)
+    {
+        OpenTab = tab;
+        levelSelectorController?.HidePanel();
+        upgradesTab?.SetActive(true);
+        if (upgradesText != null) upgradesText.Value = text;
+        IsShowDetailLevel = false;
+    }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        Panel?.SetActive(true);
+        IsShowDetailLevel = true;
+    }
+
+    protected override void OnClosing()
+    {
+        IsShowDetailLevel = false;
+        levelSelectorController?.tooltip?.Close();
+    }
+
+    protected override void OnHidden()
+    {
+        Panel?.SetActive(false);
+        levelSelectorController?.HidePanel();
+        upgradesTab?.SetActive(false);
+    }
+
+    // ---- Tester functions ----
+
+    /// <summary>One more star on the selected level (three at most), and the map rebuilt.</summary>
+    public void CheatKey()
+    {
+        if (DataController.Instance is not { } data || LevelDataController.Instance?.currentLevel is not { } level) return;
+        data.SetLevelState(level.chapter, level.id, Math.Min(data.GetLevelState(level.chapter, level.id) + 1, 3));
+        levelSelectorController?.Init(data.currentChapter);
+    }
+
+    /// <summary>Three stars on every level of the selected level's restaurant, and the map rebuilt.</summary>
+    public void CheatAllKey()
+    {
+        if (DataController.Instance is not { } data || LevelDataController.Instance?.currentLevel is not { } level) return;
+        for (var id = 1; id <= data.GetTotalLevelsPerRestaurant(level.chapter); id++)
+        {
+            try { data.SetLevelState(level.chapter, id, 3); }
+            catch (Exception e) { Log.Warning($"Tester stars for level {level.chapter}-{id} failed: {e.Message}"); }
+        }
+        levelSelectorController?.Init(data.currentChapter);
+    }
+}

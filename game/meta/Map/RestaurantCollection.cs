@@ -1,0 +1,42 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>
+/// The restaurants of one zone on the map: their buttons in map order, the scroll view they sit in,
+/// the key banner shown on the first locked one and the button to the next zone.
+/// </summary>
+public sealed class RestaurantCollection : Behaviour
+{
+    public ScrollRect? resBackground;
+    public GameObject? keyBanner;
+    public Text? keyBannerText;
+    public Button? switchZoneBtn;
+    public Graphic? switchZoneLook;
+    public List<RestaurantButton> restaurantButtons = new();
+    public int zone;
+
+    /// <summary>The open or locked look of every restaurant, and of the switch-zone button.</summary>
+    public void InitiateResBtns()
+    {
+        var data = DataController.Instance;
+        if (data == null) return;
+        foreach (var button in restaurantButtons) button.SetUpMaterial(data.IsRestaurantUnlocked(button.resIndex));
+        var nextZoneOpen = (zone == 0 && data.IsRestaurantUnlocked(6)) || (zone == 1 && data.IsRestaurantUnlocked(10));
+        if (switchZoneLook != null) switchZoneLook.Color = nextZoneOpen ? PanelLook.ButtonColor : HubLook.Locked;
+        data.SaveData(true);
+    }
+
+    public RestaurantButton? GetRestaurantById(int resIndex) => restaurantButtons.FirstOrDefault(b => b.resIndex == resIndex);
+
+    public void OnClickSwitchZone() => MainMenuController.Instance?.OnClickSwitchZone();
+
+    /// <summary>The text of the banner: keys granted over the keys the restaurant asks.</summary>
+    public static string BannerText(int granted, int required) => granted + "/" + required;
+
+    public void ShowSwitchZoneNotice() =>
+        HubNotice.Open(null, PanelTexts.Get("zone_soon_title", "Next zone"), PanelTexts.Get("zone_soon", "The next zone is coming soon!"));
+}

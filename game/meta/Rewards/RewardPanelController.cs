@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>One line of a reward: what and how much.</summary>
+public readonly record struct Items(int itemId, int itemQuantity);
+
+/// <summary>
+/// The one panel that shows and grants every reward outside a level: gold, rubies, unlimited-energy
+/// minutes and boosters, doubled once by a video when the giver allows it. Claim (or the back key)
+/// grants it all once, flies the coins and rubies into the counters, saves, and calls the giver back.
+/// A reward given while another is still on screen waits for it, so none is ever dropped.
+/// </summary>
+public sealed class RewardPanelController : PopupPanel
+{
+    public const int Gold = 100400, Ruby = 100500, UnlimitedEnergy = 100600;
+
+    public string adsName = "";
+    public Transform? rewardLayer;
+    public Button? videoRewardBtn;
+    public Button? claimBtn;
+    public Action? onCloseCallback;
+    public bool canClaimReward;
+    public int multiple = 1;
+    public string source = "reward";
+    public readonly List<RewardItemController> goList = new();
+    public readonly List<Items> tmpItemIds = new();
+
+    readonly Queue<Action> waiting = new();
+
+    public static RewardPanelController Build(Transform parent)
+    {
+        var panel = PanelLook.Build<RewardPanelController>(parent, "RewardPanel", PanelTexts.Get("reward_title", "Reward"), new Vector2(1100, 640), p =>
+        {
+            p.DestroyOnClose = false;
+            var look = p.Look!;
+            var layer = Ui.Create("Rewards", look.Content.Transform, new Vector2(0, 70), new Vector2(1000, 240));
+            layer.AddComponent<HorizontalLayoutGroup>(g =>
+            {
+                g.Spacing = 24;
+                g.ChildAlignment = TextAnchor.MiddleCenter;
+            });
+            p.rewardLayer = layer.Transform;
+            p.claimBtn = look.AddButton("Claim", PanelTexts.Get("btn_claim", "Claim"), new Vector2(-170, -150), new Vector2(300, 110), p.OnClickClaim);
+            p.videoRewardBtn = look.AddButton("DoubleReward", PanelTexts.Get("btn_x2", "x2 Video"), new Vector2(170, -150), new Vector2(300, 110),
+                p.OnClickWatchAds, Color.FromHex("#3D7FE0"));
+        });
+        panel.GameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Shows a reward; one that comes while another is on screen waits until that one is claimed and gone.</summary>
+    public void Init(int goldAmount, int rubyAmount, int unlimitEnergyTime, int[] itemIds, int[] itemAmounts, bool canDouble,
+        string? adsName, Action? closeCallBack, string source)
+    {
+        void Open() => Show(goldAmount, rubyAmount, unlimitEnergyTime, itemIds, itemAmounts, canDouble, adsName, closeCallBack, source);
+        if (GameObject.ActiveSelf) waiting.Enqueue(Open);
+        else Open();
+    }
+
+    public int Waiting => waiting.Count;
+
+    void Show(int goldAmount, int rubyAmount, int minutes, int[] itemIds, int[] itemAmounts, bool canDouble,
+        string? adsName, Action? closeCallBack, string source)
+    {
+        this.source = source;
+        multiple = 1;
+        tmpItemIds.Clear();
+        ClearRows();
+        canClaimReward = true;
+        onCloseCallback = closeCallBack;
+        if (goldAmount >= 1) tmpItemIds.Add(new Items(Gold, goldAmount));
+        if (rubyAmount >= 1) tmpItemIds.Add(new Items(Ruby, rubyAmount));
+        if (minutes >= 1) tmpItemIds.Add(new Items(UnlimitedEnergy, minutes));
+        for (var i = 0; i < itemIds.Length; i++) tmpItemIds.Add(new Items(itemIds[i], i < itemAmounts.Length ? itemAmounts[i] : 0));
+        if (rewardLayer != null)
+            foreach (var line in tmpItemIds) goList.Add(RewardItemController.Create(rewardLayer, line.itemId, line.itemQuantity));
+        this.adsName = adsName ?? "";
+        var video = canDouble && LevelServices.Ads.CanShowAds(this.adsName);
+        videoRewardBtn?.GameObject.SetActive(video);
+        if (videoRewardBtn != null) videoRewardBtn.Interactable = video;
+        // Claim alone stands in the middle; beside the video button it makes room for it.
+        if (claimBtn != null) claimBtn.RectTransform.AnchoredPosition = new Vector2(video ? -170 : 0, -150);
+        GameObject.SetActive(true);
+    }
+
+    protected override void OnShown()
+    {
+        if (UIController.Instance is { } ui) ui.UIReward = this;
+        AudioController.Instance?.PlaySfx("pop");
+    }
+
+    public void OnClickWatchAds() => LevelServices.Ads.ShowVideoReward(OnEarnReward, () => { });
+
+    void OnEarnReward()
+    {
+        // A video that ends after the claim changes nothing that was granted.
+        if (!canClaimReward) return;
+        multiple = 2;
+        videoRewardBtn?.GameObject.SetActive(false);
+        RefreshRewardItem();
+        LevelServices.Ads.OnWatchAdsCompleted(adsName);
+    }
+
+    void RefreshRewardItem()
+    {
+        for (var i = 0; i < goList.Count && i < tmpItemIds.Count; i++)
+        {
+            if (!goList[i].IsLive())
+            {
+                Log.Warning("Refresh reward fail");
+                return;
+            }
+            goList[i].Init(tmpItemIds[i].itemId, tmpItemIds[i].itemQuantity * multiple);
+        }
+    }
+
+    public void OnClickClaim()
+    {
+        if (!canClaimReward || DataController.Instance is not { } data) return;
+        canClaimReward = false;
+        var from = Transform is { } t && Look != null ? Look.Window.GetCanvasRect().Center : Vector2.Zero;
+        var hub = MainMenuController.Instance;
+        foreach (var line in tmpItemIds)
+        {
+            var amount = line.itemQuantity * multiple;
+            switch (line.itemId)
+            {
+                case Gold:
+                    LevelServices.Reports.Action("earn", "gold_" + source, amount);
+                    hub?.IncreaseCoin(from, amount);
+                    data.AddGold(amount);
+                    break;
+                case Ruby:
+                    LevelServices.Reports.Action("earn", "ruby_" + source, amount);
+                    hub?.IncreaseGem(from, amount);
+                    data.AddRuby(amount);
+                    break;
+                case UnlimitedEnergy:
+                    data.AddUnlimitedEnergy(amount);
+                    break;
+                default:
+                    data.AddItem(line.itemId, amount);
+                    break;
+            }
+        }
+        data.SaveData(true);
+        ClearRows();
+        var callback = onCloseCallback;
+        onCloseCallback = null;
+        Close();
+        callback?.Invoke();
+    }
+
+    /// <summary>The back key claims an unclaimed reward exactly as Claim does; afterwards it only hides the panel.</summary>
+    public override void OnHide()
+    {
+        if (canClaimReward) OnClickClaim();
+        else Close();
+    }
+
+    void ClearRows()
+    {
+        foreach (var row in goList)
+            if (row.IsLive()) GameObject.Destroy(row.GameObject);
+        goList.Clear();
+    }
+
+    protected override void OnHidden()
+    {
+        if (waiting.Count > 0) waiting.Dequeue()();
+    }
+}

@@ -1,0 +1,67 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Tests.Core;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Meta;
+
+/// <summary>A returning player in the main menu of the shipped game, headless, with taps on the hub's real buttons.</summary>
+public sealed class HubGame : IDisposable
+{
+    public LoginGame Login { get; } = new();
+
+    public HubGame()
+    {
+        Login.BecomeReturningPlayer();
+        Login.Tap("Play");
+        Assert.True(Login.WaitForScene(GameScenes.MainMenu), $"landed in {Login.ActiveScene}");
+        Arrive();
+    }
+
+    public World World => Login.World;
+    public HeadlessHost Host => Login.Host;
+    public DataController Data => DataController.Instance!;
+    public LevelDataController Levels => LevelDataController.Instance!;
+    public UIController Ui => UIController.Instance!;
+    public MainMenuController Hub => World.FindObjectOfType<MainMenuController>()!;
+    public LevelSelectorController Map => LevelSelectorController.Instance!;
+
+    public void Arrive() => Assert.True(Host.StepUntil(() => World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 600), "the arrival never ended");
+
+    public Button? FindButton(string name) => HubTaps.FindButton(World, name);
+
+    /// <summary>Taps a button where it is drawn, once the previous tap is half a second behind.</summary>
+    public void Tap(string name) => HubTaps.Tap(Host, name);
+
+    public void Escape()
+    {
+        Host.ReleaseKey(Key.Escape);
+        Host.Advance(0.5);
+    }
+
+    public IReadOnlyList<string> Texts => Host.Render().Texts;
+
+    /// <summary>Opens a restaurant's level map from the restaurant map and waits until a level is selected.</summary>
+    public void OpenLevelMap(int chapter)
+    {
+        Tap("Restaurant" + chapter);
+        Assert.True(Host.StepUntil(() => LevelSelectorController.Instance is { IsBuilding: false, currentLevelBtn: not null }, 600), "the level map never opened");
+    }
+
+    /// <summary>Comes back to the menu from a level scene as a level's win card sends the player back.</summary>
+    public void ReturnFromLevel(int chapter, int id, int gold, bool won = true)
+    {
+        Levels.LoadLevel(chapter, id);
+        SceneController.Instance.LoadScene("Restaurant1");
+        Assert.True(Login.WaitForScene("Restaurant1"));
+        Levels.lastestPassedLevel = won ? Levels.currentLevel : null;
+        Levels.collectedGold = won ? gold : 0;
+        SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        Assert.True(Login.WaitForScene(GameScenes.MainMenu));
+        Arrive();
+    }
+
+    public void Dispose() => Login.Dispose();
+}

@@ -1,0 +1,158 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Tests.Level;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Meta;
+
+/// <summary>
+/// The shipped game played through the main menu with taps only, from a fresh record: the first
+/// level, the restaurant map, the level map and its Play button, the levels of the first segment,
+/// the first key box, and on to the second restaurant. The stars of the long road past the first box
+/// are given by the tester buttons of the detail panel, as a tester would.
+/// </summary>
+public sealed class HubRoad(ScriptedPlayerGame shipped)
+{
+    public ScriptedPlayerGame Shipped => shipped;
+    HeadlessHost Host => shipped.Host;
+    World World => shipped.World;
+    public DataController Data => shipped.Data;
+    public MainMenuController? Hub => World.FindObjectOfType<MainMenuController>();
+    public LevelSelectorController? Map => LevelSelectorController.Instance;
+
+    public Button? FindButton(string name) => HubTaps.FindButton(World, name);
+
+    /// <summary>Taps a button where it is drawn, once the previous tap is half a second behind.</summary>
+    public void Tap(string name) => HubTaps.Tap(Host, name);
+
+    public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds * 60));
+
+    /// <summary>Waits for the menu to settle after an arrival, claiming a level-up on the way.</summary>
+    public void Arrive()
+    {
+        // A level-up stops the game behind it, the arrival included, until it is claimed.
+        for (var i = 0; i < 3; i++)
+        {
+            WaitFor(() => Hub is { IsArriving: false } || LevelUpShown != null);
+            if (LevelUpShown == null) WaitFor(() => LevelUpShown != null, 1.5);
+            if (LevelUpShown is not { } levelUp) break;
+            Assert.Equal(0f, World.Time.TimeScale);
+            Tap("ClaimLevelUp");
+            Assert.Equal(1f, World.Time.TimeScale);
+            Host.Advance(1);
+        }
+        Assert.True(WaitFor(() => Hub is { IsArriving: false }), "the menu's arrival never ended");
+    }
+
+    LevelUpPanelController? LevelUpShown =>
+        World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;
+
+    /// <summary>The detail panel is open on the level tab and the key box has done its work.</summary>
+    public void WaitForLevelMap()
+    {
+        Assert.True(WaitFor(() => Map is { IsBuilding: false, currentLevelBtn: not null } map && !map.isScrollDirty
+            && map.KeyBox is not { isCollectingKey: true }),
+            $"the level map never settled: map {Map != null}, building {Map?.IsBuilding}, selected {Map?.currentLevelBtn?.index}, scrolling {Map?.isScrollDirty}, rows {Map?.activeLvlContainer.Count}, panel {Hub?.detailPanel?.GameObject.ActiveInHierarchy}, queue {PanelQueuedManager.Instance?.QueuedPanels.Count}");
+    }
+
+    public void PlaySelectedLevel()
+    {
+        var level = LevelDataController.Instance!.currentLevel!;
+        var energy = Data.Energy;
+        Tap("PlayLevel");
+        Assert.True(WaitFor(() => shipped.ActiveScene == "Restaurant1" && !SceneController.Instance.isLoaded && shipped.Game != null),
+            $"level {level.chapter}-{level.id} never opened: start {Map?.LastStart}, play shown {FindButton("PlayLevel") != null}, scene {shipped.ActiveScene}, top {World.Input.PointerPosition}");
+        Assert.Equal(energy - 1, Data.Energy);
+        var player = new ScriptedPlayer(Host) { KeepsFood = level.ConditionType() == 2 };
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            player.Act();
+            shipped.DeclineOffer();
+        }), $"level {level.chapter}-{level.id} never ended: time scale {World.Time.TimeScale}, level up {World.FindObjectOfType<LevelUpPanelController>() != null}, game over {shipped.Game?.IsLevelOver}");
+        Assert.True(shipped.Game!.IsWin, $"level {level.chapter}-{level.id} lost");
+        // The card may still be busy (the piggy bank fills from level 7 on): the player taps again.
+        var back = false;
+        for (var i = 0; i < 5 && !back; i++) back = shipped.ContinueToMenu();
+        Assert.True(back, $"no way back from level {level.chapter}-{level.id}: scene {shipped.ActiveScene}, card {World.FindObjectsOfType<Tarnwhistle.Game.Level.WinPanelController>().Count}, loading {SceneController.Instance.isLoaded}");
+    }
+}
+
+public class HubRoadTests
+{
+    [Fact]
+    public void A_new_player_goes_from_the_first_level_through_the_maps_and_the_first_key_box_to_the_second_restaurant()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        var road = new HubRoad(shipped);
+        // The road is the hub's; the interstitials between levels are the ad pacing's business.
+        ((Tarnwhistle.Game.Level.SimulatedLevelAds)Tarnwhistle.Game.Level.LevelServices.Ads).ResultsPerInterstitial = int.MaxValue;
+        var player = new ScriptedPlayer(shipped.Host);
+        Assert.True(shipped.PlayToEnd(player.Act));
+        Assert.True(shipped.ContinueToMenu());
+        road.Arrive();
+        Assert.Equal(1, road.Data.GetLevelState(1, 1));
+        Assert.NotNull(road.FindButton("Restaurant1"));
+        Assert.Contains("1/25", shipped.Host.Render().Texts);
+
+        road.Tap("Restaurant1");
+        for (var played = 0; ; played++)
+        {
+            Assert.True(played < 12, "the first segment took too many levels");
+            road.WaitForLevelMap();
+            if (road.Map!.KeyBox is { IsFull: true }) break;
+            var gold = road.Data.Gold;
+            road.PlaySelectedLevel();
+            road.Arrive();
+            Assert.True(road.Data.Gold > gold, "the won coins were credited");
+        }
+
+        // Ten keys: the box is full and opens the second segment.
+        Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
+        var box = road.Map!.KeyBox!;
+        Assert.Equal("10/10", box.keyCountText!.Value);
+        shipped.Host.Advance(0.6);
+        shipped.Host.Tap(box.GameObject.Rect().GetCanvasRect().Center);
+        Assert.True(road.WaitFor(() => road.Map.GetLevelBtn(1, 20) != null && road.Map.KeyBox is { } next && next != box),
+            "the full box never opened the next segment");
+        Assert.True(road.WaitFor(() => road.Map.KeyBox!.keyCountText!.Value == "10/20"), road.Map.KeyBox!.keyCountText!.Value);
+
+        // The tester's stars fill the restaurant; its last box completes it and opens the next restaurant.
+        road.Tap("Close");
+        shipped.Host.Advance(1);
+        APIController.IsTester = true;
+        try
+        {
+            road.Tap("Restaurant1");
+            road.WaitForLevelMap();
+            road.Tap("CheatAllKey");
+        }
+        finally
+        {
+            APIController.IsTester = false;
+        }
+        road.WaitForLevelMap();
+        var rubies = road.Data.Ruby;
+        Assert.True(road.Data.IsRestaurantUnlocked(2));
+        road.Tap("KeyBox");
+        Assert.True(road.WaitFor(() => road.Hub!.UiRewardPanel!.canClaimReward), "the restaurant's reward never showed");
+        Assert.True(road.Data.HasRestaurantRewarded(1));
+        road.Tap("Claim");
+        shipped.Host.Advance(2);
+        Assert.Equal(rubies + MainMenuController.CompletionRubies, road.Data.Ruby);
+        Assert.True(road.Data.IsUnlimitedEnergy());
+
+        // Restaurant 2 is open: its level map shows, and Play says its kitchen is not open yet and spends nothing.
+        road.Tap("Restaurant2");
+        road.WaitForLevelMap();
+        Assert.Equal(2, road.Data.currentChapter);
+        var energy = road.Data.Energy;
+        road.Tap("PlayLevel");
+        shipped.Host.Advance(1);
+        Assert.Equal(LevelSelectorController.StartResult.NoKitchen, road.Map!.LastStart);
+        Assert.Equal(energy, road.Data.Energy);
+        Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
+        Assert.Contains(shipped.Host.Render().Texts, t => t.Contains("not open yet"));
+    }
+}
