@@ -102,9 +102,8 @@ public sealed class FontChains
             var found = Exists(font) && CoverageOf(font).Count > 0;
             dispatcher.Post(() =>
             {
-                if (load.Released) return;
                 if (!found) Log.Warning($"Font '{font}' couldn't be loaded");
-                else GlyphsRequested?.Invoke(font, wanted);
+                else if (!load.Released) GlyphsRequested?.Invoke(font, wanted);
                 load.Finish(found);
             });
         });

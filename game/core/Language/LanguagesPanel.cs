@@ -134,7 +134,7 @@ public sealed class LanguagesPanel : PopupPanel
             var view = Ui.Create("List", look.Content.Transform, new Vector2(0, -10), new Vector2(1500, 620));
             view.AddImage(Color.Clear);
             view.AddComponent<RectMask>();
-            var content = Ui.Create("Content", view.Transform, Vector2.Zero, new Vector2(0, 1320)).Rect();
+            var content = Ui.Create("Content", view.Transform, Vector2.Zero, new Vector2(0, 1400)).Rect();
             content.AnchorMin = new Vector2(0, 1);
             content.AnchorMax = new Vector2(1, 1);
             content.Pivot = new Vector2(0.5f, 1);

@@ -15,12 +15,9 @@ public static class SettingPanelBuilder
 
     public static SettingPanelController Create(Transform canvas)
     {
-        var chooser = LanguagesPanel.Create(canvas);
         var panel = PanelLook.Build<SettingPanelController>(canvas, SettingPanelController.PanelName, "Settings", new Vector2(1640, 1000), p =>
         {
             p.DestroyOnClose = false;
-            p.languageChooser = chooser;
-            chooser.settingPanel = p;
             var look = p.Look!;
             look.Title.Localized("settings_title");
             p.settingPanel = look.Window.GameObject;
@@ -56,6 +53,10 @@ public static class SettingPanelBuilder
             BuildTesterTools(p, look, content);
         });
         panel.GameObject.SetActive(false);
+        // Made after the panel so that it is drawn over it and takes the finger first.
+        var chooser = LanguagesPanel.Create(canvas);
+        panel.languageChooser = chooser;
+        chooser.settingPanel = panel;
         return panel;
     }
 

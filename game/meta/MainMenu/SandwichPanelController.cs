@@ -24,7 +24,7 @@ public sealed class SandwichPanelController : Behaviour
 
     public static SandwichPanelController Build(Transform root, Transform overlay)
     {
-        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "Menu", null, 50);
+        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "Menu", null, 50).Localized("btn_menu");
         var badge = Badge(button.Transform);
         var menu = Ui.Create("SideMenu", root, new Vector2(-800, 120), new Vector2(300, 520));
         menu.AddImage(PanelLook.WindowColor, null, 30);
@@ -112,5 +112,5 @@ public sealed class SandwichPanelController : Behaviour
         else Soon(PanelTexts.Get("settings", "Settings"));
     }
 
-    void Soon(string what) => HubNotice.Open(cameraCanvas, what, what + PanelTexts.Get("feature_soon", " come soon."));
+    void Soon(string what) => HubNotice.Open(cameraCanvas, what, GameTexts.Format("feature_soon", "{0} come soon.", what));
 }
