@@ -21,7 +21,7 @@ public sealed class LanguagesPanel : PopupPanel
     public static readonly string[] LANGUAGE_CODE = LoginController.LANGUAGE_CODE;
 
     /// <summary>Each language's name as written in it, and the font that draws it whatever the game's language.</summary>
-    static readonly (string Name, string Font)[] OwnNames =
+    public static readonly (string Name, string Font)[] OwnNames =
     [
         ("English", "main"), ("Français", "main"), ("Bahasa Indonesia", "main"), ("Deutsch", "main"),
         ("Español", "main"), ("Italiano", "main"), ("中文", "cjk"), ("한국어", "kr"),
