@@ -21,7 +21,7 @@ public sealed class SettingsGame : IDisposable
 
     public void OpenSettings()
     {
-        Hub.Tap("SideMenuButton");
+        if (Hub.FindButton("Settings") == null) Hub.Tap("SideMenuButton");
         Hub.Tap("Settings");
         Host.Advance(0.5);
         Assert.True(Panel.GameObject.ActiveInHierarchy, "the settings panel did not open");
