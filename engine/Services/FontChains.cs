@@ -5,8 +5,8 @@ namespace Tarnwhistle.Engine;
 /// <summary>
 /// Which font draws each character. A text names its font; the font has a chain of fallback fonts,
 /// and every character is drawn with the first font of the chain (the named font first) whose file
-/// has a glyph for it. A character no font of the chain has is drawn with the named font, and said
-/// once in the log. The window's renderer and text measurer split texts with <see cref="Runs"/>, so
+/// has a glyph for it. A character no font of the chain has is drawn with the named font (the
+/// shipped texts are checked against their fonts, so that shows only for text typed in). The window's renderer and text measurer split texts with <see cref="Runs"/>, so
 /// what is measured is what is drawn.
 /// </summary>
 public sealed class FontChains
@@ -14,7 +14,6 @@ public sealed class FontChains
     readonly AssetLibrary assets;
     readonly Dictionary<string, List<string>> fallbacks = new(StringComparer.Ordinal);
     readonly Dictionary<string, FontCoverage> coverage = new(StringComparer.Ordinal);
-    readonly HashSet<int> reportedMissing = new();
     readonly object coverageLock = new();
 
     public FontChains(string assetsFolder) => assets = new AssetLibrary(assetsFolder);
@@ -54,7 +53,6 @@ public sealed class FontChains
         if (fallbacks.TryGetValue(font, out var list))
             foreach (var f in list)
                 if (HasGlyph(f, codepoint)) return f;
-        if (reportedMissing.Add(codepoint)) Log.Warning($"No font of the chain of '{font}' has a glyph for U+{codepoint:X4}");
         return font;
     }
 

@@ -29,10 +29,14 @@ public static class GameTexts
         }
     }
 
-    /// <summary>Shows the key's text now and after every change of language; its English stays where the table lacks the key.</summary>
+    /// <summary>
+    /// Shows the key's text now and after every change of language; its English stays where the
+    /// table lacks the key. A translation longer than the English shrinks to fit its place.
+    /// </summary>
     public static Text Localized(this Text text, string key)
     {
         text.LocalizationKey = key;
+        text.BestFit = true;
         return text;
     }
 

@@ -20,7 +20,12 @@ public sealed class SliderController : Behaviour
 
     protected override void Awake() => Slider.OnValueChanged.AddListener(OnValueChanged);
 
-    public void SetSlideValue(int value) => Slider.Value = value;
+    /// <summary>Sets the value and shows it, also when the slider held it already (it may not have been shown yet).</summary>
+    public void SetSlideValue(int value)
+    {
+        Slider.SetValueWithoutNotify(value);
+        OnValueChanged(value);
+    }
 
     public void OnValueChanged(float value)
     {
