@@ -2,10 +2,15 @@ using Tarnwhistle.App;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.Raylib;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Platform.Accounts;
 
 RaylibHost.PrintLogToConsole();
-using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
-var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
+var (accounts, hostArgs) = AccountSwitches.Take(APIController.TakeTesterSwitch(args));
+using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
+var data = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
+var world = new World(host.CreateWorldOptions(data, new DesktopDevice(data) { ForceOffline = accounts.Offline }));
+var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolder };
+LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;

@@ -73,6 +73,24 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps until a condition that waits on work of other threads holds (tasks of an outside client
+    /// whose continuations are posted to the frame loop): each frame gives those threads a moment, and
+    /// the bound is wall-clock time, not a count of frames, so a busy machine only makes it slower.
+    /// Frames of 0 s let the continuations in without game time passing. False when the time ran out.
+    /// </summary>
+    public bool StepUntilWithin(Func<bool> condition, double wallSeconds = 20, double frame = DefaultFrame)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Step(frame);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>A tap at a canvas point: press on one frame, release on the next.</summary>
     public void Tap(Vector2 canvasPoint)
     {

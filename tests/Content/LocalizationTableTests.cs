@@ -35,7 +35,7 @@ public partial class LocalizationTableTests
     private static partial Regex Hole();
 
     /// <summary>Keys the code writes out: the text lookups and the labels that follow the language.</summary>
-    [GeneratedRegex(@"(?:(?:PanelTexts|GameTexts)\.(?:Get|Format)\(\s*|\.Localized\(|(?<![\w.])Get\()""([a-z][a-z0-9_]*[a-z0-9])""")]
+    [GeneratedRegex(@"(?:\w*Texts\.(?:Get|Format)\(\s*|\.Localized\(|(?<![\w.])Get\()""([a-z][a-z0-9_]*[a-z0-9])""")]
     private static partial Regex KeyUse();
 
     [Fact]

@@ -213,6 +213,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_update_is_logged_and_the_frame_goes_on()
     {
+        using var log = Log.Capture();
         var (game, journal) = NewGame();
         using var _ = game;
         var bad = game.World.Create("bad").AddComponent<Probe>();
@@ -224,7 +225,7 @@ public class LifecycleTests
         good.Tag = "good";
         game.Host.Step();
         Assert.Contains("good.Update", journal);
-        Assert.True(Log.Contains("boom-7341", LogLevel.Error));
+        Assert.True(log.Contains("boom-7341", LogLevel.Error));
     }
 
     [Fact]

@@ -133,13 +133,14 @@ public class RoutineTests
     [Fact]
     public void A_throwing_routine_is_logged_and_stopped()
     {
+        using var log = Log.Capture();
         var (game, host) = NewGame();
         using var _ = game;
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("routine-fault-58"); }
         var r = host.StartCoroutine(Bad());
         game.Host.Step();
         Assert.False(r.IsRunning);
-        Assert.True(Log.Contains("routine-fault-58"));
+        Assert.True(log.Contains("routine-fault-58"));
     }
 }
 

@@ -13,6 +13,7 @@ internal sealed class UiFixture : IDisposable
     public HeadlessGame Game { get; } = new();
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
+    public LogCapture Log => Game.Log;
     public Canvas Canvas { get; }
     public Transform Root => Canvas.Transform;
 

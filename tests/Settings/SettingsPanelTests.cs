@@ -83,10 +83,22 @@ public class SettingsPanelTests
         Assert.Equal($"mailto:{BuildLinks.SupportAddress}?subject=Tarn%20Whistle%20Feedback_id_u%201_dev_{encoded}_1.0.0_f1&body=Your%20feedback%20here:", link);
     }
 
+    [Fact]
+    public void A_guest_sees_sign_in_and_no_delete_and_sign_in_opens_the_account_panel_over_the_settings()
+    {
+        using var game = new SettingsGame();
+        game.OpenSettings();
+        Assert.Null(HubTaps.FindButton(game.World, "DeleteAccount"));
+        game.Tap("SignIn");
+        game.Host.Advance(0.5);
+        Assert.Equal(UIType.LoginPanel, UIController.Instance!.GetCurrentUi());
+        Assert.Equal(-1, game.World.Preferences.GetInt(SettingPanelController.AccountStatusKey, 0));
+        Assert.True(game.Panel.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
-    [InlineData("SignIn")]
     [InlineData("GiftCode")]
-    public void A_guest_sees_sign_in_and_no_delete_and_features_not_built_yet_say_so(string button)
+    public void Features_not_built_yet_say_so_and_leave_the_settings_up(string button)
     {
         using var game = new SettingsGame();
         game.OpenSettings();
@@ -186,7 +198,7 @@ public class SettingsPanelTests
     public void Play_any_level_starts_a_level_that_exists_and_refuses_anything_else(string chapter, string level, string state, bool plays)
     {
         using var game = new SettingsGame();
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         APIController.IsTester = true;
         try
         {

@@ -22,7 +22,7 @@ public class VersionGateTests
     [Fact]
     public void A_version_that_is_not_numbers_is_never_newer_and_says_so()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         Assert.False(VersionCheck.IsNewer("1.2.3", "1.2.beta"));
         Assert.True(log.Contains("Can't Parse!!!"));
     }

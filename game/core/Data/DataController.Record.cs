@@ -40,9 +40,18 @@ public sealed partial class DataController
         savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
         if (load.Record != null) gameData = load.Record;
         else ResetData();
+        // A signed-in player whose record is gone plays on a fresh one, which must not replace a richer cloud copy.
+        if (load.State is RecordFileState.Missing or RecordFileState.Damaged
+            && World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) != LoginTypeGuest) cloudCopyUnchecked = true;
         isLoadDataCompleted = true;
         CheckSavesCanBeWritten();
     }
+
+    /// <summary>
+    /// Set when a signed-in player's local record was lost (missing or damaged) and a fresh one
+    /// took its place: uploads wait until the account service has compared it with the cloud copy.
+    /// </summary>
+    public bool cloudCopyUnchecked;
 
     /// <summary>Why saves do not reach the disk (shown to the player once); null while they do.</summary>
     public string? SaveProblem { get; private set; }
@@ -79,8 +88,11 @@ public sealed partial class DataController
         World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
         World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
         if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
-        LevelDataController.Instance?.LoadLevel(1, 1);
-        if (gameData.GetLevelState(1, 1) == 0)
+        var levels = LevelDataController.Instance;
+        levels?.LoadLevel(1, 1);
+        levels?.RestoreKeptWin();
+        // A first level won just before the game closed is credited by the main menu, not played again.
+        if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
             FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
@@ -97,6 +109,13 @@ public sealed partial class DataController
     {
         if (!isLoadDataCompleted) return;
         pendingSaves.Add((World.Time.RealtimeSinceStartup + SaveDelay, postData));
+    }
+
+    /// <summary>Writes the record at once, with every save asked for so far (and an upload with postData).</summary>
+    public void SaveDataNow(bool postData)
+    {
+        SaveData(postData);
+        FlushPendingSaves();
     }
 
     /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>

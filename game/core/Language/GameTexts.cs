@@ -11,23 +11,11 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public static class GameTexts
 {
-    public static string Get(string key, string english)
-    {
-        var table = World.CurrentOrNull?.Localization;
-        return table != null && table.Has(key) ? table.Get(key) : english;
-    }
+    public static string Get(string key, string english) => World.CurrentOrNull?.Localization.Get(key, english) ?? english;
 
     /// <summary>A text with {0}-style holes filled in; a broken pattern in the table shows the English one.</summary>
-    public static string Format(string key, string english, params object[] args)
-    {
-        var pattern = Get(key, english);
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, args); }
-        catch (FormatException)
-        {
-            Log.Warning($"Text '{key}' has a bad format pattern");
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, english, args);
-        }
-    }
+    public static string Format(string key, string english, params object[] args) =>
+        World.CurrentOrNull?.Localization.Format(key, english, args) ?? string.Format(System.Globalization.CultureInfo.InvariantCulture, english, args);
 
     /// <summary>
     /// Shows the key's text now and after every change of language; its English stays where the

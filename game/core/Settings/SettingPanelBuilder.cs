@@ -42,7 +42,7 @@ public static class SettingPanelBuilder
             look.AddButton("SignOut", "Sign out", Vector2.Zero, ButtonSize, p.OnClickLogOut, Blue, logged.Transform).Localized("btn_sign_out");
             p.BtnFBLogged = logged;
             p.deleteAccountBtn = look.AddButton("DeleteAccount", "Delete account", new Vector2(0, 10), ButtonSize, p.OnClickDelete, PanelLook.CloseColor)
-                .Localized("btn_delete_account").GameObject;
+                .Localized("setting_delete_account").GameObject;
             look.AddButton("Privacy", "Privacy policy", new Vector2(Right, 10), ButtonSize, p.OnClickPrivacyBtn).Localized("btn_privacy");
 
             p.GiftCode = look.AddButton("GiftCode", "Gift code", new Vector2(Left, -130), ButtonSize, p.OnClickGiftCodeBtn, Purple).Localized("btn_gift_code").GameObject;

@@ -35,7 +35,7 @@ public sealed class RestaurantSceneBuilder
     static RestaurantLayout EmptyRoom(string name)
     {
         Log.Error($"Scene {name} has no layout; it opens as an empty room");
-        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), hud = new HudLayout(), customers = new CustomersLayout() };
+        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), customers = new CustomersLayout() };
     }
 
     public RestaurantScene Build()
@@ -43,25 +43,23 @@ public sealed class RestaurantSceneBuilder
         EnsureLevel();
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
-        built.level = LevelScene.Build(scene, DiningRoom());
+        built.level = LevelScene.Build(scene, DiningRoom(layout));
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
     }
 
-    DiningRoomLayout DiningRoom()
+    /// <summary>The seats, doors and customer looks of a layout, as the level half of the scene takes them.</summary>
+    public static DiningRoomLayout DiningRoom(RestaurantLayout layout)
     {
-        var room = new DiningRoomLayout
+        return new DiningRoomLayout
         {
             isTut = layout.isTut,
             isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
         };
-        var looks = layout.customers?.looks ?? [];
-        if (looks.Count > 0)
-            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
-        return room;
     }
 
     // The dishes of the kitchen and the order icons of the customers, from the layout's menu.
@@ -72,9 +70,24 @@ public sealed class RestaurantSceneBuilder
     // or a test) plays the first level of its chapter rather than nothing.
     void EnsureLevel()
     {
-        if (LevelDataController.Instance is not { } levels || levels.currentLevel != null) return;
-        Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
-        levels.LoadLevel(layout.chapter, 1);
+        if (LevelDataController.Instance is not { } levels) return;
+        if (levels.currentLevel == null)
+        {
+            Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
+            levels.LoadLevel(layout.chapter, 1);
+        }
+        PlayRestaurantOf(levels.currentLevel!.chapter);
+    }
+
+    // The stations, dishes and customers of a level are read from the current restaurant, so whatever
+    // way led here (the menu, a replay, a restart of the app), the level's restaurant is made current.
+    static void PlayRestaurantOf(int chapter)
+    {
+        if (chapter > 50)
+        {
+            if (EventDataController.Instance is { } events) events.currentChapter = chapter;
+        }
+        else if (DataController.Instance is { } data) data.currentChapter = chapter;
     }
 
     void BuildRoom()

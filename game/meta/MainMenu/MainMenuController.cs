@@ -62,12 +62,7 @@ public sealed partial class MainMenuController : Behaviour
         PopupManager.Instance?.SetCamera();
         PanelQueuedManager.Instance?.HideAllUI();
         var data = DataController.Instance;
-        if (data != null && data.canAuthen && World.Preferences.GetInt(DataController.LoginTypeKey) == 1)
-        {
-            // The silent sign-in with the social network comes with accounts; the flag is used up either way.
-            data.canAuthen = false;
-            Log.Info("Silent sign-in skipped: no social-network client on this device");
-        }
+        AccountMenu.OnMenuStart();
         UIController.Instance?.ClearStack();
         yield return Wait.Seconds(0.1f);
 
@@ -135,15 +130,15 @@ public sealed partial class MainMenuController : Behaviour
         var data = DataController.Instance!;
         var levels = LevelDataController.Instance;
         var won = levels?.lastestPassedLevel;
-        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal);
+        // A win left when the game closed on its card comes back as if the level had just been left.
+        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) || levels?.IsKeptFromEarlierRun == true;
 
         // A win is credited before anything else can take the screen, so nothing shown on this
         // arrival (the login reward among them) can make it be lost.
         if (won != null && fromLevel && !EventDataController.IsEventChapter(won.chapter)) yield return CreditWonLevel(won);
 
-        if (LoginRewardPending(data))
+        if (AccountMenu.ShowAccountStep(overlayCanvas ?? Transform, won != null && fromLevel))
         {
-            Log.Info("A login reward is waiting; its panel comes with accounts");
             ArrivalDone();
             yield break;
         }
@@ -151,10 +146,6 @@ public sealed partial class MainMenuController : Behaviour
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
         ArrivalDone();
     }
-
-    bool LoginRewardPending(DataController data) =>
-        World.Preferences.GetInt(DataController.LoginTypeKey, DataController.LoginTypeGuest) != DataController.LoginTypeGuest
-        && data.gameData.hasClaimLoginReward == 0 && data.GetLevelState(1, 2) >= 1;
 
     /// <summary>The won level's coins and experience fly from its restaurant into the counters as the win is credited.</summary>
     IEnumerator CreditWonLevel(LevelData level)
@@ -174,7 +165,8 @@ public sealed partial class MainMenuController : Behaviour
     }
 
     /// <summary>
-    /// The win of the level just left reaches the player: its win count goes up by one, and its coins
+    /// The win of the level just left (or of one left when the game closed on its win card) reaches
+    /// the player: its win count goes up by one, and its coins
     /// and the experience the win card showed (read before the count rises) are added and saved with
     /// the cloud copy; a win with no coins brings no experience either. The level stays the one just
     /// passed, so that its key can still fly into its box on the level map. Event levels are credited
@@ -184,7 +176,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
         if (DataController.Instance is not { } data) return false;
-        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal)) return false;
+        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) && !levels.IsKeptFromEarlierRun) return false;
         if (EventDataController.IsEventChapter(level.chapter))
         {
             Log.Info($"Event level {level.chapter}-{level.id} is credited by the event, not by the menu");
@@ -199,7 +191,9 @@ public sealed partial class MainMenuController : Behaviour
             data.AddExperience(experience);
             data.AddGold(gold);
         }
-        data.SaveData(true);
+        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
+        data.SaveDataNow(true);
+        levels.MarkWinCredited();
         return true;
     }
 

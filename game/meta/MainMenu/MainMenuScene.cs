@@ -42,6 +42,7 @@ public static class MainMenuScene
         BuildTopBar(root, controller);
         var side = SandwichPanelController.Build(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
+        AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
