@@ -39,7 +39,7 @@ public static class SettingPanelBuilder
 
             p.BtnFBLogin = look.AddButton("SignIn", "Sign in", new Vector2(Left, 10), ButtonSize, p.OnLoginClick, Blue).Localized("btn_sign_in").GameObject;
             var logged = Ui.Create("SignedIn", content, new Vector2(Left, 10), ButtonSize);
-            look.AddButton("SignOut", "Sign out", Vector2.Zero, ButtonSize, p.OnClickLogOut, Blue, logged.Transform).Localized("btn_sign_out");
+            look.AddButton("SignOut", "Sign out", Vector2.Zero, ButtonSize, p.OnClickSignOut, Blue, logged.Transform).Localized("btn_sign_out");
             p.BtnFBLogged = logged;
             p.deleteAccountBtn = look.AddButton("DeleteAccount", "Delete account", new Vector2(0, 10), ButtonSize, p.OnClickDelete, PanelLook.CloseColor)
                 .Localized("setting_delete_account").GameObject;

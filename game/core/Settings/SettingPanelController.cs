@@ -154,6 +154,13 @@ public sealed class SettingPanelController : PopupPanel
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu, false);
     }
 
+    /// <summary>The one sign-out button: an Apple player signs out of Apple, anyone else out of the social account.</summary>
+    public void OnClickSignOut()
+    {
+        if (World.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) == LoginController.LoginTypeApple) OnLogoutApple();
+        else OnClickLogOut();
+    }
+
     public void OnClickDelete()
     {
         if (!Online) { ShowNoInternet(); return; }
