@@ -67,8 +67,8 @@ public sealed class DetailPanelController : PopupPanel
         yield return Wait.Seconds(0.1f);
         var data = DataController.Instance;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
-        if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";
-        if (Look != null) Look.Title.Value = restaurant?.restaurantName ?? "";
+        if (restaurantName != null) restaurantName.Value = restaurant?.DisplayName ?? "";
+        if (Look != null) Look.Title.Value = restaurant?.DisplayName ?? "";
         RefreshBadges();
         if (tab == LevelTab) OnClickLevelSelect();
         else if (tab == IngredientTab) OnClickIngredientUpgrade();
