@@ -76,7 +76,9 @@ public static class LevelServices
     public static IMoneyOffer FreeRuby { get; set; } = new NoOffer();
 
     /// <summary>The energy refill panel, under a parent, with what to do after a purchase.</summary>
-    public static Action<Transform?, Action?> OpenEnergyRefill { get; set; } = StandInPanels.OpenEnergyRefill;
+    public static Action<Transform?, Action?> OpenEnergyRefill { get; set; } = OpenRefillPanel;
+
+    static void OpenRefillPanel(Transform? parent, Action? onBuy) => Features.EnergyPanelController.Spawn(parent, onBuy);
 
     /// <summary>The in-level ruby panel under a parent; with <c>queued</c> it waits in the panel queue at priority 3.</summary>
     public static Action<Transform?, bool> OpenRubyShop { get; set; } = StandInPanels.OpenRubyShop;
@@ -91,7 +93,7 @@ public static class LevelServices
         adsWorld = null;
         Reports = new LoggedPanelReports();
         StarterPack = PiggyBank = SalePack = FreeRuby = new NoOffer();
-        OpenEnergyRefill = StandInPanels.OpenEnergyRefill;
+        OpenEnergyRefill = OpenRefillPanel;
         OpenRubyShop = StandInPanels.OpenRubyShop;
         ShowItemMessage = StandInPanels.ShowItemMessage;
     }

@@ -136,12 +136,8 @@ public static class MainMenuScene
 
         controller.goldText = Counter(bar.Transform, "Gold", "coin", -90, out controller.coinIcon);
         controller.rubyText = Counter(bar.Transform, "Ruby", "gem", 290, out controller.rubyIcon);
-        var energy = Counter(bar.Transform, "Energy", "energy", 670, out _);
-        energy.GameObject.AddComponent<CurrencyCounter>(c =>
-        {
-            c.label = energy;
-            c.read = d => d.Energy;
-        });
+        var energy = Counter(bar.Transform, "Energy", "energy", 670, out var energyIcon);
+        Features.EnergyController.Build(energy.Transform.Parent!.GameObject, energyIcon.GetComponent<Image>()!, energy, controller.cameraCanvas!);
     }
 
     static GameObject Pill(Transform bar, string name, float x, float width)
