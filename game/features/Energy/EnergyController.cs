@@ -120,21 +120,12 @@ public sealed class EnergyController : Behaviour
         }
     }
 
-    /// <summary>
-    /// Takes the whole seconds gone off the unlimited time and moves its stamp on by exactly those
-    /// seconds, so the fractions are not lost tick after tick. A clock set back consumes nothing.
-    /// </summary>
+    /// <summary>The unlimited time counts down by the whole seconds since its stamp (<see cref="Countdowns"/>).</summary>
     static void CountUnlimited(DataController data, double now)
     {
-        var passed = now - data.UnlimitedEnergyTimeStamp;
-        if (passed < 0)
-        {
-            data.UnlimitedEnergyTimeStamp = now;
-            return;
-        }
-        var consumed = (int)Math.Min(passed, int.MaxValue);
-        data.UnlimitedEnergyDuration -= consumed;
-        data.UnlimitedEnergyTimeStamp += consumed;
+        var stamp = data.UnlimitedEnergyTimeStamp;
+        data.UnlimitedEnergyDuration -= Countdowns.Consume(now, ref stamp);
+        data.UnlimitedEnergyTimeStamp = stamp;
     }
 
     void ShowNumber(DataController data)

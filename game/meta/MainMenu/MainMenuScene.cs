@@ -45,6 +45,7 @@ public static class MainMenuScene
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
         controller.quitPanel = QuitPanelController.Create(overlay);
+        Features.IceCreamView.Build(canvas.Transform, camera);
 
         var lockUi = Ui.CreateStretched("LockUI", Ui.CreateCanvas(world, "LockCanvas", 90).Transform);
         lockUi.AddImage(Color.Clear);
