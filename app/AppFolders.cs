@@ -28,6 +28,15 @@ static class AppFolders
         }
     }
 
+    /// <summary>A fresh folder for the window benchmark, which plays as a new player and must not touch the player's own record.</summary>
+    public static string BenchData()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tarnwhistle-bench-" + Environment.ProcessId);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>The assets copied beside the executable, else the repository's assets/ found by walking up.</summary>
     public static string Assets()
     {

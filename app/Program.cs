@@ -5,7 +5,8 @@ using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
 using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
-var world = new World(host.CreateWorldOptions(AppFolders.Data()));
+var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
-return host.Run(world);
+if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;
+return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);

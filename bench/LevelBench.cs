@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime;
+using System.Runtime.InteropServices;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Tests.Level;
@@ -7,15 +9,21 @@ namespace Tarnwhistle.Bench;
 
 /// <summary>
 /// Whole levels of the first restaurant as they ship, played headless by the scripted player's taps
-/// from the first frame to the result: the processor time a level costs, scaled to a three-minute
-/// level, and the managed bytes allocated per frame once the level runs (after its first seconds).
-/// The game's start-up is not counted.
+/// from the first frame to the result. The figure is the game's own cost: the main thread's processor
+/// time inside World.Step and the bytes it allocates, apart from the scripted player that drives it,
+/// with the whole process's processor time (the runtime's own threads too) beside it. Measuring starts
+/// once the runtime has stopped compiling (its count of compiled methods holds still over a level).
+/// Each level is played three times and the middle run by World.Step time is reported. The game's start-up is not counted.
 /// </summary>
 public static class LevelBench
 {
     // The longest timed levels and a long customer-limited one.
     static readonly int[] Levels = [30, 28, 20, 29];
-    const double SettleSeconds = 10;
+    const int MaxWarmUpRounds = 40;
+
+    /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>
+    const double AimMilliseconds = 45;
+    const double AimBytesPerFrame = 20;
 
     public static void Run()
     {
@@ -24,47 +32,170 @@ public static class LevelBench
         Log.Sink = null;
         try
         {
-            // A first round warms the code up (the runtime recompiles hot code) and is not reported.
-            foreach (var id in Levels) Play(game, id, true, false);
-            foreach (var id in Levels) Play(game, id, true, true);
-            Play(game, Levels[0], false, true);
+            WarmUp(game);
+            MeterCost = StepMeter.OwnCost();
+            Console.WriteLine($"the meter's own reading of the clocks: {MeterCost:F0} ns a frame, taken off the World.Step figures");
+            Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
+                $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
+            foreach (var id in Levels) Report(Median(() => Play(game, id, true)));
+            Report(Median(() => Play(game, Levels[0], false)));
         }
         finally { Log.Sink = quiet; }
     }
 
-    static void Play(ScriptedPlayerGame game, int id, bool withPlayer, bool report)
+    /// <summary>Plays levels until a whole one compiles no new method (tiered recompilation has settled).</summary>
+    static void WarmUp(ScriptedPlayerGame game)
+    {
+        var watch = Stopwatch.StartNew();
+        var rounds = 0;
+        long before;
+        long after;
+        do
+        {
+            before = JitInfo.GetCompiledMethodCount();
+            Play(game, Levels[rounds % Levels.Length], rounds % 5 != 4);
+            // The runtime recompiles hot methods on a background thread after a short delay.
+            Thread.Sleep(250);
+            after = JitInfo.GetCompiledMethodCount();
+            rounds++;
+        } while (after != before && rounds < MaxWarmUpRounds);
+        var settled = after == before ? "settled" : "still compiling";
+        Console.WriteLine($"warm-up: {rounds} levels in {watch.Elapsed.TotalSeconds:F1} s, {after} methods compiled ({settled})");
+    }
+
+    sealed record Result(int Id, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
+        double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
+        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps);
+
+    static Result Play(ScriptedPlayerGame game, int id, bool withPlayer)
     {
         game.UpgradeMachines(id <= 10 ? 1 : 2);
         game.OpenLevel(id);
         var player = new ScriptedPlayer(game.Host) { KeepsFood = game.Level.ConditionType() == 2 };
         var world = game.World;
+        // The scene change ends a frame or two after the level opens (the last level and the loading screen go): not part of the level.
+        game.Host.StepUntil(() => !world.Scenes.IsBusy, 60);
         var start = world.Time.Time;
-        long settledBytes = 0;
-        var settledFrame = 0;
         var frames = 0;
+        var meter = new StepMeter();
         GC.Collect();
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        GC.WaitForPendingFinalizers();
+        game.Host.Meter = meter;
+        var process = Process.GetCurrentProcess().TotalProcessorTime;
+        var thread = ThreadClock.Now();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        game.PlayToEnd(() =>
+        try
         {
-            if (withPlayer) player.Act();
-            game.DeclineOffer();
-            frames++;
-            if (settledFrame == 0 && world.Time.Time - start >= SettleSeconds)
+            game.PlayToEnd(() =>
             {
-                settledFrame = frames;
-                settledBytes = GC.GetAllocatedBytesForCurrentThread();
-            }
-        });
+                if (withPlayer) player.Act();
+                game.DeclineOffer();
+                frames++;
+            });
+        }
+        finally { game.Host.Meter = null; }
         watch.Stop();
-        var used = Process.GetCurrentProcess().TotalProcessorTime - cpu;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - settledBytes;
-        var seconds = world.Time.Time - start;
-        if (!report) return;
-        var result = game.Game?.IsWin == true ? "won" : "lost";
-        Console.WriteLine($"level 1-{id}{(withPlayer ? "" : " with nobody playing")}: {result} in {seconds:F0} s of game time, {frames} frames, {player.Taps} taps");
-        Console.WriteLine($"  processor {used.TotalMilliseconds:F0} ms (wall {watch.ElapsedMilliseconds} ms); a 3-minute level: {used.TotalMilliseconds * 180 / seconds:F0} ms");
-        Console.WriteLine($"  managed bytes allocated per frame after {SettleSeconds:F0} s: {(double)allocated / Math.Max(1, frames - settledFrame):F0}");
+        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var mainNs = ThreadClock.Now() - thread;
+        var processMs = (Process.GetCurrentProcess().TotalProcessorTime - process).TotalMilliseconds;
+        var outcome = game.Game?.IsWin == true ? "won" : "lost";
+        return new Result(id, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
+            (meter.Nanoseconds - MeterCost * meter.Steps) / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
+            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps);
+    }
+
+    /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
+    /// <summary>Nanoseconds the two clock readings around a step cost by themselves.</summary>
+    static double MeterCost;
+
+    static Result Median(Func<Result> play)
+    {
+        var runs = new[] { play(), play(), play() };
+        return runs.OrderBy(r => r.StepMs).ElementAt(1);
+    }
+
+    static void Report(Result r)
+    {
+        double ThreeMinutes(double ms) => ms * 180 / r.GameSeconds;
+        var aimMet = ThreeMinutes(r.StepMs) < AimMilliseconds ? "met" : "not met";
+        var perFrame = (double)r.StepBytes / Math.Max(1, r.Steps);
+        var bytesMet = perFrame < AimBytesPerFrame ? "met" : "not met";
+        Console.WriteLine($"level 1-{r.Id}{(r.WithPlayer ? "" : " with nobody playing")}: {r.Outcome} in {r.GameSeconds:F0} s of game time, {r.Frames} frames ({r.Steps} steps with the taps), {r.Taps} taps");
+        Console.WriteLine($"  a 3-minute level: World.Step {ThreeMinutes(r.StepMs):F1} ms of the main thread (aim {AimMilliseconds:F0}: {aimMet}); " +
+            $"the main thread with the player {ThreeMinutes(r.MainThreadMs):F1} ms; the process {ThreeMinutes(r.ProcessMs):F1} ms; wall {ThreeMinutes(r.WallMs):F1} ms");
+        Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {bytesMet}), " +
+            $"{100.0 * r.ZeroByteFrames / Math.Max(1, r.Steps):F1}% of frames with none; the player's own: {(double)(r.MainThreadBytes - r.StepBytes) / Math.Max(1, r.Frames):F1} a frame");
+    }
+
+    /// <summary>Adds up the main thread's processor time and allocations inside World.Step, and counts the frames that allocated nothing.</summary>
+    sealed class StepMeter : IStepMeter
+    {
+        long startNs;
+        long startBytes;
+
+        public long Nanoseconds { get; private set; }
+        public long Bytes { get; private set; }
+        public int Steps { get; private set; }
+        public int ZeroByteFrames { get; private set; }
+
+        /// <summary>What a step costs the meter with nothing in between: the median of many rounds.</summary>
+        public static double OwnCost()
+        {
+            var meter = new StepMeter();
+            var rounds = new double[15];
+            for (var r = 0; r < rounds.Length; r++)
+            {
+                var before = meter.Nanoseconds;
+                for (var i = 0; i < 10_000; i++)
+                {
+                    meter.BeforeStep();
+                    meter.AfterStep();
+                }
+                rounds[r] = (meter.Nanoseconds - before) / 10_000.0;
+            }
+            Array.Sort(rounds);
+            return rounds[rounds.Length / 2];
+        }
+
+        public void BeforeStep()
+        {
+            startBytes = GC.GetAllocatedBytesForCurrentThread();
+            startNs = ThreadClock.Now();
+        }
+
+        public void AfterStep()
+        {
+            Nanoseconds += ThreadClock.Now() - startNs;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            Bytes += bytes;
+            Steps++;
+            if (bytes == 0) ZeroByteFrames++;
+        }
+    }
+
+    /// <summary>The calling thread's processor time, from the kernel (a cheap call on Linux); wall time elsewhere.</summary>
+    static class ThreadClock
+    {
+        const int ThreadCpuTime = 3;
+
+        [StructLayout(LayoutKind.Sequential)]
+        struct Timespec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        static extern int ClockGetTime(int clock, out Timespec time);
+
+        static readonly bool Available = OperatingSystem.IsLinux();
+
+        public static long Now()
+        {
+            if (Available && ClockGetTime(ThreadCpuTime, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanoseconds;
+            return (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+        }
     }
 
     static string AssetsFolder()

@@ -24,6 +24,9 @@ public sealed class FontLibrary : IDisposable
     readonly AssetLibrary assets;
     readonly Dictionary<string, Entry> fonts = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Texts whose glyphs were already given to their font: a text on screen is looked at once, not every frame.
+    readonly HashSet<(string Font, string Text)> fed = new();
+    const int MaxFed = 8192;
 
     public FontLibrary(string assetsFolder) => assets = new AssetLibrary(assetsFolder);
 
@@ -36,17 +39,37 @@ public sealed class FontLibrary : IDisposable
         public RaylibFont Font;
         public bool Loaded;
         public bool Dirty = true;
+        public bool Latin => BaseSize == LatinBaseSize;
     }
 
     /// <summary>Makes sure a font can draw every character of a text (menus call it for texts shown later).</summary>
     public void AddGlyphs(string font, string text)
     {
+        if (IsBuiltInLatin(text) && EntryFor(font).Latin) return;
+        if (fed.Count >= MaxFed) fed.Clear();
+        if (!fed.Add((font, text))) return;
         foreach (var run in Runs(text, font))
         {
             var entry = EntryFor(run.Font);
             foreach (var rune in run.Text.EnumerateRunes())
                 if (rune.Value >= 32 && entry.Codepoints.Add(rune.Value)) entry.Dirty = true;
         }
+    }
+
+    /// <summary>True when some character of the text needs an East Asian font, so the text is drawn in runs.</summary>
+    public static bool NeedsRuns(string text)
+    {
+        foreach (var ch in text)
+            if (ScriptFont(ch) != null) return true;
+        return false;
+    }
+
+    /// <summary>True when every character is one a Latin font is built with from the start.</summary>
+    static bool IsBuiltInLatin(string text)
+    {
+        foreach (var ch in text)
+            if (ch is not (>= (char)0x20 and <= (char)0x7E or >= (char)0xA0 and <= (char)0x24F)) return false;
+        return true;
     }
 
     /// <summary>A text split into pieces each drawn with one font.</summary>

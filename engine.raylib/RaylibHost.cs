@@ -18,6 +18,8 @@ public sealed class RaylibHost : IDisposable
     int targetFps = -1;
     bool? vsync;
     (string Language, int Count)? glyphsFedFor;
+    readonly HashSet<KeyboardKey> queuedKeys = new();
+    double refreshReadAt = double.NegativeInfinity;
 
     /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
     public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
@@ -26,9 +28,14 @@ public sealed class RaylibHost : IDisposable
         options = HostOptions.Parse(args);
         AssetsFolder = assetsFolder;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Multisampling = options.Multisampling == MultisamplingMode.Auto ? !SoftwareRendering.Likely() : options.Multisampling == MultisamplingMode.On;
+        SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampling ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         SetWindowMinSize(320, 180);
+        var renderer = SoftwareRendering.RendererName() ?? "unknown";
+        Log.Info($"Renderer: {renderer}; multisampling {(Multisampling ? "on" : "off")}");
+        if (Multisampling && SoftwareRendering.IsSoftware(renderer))
+            Log.Warning("Multisampling is on with a software renderer, which doubles the frame time; '--msaa off' turns it off");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
         fonts = new FontLibrary(assetsFolder);
@@ -38,6 +45,13 @@ public sealed class RaylibHost : IDisposable
     }
 
     public string AssetsFolder { get; }
+    public HostOptions Options => options;
+
+    /// <summary>True when the window was opened with 4x multisampling.</summary>
+    public bool Multisampling { get; }
+
+    /// <summary>Called after every drawn frame; returning false ends the loop (the window benchmark drives the game with it).</summary>
+    public Func<World, bool>? AfterFrame { get; set; }
     public FontLibrary Fonts => fonts;
     public RaylibRenderer Renderer { get; }
     public RaylibTextMeasurer TextMeasurer { get; }
@@ -80,6 +94,7 @@ public sealed class RaylibHost : IDisposable
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
             EndDrawing();
             if (last) break;
+            if (AfterFrame != null && !AfterFrame(world)) break;
         }
         world.ApplicationQuitting();
         world.Shutdown();
@@ -90,14 +105,25 @@ public sealed class RaylibHost : IDisposable
     {
         screen.Width = GetScreenWidth();
         screen.Height = GetScreenHeight();
-        var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        if (refresh > 0) screen.RefreshRate = refresh;
-        if (screen.TargetFrameRate != targetFps)
+        // Asking the monitor is a round trip to the display server: once a second is enough to follow a move to another screen.
+        var now = GetTime();
+        if (now - refreshReadAt >= 1)
+        {
+            refreshReadAt = now;
+            var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+            if (refresh > 0) screen.RefreshRate = refresh;
+        }
+        if (options.Uncapped)
+        {
+            if (targetFps != 0) SetTargetFPS(0);
+            targetFps = 0;
+        }
+        else if (screen.TargetFrameRate != targetFps)
         {
             targetFps = screen.TargetFrameRate;
             SetTargetFPS(Math.Max(0, targetFps));
         }
-        if (screen.VSync != vsync)
+        if (!options.Uncapped && screen.VSync != vsync)
         {
             vsync = screen.VSync;
             if (screen.VSync) SetWindowState(ConfigFlags.VSyncHint);
@@ -117,11 +143,12 @@ public sealed class RaylibHost : IDisposable
         foreach (var text in localization.AllTexts(localization.Language)) fonts.AddGlyphs(FontLibrary.MainFont, text);
     }
 
-    static void ReadInput(InputState input, Letterbox box)
+    void ReadInput(InputState input, Letterbox box)
     {
         input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
         // A key pressed and let go within one frame shows only in the queue of presses.
-        var queued = new HashSet<KeyboardKey>();
+        var queued = queuedKeys;
+        queued.Clear();
         for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) queued.Add((KeyboardKey)k);
         foreach (var (key, raylibKey) in Keys)
         {

@@ -28,25 +28,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public bool Valid { get; } = valid;
     }
 
+    /// <summary>When set, every Raylib call of the frames drawn meanwhile is added to it (for the bare reference loop).</summary>
+    public List<DrawCall>? Recording { get; set; }
+
+    void Issue(in DrawCall call)
+    {
+        Recording?.Add(call);
+        call.Execute();
+    }
+
     /// <summary>Starts a frame in a window of the given size: the canvas area is cleared to the background.</summary>
     public void BeginFrame(Letterbox letterbox, Engine.Color background)
     {
         box = letterbox;
         clips.Clear();
-        ClearBackground(RlColor.Black);
+        Issue(new DrawCall { Op = DrawOp.Clear, Color = RlColor.Black });
         var area = box.CanvasArea;
         ApplyClip(area);
         clips.Push(area);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0);
-        Rlgl.Scalef(box.Scale, box.Scale, 1);
-        DrawRectangleRec(new Rectangle(0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight), ToRl(background));
+        Issue(new DrawCall { Op = DrawOp.PushCanvas, Origin = box.Offset, A = box.Scale });
+        Issue(new DrawCall { Op = DrawOp.Rect, Dest = new Rectangle(0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight), Color = ToRl(background) });
     }
 
     public void EndFrame()
     {
-        Rlgl.PopMatrix();
-        EndScissorMode();
+        Issue(new DrawCall { Op = DrawOp.Pop });
+        Issue(new DrawCall { Op = DrawOp.EndScissor });
         clips.Clear();
     }
 
@@ -71,8 +78,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var part = new RectF(dest.X + c.X * dest.Width, dest.Y + c.Y * dest.Height, c.Width * dest.Width, c.Height * dest.Height);
         // Rotation turns the whole sprite about the centre of its full rectangle.
         var pivot = dest.Center;
-        DrawTexturePro(tex, source, new Rectangle(pivot.X, pivot.Y, part.Width, part.Height),
-            new Vector2(pivot.X - part.X, pivot.Y - part.Y), rotation, ToRl(tint));
+        Issue(new DrawCall
+        {
+            Op = DrawOp.Texture, Texture = tex, Source = source, Dest = new Rectangle(pivot.X, pivot.Y, part.Width, part.Height),
+            Origin = new Vector2(pivot.X - part.X, pivot.Y - part.Y), Rotation = rotation, Color = ToRl(tint),
+        });
     }
 
     public void DrawSpriteRadial(Sprite sprite, RectF dest, Engine.Color tint, float fill, float startAngle, bool clockwise)
@@ -90,54 +100,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (TextureOf(sprite.Texture) is not { } tex) return;
-        var angles = PieAngles(startAngle, fill * 360 * (clockwise ? 1 : -1));
         var s = sprite.Source;
-        Vector2 Uv(Vector2 local) => new((s.X + local.X * s.Width) / tex.Width, (s.Y + local.Y * s.Height) / tex.Height);
-        Vector2 At(Vector2 local) => new(dest.X + local.X * dest.Width, dest.Y + local.Y * dest.Height);
-
-        var color = ToRl(tint);
-        // Raylib batches textured shapes as quads; each slice of the fan is a quad with its last corner doubled.
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var centre = new Vector2(0.5f, 0.5f);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        Issue(new DrawCall
         {
-            var a = EdgePoint(angles[i]);
-            var b = EdgePoint(angles[i + 1]);
-            // Corners go counter-clockwise on screen, whichever way the pie turns.
-            if (clockwise) (a, b) = (b, a);
-            foreach (var p in (ReadOnlySpan<Vector2>)[centre, a, b, b])
-            {
-                var uv = Uv(p);
-                var xy = At(p);
-                Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex2f(xy.X, xy.Y);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>The angles of a pie's fan: its ends and every corner of the square in between.</summary>
-    static List<float> PieAngles(float start, float sweep)
-    {
-        var list = new List<float> { start };
-        var end = start + sweep;
-        var step = sweep > 0 ? 45f : -45f;
-        var next = sweep > 0 ? MathF.Floor(start / 45f + 1) * 45f : MathF.Ceiling(start / 45f - 1) * 45f;
-        for (var a = next; sweep > 0 ? a < end : a > end; a += step) list.Add(a);
-        list.Add(end);
-        return list;
-    }
-
-    /// <summary>Where a ray from the centre at an angle (degrees, 0 = up, clockwise) leaves the unit square.</summary>
-    static Vector2 EdgePoint(float degrees)
-    {
-        var r = degrees * MathF.PI / 180;
-        var d = new Vector2(MathF.Sin(r), -MathF.Cos(r));
-        var m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f, 0.5f) + d / m * 0.5f;
+            Op = DrawOp.RadialTexture, Texture = tex, Source = new Rectangle(s.X, s.Y, s.Width, s.Height), Dest = ToRl(dest),
+            Color = ToRl(tint), A = fill, Rotation = startAngle, Flag = clockwise,
+        });
     }
 
     public void DrawRect(RectF rect, Engine.Color color, float cornerRadius = 0, float rotation = 0)
@@ -146,25 +114,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var c = ToRl(color);
         if (rotation == 0 && cornerRadius <= 0)
         {
-            DrawRectangleRec(ToRl(rect), c);
+            Issue(new DrawCall { Op = DrawOp.Rect, Dest = ToRl(rect), Color = c });
             return;
         }
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(rect.Center.X, rect.Center.Y, 0);
-        Rlgl.Rotatef(rotation, 0, 0, 1);
-        var local = new Rectangle(-rect.Width / 2, -rect.Height / 2, rect.Width, rect.Height);
-        if (cornerRadius > 0) DrawRectangleRounded(local, Roundness(rect, cornerRadius), Segments(cornerRadius), c);
-        else DrawRectangleRec(local, c);
-        Rlgl.PopMatrix();
+        Issue(new DrawCall
+        {
+            Op = DrawOp.TurnedRect, Origin = rect.Center, Rotation = rotation, Color = c,
+            Dest = new Rectangle(-rect.Width / 2, -rect.Height / 2, rect.Width, rect.Height),
+            A = cornerRadius > 0 ? Roundness(rect, cornerRadius) : 0, Segments = Segments(cornerRadius),
+        });
     }
 
     public void DrawRectOutline(RectF rect, Engine.Color color, float thickness, float cornerRadius = 0)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0 || thickness <= 0) return;
         if (cornerRadius > 0)
-            DrawRectangleRoundedLinesEx(ToRl(rect), Roundness(rect, cornerRadius), Segments(cornerRadius), thickness, ToRl(color));
+            Issue(new DrawCall { Op = DrawOp.RoundedLines, Dest = ToRl(rect), A = Roundness(rect, cornerRadius), Segments = Segments(cornerRadius), B = thickness, Color = ToRl(color) });
         else
-            DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
+            Issue(new DrawCall { Op = DrawOp.RectLines, Dest = ToRl(rect), B = thickness, Color = ToRl(color) });
     }
 
     /// <summary>Raylib's roundness is the corner radius as a fraction of half the shorter side.</summary>
@@ -175,7 +142,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawCircle(Vector2 center, float radius, Engine.Color color)
     {
         if (radius <= 0 || color.A <= 0) return;
-        DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)radius, 24, 96), ToRl(color));
+        Sector(center, radius, 0, 360, Math.Clamp((int)radius, 24, 96), color);
     }
 
     public void DrawPie(Vector2 center, float radius, float fill, float startAngle, bool clockwise, Engine.Color color)
@@ -186,13 +153,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var from = startAngle - 90;
         var sweep = fill * 360;
         var (a, b) = clockwise ? (from, from + sweep) : (from - sweep, from);
-        DrawCircleSector(center, radius, a, b, Math.Max(4, (int)(fill * 72)), ToRl(color));
+        Sector(center, radius, a, b, Math.Max(4, (int)(fill * 72)), color);
     }
+
+    void Sector(Vector2 center, float radius, float from, float to, int segments, Engine.Color color) =>
+        Issue(new DrawCall { Op = DrawOp.Sector, Origin = center, A = radius, Rotation = from, B = to, Segments = segments, Color = ToRl(color) });
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Engine.Color color)
     {
         if (color.A <= 0) return;
-        DrawLineEx(a, b, MathF.Max(thickness, 0.5f), ToRl(color));
+        Issue(new DrawCall { Op = DrawOp.Line, Origin = a, Dest = new Rectangle(b.X, b.Y, 0, 0), A = MathF.Max(thickness, 0.5f), Color = ToRl(color) });
     }
 
     public void DrawText(string text, string font, float size, Vector2 position, Engine.Color color, float spacing = 0)
@@ -200,14 +170,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
         fonts.AddGlyphs(font, text);
         var c = ToRl(color);
+        // Latin text is one run of its own font: no splitting, no new strings.
+        if (!FontLibrary.NeedsRuns(text))
+        {
+            Text(text, fonts.Get(font), position, size, spacing, c);
+            return;
+        }
         var x = position.X;
         foreach (var (run, runFont) in FontLibrary.Runs(text, font))
         {
             var f = fonts.Get(runFont);
-            DrawTextEx(f, run, new Vector2(x, position.Y), size, spacing, c);
+            Text(run, f, new Vector2(x, position.Y), size, spacing, c);
             x += MeasureTextEx(f, run, size, spacing).X + spacing;
         }
     }
+
+    void Text(string text, Raylib_cs.Font font, Vector2 at, float size, float spacing, RlColor color) =>
+        Issue(new DrawCall { Op = DrawOp.Text, Font = font, Text = text, Origin = at, A = size, B = spacing, Color = color });
 
     public void PushClip(RectF rect)
     {
@@ -224,13 +203,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ApplyClip(clips.Peek());
     }
 
-    static void ApplyClip(RectF window)
+    void ApplyClip(RectF window)
     {
         var x0 = (int)MathF.Floor(window.X);
         var y0 = (int)MathF.Floor(window.Y);
         var x1 = (int)MathF.Ceiling(window.XMax);
         var y1 = (int)MathF.Ceiling(window.YMax);
-        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Issue(new DrawCall { Op = DrawOp.Scissor, Dest = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)) });
     }
 
     Texture2D? TextureOf(Engine.Texture texture)

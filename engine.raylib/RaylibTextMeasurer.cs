@@ -10,6 +10,7 @@ public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         fonts.AddGlyphs(font, text);
+        if (!FontLibrary.NeedsRuns(text)) return MeasureTextEx(fonts.Get(font), text, size, spacing);
         var total = Vector2.Zero;
         var first = true;
         foreach (var (run, runFont) in FontLibrary.Runs(text, font))

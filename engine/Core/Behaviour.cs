@@ -26,6 +26,10 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnableCalled;
+    FrameCallbacks? frameCallbacks;
+
+    /// <summary>The per-frame callbacks this behaviour's class overrides (the walk lists only those).</summary>
+    internal FrameCallbacks FrameCallbacks => frameCallbacks ??= FrameCallbacksOf.Of(this);
 
     public bool Enabled
     {
@@ -85,6 +89,7 @@ public abstract class Behaviour : Component
     {
         if (EnableCalled) return;
         EnableCalled = true;
+        if (!Started) World.StartsWaiting++;
         try { OnEnable(); } catch (Exception e) { Report(nameof(OnEnable), e); }
     }
 
@@ -92,6 +97,7 @@ public abstract class Behaviour : Component
     {
         if (!EnableCalled) return;
         EnableCalled = false;
+        if (!Started) World.StartsWaiting--;
         World.Routines.StopAll(this);
         try { OnDisable(); } catch (Exception e) { Report(nameof(OnDisable), e); }
     }
@@ -99,6 +105,7 @@ public abstract class Behaviour : Component
     internal void CallStart()
     {
         Started = true;
+        if (EnableCalled) World.StartsWaiting--;
         try { Start(); } catch (Exception e) { Report(nameof(Start), e); }
     }
 

@@ -100,9 +100,15 @@ public sealed class GameObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.Destroyed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>Adds the object's components of the type to a list the caller keeps.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.Destroyed) results.Add(t);
     }
 
     /// <summary>The first component of the type on this object or its descendants, in hierarchy order.</summary>

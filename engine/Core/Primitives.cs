@@ -18,7 +18,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; returns white for text that is not a colour.</summary>
     public static Color FromHex(string hex)
     {
-        var s = hex.TrimStart('#');
+        // A span, not a trimmed copy: art code names its colours this way every frame.
+        var s = hex.AsSpan().TrimStart('#');
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v))
             return White;
         if (s.Length == 6) v = (v << 8) | 0xFF;

@@ -146,6 +146,9 @@ public sealed class Transform : Component
     {
         var list = Siblings;
         if (list == null) return;
+        // Moving to the place it already has changes nothing (panels raise themselves every time they show).
+        var now = list.IndexOf(this);
+        if (now == Math.Clamp(index, 0, list.Count - 1)) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.MarkHierarchyChanged();

@@ -26,7 +26,10 @@ public sealed class World
 {
     [ThreadStatic] static World? current;
 
-    readonly List<Behaviour> walk = new();
+    // The update walk, in scene order, split by what each behaviour still needs: only these run each frame.
+    readonly List<Behaviour> toStart = new();
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> lateUpdaters = new();
     readonly List<Behaviour> awakeQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
@@ -189,22 +192,19 @@ public sealed class World
         Touch.Process();
 
         if (hierarchyChanged) RebuildWalk();
-        var n = walk.Count;
+        StartPending();
+        var n = updaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = walk[i];
-            if (!b.Started && Runnable(b)) b.CallStart();
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var b = walk[i];
+            var b = updaters[i];
             if (b.Started && Runnable(b)) b.CallUpdate();
         }
         Routines.Advance();
         Tweens.Advance();
+        n = lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = walk[i];
+            var b = lateUpdaters[i];
             if (b.Started && Runnable(b)) b.CallLateUpdate();
         }
         Templates.Advance();
@@ -213,6 +213,27 @@ public sealed class World
         EndOfFrame();
         Input.EndFrame();
     }
+
+    /// <summary>Start for every behaviour of the walk that can run and has not started; the started ones leave the list.</summary>
+    void StartPending()
+    {
+        // Pooled objects wait hidden in the list for a long time: most frames nothing can start.
+        if (StartsWaiting == 0) return;
+        var n = toStart.Count;
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var b = toStart[i];
+            if (!b.Started && Runnable(b)) b.CallStart();
+            if (b.Started || b.Destroyed) continue;
+            if (kept != i) toStart[kept] = b;
+            kept++;
+        }
+        toStart.RemoveRange(kept, n - kept);
+    }
+
+    /// <summary>Behaviours enabled on an active object that have not started yet (they may not be in the walk yet).</summary>
+    internal int StartsWaiting;
 
     static bool Runnable(Behaviour b) =>
         !b.Destroyed && b.Enabled && b.EnableCalled && b.Owner is { ActiveInHierarchy: true, IsDestroying: false };
@@ -252,7 +273,9 @@ public sealed class World
     void RebuildWalk()
     {
         hierarchyChanged = false;
-        walk.Clear();
+        toStart.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
         for (var s = 0; s < Scenes.SceneCount; s++)
         {
             var roots = Scenes.SceneAt(s).RootTransforms;
@@ -264,7 +287,13 @@ public sealed class World
     {
         var comps = t.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b) walk.Add(b);
+        {
+            if (comps[i] is not Behaviour b) continue;
+            if (!b.Started) toStart.Add(b);
+            var callbacks = b.FrameCallbacks;
+            if ((callbacks & FrameCallbacks.Update) != 0) updaters.Add(b);
+            if ((callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(b);
+        }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i]);
     }
@@ -284,10 +313,18 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        for (var s = 0; s < Scenes.SceneCount; s++)
-            foreach (var root in Scenes.SceneAt(s).RootTransforms)
-                root.GameObject.CollectInChildren(list, includeInactive);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the live components of a type in the open scenes, in update order, to a list the caller keeps.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        for (var s = 0; s < Scenes.SceneCount; s++)
+        {
+            var roots = Scenes.SceneAt(s).RootTransforms;
+            for (var i = 0; i < roots.Count; i++) roots[i].GameObject.CollectInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>An active object by name (or slash path from a root) in the open scenes.</summary>

@@ -37,12 +37,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>When set, each frame also moves the wall clock by the frame's seconds.</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
 
+    /// <summary>Told just before and just after every frame's World.Step, whoever asked for the frame.</summary>
+    public IStepMeter? Meter { get; set; }
+
     /// <summary>One frame of the given real seconds.</summary>
     public void Step(double seconds = DefaultFrame)
     {
         World.MakeCurrent();
         if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        Meter?.BeforeStep();
         World.Step(seconds);
+        Meter?.AfterStep();
     }
 
     public void Frames(int count, double seconds = DefaultFrame)
@@ -66,6 +71,24 @@ public sealed class HeadlessHost : IDisposable
             Step(frame);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Steps until a condition that waits on work of other threads holds (tasks of an outside client
+    /// whose continuations are posted to the frame loop): each frame gives those threads a moment, and
+    /// the bound is wall-clock time, not a count of frames, so a busy machine only makes it slower.
+    /// Frames of 0 s let the continuations in without game time passing. False when the time ran out.
+    /// </summary>
+    public bool StepUntilWithin(Func<bool> condition, double wallSeconds = 20, double frame = DefaultFrame)
+    {
+        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            Step(frame);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>A tap at a canvas point: press on one frame, release on the next.</summary>
@@ -111,6 +134,13 @@ public sealed class HeadlessHost : IDisposable
         World.ApplicationQuitting();
         World.Shutdown();
     }
+}
+
+/// <summary>Measures the world's own frames apart from whatever drives them (a benchmark's timer).</summary>
+public interface IStepMeter
+{
+    void BeforeStep();
+    void AfterStep();
 }
 
 /// <summary>A wall clock set by hand: UTC now and a local time zone.</summary>

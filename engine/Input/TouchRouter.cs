@@ -91,6 +91,10 @@ public sealed class TouchRouter
 {
     readonly World world;
     readonly List<IUiHitTester> canvases = new();
+    // Kept between presses: the colliders until the tree changes, the handlers of one press.
+    readonly List<Collider2D> colliders = new();
+    int collidersVersion = -1;
+    readonly List<ITouchSelectable> handlers = new();
     IPointerTarget? pressedUi;
     IPointerTarget? hoverUi;
     GameObject? pressedWorld;
@@ -133,7 +137,14 @@ public sealed class TouchRouter
         var p = new Vector2(p3.X, p3.Y);
         GameObject? best = null;
         var bestZ = float.MaxValue;
-        foreach (var col in world.FindObjectsOfType<Collider2D>())
+        if (collidersVersion != world.HierarchyVersion)
+        {
+            colliders.Clear();
+            // Showing or hiding an object does not change the tree: keep the hidden ones and skip them below.
+            world.FindObjectsOfType(colliders, includeInactive: true);
+            collidersVersion = world.HierarchyVersion;
+        }
+        foreach (var col in colliders)
         {
             if (!col.IsActiveAndEnabled || !col.OverlapPoint(p)) continue;
             var z = col.Transform.Position.Z;
@@ -192,9 +203,11 @@ public sealed class TouchRouter
         hoverUi?.OnPointerEnter();
     }
 
-    static void Notify(GameObject go, bool down)
+    void Notify(GameObject go, bool down)
     {
-        foreach (var c in go.GetComponents<ITouchSelectable>())
+        handlers.Clear();
+        go.GetComponents(handlers);
+        foreach (var c in handlers)
         {
             if (c is Behaviour { IsActiveAndEnabled: false }) continue;
             try

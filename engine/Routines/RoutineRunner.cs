@@ -8,13 +8,29 @@ public sealed class Routine : IWait
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Top = body;
     }
 
     public Behaviour? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The running iterator, and the ones waiting for a nested iterator to end (made only when one nests).
+    internal IEnumerator? Top;
+    Stack<IEnumerator>? outer;
+
+    internal void Push(IEnumerator nested)
+    {
+        (outer ??= new Stack<IEnumerator>()).Push(Top!);
+        Top = nested;
+    }
+
+    internal void Pop() => Top = outer is { Count: > 0 } ? outer.Pop() : null;
+
+    internal void Clear()
+    {
+        Top = null;
+        outer?.Clear();
+    }
     internal WaitKind Kind;
     internal double Until;
     internal IWait? Waiting;
@@ -60,7 +76,7 @@ public sealed class RoutineRunner
     public void Stop(Routine r)
     {
         r.IsRunning = false;
-        r.Stack.Clear();
+        r.Clear();
     }
 
     public void StopAll(Behaviour owner)
@@ -105,9 +121,9 @@ public sealed class RoutineRunner
 
     void Resume(Routine r)
     {
-        while (r.IsRunning && r.Stack.Count > 0)
+        while (r.IsRunning && r.Top != null)
         {
-            var top = r.Stack.Peek();
+            var top = r.Top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -120,7 +136,7 @@ public sealed class RoutineRunner
             if (!r.IsRunning) return;
             if (!more)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
             switch (top.Current)
@@ -137,7 +153,7 @@ public sealed class RoutineRunner
                     r.Until = world.Time.RealtimeSinceStartup + w.Seconds;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 case IWait wait:
                     if (!wait.KeepWaiting(world)) continue;

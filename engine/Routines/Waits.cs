@@ -33,4 +33,25 @@ public static class Wait
 {
     /// <summary>Resume on the next frame (the same as yielding null).</summary>
     public static readonly object? NextFrame = null;
+
+    // Waits hold nothing but their length, so one object per length serves every routine.
+    // Lengths worked out at run time are kept too, up to a bound, past which they are made anew.
+    const int MaxKept = 512;
+    [ThreadStatic] static Dictionary<float, WaitForSeconds>? scaled;
+    [ThreadStatic] static Dictionary<float, WaitForSecondsRealtime>? real;
+
+    /// <summary>A wait of scaled seconds, shared by every routine that waits as long.</summary>
+    public static WaitForSeconds Seconds(float seconds) => Kept(ref scaled, seconds, static s => new WaitForSeconds(s));
+
+    /// <summary>A wait of real seconds, shared by every routine that waits as long.</summary>
+    public static WaitForSecondsRealtime Realtime(float seconds) => Kept(ref real, seconds, static s => new WaitForSecondsRealtime(s));
+
+    static T Kept<T>(ref Dictionary<float, T>? kept, float seconds, Func<float, T> make)
+    {
+        kept ??= new Dictionary<float, T>();
+        if (kept.TryGetValue(seconds, out var wait)) return wait;
+        wait = make(seconds);
+        if (kept.Count < MaxKept) kept[seconds] = wait;
+        return wait;
+    }
 }

@@ -44,6 +44,9 @@ public sealed class SceneManager
 
     public Scene? ActiveScene => active;
 
+    /// <summary>True while a load or an unload is under way.</summary>
+    public bool IsBusy => pending.Count > 0;
+
     /// <summary>The scene whose builder is running; new root objects go there rather than to the active scene.</summary>
     public Scene? BuildingScene { get; private set; }
 

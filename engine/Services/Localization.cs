@@ -4,7 +4,9 @@ using System.Text.Json;
 namespace Tarnwhistle.Engine;
 
 /// <summary>
-/// Texts by key in the current language, falling back to English and then to the key itself.
+/// Texts by key in the current language. Every lookup names its English text: a key the table lacks
+/// in the current language reads as the table's English, and one without an English entry either
+/// reads as that English text, so a player never sees a key.
 /// The table is a JSON text: { "KEY": { "EN": "...", "FR": "..." }, ... }.
 /// </summary>
 public sealed class Localization
@@ -57,24 +59,26 @@ public sealed class Localization
 
     public bool Has(string key) => table.ContainsKey(key);
 
-    public string Get(string key)
+    public string Get(string key, string english)
     {
         if (table.TryGetValue(key, out var langs))
         {
             if (langs.TryGetValue(Language, out var t) && t.Length > 0) return t;
-            if (langs.TryGetValue(English, out var en)) return en;
+            if (langs.TryGetValue(English, out var en) && en.Length > 0) return en;
         }
-        return key;
+        return english;
     }
 
-    public string Format(string key, params object[] args)
+    /// <summary>The text of a key filled with its arguments; a table text with a bad pattern is logged and the English pattern used.</summary>
+    public string Format(string key, string english, params object[] args)
     {
-        var pattern = Get(key);
+        var pattern = Get(key, english);
         try { return string.Format(CultureInfo.InvariantCulture, pattern, args); }
         catch (FormatException)
         {
             Log.Warning($"Localised text '{key}' has a bad format pattern");
-            return pattern;
+            try { return string.Format(CultureInfo.InvariantCulture, english, args); }
+            catch (FormatException) { return english; }
         }
     }
 

@@ -188,6 +188,10 @@ public abstract class Tween
     public static Tween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, object? target = null) =>
         Add(new Tween<T>(getter, setter, end, duration, lerp), target);
 
+    /// <summary>A tween of a value of the target through accessors that take it: given as static lambdas, they capture nothing.</summary>
+    internal static Tween<T> Of<T>(object target, Func<object, T> getter, Action<object, T> setter, T end, float duration, Func<T, T, float, T> lerp) =>
+        Add(new Tween<T>(target, getter, setter, end, duration, lerp), target);
+
     /// <summary>Calls an action after a delay (scaled time unless ignoreTimeScale).</summary>
     public static Tween DelayedCall(float delay, Action action, bool ignoreTimeScale = false)
     {
@@ -217,11 +221,18 @@ public abstract class Tween
     internal static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 }
 
-/// <summary>A tween of one value read by a getter and written by a setter.</summary>
+/// <summary>
+/// A tween of one value read by a getter and written by a setter: either closures, or accessors
+/// that take the object they work on, which lets the engine's own tweens (a transform's scale, a
+/// graphic's alpha) be made with no closure, one object per tween.
+/// </summary>
 public sealed class Tween<T> : Tween
 {
-    readonly Func<T> getter;
-    readonly Action<T> setter;
+    readonly Func<T>? getter;
+    readonly Action<T>? setter;
+    readonly object? owner;
+    readonly Func<object, T>? ownerGetter;
+    readonly Action<object, T>? ownerSetter;
     readonly Func<T, T, float, T> lerp;
     readonly T end;
     T start = default!;
@@ -235,8 +246,24 @@ public sealed class Tween<T> : Tween
         Duration = duration;
     }
 
-    protected override void Capture() => start = getter();
-    protected override void Apply(float eased) => setter(lerp(start, end, eased));
+    internal Tween(object owner, Func<object, T> getter, Action<object, T> setter, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        this.owner = owner;
+        ownerGetter = getter;
+        ownerSetter = setter;
+        this.end = end;
+        this.lerp = lerp;
+        Duration = duration;
+    }
+
+    protected override void Capture() => start = getter != null ? getter() : ownerGetter!(owner!);
+
+    protected override void Apply(float eased)
+    {
+        var value = lerp(start, end, eased);
+        if (setter != null) setter(value);
+        else ownerSetter!(owner!, value);
+    }
 }
 
 internal sealed class CallTween : Tween

@@ -20,6 +20,7 @@ public sealed class Text : Graphic
 {
     string value = "";
     string? localizationKey;
+    string english = "";
     bool subscribed;
     readonly List<string> lines = new();
     (string text, string font, float size, float width, bool wrap)? laidOut;
@@ -56,12 +57,16 @@ public sealed class Text : Graphic
     public Color? OutlineColor { get; set; }
     public float OutlineWidth { get; set; } = 2;
 
-    /// <summary>When set, the text is the localised string of this key, refreshed when the language changes.</summary>
+    /// <summary>
+    /// When set, the text is the localised string of this key, refreshed when the language changes; the
+    /// value the text holds when the key is set is its English text, shown where the table has none.
+    /// </summary>
     public string? LocalizationKey
     {
         get => localizationKey;
         set
         {
+            if (localizationKey == null) english = this.value;
             localizationKey = value;
             RefreshLocalized();
         }
@@ -83,7 +88,7 @@ public sealed class Text : Graphic
 
     void RefreshLocalized()
     {
-        if (!string.IsNullOrEmpty(localizationKey) && Owner != null) value = World.Localization.Get(localizationKey);
+        if (!string.IsNullOrEmpty(localizationKey) && Owner != null) value = World.Localization.Get(localizationKey, english);
     }
 
     ITextMeasurer Measurer => World.Options.TextMeasurer;

@@ -160,7 +160,7 @@ public sealed class CustomerController : Behaviour
         animationController?.PlayAnimation(CustomerAnimationController.Idle_Hash, true);
         animationController?.PlayAppearAudioClip();
         currentSeat?.Play(PanelClips.Appear);
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.Seconds(0.3f);
 
         remainTime = waitTime * (isTut ? waitTimePercent : 1);
         startWaitTimeStamp = Time.Time;
@@ -252,7 +252,7 @@ public sealed class CustomerController : Behaviour
         if (LevelDataController.Instance?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
         gameController?.IncreaseGold(value, false);
 
-        var served = activeProducts.FirstOrDefault(p => p.FoodId == foodId);
+        var served = ProductOrdered(foodId);
         if (served != null)
         {
             var combo = (comboBar?.Combo ?? 0) + 1;
@@ -261,7 +261,7 @@ public sealed class CustomerController : Behaviour
             var anchor = served.Transform.Parent ?? Transform;
             var flyTime = FlyIcons(served, anchor, foodId, dishPosition);
             LevelReports.Current.FoodServed(foodId);
-            yield return new WaitForSeconds(flyTime);
+            yield return Wait.Seconds(flyTime);
 
             animationController?.PlayAnimation("happy", true);
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
@@ -284,19 +284,25 @@ public sealed class CustomerController : Behaviour
             PropFactory.instance?.SpawnCoin(value, coinAt, null, null);
     }
 
+    Product? ProductOrdered(int foodId)
+    {
+        foreach (var p in activeProducts)
+            if (p.FoodId == foodId) return p;
+        return null;
+    }
+
     // The ordered icon shrinks into its slot while a copy flies in from the dish; both go back to the pool.
     float FlyIcons(Product served, Transform anchor, int foodId, Vector3 dishPosition)
     {
         var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
-        var salt = $"{foodId}{Time.Time}{flyTime}{Random.Shared.Next(1000)}";
         served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
-            .SetId("ServedProduct" + salt).OnComplete(served.Dispose);
+            .OnComplete(served.Dispose);
         if (collected == null) return flyTime;
         collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
-            .SetId("CollectedProduct" + salt).OnComplete(collected.Dispose);
-        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint).SetId("CollectedProductScale" + salt);
+            .OnComplete(collected.Dispose);
+        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint);
         return flyTime;
     }
 
@@ -337,9 +343,9 @@ public sealed class CustomerController : Behaviour
             animationController?.PlayHappyAudioClip();
             LevelBus.Send(new Message(CookingMessageType.OnOrderCompleted));
             LevelReports.Current.OrderCompleted();
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
             tickIcon?.SetActive(true);
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
         }
         else if (gameController is { isPlaying: true, isCheat: false })
         {
@@ -350,7 +356,7 @@ public sealed class CustomerController : Behaviour
         activeProducts.Clear();
         gameController?.OnCustomerServed();
         currentSeat?.Play(PanelClips.Disappear);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.Seconds(1f);
 
         orderBoard?.SetActive(false);
         animationController?.PlayAnimation(happy ? "happy_out" : "move", true);

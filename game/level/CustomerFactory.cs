@@ -107,13 +107,13 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         var orders = BuildOrders(level, limited ? limit : 0);
         var total = limited ? Math.Min(limit, orders.Count) : orders.Count;
         // A wave that brings nobody is not drawn again at once: a timed level would redo it every frame.
-        if (total == 0) yield return new WaitForSeconds(1f);
+        if (total == 0) yield return Wait.Seconds(1f);
         var i = 0;
         while (i < total && isWorking)
         {
             if (freeSeats.Count == 0)
             {
-                yield return new WaitForSeconds(1f);
+                yield return Wait.Seconds(1f);
                 continue;
             }
             var interval = level.GetCustomerAppearInterval();
@@ -124,12 +124,12 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
             var entrance = Entrance(second ? 1 : 0);
             var exit = Entrance(second ? 0 : 1);
             var move = CalculateCustomerMoveTime(entrance, seat.Transform, SpeedOf(level));
-            if (move < interval) yield return new WaitForSeconds(interval - move);
+            if (move < interval) yield return Wait.Seconds(interval - move);
             reservedSeat = null;
             SpawnCustomer(entrance, exit, seat, orders[i]);
             i++;
-            yield return new WaitForSeconds(MathF.Max(MathF.Min(move, interval) - 1, 0));
-            yield return new WaitForSeconds(1f);
+            yield return Wait.Seconds(MathF.Max(MathF.Min(move, interval) - 1, 0));
+            yield return Wait.Seconds(1f);
         }
         isWorking = false;
     }
@@ -177,7 +177,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     {
         if (!isWorking) return;
         var id = ChooseLook();
-        var pooled = customersPool.FindIndex(c => c.customerId == id);
+        var pooled = PooledIndex(id);
         CustomerController customer;
         if (pooled >= 0)
         {
@@ -192,11 +192,30 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         activeCustomers.Add(customer);
     }
 
+    int PooledIndex(int look)
+    {
+        for (var i = 0; i < customersPool.Count; i++)
+            if (customersPool[i].customerId == look) return i;
+        return -1;
+    }
+
+    // Kept from one arrival to the next: a customer walking in makes no garbage.
+    readonly List<int> unusedLooks = new();
+
     int ChooseLook()
     {
         if (customerIds.Count == 0) return new CustomerTemplate().customerId;
-        var unused = customerIds.Where(id => activeCustomers.All(c => c.customerId != id)).ToArray();
-        return unused.Length > 0 ? unused[random.Next(unused.Length)] : customerIds[random.Next(customerIds.Count)];
+        unusedLooks.Clear();
+        foreach (var id in customerIds)
+            if (!IsPresent(id)) unusedLooks.Add(id);
+        return unusedLooks.Count > 0 ? unusedLooks[random.Next(unusedLooks.Count)] : customerIds[random.Next(customerIds.Count)];
+    }
+
+    bool IsPresent(int look)
+    {
+        foreach (var c in activeCustomers)
+            if (c.customerId == look) return true;
+        return false;
     }
 
     // ---- Food ----

@@ -48,7 +48,7 @@ public abstract class FlyingProp : Behaviour
         tempPos = new Vector2(Transform.Position.X, Transform.Position.Y);
         var r = (float)(Random.Shared.NextDouble() * -6);
         midlePos = new Vector2(r + (tempPos.X + pos.X) * 0.5f, (tempPos.Y + pos.Y) / 3f);
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         while (true)
         {
             var here = new Vector2(Transform.Position.X, Transform.Position.Y);

@@ -115,6 +115,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         SetSprite(objectiveIcon, objectiveSprites, objectiveType);
         if (objectiveProgress != null) objectiveProgress.FillAmount = 0;
         if (objectiveProgressText != null) objectiveProgressText.Value = "0/" + objective;
+        shownGain = 0;
         progressSkeleton = objectiveProgress?.Transform.ChildCount > 0 ? objectiveProgress.Transform.GetChild(0).GameObject : null;
         progressSkeleton?.SetActive(false);
         SetSprite(limitIcon, limitSprites, limitType);
@@ -360,7 +361,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             var used = itemUsed;
             waiting = true;
             itemPanel.Init((int)item);
-            while (waiting) yield return new WaitForSecondsRealtime(0.1f);
+            while (waiting) yield return Wait.Realtime(0.1f);
             Time.TimeScale = 1;
             if (itemUsed == used) break;
         }
@@ -369,7 +370,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     IEnumerator GameStart()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.Seconds(0.5f);
         playTime = 0;
         StoreChapterProperty();
         Reports.SetProperty("Level", LevelText(1));
@@ -399,9 +400,9 @@ public sealed class GameController : Behaviour, IKitchenLevel
             else break;
         }
         if (limitType == 2 && !CheckGameLimit())
-            yield return new WaitForSeconds(CustomerGrace);
+            yield return Wait.Seconds(CustomerGrace);
         isPlaying = false;
-        yield return new WaitForSeconds(StopDelay);
+        yield return Wait.Seconds(StopDelay);
         Time.TimeScale = 0;
     }
 
@@ -433,7 +434,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         var win = (CheckGameCondition() || isCheat) && CheckObjective();
         IsWin = win;
         if (!isEvent) Record.SaveGameResult(win, itemUsed > 0);
-        yield return new WaitForSecondsRealtime(StopDelay);
+        yield return Wait.Realtime(StopDelay);
         Time.TimeScale = 1;
         var levelText = LevelText(1);
         if (win) ShowWin();
@@ -498,6 +499,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     }
 
     int shownLimit = int.MinValue;
+    int shownGain = int.MinValue;
 
     public bool CheckGameCondition() => conditionType switch
     {
@@ -547,7 +549,12 @@ public sealed class GameController : Behaviour, IKitchenLevel
         }
         if (objectiveProgress != null) objectiveProgress.FillAmount = fill;
         if (fill >= 1) progressSkeleton?.SetActive(true);
-        if (objectiveProgressText != null) objectiveProgressText.Value = shown + "/" + objective;
+        if (objectiveProgressText != null && shown != shownGain)
+        {
+            // The count changes a few times while the bar moves: no new text on the frames in between.
+            shownGain = shown;
+            objectiveProgressText.Value = shown + "/" + objective;
+        }
         Transform.LocalScale = new Vector3(currentScale, currentScale, 1);
     }
 

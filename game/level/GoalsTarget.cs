@@ -59,7 +59,7 @@ public sealed class GoalsTarget : Behaviour
     {
         if (game != null) game.isShowAds = true;
         if (UIController.Instance is { } ui) ui.CanBack = false;
-        yield return new WaitForSeconds(ShowTime);
+        yield return Wait.Seconds(ShowTime);
         if (UIController.Instance is { } back) back.CanBack = true;
         if (game != null) game.isShowAds = false;
         LevelBus.Send(new Message(CookingMessageType.OnGameStart,

@@ -109,7 +109,7 @@ public sealed class BunMachine16 : BunDispenser
         var index = plates.FindIndex(p => p != null && p.GameObject.ActiveInHierarchy && !p.HasFood);
         if (index < 0)
         {
-            yield return new WaitForSeconds(0.15f);
+            yield return Wait.Seconds(0.15f);
             isAutoGiveBun = false;
             yield break;
         }
@@ -117,9 +117,9 @@ public sealed class BunMachine16 : BunDispenser
         if (isPlaying && isIngredientUnlocked) Pulse(originScale);
         FlyBun(plate.Transform.Position, index < FlightScales.Length ? FlightScales[index] : 1f, 0.4f);
         state = MachineStates.Standby;
-        yield return new WaitForSeconds(0.4f);
+        yield return Wait.Seconds(0.4f);
         plate.StoreCookedFood(foodId);
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.Seconds(0.15f);
         isAutoGiveBun = false;
     }
 
@@ -161,7 +161,7 @@ public sealed class BurgerBunHolder : BunDispenser
             if (plate == null || plate.HasFood) continue;
             FlyBun(plate.Transform.Position, 1f, 0.3f);
             PlaySfx(clickAudio);
-            yield return new WaitForSeconds(0.3f);
+            yield return Wait.Seconds(0.3f);
             plate.StoreCookedFood(foodId);
             canServeFood = false;
         }

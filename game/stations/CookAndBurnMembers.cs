@@ -70,7 +70,7 @@ public sealed class SausageMachineLevel : CookAndBurnMachine
 
     IEnumerator Upgrade(int level)
     {
-        yield return new WaitForSeconds(5f);
+        yield return Wait.Seconds(5f);
         var shown = Math.Min(level, 3);
         if (machineSprite != null && machineSprites.Count > 0)
             machineSprite.Sprite = machineSprites[KitchenRecord.LevelIndex(shown, machineSprites.Count, $"Station {id} pictures")];

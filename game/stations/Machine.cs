@@ -92,7 +92,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     IEnumerator PlayCookingSound()
     {
-        yield return new WaitForSeconds(CookingSoundDelay);
+        yield return Wait.Seconds(CookingSoundDelay);
         if (sfxSource == null || foodMaking == null) yield break;
         sfxSource.Clip = foodMaking;
         sfxSource.Loop = false;
@@ -162,10 +162,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         AudioController.Instance?.Vibrate();
     }
 
-    static long keys;
-
-    /// <summary>A tween key no other tween has, so repeated taps never cancel each other.</summary>
-    public static string UniqueKey(string name) => name + Random.Shared.Next(0, 100) + "_" + Interlocked.Increment(ref keys);
+    /// <summary>A tween key no other tween has, so repeated taps never cancel each other: a fresh object, no text to build.</summary>
+    public static object UniqueKey(string name) => new object();
 
     /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>
     protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime)

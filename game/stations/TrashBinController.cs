@@ -77,7 +77,7 @@ public sealed class TrashBinApplePie : TrashBinController
     {
         Open?.SetActive(true);
         Close?.SetActive(false);
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.Seconds(0.3f);
         Open?.SetActive(false);
         Close?.SetActive(true);
     }

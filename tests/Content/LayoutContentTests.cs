@@ -52,22 +52,15 @@ public class LayoutContentTests
     public void Every_layout_builds_its_scene_in_the_shipped_game_without_a_complaint(string scene)
     {
         // From the start of the game: a new player's first level is built from a layout already.
-        var complaints = new List<string>();
-        var sink = Log.Sink;
-        Log.Sink = (level, text) =>
+        using var log = Log.Capture();
+        using (var game = new ScriptedPlayerGame(TestPaths.Assets))
         {
-            sink?.Invoke(level, text);
-            if (level != LogLevel.Info) lock (complaints) complaints.Add(text);
-        };
-        try
-        {
-            using var game = new ScriptedPlayerGame(TestPaths.Assets);
             var chapter = new RestaurantLayoutLoader(game.World).Load(scene)!.chapter;
             game.OpenScene(scene, chapter, 1);
             game.Host.Advance(1);
         }
-        finally { Log.Sink = sink; }
-        lock (complaints) Assert.True(complaints.Count == 0, string.Join(Environment.NewLine, complaints));
+        var complaints = log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();
+        Assert.True(complaints.Count == 0, string.Join(Environment.NewLine, complaints));
     }
 
     [Fact]

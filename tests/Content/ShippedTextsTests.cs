@@ -30,7 +30,7 @@ public class ShippedTextsTests
         for (var chapter = 1; chapter <= DataController.MAX_RES; chapter++)
         {
             var restaurant = ConfigJson.Parse<RestaurantData>(shell.World.Assets.LoadText("RestaurantsData/res_config_" + chapter), "res_config")!;
-            Assert.Equal(restaurant.restaurantName, shell.World.Localization.Get("res_name_" + chapter));
+            Assert.Equal(restaurant.restaurantName, shell.World.Localization.Get("res_name_" + chapter, "(no text)"));
         }
     }
 }

@@ -115,7 +115,7 @@ public class AudioSettingsTests
         Audio.PlayMusic("sizzle_of_nowhere", true);
 
         Assert.Empty(shell.Host.Audio.Played);
-        Assert.Single(Log.Recent, e => e.Text.Contains("sizzle_of_nowhere"));
+        Assert.Equal(1, shell.Log.Count("sizzle_of_nowhere"));
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public class ClassifyTests
         using var game = WithKeys(40, 0, new() { ["player_classify_data"] = null });
         var classify = PlayerClassifyController.Instance!;
 
-        Assert.True(Log.Contains("No configuration text for player_classify_data", LogLevel.Error));
+        Assert.True(game.Log.Contains("No configuration text for player_classify_data", LogLevel.Error));
         Assert.Equal(2, classify.GetPlayerClassifyLevel());
         Assert.Empty(classify.GetAdsSettings().adsSettings);
         Assert.Equal(0, classify.GetAdsFullCondition().WinCount);
@@ -74,7 +74,7 @@ public class ClassifyTests
         });
         var classify = PlayerClassifyController.Instance!;
 
-        Assert.True(Log.Contains("one entry per classify level", LogLevel.Error));
+        Assert.True(game.Log.Contains("one entry per classify level", LogLevel.Error));
         Assert.Equal("free", classify.GetAdsSettings().adsSettings[0].adsName);
         Assert.Equal(4, classify.GetAdsFullCondition().WinCount);
     }

@@ -49,13 +49,13 @@ public class ConfigLevelDataTests
 
         levels.LoadLevel(7, 99);
         Assert.Equal((7, 99, 10), (levels.currentLevel!.chapter, levels.currentLevel.id, levels.currentLevel.Objective()));
-        Assert.True(Log.Contains("No configuration text for level_7_99", LogLevel.Error));
+        Assert.True(game.Log.Contains("No configuration text for level_7_99", LogLevel.Error));
 
         var damaged = levels.GetLevelData(1, 4);
         var shipped = LevelDataController.ReadLevel(game.World.Assets.LoadText("LevelsData/level_1_4"), 1, 4);
         Assert.Equal((1, 4, shipped.GetCurrentWave()), (damaged.chapter, damaged.id, damaged.GetCurrentWave()));
         Assert.NotEqual("", damaged.GetCurrentWave());
-        Assert.True(Log.Contains("Remote configuration level_1_4 is rejected", LogLevel.Error));
+        Assert.True(game.Log.Contains("Remote configuration level_1_4 is rejected", LogLevel.Error));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class ConfigLevelDataTests
         Assert.Equal(25, levels.eventLevelsData.Count);
         Assert.Equal(77, levels.levelsData.Single(l => l.chapter == 1 && l.id == 2).Objective());
         Assert.NotEqual(77, levels.levelsData.Single(l => l.chapter == 2 && l.id == 2).Objective());
-        Assert.True(Log.Contains("'level_one_2' looks like a level", LogLevel.Warning));
+        Assert.True(game.Log.Contains("'level_one_2' looks like a level", LogLevel.Warning));
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class ConfigLimitsTests
     [MemberData(nameof(RemoteRecords))]
     public void A_remote_record_out_of_range_is_rejected_with_one_line_and_the_shipped_text_is_used(string what, string key, string remote, Func<FirebaseServiceController, string?> get)
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { [key] = remote });
         var config = ConfigWorld.Started(game);
@@ -52,7 +52,7 @@ public class ConfigLimitsTests
     [Fact]
     public void A_shipped_restaurant_of_2e9_levels_is_left_out_and_play_opens_at_once()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame(new Dictionary<string, string?>
         {
             ["RestaurantsData/res_config_2"] = """{"id":2,"restaurantName":"Burger Joint","sceneName":"Restaurant2","levelProgressLock":[5,2000000000]}""",
@@ -95,7 +95,7 @@ public class ConfigActivationTests
     [Fact]
     public void Start_up_goes_on_only_once_the_fetched_values_are_active()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         var activation = new TaskCompletionSource();
@@ -117,7 +117,7 @@ public class ConfigActivationTests
     [Fact]
     public void A_failed_activation_still_opens_the_login_screen_on_the_values_held_before()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         ConfigWorld.OpenStartScene(game, r => r.FailActivation = true);

@@ -62,6 +62,7 @@ public class ConfigRecordTests
     [Fact]
     public void Arrays_shorter_than_the_win_count_give_the_default_entry_and_an_error()
     {
+        using var log = Log.Capture();
         var progress = new ProgressFixture();
         progress.LevelStates[(1, 1)] = 2;
         using var _ = progress.Use();
@@ -70,8 +71,8 @@ public class ConfigRecordTests
         Assert.Equal(10, level.Objective());
         Assert.Equal(10, level.Limit());
         Assert.Equal("", level.GetCurrentWave());
-        Assert.True(Log.Contains("objective has no entry 2", LogLevel.Error));
-        Assert.True(Log.Contains("limit has no entry 2 (absent)", LogLevel.Error));
+        Assert.True(log.Contains("objective has no entry 2", LogLevel.Error));
+        Assert.True(log.Contains("limit has no entry 2 (absent)", LogLevel.Error));
     }
 
     [Fact]
@@ -146,6 +147,7 @@ public class ConfigRecordTests
     [Fact]
     public void Booster_lookups_answer_neutrally_for_unknown_ids_and_random_picks_only_unlocked_ones()
     {
+        using var log = Log.Capture();
         var progress = new ProgressFixture();
         using var _ = progress.Use();
         var items = ConfigJson.Parse<ItemsData>("""
@@ -160,22 +162,27 @@ public class ConfigRecordTests
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(100000, items.GetRandomItemId(new Random(i))));
 
         Assert.Equal(0, new ItemsData { items = [new ItemData { id = 110000, unlock = "1_8" }] }.GetRandomItemId());
-        Assert.True(Log.Contains("No booster is unlocked", LogLevel.Error));
+        Assert.True(log.Contains("No booster is unlocked", LogLevel.Error));
     }
 
     [Fact]
-    public void The_unlock_message_names_the_level_and_the_restaurant()
+    public void The_unlock_message_names_the_level_and_the_restaurant_in_english_where_the_table_has_no_text()
     {
         using var game = new HeadlessGame();
-        game.World.Localization.Set("item_panel_message", "EN", "Unlocks at level {0} of {1}");
-        game.World.Localization.Set("res_name_2", "EN", "Burger Joint");
+        static string? Names(int chapter) => chapter == 2 ? "Burger Joint" : null;
+        Assert.Equal("Unlocks at level 25 of Burger Joint", new ItemData { unlock = "2_25" }.GetItemUnlockMessage(Names));
+        Assert.Equal("Unlocks at level 4 of Restaurant 7", new ItemData { unlock = "7_4" }.GetItemUnlockMessage(Names));
 
-        Assert.Equal("Unlocks at level 25 of Burger Joint", new ItemData { unlock = "2_25" }.GetItemUnlockMessage());
+        game.World.Localization.Set("item_panel_message", "FR", "Débloqué au niveau {0} de {1}");
+        game.World.Localization.Set("res_name_2", "FR", "Chez Burger");
+        game.World.Localization.SetLanguage("FR");
+        Assert.Equal("Débloqué au niveau 25 de Chez Burger", new ItemData { unlock = "2_25" }.GetItemUnlockMessage(Names));
     }
 
     [Fact]
     public void Small_tables_take_the_first_matching_entry_and_answer_none_otherwise()
     {
+        using var log = Log.Capture();
         var jobs = ConfigJson.Parse<ExtraJobData>("""{"ExtraJobs": [{"chapter": 3, "id": 12, "reward": 5}, {"chapter": 3, "id": 20, "reward": 9}]}""", "jobs")!;
         Assert.True(jobs.IsExtraJob(3, 12));
         Assert.Equal((12, 100, 9, 0), (jobs.GetExtraJobId(3), jobs.GetExtraJobId(4), jobs.GetRewardExtraJob(3, 20), jobs.GetRewardExtraJob(3, 13)));
@@ -186,7 +193,7 @@ public class ConfigRecordTests
         var devices = ConfigJson.Parse<DeviceIdData>("""{"deviceId": ["abc"]}""", "devices")!;
         Assert.True(devices.CheckDeviceId("abc"));
         Assert.False(devices.CheckDeviceId("ABC"));
-        Assert.True(Log.Contains("device id: ABC"));
+        Assert.True(log.Contains("device id: ABC"));
     }
 
     [Theory]
@@ -197,8 +204,9 @@ public class ConfigRecordTests
     [InlineData("null")]
     public void A_missing_or_damaged_text_is_logged_and_answered_with_none(string? text)
     {
+        using var log = Log.Capture();
         Assert.Null(ConfigJson.Parse<LevelData>(text, "level_9_9"));
-        Assert.True(Log.Contains("level_9_9", LogLevel.Error));
+        Assert.True(log.Contains("level_9_9", LogLevel.Error));
     }
 }
 

@@ -95,13 +95,13 @@ public class ConfigServiceTests
     [MemberData(nameof(Failures))]
     public void A_broken_service_still_opens_the_login_screen_on_the_shipped_texts(string why, Action<LocalRemoteConfig> breakIt, string logged)
     {
-        using var log = new CapturedLog();
         using var game = new HeadlessGame();
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         ConfigWorld.OpenStartScene(game, breakIt);
         game.Host.Advance(0.15);
-        // Only this game's line counts: an earlier test may have logged the same failure.
-        Assert.True(ConfigWorld.PumpUntil(game, () => log.Contains(logged)), why);
+        Assert.True(ConfigWorld.PumpUntil(game, () => game.Log.Contains(logged)), why);
+        // The line may come from the client's own thread before the start-up hears of the failure.
+        Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.Instance.isLoaded), why);
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
@@ -120,7 +120,7 @@ public class ConfigServiceTests
         game.World.Scenes.SetActiveScene(start);
         game.Host.Advance(0.15);
         Assert.True(ConfigWorld.PumpUntil(game, () => SceneController.Instance.isLoaded));
-        Assert.True(Log.Contains("unreachable", LogLevel.Warning));
+        Assert.True(game.Log.Contains("unreachable", LogLevel.Warning));
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime - 0.2);
         Assert.Equal(GameScenes.Start, game.World.Scenes.ActiveScene?.Name);
@@ -134,7 +134,7 @@ public class ConfigServiceTests
     {
         using var game = new HeadlessGame();
         var config = ConfigWorld.Started(game);
-        Assert.True(Log.Contains("Fetch completed"));
+        Assert.True(game.Log.Contains("Fetch completed"));
 
         game.Host.Advance(FirebaseServiceController.LoginStartDelay + FirebaseServiceController.LoginLoadTime + 1.2);
 
@@ -164,7 +164,7 @@ public class ConfigServiceTests
         File.WriteAllText(Path.Combine(game.DataFolder, LocalRemoteConfig.FileName), "{ \"item_config\": ");
         var config = ConfigWorld.Started(game);
 
-        Assert.True(Log.Contains("couldn't be read", LogLevel.Error));
+        Assert.True(game.Log.Contains("couldn't be read", LogLevel.Error));
         Assert.Equal(game.World.Assets.LoadText("item_config"), config.GetItemsData("item_config"));
     }
 

@@ -69,15 +69,5 @@ static class ConfigWorld
     /// Plays zero-length frames until the condition holds: the service's tasks end on other threads,
     /// and their continuations reach the frame loop without game time passing.
     /// </summary>
-    public static bool PumpUntil(HeadlessGame game, Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            game.Host.Step(0);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public static bool PumpUntil(HeadlessGame game, Func<bool> condition) => game.Host.StepUntilWithin(condition, frame: 0);
 }

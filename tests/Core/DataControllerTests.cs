@@ -230,7 +230,7 @@ public class DataControllerTests
         Assert.Equal(3, game.Data.GetMachineLevel(101));
         Assert.Equal(2, game.Data.GetIngredientLevel(1001));
         Assert.Equal(1, game.Data.GetIngredientLevel(4242));
-        Assert.True(Log.Contains("Cant find this machine, init a new one", LogLevel.Error));
+        Assert.True(game.Log.Contains("Cant find this machine, init a new one", LogLevel.Error));
     }
 
     [Fact]
@@ -305,7 +305,7 @@ public class DataControllerTests
         game.Play();
 
         Assert.Equal(0, game.Data.GetRandomItemId());
-        Assert.True(Log.Contains("No booster is unlocked", LogLevel.Error));
+        Assert.True(game.Log.Contains("No booster is unlocked", LogLevel.Error));
     }
 
     [Theory]

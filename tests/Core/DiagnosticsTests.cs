@@ -97,12 +97,30 @@ public sealed class DiagnosticsTests : IDisposable
         var ram = game.World.FindObjectOfType<RamUsageDisplay>()!;
         ram.memInfoPath = Path.Combine(game.DataFolder, "meminfo");
         if (memInfo != null) File.WriteAllText(ram.memInfoPath, memInfo);
-        game.Host.Step();
+        // The read-out is refreshed twice a second, not every frame.
+        game.Host.Advance(RamUsageDisplay.ReadInterval);
 
         var texts = game.Host.Render().Texts;
         Assert.Contains(shown, texts);
         Assert.Contains(texts, t => t.StartsWith("Ram Reserved: ", StringComparison.Ordinal));
         Assert.True(ram.reservedMemory > 0 && ram.allocatedMemory > 0);
+    }
+
+    [Fact]
+    public void The_machine_memory_is_read_twice_a_second_not_every_frame()
+    {
+        using var game = WithOverlays(tester: true);
+        var ram = game.World.FindObjectOfType<RamUsageDisplay>()!;
+        ram.memInfoPath = Path.Combine(game.DataFolder, "meminfo");
+        File.WriteAllText(ram.memInfoPath, "MemAvailable:    1048576 kB\n");
+        game.Host.Advance(RamUsageDisplay.ReadInterval);
+        Assert.Equal(1L << 30, ram.freeRam);
+
+        File.WriteAllText(ram.memInfoPath, "MemAvailable:    2097152 kB\n");
+        game.Host.Step();
+        Assert.Equal(1L << 30, ram.freeRam);
+        game.Host.Advance(RamUsageDisplay.ReadInterval);
+        Assert.Equal(2L << 30, ram.freeRam);
     }
 
     [Fact]

@@ -8,21 +8,6 @@ namespace Tarnwhistle.Tests.Core;
 
 public class FirstScreenTests
 {
-    /// <summary>Collects the log lines written while a test runs.</summary>
-    sealed class LogCapture : IDisposable
-    {
-        readonly Action<LogLevel, string>? previous = Log.Sink;
-        public List<(LogLevel Level, string Text)> Lines { get; } = new();
-
-        public LogCapture() => Log.Sink = (level, text) =>
-        {
-            Lines.Add((level, text));
-            previous?.Invoke(level, text);
-        };
-
-        public void Dispose() => Log.Sink = previous;
-    }
-
     static HeadlessGame OpenFirstScreen()
     {
         var game = new HeadlessGame(FirstScreen.Register);
@@ -34,7 +19,7 @@ public class FirstScreenTests
     [Fact]
     public void Opens_with_its_pictures_and_music_and_keeps_moving_without_faults()
     {
-        using var log = new LogCapture();
+        using var log = Log.Capture();
         using var game = OpenFirstScreen();
         var world = game.World;
 

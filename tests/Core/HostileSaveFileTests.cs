@@ -21,7 +21,7 @@ public class HostileSaveFileTests
     public void A_save_file_the_disk_refuses_to_read_stays_as_it_is_and_the_game_plays_on_without_saving(string how)
     {
         var folderInstead = how.StartsWith("a folder", StringComparison.Ordinal);
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame(readFile: folderInstead ? null : HostileFiles.ReaderWithoutPermissionFor(DataController.DataFileName));
         var kept = folderInstead ? Path.Combine(game.SavePath, "inside.txt") : game.SavePath;
         if (folderInstead) Directory.CreateDirectory(game.SavePath);
@@ -48,7 +48,7 @@ public class HostileSaveFileTests
     [Fact]
     public void A_number_too_large_for_its_field_is_damage_and_the_fresh_record_saves_again()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame();
         File.Copy(Fixture("infinite_stamp.dat"), game.SavePath);
 
@@ -66,7 +66,7 @@ public class HostileSaveFileTests
     [Fact]
     public void A_record_that_cannot_be_written_as_text_is_logged_as_not_saved_and_saved_once_it_can()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = RecordGame.Playing();
         game.Data.Gold = 50;
         game.Data.SaveData(false);
@@ -103,7 +103,7 @@ public class HostileSaveFileTests
     [MemberData(nameof(LoadedCounts))]
     public void Counts_out_of_range_in_a_loaded_record_are_brought_back_into_range(string what, Func<RecordGame, int> read, int expected)
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame();
         File.Copy(Fixture("counts_out_of_range.dat"), game.SavePath);
 
@@ -154,7 +154,7 @@ public class HostileSaveFileTests
     [MemberData(nameof(Unwritable))]
     public void When_saves_cannot_be_written_the_player_is_told_once_and_the_game_plays_on(string what, Func<RecordGame, IDisposable?> block)
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame();
         using (block(game))
         {
@@ -179,7 +179,7 @@ public class HostileSaveFileTests
     [Fact]
     public void A_temporary_file_left_by_a_crash_is_removed_at_start()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new RecordGame();
         File.WriteAllBytes(game.SavePath + RecordFile.TempSuffix, [1, 2, 3]);
 

@@ -25,6 +25,7 @@ public sealed class LoginGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public string DataFolder => game.DataFolder;
     public string? ActiveScene => World.Scenes.ActiveScene?.Name;
@@ -41,17 +42,7 @@ public sealed class LoginGame : IDisposable
     /// The start-up waits for the configuration client, whose calls end on other threads: frames
     /// go on, giving those threads a moment each, until the change to the login screen has begun.
     /// </summary>
-    bool WaitForLoginRequest(double timeoutSeconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!(SceneController.HasInstance && SceneController.Instance.isLoaded))
-        {
-            if (DateTime.UtcNow > until) return false;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool WaitForLoginRequest() => Host.StepUntilWithin(() => SceneController.HasInstance && SceneController.Instance.isLoaded);
 
     /// <summary>Steps until the scene is active and no scene change is running.</summary>
     public bool WaitForScene(string name, int maxFrames = 1200) =>

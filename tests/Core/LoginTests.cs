@@ -4,24 +4,8 @@ using Xunit;
 
 namespace Tarnwhistle.Tests.Core;
 
-public sealed class LoginTests : IDisposable
+public class LoginTests
 {
-    readonly Action<LogLevel, string>? previousSink = Log.Sink;
-    readonly List<string> log = new();
-
-    public LoginTests() => Log.Sink = (level, text) =>
-    {
-        lock (log) log.Add(text);
-        previousSink?.Invoke(level, text);
-    };
-
-    public void Dispose() => Log.Sink = previousSink;
-
-    int LogCount(string fragment)
-    {
-        lock (log) return log.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-    }
-
     [Fact]
     public void The_screen_shows_play_the_version_and_no_update_button_while_no_update_is_known()
     {
@@ -49,7 +33,7 @@ public sealed class LoginTests : IDisposable
         Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
         Assert.Equal(LoginController.LoginTypeGuest, prefs.GetInt(LoginController.LoginTypeKey, 0));
         Assert.Equal(game.World.Device.DeviceId, DataController.Instance!.gameData.userID);
-        Assert.Equal(1, LogCount("User property paying_type"));
+        Assert.Equal(1, game.Log.Count("User property paying_type"));
     }
 
     [Fact]
@@ -83,7 +67,7 @@ public sealed class LoginTests : IDisposable
 
         game.Tap("Play");
         Assert.True(game.WaitForScene(GameScenes.FirstLevel));
-        Assert.Equal(2, LogCount("User property paying_type"));
+        Assert.Equal(2, game.Log.Count("User property paying_type"));
     }
 
     [Theory]
@@ -135,7 +119,7 @@ public sealed class LoginTests : IDisposable
 
         // A tap on Play lands on the overlay, not on the button under it.
         game.Tap("Play");
-        Assert.Equal(0, LogCount("User property paying_type"));
+        Assert.Equal(0, game.Log.Count("User property paying_type"));
 
         SceneController.Instance.LoadScene(GameScenes.MainMenu);
         Assert.True(game.WaitForScene(GameScenes.MainMenu));

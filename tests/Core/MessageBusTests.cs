@@ -35,7 +35,7 @@ public class MessageBusTests
         bus.SendMessage(null);
 
         Assert.Empty(journal);
-        Assert.True(Log.Contains("A null message was sent to the bus", LogLevel.Error));
+        Assert.True(game.Log.Contains("A null message was sent to the bus", LogLevel.Error));
     }
 
     [Fact]

@@ -146,7 +146,7 @@ public class PanelBackStackTests
     {
         using var shell = new ShellGame();
         ShellGame.Registry.ShowUpdateNotification(true, "A new menu is out", () => { });
-        Assert.True(Log.Contains("A new menu is out", LogLevel.Warning));
+        Assert.True(shell.Log.Contains("A new menu is out", LogLevel.Warning));
         var notice = new Notice();
         ShellGame.Registry.forceUpdateUI = notice;
         ShellGame.Registry.ShowUpdateNotification(false, "Fresh recipes", () => { });
@@ -161,14 +161,9 @@ public class PanelShellStartTests
     {
         using var game = new HeadlessGame(GameScenes.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
-        // The configuration fetch ends on another thread: wait on the clock, giving it time each frame.
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (game.World.Scenes.ActiveScene?.Name != GameScenes.Login && DateTime.UtcNow < until)
-        {
-            game.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Equal(GameScenes.Login, game.World.Scenes.ActiveScene?.Name);
+        // The start-up asks for the login screen once the configuration client's tasks have ended.
+        Assert.True(game.Host.StepUntilWithin(() => SceneController.HasInstance && SceneController.Instance.isLoaded));
+        Assert.True(game.Host.StepUntil(() => game.World.Scenes.ActiveScene?.Name == GameScenes.Login && !SceneController.Instance.isLoaded, 600));
         game.Host.Frames(5);
 
         var persistent = game.World.Scenes.Persistent;

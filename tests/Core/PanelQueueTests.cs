@@ -255,7 +255,7 @@ public class PanelQueueTests
         Assert.False(ShellGame.Queue.HasPopup());
         Assert.Empty(ShellGame.Queue.QueuedPanels);
         Assert.Null(ShellGame.Queue.ActivePanel);
-        Assert.True(Log.Contains(name, LogLevel.Warning) || Log.Contains(name, LogLevel.Error));
+        Assert.True(shell.Log.Contains(name, LogLevel.Warning) || shell.Log.Contains(name, LogLevel.Error));
 
         // The queue still works afterwards.
         ShellGame.Popups.Spawn(shell.Template("fine"), null, null, 1);

@@ -42,6 +42,7 @@ public sealed class ShellGame : IDisposable
     public HeadlessGame Game { get; }
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
+    public LogCapture Log => Game.Log;
     public static UIController Registry => UIController.Instance!;
     public static PanelQueuedManager Queue => PanelQueuedManager.Instance!;
     public static PopupManager Popups => PopupManager.Instance!;

@@ -77,7 +77,7 @@ public class RecordEventWeekTests
 
         Assert.Single(Directory.GetFiles(game.DataFolder, EventDataController.DataFileName + RecordFile.BackupMark + "*"));
         Assert.Equal([5101, 5201], RecordFile.Read(game.EventSavePath).machineStates.Select(m => m.id));
-        Assert.True(Log.Contains("Kept the unreadable event_data.dat", LogLevel.Warning));
+        Assert.True(game.Log.Contains("Kept the unreadable event_data.dat", LogLevel.Warning));
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public sealed class RecordGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public string DataFolder => game.DataFolder;
     public string SavePath => Path.Combine(DataFolder, DataController.DataFileName);
@@ -93,20 +94,10 @@ public sealed class RecordGame : IDisposable
     }
 
     /// <summary>
-    /// Plays frames until the condition holds. The configuration fetch ends on another thread, so
-    /// until it has, each frame also gives that thread a moment of real time.
+    /// Plays frames until the condition holds, bounded by wall-clock time: the configuration fetch
+    /// ends on another thread, and each frame gives that thread a moment.
     /// </summary>
-    bool FramesUntil(Func<bool> condition, double wallSeconds = 20)
-    {
-        var until = DateTime.UtcNow.AddSeconds(wallSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            Host.Step();
-            if (FirebaseServiceController.Instance is not { hasCompleteInitFirebase: true }) Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool FramesUntil(Func<bool> condition) => Host.StepUntilWithin(condition);
 
     /// <summary>A game that has pressed Play; it is closed again when getting there fails, so no service outlives the test.</summary>
     public static RecordGame Playing(Dictionary<string, string?>? configurationChanges = null)

@@ -82,7 +82,7 @@ public class SaveFileTests
         Assert.Equal(5, game.Data.Energy);
         var backup = Assert.Single(Directory.GetFiles(game.DataFolder, DataController.DataFileName + RecordFile.BackupMark + "*"));
         Assert.Equal(content, File.ReadAllBytes(backup));
-        Assert.True(Log.Contains("Kept the unreadable data.dat", LogLevel.Warning));
+        Assert.True(game.Log.Contains("Kept the unreadable data.dat", LogLevel.Warning));
 
         game.Data.SaveData(false);
         game.Settle();
@@ -108,7 +108,7 @@ public class SaveFileTests
         game.Settle();
 
         Assert.Equal(before, File.ReadAllBytes(game.SavePath));
-        Assert.True(Log.Contains("Could not save data.dat", LogLevel.Error));
+        Assert.True(game.Log.Contains("Could not save data.dat", LogLevel.Error));
 
         Directory.Delete(blocker);
         game.Data.SaveData(false);

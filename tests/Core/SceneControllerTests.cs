@@ -100,7 +100,7 @@ public class SceneControllerTests
         using var game = NewGame();
         SceneController.Instance.LoadScene("Restaurant99");
         Assert.False(SceneController.Instance.isLoaded);
-        Assert.True(Log.Contains("Restaurant99", LogLevel.Error));
+        Assert.True(game.Log.Contains("Restaurant99", LogLevel.Error));
 
         RunChange(game, () => SceneController.Instance.LoadScene("Hall"));
         Assert.Equal("Hall", game.World.Scenes.ActiveScene!.Name);
@@ -112,7 +112,7 @@ public class SceneControllerTests
         using var game = NewGame();
         game.World.Scenes.Register(SceneController.LoadingScene, s => s.Create("no bar here"));
         RunChange(game, () => SceneController.Instance.LoadScene("Hall"));
-        Assert.True(Log.Contains("no loading bar", LogLevel.Error));
+        Assert.True(game.Log.Contains("no loading bar", LogLevel.Error));
         Assert.Equal(GameScenes.Start, game.World.Scenes.ActiveScene!.Name);
 
         game.World.Scenes.Register(SceneController.LoadingScene, LoadingScene.Build);

@@ -50,7 +50,7 @@ public class AnimationChildStateTests
         if (name != null) machine.SetState(name);
         else machine.SetState(index);
 
-        Assert.True(Log.Contains($"switcher_{index} has no state", LogLevel.Warning));
+        Assert.True(game.Log.Contains($"switcher_{index} has no state", LogLevel.Warning));
         Assert.Equal(1, machine.CurrentState);
         Assert.Equal([false, true], Shown(root));
     }

@@ -101,11 +101,11 @@ public class AnimatorTests
         anim.Play("ScaleObject");
         game.Host.Run(0.05f);
         var scale = anim.Transform.LocalScale;
-        var before = AnimationSteps.Warnings("shop_panel has no state \"Appear_9\"");
+        var before = game.Log.Count("shop_panel has no state \"Appear_9\"", LogLevel.Warning);
 
         anim.Play("Appear_9");
         anim.SetTrigger("Appear_9");
-        Assert.Equal(before + 1, AnimationSteps.Warnings("shop_panel has no state \"Appear_9\""));
+        Assert.Equal(before + 1, game.Log.Count("shop_panel has no state \"Appear_9\"", LogLevel.Warning));
         Assert.Equal("ScaleObject", anim.CurrentState);
         Assert.Equal(scale, anim.Transform.LocalScale);
         game.Host.Run(0.05f);

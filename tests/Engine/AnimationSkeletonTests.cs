@@ -116,6 +116,7 @@ public class AnimationSkeletonTests
     [Fact]
     public void Unknown_animations_tracks_and_skins_are_reported_and_leave_things_as_they_were()
     {
+        using var log = Log.Capture();
         var (game, skeleton) = NewCustomer("grumpy_customer");
         using var _ = game;
         var idle = skeleton.SetAnimation(0, "idle", true);
@@ -125,8 +126,8 @@ public class AnimationSkeletonTests
         Assert.Null(skeleton.SetAnimation(4, "idle", true));
         skeleton.Skin = "7";
 
-        Assert.True(Log.Contains("customer on grumpy_customer cannot play \"dance\" on track 0", LogLevel.Warning));
-        Assert.True(Log.Contains("customer has no skin \"7\"", LogLevel.Warning));
+        Assert.True(log.Contains("customer on grumpy_customer cannot play \"dance\" on track 0", LogLevel.Warning));
+        Assert.True(log.Contains("customer has no skin \"7\"", LogLevel.Warning));
         Assert.Same(idle, skeleton.AnimationState.GetCurrent(0));
         Assert.Equal("2", skeleton.Skin);
         Assert.False(skeleton.HasAnimation("dance"));
@@ -166,6 +167,7 @@ public class AnimationSkeletonTests
     [Fact]
     public void The_frame_animation_wrapper_pauses_while_disabled_and_plays_states_by_name()
     {
+        using var log = Log.Capture();
         var (game, skeleton) = NewCustomer("oven");
         using var _ = game;
         var wrapper = skeleton.GameObject.AddComponent<SkeletonAnimator>().AddState("Cook", "idle", loop: false);
@@ -189,7 +191,7 @@ public class AnimationSkeletonTests
         Assert.Equal("eyes_3", SingleDraw(game).Sprite.Name);
 
         wrapper.Play("Burn");
-        Assert.True(Log.Contains("SkeletonAnimator on oven has no state \"Burn\"", LogLevel.Warning));
+        Assert.True(log.Contains("SkeletonAnimator on oven has no state \"Burn\"", LogLevel.Warning));
         Assert.Equal("blink", wrapper.CurrentState);
     }
 

@@ -39,6 +39,4 @@ static class AnimationSteps
         for (var i = 0; i < (int)MathF.Round(seconds / 0.01f); i++) host.Step(0.01);
     }
 
-    public static int Warnings(string fragment) =>
-        Log.Recent.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(fragment, StringComparison.Ordinal));
 }

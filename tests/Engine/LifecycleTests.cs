@@ -25,6 +25,31 @@ sealed class Probe : Behaviour
     protected override void OnDestroy() => Note("OnDestroy");
 }
 
+/// <summary>Only Start and LateUpdate: the walk must still start it before its first LateUpdate.</summary>
+sealed class LateOnly : Behaviour
+{
+    public List<string> Journal = null!;
+    protected override void Start() => Journal.Add("late.Start");
+    protected override void LateUpdate() => Journal.Add("late.LateUpdate");
+}
+
+/// <summary>Update comes from a base class; the class itself overrides nothing.</summary>
+class Ticking : Behaviour
+{
+    public List<string> Journal = null!;
+    protected override void Update() => Journal.Add("tick.Update");
+}
+
+sealed class InheritsTicking : Ticking;
+
+/// <summary>Declares methods named like the callbacks that override nothing; the walk must not call them.</summary>
+sealed class LookAlike : Behaviour
+{
+    public List<string> Journal = null!;
+    public void Update(int times) => Journal.Add("lookalike.Update" + times);
+    public new void LateUpdate() => Journal.Add("lookalike.LateUpdate");
+}
+
 public class LifecycleTests
 {
     static (HeadlessGame game, List<string> journal) NewGame()
@@ -117,6 +142,38 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Behaviours_overriding_only_some_callbacks_start_once_and_get_just_those()
+    {
+        var (game, journal) = NewGame();
+        using var _ = game;
+        var pooled = game.World.Create("pooled");
+        pooled.SetActive(false);
+        var late = pooled.AddComponent<LateOnly>(b => b.Journal = journal);
+        game.World.Create("ticking").AddComponent<InheritsTicking>(b => b.Journal = journal);
+        game.World.Create("lookalike").AddComponent<LookAlike>(b => b.Journal = journal);
+        game.Host.Step();
+        Assert.Equal(["tick.Update"], journal);
+
+        // Shown later with no change to the tree: it starts on the next frame, as it always did.
+        journal.Clear();
+        pooled.SetActive(true);
+        game.Host.Step();
+        game.Host.Step();
+        Assert.Equal(["late.Start", "tick.Update", "late.LateUpdate", "tick.Update", "late.LateUpdate"], journal);
+
+        // Switched off before it ever started, then on again: it still starts, once.
+        var later = pooled.AddComponent<LateOnly>(b => b.Journal = journal);
+        later.Enabled = false;
+        game.Host.Step();
+        journal.Clear();
+        later.Enabled = true;
+        game.Host.Step();
+        late.Enabled = false;
+        game.Host.Step();
+        Assert.Equal(["late.Start", "tick.Update", "late.LateUpdate", "late.LateUpdate", "tick.Update", "late.LateUpdate"], journal);
+    }
+
+    [Fact]
     public void Destruction_takes_effect_at_the_end_of_the_frame_for_the_whole_subtree()
     {
         var (game, journal) = NewGame();
@@ -156,6 +213,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_update_is_logged_and_the_frame_goes_on()
     {
+        using var log = Log.Capture();
         var (game, journal) = NewGame();
         using var _ = game;
         var bad = game.World.Create("bad").AddComponent<Probe>();
@@ -167,7 +225,7 @@ public class LifecycleTests
         good.Tag = "good";
         game.Host.Step();
         Assert.Contains("good.Update", journal);
-        Assert.True(Log.Contains("boom-7341", LogLevel.Error));
+        Assert.True(log.Contains("boom-7341", LogLevel.Error));
     }
 
     [Fact]

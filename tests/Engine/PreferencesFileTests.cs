@@ -12,7 +12,7 @@ public class PreferencesFileTests
     [Fact]
     public void A_preferences_file_that_cannot_be_read_is_left_alone_and_the_game_runs_on_defaults()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame(readFile: HostileFiles.ReaderWithoutPermissionFor(Preferences.FileName));
         game.World.Preferences.SetInt("music_audio", 0);
         game.Restart();
@@ -52,7 +52,7 @@ public class PreferencesFileTests
     [Fact]
     public void A_damaged_file_that_cannot_be_copied_aside_is_not_said_to_be_kept_and_is_not_written_over()
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame();
         var path = game.World.Preferences.FilePath;
         File.WriteAllText(path, "{ not json");
@@ -80,7 +80,7 @@ public class PreferencesFileTests
     [InlineData("not an entry", "5")]
     public void A_damaged_entry_is_skipped_alone(string what, string entry)
     {
-        using var log = new CapturedLog();
+        using var log = Log.Capture();
         using var game = new HeadlessGame();
         File.WriteAllText(game.World.Preferences.FilePath, $$$"""{"music_audio":{"i":0},"bad":{{{entry}}},"language_code":{"s":"FR"},"stamp":{"f":"12.5"}}""");
 

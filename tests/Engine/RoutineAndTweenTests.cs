@@ -36,6 +36,29 @@ public class RoutineTests
         Assert.Equal([1, 2], steps);
     }
 
+    [Fact]
+    public void Routines_sharing_one_wait_object_each_wait_their_own_time()
+    {
+        var (game, host) = NewGame();
+        using var _ = game;
+        Assert.Same(Wait.Seconds(0.5f), Wait.Seconds(0.5f));
+        Assert.NotSame(Wait.Seconds(0.5f), Wait.Seconds(0.25f));
+        var woke = new List<double>();
+        IEnumerator Sleeper()
+        {
+            yield return Wait.Seconds(0.5f);
+            woke.Add(game.World.Time.Time);
+        }
+        host.StartCoroutine(Sleeper());
+        game.Host.Advance(0.25);
+        var secondStart = game.World.Time.Time;
+        host.StartCoroutine(Sleeper());
+        game.Host.Advance(0.6);
+        Assert.Equal(2, woke.Count);
+        Assert.InRange(woke[0], 0.5, 0.5 + 2 * HeadlessHost.DefaultFrame);
+        Assert.InRange(woke[1], secondStart + 0.5, secondStart + 0.5 + 2 * HeadlessHost.DefaultFrame);
+    }
+
     [Theory]
     [InlineData(1f, true, true)]
     [InlineData(0f, false, true)]
@@ -110,13 +133,14 @@ public class RoutineTests
     [Fact]
     public void A_throwing_routine_is_logged_and_stopped()
     {
+        using var log = Log.Capture();
         var (game, host) = NewGame();
         using var _ = game;
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("routine-fault-58"); }
         var r = host.StartCoroutine(Bad());
         game.Host.Step();
         Assert.False(r.IsRunning);
-        Assert.True(Log.Contains("routine-fault-58"));
+        Assert.True(log.Contains("routine-fault-58"));
     }
 }
 

@@ -67,7 +67,7 @@ public class SceneTests
         Assert.NotNull(game.World.Find("keeper"));
 
         Assert.Null(scenes.LoadSceneAsync("NoSuchScene-913"));
-        Assert.True(Log.Contains("NoSuchScene-913", LogLevel.Error));
+        Assert.True(game.Log.Contains("NoSuchScene-913", LogLevel.Error));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public class ServiceTests
         game.Restart();
         Assert.Equal(0, game.World.Preferences.GetInt("k"));
         Assert.Single(Directory.GetFiles(game.DataFolder, Preferences.FileName + ".damaged-*"));
-        Assert.True(Log.Contains("Preferences file", LogLevel.Error));
+        Assert.True(game.Log.Contains("Preferences file", LogLevel.Error));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ServiceTests
         Assert.Empty(order);
         game.Host.Frames(3);
         Assert.Equal(["Panel", "Toast"], order);
-        Assert.True(Log.Contains("NoTemplate-55"));
+        Assert.True(game.Log.Contains("NoTemplate-55"));
     }
 
     [Fact]
@@ -160,14 +160,19 @@ public class ServiceTests
     }
 
     [Fact]
-    public void Localisation_falls_back_to_english_then_to_the_key()
+    public void Localisation_falls_back_to_the_tables_english_then_to_the_callers_english_never_to_the_key()
     {
         var loc = new Localization();
-        Assert.True(loc.Load("""{"PLAY": {"EN": "Play", "FR": "Jouer"}, "WIN": {"EN": "You won {0} coins"}}"""));
+        Assert.True(loc.Load("""{"PLAY": {"EN": "Play", "FR": "Jouer"}, "WIN": {"EN": "You won {0} coins"}, "QUIT": {"FR": "Quitter"}, "BAD": {"EN": "{0"}}"""));
         loc.SetLanguage("FR");
-        Assert.Equal("Jouer", loc.Get("PLAY"));
-        Assert.Equal("You won 25 coins", loc.Format("WIN", 25));
-        Assert.Equal("NOPE", loc.Get("NOPE"));
+        Assert.Equal("Jouer", loc.Get("PLAY", "Go"));
+        Assert.Equal("You won 25 coins", loc.Format("WIN", "Won {0}", 25));
+        Assert.Equal("No such text", loc.Get("NOPE", "No such text"));
+        Assert.Equal("Made 3", loc.Format("NOPE", "Made {0}", 3));
+        Assert.Equal("Quitter", loc.Get("QUIT", "Leave"));
+        loc.SetLanguage("DE");
+        Assert.Equal("Leave", loc.Get("QUIT", "Leave"));
+        Assert.Equal("Broken 7", loc.Format("BAD", "Broken {0}", 7));
         Assert.False(loc.Load("{broken"));
     }
 

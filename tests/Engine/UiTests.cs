@@ -13,6 +13,7 @@ internal sealed class UiFixture : IDisposable
     public HeadlessGame Game { get; } = new();
     public World World => Game.World;
     public HeadlessHost Host => Game.Host;
+    public LogCapture Log => Game.Log;
     public Canvas Canvas { get; }
     public Transform Root => Canvas.Transform;
 
@@ -247,6 +248,25 @@ public class UiTouchRoutingTests
     }
 
     [Fact]
+    public void A_hidden_crate_shown_again_takes_taps_and_a_destroyed_one_none()
+    {
+        using var ui = new UiFixture();
+        var crate = WorldTarget.Create(ui.World, new Vector3(4, 0, 0));
+        crate.GameObject.SetActive(false);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        crate.GameObject.SetActive(true);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal(1, crate.Selects);
+
+        var nearer = WorldTarget.Create(ui.World, new Vector3(4, 0, -1));
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        GameObject.Destroy(nearer.GameObject);
+        ui.Host.Step();
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((2, 1), (crate.Selects, nearer.Selects));
+    }
+
+    [Fact]
     public void Later_siblings_take_the_tap_and_text_lets_it_through()
     {
         using var ui = new UiFixture();
@@ -440,5 +460,45 @@ public class UiCanvasGroupTests
 
         group.Alpha = 0;
         Assert.Empty(UiRecordingRenderer.Render(ui.World).Calls);
+    }
+}
+
+public class WorldDrawOrderTests
+{
+    static SpriteRenderer Piece(World world, string name, float z, int order = 0)
+    {
+        var go = world.Create(name);
+        go.Transform.Position = new Vector3(0, 0, z);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite(name, null);
+        r.SortingOrder = order;
+        return r;
+    }
+
+    static List<string> Drawn(World world) =>
+        UiRecordingRenderer.Render(world).Calls.Where(c => c.Kind == "sprite" || c.Kind == "rect").Select(c => c.Text).ToList();
+
+    [Fact]
+    public void The_world_draws_far_to_near_then_by_order_then_scene_order_and_follows_moves_and_hiding()
+    {
+        using var game = new HeadlessGame();
+        var world = game.World;
+        var far = Piece(world, "far", 5);
+        var tieA = Piece(world, "tieA", 0);
+        var tieB = Piece(world, "tieB", 0);
+        var front = Piece(world, "front", 0, order: -1);
+        var near = Piece(world, "near", -5);
+        Assert.Equal(["far", "front", "tieA", "tieB", "near"], Drawn(world));
+
+        // Moves and hiding change no tree: the order must follow them all the same.
+        near.Transform.Position = new Vector3(0, 0, 9);
+        far.GameObject.SetActive(false);
+        tieA.SortingOrder = 1;
+        Assert.Equal(["near", "front", "tieB", "tieA"], Drawn(world));
+
+        far.GameObject.SetActive(true);
+        GameObject.Destroy(front.GameObject);
+        game.Host.Step();
+        Assert.Equal(["near", "far", "tieB", "tieA"], Drawn(world));
     }
 }

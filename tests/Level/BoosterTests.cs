@@ -161,7 +161,7 @@ public sealed class BoosterTests
 
         Assert.Equal(100, game.Data.Ruby);
         Assert.Equal(0, game.Data.GetItemQuantity(999999));
-        Assert.True(Log.Contains("999999", LogLevel.Error));
+        Assert.True(game.Log.Contains("999999", LogLevel.Error));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class CustomerTests
         var customer = kitchen.WaitForSeated(1)[0];
 
         Assert.Equal(CustomerFactory.DefaultSpeed, customer.speed);
-        Assert.True(Log.Contains("customer speed 0 would never reach a seat", LogLevel.Error));
+        Assert.True(kitchen.Log.Contains("customer speed 0 would never reach a seat", LogLevel.Error));
     }
 
     [Theory]

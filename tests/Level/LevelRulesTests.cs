@@ -64,7 +64,7 @@ public sealed class LevelRulesTests
         Assert.True(over);
         Assert.Equal(2, kitchen.Game.totalServerCustomer);
         Assert.True(kitchen.Game.IsWin);
-        Assert.True(Log.Contains("only 2 of 5 customers came", LogLevel.Error));
+        Assert.True(kitchen.Log.Contains("only 2 of 5 customers came", LogLevel.Error));
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public sealed class LevelRulesTests
 
         Assert.Equal(0, kitchen.Game.totalServerCustomer);
         Assert.False(kitchen.Game.IsWin);
-        Assert.True(Log.Contains("no dish of type 4 is unlocked", LogLevel.Error));
-        Assert.Equal(1, Log.Recent.Count(e => e.Text.Contains("Wave '4_4' can't be built")));
+        Assert.True(kitchen.Log.Contains("no dish of type 4 is unlocked", LogLevel.Error));
+        Assert.Equal(1, kitchen.Log.Count("Wave '4_4' can't be built"));
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public sealed class LevelRulesTests
         using var kitchen = new LevelTestKitchen(level);
         kitchen.Host.Step();
 
-        Assert.True(Log.Contains(line, LogLevel.Error));
+        Assert.True(kitchen.Log.Contains(line, LogLevel.Error));
         var game = kitchen.Game;
         Assert.Equal(objectiveType is >= 1 and <= 3 ? objectiveType : 1, game.ObjectiveType);
         Assert.Equal(limitType is >= 1 and <= 2 ? limitType : 1, game.LimitType);

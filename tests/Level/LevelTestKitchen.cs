@@ -128,6 +128,7 @@ public sealed class LevelTestKitchen : IDisposable
     public LevelDataController Levels { get; private set; } = null!;
     public LevelSceneParts Parts { get; private set; } = null!;
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public GameController Game => Parts.Game;
     public CustomerFactory Customers => Parts.Customers;

@@ -114,12 +114,13 @@ public sealed class OrderFactoryTests
     [Fact]
     public void A_wave_list_shorter_than_the_level_gives_an_empty_wave_with_a_log_line()
     {
+        using var log = Tarnwhistle.Engine.Log.Capture();
         var level = new LevelData { chapter = 1, id = 3, waves = ["1_1"], foodSpawnPercents = [] };
         var record = new TestLevelRecord();
         record.States[(1, 3)] = 2;
         var chosen = OrderFactory.ChooseWave(level, false, record);
         Assert.Equal("", chosen.wave);
         Assert.Equal("", chosen.spawnPercent);
-        Assert.True(Tarnwhistle.Engine.Log.Contains("level_1_3: waves has no entry 2"));
+        Assert.True(log.Contains("level_1_3: waves has no entry 2"));
     }
 }

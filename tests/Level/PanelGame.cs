@@ -41,6 +41,7 @@ public sealed class PanelGame : IDisposable
     }
 
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public SimulatedAds Network { get; private set; } = null!;
     public SimulatedLevelAds Ads { get; private set; } = null!;

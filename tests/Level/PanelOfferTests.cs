@@ -169,7 +169,7 @@ public sealed class PanelOfferTests
         Assert.Equal(0, bus.Count(CookingMessageType.OnFoodBurned));
         var offer = game.Shown<UseItemPanel>()!;
         Assert.Equal(PanelTexts.Get("reason_item_burn", "Food burned!"), offer.tittle!.Value);
-        Assert.Equal(1, Log.Recent.Count(e => e.Text.Contains("conditionType 9 is outside 0 to 3")));
+        Assert.Equal(1, game.Log.Count("conditionType 9 is outside 0 to 3"));
     }
 
     [Fact]

@@ -37,8 +37,8 @@ public class RestaurantLayoutTests
         _ => null,
     });
 
-    static bool Logged(params string[] fragments) =>
-        Log.Recent.Any(e => fragments.All(f => e.Text.Contains(f, StringComparison.Ordinal)));
+    static bool Logged(LogCapture log, params string[] fragments) =>
+        log.Lines.Any(e => fragments.All(f => e.Text.Contains(f, StringComparison.Ordinal)));
 
     [Fact]
     public void A_good_layout_loads_without_a_complaint()
@@ -69,11 +69,12 @@ public class RestaurantLayoutTests
     [MemberData(nameof(BadEntries))]
     public void A_bad_entry_is_logged_with_file_and_field_and_left_out(string find, string replace, string logged, Func<RestaurantLayout, bool> rest)
     {
+        using var log = Log.Capture();
         var text = Good.Replace(find, replace);
         Assert.NotEqual(Good, text);
         var layout = Loader(text).Load(Scene);
         Assert.NotNull(layout);
-        Assert.True(Logged("Layouts/" + Scene, logged), $"a log line names the file and the field: {logged}");
+        Assert.True(Logged(log, "Layouts/" + Scene, logged), $"a log line names the file and the field: {logged}");
         Assert.True(rest(layout), "the rest of the layout stands");
     }
 
@@ -83,13 +84,15 @@ public class RestaurantLayoutTests
     [InlineData("[1, 2]", "(file): does not parse")]
     public void A_missing_or_damaged_file_gives_no_layout(string text, string logged)
     {
+        using var log = Log.Capture();
         Assert.Null(Loader(text).Load(Scene));
-        Assert.True(Logged("Layouts/" + Scene, logged));
+        Assert.True(Logged(log, "Layouts/" + Scene, logged));
     }
 
     [Fact]
     public void A_layout_takes_the_sections_it_does_not_set_from_its_base_and_a_circle_is_stopped()
     {
+        using var log = Log.Capture();
         var layout = Loader("""{"scene": "TestCafe", "base": "Base", "hud": {"limit": [5, 4]}}""", Good.Replace("TestCafe", "Base")).Load(Scene);
         Assert.NotNull(layout);
         Assert.Equal(2, layout.Stations.Count());
@@ -97,7 +100,7 @@ public class RestaurantLayoutTests
 
         var circle = Loader("""{"scene": "TestCafe", "base": "TestCafe"}""").Load(Scene);
         Assert.NotNull(circle);
-        Assert.True(Log.Contains("leads round in a circle"));
+        Assert.True(log.Contains("leads round in a circle"));
     }
 
     [Fact]
@@ -165,7 +168,7 @@ public class RestaurantLayoutTests
         RestaurantScenes.Register(world, "Restaurant99");
         var op = world.Scenes.LoadSceneAsync("Restaurant99")!;
         Assert.True(game.Host.StepUntil(() => op.IsDone, 120));
-        Assert.True(Log.Contains("Layouts/Restaurant99: (file): missing"));
+        Assert.True(game.Log.Contains("Layouts/Restaurant99: (file): missing"));
         Assert.NotNull(world.FindObjectOfType<RestaurantBackdrop>());
     }
 }

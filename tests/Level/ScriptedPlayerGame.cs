@@ -2,6 +2,8 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Platform.Ads;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -13,18 +15,35 @@ namespace Tarnwhistle.Tests.Level;
 /// </summary>
 public sealed class ScriptedPlayerGame : IDisposable
 {
-    readonly HeadlessHost host;
+    readonly string assetsFolder;
     readonly string dataFolder;
+    HeadlessHost host;
 
-    public ScriptedPlayerGame(string assetsFolder)
+    readonly bool keepData;
+
+    /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null)
     {
-        dataFolder = Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
+        this.assetsFolder = assetsFolder;
+        keepData = dataFolder != null;
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(this.dataFolder);
+        host = Open();
+        Require(ActiveScene == GameScenes.FirstLevel, "a new player did not land in the first level");
+    }
+
+    /// <summary>
+    /// Starts the app over the data folder: the start-up on the shipped texts, the login screen, and
+    /// Play, up to the first scene the player lands in (the first level or the main menu).
+    /// </summary>
+    HeadlessHost Open()
+    {
         host = new HeadlessHost(dataFolder, assetsFolder);
         // The level and the kitchen read the real record of this game, whatever a test before put in its place.
         LevelRecord.Reset();
         LevelReports.Reset();
         KitchenRecord.Reset();
+        LevelServices.Reset();
         try
         {
             GameScenes.Register(World);
@@ -42,16 +61,25 @@ public sealed class ScriptedPlayerGame : IDisposable
             Require(host.StepUntil(() => ActiveScene == GameScenes.Login && DataController.Instance is { isRestaurantDataLoaded: true }, 1200),
                 "the login screen never opened");
             Data.LoadData();
-            Require(host.StepUntil(() => ActiveScene == GameScenes.FirstLevel && !SceneController.Instance.isLoaded && Game != null, 1200),
-                "a new player did not land in the first level");
+            Require(host.StepUntil(() => ActiveScene is GameScenes.FirstLevel or GameScenes.MainMenu && !SceneController.Instance.isLoaded
+                && (ActiveScene == GameScenes.MainMenu || Game != null), 1200), "Play on the login screen opened no first scene");
             MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, Bus);
             MessageManager.Instance.AddSubcriber(CookingMessageType.OnWinGame, Bus);
+            return host;
         }
         catch
         {
             Dispose();
             throw;
         }
+    }
+
+    /// <summary>Closes the app as a player does (the window closed) and starts it again over the same files.</summary>
+    public void Restart()
+    {
+        host.Dispose();
+        Bus.Messages.Clear();
+        host = Open();
     }
 
     public HeadlessHost Host => host;
@@ -125,6 +153,24 @@ public sealed class ScriptedPlayerGame : IDisposable
         return host.StepUntil(() => ActiveScene == GameScenes.MainMenu && !SceneController.Instance.isLoaded, 1200);
     }
 
+    /// <summary>
+    /// Taps the win card's coin-doubling video and waits for the video to show; with
+    /// <paramref name="toTheEnd"/> watches it out, closes it and waits for the coins to double.
+    /// </summary>
+    public bool WatchDoubleCoinsVideo(bool toTheEnd)
+    {
+        var card = World.FindObjectOfType<WinPanelController>();
+        if (card?.videoRewardBtn?.GetComponent<Graphic>() is not { } face) return false;
+        host.Advance(2 * PopupPanel.TapInterval);
+        host.Tap(face.GetCanvasRect().Center);
+        if (!host.StepUntil(() => World.FindObjectOfType<SimulatedAdScreen>() != null, 120)) return false;
+        if (!toTheEnd) return true;
+        var video = World.FindObjectOfType<SimulatedAdScreen>()!;
+        if (!host.StepUntil(() => video.Watched, 60 * 60)) return false;
+        host.Tap(video.closeButton!.GameObject.Rect().GetCanvasRect().Center);
+        return host.StepUntil(() => card.isGoldDoubled, 120);
+    }
+
     /// <summary>Steps until the level's result is decided, with the player acting between frames.</summary>
     public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
     {
@@ -138,17 +184,7 @@ public sealed class ScriptedPlayerGame : IDisposable
         return game.IsLevelOver;
     }
 
-    bool Pump(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            host.Step(0);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    bool Pump(Func<bool> condition) => host.StepUntilWithin(condition, frame: 0);
 
     static void Require(bool ok, string what)
     {
@@ -158,6 +194,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        if (keepData) return;
         try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

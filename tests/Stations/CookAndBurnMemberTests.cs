@@ -97,7 +97,7 @@ public class CookAndBurnMemberTests
         k.Tap("Source");
         k.Host.Advance(3.6);
         k.Tap("Station");
-        Assert.True(Log.Contains("No food definition for food id 4242"));
+        Assert.True(k.Log.Contains("No food definition for food id 4242"));
         Assert.Equal(MachineStates.Completed, station.state);
         Assert.Null(k.FoodOn("Plate"));
     }
@@ -127,8 +127,8 @@ public class CookAndBurnMemberTests
             r.MachineLevels[110] = 3;
             r.MachineLevels[100] = 3;
         }, layout);
-        Assert.True(Log.Contains("1 stations for 3 units"));
-        Assert.True(Log.Contains("1 plates for 4"));
+        Assert.True(k.Log.Contains("1 stations for 3 units"));
+        Assert.True(k.Log.Contains("1 plates for 4"));
         k.Tap("Source");
         Assert.Equal(MachineStates.Working, k.Get<CookAndBurnMachine>("Station").state);
     }

@@ -100,6 +100,7 @@ public sealed class KitchenGame : IDisposable
 
     public ShippedKitchenRecord Record { get; } = new();
     public HeadlessHost Host => game.Host;
+    public LogCapture Log => game.Log;
     public World World => game.World;
     public Kitchen Kitchen { get; }
     public MessageManager Bus { get; private set; } = null!;

@@ -99,8 +99,8 @@ public class KitchenLayoutTests
         layout.stations.Add(new StationDefinition { name = "Fryer", kind = "NoSuchMachine" });
         layout.stations[0].machines = ["Toaster1", "Ghost"];
         using var k = new KitchenGame(layout: layout);
-        Assert.True(Log.Contains("no such kind"));
-        Assert.True(Log.Contains("'Ghost'"));
+        Assert.True(k.Log.Contains("no such kind"));
+        Assert.True(k.Log.Contains("'Ghost'"));
         Assert.Null(k.Kitchen["Fryer"]);
         k.Tap("BreadBin");
         Assert.Equal(MachineStates.Working, k.Get<BreadMachine>("Toaster1").state);

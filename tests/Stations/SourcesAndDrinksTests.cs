@@ -128,7 +128,7 @@ public class SourcesAndDrinksTests
         var toaster = k.World.Create("Bare").AddComponent<BreadMachine>();
         k.Host.Step();
         Assert.Null(toaster.activeClock);
-        Assert.True(Log.Contains("without its dial"));
+        Assert.True(k.Log.Contains("without its dial"));
         toaster.workDuration = 1;
         toaster.FillIngredent();
         k.Host.Advance(1.1);

@@ -5,10 +5,13 @@ namespace Tarnwhistle.Tests;
 /// <summary>
 /// A headless game over a temporary data folder and the shipped assets. <see cref="Restart"/> closes
 /// the app and opens a new one over the same files, as a player restarting the game would.
+/// <see cref="Log"/> holds the lines this game wrote, through its restarts, and no other game's.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
     readonly TempFolder data = TestPaths.NewDataFolder();
+
+    public LogCapture Log { get; } = Tarnwhistle.Engine.Log.Capture();
 
     public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null)
     {
@@ -42,5 +45,6 @@ public sealed class HeadlessGame : IDisposable
     {
         Host.Dispose();
         data.Dispose();
+        Log.Dispose();
     }
 }

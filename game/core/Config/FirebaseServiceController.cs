@@ -49,7 +49,7 @@ public sealed class FirebaseServiceController : Behaviour
     IEnumerator StartUp()
     {
         if (Instance != null) yield break;
-        yield return new WaitForSecondsRealtime(0.1f);
+        yield return Wait.Realtime(0.1f);
         if (Instance != null && Instance != this) yield break;
         instance = this;
         hasCompleteInitFirebase = false;

@@ -29,7 +29,9 @@ public sealed class ItemsData
 
     public bool IsItemUnlock(int itemId) => GetItemDataById(itemId)?.IsUnlock() ?? false;
 
-    public string? GetItemUnlockMessage(int itemId) => GetItemDataById(itemId)?.GetItemUnlockMessage();
+    /// <summary>The booster's unlock message; <paramref name="restaurantName"/> gives a chapter's configured name, the English of its localised one.</summary>
+    public string? GetItemUnlockMessage(int itemId, Func<int, string?>? restaurantName = null) =>
+        GetItemDataById(itemId)?.GetItemUnlockMessage(restaurantName);
 
     /// <summary>Price in rubies; -1 for a booster that is not configured.</summary>
     public int GetItemCost(int itemId) => GetItemDataById(itemId)?.cost ?? -1;
@@ -76,14 +78,21 @@ public sealed class ItemData
         return level == 1 || ConfigProgress.Current.GetLevelState(chapter, level - 1) > 0;
     }
 
-    /// <summary>"Unlock at level {0} of {1}", with the level as written and the restaurant's localised name.</summary>
-    public string GetItemUnlockMessage()
+    public const string UnlockMessageEnglish = "Unlocks at level {0} of {1}";
+
+    /// <summary>
+    /// "Unlocks at level {0} of {1}", with the level as written and the restaurant's localised name;
+    /// where the table has no name, the restaurant's configured name, or "Restaurant" and its number.
+    /// </summary>
+    public string GetItemUnlockMessage(Func<int, string?>? restaurantName = null)
     {
         var parts = (unlock ?? "").Split('_');
         var chapter = parts[0];
         var levelText = parts.Length > 1 ? parts[1] : "";
+        var configured = int.TryParse(chapter, out var c) ? restaurantName?.Invoke(c) : null;
+        var english = string.IsNullOrEmpty(configured) ? "Restaurant " + chapter : configured;
         var localization = World.CurrentOrNull?.Localization;
-        if (localization == null) return levelText;
-        return localization.Format("item_panel_message", levelText, localization.Get("res_name_" + chapter));
+        if (localization == null) return string.Format(System.Globalization.CultureInfo.InvariantCulture, UnlockMessageEnglish, levelText, english);
+        return localization.Format("item_panel_message", UnlockMessageEnglish, levelText, localization.Get("res_name_" + chapter, english));
     }
 }

@@ -13,15 +13,49 @@ public sealed class LevelDataController : Behaviour
 
     static LevelDataController? instance;
 
+    /// <summary>Preference holding the win the main menu has not credited yet: chapter, level and coins, as "1_4_120".</summary>
+    public const string KeptWinKey = "level_win_to_credit";
+
     public LevelData? currentLevel;
-    public LevelData? lastestPassedLevel;
-    public int collectedGold;
+    LevelData? passedLevel;
+    int gold;
+    bool credited;
     public List<int> items = new();
     public List<int> freeItems = new();
     public List<LevelData> levelsData = new();
     public List<LevelData> eventLevelsData = new();
 
     public static LevelDataController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>
+    /// The won level whose credit waits for the main menu. Kept in the preferences as soon as it is set,
+    /// so a game closed on the win card or during its video still credits the win on the next start.
+    /// </summary>
+    public LevelData? lastestPassedLevel
+    {
+        get => passedLevel;
+        set
+        {
+            passedLevel = value;
+            credited = false;
+            if (value == null) IsKeptFromEarlierRun = false;
+            KeepWin();
+        }
+    }
+
+    /// <summary>The coins of that win (doubled by the video, perhaps), kept with it.</summary>
+    public int collectedGold
+    {
+        get => gold;
+        set
+        {
+            gold = value;
+            KeepWin();
+        }
+    }
+
+    /// <summary>The win waiting for credit was left by an earlier run of the game (it was closed before the main menu).</summary>
+    public bool IsKeptFromEarlierRun { get; private set; }
 
     public static string LevelKey(int chapter, int levelId) => "level_" + chapter + "_" + levelId;
 
@@ -30,7 +64,7 @@ public sealed class LevelDataController : Behaviour
         if (Instance != null && instance != this) return;
         instance = this;
         currentLevel = null;
-        lastestPassedLevel = null;
+        passedLevel = null;
         levelsData = new List<LevelData>();
         GameObject.DontDestroyOnLoad(GameObject);
     }
@@ -92,6 +126,50 @@ public sealed class LevelDataController : Behaviour
         var index = list.FindIndex(l => l.chapter == chapter && l.id == levelId);
         if (index < 0) return;
         if (ConfigJson.Parse<LevelData>(text, key) is { } level) list[index] = level;
+    }
+
+    /// <summary>
+    /// The main menu has credited the win and saved the record: the kept copy goes, while the level
+    /// stays the one just passed for the level map.
+    /// </summary>
+    public void MarkWinCredited()
+    {
+        credited = true;
+        IsKeptFromEarlierRun = false;
+        KeepWin();
+    }
+
+    void KeepWin()
+    {
+        if (!IsAlive) return;
+        var prefs = World.Preferences;
+        // An event level's win is in the event record already: nothing of it waits for the menu.
+        if (passedLevel == null || credited || EventDataController.IsEventChapter(passedLevel.chapter)) prefs.DeleteKey(KeptWinKey);
+        else prefs.SetString(KeptWinKey, string.Join('_', passedLevel.chapter, passedLevel.id, gold));
+        prefs.Save();
+    }
+
+    /// <summary>
+    /// After a start, takes up the win an earlier run left uncredited (none when the main menu credited
+    /// it); a value that does not read as chapter, level and coins is logged and dropped.
+    /// </summary>
+    public void RestoreKeptWin()
+    {
+        if (passedLevel != null) return;
+        var text = World.Preferences.GetString(KeptWinKey);
+        if (text.Length == 0) return;
+        var parts = text.Split('_');
+        if (parts.Length != 3 || !int.TryParse(parts[0], out var chapter) || !int.TryParse(parts[1], out var levelId)
+            || !int.TryParse(parts[2], out var coins) || chapter < 1 || levelId < 1 || coins < 0)
+        {
+            Log.Error($"The kept win '{text}' is not chapter_level_coins; it is dropped");
+            lastestPassedLevel = null;
+            return;
+        }
+        passedLevel = chapter > 50 ? GetEventLevelData(chapter, levelId) : GetLevelData(chapter, levelId);
+        gold = coins;
+        IsKeptFromEarlierRun = true;
+        Log.Info($"Level {chapter}-{levelId} was won before the game closed; the main menu credits it");
     }
 
     public void AddItem(int id) => items.Add(id);

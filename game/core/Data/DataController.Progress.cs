@@ -31,7 +31,7 @@ public sealed partial class DataController
 
     public string GetItemName(int itemId) => itemsData.GetItemName(itemId);
 
-    public string? GetItemUnlockMessage(int itemId) => itemsData.GetItemUnlockMessage(itemId);
+    public string? GetItemUnlockMessage(int itemId) => itemsData.GetItemUnlockMessage(itemId, chapter => GetRestaurantById(chapter)?.restaurantName);
 
     public int GetItemCost(int itemId) => itemsData.GetItemCost(itemId);
 

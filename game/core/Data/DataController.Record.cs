@@ -79,8 +79,11 @@ public sealed partial class DataController
         World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
         World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
         if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
-        LevelDataController.Instance?.LoadLevel(1, 1);
-        if (gameData.GetLevelState(1, 1) == 0)
+        var levels = LevelDataController.Instance;
+        levels?.LoadLevel(1, 1);
+        levels?.RestoreKeptWin();
+        // A first level won just before the game closed is credited by the main menu, not played again.
+        if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
             FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
@@ -97,6 +100,13 @@ public sealed partial class DataController
     {
         if (!isLoadDataCompleted) return;
         pendingSaves.Add((World.Time.RealtimeSinceStartup + SaveDelay, postData));
+    }
+
+    /// <summary>Writes the record at once, with every save asked for so far (and an upload with postData).</summary>
+    public void SaveDataNow(bool postData)
+    {
+        SaveData(postData);
+        FlushPendingSaves();
     }
 
     /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>

@@ -24,7 +24,7 @@ public sealed class ChildApearController : Behaviour
     {
         if (Transform.ChildCount == 0)
         {
-            yield return new WaitForSeconds(delayToInit);
+            yield return Wait.Seconds(delayToInit);
             if (Transform.ChildCount == 0) yield break;
         }
         SettleDefaultScale();
@@ -37,7 +37,7 @@ public sealed class ChildApearController : Behaviour
         }
         childList.Clear();
 
-        yield return new WaitForSeconds(0.01f);
+        yield return Wait.Seconds(0.01f);
 
         if (childList.Count == 0)
         {
@@ -50,7 +50,7 @@ public sealed class ChildApearController : Behaviour
         childList.RemoveAll(c => !c.GameObject.IsLive());
         foreach (var child in childList) child.LocalScale = Vector3.Zero;
 
-        if (delay > 0 && Time.TimeScale != 0) yield return new WaitForSeconds(delay);
+        if (delay > 0 && Time.TimeScale != 0) yield return Wait.Seconds(delay);
 
         var big = new Vector3(defaultScale.X + Overshoot, defaultScale.Y + Overshoot, defaultScale.Z);
         var size = defaultScale;

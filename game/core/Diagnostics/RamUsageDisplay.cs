@@ -30,8 +30,15 @@ public sealed class RamUsageDisplay : Behaviour, IOverlayDrawable
 
     protected override void OnEnable() => TesterOnly.KeepActive(GameObject);
 
+    /// <summary>Seconds between two readings: reading the machine's memory every frame would cost a file read a frame.</summary>
+    public const double ReadInterval = 0.5;
+
+    double nextRead;
+
     protected override void Update()
     {
+        if (Time.RealtimeSinceStartup < nextRead) return;
+        nextRead = Time.RealtimeSinceStartup + ReadInterval;
         allocatedMemory = GC.GetTotalMemory(false);
         // What the game holds from the machine; the heap's live objects are a part of it.
         reservedMemory = Environment.WorkingSet;

@@ -84,7 +84,7 @@ public sealed class SceneController : Behaviour
         leaving = World.Scenes.ActiveScene;
         StaticData.lastScene = leaving?.Name ?? "";
         var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
-        while (!loading.IsDone) yield return new WaitForSecondsRealtime(Poll);
+        while (!loading.IsDone) yield return Wait.Realtime(Poll);
         bar = FindBar();
         if (bar != null) Log.Info("currentScene " + StaticData.lastScene);
     }
@@ -94,7 +94,7 @@ public sealed class SceneController : Behaviour
         yield return OpenLoading();
         if (bar == null) { Abort(sceneName); yield break; }
         var current = leaving;
-        yield return new WaitForSecondsRealtime(0.08f);
+        yield return Wait.Realtime(0.08f);
 
         if (current != null && current.IsLoaded)
         {
@@ -102,10 +102,10 @@ public sealed class SceneController : Behaviour
             while (unload != null && !unload.IsDone)
             {
                 bar.UpdateLoadingBar(unload.Progress * 0.5f);
-                yield return new WaitForSecondsRealtime(Poll);
+                yield return Wait.Realtime(Poll);
             }
         }
-        yield return new WaitForSecondsRealtime(0.08f);
+        yield return Wait.Realtime(0.08f);
 
         Log.Info("sceneName: " + sceneName);
         var load = World.Scenes.LoadSceneAsync(sceneName)!;
@@ -121,19 +121,19 @@ public sealed class SceneController : Behaviour
         bar.UpdateLoadingBar(fill);
         while (fill < 1f)
         {
-            yield return new WaitForSecondsRealtime(Poll);
+            yield return Wait.Realtime(Poll);
             fill += 0.06f;
             // Three steps show 0.82, 0.88, 0.94; the next one lands exactly on full.
             if (fill > 0.999f) fill = 1f;
             bar.UpdateLoadingBar(fill);
         }
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return Wait.Realtime(0.5f);
         Finish();
     }
 
     IEnumerator TimedChange(string sceneName, float timeLoad, float delayTime)
     {
-        yield return new WaitForSecondsRealtime(delayTime);
+        yield return Wait.Realtime(delayTime);
         yield return OpenLoading();
         if (bar == null) { Abort(sceneName); yield break; }
         var current = leaving;
@@ -145,14 +145,14 @@ public sealed class SceneController : Behaviour
             elapsed += Time.UnscaledDeltaTime;
             bar.UpdateLoadingBar(timeLoad <= 0 ? 1 : Math.Clamp(elapsed / timeLoad, 0f, 1f));
         }
-        yield return new WaitForSecondsRealtime(0.1f);
+        yield return Wait.Realtime(0.1f);
 
         if (current != null && current.IsLoaded)
         {
             var unload = World.Scenes.UnloadSceneAsync(current);
             while (unload != null && !unload.IsDone) yield return null;
         }
-        yield return new WaitForSecondsRealtime(0.1f);
+        yield return Wait.Realtime(0.1f);
 
         var load = World.Scenes.LoadSceneAsync(sceneName)!;
         while (!load.IsDone) yield return null;

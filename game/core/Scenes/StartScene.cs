@@ -18,6 +18,7 @@ public static class StartScene
         services.AddComponent<MessageManager>();
         services.AddComponent<SceneController>();
         services.AddComponent<LevelDataController>();
+        services.AddComponent<StartupWarmUp>();
         AppShell.Install(scene.World);
         scene.Create("FirebaseService").AddComponent<FirebaseServiceController>(c => c.remoteConfig = remoteConfig);
     }

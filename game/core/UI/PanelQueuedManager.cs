@@ -135,7 +135,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
 
     IEnumerator ShowingLoop()
     {
-        var wait = new WaitForSecondsRealtime(CheckInterval);
+        var wait = Wait.Realtime(CheckInterval);
         while (true)
         {
             if (ActivePanel == null && !hasRewad && !hasTut) ShowNext();

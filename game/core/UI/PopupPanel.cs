@@ -94,7 +94,7 @@ public class PopupPanel : UIView
 
     IEnumerator HideAfterDisappear()
     {
-        yield return new WaitForSecondsRealtime(HideDelay);
+        yield return Wait.Realtime(HideDelay);
         hiding = null;
         GameObject.SetActive(false);
         if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject)

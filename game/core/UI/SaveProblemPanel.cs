@@ -22,14 +22,15 @@ public sealed class SaveProblemPanel : PopupPanel
             new Vector2(1100, 620), p =>
             {
                 p.PopsBackStack = false;
-                var message = Text(world, "save_problem_body", "Your progress can't be saved: {0}. You can play on, but what you do now will not be kept.");
+                var message = world.Localization.Format("save_problem_body",
+                    "Your progress can't be saved: {0}. You can play on, but what you do now will not be kept.", problem);
                 p.body = Ui.Create("Body", p.Look!.Content.Transform, new Vector2(0, 70), new Vector2(1000, 260))
-                    .AddText(string.Format(System.Globalization.CultureInfo.InvariantCulture, message, problem), 40, PanelLook.FrameColor);
+                    .AddText(message, 40, PanelLook.FrameColor);
                 p.Look.AddButton("Ok", Text(world, "btn_ok", "Ok"), new Vector2(0, -150), new Vector2(300, 110), p.OnHide);
             });
         panel.Closing += () => GameObject.Destroy(canvas.GameObject, DestroyDelay, realTime: true);
         return panel;
     }
 
-    static string Text(World world, string key, string english) => world.Localization.Has(key) ? world.Localization.Get(key) : english;
+    static string Text(World world, string key, string english) => world.Localization.Get(key, english);
 }

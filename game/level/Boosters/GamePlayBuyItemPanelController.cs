@@ -135,7 +135,7 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
 
     static IEnumerator CallBackAfterClose(Action callBack)
     {
-        yield return new WaitForSecondsRealtime(CloseCallbackDelay);
+        yield return Wait.Realtime(CloseCallbackDelay);
         callBack();
     }
 }

@@ -70,7 +70,7 @@ public sealed class GamePlayItemBtn : Behaviour
 
     IEnumerator Refresh()
     {
-        var wait = new WaitForSecondsRealtime(RefreshInterval);
+        var wait = Wait.Realtime(RefreshInterval);
         while (true)
         {
             quatity = Data?.GetItemQuantity(itemId) ?? 0;

@@ -56,8 +56,8 @@ public sealed class IceCreamItem : Behaviour, IIceCreamOffer
         renderer.Sprite = World.Assets.LoadSprite(iceCreamProp);
         var target = customer.Transform.Position + new Vector3(0, 1.5f, -0.1f);
         prop.Transform.TweenMove(target, FlightSeconds).SetEase(Ease.Linear).SetUpdate(true)
-            .SetId("iceCream" + Time.Time).OnComplete(() => GameObject.Destroy(prop));
-        yield return new WaitForSecondsRealtime(RefillAfter);
+            .OnComplete(() => GameObject.Destroy(prop));
+        yield return Wait.Realtime(RefillAfter);
         if (customer.IsAlive && customer.GameObject.ActiveInHierarchy) customer.OnIceCreamActive();
         CountBox?.SetActive(true);
         if (itemQuantity != null) itemQuantity.Value = Owned.ToString();

@@ -90,7 +90,7 @@ public sealed class PuddingItemController : Behaviour
         canInteract = false;
         CountBox?.SetActive(false);
         plusSign?.SetActive(false);
-        yield return new WaitForSecondsRealtime(itemDurationEffect);
+        yield return Wait.Realtime(itemDurationEffect);
         canInteract = true;
         CountBox?.SetActive(true);
         ShowCount();

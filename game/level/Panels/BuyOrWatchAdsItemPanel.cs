@@ -108,7 +108,7 @@ public sealed class BuyOrWatchAdsItemPanel : LimitOfferPanel
 
     static IEnumerator Deferred(Action step)
     {
-        yield return new WaitForSecondsRealtime(CallbackDelay);
+        yield return Wait.Realtime(CallbackDelay);
         step();
     }
 
@@ -202,11 +202,11 @@ public static class RubyShortfall
         if (p <= 2 && LevelServices.SalePack.CanShow())
         {
             LevelServices.SalePack.Show(p);
-            yield return new WaitForSecondsRealtime(OfferGap);
+            yield return Wait.Realtime(OfferGap);
         }
         else if (p > 1 || alwaysWait)
         {
-            yield return new WaitForSecondsRealtime(OfferGap);
+            yield return Wait.Realtime(OfferGap);
         }
         LevelServices.OpenRubyShop(parent, true);
         if (LevelServices.FreeRuby.CanShow()) LevelServices.FreeRuby.Show(4);

@@ -57,7 +57,7 @@ public sealed class EndGameItemPanel : Behaviour, IEndGameItemPanel
 
     IEnumerator Reopen(int itemId)
     {
-        yield return new WaitForSecondsRealtime(ReopenDelay);
+        yield return Wait.Realtime(ReopenDelay);
         Init(itemId);
     }
 }

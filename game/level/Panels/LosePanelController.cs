@@ -66,9 +66,9 @@ public class LosePanelController : PopupPanel
     IEnumerator Opening()
     {
         skeletonAnimationState = "start";
-        yield return new WaitForSeconds(0.05f);
+        yield return Wait.Seconds(0.05f);
         endPanelFrame?.SetActive(true);
-        yield return new WaitForSeconds(1.95f);
+        yield return Wait.Seconds(1.95f);
         skeletonAnimationState = "loop";
     }
 

@@ -87,13 +87,13 @@ public class WinPanelController : PopupPanel
         var canGetKey = level != null && level.key == state + 1;
         cardAnimation = canGetKey ? "start_3card" : "start_2card";
         ShowStars(Math.Min(state + 1, 3));
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.Seconds(0.2f);
 
         var noPiggy = level == null || (level.chapter <= 1 && level.id < 7) || data == null || data.IsFullPB();
         if (noPiggy)
         {
             endPanelFrame?.SetActive(true);
-            yield return new WaitForSeconds(0.35f);
+            yield return Wait.Seconds(0.35f);
         }
         else
         {
@@ -101,15 +101,15 @@ public class WinPanelController : PopupPanel
         }
 
         goldText?.GameObject.SetActive(true);
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.Seconds(0.15f);
         expText?.GameObject.SetActive(true);
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         var video = LevelServices.Ads.CanShowAds(adsName);
         videoRewardBtn?.GameObject.SetActive(video);
         if (!video && continueBtn != null) continueBtn.RectTransform.AnchoredPosition = ContinueAlonePosition;
         continueBtn?.GameObject.SetActive(true);
         anim?.Play(PanelClips.Appear);
-        yield return new WaitForSeconds(1.5f);
+        yield return Wait.Seconds(1.5f);
         cardAnimation = canGetKey ? "loop_3card" : "loop_2card";
     }
 
@@ -118,14 +118,14 @@ public class WinPanelController : PopupPanel
         piggyBankPanel?.SetActive(true);
         var steps = PiggyCredit(data.CurrentPbStorage, data.PbLevel);
         tmpGold = targetGold = 0;
-        yield return new WaitForSeconds(1.3f);
-        yield return new WaitForSeconds(0.8f);
+        yield return Wait.Seconds(1.3f);
+        yield return Wait.Seconds(0.8f);
         foreach (var step in steps)
         {
             AudioController.Instance?.PlaySfx(IncreaseGoldAudio);
             targetGold += step;
             goldTimeStamp = Time.Time;
-            yield return new WaitForSeconds(0.02f);
+            yield return Wait.Seconds(0.02f);
         }
         var prefs = World.Preferences;
         prefs.SetInt("tmp_pbcoin", data.PbRuby);
@@ -138,10 +138,10 @@ public class WinPanelController : PopupPanel
             prefs.SetInt("open_full_piggy", 0);
         }
         data.SaveData(false);
-        yield return new WaitForSeconds(0.7f);
+        yield return Wait.Seconds(0.7f);
         piggyBankPanel?.SetActive(false);
         endPanelFrame?.SetActive(true);
-        yield return new WaitForSeconds(0.35f);
+        yield return Wait.Seconds(0.35f);
     }
 
     void ShowStars(int count)
@@ -187,7 +187,7 @@ public class WinPanelController : PopupPanel
 
     IEnumerator DoubleGoldSoon()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         if (isGoldDoubled) yield break;
         isGoldDoubled = true;
         LevelServices.Ads.OnWatchAdsCompleted(adsName);

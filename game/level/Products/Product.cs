@@ -61,8 +61,7 @@ public sealed class Product : Behaviour
                 if (IsAlive) Transform.Position = Vector3.Lerp(from, to, k);
             })
             .SetEase(Ease.InSine)
-            .SetTarget(this)
-            .SetId("Product" + parent.GameObject.Name + World.Time.Time + GetHashCode());
+            .SetTarget(this);
     }
 
     /// <summary>True when every ingredient of the dish is unlocked at the level being played.</summary>

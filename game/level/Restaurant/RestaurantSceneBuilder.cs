@@ -72,9 +72,24 @@ public sealed class RestaurantSceneBuilder
     // or a test) plays the first level of its chapter rather than nothing.
     void EnsureLevel()
     {
-        if (LevelDataController.Instance is not { } levels || levels.currentLevel != null) return;
-        Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
-        levels.LoadLevel(layout.chapter, 1);
+        if (LevelDataController.Instance is not { } levels) return;
+        if (levels.currentLevel == null)
+        {
+            Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
+            levels.LoadLevel(layout.chapter, 1);
+        }
+        PlayRestaurantOf(levels.currentLevel!.chapter);
+    }
+
+    // The stations, dishes and customers of a level are read from the current restaurant, so whatever
+    // way led here (the menu, a replay, a restart of the app), the level's restaurant is made current.
+    static void PlayRestaurantOf(int chapter)
+    {
+        if (chapter > 50)
+        {
+            if (EventDataController.Instance is { } events) events.currentChapter = chapter;
+        }
+        else if (DataController.Instance is { } data) data.currentChapter = chapter;
     }
 
     void BuildRoom()

@@ -57,7 +57,7 @@ public sealed class DetailPanelController : PopupPanel
 
     IEnumerator DelayOpenDetailPanel(int tab)
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         var data = DataController.Instance;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
         if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";

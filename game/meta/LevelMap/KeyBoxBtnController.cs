@@ -73,13 +73,13 @@ public sealed class KeyBoxBtnController : Behaviour
         isCollectingKey = true;
         var levels = LevelDataController.Instance;
         var passed = levels?.lastestPassedLevel;
-        yield return new WaitForSeconds(0.25f);
+        yield return Wait.Seconds(0.25f);
         if (passed != null && passed.chapter == chapter && passed.IsJustGrantKey()
             && levelSelector?.GetLevelBtn(passed.chapter, passed.id) is { } from)
         {
             ShowCount(totalKeys - 1);
             levelSelector.FocusBoxKey();
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
             var flight = HubFlights.Launch(World, "key", from.KeyPoint, 80);
             if (flight != null)
             {
@@ -98,7 +98,7 @@ public sealed class KeyBoxBtnController : Behaviour
             AudioController.Instance?.PlaySfx("coin");
             keyIcon?.Transform.TweenScale(1.4f, 0.15f).SetLoops(2, LoopType.Yoyo);
             ShowCount(totalKeys);
-            yield return new WaitForSeconds(0.25f);
+            yield return Wait.Seconds(0.25f);
             if (!IsFull) levelSelector.FocusCurrentLevel();
         }
         ShowCount(totalKeys);
@@ -128,7 +128,7 @@ public sealed class KeyBoxBtnController : Behaviour
 
     IEnumerator DelayOpenBox()
     {
-        yield return new WaitForSeconds(0.8f);
+        yield return Wait.Seconds(0.8f);
         var selector = levelSelector;
         GameObject.Destroy(GameObject);
         selector?.OnClickOpenLevelBox();

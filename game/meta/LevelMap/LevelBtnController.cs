@@ -72,7 +72,7 @@ public sealed class LevelBtnController : Behaviour
         levelSelector = LevelSelectorController.Instance;
         focusFrame?.SetActive(false);
         key?.GameObject.SetActive(false);
-        yield return new WaitForSeconds(index * 0.01f);
+        yield return Wait.Seconds(index * 0.01f);
         if (levelIndex != null) levelIndex.Value = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var data = DataController.Instance;
         var levels = LevelDataController.Instance;
@@ -85,7 +85,7 @@ public sealed class LevelBtnController : Behaviour
         for (var i = 0; i < stars.Length; i++)
             stars[i].Color = !extraJob && i < state ? Color.White : new Color(0.3f, 0.3f, 0.3f, 0.45f);
 
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         key?.GameObject.SetActive(canInteract && !level.IsKeyGranted());
         if (levelSelector != null && index == levelSelector.GetFocusLevelIndex()) OnSelectLevel();
     }

@@ -31,13 +31,13 @@ public sealed partial class LevelSelectorController
 
     IEnumerator IEDelayClick()
     {
-        yield return new WaitForSeconds(ClickGuard);
+        yield return Wait.Seconds(ClickGuard);
         isClick = false;
     }
 
     IEnumerator DelayLoadLevel()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
         LastStart = TryStart();
         isLockUI = false;
     }

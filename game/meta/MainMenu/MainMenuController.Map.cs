@@ -44,7 +44,7 @@ public sealed partial class MainMenuController
 
     IEnumerator OpenUnlockPanel(int chapter)
     {
-        yield return new WaitForSeconds(0.25f);
+        yield return Wait.Seconds(0.25f);
         var configured = DataController.Instance?.GetRestaurantById(chapter) != null;
         RestaurantUnlockPanel.Spawn(configured ? chapter : -1, cameraCanvas);
     }
@@ -131,7 +131,7 @@ public sealed partial class MainMenuController
         isRewarding = true;
         detailPanel?.OnHide();
         LevelServices.Reports.Action("unlock_restaurant", data.GetRestaurantById(c)?.restaurantName ?? c.ToString(), c);
-        yield return new WaitForSecondsRealtime(0.2f);
+        yield return Wait.Realtime(0.2f);
         data.SetRestaurantRewarded(c);
         if (ZoneEnds.Contains(c))
         {
@@ -145,7 +145,7 @@ public sealed partial class MainMenuController
             ShowUnlockEffect(c + 1);
             activeRestaurantCollection?.InitiateResBtns();
             UpdateKeyBanner();
-            yield return new WaitForSecondsRealtime(1f);
+            yield return Wait.Realtime(1f);
             var rated = World.Preferences.GetInt(RatingKey) != 0;
             OpenCompletionReward(canDouble: false, () =>
             {

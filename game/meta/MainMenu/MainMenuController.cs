@@ -69,7 +69,7 @@ public sealed partial class MainMenuController : Behaviour
             Log.Info("Silent sign-in skipped: no social-network client on this device");
         }
         UIController.Instance?.ClearStack();
-        yield return new WaitForSeconds(0.1f);
+        yield return Wait.Seconds(0.1f);
 
         isRewarding = false;
         Time.TimeScale = 1;
@@ -131,11 +131,12 @@ public sealed partial class MainMenuController : Behaviour
     IEnumerator IECollectLevelRewards()
     {
         lockUI?.SetActive(true);
-        yield return new WaitForSeconds(0.75f);
+        yield return Wait.Seconds(0.75f);
         var data = DataController.Instance!;
         var levels = LevelDataController.Instance;
         var won = levels?.lastestPassedLevel;
-        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal);
+        // A win left when the game closed on its card comes back as if the level had just been left.
+        var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) || levels?.IsKeptFromEarlierRun == true;
 
         // A win is credited before anything else can take the screen, so nothing shown on this
         // arrival (the login reward among them) can make it be lost.
@@ -170,11 +171,12 @@ public sealed partial class MainMenuController : Behaviour
             IncreaseExp(from, level.GetRewardExperience());
         }
         CollectLevelRewards();
-        if (gold != 0) yield return new WaitForSecondsRealtime(1.5f);
+        if (gold != 0) yield return Wait.Realtime(1.5f);
     }
 
     /// <summary>
-    /// The win of the level just left reaches the player: its win count goes up by one, and its coins
+    /// The win of the level just left (or of one left when the game closed on its win card) reaches
+    /// the player: its win count goes up by one, and its coins
     /// and the experience the win card showed (read before the count rises) are added and saved with
     /// the cloud copy; a win with no coins brings no experience either. The level stays the one just
     /// passed, so that its key can still fly into its box on the level map. Event levels are credited
@@ -184,7 +186,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
         if (DataController.Instance is not { } data) return false;
-        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal)) return false;
+        if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) && !levels.IsKeptFromEarlierRun) return false;
         if (EventDataController.IsEventChapter(level.chapter))
         {
             Log.Info($"Event level {level.chapter}-{level.id} is credited by the event, not by the menu");
@@ -199,7 +201,9 @@ public sealed partial class MainMenuController : Behaviour
             data.AddExperience(experience);
             data.AddGold(gold);
         }
-        data.SaveData(true);
+        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
+        data.SaveDataNow(true);
+        levels.MarkWinCredited();
         return true;
     }
 
@@ -216,17 +220,17 @@ public sealed partial class MainMenuController : Behaviour
         {
             currentLevel = lastLevel = data.Level;
             ShowLevelUp(data.Level);
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.Seconds(0.5f);
         }
         if (level.id <= 1 && level.chapter <= 1) yield break;
-        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter)) yield break;
         ShowFollowUpPanel();
     }
 
     IEnumerator IEShowPopupBackHomeLose()
     {
-        if (ShowPopupSlot4()) yield return new WaitForSecondsRealtime(1.5f);
+        if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = DataController.Instance!;
         var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
