@@ -38,7 +38,7 @@ public static class MainMenuScene
 
         foreach (var (ids, zone) in Zones.Select((ids, zone) => (ids, zone)))
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
-        BuildEventButtons(root, controller);
+        Features.EventController.Build(root, camera);
         BuildTopBar(root, controller);
         SandwichPanelController.Build(root, overlay);
 
@@ -103,17 +103,6 @@ public static class MainMenuScene
         collection.keyBanner = banner;
         banner.SetActive(false);
         return collection;
-    }
-
-    static void BuildEventButtons(Transform root, MainMenuController controller)
-    {
-        var events = Ui.Create("Events", root, new Vector2(-760, -440), new Vector2(360, 150));
-        foreach (var (chapter, picture, x) in new[] { (51, "steak", -90f), (52, "spaghetti", 90f) })
-        {
-            var button = Ui.CreateButton("Event" + chapter, events.Transform, new Vector2(x, 0), new Vector2(150, 150), Color.FromHex("#8E44AD"), "",
-                () => controller.OnClickOpenEventLevelPanel(chapter), 75);
-            HubLook.Icon(button.Transform, "Picture", picture, Vector2.Zero, 100);
-        }
     }
 
     static void BuildTopBar(Transform root, MainMenuController controller)
