@@ -61,11 +61,18 @@ public sealed class EventLevelSelectorController : PopupPanel
         isInQueue = false;
         if (homeCanvas.IsLive() && Transform.Parent != homeCanvas)
         {
-            var queue = PanelQueuedManager.Instance;
             Transform.SetParent(homeCanvas, false);
-            if (queue?.ActivePanel == GameObject) queue.NextPanel();
+            StartCoroutine(FreeQueue());
         }
         Init(eventResId);
+    }
+
+    /// <summary>Out of the queue's line on the menu's canvas, the map frees the queue: a box's preview may show over it.</summary>
+    IEnumerator FreeQueue()
+    {
+        // The queue marks the panel as shown only once it has woken it.
+        yield return null;
+        if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject) queue.NextPanel();
     }
 
     public void Init(int chapter)

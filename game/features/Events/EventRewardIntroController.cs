@@ -24,6 +24,13 @@ public sealed class EventRewardIntroController : PopupPanel
     /// <summary>Builds an event's intro with its amounts and queues it at priority 3.</summary>
     public static EventRewardIntroController Spawn(int eventId, int goldAmount, int rubyAmount, int unlimitEnergyTime, int itemAmount, Transform? canvasOverlay)
     {
+        // Built held back, so that it registers on the back stack once, when the queue shows it.
+        var world = canvasOverlay?.World ?? World.Current;
+        return world.RunBuild(() => Build(eventId, goldAmount, rubyAmount, unlimitEnergyTime, itemAmount, canvasOverlay));
+    }
+
+    static EventRewardIntroController Build(int eventId, int goldAmount, int rubyAmount, int unlimitEnergyTime, int itemAmount, Transform? canvasOverlay)
+    {
         var title = EventDataController.Instance?.GetRestaurantById(eventId)?.restaurantName ?? PanelTexts.Get("event_title", "Event");
         var panel = PanelLook.Build<EventRewardIntroController>(canvasOverlay, "EventIntro" + eventId, title, new Vector2(1000, 700), p =>
         {

@@ -37,8 +37,10 @@ public static class EventSchedule
         double first = prefs.GetFloat(FIRSRT_RUN_TIMESTAMP_HASH);
         var due = now - first > FirstOpening(chapter);
         var key = StampKey(chapter);
-        if (due && !prefs.HasKey(key)) prefs.SetFloat(key, (float)now);
-        var stamp = Stamp(prefs, chapter, now);
+        var opening = due && !prefs.HasKey(key);
+        if (opening) prefs.SetFloat(key, (float)now);
+        // The window that opens now starts now, whichever way the float rounded its stamp.
+        var stamp = opening ? now : Stamp(prefs, chapter, now);
         var remaining = (int)(Window - (now - stamp));
         return (remaining <= Window && due && now - stamp < Window, remaining);
     }
