@@ -4,8 +4,9 @@ using Tarnwhistle.Engine.Raylib;
 using Tarnwhistle.Game.Core;
 
 RaylibHost.PrintLogToConsole();
-using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
+using var host = new RaylibHost(AppFolders.Assets(), ClockShift.Take(APIController.TakeTesterSwitch(args), out var clockShift));
 var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
+ClockShift.Apply(world, clockShift);
 GameScenes.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;

@@ -36,6 +36,7 @@ public sealed class EventLevelBtnContainer : Behaviour
         }
         if (box.IsLive()) GameObject.Destroy(box!.GameObject);
         box = null;
+        // The box takes the first slot without a level.
         if (hasBox) box = EventLevelBoxController.Spawn(new Vector2((Math.Min(levels.Length, 2) - 1) * Spacing, 0), Transform, levelBtns[0].levelSelector!);
     }
 }
@@ -110,7 +111,7 @@ public sealed class EventLevelBoxController : Behaviour
 
     public static EventLevelBoxController Spawn(Vector2 localPosition, Transform parent, EventLevelSelectorController map)
     {
-        var button = Ui.CreateButton("EventBox", parent, localPosition + new Vector2(EventLevelBtnContainer.Spacing, 0), new Vector2(190, 190), HubLook.Gold, "", null, 40);
+        var button = Ui.CreateButton("EventBox", parent, localPosition, new Vector2(190, 190), HubLook.Gold, "", null, 40);
         HubLook.Icon(button.Transform, "Picture", "gift", new Vector2(0, 15), 120);
         var box = button.GameObject.AddComponent<EventLevelBoxController>(b =>
         {

@@ -156,7 +156,7 @@ public sealed class EventLevelSelectorController : PopupPanel
         var wins = events.GetLevelState(d.chapter, d.id);
         for (var i = 0; i < subLevelBtns.Length; i++)
         {
-            subLevelBtns[i].Color = i < wins ? HubLook.Gold : HubLook.Locked;
+            subLevelBtns[i].Color = i < wins ? Color.White : new Color(1, 1, 1, 0.3f);
             subLevelBtns[i].Transform.LocalScale = i + 1 == d.key ? new Vector3(1.25f, 1.25f, 1) : Vector3.One;
         }
         if (levelTitle != null) levelTitle.Value = PanelTexts.Get("level", "Level") + " " + d.id;
@@ -296,7 +296,11 @@ public sealed class EventLevelSelectorController : PopupPanel
             sky.AddImage(Color.FromHex("#CFEFFF"), null, 30);
             sky.AddComponent<RectMask>();
             foreach (var (x, y) in new[] { (-200f, 250f), (250f, -120f) })
-                HubLook.Icon(sky.Transform, "Cloud", "shaved_ice", new Vector2(x, y), 140).GameObject.AddComponent<CloudMovementController>(c => c.range = 450);
+            {
+                var cloud = Ui.Create("Cloud", sky.Transform, new Vector2(x, y), new Vector2(200, 80));
+                cloud.AddImage(new Color(1, 1, 1, 0.8f), null, 40).RaycastTarget = false;
+                cloud.AddComponent<CloudMovementController>(c => c.range = 480);
+            }
             var view = Ui.CreateStretched("Levels", sky.Transform);
             view.AddImage(Color.Clear);
             var list = Ui.Create("Content", view.Transform, Vector2.Zero, new Vector2(740, 0)).Rect();
@@ -312,7 +316,7 @@ public sealed class EventLevelSelectorController : PopupPanel
             var detail = Ui.Create("Detail", content, new Vector2(400, 0), new Vector2(560, 720)).Transform;
             p.levelTitle = HubLook.Label(detail, "LevelTitle", "", new Vector2(0, 290), new Vector2(520, 70), 56);
             p.subLevelBtns = Enumerable.Range(0, 3).Select(i => HubLook.Icon(detail, "Star" + i, "star", new Vector2((i - 1) * 130, 180), 110)).ToArray();
-            foreach (var star in p.subLevelBtns) star.Color = HubLook.Locked;
+            foreach (var star in p.subLevelBtns) star.Color = new Color(1, 1, 1, 0.3f);
             p.objectiveIcon = HubLook.Icon(detail, "Objective", "coin", new Vector2(-170, 40), 110);
             p.objectiveText = HubLook.Label(detail, "ObjectiveValue", "", new Vector2(-170, -40), new Vector2(160, 50), 40);
             p.limitIcon = HubLook.Icon(detail, "Limit", "clock", new Vector2(0, 40), 110);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
@@ -201,7 +202,8 @@ public sealed class IceCreamController : Behaviour
         if (World.Preferences.GetInt(OldUpgradeTutorialKey) == 1 && !done.Contains(UpgradeTutorial)) done.Add(UpgradeTutorial);
         if (done.Contains(UpgradeTutorial)) return;
         done.Add(UpgradeTutorial);
-        ShowHint(PanelTexts.Get("icecream_tut_upgrade", "A bigger truck brings more ice creams!"), () =>
+        ShowHint(PanelTexts.Get("icecream_tut_upgrade", "A bigger truck brings more ice creams!"), IceCreamView.UpgradeAt,
+            PanelTexts.Get("icecream_upgrade_open", "Bigger truck"), () =>
         {
             LevelServices.Reports.Event("tut_icecream_upgrade");
             OnSHowPanel1();
@@ -219,17 +221,17 @@ public sealed class IceCreamController : Behaviour
         yield return new WaitForSeconds(0.25f);
         if (data.IceCreamDuration > 0 || data.GetItemQuantity(ItemId) >= StockCap || data.GetTutorialData().Contains(ClaimTutorial)) yield break;
         data.GetTutorialData().Add(ClaimTutorial);
-        ShowHint(PanelTexts.Get("icecream_tut_claim", "Your ice creams are ready: claim them!"), () =>
+        ShowHint(PanelTexts.Get("icecream_tut_claim", "Your ice creams are ready: claim them!"), IceCreamView.ClaimAt, txtClaim?.Value ?? "", () =>
         {
             LevelServices.Reports.Event("tut_icecream_claim");
             OnBtnClaimClick();
         });
     }
 
-    void ShowHint(string text, Action onTap)
+    void ShowHint(string text, Vector2 at, string label, Action onTap)
     {
         if (tutorialHint.IsLive()) GameObject.Destroy(tutorialHint!);
-        tutorialHint = IceCreamView.Hint(Panel0!.Transform, text, () =>
+        tutorialHint = IceCreamView.Hint(Panel0!, text, at, label, () =>
         {
             if (tutorialHint.IsLive()) GameObject.Destroy(tutorialHint!);
             onTap();

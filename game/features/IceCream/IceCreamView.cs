@@ -38,7 +38,7 @@ public static class IceCreamView
 
     public static void PlaceTruck(IceCreamController controller, Transform mapContent)
     {
-        var truck = Ui.CreateButton(TruckName, mapContent, new Vector2(460, 250), new Vector2(190, 190), Color.FromHex("#8FD3F4"), "",
+        var truck = Ui.CreateButton(TruckName, mapContent, new Vector2(520, 240), new Vector2(190, 190), Color.FromHex("#8FD3F4"), "",
             controller.OnBtnIceCreamCarClick, 60);
         var rect = truck.RectTransform;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
@@ -64,18 +64,18 @@ public static class IceCreamView
             truck.txtIceCream1 = HubLook.Label(content, "Stock", "0/15", new Vector2(-300, -20), new Vector2(260, 60), 48);
             HubLook.Label(content, "Body", PanelTexts.Get("icecream_body", "The truck fills up every three hours."), new Vector2(150, 120), new Vector2(560, 120), 36);
 
-            var off = Ui.CreateButton("BtnClaimOff", content, new Vector2(150, -60), new Vector2(400, 120), HubLook.Locked, "");
+            var off = Ui.CreateButton("BtnClaimOff", content, ClaimAt, new Vector2(400, 120), HubLook.Locked, "");
             off.Interactable = false;
             truck.txtTimeDisPlay = HubLook.Label(off.Transform, "Time", "00:00:00", Vector2.Zero, new Vector2(380, 100), 48, Color.White);
             truck.BtnClaimOff = off.GameObject;
-            var on = look.AddButton("BtnClaimOn", "", new Vector2(150, -60), new Vector2(400, 120), truck.OnBtnClaimClick);
+            var on = look.AddButton("BtnClaimOn", "", ClaimAt, new Vector2(400, 120), truck.OnBtnClaimClick);
             truck.txtClaim = HubLook.Label(on.Transform, "Claim", "Claim", Vector2.Zero, new Vector2(380, 100), 48, Color.White);
             truck.BtnClaimOn = on.GameObject;
-            var full = Ui.CreateButton("BtnFull", content, new Vector2(150, -60), new Vector2(400, 120), PanelLook.LeaveColor, PanelTexts.Get("icecream_full", "Full"));
+            var full = Ui.CreateButton("BtnFull", content, ClaimAt, new Vector2(400, 120), PanelLook.LeaveColor, PanelTexts.Get("icecream_full", "Full"));
             full.Interactable = false;
             truck.BtnFull = full.GameObject;
             foreach (var state in new[] { truck.BtnClaimOn, truck.BtnFull }) state.SetActive(false);
-            look.AddButton("BtnUpgradeTruck", PanelTexts.Get("icecream_upgrade_open", "Bigger truck"), new Vector2(150, -200), new Vector2(400, 100),
+            look.AddButton("BtnUpgradeTruck", PanelTexts.Get("icecream_upgrade_open", "Bigger truck"), UpgradeAt, new Vector2(400, 100),
                 truck.OnSHowPanel1, Color.FromHex("#2D8FD5"));
         });
         panel.GameObject.SetActive(false);
@@ -121,13 +121,16 @@ public static class IceCreamView
         return panel;
     }
 
-    /// <summary>A first-time hint over a panel: a line of text and a button that does what it points at.</summary>
-    public static GameObject Hint(Transform panel, string text, Action onTap)
+    public static readonly Vector2 ClaimAt = new(150, -60), UpgradeAt = new(150, -200);
+
+    /// <summary>A first-time hint over the claim panel: a line of text and, in place of the button it points at, a button that does its work.</summary>
+    public static GameObject Hint(IceCreamPanelController panel, string text, Vector2 at, string label, Action onTap)
     {
-        var hint = Ui.CreateStretched("IceCreamHint", panel);
-        hint.AddImage(new Color(0, 0, 0, 0.45f));
-        HubLook.Label(hint.Transform, "Text", text, new Vector2(0, 200), new Vector2(1100, 90), 50, Color.White);
-        Ui.CreateButton("HintTap", hint.Transform, new Vector2(0, 40), new Vector2(420, 130), PanelLook.ButtonColor, PanelTexts.Get("btn_ok", "Ok"), onTap, 30);
+        var hint = Ui.CreateStretched("IceCreamHint", panel.Look!.Content.Transform);
+        hint.AddImage(new Color(0, 0, 0, 0.55f), null, PanelLook.CornerRadius);
+        HubLook.Label(hint.Transform, "Text", text, new Vector2(0, 200), new Vector2(900, 80), 46, Color.White);
+        Ui.CreateButton("HintTap", hint.Transform, at, new Vector2(420, 130), PanelLook.ButtonColor, label, onTap, 30);
+        HubLook.Icon(hint.Transform, "Finger", "sparkles", at + new Vector2(230, 50), 90);
         return hint;
     }
 }
