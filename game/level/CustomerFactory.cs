@@ -29,7 +29,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public Transform[] spawnPos = [];
     public List<CustomerTemplate> customerTemplates = new();
     public readonly List<SeatController> freeSeats = new();
-    public readonly List<CustomerController> customersPool = new();
+    public readonly ComponentPool<CustomerController> customersPool = new();
     public readonly List<CustomerController> activeCustomers = new();
     public readonly List<int> customerIds = new();
     public bool isTut;
@@ -177,12 +177,10 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     {
         if (!isWorking) return;
         var id = ChooseLook();
-        var pooled = PooledIndex(id);
         CustomerController customer;
-        if (pooled >= 0)
+        if (customersPool.TakeFirst(id, static (c, look) => c.customerId == look) is { } pooled)
         {
-            customer = customersPool[pooled];
-            customersPool.RemoveAt(pooled);
+            customer = pooled;
             activeCustomers.Add(customer);
             customer.Init(spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
             return;
@@ -190,13 +188,6 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         var template = customerTemplates.LastOrDefault(t => t.customerId == id) ?? new CustomerTemplate();
         customer = CustomerController.Spawn(template, Transform, spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
         activeCustomers.Add(customer);
-    }
-
-    int PooledIndex(int look)
-    {
-        for (var i = 0; i < customersPool.Count; i++)
-            if (customersPool[i].customerId == look) return i;
-        return -1;
     }
 
     // Kept from one arrival to the next: a customer walking in makes no garbage.
@@ -283,7 +274,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     public void DisposeCustomer(CustomerController customer)
     {
-        customersPool.Add(customer);
+        customersPool.Return(customer);
         activeCustomers.Remove(customer);
     }
 

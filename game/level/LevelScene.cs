@@ -5,22 +5,12 @@ using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
 
-/// <summary>Where a restaurant puts its seats and doors, and the looks of its customers.</summary>
+/// <summary>Where a restaurant puts its seats and doors, and the looks of its customers (its layout file says).</summary>
 public sealed class DiningRoomLayout
 {
-    public Vector3[] seats = [new(-4.5f, 1.2f, 0), new(0, 1.2f, 0), new(4.5f, 1.2f, 0)];
-    public Vector3[] entrances = [new(-10.5f, 1.2f, 0), new(10.5f, 1.2f, 0)];
-    public CustomerTemplate[] customers =
-    [
-        new() { customerId = 100, sprite = "emoji/man" },
-        new() { customerId = 101, sprite = "emoji/woman" },
-        new() { customerId = 102, sprite = "emoji/girl" },
-        new() { customerId = 103, sprite = "emoji/boy" },
-        new() { customerId = 104, sprite = "emoji/old_man" },
-        new() { customerId = 105, sprite = "emoji/old_woman" },
-        new() { customerId = 106, sprite = "emoji/red_haired_woman" },
-        new() { customerId = 107, sprite = "emoji/curly_haired_man" },
-    ];
+    public Vector3[] seats = [];
+    public Vector3[] entrances = [];
+    public CustomerTemplate[] customers = [];
     public bool isTut;
     public bool isEvent;
 }

@@ -5,6 +5,16 @@ using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Stations;
 
+/// <summary>The bins a layout may place.</summary>
+public static class BinFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(TrashBinController), StationRole.Bin, (world, go, _) => KitchenBuilder.Bin(world, go, new TrashBinController())));
+        kinds.Add(new StationKind(nameof(TrashBinApplePie), StationRole.Bin, (world, go, _) => KitchenBuilder.TwoPictureBin(world, go)));
+    }
+}
+
 /// <summary>
 /// The scene's trash bin: whatever the player throws away goes through it. It tells the level run
 /// that food was thrown, plays the bin, and under "no food thrown away" warns on the bus, at most

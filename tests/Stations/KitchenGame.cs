@@ -70,14 +70,14 @@ public sealed class StandInLevel : Behaviour, IKitchenLevel, IMessageHandle
 }
 
 /// <summary>
-/// A restaurant kitchen in a headless game: the bus, the dish factories, a built layout, stand-in
+/// A restaurant kitchen in a headless game: the bus, the dish factories of the shipped cafe, a built layout (the shipped cafe's unless a test brings its own), stand-in
 /// customers and level run. Tests play it with taps on the pieces' positions.
 /// </summary>
 public sealed class KitchenGame : IDisposable
 {
     readonly HeadlessGame game;
 
-    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true)
+    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null)
     {
         setRecord?.Invoke(Record);
         KitchenRecord.Current = Record;
@@ -93,8 +93,8 @@ public sealed class KitchenGame : IDisposable
         });
         Bus.AddSubcriber(CookingMessageType.OnFoodBurned, Level);
         Bus.AddSubcriber(CookingMessageType.OnConditionViolate, Level);
-        KitchenBuilder.AddFactories(World, FoodMenu.BreakfastCafe());
-        Kitchen = KitchenBuilder.Build(World, layout ?? KitchenLayouts.BreakfastCafe());
+        KitchenBuilder.AddFactories(World, ShippedCafe.Menu());
+        Kitchen = KitchenBuilder.Build(World, layout ?? ShippedCafe.Kitchen(), kinds: kinds);
         Host.Frames(2);
     }
 

@@ -40,9 +40,18 @@ public sealed partial class DataController
         savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
         if (load.Record != null) gameData = load.Record;
         else ResetData();
+        // A signed-in player whose record is gone plays on a fresh one, which must not replace a richer cloud copy.
+        if (load.State is RecordFileState.Missing or RecordFileState.Damaged
+            && World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) != LoginTypeGuest) cloudCopyUnchecked = true;
         isLoadDataCompleted = true;
         CheckSavesCanBeWritten();
     }
+
+    /// <summary>
+    /// Set when a signed-in player's local record was lost (missing or damaged) and a fresh one
+    /// took its place: uploads wait until the account service has compared it with the cloud copy.
+    /// </summary>
+    public bool cloudCopyUnchecked;
 
     /// <summary>Why saves do not reach the disk (shown to the player once); null while they do.</summary>
     public string? SaveProblem { get; private set; }

@@ -58,7 +58,7 @@ public static class LoginScene
         services.AddComponent<DataController>();
     }
 
-    /// <summary>Room under Play for the social-network and Apple sign-in buttons; empty until accounts come.</summary>
+    /// <summary>Room under Play for sign-in buttons; it stays empty, as the player signs in from the account panel of the menu.</summary>
     static void BuildAccountRow(Transform root)
     {
         var row = Ui.Create("AccountButtons", root, new Vector2(0, -270), new Vector2(900, 110));

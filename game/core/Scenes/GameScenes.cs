@@ -12,6 +12,7 @@ public static class GameScenes
     public const string Login = "Login";
     public const string MainMenu = "MainMenu";
     public const string FirstLevel = "Restaurant1_1";
+    public const string ReLogin = "ReLogin";
 
     public static void Register(World world)
     {
@@ -20,6 +21,7 @@ public static class GameScenes
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(Login, LoginScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(ReLogin, ReloginScene.Build);
         RestaurantScenes.Register(world, FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         FirstScreen.Register(world);

@@ -26,6 +26,9 @@ public abstract class Food : Behaviour
     /// <summary>Adds an ingredient; the new dish, or null when no recipe takes it.</summary>
     public virtual Food? MergeFood(int id) => null;
 
+    /// <summary>The dish an ingredient would make of this one, or -1 when no recipe takes it; nothing changes.</summary>
+    public virtual int MergeResult(int id) => -1;
+
     /// <summary>A tap; true when the dish was served or thrown away and its holder must let go of it.</summary>
     public virtual bool OnClick() => false;
 
@@ -65,14 +68,13 @@ public sealed class ComonFood : Food
 
     protected override void Awake() => isToss = foodBase.isToss;
 
+    public override int MergeResult(int id) => FoodFactory.instance?.GetMergeFoodId(IngredientIds, id) ?? -1;
+
     public override Food? MergeFood(int id)
     {
         var factory = FoodFactory.instance;
         if (factory == null) return null;
-        var ids = new int[IngredientIds.Length + 1];
-        IngredientIds.CopyTo(ids, 0);
-        ids[^1] = id;
-        var newId = factory.GetMergeFoodId(ids);
+        var newId = factory.GetMergeFoodId(IngredientIds, id);
         if (newId == -1) return null;
         var merged = factory.SpawnFoodById(newId, Transform.Parent!);
         if (merged == null) return null;

@@ -13,7 +13,7 @@ public sealed class FoodFactory : Behaviour
     /// <summary>The dish templates, set by the scene; kept hidden under the factory.</summary>
     public List<Food> foodTemplates = new();
     public List<int> foodIds = new();
-    public List<Food> foodsPool = new();
+    public ComponentPool<Food> foodsPool = new();
 
     readonly HashSet<int> missingIds = new();
 
@@ -48,11 +48,8 @@ public sealed class FoodFactory : Behaviour
     /// <summary>A dish of the food id under the parent, from the pool when one waits there; null (logged once) for an unknown id.</summary>
     public Food? SpawnFoodById(int id, Transform parent)
     {
-        for (var i = 0; i < foodsPool.Count; i++)
+        if (foodsPool.TakeFirst(id, static (food, wanted) => food.FoodId == wanted) is { } pooled)
         {
-            var pooled = foodsPool[i];
-            if (!pooled.IsAlive || pooled.FoodId != id) continue;
-            foodsPool.RemoveAt(i);
             pooled.Transform.SetParent(parent, false);
             pooled.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             pooled.Transform.LocalScale = System.Numerics.Vector3.One;
@@ -79,13 +76,16 @@ public sealed class FoodFactory : Behaviour
 
     public void DisposeFood(Food food)
     {
-        if (!foodsPool.Contains(food)) foodsPool.Add(food);
+        foodsPool.Return(food);
     }
 
     /// <summary>The food id these ingredients make together, or -1.</summary>
-    public int GetMergeFoodId(int[] ids)
+    public int GetMergeFoodId(int[] ids) => GetMergeFoodId(ids, 0);
+
+    /// <summary>The food id these ingredients and one more (0: none) make together, or -1.</summary>
+    public int GetMergeFoodId(int[] ids, int plus)
     {
-        var sum = 0;
+        var sum = plus;
         foreach (var id in ids) sum += id;
         // Only the first template with the sum takes part in the check.
         Food? recipe = null;
@@ -94,7 +94,7 @@ public sealed class FoodFactory : Behaviour
         if (recipe == null) return -1;
         foreach (var id in ids)
             if (Array.IndexOf(recipe.IngredientIds, id) < 0) return -1;
-        return sum;
+        return plus == 0 || Array.IndexOf(recipe.IngredientIds, plus) >= 0 ? sum : -1;
     }
 
     /// <summary>The definition of a food id (the first template that has it), or null.</summary>

@@ -21,13 +21,4 @@ public sealed class FoodMenu
         });
         return this;
     }
-
-    /// <summary>The first restaurant, the Breakfast Cafe: toast with its toppings, and coffee.</summary>
-    public static FoodMenu BreakfastCafe() => new FoodMenu()
-        .Dish(1100, "Toast", [1100], ["bread"])
-        .Dish(1105, "Jam Toast", [1100, 5], ["bread", "strawberry"])
-        .Dish(1000, "Coffee", [1000], ["coffee"], isDrink: true)
-        .Dish(1115, "Jam & Butter Toast", [1100, 5, 10], ["bread", "strawberry", "butter"])
-        .Dish(1130, "Egg Toast", [1100, 30], ["bread", "fried_egg"])
-        .Dish(1165, "Bacon & Egg Toast", [1100, 30, 35], ["bread", "fried_egg", "bacon"]);
 }

@@ -13,7 +13,7 @@ public sealed class ProductFactory : Behaviour
 
     public List<Product> productTemplates = new();
     public bool isEvent;
-    public List<Product> productsPool = new();
+    public ComponentPool<Product> productsPool = new();
 
     protected override void Awake()
     {
@@ -43,11 +43,8 @@ public sealed class ProductFactory : Behaviour
     /// <summary>An icon of the food id at the world position under the parent; null (logged) for an id without a template.</summary>
     public Product? SpawnProductById(int id, Vector3 originPos, Transform? parent)
     {
-        for (var i = 0; i < productsPool.Count; i++)
+        if (productsPool.TakeFirst(id, static (icon, wanted) => icon.FoodId == wanted) is { } pooled)
         {
-            var pooled = productsPool[i];
-            if (!pooled.IsAlive || pooled.FoodId != id) continue;
-            productsPool.RemoveAt(i);
             pooled.Init(originPos, parent);
             return pooled;
         }
@@ -65,7 +62,7 @@ public sealed class ProductFactory : Behaviour
 
     public void DisposeProduct(Product product)
     {
-        if (!productsPool.Contains(product)) productsPool.Add(product);
+        productsPool.Return(product);
     }
 
     /// <summary>The food ids of the templates of a dish type that can be ordered now, in template order.</summary>

@@ -35,7 +35,7 @@ public sealed class RestaurantSceneBuilder
     static RestaurantLayout EmptyRoom(string name)
     {
         Log.Error($"Scene {name} has no layout; it opens as an empty room");
-        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), hud = new HudLayout(), customers = new CustomersLayout() };
+        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), customers = new CustomersLayout() };
     }
 
     public RestaurantScene Build()
@@ -43,25 +43,23 @@ public sealed class RestaurantSceneBuilder
         EnsureLevel();
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
-        built.level = LevelScene.Build(scene, DiningRoom());
+        built.level = LevelScene.Build(scene, DiningRoom(layout));
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
     }
 
-    DiningRoomLayout DiningRoom()
+    /// <summary>The seats, doors and customer looks of a layout, as the level half of the scene takes them.</summary>
+    public static DiningRoomLayout DiningRoom(RestaurantLayout layout)
     {
-        var room = new DiningRoomLayout
+        return new DiningRoomLayout
         {
             isTut = layout.isTut,
             isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
         };
-        var looks = layout.customers?.looks ?? [];
-        if (looks.Count > 0)
-            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
-        return room;
     }
 
     // The dishes of the kitchen and the order icons of the customers, from the layout's menu.

@@ -41,6 +41,7 @@ public static class MainMenuScene
         Features.EventController.Build(root, camera);
         BuildTopBar(root, controller);
         SandwichPanelController.Build(root, overlay);
+        AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);

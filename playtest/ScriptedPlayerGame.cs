@@ -5,7 +5,7 @@ using Tarnwhistle.Game.Level;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Platform.Ads;
 
-namespace Tarnwhistle.Tests.Level;
+namespace Tarnwhistle.Playtest;
 
 /// <summary>
 /// The game as it ships, run headless: the start-up on the shipped configuration texts, Play on the
@@ -20,11 +20,14 @@ public sealed class ScriptedPlayerGame : IDisposable
     HeadlessHost host;
 
     readonly bool keepData;
+    readonly IReadOnlyDictionary<string, string> texts;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
-    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null)
+    /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null)
     {
         this.assetsFolder = assetsFolder;
+        this.texts = texts ?? new Dictionary<string, string>();
         keepData = dataFolder != null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataFolder);
@@ -39,6 +42,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     HeadlessHost Open()
     {
         host = new HeadlessHost(dataFolder, assetsFolder);
+        foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
         // The level and the kitchen read the real record of this game, whatever a test before put in its place.
         LevelRecord.Reset();
         LevelReports.Reset();
@@ -86,7 +90,10 @@ public sealed class ScriptedPlayerGame : IDisposable
     public World World => host.World;
     public DataController Data => DataController.Instance!;
     public string? ActiveScene => World.Scenes.ActiveScene?.Name;
-    public GameController? Game => World.FindObjectOfType<GameController>();
+    GameController? game;
+
+    /// <summary>The level run of the open scene; looked up again only when the scene changed.</summary>
+    public GameController? Game => game is { IsAlive: true } ? game : game = World.FindObjectOfType<GameController>();
     public LevelData Level => LevelDataController.Instance!.currentLevel!;
 
     /// <summary>Every message of the end of a level, in order.</summary>
@@ -134,12 +141,20 @@ public sealed class ScriptedPlayerGame : IDisposable
     {
         var now = World.Time.RealtimeSinceStartup;
         if (now - lastPanelTap < 2 * PopupPanel.TapInterval) return;
-        var offer = World.FindObjectOfType<LimitOfferPanel>();
-        if (offer is not { IsClosing: false }) return;
+        if (ShownOffer() is not { IsClosing: false } offer) return;
         var button = offer is FreeItemPanel gift ? gift.claimButton : offer.Look?.CloseButton;
         if (button?.GetComponent<Tarnwhistle.Engine.UI.Graphic>() is not { } face) return;
         lastPanelTap = now;
         host.Tap(face.GetCanvasRect().Center);
+    }
+
+    // Offers open beside the level's booster chooser: only its few neighbours are looked at, not the world.
+    LimitOfferPanel? ShownOffer()
+    {
+        if ((Game?.itemPanel as Component)?.Transform.Parent is not { } panels) return null;
+        for (var i = 0; i < panels.ChildCount; i++)
+            if (panels.GetChild(i).GameObject.GetComponent<LimitOfferPanel>() is { } offer && offer.GameObject.ActiveInHierarchy) return offer;
+        return null;
     }
 
     /// <summary>Taps Continue on the win card, as the player does, and waits for the main menu; false when it never opens.</summary>
