@@ -167,6 +167,7 @@ public class EventTests
 
         Assert.Equal(secondChances + 3, data.GetItemQuantity((int)ItemType.Second_Chance));
         Assert.True(data.IsUnlimitedEnergy());
+        Assert.Equal(Tarnwhistle.Game.Meta.HubLook.Picture(game.World, EnergyController.UnlimitedPicture), EnergyController.Instance!.energyIcon!.Sprite);
         Assert.True(events.HasRestaurantRewarded(52, 0));
         Assert.Equal([[1, 2, 3], [4, 5, 6], [7, 8, 9], [10]], Rows(map));
         Assert.Equal("5/10", map.activeLvlContainer.Last().box!.keyCountText!.Value);
