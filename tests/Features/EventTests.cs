@@ -208,6 +208,34 @@ public class EventTests
     }
 
     [Fact]
+    public void With_its_kitchen_an_event_level_starts_by_the_energy_rule_and_play_waits_while_the_map_scrolls()
+    {
+        using var game = EventGame();
+        // A stand-in kitchen, until the event restaurants' own scenes are in the game.
+        game.World.Scenes.Register("Restaurant51", scene => scene.Create("Kitchen"));
+        game.Data.gameData.energy = 0;
+        var map = OpenMap(game, 51);
+
+        map.isScrollDirty = true;
+        map.OnClickPlay();
+        Assert.False(map.isClick, "a tap while the map scrolls is ignored");
+        map.isScrollDirty = false;
+
+        game.Tap("PlayEventLevel");
+        game.Host.Advance(1.3);
+        Assert.Equal(EventLevelSelectorController.StartResult.NoEnergy, map.LastStart);
+        Assert.Equal(UIType.EnergyPanel, game.Ui.GetCurrentUi());
+        game.Escape();
+
+        game.Data.gameData.energy = 2;
+        game.Tap("PlayEventLevel");
+        game.Host.Advance(1.3);
+        Assert.Equal(EventLevelSelectorController.StartResult.Started, map.LastStart);
+        Assert.Equal(1, game.Data.Energy);
+        Assert.True(game.Login.WaitForScene("Restaurant51"));
+    }
+
+    [Fact]
     public void A_won_event_level_cannot_be_played_again_and_a_level_with_unknown_codes_hides_those_icons()
     {
         using var game = EventGame();
