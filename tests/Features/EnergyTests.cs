@@ -198,21 +198,17 @@ public class EnergyTests
         using var game = new HubGame();
         var ads = new PayingAds();
         LevelServices.Ads = ads;
-        try
-        {
-            var data = game.Data;
-            data.gameData.energy = 0;
-            Reopen(game);
-            game.Tap("BuyEnergy");
-            game.Tap("VideoEnergy");
-            game.Host.Advance(0.5);
+        var data = game.Data;
+        data.gameData.energy = 0;
+        Reopen(game);
+        game.Tap("BuyEnergy");
+        game.Tap("VideoEnergy");
+        game.Host.Advance(0.5);
 
-            Assert.Equal(1, data.Energy);
-            Assert.Equal(1, RecordFile.Read(data.dataPath).energy);
-            Assert.Equal([EnergyPanelController.AdsPlacement], ads.Completed);
-            Assert.Equal(UIType.none, game.Ui.GetCurrentUi());
-        }
-        finally { LevelServices.Reset(); }
+        Assert.Equal(1, data.Energy);
+        Assert.Equal(1, RecordFile.Read(data.dataPath).energy);
+        Assert.Equal([EnergyPanelController.AdsPlacement], ads.Completed);
+        Assert.Equal(UIType.none, game.Ui.GetCurrentUi());
     }
 
     [Fact]
@@ -220,20 +216,16 @@ public class EnergyTests
     {
         using var game = new HubGame();
         LevelServices.Ads = new PayingAds { Available = false };
-        try
-        {
-            game.OpenLevelMap(1);
-            game.Data.gameData.energy = 0;
-            game.Tap("PlayLevel");
-            game.Host.Advance(0.3);
-            var panel = game.World.FindObjectOfType<EnergyPanelController>()!;
-            Assert.NotNull(panel);
-            Assert.False(panel.videoRewardBtn!.GameObject.ActiveSelf);
-            Assert.Equal(EnergyPanelController.RefillAloneAt, panel.refillBtn!.RectTransform.AnchoredPosition);
-            Assert.NotNull(panel.onBuyCompleted);
-            game.Escape();
-            Assert.Equal(UIType.SelectLevelPanel, game.Ui.GetCurrentUi());
-        }
-        finally { LevelServices.Reset(); }
+        game.OpenLevelMap(1);
+        game.Data.gameData.energy = 0;
+        game.Tap("PlayLevel");
+        game.Host.Advance(0.3);
+        var panel = game.World.FindObjectOfType<EnergyPanelController>()!;
+        Assert.NotNull(panel);
+        Assert.False(panel.videoRewardBtn!.GameObject.ActiveSelf);
+        Assert.Equal(EnergyPanelController.RefillAloneAt, panel.refillBtn!.RectTransform.AnchoredPosition);
+        Assert.NotNull(panel.onBuyCompleted);
+        game.Escape();
+        Assert.Equal(UIType.SelectLevelPanel, game.Ui.GetCurrentUi());
     }
 }

@@ -19,9 +19,7 @@ public sealed class EnergyController : Behaviour
     public const string NormalPicture = "energy";
     public const string UnlimitedPicture = "crown";
 
-    static EnergyController? instance;
-
-    public static EnergyController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static EnergyController? Instance => WorldServices.Live<EnergyController>();
 
     public Text? energyCount;
     public Text? timeCountDown;
@@ -38,12 +36,9 @@ public sealed class EnergyController : Behaviour
 
     static double Now => GameClock.NowStamp;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start()
     {

@@ -17,12 +17,10 @@ public sealed class EventController : Behaviour
     public const int IntroMinutes = 60;
     public const int IntroItems = 3;
 
-    static EventController? instance;
-
     /// <summary>The intro is offered once a run (a world), in place of the popup pacing the offers will bring.</summary>
-    static World? introOfferedIn;
+    sealed class IntroOffered : WorldSwitch;
 
-    public static EventController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static EventController? Instance => WorldServices.Live<EventController>();
 
     public GameObject?[] eventBtns = new GameObject?[2];
     public EventLevelSelectorController?[] eventLevelSelectorControllers = new EventLevelSelectorController?[2];
@@ -31,12 +29,9 @@ public sealed class EventController : Behaviour
     public bool canDisplayLevelEvent1, canDisplayLevelEvent2;
     public double clickTimeStamp = double.NegativeInfinity;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start()
     {
@@ -66,11 +61,11 @@ public sealed class EventController : Behaviour
     /// <summary>The menu's arrival offers one open event's intro, the Italian first; true when one was queued.</summary>
     public bool OfferIntro()
     {
-        if (introOfferedIn == World) return false;
+        if (WorldServices.IsOn<IntroOffered>()) return false;
         if (CanDisplayEventItaly()) DisplayIntroItaly();
         else if (CanDisplayEventBBQ()) DisplayIntroBBQ();
         else return false;
-        introOfferedIn = World;
+        WorldServices.Turn<IntroOffered>(true);
         return true;
     }
 

@@ -29,9 +29,7 @@ public sealed class IceCreamController : Behaviour
     /// <summary>Rubies for the next truck level, by the current one.</summary>
     public static readonly int[] ICESCREAM_UPGRADECOST_MILESTONE = [50, 70, 100, 150];
 
-    static IceCreamController? instance;
-
-    public static IceCreamController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static IceCreamController? Instance => WorldServices.Live<IceCreamController>();
 
     public IceCreamPanelController? Panel0, Panel1;
     public GameObject? BtnClaimOff, BtnClaimOn, BtnFull;
@@ -52,12 +50,9 @@ public sealed class IceCreamController : Behaviour
 
     static double Now => GameClock.NowStamp;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start() => StartCoroutine(WaitForMap());
 

@@ -83,7 +83,7 @@ public class LosePanelController : PopupPanel
     protected bool PayReplay()
     {
         if (Data is not { } data) return true;
-        return Features.EnergyRule.TryCharge(data, () => LevelServices.OpenEnergyRefill(Transform.Parent, null));
+        return EnergyRule.TryCharge(data, () => LevelServices.OpenEnergyRefill(Transform.Parent, null));
     }
 
     public virtual void OnClickUpgrade()

@@ -7,8 +7,8 @@ namespace Tarnwhistle.Game.Level;
 
 /// <summary>
 /// A panel with a line of text and an Ok button that registers itself as its kind when it shows.
-/// The level uses it where a feature of its own is not in the game yet: the ruby shop and the
-/// booster's unlock message.
+/// The level uses it where a feature of its own is not in the game yet: the energy refill, the ruby
+/// shop and the booster's unlock message.
 /// </summary>
 public sealed class NoticePanel : PopupPanel
 {
@@ -36,9 +36,17 @@ public sealed class NoticePanel : PopupPanel
         });
 }
 
-/// <summary>The stand-ins of the in-level ruby shop and the unlock message.</summary>
+/// <summary>The stand-ins of the energy refill panel, the in-level ruby shop and the unlock message.</summary>
 public static class StandInPanels
 {
+    public static void OpenEnergyRefill(Transform? parent, Action? onBuy)
+    {
+        if (World.Current.FindObjectOfType<GameController>() is { } game) game.isShowAds = true;
+        LevelServices.Reports.Action("energy", "click", 1);
+        NoticePanel.Open(parent, UIType.EnergyPanel, PanelTexts.Get("energy_title", "Out of energy"),
+            PanelTexts.Get("energy_refill_wait", "Energy comes back one every 30 minutes."));
+    }
+
     public const string RubyShopTemplate = "GamePlayBuyRuby";
 
     public static void OpenRubyShop(Transform? parent, bool queued)

@@ -1,6 +1,4 @@
-using Tarnwhistle.Game.Core;
-
-namespace Tarnwhistle.Game.Features;
+namespace Tarnwhistle.Game.Core;
 
 /// <summary>
 /// What starting a level costs, the same for the level map, the event map and a replay: nothing
