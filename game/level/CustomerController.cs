@@ -48,8 +48,16 @@ public sealed class CustomerController : Behaviour
     public static CustomerController Spawn(CustomerTemplate template, Transform parent, Transform spawnPos, Transform exitPos,
         SeatController target, int[] foods, bool isPuddingActive, bool isEvent)
     {
+        var customer = Build(template, parent);
+        customer.Init(spawnPos, exitPos, target, foods, isPuddingActive, isEvent);
+        return customer;
+    }
+
+    /// <summary>A customer of a template under the spawner, not yet walking in.</summary>
+    public static CustomerController Build(CustomerTemplate template, Transform parent)
+    {
         var world = parent.World;
-        var customer = world.RunBuild(() =>
+        return world.RunBuild(() =>
         {
             var go = world.Create("Customer" + template.customerId, parent);
             var skeleton = go.AddComponent<SkeletonAnimation>();
@@ -58,8 +66,6 @@ public sealed class CustomerController : Behaviour
             go.AddComponent<CustomerAnimationController>();
             return go.AddComponent<CustomerController>(c => c.customerId = template.customerId);
         });
-        customer.Init(spawnPos, exitPos, target, foods, isPuddingActive, isEvent);
-        return customer;
     }
 
     public const float TutorialSpeed = 2.75f;
