@@ -305,10 +305,10 @@ public sealed class CustomerController : Behaviour
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
         served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
-            .OnComplete(served.Dispose);
+            .OnComplete(served.DisposeWhenDone);
         if (collected == null) return flyTime;
         collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
-            .OnComplete(collected.Dispose);
+            .OnComplete(collected.DisposeWhenDone);
         collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint);
         return flyTime;
     }

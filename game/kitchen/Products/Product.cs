@@ -41,6 +41,10 @@ public sealed class Product : Behaviour
         GameObject.SetActive(true);
     }
 
+    /// <summary>Dispose as a completion callback, made once: an icon handed back after each flight makes no new delegate.</summary>
+    public Action DisposeWhenDone => disposeWhenDone ??= Dispose;
+    Action? disposeWhenDone;
+
     public void Dispose()
     {
         Transform.LocalScale = originScale;
