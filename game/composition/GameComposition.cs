@@ -24,6 +24,7 @@ public static class GameComposition
         RestaurantScenes.Register(world, GameScenes.FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         FirstScreen.Register(world);
+        LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>
