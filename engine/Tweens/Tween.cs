@@ -259,7 +259,7 @@ public sealed class Tween<T> : Tween
     readonly Func<object, T>? ownerGetter;
     readonly Action<object, T>? ownerSetter;
     readonly Func<T, T, float, T> lerp;
-    readonly T end;
+    T end;
     T start = default!;
 
     internal Tween(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
@@ -279,6 +279,14 @@ public sealed class Tween<T> : Tween
         this.end = end;
         this.lerp = lerp;
         Duration = duration;
+    }
+
+    /// <summary>Plays the tween again towards another end over another time, from the value its target holds now.</summary>
+    public void Restart(T to, float duration)
+    {
+        end = to;
+        Duration = duration;
+        Restart();
     }
 
     protected override void Capture() => start = getter != null ? getter() : ownerGetter!(owner!);

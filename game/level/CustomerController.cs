@@ -304,12 +304,10 @@ public sealed class CustomerController : Behaviour
         var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
-        served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
-            .OnComplete(served.DisposeWhenDone);
+        served.ShrinkAway(flyTime, thenDispose: true);
         if (collected == null) return flyTime;
-        collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
-            .OnComplete(collected.DisposeWhenDone);
-        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint);
+        collected.GlideAway(target, flyTime);
+        collected.ShrinkAway(flyTime, thenDispose: false);
         return flyTime;
     }
 

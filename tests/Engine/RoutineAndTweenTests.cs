@@ -216,7 +216,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void A_kept_sequence_replays_from_the_values_reached_whether_it_had_ended_or_not()
+    public void A_kept_tween_replays_from_the_values_reached_ended_or_not_and_towards_a_new_end()
     {
         using var game = new HeadlessGame();
         var go = game.World.Create("station");
@@ -243,6 +243,16 @@ public class TweenTests
         game.Host.Advance(0.5);
         Assert.Equal(2, completions);
         Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+
+        // A kept move sent somewhere else over another time.
+        var move = go.Transform.TweenMove(new Vector3(1, 0, 0), 0.1f);
+        move.SetEase(Ease.Linear);
+        game.Host.Advance(0.3);
+        move.Restart(new Vector3(1, 4, 0), 0.2f);
+        game.Host.Step(0.1);
+        Assert.Equal(2f, go.Transform.Position.Y, 3);
+        game.Host.Advance(0.3);
+        Assert.Equal(new Vector3(1, 4, 0), go.Transform.Position);
     }
 
     [Fact]
