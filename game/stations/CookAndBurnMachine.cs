@@ -60,6 +60,8 @@ public abstract class CookAndBurnMachine : TimedMachine
 
     public abstract CookBurnTraits Traits { get; }
 
+    public override IReadOnlyList<ServePlateController> FilledPlates => plates;
+
     bool ReadsEvent => Traits.EventAware && isEvent;
 
     protected override void Start()

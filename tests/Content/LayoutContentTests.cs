@@ -109,7 +109,14 @@ public class LayoutContentTests
                     continue;
                 }
                 var most = machine.machineCounts.DefaultIfEmpty(1).Max();
-                if (s.units.Length < most)
+                // A station that plates for itself counts the plates of its row.
+                if (StationKinds.Shipped.Find(s.kind)?.CountsPlates == true)
+                {
+                    var plates = RestaurantKitchen.Rows(layout).GetValueOrDefault(s.fills)?.Count ?? 0;
+                    if (plates < most)
+                        lint.Report(file, $"stations[{s.kind} {s.id}].fills", $"{plates} plates, but an upgraded {machine.machineName} shows {most}");
+                }
+                else if (s.units.Length < most)
                     lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
             }
             foreach (var m in restaurant.machines ?? [])

@@ -24,6 +24,7 @@ public static class GameScenes
         scenes.Register(ReLogin, ReloginScene.Build);
         RestaurantScenes.Register(world, FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);
     }
 }
