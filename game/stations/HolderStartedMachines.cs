@@ -20,7 +20,7 @@ public static class HolderStartedFamily
 /// <summary>Which plates a holder-started station shows when the scene starts.</summary>
 public enum PlateShowing
 {
-    /// <summary>Plate i while i is below the machine level and the player's progress has unlocked the station.</summary>
+    /// <summary>Plate i while i is below the machine level and the player's progress (or the level played) has unlocked the station.</summary>
     ByLevelWhenUnlocked,
     /// <summary>Plate i while i is below the machine level, unlocked or not.</summary>
     ByLevel,
@@ -74,7 +74,9 @@ public abstract class HolderStartedMachine : PlatingMachine
         var level = Record.GetMachineLevel(id, ReadsEvent);
         if (machineSprite != null && machineSprites.Count > 0)
             machineSprite.Sprite = machineSprites[KitchenRecord.LevelIndex(level, machineSprites.Count, $"Station {id} pictures")];
-        if (Traits.Plates == PlateShowing.ByLevelWhenUnlocked) ShowPlates(level, Record.IsMachineUnlockedByProgress(id));
+        // By progress, so a replay of an earlier level keeps them; and for the level being played, so
+        // the first play of the level that brings the station has its plates too.
+        if (Traits.Plates == PlateShowing.ByLevelWhenUnlocked) ShowPlates(level, Record.IsMachineUnlockedByProgress(id) || Record.IsMachineUnlocked(id, false));
         else if (Traits.Plates == PlateShowing.ByLevel) ShowPlates(level, true);
         ApplyLooks(level);
     }

@@ -116,7 +116,8 @@ public class LayoutContentTests
                     if (plates < most)
                         lint.Report(file, $"stations[{s.kind} {s.id}].fills", $"{plates} plates, but an upgraded {machine.machineName} shows {most}");
                 }
-                else if (s.units.Length < most)
+                // Plates with no group of their own are shown by the station that fills them.
+                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == ""))
                     lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
             }
             foreach (var m in restaurant.machines ?? [])

@@ -7,7 +7,7 @@ namespace Tarnwhistle.Tests.Level;
 
 /// <summary>
 /// The Izakaya Grill's levels as they ship, played by taps: skewers, takoyaki and tea. The scripted
-/// player wins a spread of them with the machines a player has by then (level 1 for the first third
+/// player wins every one of them with the machines a player has by then (level 1 for the first third
 /// of the restaurant, level 2 after); a player who does nothing loses.
 /// </summary>
 public class IzakayaPlayerTests(ShippedGameFixture fixture) : IClassFixture<ShippedGameFixture>
@@ -18,15 +18,10 @@ public class IzakayaPlayerTests(ShippedGameFixture fixture) : IClassFixture<Ship
 
     public static int ExpectedMachineLevel(int id) => id <= 13 ? 1 : 2;
 
+    public static TheoryData<int> AllLevels() => new(Enumerable.Range(1, 40));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(8)]
-    [InlineData(14)]
-    [InlineData(19)]
-    [InlineData(26)]
-    [InlineData(33)]
-    [InlineData(40)]
+    [MemberData(nameof(AllLevels))]
     public void The_scripted_player_wins_levels_of_the_izakaya(int id)
     {
         var game = Play(id, playing: true, out var player);
@@ -40,6 +35,8 @@ public class IzakayaPlayerTests(ShippedGameFixture fixture) : IClassFixture<Ship
     [Theory]
     [InlineData(2)]
     [InlineData(16)]
+    [InlineData(27)]
+    [InlineData(40)]
     public void A_player_who_does_nothing_loses_at_the_izakaya(int id)
     {
         var game = Play(id, playing: false, out _);
