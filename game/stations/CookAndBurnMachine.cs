@@ -119,9 +119,9 @@ public abstract class CookAndBurnMachine : TimedMachine
                 break;
             case MachineStates.Completed:
                 if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                timeRemain -= Time.DeltaTime;
+                var burned = CountDown();
                 activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (timeRemain <= 0) Burn();
+                if (burned) Burn();
                 break;
         }
     }
