@@ -109,11 +109,18 @@ public abstract class PourMachine : PlatingMachine
         var cup = plates[plateIndex].Transform;
         if (Traits.OverCupOffset is { } offset) pourer.OverCupWorld(Transform, cup, offset);
         else pourer.OverCupLocal(Transform, cup);
+        DialFollows();
         // The teapot's effect stands at its local place read as a world point.
         var effectAt = Traits.OverCupOffset == null ? Transform.LocalPosition : Transform.Position + Traits.InstantCookOffset;
         BeginWork(effectAt);
         PlayPourLook();
         return true;
+    }
+
+    // The dial travels with the pourer, so the player sees how far the cup below it is poured.
+    void DialFollows()
+    {
+        if (activeClock != null) activeClock.worldPosition = (clockPos ?? Transform).Position - Vector3.UnitZ;
     }
 
     protected abstract void PlayPourLook();
@@ -134,7 +141,11 @@ public abstract class PourMachine : PlatingMachine
         switch (state)
         {
             case MachineStates.Standby:
-                if (Traits.WaitOffset == null) pourer.ToRest(Transform);
+                if (Traits.WaitOffset == null && Transform.LocalPosition != pourer.Rest)
+                {
+                    pourer.ToRest(Transform);
+                    DialFollows();
+                }
                 if (GetReadyMachine() != NoCup) FillIngredent();
                 break;
             case MachineStates.Working:
@@ -142,7 +153,11 @@ public abstract class PourMachine : PlatingMachine
                 state = MachineStates.Completed;
                 activeClock?.HideClock();
                 timeRemain = Traits.Hold;
-                if (Traits.WaitOffset is { } wait) pourer.ToRest(Transform, wait);
+                if (Traits.WaitOffset is { } wait)
+                {
+                    pourer.ToRest(Transform, wait);
+                    DialFollows();
+                }
                 PlayPouredLook();
                 break;
             case MachineStates.Completed:

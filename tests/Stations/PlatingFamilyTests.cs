@@ -177,6 +177,7 @@ public class PlatingFamilyTests
         Assert.Equal(5000, k.FoodOn(Cup1));
         Assert.Null(k.FoodOn(Cup2));
         Assert.Equal(k.Kitchen[Cup2]!.Transform.Position, teapot.Transform.Position);
+        Assert.Equal(teapot.clockPos!.Position.X, teapot.activeClock!.worldPosition.X, 3);
         k.Host.Advance(4.7);
         Assert.Equal(5000, k.FoodOn(Cup2));
         Assert.Equal(MachineStates.Standby, teapot.state);
