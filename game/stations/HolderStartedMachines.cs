@@ -194,7 +194,10 @@ public sealed class YakitoriServePlateController : ServePlateController
     public bool isEvent;
     public bool isIngredientUnlocked;
 
-    int Slots => Math.Clamp(KitchenRecord.Current.GetMachineLevel(idMachine, false), 1, Math.Min(Places.Length, YakiFoods.Count));
+    // Read when a batch comes and at the start; looks between batches use the count read last.
+    int slots = 1;
+
+    int ReadSlots() => slots = Math.Clamp(KitchenRecord.Current.GetMachineLevel(idMachine, false), 1, Math.Min(Places.Length, YakiFoods.Count));
 
     static bool Filled(Food? food) => food is { IsAlive: true, GameObject.ActiveSelf: true };
 
@@ -212,7 +215,7 @@ public sealed class YakitoriServePlateController : ServePlateController
     {
         get
         {
-            for (var i = 0; i < Slots; i++)
+            for (var i = 0; i < slots; i++)
                 if (!Filled(YakiFoods[i])) return true;
             return false;
         }
@@ -242,12 +245,13 @@ public sealed class YakitoriServePlateController : ServePlateController
     protected override void Start()
     {
         isIngredientUnlocked = KitchenRecord.Current.IsIngredientUnlocked(foodId, isEvent);
+        ReadSlots();
         GameObject.SetActive(isIngredientUnlocked);
     }
 
     public override bool StoreCookedFood(int id)
     {
-        var n = Slots;
+        var n = ReadSlots();
         var stored = false;
         for (var i = 0; i < n; i++)
         {
