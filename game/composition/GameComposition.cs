@@ -25,6 +25,7 @@ public static class GameComposition
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);
+        LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>
