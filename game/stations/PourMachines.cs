@@ -177,7 +177,13 @@ public abstract class PourMachine : PlatingMachine
     public override void OnSelect(int finger)
     {
         if (Customers?.CheckFood(foodId) != true) return;
-        var cup = plates.Find(p => p != null && p.HasFood);
+        ServePlateController? cup = null;
+        foreach (var p in plates)
+            if (p != null && p.HasFood)
+            {
+                cup = p;
+                break;
+            }
         if (cup == null) return;
         if (cup.HandOver()) Sound(foodServeSfx);
         state = MachineStates.Standby;

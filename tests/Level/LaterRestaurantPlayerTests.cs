@@ -37,6 +37,21 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
             Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
     }
 
+    // The level map opens these kitchens: a walkthrough's first play in its scene (a plain level until
+    // the walkthroughs come), every other play in the restaurant's own.
+    [Theory]
+    [InlineData(4, 1, 0, "Restaurant4_1")]
+    [InlineData(4, 5, 0, "Restaurant4_2")]
+    [InlineData(4, 5, 1, "Restaurant4")]
+    [InlineData(5, 1, 0, "Restaurant5_1")]
+    [InlineData(5, 8, 0, "Restaurant5_2")]
+    [InlineData(5, 9, 0, "Restaurant5")]
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
+    {
+        Shipped.SetProgress(chapter, id, wins);
+        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
+    }
+
     [Theory]
     [InlineData(4, 2)]
     [InlineData(4, 17)]
