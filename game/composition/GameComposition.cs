@@ -25,6 +25,7 @@ public static class GameComposition
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);
+        ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
