@@ -23,7 +23,9 @@ public static class GameComposition
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         RestaurantScenes.Register(world, GameScenes.FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);
+        ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
