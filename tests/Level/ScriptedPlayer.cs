@@ -50,9 +50,11 @@ public sealed class ScriptedPlayer(HeadlessHost host)
 
     double lastHintTap = double.NegativeInfinity;
 
-    // A hint or walkthrough step holds the game still: the player taps where its hand points, on
-    // real time since the game's own clock stands.
-    bool FollowHand()
+    /// <summary>
+    /// A hint or walkthrough step holds the game still: the player taps where its hand points, on
+    /// real time since the game's own clock stands. True while one is open.
+    /// </summary>
+    public bool FollowHand()
     {
         if (World.FindObjectOfType<Tarnwhistle.Game.Tutorials.HintPanel>() is not { IsOpen: true } hint) return false;
         var now = World.Time.RealtimeSinceStartup;

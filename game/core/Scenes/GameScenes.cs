@@ -22,6 +22,7 @@ public static class GameScenes
         scenes.Register(MainMenu, MainMenuScene.Build);
         RestaurantScenes.Register(world, FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1_2);
         FirstScreen.Register(world);
     }
 }

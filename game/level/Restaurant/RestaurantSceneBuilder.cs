@@ -29,7 +29,11 @@ public sealed class RestaurantSceneBuilder
     public static void Build(Scene scene)
     {
         var layout = new RestaurantLayoutLoader(scene.World).Load(scene.Name) ?? EmptyRoom(scene.Name);
+        // A walkthrough scene is its restaurant's room whose level waits for the walkthrough to start it.
+        var walkthrough = Tutorials.WalkthroughScenes.For(scene.World, scene.Name);
+        if (walkthrough != null) layout.isTut = true;
         new RestaurantSceneBuilder(scene, layout).Build();
+        if (walkthrough != null) Tutorials.WalkthroughScenes.Attach(scene, walkthrough);
     }
 
     static RestaurantLayout EmptyRoom(string name)

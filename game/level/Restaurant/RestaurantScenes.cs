@@ -9,5 +9,8 @@ public static class RestaurantScenes
     public const string Restaurant1 = "Restaurant1";
     public const string Restaurant1_1 = "Restaurant1_1";
 
+    /// <summary>The first restaurant's combo walkthrough (the first play of level 1-2).</summary>
+    public const string Restaurant1_2 = "Restaurant1_2";
+
     public static void Register(World world, string sceneName) => world.Scenes.Register(sceneName, RestaurantSceneBuilder.Build);
 }
