@@ -55,7 +55,7 @@ public sealed class ConditionViolatePanelController : GuardedHintPanel
             p.Hold(false, true);
             p.mainCanvas = world.Find(MainCanvasName);
             p.MoveMask(position);
-            p.mainCanvas?.SetActive(false);
+            p.ShowMainCanvas(false);
             PlayPop();
             p.ArmAfterGuard();
             p.StartCoroutine(p.PauseNextFrame());
@@ -78,9 +78,17 @@ public sealed class ConditionViolatePanelController : GuardedHintPanel
     {
         if (!canDestroy) return;
         canDestroy = false;
-        if (mainCanvas is { IsAlive: true }) mainCanvas.SetActive(true);
+        ShowMainCanvas(true);
         Close();
     }
+
+    // Only the display steps aside: the level run lives on that object and must keep running.
+    void ShowMainCanvas(bool show)
+    {
+        if (mainCanvas is { IsAlive: true } && mainCanvas.GetComponent<Canvas>() is { } canvas) canvas.Enabled = show;
+    }
+
+    public bool MainCanvasShown => mainCanvas?.GetComponent<Canvas>() is not { Enabled: false };
 }
 
 /// <summary>

@@ -35,9 +35,19 @@ public sealed class PanelGame : IDisposable
             Ads = new SimulatedLevelAds(world, Network);
             LevelServices.Ads = Ads;
         });
-        game.Tap("Play");
-        Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
-        if (levelId != 1) OpenLevel(levelId);
+        try
+        {
+            game.Tap("Play");
+            Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
+            // A new player's first level opens with its walkthrough; the level runs once it is played through.
+            Assert.True(Tutorials.TutorialPlayer.PlayWalkthrough(Host), "the first level's walkthrough never ended");
+            if (levelId != 1) OpenLevel(levelId);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public HeadlessHost Host => game.Host;

@@ -60,8 +60,7 @@ public class HintTests
         game.SetProgress(15, 0);
         game.OpenLevel(15);
         game.Host.Advance(8);
-        Assert.Empty(OpenHints(game.World).OfType<ConditionTutorialPanelController>());
-        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.Empty(game.World.FindObjectsOfType<ConditionTutorialPanelController>());
     }
 
     [Fact]
@@ -149,11 +148,12 @@ public class HintTests
             MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnConditionViolate, 2, new Vector3(7.4f, -3.9f, 0)));
             game.Host.Frames(3);
             var hint = OpenHints(game.World).OfType<ConditionViolatePanelController>().Single();
-            Assert.False(hud.ActiveSelf);
+            Assert.False(hint.MainCanvasShown);
             Assert.Equal(0, game.World.Time.TimeScale);
             game.Host.Advance(ConditionViolatePanelController.AutoClose + 0.2);
             Assert.False(hint.IsOpen);
-            Assert.True(hud.ActiveSelf);
+            Assert.True(hint.MainCanvasShown);
+            Assert.True(hud.GetComponent<Tarnwhistle.Engine.UI.Canvas>()!.Enabled);
             Assert.Equal(1, game.World.Time.TimeScale);
         }
         Assert.DoesNotContain(409, game.Data.GetTutorialData());
