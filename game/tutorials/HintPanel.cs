@@ -27,6 +27,10 @@ public class HintPanel : Behaviour
     public GameObject? hand;
     public GameObject? bubble;
     readonly RectTransform?[] dims = new RectTransform?[4];
+    RectTransform? tapArea;
+
+    /// <summary>False: only the spotlight takes taps, and the rest of the screen stays usable beneath.</summary>
+    public bool tapAnywhere = true;
 
     /// <summary>The pieces that show a moment after the panel (the hand and the spotlight ring).</summary>
     public readonly List<GameObject> children = new();
@@ -64,8 +68,9 @@ public class HintPanel : Behaviour
         bubble = Ui.Create("Bubble", root, Vector2.Zero, new Vector2(760, 200));
         bubble.AddImage(Bubble, null, 36).RaycastTarget = false;
         tutorialMessage = Ui.CreateStretched("Text", bubble.Transform).AddText(text, 40, Ink);
-        var tap = Ui.CreateStretched("Tap", root);
+        var tap = Ui.Create("Tap", root, Vector2.Zero, Vector2.Zero);
         tap.AddImage(new Color(0, 0, 0, 0.004f));
+        tapArea = tap.Rect();
         tap.AddComponent<Button>().OnClick.AddListener(() => OnClick());
         children.Add(ring);
         children.Add(hand);
@@ -91,6 +96,13 @@ public class HintPanel : Behaviour
         Layout();
     }
 
+    /// <summary>Only the spotlight takes taps from now on.</summary>
+    public void TapOnSpotOnly()
+    {
+        tapAnywhere = false;
+        Layout();
+    }
+
     /// <summary>The spotlight to a point of the canvas, for targets that are part of the interface.</summary>
     public void MoveMaskToCanvas(Vector2 canvasPoint)
     {
@@ -102,6 +114,9 @@ public class HintPanel : Behaviour
     {
         const float w = ScreenInfo.CanvasWidth, h = ScreenInfo.CanvasHeight, s = SpotSize;
         var spot = SpotCanvas;
+        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere;
+        if (tapAnywhere || spot is not { } around) SetRect(tapArea!, new RectF(0, 0, w, h));
+        else SetRect(tapArea!, new RectF(around.X - s / 2, around.Y - s / 2, s, s));
         mask!.GameObject.SetActive(spot != null);
         hand!.SetActive(spot != null && hand.ActiveSelf);
         if (spot is not { } c)
@@ -124,15 +139,22 @@ public class HintPanel : Behaviour
         Place(bubble!.Rect(), new Vector2(Math.Clamp(c.X, 400, w - 400), Math.Clamp(bubbleY, 120, h - 120)));
     }
 
-    void SetDim(int i, RectF r)
+    void SetDim(int i, RectF r) => SetRect(dims[i]!, r);
+
+    static void SetRect(RectTransform rt, RectF r)
     {
-        var rt = dims[i]!;
         rt.SizeDelta = new Vector2(r.Width, r.Height);
         Place(rt, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
     static void Place(RectTransform rt, Vector2 canvasCentre) =>
         rt.AnchoredPosition = new Vector2(canvasCentre.X - ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2 - canvasCentre.Y);
+
+    /// <summary>The dimming also waits for <see cref="Reveal"/>.</summary>
+    protected void DimOnReveal()
+    {
+        foreach (var d in dims) children.Add(d!.GameObject);
+    }
 
     /// <summary>Hides the hand and ring until <see cref="Reveal"/>.</summary>
     protected void HideChildren()

@@ -240,6 +240,9 @@ public sealed class PlayBtnTutorialPanel : HintPanel
         {
             p.Hold(false, true);
             if (world.FindObjectOfType<LevelSelectorController>()?.playBtn is { } play) p.MoveMaskToCanvas(play.GameObject.Rect().GetCanvasRect().Center);
+            // The map stays usable: the hint takes only the taps on Play, which it presses.
+            p.TapOnSpotOnly();
+            p.DimOnReveal();
             p.HideChildren();
             p.bubble!.SetActive(false);
             p.StartCoroutine(p.Show());

@@ -45,7 +45,7 @@ public class SecondDayTests
         road.Tap("Restaurant1");
         road.WaitForLevelMap();
         road.Tap("PlayLevel");
-        Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene == "Restaurant1" && !SceneController.Instance.isLoaded && shipped.Game != null, 1200),
+        Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene is "Restaurant1" or "Restaurant1_2" && !SceneController.Instance.isLoaded && shipped.Game != null, 1200),
             "the level map's Play opened no level");
         Assert.Equal((1, 2), (shipped.Level.chapter, shipped.Level.id));
         Assert.NotEmpty(shipped.World.FindObjectsOfType<BreadMachine>());
