@@ -104,6 +104,7 @@ public class LockedBoosterMessageTests
     public void A_locked_booster_in_the_pause_panel_says_in_english_where_it_unlocks()
     {
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        Assert.True(Tutorials.TutorialPlayer.PlayWalkthrough(shipped.Host));
         shipped.Host.Advance(GoalsTarget.ShowTime + 0.2);
         HubTaps.Tap(shipped.Host, "Pause");
         Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<PausePanelController>() is { IsShown: true }, 120));

@@ -6,6 +6,16 @@ namespace Tarnwhistle.Tests.Tutorials;
 /// <summary>A player going through what the game teaches: taps each walkthrough step and hint where its hand points.</summary>
 public static class TutorialPlayer
 {
+    public const int PlayButtonHint = 401;
+
+    /// <summary>A player who has had this hint before: it is done and listens no more.</summary>
+    public static void HadHint(int id)
+    {
+        if (EventManager.Instance?.registerEvents.FirstOrDefault(e => e.id == id) is not { } hint) return;
+        hint.isCompleted = true;
+        hint.UnRegister();
+    }
+
     /// <summary>Plays the open scene's walkthrough to its end (nothing when there is none); false when it never ends.</summary>
     public static bool PlayWalkthrough(HeadlessHost host, double maxSeconds = 60)
     {
