@@ -38,10 +38,12 @@ public static class WalkthroughScenes
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
     /// <summary>Every scene's data by scene name; a bad file or entry is logged and left out.</summary>
-    public static Dictionary<string, WalkthroughSceneData> Load(World world)
+    public static Dictionary<string, WalkthroughSceneData> Load(World world) => Parse(world.Assets.LoadText(AssetName));
+
+    public static Dictionary<string, WalkthroughSceneData> Parse(string? text)
     {
         var found = new Dictionary<string, WalkthroughSceneData>(StringComparer.Ordinal);
-        if (world.Assets.LoadText(AssetName) is not { } text) return found;
+        if (text == null) return found;
         Dictionary<string, WalkthroughSceneData>? read;
         try { read = JsonSerializer.Deserialize<Dictionary<string, WalkthroughSceneData>>(text, Options); }
         catch (JsonException e)

@@ -144,4 +144,38 @@ public class WalkthroughTests
         Assert.True(level.LoopStarted);
         Assert.True(game.Log.Contains("Event tut_first_combo"));
     }
+
+    [Fact]
+    public void The_pudding_walkthrough_starts_the_level_and_uses_one_pudding_on_its_one_tap()
+    {
+        // Its restaurant's kitchen is still to come: the walkthrough runs here in the first restaurant's room.
+        const string scene = "Restaurant2_3";
+        using var game = new LoginGame(w =>
+        {
+            w.Assets.OverrideText("Layouts/" + scene, $$"""{"scene":"{{scene}}","base":"Restaurant1","chapter":1}""");
+            var items = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "item_config.json"));
+            w.Assets.OverrideText("item_config", items.Replace("\"unlock\": \"2_25\"", "\"unlock\": \"1_1\""));
+        });
+        game.BecomeReturningPlayer();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        RestaurantScenes.Register(game.World, scene);
+        var data = DataController.Instance!;
+        data.ClaimFree((int)ItemType.Pudding);
+        data.AddItem((int)ItemType.Pudding, 3 - data.GetItemQuantity((int)ItemType.Pudding));
+        LevelDataController.Instance!.LoadLevel(1, 2);
+        SceneController.Instance.LoadScene(scene);
+        Assert.True(game.WaitForScene(scene));
+        var walkthrough = game.World.FindObjectOfType<PuddingTutorialController>()!;
+        var level = game.World.FindObjectOfType<GameController>()!;
+        var panel = NextPanel(game.Host, walkthrough, 0);
+        Assert.False(level.LoopStarted);
+
+        game.Host.Tap(panel.TapPoint);
+        game.Host.Frames(2);
+        Assert.True(level.LoopStarted);
+        Assert.True(level.isPuddingActive);
+        Assert.Equal(2, data.GetItemQuantity((int)ItemType.Pudding));
+        Assert.True(walkthrough.IsDone);
+    }
 }
