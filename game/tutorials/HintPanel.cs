@@ -36,6 +36,7 @@ public class HintPanel : Behaviour
     public readonly List<GameObject> children = new();
 
     protected TutorialHold.Ticket? ticket;
+    bool revealed = true;
 
     /// <summary>Where the spotlight is, on the canvas (top left origin, y down); null when none.</summary>
     public Vector2? SpotCanvas { get; private set; }
@@ -117,8 +118,8 @@ public class HintPanel : Behaviour
         foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere;
         if (tapAnywhere || spot is not { } around) SetRect(tapArea!, new RectF(0, 0, w, h));
         else SetRect(tapArea!, new RectF(around.X - s / 2, around.Y - s / 2, s, s));
-        mask!.GameObject.SetActive(spot != null);
-        hand!.SetActive(spot != null && hand.ActiveSelf);
+        mask!.GameObject.SetActive(spot != null && revealed);
+        hand!.SetActive(spot != null && revealed);
         if (spot is not { } c)
         {
             SetDim(0, new RectF(0, 0, w, h));
@@ -159,14 +160,15 @@ public class HintPanel : Behaviour
     /// <summary>Hides the hand and ring until <see cref="Reveal"/>.</summary>
     protected void HideChildren()
     {
+        revealed = false;
         foreach (var c in children) c.SetActive(false);
     }
 
     protected void Reveal()
     {
+        revealed = true;
         foreach (var c in children) c.SetActive(true);
-        if (SpotCanvas == null) mask!.GameObject.SetActive(false);
-        if (SpotCanvas == null) hand!.SetActive(false);
+        Layout();
         PlayPop();
     }
 
