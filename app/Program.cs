@@ -1,12 +1,19 @@
 using Tarnwhistle.App;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.Raylib;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Platform.Accounts;
 
 RaylibHost.PrintLogToConsole();
-using var host = new RaylibHost(AppFolders.Assets(), APIController.TakeTesterSwitch(args));
-var world = new World(host.CreateWorldOptions(host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data()));
-GameScenes.Register(world);
+var (accounts, hostArgs) = AccountSwitches.Take(APIController.TakeTesterSwitch(args, out var tester));
+using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
+var data = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
+var world = new World(host.CreateWorldOptions(data, new DesktopDevice(data) { ForceOffline = accounts.Offline }));
+var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolder };
+LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
+APIController.IsTester = tester;
+GameComposition.Register(world);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;
 return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);

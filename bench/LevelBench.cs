@@ -3,7 +3,7 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 
 namespace Tarnwhistle.Bench;
 

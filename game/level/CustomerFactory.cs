@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -21,15 +22,13 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 {
     public const float DefaultSpeed = 2f;
 
-    static CustomerFactory? current;
-
-    public static CustomerFactory? instance => current is { IsAlive: true } ? current : null;
+    public static CustomerFactory? instance => WorldServices.Live<CustomerFactory>();
 
     public List<SeatController> seats = new();
     public Transform[] spawnPos = [];
     public List<CustomerTemplate> customerTemplates = new();
     public readonly List<SeatController> freeSeats = new();
-    public readonly List<CustomerController> customersPool = new();
+    public readonly ComponentPool<CustomerController> customersPool = new();
     public readonly List<CustomerController> activeCustomers = new();
     public readonly List<int> customerIds = new();
     public bool isTut;
@@ -38,7 +37,8 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public bool isEvent;
     public bool isPuddingActive;
 
-    public Random random = Random.Shared;
+    /// <summary>Seats and looks are drawn from the world's random.</summary>
+    Random random => World.Random;
 
     SeatController? reservedSeat;
     readonly HashSet<string> reportedWaves = new();
@@ -46,12 +46,11 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     protected override void Awake()
     {
-        if (instance != null && current != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
     }
 
     protected override void Start()
@@ -62,10 +61,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         foreach (var template in customerTemplates) customerIds.Add(template.customerId);
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
 
@@ -142,7 +138,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         do
         {
             var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.Current);
-            var factory = new OrderFactory(wave, mix, tut);
+            var factory = new OrderFactory(wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;
             orders.AddRange(factory.orders);
@@ -177,12 +173,10 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     {
         if (!isWorking) return;
         var id = ChooseLook();
-        var pooled = PooledIndex(id);
         CustomerController customer;
-        if (pooled >= 0)
+        if (customersPool.TakeFirst(id, static (c, look) => c.customerId == look) is { } pooled)
         {
-            customer = customersPool[pooled];
-            customersPool.RemoveAt(pooled);
+            customer = pooled;
             activeCustomers.Add(customer);
             customer.Init(spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
             return;
@@ -190,13 +184,6 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         var template = customerTemplates.LastOrDefault(t => t.customerId == id) ?? new CustomerTemplate();
         customer = CustomerController.Spawn(template, Transform, spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
         activeCustomers.Add(customer);
-    }
-
-    int PooledIndex(int look)
-    {
-        for (var i = 0; i < customersPool.Count; i++)
-            if (customersPool[i].customerId == look) return i;
-        return -1;
     }
 
     // Kept from one arrival to the next: a customer walking in makes no garbage.
@@ -283,7 +270,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     public void DisposeCustomer(CustomerController customer)
     {
-        customersPool.Add(customer);
+        customersPool.Return(customer);
         activeCustomers.Remove(customer);
     }
 

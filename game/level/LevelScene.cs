@@ -5,22 +5,12 @@ using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
 
-/// <summary>Where a restaurant puts its seats and doors, and the looks of its customers.</summary>
+/// <summary>Where a restaurant puts its seats and doors, and the looks of its customers (its layout file says).</summary>
 public sealed class DiningRoomLayout
 {
-    public Vector3[] seats = [new(-4.5f, 1.2f, 0), new(0, 1.2f, 0), new(4.5f, 1.2f, 0)];
-    public Vector3[] entrances = [new(-10.5f, 1.2f, 0), new(10.5f, 1.2f, 0)];
-    public CustomerTemplate[] customers =
-    [
-        new() { customerId = 100, sprite = "emoji/man" },
-        new() { customerId = 101, sprite = "emoji/woman" },
-        new() { customerId = 102, sprite = "emoji/girl" },
-        new() { customerId = 103, sprite = "emoji/boy" },
-        new() { customerId = 104, sprite = "emoji/old_man" },
-        new() { customerId = 105, sprite = "emoji/old_woman" },
-        new() { customerId = 106, sprite = "emoji/red_haired_woman" },
-        new() { customerId = 107, sprite = "emoji/curly_haired_man" },
-    ];
+    public Vector3[] seats = [];
+    public Vector3[] entrances = [];
+    public CustomerTemplate[] customers = [];
     public bool isTut;
     public bool isEvent;
 }
@@ -64,7 +54,7 @@ public static class LevelScene
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
-        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
+        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
 
         var banner = BuildBanner(world, sprites);
         return new LevelSceneParts(game, customers, props, combo, banner, hud);
@@ -245,7 +235,7 @@ public static class LevelScene
         var card = Ui.Create("Banner", canvas.Transform, new Vector2(0, 60), new Vector2(820, 300));
         card.AddImage(Paper, null, 40);
         card.AddComponent<Animator>().WithStandardPanelStates();
-        Ui.Create("Heading", card.Transform, new Vector2(0, 100), new Vector2(760, 80)).AddText("Goal", 56, Ink);
+        Ui.Create("Heading", card.Transform, new Vector2(0, 100), new Vector2(760, 80)).AddText(GameTexts.Get("goal", "Goal"), 56, Ink);
         var icon = Ui.Create("ObjectiveIcon", card.Transform, new Vector2(-200, -30), new Vector2(120, 120));
         var text = Ui.Create("ObjectiveText", card.Transform, new Vector2(-60, -30), new Vector2(160, 120)).AddText("0", 72, Ink);
         var condition = Ui.Create("ConditionIcon", card.Transform, new Vector2(180, -30), new Vector2(120, 120));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -9,32 +10,26 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class PropFactory : Behaviour
 {
-    static PropFactory? current;
-
-    public static PropFactory? instance => current is { IsAlive: true } ? current : null;
+    public static PropFactory? instance => WorldServices.Live<PropFactory>();
 
     public string coinSprite = "emoji/coin", heartSprite = "emoji/heart", dishSprite = "emoji/plate";
-    public readonly List<CoinPropController> coinsPool = new();
-    public readonly List<HeartPropController> heartsPool = new();
-    public readonly List<DishPropController> dishesPool = new();
+    public readonly ComponentPool<CoinPropController> coinsPool = new();
+    public readonly ComponentPool<HeartPropController> heartsPool = new();
+    public readonly ComponentPool<DishPropController> dishesPool = new();
 
     /// <summary>Props made so far, of every kind (the pools keep the count low).</summary>
     public int Created { get; private set; }
 
     protected override void Awake()
     {
-        if (instance != null && current != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     public void SpawnCoin(int value, Vector3 position, Transform? target, Action? action) =>
         Take(coinsPool, coinSprite).Init(value, position, target, action);
@@ -45,18 +40,13 @@ public sealed class PropFactory : Behaviour
     public void SpawnDish(int foodId, Vector3 position, Transform? target, Action? action) =>
         Take(dishesPool, dishSprite).Init(foodId, position, target, action);
 
-    public void DisposeCoin(CoinPropController prop) => coinsPool.Add(prop);
-    public void DisposeHeart(HeartPropController prop) => heartsPool.Add(prop);
-    public void DisposeDish(DishPropController prop) => dishesPool.Add(prop);
+    public void DisposeCoin(CoinPropController prop) => coinsPool.Return(prop);
+    public void DisposeHeart(HeartPropController prop) => heartsPool.Return(prop);
+    public void DisposeDish(DishPropController prop) => dishesPool.Return(prop);
 
-    T Take<T>(List<T> pool, string sprite) where T : FlyingProp, new()
+    T Take<T>(ComponentPool<T> pool, string sprite) where T : FlyingProp, new()
     {
-        if (pool.Count > 0)
-        {
-            var reused = pool[^1];
-            pool.RemoveAt(pool.Count - 1);
-            return reused;
-        }
+        if (pool.TakeLast() is { } reused) return reused;
         Created++;
         var go = World.Create(typeof(T).Name, Transform);
         var renderer = go.AddComponent<SpriteRenderer>();

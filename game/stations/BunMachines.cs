@@ -2,9 +2,24 @@ using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The bun dispensers: each puts its bun on the plate row it fills.</summary>
+public static class BunDispenserFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        Member<BunMachine>(kinds);
+        Member<BunMachine16>(kinds);
+        Member<BurgerBunHolder>(kinds);
+    }
+
+    static void Member<T>(StationKinds kinds) where T : BunDispenser, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.Dispenser(world, go, def, new T()),
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+}
 
 /// <summary>
 /// What the bun dispensers share: they never cook, burn or hold food; they put buns on empty plates.
@@ -23,20 +38,23 @@ public abstract class BunDispenser : Machine
     protected override void Start()
     {
         originScale = Transform.LocalScale;
-        isIngredientUnlocked = Record.IsIngredientUnlocked(foodId, isEvent);
-        ingredientSprite = GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (isIngredientUnlocked)
-        {
-            if (ingredientSprite != null && sprites.Count > 0)
-                ingredientSprite.Sprite = sprites[KitchenRecord.LevelIndex(Record.GetIngredientLevel(foodId, isEvent), sprites.Count, $"Bun {foodId} pictures")];
-        }
-        else if (Transform.ChildCount > 0)
-        {
-            Transform.GetChild(0).GameObject.SetActive(false);
-        }
+        isIngredientUnlocked = StationLooks.ShowIngredient(this, foodId, isEvent, sprites, "Bun", out ingredientSprite);
     }
 
     public override bool FillIngredent() => false;
+
+    /// <summary>A bun on the first shown empty plate of the row; true when one took it.</summary>
+    protected bool PutOnFirstFreePlate()
+    {
+        var served = StationTargets.FirstShown(plates, foodId, static (plate, bun) => plate.StoreCookedFood(bun)) != null;
+        if (served) state = MachineStates.Standby;
+        clickTimeStamp = Now;
+        return served;
+    }
+
+    /// <summary>The plate a bun would land on now, or null.</summary>
+    public ServePlateController? WouldFill() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(plates, 0, static (plate, _) => !plate.HasFood) : null;
 
     public override void TossFood() { }
 
@@ -70,19 +88,7 @@ public sealed class BunMachine : BunDispenser
         if (ingredientSprite != null) ingredientSprite.Color = Color.White;
     }
 
-    public override bool ServeFood()
-    {
-        var served = false;
-        foreach (var plate in plates)
-        {
-            if (plate == null || !plate.GameObject.ActiveInHierarchy || !plate.StoreCookedFood(foodId)) continue;
-            state = MachineStates.Standby;
-            served = true;
-            break;
-        }
-        clickTimeStamp = Now;
-        return served;
-    }
+    public override bool ServeFood() => PutOnFirstFreePlate();
 }
 
 /// <summary>A dispenser that flies a bun to each empty plate by itself, one every 0.55 s.</summary>
@@ -123,18 +129,7 @@ public sealed class BunMachine16 : BunDispenser
         isAutoGiveBun = false;
     }
 
-    public override bool ServeFood()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy && plate.StoreCookedFood(foodId))
-            {
-                state = MachineStates.Standby;
-                clickTimeStamp = Now;
-                return true;
-            }
-        clickTimeStamp = Now;
-        return false;
-    }
+    public override bool ServeFood() => PutOnFirstFreePlate();
 }
 
 /// <summary>A holder that fills the plates its upgrade level opens with buns, by itself.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
@@ -49,19 +49,13 @@ public sealed record CookBurnTraits
 /// first free plate (merging members add it to the food already on a plate); burned food is thrown
 /// away with a quick double tap. The members differ only by their <see cref="Traits"/> and a few looks.
 /// </summary>
-public abstract class CookAndBurnMachine : Machine
+public abstract class CookAndBurnMachine : TimedMachine
 {
     public const string Idle = "idle", Cooking = "lv1", Ready = "lv2", BurnedLook = "lv3";
 
     public List<Sprite?> machineSprites = new();
     public SpriteRenderer? machineSprite;
-    public Transform? clockPos;
-    public string? clockTemplate = MachineClockController.DefaultTemplate;
     public List<ServePlateController> plates = new();
-    public string? instantCookEffect;
-    public bool isEvent;
-    public Vector3 originScale = Vector3.One;
-    public MachineClockController? activeClock;
     public Collider2D? boxCollider2D;
 
     public abstract CookBurnTraits Traits { get; }
@@ -72,16 +66,11 @@ public abstract class CookAndBurnMachine : Machine
     {
         originScale = Transform.LocalScale;
         boxCollider2D = GetComponent<Collider2D>();
-        var configured = Record.GetMachineWorkTime(id, ReadsEvent);
-        if (configured > 0) workDuration = configured;
-        else Log.Warning($"Station {id}: no work time configured; cooking for {workDuration} s");
+        SetUpWork(ReadsEvent, "cooking for");
         animationController = GetComponent<MachineAnimationController>();
-        activeClock = SpawnDial(clockTemplate, clockPos);
         ApplyLooks();
         if (Traits.FoodChildWhileLoaded) ShowFoodChild(false);
     }
-
-    protected override void OnDestroy() => activeClock?.Dispose();
 
     /// <summary>Machine picture by machine level and food skin by ingredient level (or machine level).</summary>
     protected virtual void ApplyLooks()
@@ -124,9 +113,7 @@ public abstract class CookAndBurnMachine : Machine
         switch (state)
         {
             case MachineStates.Working:
-                timeRemain -= Time.DeltaTime;
-                activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
-                if (timeRemain <= 0) BecomeReady();
+                if (CountDownWork()) BecomeReady();
                 break;
             case MachineStates.Completed:
                 if (IsBoosterActive(ItemType.Anti_OverCook)) break;
@@ -198,15 +185,13 @@ public abstract class CookAndBurnMachine : Machine
     }
 
     // The first active plate that takes the food (or, for merging members, merges it) gets it.
-    bool HandOn()
-    {
-        foreach (var plate in plates)
-        {
-            if (plate == null || !plate.GameObject.ActiveInHierarchy) continue;
-            if (Traits.Merges ? plate.AddIngredient(foodId) : plate.StoreCookedFood(foodId)) return true;
-        }
-        return false;
-    }
+    bool HandOn() => StationTargets.FirstShown(plates, this, static (plate, m) => m.Traits.Merges ? plate.AddIngredient(m.foodId) : plate.StoreCookedFood(m.foodId)) != null;
+
+    /// <summary>The plate a tap would put the ready food on now, or null.</summary>
+    public ServePlateController? WouldHandTo() =>
+        ReadyFood == NoFood ? null : StationTargets.FirstShown(plates, this, static (plate, m) => m.Traits.Merges ? plate.WouldBecome(m.foodId) > 0 : !plate.HasFood);
+
+    public override bool TakesIngredient => state == MachineStates.Standby;
 
     public override void TossFood()
     {

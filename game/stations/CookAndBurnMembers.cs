@@ -1,11 +1,35 @@
 using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
 // The members of the cook-and-burn family; each differs from the bread station only where its traits say.
+
+/// <summary>The cook-and-burn members a layout may name: each cooks onto the plate row it fills.</summary>
+public static class CookAndBurnFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        Member<BreadMachine>(kinds);
+        Member<SashimiMachineController>(kinds);
+        Member<GrillPorkMachine>(kinds);
+        Member<SausageMachine>(kinds);
+        Member<SausageMachineLevel>(kinds);
+        Member<ServePlatePizzaController>(kinds);
+        Member<CakeMachine>(kinds);
+        Member<LobsterMachine>(kinds);
+        Member<CroissantMachine>(kinds);
+        Member<WhippedCreamMachine>(kinds);
+        Member<WaffleMachine>(kinds);
+        Member<StewchickenMachine>(kinds);
+    }
+
+    static void Member<T>(StationKinds kinds) where T : CookAndBurnMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.CookAndBurn(world, go, def, new T()),
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+}
 
 /// <summary>Toast, crepes, foie gras, pancakes: the plain cook-and-burn station.</summary>
 public sealed class BreadMachine : CookAndBurnMachine

@@ -1,9 +1,31 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The jars and bins: a holder loads the stations it targets, a topping goes on the row it fills.</summary>
+public static class SourceFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(IngredientHolder), StationRole.Source,
+            (world, go, def) => KitchenBuilder.Source(world, go, def, new IngredientHolder { id = def.id }, KitchenBuilder.Wood),
+            (wiring, def, go) => go.GetComponent<IngredientHolder>()!.machines = wiring.Machines(def)));
+        kinds.Add(new StationKind(nameof(ToppingIngredient), StationRole.Source,
+            (world, go, def) => KitchenBuilder.Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, KitchenBuilder.Glass),
+            WireTopping) { FillsRow = true });
+    }
+
+    static void WireTopping(KitchenWiring wiring, StationDefinition def, GameObject go)
+    {
+        var topping = go.GetComponent<ToppingIngredient>()!;
+        topping.plates = wiring.Plates(def);
+        topping.priorityIngredient = wiring.Find<ToppingIngredient>(def, def.priority);
+        if (!string.IsNullOrEmpty(def.baseHolder)) topping.ingredientHolders = wiring.Find<IngredientHolder>(def, [def.baseHolder]).FirstOrDefault();
+    }
+}
 
 /// <summary>What the ingredient sources share: the unlock test, the picture by level, the pulse and the hint jump.</summary>
 public abstract class IngredientSource : Behaviour, ITouchSelectable
@@ -23,36 +45,14 @@ public abstract class IngredientSource : Behaviour, ITouchSelectable
     {
         originScale = Transform.LocalScale;
         originPosition = Transform.LocalPosition;
-        isIngredientUnlocked = KitchenRecord.Current.IsIngredientUnlocked(IngredientId, isEvent);
-        spriteRenderer = GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (isIngredientUnlocked)
-        {
-            if (spriteRenderer != null && sprites.Count > 0)
-            {
-                var level = KitchenRecord.Current.GetIngredientLevel(IngredientId, isEvent);
-                spriteRenderer.Sprite = sprites[KitchenRecord.LevelIndex(level, sprites.Count, $"Source {IngredientId} pictures")];
-            }
-        }
-        else if (Transform.ChildCount > 0)
-        {
-            // The empty bin stays; only the ingredient picture goes.
-            Transform.GetChild(0).GameObject.SetActive(false);
-        }
+        isIngredientUnlocked = StationLooks.ShowIngredient(this, IngredientId, isEvent, sprites, "Source", out spriteRenderer);
     }
 
     public abstract void OnSelect(int finger);
 
     public virtual void OnSelectUp(int finger) { }
 
-    protected void TapPulse(float factor, string key)
-    {
-        var up = new Vector3(originScale.X * factor, originScale.Y * factor, originScale.Z);
-        Tween.Sequence()
-            .Append(Transform.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(Transform.TweenScale(originScale, 0.1f).SetEase(Ease.InQuint))
-            .SetTarget(this)
-            .SetId(Machine.UniqueKey(key));
-    }
+    protected void TapPulse(float factor, string key) => StationLooks.Pulse(this, originScale, factor, key);
 }
 
 /// <summary>A bin of a raw ingredient: a tap loads it into the first cooking station that accepts it.</summary>
@@ -70,12 +70,12 @@ public sealed class IngredientHolder : IngredientSource
         if (!isIngredientUnlocked) return;
         TapPulse(1.05f, "Holder");
         AudioController.Instance?.PlaySfx(clickAudio);
-        foreach (var machine in machines)
-        {
-            if (machine == null || !machine.GameObject.ActiveInHierarchy) continue;
-            if (machine.FillIngredent()) return;
-        }
+        StationTargets.FirstShown(machines, 0, static (machine, _) => machine.FillIngredent());
     }
+
+    /// <summary>The station a tap would load now, or null.</summary>
+    public Machine? WouldStart() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(machines, 0, static (machine, _) => machine.TakesIngredient) : null;
 
     /// <summary>The hint jump: this is the base the dish is missing.</summary>
     public void Pulse() => Machine.HintJump(Transform, originPosition, "Ingredient");
@@ -113,38 +113,24 @@ public sealed class ToppingIngredient : IngredientSource
     {
         if (!isIngredientUnlocked) return;
         ScaleIngredient();
-        canAddIngredient = true;
-        foreach (var plate in ActivePlates())
-        {
-            if (plate.AddIngredient(foodId))
-            {
-                canAddIngredient = true;
-                break;
-            }
-            canAddIngredient = false;
-        }
+        // With no plate showing there is nothing to point at either.
+        canAddIngredient = StationTargets.FirstShown(plates, foodId, static (plate, topping) => plate.AddIngredient(topping)) != null
+            || !StationTargets.AnyShown(plates);
         if (canAddIngredient) return;
         if (priorityIngredient.Count > 0)
         {
             foreach (var first in priorityIngredient) first?.CookingWarning();
             return;
         }
-        foreach (var plate in ActivePlates())
-        {
-            if (!plate.HasFood)
-            {
-                plate.Pulse();
-                return;
-            }
-            if (ingredientHolders != null)
-            {
-                ingredientHolders.Pulse();
-                return;
-            }
-        }
+        // The first shown plate: an empty one jumps, one with a dish points at the base's holder instead.
+        if (StationTargets.FirstShown(plates, ingredientHolders, static (plate, holder) => !plate.HasFood || holder != null) is not { } shown) return;
+        if (!shown.HasFood) shown.Pulse();
+        else ingredientHolders!.Pulse();
     }
 
-    IEnumerable<ServePlateController> ActivePlates() => plates.Where(p => p != null && p.GameObject.ActiveInHierarchy);
+    /// <summary>The plate a tap would add the topping to now, or null.</summary>
+    public ServePlateController? WouldTop() =>
+        isIngredientUnlocked ? StationTargets.FirstShown(plates, foodId, static (plate, topping) => plate.WouldBecome(topping) > 0) : null;
 
     public void ScaleIngredient() => TapPulse(1.1f, "Topping");
 

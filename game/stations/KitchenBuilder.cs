@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
@@ -25,30 +25,15 @@ public static class KitchenBuilder
     public const string InstantCookEffect = "InstantCookEffect";
     public const string AutoServeEffect = "AutoServeEffect";
 
-    static readonly Dictionary<string, Func<CookAndBurnMachine>> CookAndBurnKinds = new(StringComparer.Ordinal)
-    {
-        [nameof(BreadMachine)] = () => new BreadMachine(),
-        [nameof(SashimiMachineController)] = () => new SashimiMachineController(),
-        [nameof(GrillPorkMachine)] = () => new GrillPorkMachine(),
-        [nameof(SausageMachine)] = () => new SausageMachine(),
-        [nameof(SausageMachineLevel)] = () => new SausageMachineLevel(),
-        [nameof(ServePlatePizzaController)] = () => new ServePlatePizzaController(),
-        [nameof(CakeMachine)] = () => new CakeMachine(),
-        [nameof(LobsterMachine)] = () => new LobsterMachine(),
-        [nameof(CroissantMachine)] = () => new CroissantMachine(),
-        [nameof(WhippedCreamMachine)] = () => new WhippedCreamMachine(),
-        [nameof(WaffleMachine)] = () => new WaffleMachine(),
-        [nameof(StewchickenMachine)] = () => new StewchickenMachine(),
-    };
-
     static readonly Color Steel = Color.FromHex("#5E6470");
-    static readonly Color Wood = Color.FromHex("#B07A4A");
-    static readonly Color Glass = Color.FromHex("#E8EEF2");
+    public static readonly Color Wood = Color.FromHex("#B07A4A");
+    public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
 
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
-    public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null)
+    public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null, StationKinds? kinds = null)
     {
+        kinds ??= StationKinds.Shipped;
         RegisterTemplates(world);
         var kitchen = new Kitchen();
         var made = new List<(StationDefinition def, GameObject go)>();
@@ -62,47 +47,31 @@ public static class KitchenBuilder
                     Log.Error($"Kitchen layout {layout.chapter}: two pieces named '{def.name}'; the second is left out");
                     continue;
                 }
-                if (Create(world, def, parent) is not { } go) continue;
+                if (Create(world, def, parent, kinds) is not { } go) continue;
                 kitchen.pieces[def.name] = go;
                 made.Add((def, go));
             }
-            foreach (var (def, go) in made) Wire(kitchen, def, go);
+            var wiring = new KitchenWiring(kitchen);
+            foreach (var (def, go) in made) kinds.Find(def.kind)!.Wire?.Invoke(wiring, def, go);
         });
         return kitchen;
     }
 
-    /// <summary>One piece from its data at its world position; null (logged) for an unknown kind.</summary>
-    public static GameObject? Create(World world, StationDefinition def, Transform? parent = null)
+    /// <summary>One piece from its data at its world position; null (logged) for a kind nobody registered.</summary>
+    public static GameObject? Create(World world, StationDefinition def, Transform? parent = null, StationKinds? kinds = null)
     {
+        if ((kinds ?? StationKinds.Shipped).Find(def.kind) is not { } kind)
+        {
+            Log.Error($"Kitchen piece {def}: no such kind; left out");
+            return null;
+        }
         var go = world.Create(def.name, parent);
         go.Transform.Position = new Vector3(def.x, def.y, def.z);
-        if (CookAndBurnKinds.TryGetValue(def.kind, out var make)) CookAndBurn(world, go, def, make());
-        else switch (def.kind)
-            {
-                case nameof(WaterMachine): DrinkStation(world, go, def, new WaterMachine()); break;
-                case nameof(WineMachine): DrinkStation(world, go, def, new WineMachine()); break;
-                case nameof(ServePlateController): Plate(world, go, def, new ServePlateController()); break;
-                case nameof(OrangePlate): Plate(world, go, def, new OrangePlate()); break;
-                case nameof(AsparagusIngredientPlate): IngredientPlate(world, go, def); break;
-                case nameof(BunMachine): Dispenser(world, go, def, new BunMachine()); break;
-                case nameof(BunMachine16): Dispenser(world, go, def, new BunMachine16()); break;
-                case nameof(BurgerBunHolder): Dispenser(world, go, def, new BurgerBunHolder()); break;
-                case nameof(IngredientHolder): Source(world, go, def, new IngredientHolder { id = def.id }, Wood); break;
-                case nameof(ToppingIngredient): Source(world, go, def, new ToppingIngredient { foodId = def.foodId }, Glass); break;
-                case nameof(TrashBinController): Bin(world, go, new TrashBinController()); break;
-                case nameof(TrashBinApplePie): TwoPictureBin(world, go); break;
-                case nameof(MultiMachineController): go.AddComponent(new MultiMachineController { isEvent = def.isEvent }); break;
-                case nameof(MultiWaterMachine): go.AddComponent(new MultiWaterMachine { isEvent = def.isEvent }); break;
-                case nameof(PlateLevelController): go.AddComponent(new PlateLevelController { machineId = def.id, isEvent = def.isEvent }); break;
-                default:
-                    Log.Error($"Kitchen piece {def}: no such kind; left out");
-                    GameObject.Destroy(go);
-                    return null;
-            }
+        kind.Build(world, go, def);
         return go;
     }
 
-    static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
+    public static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
     {
         // The food on the station comes first: some members show and hide it as their first child.
         var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
@@ -121,7 +90,7 @@ public static class KitchenBuilder
         StateLook(world, go, station);
     }
 
-    static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
+    public static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
     {
         var drink = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
         Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel, station);
@@ -145,7 +114,7 @@ public static class KitchenBuilder
         StateLook(world, go, station);
     }
 
-    static void Plate(World world, GameObject go, StationDefinition def, ServePlateController plate)
+    public static void Plate(World world, GameObject go, StationDefinition def, ServePlateController plate)
     {
         var dish = world.Create("Dish", go.Transform);
         dish.Transform.LocalPosition = new Vector3(0, -0.1f, 0.05f);
@@ -166,14 +135,14 @@ public static class KitchenBuilder
     }
 
     // Three places for the ingredients a station stores, side by side on the plate.
-    static void IngredientPlate(World world, GameObject go, StationDefinition def)
+    public static void IngredientPlate(World world, GameObject go, StationDefinition def)
     {
         var plate = new AsparagusIngredientPlate { idMachine = def.foodId };
         for (var i = 0; i < 3; i++) plate.spawnPosition.Add(Anchor(world, go, "Place" + i, new Vector3(-0.35f + 0.35f * i, 0, -0.05f)));
         Plate(world, go, def, plate);
     }
 
-    static void Dispenser(World world, GameObject go, StationDefinition def, BunDispenser dispenser)
+    public static void Dispenser(World world, GameObject go, StationDefinition def, BunDispenser dispenser)
     {
         dispenser.id = def.id;
         dispenser.foodId = def.foodId;
@@ -183,7 +152,7 @@ public static class KitchenBuilder
         go.AddComponent(dispenser);
     }
 
-    static void Source(World world, GameObject go, StationDefinition def, IngredientSource? source, Color box)
+    public static void Source(World world, GameObject go, StationDefinition def, IngredientSource? source, Color box)
     {
         // The ingredient picture is the first child: a locked source hides it and keeps its empty box.
         var picture = world.Create("Ingredient", go.Transform);
@@ -204,7 +173,7 @@ public static class KitchenBuilder
         go.AddComponent(source);
     }
 
-    static void Bin(World world, GameObject go, TrashBinController bin)
+    public static void Bin(World world, GameObject go, TrashBinController bin)
     {
         bin.skeletonAnimation = go.AddComponent<SkeletonAnimation>(s =>
         {
@@ -233,7 +202,7 @@ public static class KitchenBuilder
     }
 
     // The closed bin, and the same bin lifted and tilted as its lid swings open.
-    static void TwoPictureBin(World world, GameObject go)
+    public static void TwoPictureBin(World world, GameObject go)
     {
         var close = Marker(world, go, "Close", "trash", Vector3.Zero, 1f);
         var open = Marker(world, go, "Open", "trash", new Vector3(0, 0.12f, 0), 1f);
@@ -334,61 +303,8 @@ public static class KitchenBuilder
 
     static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;
 
-    /// <summary>Second pass: each piece gets the pieces it names.</summary>
-    static void Wire(Kitchen kitchen, StationDefinition def, GameObject go)
-    {
-        var plates = Find<ServePlateController>(kitchen, def, def.plates);
-        var machines = Find<Machine>(kitchen, def, def.machines);
-        switch (Main(go))
-        {
-            case CookAndBurnMachine station:
-                station.plates = plates;
-                break;
-            case BunDispenser dispenser:
-                dispenser.plates = plates;
-                break;
-            case AsparagusIngredientPlate ingredientPlate:
-                ingredientPlate.plates = plates;
-                break;
-            case IngredientHolder holder:
-                holder.machines = machines;
-                break;
-            case ToppingIngredient topping:
-                topping.plates = plates;
-                topping.priorityIngredient = Find<ToppingIngredient>(kitchen, def, def.priority);
-                if (!string.IsNullOrEmpty(def.baseHolder)) topping.ingredientHolders = Find<IngredientHolder>(kitchen, def, [def.baseHolder]).FirstOrDefault();
-                break;
-            case MultiWaterMachine water:
-                water.machines = machines;
-                water.machineColliders = TapAreas(go, machines);
-                break;
-            case StationGroup group:
-                group.machines = machines;
-                break;
-            case PlateLevelController plateLevel:
-                plateLevel.plates = plates;
-                break;
-        }
-    }
-
-    // The component that makes the piece what it is.
-    static Behaviour? Main(GameObject go) =>
-        (Behaviour?)go.GetComponent<Machine>() ?? (Behaviour?)go.GetComponent<IngredientSource>() ?? (Behaviour?)go.GetComponent<StationGroup>()
-        ?? (Behaviour?)go.GetComponent<PlateLevelController>() ?? go.GetComponent<ServePlateController>();
-
-    static List<T> Find<T>(Kitchen kitchen, StationDefinition def, string[] names) where T : class
-    {
-        var found = new List<T>();
-        foreach (var name in names)
-        {
-            if (kitchen.Get<T>(name) is { } piece) found.Add(piece);
-            else Log.Error($"Kitchen piece {def}: '{name}' is not a {typeof(T).Name} of the layout; left out");
-        }
-        return found;
-    }
-
     // One tap area per machine level, each covering the units owned at that level.
-    static List<GameObject> TapAreas(GameObject group, List<Machine> machines)
+    public static List<GameObject> TapAreas(GameObject group, List<Machine> machines)
     {
         var areas = new List<GameObject>();
         for (var level = 1; level <= machines.Count; level++)

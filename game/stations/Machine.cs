@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Stations;
 public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 {
     public const float DoubleTapWindow = 0.5f;
+
+    /// <summary>No food: what an empty station or plate shows.</summary>
+    public const int NoFood = -1;
     public const float InstantCookTime = 0.06f;
     public const float EffectLifetime = 2f;
     const float CookingSoundDelay = 0.15f;
@@ -55,6 +58,12 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public abstract void BackToWorkingStatus();
 
     public virtual void AntiCookItemState() { }
+
+    /// <summary>The food the player sees ready to go, or <see cref="NoFood"/>.</summary>
+    public virtual int ReadyFood => state == MachineStates.Completed ? foodId : NoFood;
+
+    /// <summary>True while a tap on a holder feeding this station would load it.</summary>
+    public virtual bool TakesIngredient => false;
 
     /// <summary>Plays a clip on the station's own source, unless the player switched effects off.</summary>
     public virtual void PlayAudio(AudioClip? clip, bool loop)
@@ -140,15 +149,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     }
 
     /// <summary>The tap pulse: x and y to 1.05 of the rest scale and back, 0.1 s each way.</summary>
-    protected void Pulse(Vector3 restScale, float factor = 1.05f, string key = "Machine")
-    {
-        var t = Transform;
-        var up = new Vector3(restScale.X * factor, restScale.Y * factor, restScale.Z);
-        var sequence = Tween.Sequence()
-            .Append(t.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(t.TweenScale(restScale, 0.1f).SetEase(Ease.InQuint));
-        sequence.SetTarget(this).SetId(UniqueKey(key));
-    }
+    protected void Pulse(Vector3 restScale, float factor = 1.05f, string key = "Machine") => StationLooks.Pulse(this, restScale, factor, key);
 
     /// <summary>The hint jump: up 0.32 and towards the viewer, then back, with one short vibration.</summary>
     public static void HintJump(Transform t, Vector3 restPosition, string key)
@@ -166,15 +167,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public static object UniqueKey(string name) => new object();
 
     /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>
-    protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime)
-    {
-        if (string.IsNullOrEmpty(template)) return null;
-        var effect = World.Templates.Instantiate(template);
-        if (effect == null) return null;
-        effect.Transform.Position = position;
-        GameObject.Destroy(effect, lifetime);
-        return effect;
-    }
+    protected GameObject? ShowEffect(string? template, Vector3 position, float lifetime = EffectLifetime) =>
+        StationLooks.ShowEffect(World, template, position, lifetime);
 
     /// <summary>Applies the instant-cook booster to a load: the work shortens for the rest of the level.</summary>
     protected bool ApplyInstantCook(string? effectTemplate, Vector3 effectPosition)

@@ -2,26 +2,33 @@ using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The drink stations: they serve the customer from the station and fill no plate row.</summary>
+public static class ServeFromStationFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        Member<WaterMachine>(kinds);
+        Member<WineMachine>(kinds);
+    }
+
+    static void Member<T>(StationKinds kinds) where T : ServeFromStationMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T())));
+}
 
 /// <summary>
 /// A drink station that keeps what it makes and hands it straight to a customer: it starts by itself
 /// at the start of the level, restarts after every serve and never burns.
 /// </summary>
-public abstract class ServeFromStationMachine : Machine
+public abstract class ServeFromStationMachine : TimedMachine
 {
     public const string CookingAnimation = "lv1", DoneAnimation = "lv4";
 
-    public Transform? clockPos;
-    public string? instantCookEffect;
     public string? autoServeEffect;
-    public string? clockTemplate = MachineClockController.DefaultTemplate;
-    public MachineClockController? activeClock;
-    public bool isEvent;
     public AudioClip? foodServeSfx;
-    public Vector3 originScale = Vector3.One;
 
     IFoodCustomers? customers;
 
@@ -33,22 +40,17 @@ public abstract class ServeFromStationMachine : Machine
 
     IEnumerator StartUp()
     {
-        var configured = Record.GetMachineWorkTime(id, isEvent);
-        if (configured > 0) workDuration = configured;
-        else Log.Warning($"Station {id}: no work time configured; making drinks in {workDuration} s");
+        SetUpWork(isEvent, "making drinks in");
         OnSetUp();
         originScale = Transform.LocalScale;
         animationController = GetComponent<MachineAnimationController>();
         state = MachineStates.Standby;
-        activeClock = SpawnDial(clockTemplate, clockPos);
         animationController?.SetMachineSkin(Skin(Record.GetIngredientLevel(foodId, isEvent)));
         yield return null;
         FillIngredent();
     }
 
     protected virtual void OnSetUp() { }
-
-    protected override void OnDestroy() => activeClock?.Dispose();
 
     public override bool FillIngredent()
     {
@@ -70,9 +72,7 @@ public abstract class ServeFromStationMachine : Machine
         }
         if (state == MachineStates.Working)
         {
-            timeRemain -= Time.DeltaTime;
-            activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
-            if (timeRemain <= 0)
+            if (CountDownWork())
             {
                 activeClock?.HideClock();
                 state = MachineStates.Completed;
@@ -144,6 +144,16 @@ public sealed class WineMachine : ServeFromStationMachine
     }
 
     protected override void OnDone() => isReady = true;
+
+    public override int ReadyFood
+    {
+        get
+        {
+            for (var i = 0; i < Slots; i++)
+                if (foods[i] is { IsAlive: true, GameObject.ActiveSelf: true }) return foodId;
+            return NoFood;
+        }
+    }
 
     int Slots => Math.Min(machineLevel, Math.Min(foods.Count, foodSpawnPos.Count));
 

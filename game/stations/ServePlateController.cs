@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
@@ -31,6 +31,12 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     public bool HasFood => activeFood is { IsAlive: true };
 
+    /// <summary>The dish the player sees on the plate, or <see cref="Machine.NoFood"/>.</summary>
+    public int DishId => HasFood ? activeFood!.FoodId : Machine.NoFood;
+
+    /// <summary>The dish an ingredient added now would make here, or -1 (an empty plate takes none).</summary>
+    public int WouldBecome(int ingredientId) => HasFood ? activeFood!.MergeResult(ingredientId) : -1;
+
     protected override void Start()
     {
         boxCollider2D = GetComponent<BoxCollider2D>();
@@ -54,19 +60,10 @@ public class ServePlateController : Behaviour, ITouchSelectable
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;
         counter.ServeFood(food);
-        ShowEffect(autoServeEffect);
+        StationLooks.ShowEffect(World, autoServeEffect, Transform.Position - Vector3.UnitZ);
         food.DisposeFood();
         AudioController.Instance?.PlaySfx(foodServeSfx);
         Empty();
-    }
-
-    void ShowEffect(string? template)
-    {
-        if (string.IsNullOrEmpty(template)) return;
-        var effect = World.Templates.Instantiate(template);
-        if (effect == null) return;
-        effect.Transform.Position = Transform.Position - Vector3.UnitZ;
-        GameObject.Destroy(effect, Machine.EffectLifetime);
     }
 
     /// <summary>Puts a cooked food on the empty plate; false when it is taken or the food is unknown.</summary>

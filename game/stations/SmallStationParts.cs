@@ -1,7 +1,19 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The plates: the serve plate, the plate without a dish picture, and the ingredient plate that fills a row itself.</summary>
+public static class PlateFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(ServePlateController), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new ServePlateController())));
+        kinds.Add(new StationKind(nameof(OrangePlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new OrangePlate())));
+        kinds.Add(new StationKind(nameof(AsparagusIngredientPlate), StationRole.Plate, KitchenBuilder.IngredientPlate,
+            (wiring, def, go) => go.GetComponent<AsparagusIngredientPlate>()!.plates = wiring.Plates(def)) { FillsRow = true });
+    }
+}
 
 /// <summary>
 /// A plate of ingredient slots filled by a station: a tap adds one stored ingredient to the food on
@@ -53,12 +65,7 @@ public sealed class AsparagusIngredientPlate : ServePlateController
     }
 
     /// <summary>Merges this plate's ingredient onto the first active serve plate whose food takes it.</summary>
-    public bool AddIngredient()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy && plate.AddIngredient(id)) return true;
-        return false;
-    }
+    public bool AddIngredient() => StationTargets.FirstShown(plates, id, static (plate, ingredient) => plate.AddIngredient(ingredient)) != null;
 }
 
 /// <summary>A plate with no dish picture and no rest position of its own.</summary>

@@ -1,11 +1,45 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
 // The layout components run once when the scene starts: they show as many units as the player owns
 // (upgrade level, unit count, unlocked for this level) and hide the rest. Lists shorter than the
 // level are logged and used as far as they go.
+
+/// <summary>The groups a layout may put a station's units in.</summary>
+public static class GroupFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(MultiMachineController), StationRole.Group,
+            (_, go, def) => go.AddComponent(new MultiMachineController { isEvent = def.isEvent }), WireMachines));
+        kinds.Add(new StationKind(nameof(MultiMisoMachine), StationRole.Group,
+            (_, go, def) => go.AddComponent(new MultiMisoMachine { isEvent = def.isEvent }), (wiring, def, go) =>
+            {
+                WireMachines(wiring, def, go);
+                go.GetComponent<MultiMisoMachine>()!.plates = wiring.Plates(def).ConvertAll(p => p.GameObject);
+            }));
+        kinds.Add(new StationKind(nameof(MultiWaterMachine), StationRole.Group,
+            (_, go, def) => go.AddComponent(new MultiWaterMachine { isEvent = def.isEvent }), (wiring, def, go) =>
+            {
+                WireMachines(wiring, def, go);
+                var water = go.GetComponent<MultiWaterMachine>()!;
+                water.machineColliders = KitchenBuilder.TapAreas(go, water.machines);
+            }));
+        kinds.Add(new StationKind(nameof(PlateLevelController), StationRole.Group,
+            (_, go, def) => go.AddComponent(new PlateLevelController { machineId = def.id, isEvent = def.isEvent }),
+            (wiring, def, go) => go.GetComponent<PlateLevelController>()!.plates = wiring.Plates(def)));
+        kinds.Add(new StationKind(nameof(CrepeMachineSpriteController), StationRole.Group,
+            (_, go, _) => go.AddComponent<CrepeMachineSpriteController>(),
+            (wiring, def, go) => go.GetComponent<CrepeMachineSpriteController>()!.crepeMachines = wiring.Machines(def)));
+        kinds.Add(new StationKind(nameof(CroissantMachineSpriteController), StationRole.Group,
+            (_, go, _) => go.AddComponent<CroissantMachineSpriteController>(),
+            (wiring, def, go) => go.GetComponent<CroissantMachineSpriteController>()!.croissantMachines = wiring.Machines(def)));
+    }
+
+    static void WireMachines(KitchenWiring wiring, StationDefinition def, GameObject go) => go.GetComponent<StationGroup>()!.machines = wiring.Machines(def);
+}
 
 /// <summary>Forwards a tap on a group's tap area to the group it belongs to.</summary>
 public sealed class StationTapArea : Behaviour, ITouchSelectable

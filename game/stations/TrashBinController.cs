@@ -1,9 +1,19 @@
 using System.Collections;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
+
+/// <summary>The bins a layout may place.</summary>
+public static class BinFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(TrashBinController), StationRole.Bin, (world, go, _) => KitchenBuilder.Bin(world, go, new TrashBinController())));
+        kinds.Add(new StationKind(nameof(TrashBinApplePie), StationRole.Bin, (world, go, _) => KitchenBuilder.TwoPictureBin(world, go)));
+    }
+}
 
 /// <summary>
 /// The scene's trash bin: whatever the player throws away goes through it. It tells the level run

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Tutorials;
@@ -90,5 +91,20 @@ public static class WalkthroughScenes
             plate.StoreCookedFood(ingredients[0]);
             foreach (var topping in ingredients.Skip(1)) plate.AddIngredient(topping);
         }
+    }
+}
+
+/// <summary>The walkthrough scenes as the restaurant builder sees them; read once per world.</summary>
+public sealed class WalkthroughSceneSource(World world) : IWalkthroughScenes
+{
+    Dictionary<string, WalkthroughSceneData>? scenes;
+
+    Dictionary<string, WalkthroughSceneData> Scenes => scenes ??= WalkthroughScenes.Load(world);
+
+    public bool IsWalkthrough(Scene scene) => Scenes.ContainsKey(scene.Name);
+
+    public void Attach(Scene scene)
+    {
+        if (Scenes.TryGetValue(scene.Name, out var data)) WalkthroughScenes.Attach(scene, data);
     }
 }

@@ -4,6 +4,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Content;
@@ -86,6 +87,7 @@ public class LayoutContentTests
             CheckStations();
             CheckSources();
             CheckDishes();
+            CheckRows();
             CheckSeats();
             CheckPictures();
             if (!layout.TrashBins.Any()) lint.Report(file, "trashBins", "none: burned food has nowhere to go");
@@ -131,6 +133,28 @@ public class LayoutContentTests
             foreach (var d in layout.Dishes)
                 foreach (var i in d.ingredients.Where(i => restaurant.GetIngredient(i) == null))
                     lint.Report(file, $"dishes[{d.foodId}].ingredients", $"{i} is not an ingredient of {restaurantFile}");
+        }
+
+        // A plated dish needs one plate row that every one of its ingredients reaches: the food of a
+        // station filling the row (its own, or what the holder feeding it brings) or a topping laid on it.
+        void CheckRows()
+        {
+            var reach = new Dictionary<string, HashSet<int>>();
+            void Reaches(string row, int ingredient)
+            {
+                if (row == "") return;
+                if (!reach.TryGetValue(row, out var set)) reach[row] = set = new HashSet<int>();
+                set.Add(ingredient);
+            }
+            foreach (var s in layout.Stations)
+            {
+                if (s.food != 0) Reaches(s.fills, s.food);
+                foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
+            }
+            foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
+            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink))
+                if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
+                    lint.Report(file, $"dishes[{d.foodId}]", $"no plate row gets all of {string.Join(", ", d.ingredients)}");
         }
 
         // Every picture the scene names is in the committed sprite set (customers' looks load only when they come in).

@@ -178,10 +178,10 @@ public sealed class BoosterTests
         game.Host.Advance(0.3);
 
         // The first restaurant's kitchen, as its scene will hold it.
-        var kitchen = KitchenBuilder.Build(game.World, KitchenLayouts.BreakfastCafe());
+        var kitchen = KitchenBuilder.Build(game.World, ShippedCafe.Kitchen());
         game.Host.Frames(2);
-        var toaster = kitchen.Get<BreadMachine>("Toaster1")!;
-        game.Host.TapWorld(kitchen["BreadBin"]!.Transform.Position);
+        var toaster = kitchen.Get<BreadMachine>(ShippedCafe.Toaster1)!;
+        game.Host.TapWorld(kitchen[ShippedCafe.BreadBin]!.Transform.Position);
 
         Assert.Equal(MachineStates.Working, toaster.state);
         Assert.Equal(Machine.InstantCookTime, toaster.workDuration);

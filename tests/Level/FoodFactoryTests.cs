@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Tests.Stations;
 using Xunit;
@@ -33,7 +34,7 @@ public class FoodFactoryTests
         factory.AddTemplate(Dish(1200, 1100, 100));
         Assert.Equal(1200, factory.GetMergeFoodId([1100, 50, 50]));
         Assert.Equal(-1, factory.GetMergeFoodId([1100, 100]));
-        var plate = k.Kitchen["Plate1"]!.Transform;
+        var plate = k.Kitchen[ShippedCafe.Plate1]!.Transform;
         Assert.Equal([1100, 100], factory.SpawnFoodById(1200, plate)!.IngredientIds);
         Assert.Null(factory.SpawnFoodById(777, plate));
     }
@@ -43,7 +44,7 @@ public class FoodFactoryTests
     {
         using var k = new KitchenGame();
         var factory = FoodFactory.instance!;
-        var plate = k.Kitchen["Plate1"]!.Transform;
+        var plate = k.Kitchen[ShippedCafe.Plate1]!.Transform;
         var toast = factory.SpawnFoodById(1100, plate)!;
         Assert.Null(toast.MergeFood(10));
         Assert.True(toast.GameObject.ActiveSelf);
@@ -51,7 +52,7 @@ public class FoodFactoryTests
         var jam = toast.MergeFood(5)!;
         Assert.Equal(1105, jam.FoodId);
         Assert.False(toast.GameObject.ActiveSelf);
-        Assert.Same(toast, factory.SpawnFoodById(1100, k.Kitchen["Plate2"]!.Transform));
+        Assert.Same(toast, factory.SpawnFoodById(1100, k.Kitchen[ShippedCafe.Plate2]!.Transform));
         Assert.Equal(Vector3.Zero, toast.Transform.LocalPosition);
     }
 
@@ -75,7 +76,7 @@ public class FoodFactoryTests
     public void A_drink_handed_over_by_its_station_never_merges()
     {
         using var k = new KitchenGame();
-        var coffee = FoodFactory.instance!.SpawnFoodById(1000, k.Kitchen["Plate1"]!.Transform)!;
+        var coffee = FoodFactory.instance!.SpawnFoodById(1000, k.Kitchen[ShippedCafe.Plate1]!.Transform)!;
         Assert.IsType<Coffee>(coffee);
         Assert.Null(coffee.MergeFood(5));
         Assert.True(coffee.OnClick());
@@ -88,7 +89,7 @@ public class FoodFactoryTests
         using var k = new KitchenGame();
         var factory = FoodFactory.instance!;
         factory.AddTemplate(new FoodBaseAsset { foodId = 1300, ingredientIds = [1300], sprites = ["cake"], isToss = true });
-        var cake = factory.SpawnFoodById(1300, k.Kitchen["Plate1"]!.Transform)!;
+        var cake = factory.SpawnFoodById(1300, k.Kitchen[ShippedCafe.Plate1]!.Transform)!;
         Assert.False(cake.OnClick());
         Assert.False(cake.OnClick());
         Assert.Empty(k.Level.Thrown);
@@ -105,7 +106,7 @@ public class FoodFactoryTests
     {
         using var k = new KitchenGame();
         var factory = FoodFactory.instance!;
-        var plate = k.Kitchen["Plate1"]!.Transform;
+        var plate = k.Kitchen[ShippedCafe.Plate1]!.Transform;
         var toast = factory.SpawnFoodById(1100, plate)!;
         switch (lastLife)
         {

@@ -2,6 +2,7 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;

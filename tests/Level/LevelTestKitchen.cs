@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Xunit;
@@ -62,27 +63,22 @@ public sealed class BusRecorder : IMessageHandle
 
 /// <summary>
 /// A small restaurant built in code: the level half of a scene, a message bus, the current level,
-/// the dish and order-icon factories with restaurant 1's dishes, and one serve plate that the test
+/// the shipped cafe's seats, doors and dishes, and one serve plate that the test
 /// fills as a station would and taps as a player does.
 /// </summary>
 public sealed class LevelTestKitchen : IDisposable
 {
-    // Restaurant 1's plated dishes by type: toast, jam toast and egg toast, the three-part toasts.
-    public static readonly Dictionary<int, int[]> Menu = new()
-    {
-        [1] = [1100],
-        [2] = [1105, 1130],
-        [3] = [1115, 1165],
-    };
+    /// <summary>The shipped cafe's plated dishes by type (number of ingredients).</summary>
+    public static readonly Dictionary<int, int[]> Menu = PlatedMenu().Orderable
+        .GroupBy(d => d.ingredientIds.Length).ToDictionary(g => g.Key, g => g.Select(d => d.foodId).ToArray());
 
-    static readonly FoodBaseAsset[] Dishes =
-    [
-        new() { foodId = 1100, ingredientIds = [1100], foodName = "Toast", sprites = ["emoji/bread"] },
-        new() { foodId = 1105, ingredientIds = [1100, 5], foodName = "Jam Toast", sprites = ["emoji/bread", "emoji/jam"] },
-        new() { foodId = 1130, ingredientIds = [1100, 30], foodName = "Egg Toast", sprites = ["emoji/bread", "emoji/fried_egg"] },
-        new() { foodId = 1115, ingredientIds = [1100, 5, 10], foodName = "Jam & Butter Toast", sprites = ["emoji/bread", "emoji/jam", "emoji/butter"] },
-        new() { foodId = 1165, ingredientIds = [1100, 30, 35], foodName = "Bacon & Egg Toast", sprites = ["emoji/bread", "emoji/fried_egg", "emoji/bacon"] },
-    ];
+    // This kitchen has one plate and no coffee machine: its customers order only what a plate carries.
+    static FoodMenu PlatedMenu()
+    {
+        var menu = ShippedCafe.Menu();
+        menu.foods.RemoveAll(d => d.isDrink);
+        return menu;
+    }
 
     public static readonly Vector3 PlatePosition = new(0, -3, 0);
 
@@ -91,23 +87,16 @@ public sealed class LevelTestKitchen : IDisposable
     public LevelTestKitchen(LevelData level, Action<DiningRoomLayout>? layout = null, Action<World>? beforeStart = null)
     {
         LevelRecord.Current = Record;
-        LevelReports.Reset();
         KitchenRecord.Current = new TestKitchenRecord();
         World.Scenes.Register("Restaurant", scene =>
         {
             scene.Create("MessageManager").AddComponent<MessageManager>();
             scene.Create("UIController").AddComponent<UIController>();
             Levels = scene.Create("LevelDataController").AddComponent<LevelDataController>();
-            var room = new DiningRoomLayout();
+            var room = RestaurantSceneBuilder.DiningRoom(ShippedCafe.Layout);
             layout?.Invoke(room);
             Parts = LevelScene.Build(scene, room);
-            var foods = scene.Create("FoodFactory").AddComponent<FoodFactory>();
-            var products = scene.Create("ProductFactory").AddComponent<ProductFactory>();
-            foreach (var dish in Dishes)
-            {
-                foods.AddTemplate(dish);
-                products.AddTemplate(dish);
-            }
+            KitchenBuilder.AddFactories(scene.World, PlatedMenu());
             var plate = scene.Create("ServePlate");
             plate.Transform.Position = PlatePosition;
             plate.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.4f));
@@ -184,7 +173,5 @@ public sealed class LevelTestKitchen : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        LevelRecord.Reset();
-        KitchenRecord.Reset();
     }
 }

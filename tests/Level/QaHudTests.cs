@@ -4,6 +4,7 @@ using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Xunit;
@@ -20,12 +21,15 @@ public class RestaurantLayoutTests
           "scene": "TestCafe", "chapter": 1,
           "customers": {"entrances": [[-10, 2], [10, 2]], "seats": [[-3, 2], [3, 2]]},
           "stations": [
-            {"kind": "ServePlateController", "id": 100, "layout": "PlateLevelController", "units": [[-1, 0.3], [1, 0.3]]},
-            {"kind": "BreadMachine", "id": 110, "layout": "MultiMachineController", "units": [[-5, -2], [-3, -2]]}
+            {"kind": "ServePlateController", "id": 100, "layout": "PlateLevelController", "row": "toast", "units": [[-1, 0.3], [1, 0.3]]},
+            {"kind": "BreadMachine", "id": 110, "layout": "MultiMachineController", "fills": "toast", "units": [[-5, -2], [-3, -2]]}
           ],
-          "sources": [{"kind": "IngredientHolder", "ingredient": 1100, "at": [-6, -4], "targets": [110]}],
+          "sources": [
+            {"kind": "IngredientHolder", "ingredient": 1100, "at": [-6, -4], "targets": [110]},
+            {"kind": "ToppingIngredient", "ingredient": 5, "at": [-2, -4], "fills": "toast", "base": 1100}
+          ],
           "trashBins": [{"kind": "TrashBinController", "at": [7, -4]}],
-          "hud": {"limit": [6, 4.3]},
+          "hud": {"objective": [-6, 4.3], "limit": [6, 4.3]},
           "dishes": [{"foodId": 1105, "name": "Jam Toast", "ingredients": [1100, 5], "sprites": ["bread", "jam"]}]
         }
         """;
@@ -40,6 +44,7 @@ public class RestaurantLayoutTests
     static bool Logged(LogCapture log, params string[] fragments) =>
         log.Lines.Any(e => fragments.All(f => e.Text.Contains(f, StringComparison.Ordinal)));
 
+    // The good layout still carries a "hud" section from before the display laid itself out: it is ignored.
     [Fact]
     public void A_good_layout_loads_without_a_complaint()
     {
@@ -48,7 +53,7 @@ public class RestaurantLayoutTests
         Assert.NotNull(layout);
         Assert.Empty(loader.Problems);
         Assert.Equal(2, layout.Stations.Count());
-        Assert.Equal([110], layout.Sources.Single().targets!);
+        Assert.Equal([110], layout.Sources.First().targets!);
     }
 
     public static readonly TheoryData<string, string, string, Func<RestaurantLayout, bool>> BadEntries = new()
@@ -57,10 +62,16 @@ public class RestaurantLayoutTests
         { "[-3, -2]]", "[-3, -40]]", "stations[1].units[1]", l => l.Station(110)!.units.Length == 1 },
         { "\"id\": 110", "\"id\": 100", "machine 100 is laid out twice", l => l.Stations.Count() == 1 },
         { "\"foodId\": 1105", "\"foodId\": 1106", "dishes[0]: food id 1106 is not the sum", l => !l.Dishes.Any() },
-        { "\"targets\": [110]", "\"targets\": [110, 130]", "sources[0].targets: machine 130", l => l.Sources.Single().targets!.SequenceEqual([110]) },
-        { "\"ingredient\": 1100", "\"ingredient\": 0", "sources[0]: ingredient 0", l => !l.Sources.Any() },
+        { "\"targets\": [110]", "\"targets\": [110, 130]", "sources[0].targets: machine 130", l => l.Sources.First().targets!.SequenceEqual([110]) },
+        { "\"ingredient\": 1100", "\"ingredient\": 0", "sources[0]: ingredient 0", l => l.Sources.Single().ingredient == 5 },
+        { "\"fills\": \"toast\", \"units\"", "\"fills\": \"pizza\", \"units\"", "stations[1].fills: 'pizza' is not a plate row", l => l.Station(110)!.fills == "" },
+        { "\"fills\": \"toast\", \"units\"", "\"units\"", "stations[1].fills: names no plate row", l => l.Station(110) != null },
+        { "\"at\": [-2, -4], \"fills\": \"toast\"", "\"at\": [-2, -4]", "sources[1].fills: names no plate row", l => l.Sources.Count() == 2 },
+        { "\"base\": 1100", "\"base\": 1200", "sources[1].base: ingredient 1200 is in no dish", l => l.Sources.Last().@base == 0 },
+        { "\"row\": \"toast\", ", "", "stations[0].row: names no row", l => l.Station(100) != null },
+        { "\"row\": \"toast\", ", "\"row\": \"toast\", \"targets\": [110, 170], ", "stations[0].targets: machine 170 is not laid out", l => l.Station(100)!.targets!.SequenceEqual([110]) },
+        { "\"targets\": [110]}", "\"targets\": [110], \"fills\": \"toast\"}", "sources[0].fills: a IngredientHolder puts nothing on plates", l => l.Sources.First().fills == "" },
         { "[[-3, 2], [3, 2]]", "[]", "customers.seats: no seat", l => l.Seats.Count == 0 && l.Stations.Count() == 2 },
-        { "[6, 4.3]", "[6]", "hud.limit", l => l.hud!.limit.Length == 2 },
         { "\"kind\": \"TrashBinController\"", "\"kind\": \"Bucket\"", "trashBins[0]: kind 'Bucket'", l => !l.TrashBins.Any() },
         { "\"layout\": \"MultiMachineController\"", "\"layout\": \"Stack\"", "stations[1].layout: 'Stack'", l => l.Station(110)!.layout == "" },
     };
@@ -93,10 +104,10 @@ public class RestaurantLayoutTests
     public void A_layout_takes_the_sections_it_does_not_set_from_its_base_and_a_circle_is_stopped()
     {
         using var log = Log.Capture();
-        var layout = Loader("""{"scene": "TestCafe", "base": "Base", "hud": {"limit": [5, 4]}}""", Good.Replace("TestCafe", "Base")).Load(Scene);
+        var layout = Loader("""{"scene": "TestCafe", "base": "Base", "backdrop": {"wall": "#FFFFFF"}}""", Good.Replace("TestCafe", "Base")).Load(Scene);
         Assert.NotNull(layout);
         Assert.Equal(2, layout.Stations.Count());
-        Assert.Equal([5f, 4f], layout.hud!.limit);
+        Assert.Equal("#FFFFFF", layout.backdrop!.wall);
 
         var circle = Loader("""{"scene": "TestCafe", "base": "TestCafe"}""").Load(Scene);
         Assert.NotNull(circle);

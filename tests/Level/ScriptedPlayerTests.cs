@@ -1,15 +1,53 @@
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Playtest;
 using Xunit;
+using Xunit.Sdk;
 
 namespace Tarnwhistle.Tests.Level;
 
-/// <summary>One shipped game for the whole class: the levels are played one after another in it, as a player would.</summary>
+/// <summary>
+/// One shipped game for the whole class: the levels are played one after another in it, as a player
+/// would. The fixture is made on another thread than the tests may run on, so handing the game out
+/// makes its world the current one of the test's thread.
+/// </summary>
 public sealed class ShippedGameFixture : IDisposable
 {
-    public ScriptedPlayerGame Game { get; } = new(TestPaths.Assets);
+    readonly ScriptedPlayerGame game = new(TestPaths.Assets);
 
-    public void Dispose() => Game.Dispose();
+    public ScriptedPlayerGame Game
+    {
+        get
+        {
+            game.World.MakeCurrent();
+            return game;
+        }
+    }
+
+    public void Dispose() => game.Dispose();
+}
+
+/// <summary>
+/// The seed of the world random for the plays of a test run: drawn afresh each run, or taken from
+/// TARNWHISTLE_SEED, so that a play that failed can be run again exactly as it went.
+/// </summary>
+public static class PlaySeed
+{
+    public const string Variable = "TARNWHISTLE_SEED";
+
+    public static readonly int Value =
+        int.TryParse(Environment.GetEnvironmentVariable(Variable), out var seed) ? seed : Random.Shared.Next();
+
+    /// <summary>Plays with the world random started from the run's seed; a failure says how to replay it.</summary>
+    public static void Replayable(ScriptedPlayerGame shipped, Action play)
+    {
+        shipped.World.SeedRandom(Value);
+        try { play(); }
+        catch (Exception e)
+        {
+            throw new XunitException($"{e.Message}\n(world random seed {Value}: run again with {Variable}={Value} to replay this play)", e);
+        }
+    }
 }
 
 /// <summary>
@@ -40,7 +78,10 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
 
     [Theory]
     [MemberData(nameof(FirstRestaurantLevels))]
-    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id, int wins)
+    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id, int wins) =>
+        PlaySeed.Replayable(Shipped, () => WinsLevel(id, wins));
+
+    void WinsLevel(int id, int wins)
     {
         Shipped.SetProgress(id, wins);
         // The stations a player has bought by then: the first upgrades after the first third of the restaurant.
@@ -76,7 +117,9 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
     [InlineData(11)]
     [InlineData(19)]
     [InlineData(30)]
-    public void A_player_who_does_nothing_loses(int id)
+    public void A_player_who_does_nothing_loses(int id) => PlaySeed.Replayable(Shipped, () => LosesLevel(id));
+
+    void LosesLevel(int id)
     {
         Shipped.SetProgress(id, 0);
         Shipped.UpgradeMachines(1);
@@ -141,6 +184,42 @@ public class ScriptedPlayerFirstStartTests
     }
 }
 
+/// <summary>The player looks at the kitchen every tenth of a second; a look that ends in no tap costs the game no garbage.</summary>
+public class ScriptedPlayerLookTests
+{
+    [Fact]
+    public void A_look_that_taps_nothing_allocates_nothing()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        // A first level warms every path of the player up.
+        var warm = new ScriptedPlayer(shipped.Host);
+        Assert.True(shipped.PlayToEnd(warm.Act));
+        shipped.SetProgress(9, 0);
+        shipped.OpenLevel(9);
+        var player = new ScriptedPlayer(shipped.Host);
+        player.Act();
+        long bytes = 0;
+        var looks = 0;
+        var spots = new List<string>();
+
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            shipped.DeclineOffer();
+            var taps = player.Taps;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            player.Act();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (player.Taps != taps) return;
+            bytes += used;
+            looks++;
+            if (used > 0) spots.Add($"{used} bytes at {shipped.World.Time.Time:F1} s");
+        }));
+
+        Assert.True(looks > 1000, $"only {looks} frames without a tap");
+        Assert.True(bytes == 0, string.Join(", ", spots.Take(20)));
+    }
+}
+
 /// <summary>A layout that lays out fewer units than the player's upgrades open still plays.</summary>
 public class ScriptedPlayerShortLayoutTests
 {
@@ -167,5 +246,125 @@ public class ScriptedPlayerShortLayoutTests
             shipped.DeclineOffer();
         }), "the level runs to its end");
         Assert.True(shipped.Game!.totalServerCustomer > 0, "customers were served from the one toaster and plate");
+    }
+}
+
+/// <summary>The world random decides where customers sit, how they look and what they order: one seed, one play.</summary>
+public class ScriptedPlayerReplayTests
+{
+    static (List<int> served, List<double> taps) Play(int levelId)
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        var player = new ScriptedPlayer(shipped.Host);
+        PlaySeed.Replayable(shipped, () =>
+        {
+            shipped.SetProgress(levelId, 0);
+            shipped.UpgradeMachines(1);
+            shipped.OpenLevel(levelId);
+            Assert.True(shipped.PlayToEnd(() =>
+            {
+                player.Act();
+                shipped.DeclineOffer();
+            }), $"level 1-{levelId} never ended");
+        });
+        return (shipped.Game!.servedFoods.ToList(), player.TapTimes.ToList());
+    }
+
+    [Fact]
+    public void The_same_seed_plays_a_level_the_same_way_twice()
+    {
+        var first = Play(19);
+        var second = Play(19);
+
+        Assert.True(first.served.Count > 5, "dishes were served");
+        Assert.Equal(first.served, second.served);
+        Assert.Equal(first.taps, second.taps);
+    }
+}
+
+/// <summary>
+/// A kitchen of another shape, made only of data: two bases, bread from the toasters and pancakes from
+/// a pan of their own, each filling a plate row of its own ("toast" for jam and butter, "pancakes" for
+/// egg and bacon). The restaurant record gains the pan and the pancake; the levels stay the shipped
+/// ones. The scripted player has never seen this kitchen and still wins.
+/// </summary>
+public class ScriptedPlayerOtherKitchenTests
+{
+    const string TwoBases = """
+        {
+          "scene": "Restaurant1", "chapter": 1,
+          "customers": {"entrances": [[-10.5, 1.3], [10.5, 1.3]], "seats": [[-4.5, 1.3], [0.0, 1.3], [4.5, 1.3]]},
+          "stations": [
+            {"kind": "ServePlateController", "id": 100, "layout": "PlateLevelController", "row": "toast", "units": [[-2.7, 0.3], [-0.9, 0.3], [-4.5, 0.3]]},
+            {"kind": "ServePlateController", "id": 101, "row": "pancakes", "units": [[0.9, 0.3], [2.7, 0.3]]},
+            {"kind": "BreadMachine", "id": 110, "layout": "MultiMachineController", "fills": "toast", "sprite": "toaster", "foodSprite": "bread",
+             "units": [[-6.6, -1.9], [-5.0, -1.9], [-3.4, -1.9]]},
+            {"kind": "BreadMachine", "id": 130, "layout": "MultiMachineController", "fills": "pancakes", "foodSprite": "pancakes",
+             "units": [[0.2, -1.9], [1.8, -1.9]]},
+            {"kind": "WaterMachine", "id": 120, "layout": "MultiWaterMachine", "food": 1000, "sprite": "coffee_machine", "foodSprite": "coffee",
+             "units": [[3.6, -1.9], [5.2, -1.9], [6.8, -1.9]]}
+          ],
+          "sources": [
+            {"kind": "IngredientHolder", "ingredient": 1100, "sprite": "bread", "at": [-5.0, -3.9], "targets": [110]},
+            {"kind": "IngredientHolder", "ingredient": 1200, "sprite": "pancakes", "at": [-3.6, -3.9], "targets": [130]},
+            {"kind": "ToppingIngredient", "ingredient": 5, "sprite": "strawberry", "at": [-2.2, -3.9], "fills": "toast", "base": 1100},
+            {"kind": "ToppingIngredient", "ingredient": 10, "sprite": "butter", "at": [-1.0, -3.9], "fills": "toast", "base": 1100, "priority": 5},
+            {"kind": "ToppingIngredient", "ingredient": 30, "sprite": "fried_egg", "at": [0.6, -3.9], "fills": "pancakes", "base": 1200},
+            {"kind": "ToppingIngredient", "ingredient": 35, "sprite": "bacon", "at": [1.8, -3.9], "fills": "pancakes", "base": 1200, "priority": 30}
+          ],
+          "trashBins": [{"kind": "TrashBinController", "at": [7.4, -3.9]}],
+          "dishes": [
+            {"foodId": 1100, "name": "Toast", "ingredients": [1100], "sprites": ["bread"]},
+            {"foodId": 1105, "name": "Jam Toast", "ingredients": [1100, 5], "sprites": ["bread", "strawberry"]},
+            {"foodId": 1115, "name": "Jam & Butter Toast", "ingredients": [1100, 5, 10], "sprites": ["bread", "strawberry", "butter"]},
+            {"foodId": 1200, "name": "Pancakes", "ingredients": [1200], "sprites": ["pancakes"]},
+            {"foodId": 1230, "name": "Egg Pancakes", "ingredients": [1200, 30], "sprites": ["pancakes", "fried_egg"]},
+            {"foodId": 1265, "name": "Bacon & Egg Pancakes", "ingredients": [1200, 30, 35], "sprites": ["pancakes", "fried_egg", "bacon"]},
+            {"foodId": 1000, "name": "Coffee", "ingredients": [1000], "sprites": ["coffee"], "isDrink": true}
+          ]
+        }
+        """;
+
+    // The shipped record with the pancake and its pan added, open from the first level.
+    static string WithPancakes()
+    {
+        var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "RestaurantsData", "res_config_1.json"));
+        return text
+            .Replace("""{"id": 5, "ingredientName": "Jam",""", """{"id": 1200, "ingredientName": "Pancake", "level": 1, "unlock": 1, "golds": [5, 7, 9], "upgradePrices": [0, 100, 300], "rewardExps": [0, 20, 40]}, {"id": 5, "ingredientName": "Jam",""")
+            .Replace("""{"id": 120, "machineName": "Coffee Machine",""", """{"id": 130, "machineName": "Pancake Pan", "level": 1, "unlock": 1, "machineCounts": [1, 2, 2], "workTimes": [3.5, 2.98, 2.45], "upgradePrices": [0, 100, 300], "rewardExps": [0, 30, 60]}, {"id": 120, "machineName": "Coffee Machine",""");
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(20)]
+    public void A_kitchen_with_two_bases_and_a_named_second_row_is_won_by_a_player_who_never_saw_it(int id)
+    {
+        var record = WithPancakes();
+        Assert.Contains("Pancake Pan", record);
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets, texts: new Dictionary<string, string>
+        {
+            ["RestaurantsData/res_config_1"] = record,
+            [RestaurantLayoutLoader.FileOf(RestaurantScenes.Restaurant1)] = TwoBases,
+        });
+        shipped.UpgradeMachines(2);
+        shipped.SetProgress(id, 0);
+        shipped.OpenLevel(id);
+
+        var pans = shipped.World.FindObjectsOfType<Tarnwhistle.Game.Stations.BreadMachine>().Where(m => m.id == 130).ToList();
+        Assert.Equal(2, pans.Count);
+        Assert.All(pans, pan => Assert.Equal(["ServePlateController_101_0", "ServePlateController_101_1"], pan.plates.Select(p => p.GameObject.Name)));
+        var egg = shipped.World.FindObjectsOfType<Tarnwhistle.Game.Stations.ToppingIngredient>().Single(t => t.foodId == 30);
+        Assert.Equal("IngredientHolder_1200", egg.ingredientHolders?.GameObject.Name);
+        var player = new ScriptedPlayer(shipped.Host) { KeepsFood = shipped.Level.ConditionType() == 2 };
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            player.Act();
+            shipped.DeclineOffer();
+        }), $"level 1-{id} never ended");
+
+        var game = shipped.Game!;
+        Assert.True(game.IsWin == true, $"level 1-{id} lost: {game.Gain}/{game.Objective}, served {game.totalServerCustomer}, unserved {game.totalUnservedCustomer}, taps {player.Taps}");
+        Assert.Contains(game.servedFoods, f => f / 100 == 12);
+        Assert.Contains(game.servedFoods, f => f / 100 == 11);
     }
 }

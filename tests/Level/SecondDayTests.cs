@@ -4,6 +4,7 @@ using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Tests.Core;
 using Tarnwhistle.Tests.Meta;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;

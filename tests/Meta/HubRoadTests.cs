@@ -3,6 +3,7 @@ using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Meta;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Xunit;
@@ -70,18 +71,18 @@ public sealed class StandInLevel : Behaviour, IKitchenLevel, IMessageHandle
 }
 
 /// <summary>
-/// A restaurant kitchen in a headless game: the bus, the dish factories, a built layout, stand-in
+/// A restaurant kitchen in a headless game: the bus, the dish factories of the shipped cafe, a built layout (the shipped cafe's unless a test brings its own), stand-in
 /// customers and level run. Tests play it with taps on the pieces' positions.
 /// </summary>
 public sealed class KitchenGame : IDisposable
 {
     readonly HeadlessGame game;
 
-    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true)
+    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null)
     {
         setRecord?.Invoke(Record);
-        KitchenRecord.Current = Record;
         game = new HeadlessGame(w => w.Preferences.SetInt(AudioController.SfxKey, effectsOn ? 1 : 0));
+        KitchenRecord.Current = Record;
         World.RunBuild(() =>
         {
             var services = World.Create("Services", scene: World.Scenes.Persistent);
@@ -93,8 +94,8 @@ public sealed class KitchenGame : IDisposable
         });
         Bus.AddSubcriber(CookingMessageType.OnFoodBurned, Level);
         Bus.AddSubcriber(CookingMessageType.OnConditionViolate, Level);
-        KitchenBuilder.AddFactories(World, FoodMenu.BreakfastCafe());
-        Kitchen = KitchenBuilder.Build(World, layout ?? KitchenLayouts.BreakfastCafe());
+        KitchenBuilder.AddFactories(World, ShippedCafe.Menu());
+        Kitchen = KitchenBuilder.Build(World, layout ?? ShippedCafe.Kitchen(), kinds: kinds);
         Host.Frames(2);
     }
 
@@ -133,6 +134,5 @@ public sealed class KitchenGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        KitchenRecord.Reset();
     }
 }

@@ -19,10 +19,10 @@ public class KitchenLayoutTests
             r.LevelId = 2;
             foreach (var id in new[] { 100, 110, 120 }) r.MachineLevels[id] = level;
         });
-        Assert.Equal(toasters, Shown(k, "Toaster"));
-        Assert.Equal(plates, Shown(k, "Plate"));
-        Assert.Equal(coffees, Shown(k, "Coffee"));
-        var area = k.Kitchen["CoffeeMachines"]!.Transform.Find("TapArea" + level)!.GameObject;
+        Assert.Equal(toasters, Shown(k, ShippedCafe.Toasters));
+        Assert.Equal(plates, Shown(k, ShippedCafe.Plates));
+        Assert.Equal(coffees, Shown(k, ShippedCafe.Coffees));
+        var area = k.Kitchen[ShippedCafe.CoffeeMachines]!.Transform.Find("TapArea" + level)!.GameObject;
         Assert.True(area.ActiveSelf);
     }
 
@@ -38,15 +38,15 @@ public class KitchenLayoutTests
             r.MachineLevels[120] = 2;
         });
         k.Host.Advance(4.3);
-        k.TapGroup("CoffeeMachines");
+        k.TapGroup(ShippedCafe.CoffeeMachines);
         Assert.Empty(k.Customers.Served);
         k.Customers.Wanted.Add(1000);
-        k.TapGroup("CoffeeMachines");
+        k.TapGroup(ShippedCafe.CoffeeMachines);
         Assert.Equal([1000], k.Customers.Served);
-        Assert.Equal(MachineStates.Working, k.Get<WaterMachine>("Coffee1").state);
-        Assert.Equal(MachineStates.Completed, k.Get<WaterMachine>("Coffee2").state);
+        Assert.Equal(MachineStates.Working, k.Get<WaterMachine>(ShippedCafe.Coffee1).state);
+        Assert.Equal(MachineStates.Completed, k.Get<WaterMachine>(ShippedCafe.Coffee2).state);
         k.Customers.Wanted.Add(1000);
-        Assert.False(k.Get<WaterMachine>("Coffee1").ServeFood());
+        Assert.False(k.Get<WaterMachine>(ShippedCafe.Coffee1).ServeFood());
         Assert.Single(k.Customers.Served);
     }
 
@@ -54,28 +54,28 @@ public class KitchenLayoutTests
     public void Toppings_merge_by_the_recipe_and_hint_what_is_missing()
     {
         using var k = new KitchenGame(r => r.LevelId = 14);
-        var plate = k.Get<ServePlateController>("Plate1");
-        var jam = k.Get<ToppingIngredient>("Jam");
+        var plate = k.Get<ServePlateController>(ShippedCafe.Plate1);
+        var jam = k.Get<ToppingIngredient>(ShippedCafe.Jam);
         var restJam = jam.Transform.LocalPosition;
 
         // Butter needs jam first: the jar of jam jumps.
         plate.StoreCookedFood(1100);
-        k.Tap("Butter");
-        Assert.Equal(1100, k.FoodOn("Plate1"));
+        k.Tap(ShippedCafe.Butter);
+        Assert.Equal(1100, k.FoodOn(ShippedCafe.Plate1));
         k.Host.Advance(0.1);
         Assert.True(jam.Transform.LocalPosition.Y > restJam.Y + 0.1f);
         k.Host.Advance(0.3);
 
-        k.Tap("Jam");
-        k.Tap("Butter");
-        Assert.Equal(1115, k.FoodOn("Plate1"));
+        k.Tap(ShippedCafe.Jam);
+        k.Tap(ShippedCafe.Butter);
+        Assert.Equal(1115, k.FoodOn(ShippedCafe.Plate1));
 
         // Egg with nothing on the plates: the first plate jumps.
         plate.ServeFood();
         k.Customers.Wanted.Add(1115);
         plate.ServeFood();
         var rest = plate.Transform.LocalPosition;
-        k.Tap("Egg");
+        k.Tap(ShippedCafe.Egg);
         k.Host.Advance(0.1);
         Assert.True(plate.Transform.LocalPosition.Y > rest.Y + 0.1f);
     }
@@ -84,25 +84,25 @@ public class KitchenLayoutTests
     public void A_locked_topping_hides_its_picture_and_ignores_taps()
     {
         using var k = new KitchenGame();
-        var bacon = k.Get<ToppingIngredient>("Bacon");
+        var bacon = k.Get<ToppingIngredient>(ShippedCafe.Bacon);
         Assert.False(bacon.isIngredientUnlocked);
         Assert.False(bacon.Transform.GetChild(0).GameObject.ActiveSelf);
-        k.Get<ServePlateController>("Plate1").StoreCookedFood(1130);
-        k.Tap("Bacon");
-        Assert.Equal(1130, k.FoodOn("Plate1"));
+        k.Get<ServePlateController>(ShippedCafe.Plate1).StoreCookedFood(1130);
+        k.Tap(ShippedCafe.Bacon);
+        Assert.Equal(1130, k.FoodOn(ShippedCafe.Plate1));
     }
 
     [Fact]
     public void A_layout_with_unknown_pieces_or_names_is_built_as_far_as_it_goes()
     {
-        var layout = KitchenLayouts.BreakfastCafe();
+        var layout = ShippedCafe.Kitchen();
         layout.stations.Add(new StationDefinition { name = "Fryer", kind = "NoSuchMachine" });
-        layout.stations[0].machines = ["Toaster1", "Ghost"];
+        layout.stations.Single(s => s.name == ShippedCafe.BreadBin).machines = [ShippedCafe.Toaster1, "Ghost"];
         using var k = new KitchenGame(layout: layout);
         Assert.True(k.Log.Contains("no such kind"));
         Assert.True(k.Log.Contains("'Ghost'"));
         Assert.Null(k.Kitchen["Fryer"]);
-        k.Tap("BreadBin");
-        Assert.Equal(MachineStates.Working, k.Get<BreadMachine>("Toaster1").state);
+        k.Tap(ShippedCafe.BreadBin);
+        Assert.Equal(MachineStates.Working, k.Get<BreadMachine>(ShippedCafe.Toaster1).state);
     }
 }

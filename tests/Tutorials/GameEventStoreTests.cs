@@ -1,6 +1,7 @@
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Tutorials;
 using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Tutorials;

@@ -5,6 +5,7 @@ using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Game.Tutorials;
 using Tarnwhistle.Tests.Level;
+using Tarnwhistle.Playtest;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Tutorials;

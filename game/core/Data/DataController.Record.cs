@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -28,21 +27,30 @@ public sealed partial class DataController
         LoadExtraJobData();
         LoadFreeBoostLevelData();
         LoadABTestData();
-        Achievements().LoadDefaultAchievement();
+        LoadAchievementDefinitions();
         itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
 
         var load = RecordFile.Load(dataPath, GameClock.Now, r =>
         {
-            r.UpdateGameData(itemsData, restaurantDatas);
+            r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             r.ClampCounts(DataFileName);
         }, World.Options.ReadFile);
         // A record that is out of reach may be whole: the game plays on a fresh one but never writes over it.
         savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
         if (load.Record != null) gameData = load.Record;
         else ResetData();
+        // A signed-in player whose record is gone plays on a fresh one, which must not replace a richer cloud copy.
+        if (load.State is RecordFileState.Missing or RecordFileState.Damaged
+            && World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) != LoginTypeGuest) cloudCopyUnchecked = true;
         isLoadDataCompleted = true;
         CheckSavesCanBeWritten();
     }
+
+    /// <summary>
+    /// Set when a signed-in player's local record was lost (missing or damaged) and a fresh one
+    /// took its place: uploads wait until the account service has compared it with the cloud copy.
+    /// </summary>
+    public bool cloudCopyUnchecked;
 
     /// <summary>Why saves do not reach the disk (shown to the player once); null while they do.</summary>
     public string? SaveProblem { get; private set; }
@@ -123,7 +131,7 @@ public sealed partial class DataController
 
     public void ResetData()
     {
-        gameData = new GameData(itemsData, restaurantDatas);
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
         isFirstOpenPB = true;
         SaveData(false);
     }
@@ -133,13 +141,13 @@ public sealed partial class DataController
     {
         if (World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeGuest)
         {
-            gameData = new GameData(itemsData, restaurantDatas);
+            gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             // Desktop builds download no asset bundles, so there is no bundle cache to clear.
             SaveData(false);
             return;
         }
         var userId = gameData.userID;
-        gameData = new GameData(itemsData, restaurantDatas) { userID = userId };
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)) { userID = userId };
         WriteNow(postData: true);
         LoadLocalData();
         PrepareGameData();
@@ -190,37 +198,21 @@ public sealed partial class DataController
         if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
     }
 
-    AchivementController Achievements()
+    void LoadAchievementDefinitions()
     {
-        if (AchivementController.Instance is { } running) return running;
-        Log.Warning("No achievement service running; starting one with the player data");
-        return GameObject.AddComponent<AchivementController>();
+        if (World.Services.Get<IAchievementDefaults>() is { } achievements) achievements.LoadDefaultAchievement();
+        else Log.Warning("No achievement service running; the record keeps the achievements it has");
     }
 
     void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");
 
+    /// <summary>True when the configured store version is newer than the installed one.</summary>
+    public bool CheckVersion() => VersionCheck.IsNewer(World.Device.AppVersion, version?.androidVersion);
+
     void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
 
-    /// <summary>
-    /// True when the store holds a newer version than this app, compared number by number; false when
-    /// no store version is configured or a part of either is not a number.
-    /// </summary>
-    public bool CheckVersion() => IsNewerVersion(version?.androidVersion, World.Device.AppVersion);
-
-    public static bool IsNewerVersion(string? store, string? app)
-    {
-        if (string.IsNullOrWhiteSpace(store) || string.IsNullOrWhiteSpace(app)) return false;
-        var a = store.Split('.');
-        var b = app.Split('.');
-        for (var i = 0; i < Math.Max(a.Length, b.Length); i++)
-        {
-            var x = 0;
-            var y = 0;
-            if ((i < a.Length && !int.TryParse(a[i], out x)) || (i < b.Length && !int.TryParse(b[i], out y))) return false;
-            if (x != y) return x > y;
-        }
-        return false;
-    }
+    /// <summary>True when the store holds a newer version than this app; see <see cref="VersionCheck"/>.</summary>
+    public static bool IsNewerVersion(string? store, string? app) => VersionCheck.IsNewer(app ?? "", store);
 
     void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");
 

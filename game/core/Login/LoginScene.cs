@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -15,11 +14,12 @@ public static class LoginScene
     static readonly Color Green = PanelLook.ButtonColor;
     static readonly Color Orange = Color.FromHex("#F28C28");
 
-    public static void Build(Scene scene)
+    /// <param name="addFeatureServices">Adds the services of the features (achievements, ...) beside the player data.</param>
+    public static void Build(Scene scene, Action<GameObject>? addFeatureServices = null)
     {
         var world = scene.World;
         scene.Create("Backdrop").AddComponent<Backdrop>();
-        AddPlayerDataServices(scene);
+        AddPlayerDataServices(scene, addFeatureServices);
         scene.Create("Account").AddComponent<DatabaseController>();
         scene.Create("TrackingPermission").AddComponent<ATTPermissionRequest>();
         TesterOverlays.Ensure(world);
@@ -32,33 +32,35 @@ public static class LoginScene
             .AddText("Tarnwhistle", 140, Brown);
 
         var controller = canvas.GameObject.AddComponent<LoginController>();
-        var play = Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40);
+        var play = Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40).Localized("btn_play");
         play.GameObject.AddComponent<ButtonClickAudio>();
 
         BuildAccountRow(root);
 
-        var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28);
+        var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28).Localized("btn_update");
         update.GameObject.AddComponent<ButtonClickAudio>();
         update.GameObject.SetActive(false);
         controller.updateButton = update.GameObject;
 
-        VersionTag.Create(world, root);
+        var version = VersionTag.Create(world, root);
+        version.GameObject.AddComponent<EnableVersionApp>(v => v.txtVersion = version);
+        ForceUpdateUI.Create(root);
     }
 
     /// <summary>
     /// The services that keep the player's data, made with the first login screen and kept for the
     /// whole run; on a later visit the copies remove themselves.
     /// </summary>
-    static void AddPlayerDataServices(Scene scene)
+    static void AddPlayerDataServices(Scene scene, Action<GameObject>? addFeatureServices)
     {
         var services = scene.Create("PlayerData");
-        services.AddComponent<AchivementController>();
+        addFeatureServices?.Invoke(services);
         services.AddComponent<EventDataController>();
         services.AddComponent<PlayerClassifyController>();
         services.AddComponent<DataController>();
     }
 
-    /// <summary>Room under Play for the social-network and Apple sign-in buttons; empty until accounts come.</summary>
+    /// <summary>Room under Play for sign-in buttons; it stays empty, as the player signs in from the account panel of the menu.</summary>
     static void BuildAccountRow(Transform root)
     {
         var row = Ui.Create("AccountButtons", root, new Vector2(0, -270), new Vector2(900, 110));

@@ -19,7 +19,6 @@ public static class StartScene
         services.AddComponent<SceneController>();
         services.AddComponent<LevelDataController>();
         services.AddComponent<StartupWarmUp>();
-        services.AddComponent<Tutorials.EventManager>();
         AppShell.Install(scene.World);
         scene.Create("FirebaseService").AddComponent<FirebaseServiceController>(c => c.remoteConfig = remoteConfig);
     }

@@ -1,17 +1,16 @@
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;
 
 /// <summary>
 /// Turns a scene layout into the kitchen builder's pieces: every unit of every station, each group
-/// that opens units by upgrade level, the holders wired to the stations they feed, the toppings to
-/// the plates, and the bin. Pieces are named by kind and id ("BreadMachine_110_0") so that tests
-/// and tutorials can find them.
+/// that opens units by upgrade level, the holders wired to the stations they feed, every station
+/// and topping to the plate row it fills and each topping to the holder of its base, and the bin.
+/// Pieces are named by kind and id ("BreadMachine_110_0") so that tests and tutorials can find them.
 /// </summary>
 public static class RestaurantKitchen
 {
-    public const string PlateKind = nameof(ServePlateController);
-
     public static string UnitName(StationLayout s, int unit) => $"{s.kind}_{s.id}_{unit}";
 
     public static string GroupName(StationLayout s) => $"{s.layout}_{s.id}";
@@ -20,44 +19,62 @@ public static class RestaurantKitchen
 
     public static string BinName(int index) => "TrashBin_" + index;
 
-    public static KitchenLayout From(RestaurantLayout layout)
+    public static KitchenLayout From(RestaurantLayout layout, StationKinds? kinds = null)
     {
+        kinds ??= StationKinds.Shipped;
         var kitchen = new KitchenLayout { chapter = layout.chapter };
         var pieces = kitchen.stations;
-        var plates = layout.Stations.Where(s => s.kind == PlateKind).SelectMany(Units).ToArray();
+        var rows = Rows(layout, kinds);
+        string[] Row(string name) => rows.TryGetValue(name, out var row) ? row.ToArray() : [];
+        string[] Fed(int[]? targets) => (targets ?? []).SelectMany(t => layout.Station(t) is { } s ? Units(s) : []).ToArray();
         foreach (var station in layout.Stations)
         {
-            var isPlate = station.kind == PlateKind;
+            var isPlate = kinds.Is(station.kind, StationRole.Plate);
             for (var i = 0; i < station.units.Length; i++)
                 pieces.Add(new StationDefinition
                 {
                     name = UnitName(station, i), kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
                     x = station.units[i][0], y = station.units[i][1], sprite = station.sprite, foodSprite = station.foodSprite,
-                    plates = isPlate ? [] : plates,
+                    plates = Row(station.fills), machines = Fed(station.targets),
                 });
             if (station.layout == "") continue;
             pieces.Add(new StationDefinition
             {
                 name = GroupName(station), kind = station.layout, id = station.id,
-                machines = isPlate ? [] : Units(station).ToArray(), plates = isPlate ? Units(station).ToArray() : [],
+                machines = isPlate ? [] : Units(station).ToArray(), plates = isPlate ? Units(station).ToArray() : Row(station.fills),
             });
         }
-        var holder = layout.Sources.FirstOrDefault(s => s.kind == nameof(IngredientHolder));
         foreach (var source in layout.Sources)
             pieces.Add(new StationDefinition
             {
                 name = SourceName(source), kind = source.kind, id = source.ingredient, foodId = source.ingredient,
                 x = source.at[0], y = source.at[1], sprite = source.sprite,
-                machines = (source.targets ?? []).SelectMany(t => layout.Station(t) is { } s ? Units(s) : []).ToArray(),
-                plates = source.kind == nameof(IngredientHolder) ? [] : plates,
+                machines = Fed(source.targets), plates = Row(source.fills),
                 priority = layout.Sources.Where(p => source.priority != 0 && p.ingredient == source.priority).Select(SourceName).ToArray(),
-                baseHolder = source.kind != nameof(IngredientHolder) && source.priority == 0 && holder != null ? SourceName(holder) : "",
+                baseHolder = BaseHolder(layout, source.@base),
             });
         var bins = layout.TrashBins.ToList();
         for (var i = 0; i < bins.Count; i++)
             pieces.Add(new StationDefinition { name = BinName(i), kind = bins[i].kind, x = bins[i].at[0], y = bins[i].at[1] });
         return kitchen;
     }
+
+    /// <summary>The plate rows of a layout by name: the units of its plate entries, in layout order.</summary>
+    public static Dictionary<string, List<string>> Rows(RestaurantLayout layout, StationKinds? kinds = null)
+    {
+        var rows = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var plate in layout.Stations.Where(s => (kinds ?? StationKinds.Shipped).Is(s.kind, StationRole.Plate)))
+        {
+            if (!rows.TryGetValue(plate.row, out var row)) rows[plate.row] = row = new List<string>();
+            row.AddRange(Units(plate));
+        }
+        return rows;
+    }
+
+    // The holder a player is pointed at when a dish lacks its base.
+    static string BaseHolder(RestaurantLayout layout, int baseIngredient) =>
+        baseIngredient == 0 ? ""
+            : layout.Sources.FirstOrDefault(s => s.kind == nameof(IngredientHolder) && s.ingredient == baseIngredient) is { } holder ? SourceName(holder) : "";
 
     static IEnumerable<string> Units(StationLayout s) => Enumerable.Range(0, s.units.Length).Select(i => UnitName(s, i));
 

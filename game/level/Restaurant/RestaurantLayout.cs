@@ -4,7 +4,7 @@ namespace Tarnwhistle.Game.Level;
 
 /// <summary>
 /// One restaurant scene as data: where its stations, plates, sources, bin, seats and entrances stand
-/// (world units, the view 10 units tall and centred on 0), the head-up display's anchors, the look
+/// (world units, the view 10 units tall and centred on 0), the look
 /// of the room and the dishes its kitchen knows. It holds the largest set of units the scene can
 /// ever show; the upgrades of the player record decide at play which of them are open.
 /// Field names are the keys of the layout file (assets/text/Layouts/SCENE.json).
@@ -30,7 +30,6 @@ public sealed class RestaurantLayout
     public List<StationLayout>? stations;
     public List<SourceLayout>? sources;
     public List<BinLayout>? trashBins;
-    public HudLayout? hud;
     public List<DishLayout>? dishes;
 
     /// <summary>Where the file came from, for log lines; not read from the file.</summary>
@@ -93,14 +92,15 @@ public sealed class CustomerLook
 /// <summary>
 /// One station type of the scene with all the units it can ever have: its class, its machine id
 /// (the key of its record in the restaurant configuration), the layout component that opens units
-/// by the upgrade level, and one position per unit.
+/// by the upgrade level, and one position per unit. A plate entry forms a named row of plates; a
+/// station says which row it fills and which base must already lie on the plate.
 /// </summary>
 public sealed class StationLayout
 {
     public string kind = "";
     public int id;
 
-    /// <summary>The 3.104-style group that shows units by level and count ("" for a lone station).</summary>
+    /// <summary>The group component that shows units by level and count ("" for a lone station).</summary>
     public string layout = "";
 
     /// <summary>The food the station makes by itself (a drink); 0 when a source starts it with an ingredient.</summary>
@@ -109,6 +109,18 @@ public sealed class StationLayout
     /// <summary>The picture of the station's body and of the food it cooks or pours.</summary>
     public string sprite = "";
     public string foodSprite = "";
+
+    /// <summary>A plate entry: the name of the row its units make (entries with the same name make one row, in order).</summary>
+    public string row = "";
+
+    /// <summary>The plate row this entry puts its food on ("" for a station that serves from itself).</summary>
+    public string fills = "";
+
+    /// <summary>The ingredient that must lie on the plate before this entry's food can join it (0: none).</summary>
+    public int @base;
+
+    /// <summary>The machine ids a plate row hands its dishes on to (a pizza table feeding its ovens).</summary>
+    public int[]? targets;
 
     public float[][] units = [];
 }
@@ -124,6 +136,12 @@ public sealed class SourceLayout
     /// <summary>The machine ids a holder feeds, tried in order.</summary>
     public int[]? targets;
 
+    /// <summary>The plate row a topping goes on.</summary>
+    public string fills = "";
+
+    /// <summary>The ingredient the dish must start from; a tap with nothing to go on points at its holder.</summary>
+    public int @base;
+
     /// <summary>The topping that should go on first; a tap on a bare dish hints at it.</summary>
     public int priority;
 }
@@ -132,16 +150,6 @@ public sealed class BinLayout
 {
     public string kind = "TrashBinController";
     public float[] at = [0, 0];
-}
-
-/// <summary>Anchors of the head-up display, in world units (where flying coins and hearts land).</summary>
-public sealed class HudLayout
-{
-    public float[] objective = [-6.6f, 4.3f];
-    public float[] limit = [6.6f, 4.3f];
-    public float[] condition = [-3.9f, 4.3f];
-    public float[] pause = [8.3f, 4.3f];
-    public float[] boosters = [-8f, -4.3f];
 }
 
 /// <summary>A dish the kitchen can make, with the pictures it is drawn with; <c>ordered</c> when customers ask for it.</summary>

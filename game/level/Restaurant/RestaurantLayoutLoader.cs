@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -25,13 +26,18 @@ public sealed class RestaurantLayoutLoader
     };
 
     readonly Func<string, string?> readText;
+    readonly StationKinds kinds;
 
     /// <summary>What was wrong, one line each: "file: field: problem".</summary>
     public readonly List<string> Problems = new();
 
-    public RestaurantLayoutLoader(Func<string, string?> readText) => this.readText = readText;
+    public RestaurantLayoutLoader(Func<string, string?> readText, StationKinds? kinds = null)
+    {
+        this.readText = readText;
+        this.kinds = kinds ?? StationKinds.Shipped;
+    }
 
-    public RestaurantLayoutLoader(World world) : this(world.Assets.LoadText) { }
+    public RestaurantLayoutLoader(World world, StationKinds? kinds = null) : this(world.Assets.LoadText, kinds) { }
 
     public static string FileOf(string scene) => Folder + "/" + scene;
 
@@ -91,7 +97,6 @@ public sealed class RestaurantLayoutLoader
         layout.stations ??= parent.stations;
         layout.sources ??= parent.sources;
         layout.trashBins ??= parent.trashBins;
-        layout.hud ??= parent.hud;
         layout.dishes ??= parent.dishes;
     }
 
@@ -99,7 +104,6 @@ public sealed class RestaurantLayoutLoader
     {
         var file = layout.file;
         layout.backdrop ??= new BackdropLayout();
-        layout.hud ??= new HudLayout();
         layout.customers ??= new CustomersLayout();
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
@@ -110,11 +114,17 @@ public sealed class RestaurantLayoutLoader
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.targets = LaidOut($"{file}: stations[{i}]", s.targets, stationIds);
+        var rows = layout.stations.Where(s => kinds.Is(s.kind, StationRole.Plate)).Select(s => s.row).ToHashSet();
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckFills($"{file}: stations[{i}]", s.kind, ref s.fills, rows);
         layout.sources = Kept(file, "sources", layout.Sources, (f, s) => CheckSource(f, s, stationIds));
+        foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckFills($"{file}: sources[{i}]", s.kind, ref s.fills, rows);
         layout.trashBins = Kept(file, "trashBins", layout.TrashBins, CheckBin);
         var foodIds = new HashSet<int>();
         layout.dishes = Kept(file, "dishes", layout.Dishes, (f, d) => CheckDish(f, d, foodIds));
-        CheckHud(file, layout.hud);
+        var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
+        foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
     }
 
     List<T> Kept<T>(string file, string section, IEnumerable<T> entries, Func<string, T, string?> problem)
@@ -133,10 +143,13 @@ public sealed class RestaurantLayoutLoader
 
     string? CheckStation(string where, StationLayout s)
     {
-        if (!LayoutKinds.Stations.Contains(s.kind ?? "")) return $"kind '{s.kind}' is not a station";
+        if (!kinds.Is(s.kind, StationRole.Station) && !kinds.Is(s.kind, StationRole.Plate)) return $"kind '{s.kind}' is not a station";
         if (s.id <= 0) return $"id {s.id} is not a machine id";
         s.layout ??= "";
-        if (!LayoutKinds.Groups.Contains(s.layout))
+        s.row ??= "";
+        s.fills ??= "";
+        if (kinds.Is(s.kind, StationRole.Plate) && s.row == "") Warn(where, "row", "names no row; nothing can put food on these plates");
+        if (s.layout != "" && !kinds.Is(s.layout, StationRole.Group))
         {
             Warn(where, "layout", $"'{s.layout}' is not a group component; the units stand on their own");
             s.layout = "";
@@ -147,21 +160,55 @@ public sealed class RestaurantLayoutLoader
 
     string? CheckSource(string where, SourceLayout s, HashSet<int> stationIds)
     {
-        if (!LayoutKinds.Sources.Contains(s.kind ?? "")) return $"kind '{s.kind}' is not an ingredient source";
+        if (!kinds.Is(s.kind, StationRole.Source)) return $"kind '{s.kind}' is not an ingredient source";
+        s.fills ??= "";
         if (s.ingredient <= 0) return $"ingredient {s.ingredient} is not an ingredient id";
         if (!IsPoint(s.at)) return "at is not a place in the room";
-        if (s.targets is { } targets)
-        {
-            foreach (var t in targets.Where(t => !stationIds.Contains(t)))
-                Warn(where, "targets", $"machine {t} is not laid out; not fed");
-            s.targets = targets.Where(stationIds.Contains).ToArray();
-        }
+        s.targets = LaidOut(where, s.targets, stationIds);
         return null;
+    }
+
+    // The machines a piece hands on to must stand in the layout; the others are dropped.
+    int[]? LaidOut(string where, int[]? targets, HashSet<int> stationIds)
+    {
+        if (targets == null) return null;
+        foreach (var t in targets.Where(t => !stationIds.Contains(t)))
+            Warn(where, "targets", $"machine {t} is not laid out; not fed");
+        return targets.Where(stationIds.Contains).ToArray();
+    }
+
+    // A piece that puts food on plates must name a row the layout has; one that does not keeps its food.
+    void CheckFills(string where, string kind, ref string fills, HashSet<string> rows)
+    {
+        var fillsRow = kinds.Find(kind)?.FillsRow == true;
+        if (fills == "")
+        {
+            if (fillsRow) Warn(where, "fills", "names no plate row; it serves no plate");
+            return;
+        }
+        if (!fillsRow)
+        {
+            Warn(where, "fills", $"a {kind} puts nothing on plates; row '{fills}' ignored");
+            fills = "";
+        }
+        else if (!rows.Contains(fills))
+        {
+            Warn(where, "fills", $"'{fills}' is not a plate row of the layout; it serves no plate");
+            fills = "";
+        }
+    }
+
+    // A base no dish starts from can never lie on a plate.
+    void CheckBase(string where, ref int baseIngredient, HashSet<int> ingredients)
+    {
+        if (baseIngredient == 0 || ingredients.Contains(baseIngredient)) return;
+        Warn(where, "base", $"ingredient {baseIngredient} is in no dish of the layout; ignored");
+        baseIngredient = 0;
     }
 
     string? CheckBin(string where, BinLayout b)
     {
-        if (!LayoutKinds.Bins.Contains(b.kind ?? "")) return $"kind '{b.kind}' is not a trash bin";
+        if (!kinds.Is(b.kind, StationRole.Bin)) return $"kind '{b.kind}' is not a trash bin";
         return IsPoint(b.at) ? null : "at is not a place in the room";
     }
 
@@ -184,23 +231,6 @@ public sealed class RestaurantLayoutLoader
         if (c.seats.Length == 0) Report(file, "customers.seats", "no seat: no customer can come", error: true);
         if (c.entrances.Length != 2) Report(file, "customers.entrances", $"{c.entrances.Length} doors, not two");
         c.looks = (c.looks ?? []).Where(l => l != null && !string.IsNullOrEmpty(l.sprite)).ToList();
-    }
-
-    void CheckHud(string file, HudLayout hud)
-    {
-        var fallback = new HudLayout();
-        hud.objective = Anchor(file, "hud.objective", hud.objective, fallback.objective);
-        hud.limit = Anchor(file, "hud.limit", hud.limit, fallback.limit);
-        hud.condition = Anchor(file, "hud.condition", hud.condition, fallback.condition);
-        hud.pause = Anchor(file, "hud.pause", hud.pause, fallback.pause);
-        hud.boosters = Anchor(file, "hud.boosters", hud.boosters, fallback.boosters);
-    }
-
-    float[] Anchor(string file, string field, float[]? at, float[] fallback)
-    {
-        if (IsPoint(at)) return at!;
-        Report(file, field, "is not a place on screen; the usual place is used");
-        return fallback;
     }
 
     float[][] ValidPoints(string where, float[][]? points)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;
@@ -30,16 +31,17 @@ public sealed class RestaurantSceneBuilder
     {
         var layout = new RestaurantLayoutLoader(scene.World).Load(scene.Name) ?? EmptyRoom(scene.Name);
         // A walkthrough scene is its restaurant's room whose level waits for the walkthrough to start it.
-        var walkthrough = Tutorials.WalkthroughScenes.For(scene.World, scene.Name);
-        if (walkthrough != null) layout.isTut = true;
+        var walkthroughs = scene.World.Services.Get<IWalkthroughScenes>();
+        var walkthrough = walkthroughs?.IsWalkthrough(scene) == true;
+        if (walkthrough) layout.isTut = true;
         new RestaurantSceneBuilder(scene, layout).Build();
-        if (walkthrough != null) Tutorials.WalkthroughScenes.Attach(scene, walkthrough);
+        if (walkthrough) walkthroughs!.Attach(scene);
     }
 
     static RestaurantLayout EmptyRoom(string name)
     {
         Log.Error($"Scene {name} has no layout; it opens as an empty room");
-        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), hud = new HudLayout(), customers = new CustomersLayout() };
+        return new RestaurantLayout { scene = name, backdrop = new BackdropLayout(), customers = new CustomersLayout() };
     }
 
     public RestaurantScene Build()
@@ -47,25 +49,23 @@ public sealed class RestaurantSceneBuilder
         EnsureLevel();
         BuildRoom();
         var built = new RestaurantScene { layout = layout };
-        built.level = LevelScene.Build(scene, DiningRoom());
+        built.level = LevelScene.Build(scene, DiningRoom(layout));
         BuildMenu(built);
         built.kitchen = KitchenBuilder.Build(World, RestaurantKitchen.From(layout));
         return built;
     }
 
-    DiningRoomLayout DiningRoom()
+    /// <summary>The seats, doors and customer looks of a layout, as the level half of the scene takes them.</summary>
+    public static DiningRoomLayout DiningRoom(RestaurantLayout layout)
     {
-        var room = new DiningRoomLayout
+        return new DiningRoomLayout
         {
             isTut = layout.isTut,
             isEvent = layout.isEvent,
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
+            customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
         };
-        var looks = layout.customers?.looks ?? [];
-        if (looks.Count > 0)
-            room.customers = looks.Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray();
-        return room;
     }
 
     // The dishes of the kitchen and the order icons of the customers, from the layout's menu.

@@ -28,7 +28,14 @@ public sealed class DetailPanelController : PopupPanel
     public Transform? cameraCanvas;
     public int panelIndex = -1;
 
-    public static bool IsShowDetailLevel { get; private set; }
+    sealed class DetailShown : WorldSwitch;
+
+    /// <summary>True while the current world shows a restaurant's detail panel.</summary>
+    public static bool IsShowDetailLevel
+    {
+        get => WorldServices.IsOn<DetailShown>();
+        private set => WorldServices.Turn<DetailShown>(value);
+    }
 
     public int OpenTab { get; private set; }
 
@@ -60,8 +67,8 @@ public sealed class DetailPanelController : PopupPanel
         yield return Wait.Seconds(0.1f);
         var data = DataController.Instance;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
-        if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";
-        if (Look != null) Look.Title.Value = restaurant?.restaurantName ?? "";
+        if (restaurantName != null) restaurantName.Value = restaurant?.DisplayName ?? "";
+        if (Look != null) Look.Title.Value = restaurant?.DisplayName ?? "";
         ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
         machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
         if (tab == LevelTab) OnClickLevelSelect();

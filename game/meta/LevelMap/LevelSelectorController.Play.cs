@@ -54,10 +54,10 @@ public sealed partial class LevelSelectorController
         if (scene == null)
         {
             Refused();
-            var name = data.GetRestaurantById(level.chapter)?.restaurantName ?? "This restaurant";
+            var name = data.GetRestaurantById(level.chapter)?.DisplayName ?? "This restaurant";
             Log.Info($"Level {level.chapter}-{level.id} not started: restaurant {level.chapter} has no kitchen in the game yet");
             HubNotice.Open(noticeParent, PanelTexts.Get("kitchen_closed_title", "Kitchen closed"),
-                name + PanelTexts.Get("kitchen_closed", "'s kitchen is not open yet. Come back soon!"));
+                GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
         if (!SceneController.HasInstance || SceneController.Instance.isLoaded)

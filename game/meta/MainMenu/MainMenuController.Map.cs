@@ -75,8 +75,8 @@ public sealed partial class MainMenuController
         if (!AcceptTap()) return;
         if (!isRewarding)
         {
-            var name = EventDataController.Instance?.GetRestaurantById(chapter)?.restaurantName ?? "The event";
-            HubNotice.Open(cameraCanvas, name, name + PanelTexts.Get("event_closed", " is not open yet."));
+            var name = EventDataController.Instance?.GetRestaurantById(chapter)?.DisplayName ?? "The event";
+            HubNotice.Open(cameraCanvas, name, GameTexts.Format("event_closed", "{0} is not open yet.", name));
         }
         LevelServices.Reports.Action(chapter == 52 ? "event_italy" : "event_bbq", "view", 1);
     }

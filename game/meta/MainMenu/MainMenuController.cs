@@ -20,9 +20,10 @@ public sealed partial class MainMenuController : Behaviour
     public const string CanShowUpgradeKey = "CanShowUpgrade";
     public const int LevelUpRubies = 3;
 
-    static MainMenuController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    MainMenuController? instance { get => World.Services.Get<MainMenuController>(); set => World.Services.Set(value); }
 
-    public static MainMenuController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static MainMenuController? Instance => WorldServices.Live<MainMenuController>();
 
     public QuitPanelController? quitPanel;
     public Transform? overlayCanvas;
@@ -62,12 +63,7 @@ public sealed partial class MainMenuController : Behaviour
         PopupManager.Instance?.SetCamera();
         PanelQueuedManager.Instance?.HideAllUI();
         var data = DataController.Instance;
-        if (data != null && data.canAuthen && World.Preferences.GetInt(DataController.LoginTypeKey) == 1)
-        {
-            // The silent sign-in with the social network comes with accounts; the flag is used up either way.
-            data.canAuthen = false;
-            Log.Info("Silent sign-in skipped: no social-network client on this device");
-        }
+        AccountMenu.OnMenuStart();
         UIController.Instance?.ClearStack();
         yield return Wait.Seconds(0.1f);
 
@@ -142,9 +138,8 @@ public sealed partial class MainMenuController : Behaviour
         // arrival (the login reward among them) can make it be lost.
         if (won != null && fromLevel && !EventDataController.IsEventChapter(won.chapter)) yield return CreditWonLevel(won);
 
-        if (LoginRewardPending(data))
+        if (AccountMenu.ShowAccountStep(overlayCanvas ?? Transform, won != null && fromLevel))
         {
-            Log.Info("A login reward is waiting; its panel comes with accounts");
             ArrivalDone();
             yield break;
         }
@@ -152,10 +147,6 @@ public sealed partial class MainMenuController : Behaviour
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
         ArrivalDone();
     }
-
-    bool LoginRewardPending(DataController data) =>
-        World.Preferences.GetInt(DataController.LoginTypeKey, DataController.LoginTypeGuest) != DataController.LoginTypeGuest
-        && data.gameData.hasClaimLoginReward == 0 && data.GetLevelState(1, 2) >= 1;
 
     /// <summary>The won level's coins and experience fly from its restaurant into the counters as the win is credited.</summary>
     IEnumerator CreditWonLevel(LevelData level)

@@ -40,7 +40,9 @@ public static class MainMenuScene
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
         BuildEventButtons(root, controller);
         BuildTopBar(root, controller);
-        SandwichPanelController.Build(root, overlay);
+        var side = SandwichPanelController.Build(root, overlay);
+        side.settingPanel = SettingPanelBuilder.Create(overlay);
+        AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
@@ -71,7 +73,7 @@ public static class MainMenuScene
         ScrollBtnController.Build(view.Transform, scroll, 0);
         var data = DataController.Instance;
         var buttons = ids.Select((id, i) => RestaurantButton.Create(content.Transform, id,
-            data?.GetRestaurantById(id)?.restaurantName ?? "Restaurant " + id,
+            data?.GetRestaurantById(id)?.DisplayName ?? "Restaurant " + id,
             new Vector2(260 + i * ButtonSpacing, i % 2 == 0 ? 60 : -60))).ToList();
         foreach (var b in buttons)
         {
@@ -91,7 +93,7 @@ public static class MainMenuScene
         var switchRect = switchZone.RectTransform;
         switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(0, 0.5f);
         HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 20), 120);
-        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White);
+        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White).Localized("zone_next");
         collection.switchZoneBtn = switchZone;
         collection.switchZoneLook = switchZone.GetComponent<Image>();
 

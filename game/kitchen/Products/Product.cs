@@ -1,0 +1,74 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.KitchenContracts;
+
+/// <summary>The small icon of an ordered dish shown above a customer's seat.</summary>
+public sealed class Product : Behaviour
+{
+    public const float IconSize = 0.7f;
+
+    public FoodBaseAsset foodBase = new();
+    public Vector3 originScale = Vector3.One;
+
+    public int FoodId => foodBase.foodId;
+    public int Type => foodBase.ingredientIds.Length;
+
+    /// <summary>A new icon copied from this template at the world position, under the parent.</summary>
+    public Product Spawn(Vector3 initPos, Transform? parent)
+    {
+        var copy = Build(World, foodBase, parent);
+        copy.originScale = Transform.LocalScale;
+        copy.Transform.Position = initPos;
+        copy.Transform.LocalScale = copy.originScale;
+        return copy;
+    }
+
+    /// <summary>An icon object for a food definition.</summary>
+    public static Product Build(World world, FoodBaseAsset asset, Transform? parent)
+    {
+        var go = world.Create("Product_" + asset.foodId, parent);
+        FoodLook.AddLook(world, go, asset, IconSize);
+        return go.AddComponent<Product>(p => p.foodBase = asset);
+    }
+
+    /// <summary>Reuse from the pool: parent first (keeping the world position), then the position, the template's scale, shown.</summary>
+    public void Init(Vector3 initPos, Transform? parent)
+    {
+        Transform.SetParent(parent, true);
+        Transform.Position = initPos;
+        Transform.LocalScale = originScale;
+        GameObject.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        Transform.LocalScale = originScale;
+        Transform.SetParent(null, true);
+        GameObject.SetActive(false);
+        ProductFactory.instance?.DisposeProduct(this);
+    }
+
+    /// <summary>Parents the icon (keeping its world position) and glides it to the parent's position.</summary>
+    public void SetParent(Transform parent)
+    {
+        Transform.SetParent(parent, true);
+        var from = Transform.Position;
+        var to = parent.Position;
+        var duration = Vector3.Distance(from, to) / 5f;
+        Tween.Value(0, 1, duration, k =>
+            {
+                if (IsAlive) Transform.Position = Vector3.Lerp(from, to, k);
+            })
+            .SetEase(Ease.InSine)
+            .SetTarget(this);
+    }
+
+    /// <summary>True when every ingredient of the dish is unlocked at the level being played.</summary>
+    public bool IsProductUnlock(bool isEvent)
+    {
+        foreach (var id in foodBase.ingredientIds)
+            if (!KitchenRecord.Current.IsIngredientUnlocked(id, isEvent)) return false;
+        return true;
+    }
+}

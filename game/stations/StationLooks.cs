@@ -1,0 +1,50 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.KitchenContracts;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>What stations, sources and plates show alike: the ingredient picture by unlock and level, the tap pulse, a passing effect.</summary>
+public static class StationLooks
+{
+    /// <summary>
+    /// An unlocked ingredient shows its picture for its level; a locked one hides the piece's first
+    /// child (the picture) and keeps its empty box. True when the ingredient is unlocked.
+    /// </summary>
+    public static bool ShowIngredient(Behaviour piece, int ingredientId, bool isEvent, List<Sprite?> sprites, string what, out SpriteRenderer? picture)
+    {
+        var record = KitchenRecord.Current;
+        picture = piece.GameObject.GetComponentInChildren<SpriteRenderer>();
+        if (!record.IsIngredientUnlocked(ingredientId, isEvent))
+        {
+            if (piece.Transform.ChildCount > 0) piece.Transform.GetChild(0).GameObject.SetActive(false);
+            return false;
+        }
+        if (picture != null && sprites.Count > 0)
+            picture.Sprite = sprites[KitchenRecord.LevelIndex(record.GetIngredientLevel(ingredientId, isEvent), sprites.Count, $"{what} {ingredientId} pictures")];
+        return true;
+    }
+
+    /// <summary>The tap pulse: x and y to <paramref name="factor"/> of the rest scale and back, 0.1 s each way.</summary>
+    public static void Pulse(Behaviour piece, Vector3 restScale, float factor, string key)
+    {
+        var t = piece.Transform;
+        var up = new Vector3(restScale.X * factor, restScale.Y * factor, restScale.Z);
+        Tween.Sequence()
+            .Append(t.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
+            .Append(t.TweenScale(restScale, 0.1f).SetEase(Ease.InQuint))
+            .SetTarget(piece)
+            .SetId(Machine.UniqueKey(key));
+    }
+
+    /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>
+    public static GameObject? ShowEffect(World world, string? template, Vector3 position, float lifetime = Machine.EffectLifetime)
+    {
+        if (string.IsNullOrEmpty(template)) return null;
+        var effect = world.Templates.Instantiate(template);
+        if (effect == null) return null;
+        effect.Transform.Position = position;
+        GameObject.Destroy(effect, lifetime);
+        return effect;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tarnwhistle.Platform.Accounts;
+
+/// <summary>
+/// The cloud database on this machine: each child of the root is a file "ID.json" in the cloud
+/// folder, which several games (data folders) may share. Calls answer on a worker thread after a
+/// short delay, as over a network, and fail when the network is unreachable. A write replaces the
+/// whole file at once (a fresh temporary file renamed over it), so a reader, or a second game
+/// writing at the same moment, never meets half of a record: the last whole write stays.
+/// </summary>
+public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachable) : ICloudDatabase
+{
+    public const int LongestKey = 128;
+
+    public string Folder { get; } = folder;
+
+    public TimeSpan Latency { get; set; } = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>A key the database takes as one child of the root: letters, digits, '-' and '_', at most 128.</summary>
+    public static bool IsNodeKey(string? key) =>
+        !string.IsNullOrEmpty(key) && key.Length <= LongestKey && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    public string PathOf(string key) => Path.Combine(Folder, key + ".json");
+
+    public Task<CloudSnapshot?> GetValueAsync(string key) => Call(key, path =>
+        new CloudSnapshot(key, File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null));
+
+    public Task SetRawJsonValueAsync(string key, string json) => Call(key, path =>
+    {
+        // The database holds JSON values only; text that is not one is refused, as the service would.
+        using (JsonDocument.Parse(json)) { }
+        Directory.CreateDirectory(Folder);
+        WriteWhole(path, json);
+        return (CloudSnapshot?)null;
+    });
+
+    public Task RemoveValueAsync(string key) => Call(key, path =>
+    {
+        File.Delete(path);
+        return (CloudSnapshot?)null;
+    });
+
+    Task<CloudSnapshot?> Call(string key, Func<string, CloudSnapshot?> work) => Task.Run(async () =>
+    {
+        await Task.Delay(Latency).ConfigureAwait(false);
+        if (!networkReachable()) throw new HttpRequestException("the cloud database is unreachable");
+        if (!IsNodeKey(key)) throw new ArgumentException($"'{key}' is not one child of the root", nameof(key));
+        return work(PathOf(key));
+    });
+
+    /// <summary>Writes a file whole: a temporary file made afresh beside it, flushed, then renamed over it.</summary>
+    public static void WriteWhole(string path, string text, UnixFileMode? mode = null)
+    {
+        var temp = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+}

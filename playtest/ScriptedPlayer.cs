@@ -1,0 +1,243 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.KitchenContracts;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
+
+namespace Tarnwhistle.Playtest;
+
+/// <summary>
+/// Plays a restaurant level as a careful person would: it looks at what the waiting customers
+/// ordered and what lies on the plates and stations, and taps sources, stations and plates where
+/// they stand on screen, never faster than three taps a second of game time. It reads only what the
+/// screen shows (orders over the seats, food on plates, a station's state, where a tap on a jar or
+/// a bin would go) and acts only by taps, so it plays any kitchen its layout builds.
+/// </summary>
+public sealed class ScriptedPlayer(HeadlessHost host)
+{
+    /// <summary>Game seconds between two taps: no more than three a second.</summary>
+    public const double TapGap = 0.34;
+
+    /// <summary>Game seconds before looking again when there was nothing to do.</summary>
+    public const double LookGap = 0.1;
+
+    World World => host.World;
+    double lastTap = double.NegativeInfinity;
+    double nextLook;
+    Vector3? secondTap;
+
+    public int Taps { get; private set; }
+
+    /// <summary>The game time of every tap, for checking the pace.</summary>
+    public List<double> TapTimes { get; } = new();
+
+    /// <summary>Never throws food away (for levels that forbid it).</summary>
+    public bool KeepsFood { get; set; }
+
+    /// <summary>Called every frame: taps once when the pace allows and something is worth doing.</summary>
+    public void Act()
+    {
+        if (FollowHand()) return;
+        var now = World.Time.Time;
+        if (now - lastTap < TapGap || now < nextLook) return;
+        if (secondTap is { } again)
+        {
+            secondTap = null;
+            Tap(again);
+            return;
+        }
+        if (Choose() is { } target) Tap(target);
+        else if (secondTap == null) nextLook = now + LookGap;
+    }
+
+    double lastHintTap = double.NegativeInfinity;
+
+    /// <summary>
+    /// A hint or walkthrough step holds the game still: the player taps where its hand points, on
+    /// real time since the game's own clock stands. True while one is open.
+    /// </summary>
+    public bool FollowHand()
+    {
+        if (World.FindObjectOfType<Tarnwhistle.Game.Tutorials.HintPanel>() is not { IsOpen: true } hint) return false;
+        var now = World.Time.RealtimeSinceStartup;
+        if (now - lastHintTap < 0.3) return true;
+        lastHintTap = now;
+        Taps++;
+        host.Tap(hint.TapPoint);
+        return true;
+    }
+
+    void Tap(Vector3 at)
+    {
+        lastTap = World.Time.Time;
+        TapTimes.Add(lastTap);
+        Taps++;
+        host.TapWorld(at);
+    }
+
+    void DoubleTap(Vector3 at)
+    {
+        secondTap = at;
+        Tap(at);
+    }
+
+    // The kitchen's pieces do not change during a level: looked up once, on the first look.
+    KitchenView? kitchen;
+
+    Vector3? Choose()
+    {
+        var see = kitchen ??= new KitchenView(World);
+        see.Look();
+        foreach (var station in see.Stations)
+            if (Shown(station) && station.state == MachineStates.Burned)
+            {
+                DoubleTap(station.Transform.Position);
+                return null;
+            }
+        foreach (var plate in see.Plates)
+            if (Shown(plate) && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+        foreach (var drink in see.Drinks)
+            if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
+        foreach (var station in see.Stations)
+            if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
+        foreach (var topping in see.Toppings)
+            if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+        foreach (var holder in see.Holders)
+            if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)) return holder.Transform.Position;
+        foreach (var basket in see.Baskets)
+            if (Shown(basket) && basket.WouldFill() != null && see.BaseNeeded(basket.foodId, null)) return basket.Transform.Position;
+        if (!KeepsFood && see.Stuck() is { } useless)
+        {
+            DoubleTap(useless.Transform.Position);
+            return null;
+        }
+        return null;
+    }
+
+    static bool Shown(Component piece) => piece.GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The kitchen as the player sees it. Hidden pieces are kept too: what shows is decided at each
+    /// look. Its lists are filled again at every look, so a look allocates nothing.
+    /// </summary>
+    sealed class KitchenView
+    {
+        public readonly List<ServePlateController> Plates;
+        public readonly List<CookAndBurnMachine> Stations;
+        public readonly List<ServeFromStationMachine> Drinks;
+        public readonly List<ToppingIngredient> Toppings;
+        public readonly List<IngredientHolder> Holders;
+        public readonly List<BunMachine> Baskets;
+
+        // Room for every order of every seat from the start, so that a look never grows a list.
+        const int Orders = 64;
+
+        /// <summary>What the waiting customers ordered, and what is still to make once the plates are counted.</summary>
+        public readonly List<int> Wanted = new(Orders);
+        readonly List<int> unmatched = new(Orders);
+        int arriving;
+
+        // The recipes the menu shows, by dish.
+        readonly Dictionary<int, int[]> recipes = new();
+
+        public KitchenView(World world)
+        {
+            Plates = world.FindObjectsOfType<ServePlateController>(true);
+            // An ingredient plate holds ingredients for the serve plates, not dishes for customers.
+            Plates.RemoveAll(p => p is AsparagusIngredientPlate);
+            Stations = world.FindObjectsOfType<CookAndBurnMachine>(true);
+            Drinks = world.FindObjectsOfType<ServeFromStationMachine>(true);
+            Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
+            Holders = world.FindObjectsOfType<IngredientHolder>(true);
+            Baskets = world.FindObjectsOfType<BunMachine>(true);
+            foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
+                recipes.TryAdd(template.FoodId, template.IngredientIds);
+        }
+
+        public void Look()
+        {
+            Wanted.Clear();
+            arriving = 0;
+            foreach (var c in CustomerFactory.instance?.activeCustomers ?? [])
+            {
+                if (c.isWaiting) Wanted.AddRange(c.foodOrders);
+                else if (!c.isLeaving) arriving++;
+            }
+            unmatched.Clear();
+            unmatched.AddRange(Wanted);
+            foreach (var p in Plates)
+                if (Shown(p)) unmatched.Remove(p.DishId);
+        }
+
+        int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
+
+        // A dish on the way to one the customers still want: its ingredients are part of that one's.
+        public bool TowardsWanted(int foodId)
+        {
+            var have = Ingredients(foodId);
+            if (have.Length == 0) return false;
+            foreach (var wanted in unmatched)
+                if (Within(have, Ingredients(wanted))) return true;
+            return false;
+        }
+
+        static bool Within(int[] part, int[] whole)
+        {
+            foreach (var id in part)
+                if (Array.IndexOf(whole, id) < 0) return false;
+            return true;
+        }
+
+        /// <summary>
+        /// More orders start from this base than is cooking or waiting on plates, and there is room
+        /// for it: a station the tap would load (or none needed) and a free plate in its row.
+        /// </summary>
+        public bool BaseNeeded(int baseId, Machine? loads)
+        {
+            var needing = 0;
+            foreach (var wanted in unmatched)
+                if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
+            var cooking = 0;
+            foreach (var s in Stations)
+                if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
+            var row = loads is CookAndBurnMachine station ? station.plates : RowOf(baseId);
+            var onPlates = 0;
+            var freePlates = 0;
+            foreach (var p in Plates)
+            {
+                if (!Shown(p)) continue;
+                if (!p.HasFood)
+                {
+                    if (row == null || row.Contains(p)) freePlates++;
+                }
+                else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
+            }
+            if (freePlates <= cooking) return false;
+            if (needing > cooking + onPlates) return true;
+            // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free.
+            return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1;
+        }
+
+        // The row a basket of this base fills.
+        List<ServePlateController>? RowOf(int baseId)
+        {
+            foreach (var basket in Baskets)
+                if (basket.foodId == baseId) return basket.plates;
+            return null;
+        }
+
+        /// <summary>Every plate holds a dish nobody will take while orders wait: the first of them, to throw away.</summary>
+        public ServePlateController? Stuck()
+        {
+            if (unmatched.Count == 0) return null;
+            ServePlateController? first = null;
+            foreach (var p in Plates)
+            {
+                if (!Shown(p)) continue;
+                if (!p.HasFood) return null;
+                if (first == null && !TowardsWanted(p.DishId) && !Wanted.Contains(p.DishId)) first = p;
+            }
+            return first;
+        }
+    }
+}
