@@ -57,4 +57,16 @@ public class WalkthroughSceneTests
             if (!pieces.ContainsKey(plate)) problems.Add($"plated: no plate '{plate}' in the kitchen");
         Assert.True(problems.Count == 0, $"{scene}: " + string.Join("; ", problems));
     }
+
+    [Fact]
+    public void The_first_levels_toaster_is_done_before_its_fixed_wait_for_every_player()
+    {
+        // The toaster step shows after a fixed wait: the toast must be ready by then even for the
+        // strongest players, whose stations cook slowest.
+        var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "RestaurantsData", "res_config_1.json"));
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var toaster = doc.RootElement.GetProperty("machines").EnumerateArray().Single(m => m.GetProperty("id").GetInt32() == 110);
+        var slowest = toaster.GetProperty("workTimes")[0].GetSingle() * Tarnwhistle.Game.Core.DataController.ProWorkTimeFactor;
+        Assert.True(slowest < FirstPlayTutorial.BreadWait, $"the toaster takes {slowest} s for the strongest players");
+    }
 }
