@@ -239,7 +239,7 @@ public sealed class PlayBtnTutorialPanel : HintPanel
         Create<PlayBtnTutorialPanel>(world, "PlayBtnTutorial", Text(world, "tut_play_btn", HintTexts.PlayButton), p =>
         {
             p.Hold(false, true);
-            if (world.FindObjectOfType<LevelSelectorController>()?.playBtn is { } play) p.MoveMaskToCanvas(play.GameObject.Rect().GetCanvasRect().Center);
+            p.AimAtPlay();
             // The map stays usable: the hint takes only the taps on Play, which it presses.
             p.TapOnSpotOnly();
             p.DimOnReveal();
@@ -248,9 +248,16 @@ public sealed class PlayBtnTutorialPanel : HintPanel
             p.StartCoroutine(p.Show());
         });
 
+    // Play may still be settling into place when the level is selected: aimed again when the hand shows.
+    void AimAtPlay()
+    {
+        if (World.FindObjectOfType<LevelSelectorController>()?.playBtn is { } play) MoveMaskToCanvas(play.GameObject.Rect().GetCanvasRect().Center);
+    }
+
     IEnumerator Show()
     {
         yield return Wait.Seconds(ShowDelay);
+        AimAtPlay();
         bubble!.SetActive(true);
         Reveal();
     }

@@ -4,6 +4,8 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Game.Tutorials;
+using Tarnwhistle.Tests.Core;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Tests.Level;
 using Tarnwhistle.Playtest;
 using Xunit;
@@ -177,5 +179,29 @@ public class HintTests
         TapHint(game, hint);
         Assert.False(hint.IsOpen);
         Assert.Equal(1, game.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Selecting_level_1_2_shows_a_hand_on_play_after_four_seconds_and_its_tap_plays()
+    {
+        using var login = new LoginGame();
+        login.BecomeReturningPlayer();
+        login.Tap("Play");
+        Assert.True(login.WaitForScene(GameScenes.MainMenu));
+        var host = login.Host;
+        Assert.True(host.StepUntil(() => login.World.FindObjectOfType<Tarnwhistle.Game.Meta.MainMenuController>() is { IsArriving: false }, 600));
+        Tarnwhistle.Tests.Meta.HubTaps.Tap(host, "Restaurant1");
+        Assert.True(host.StepUntil(() => OpenHints(login.World).OfType<PlayBtnTutorialPanel>().Any(), 600), "no play hint on selecting 1-2");
+        var hint = OpenHints(login.World).OfType<PlayBtnTutorialPanel>().Single();
+        Assert.False(UIController.Instance!.CanBack);
+        Assert.False(hint.hand!.ActiveSelf);
+        host.Advance(PlayBtnTutorialPanel.ShowDelay + 0.2);
+        Assert.True(hint.hand.ActiveSelf);
+        var play = Tarnwhistle.Tests.Meta.HubTaps.FindButton(login.World, "PlayLevel")!;
+        Assert.Equal(play.GameObject.Rect().GetCanvasRect().Center, hint.TapPoint);
+
+        host.Tap(hint.TapPoint);
+        Assert.True(login.WaitForScene(RestaurantScenes.Restaurant1_2), "the hint's tap did not press Play");
+        Assert.Contains(TutorialPlayer.PlayButtonHint, DataController.Instance!.GetTutorialData());
     }
 }
