@@ -204,4 +204,31 @@ public class HintTests
         Assert.True(login.WaitForScene(RestaurantScenes.Restaurant1_2), "the hint's tap did not press Play");
         Assert.Contains(TutorialPlayer.PlayButtonHint, DataController.Instance!.GetTutorialData());
     }
+
+    [Fact]
+    public void A_new_dish_is_pointed_at_on_its_first_order_only()
+    {
+        using var game = new ScriptedPlayerGame(TestPaths.Assets);
+        game.OpenLevel(2);
+        var dish = new Vector3(0, 2.6f, 0);
+        for (var time = 0; time < 2; time++)
+        {
+            MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnFoodOrder, 1130, dish));
+            game.Host.Frames(2);
+            var hints = OpenHints(game.World).OfType<CommonFoodTutorialPanel>().ToList();
+            if (time == 1)
+            {
+                Assert.Empty(hints);
+                break;
+            }
+            var hint = Assert.Single(hints);
+            Assert.Equal(game.World.Camera.WorldToCanvas(dish), hint.TapPoint);
+            Assert.Equal(0, game.World.Time.TimeScale);
+            game.Host.Tap(hint.TapPoint);
+            game.Host.Advance(FoodTutorialPanel.CloseDelay + 0.1);
+            Assert.False(hint.IsAlive);
+            Assert.Equal(1, game.World.Time.TimeScale);
+        }
+        Assert.Contains(301130, game.Data.GetTutorialData());
+    }
 }
