@@ -27,6 +27,7 @@ public static class GameComposition
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1_2);
         world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
+        ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
