@@ -124,6 +124,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     {
         public readonly List<ServePlateController> Plates;
         public readonly List<CookAndBurnMachine> Stations;
+        public readonly List<Machine> Machines;
         public readonly List<ServeFromStationMachine> Drinks;
         public readonly List<ToppingIngredient> Toppings;
         public readonly List<IngredientHolder> Holders;
@@ -146,6 +147,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             // An ingredient plate holds ingredients for the serve plates, not dishes for customers.
             Plates.RemoveAll(p => p is AsparagusIngredientPlate);
             Stations = world.FindObjectsOfType<CookAndBurnMachine>(true);
+            Machines = world.FindObjectsOfType<Machine>(true);
             Drinks = world.FindObjectsOfType<ServeFromStationMachine>(true);
             Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
@@ -166,7 +168,8 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             unmatched.Clear();
             unmatched.AddRange(Wanted);
             foreach (var p in Plates)
-                if (Shown(p)) unmatched.Remove(p.DishId);
+                if (Shown(p))
+                    for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
         }
 
         int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
@@ -198,19 +201,19 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var wanted in unmatched)
                 if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
             var cooking = 0;
-            foreach (var s in Stations)
+            foreach (var s in Machines)
                 if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
-            var row = loads is CookAndBurnMachine station ? station.plates : RowOf(baseId);
+            IReadOnlyList<ServePlateController>? row = loads is { FilledPlates.Count: > 0 } station ? station.FilledPlates : RowOf(baseId);
             var onPlates = 0;
             var freePlates = 0;
             foreach (var p in Plates)
             {
                 if (!Shown(p)) continue;
-                if (!p.HasFood)
+                if (p.HasRoom)
                 {
                     if (row == null || row.Contains(p)) freePlates++;
                 }
-                else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
+                if (p.HasFood && Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates += p.Dishes;
             }
             if (freePlates <= cooking) return false;
             if (needing > cooking + onPlates) return true;

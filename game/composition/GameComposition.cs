@@ -25,6 +25,7 @@ public static class GameComposition
         RestaurantScenes.Register(world, GameScenes.FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1_2);
+        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
