@@ -37,6 +37,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     /// <summary>Called every frame: taps once when the pace allows and something is worth doing.</summary>
     public void Act()
     {
+        if (FollowHand()) return;
         var now = World.Time.Time;
         if (now - lastTap < TapGap || now < nextLook) return;
         if (secondTap is { } again)
@@ -47,6 +48,23 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         }
         if (Choose() is { } target) Tap(target);
         else if (secondTap == null) nextLook = now + LookGap;
+    }
+
+    double lastHintTap = double.NegativeInfinity;
+
+    /// <summary>
+    /// A hint or walkthrough step holds the game still: the player taps where its hand points, on
+    /// real time since the game's own clock stands. True while one is open.
+    /// </summary>
+    public bool FollowHand()
+    {
+        if (World.FindObjectOfType<Tarnwhistle.Game.Tutorials.HintPanel>() is not { IsOpen: true } hint) return false;
+        var now = World.Time.RealtimeSinceStartup;
+        if (now - lastHintTap < 0.3) return true;
+        lastHintTap = now;
+        Taps++;
+        host.Tap(hint.TapPoint);
+        return true;
     }
 
     void Tap(Vector3 at)

@@ -53,7 +53,7 @@ public sealed class ScriptedPlayerGame : IDisposable
             World.RunBuild(() =>
             {
                 var services = World.Create("Services", scene: World.Scenes.Persistent);
-                services.AddComponent<AchivementController>();
+                GameComposition.AddFeatureServices(services);
                 services.AddComponent<EventDataController>();
                 services.AddComponent<PlayerClassifyController>();
                 services.AddComponent<DataController>();
