@@ -79,7 +79,11 @@ public sealed class RaylibHost : IDisposable
         bool? active = null;
         for (var frame = 1; ; frame++)
         {
-            if (WindowShouldClose() || world.QuitRequested) break;
+            if (WindowShouldClose() || world.QuitRequested)
+            {
+                exitCode = EndedEarly(frame - 1, world.QuitRequested);
+                break;
+            }
             UpdateScreen(world.Screen);
             FeedGlyphs(world.Localization);
             var nowActive = IsWindowFocused() && !IsWindowMinimized();
@@ -102,6 +106,23 @@ public sealed class RaylibHost : IDisposable
         world.ApplicationQuitting();
         world.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>
+    /// A run told to last a number of frames that ends sooner says so: an automated run that asked
+    /// for a screenshot and got none has failed, and the log tells why.
+    /// </summary>
+    int EndedEarly(int framesDrawn, bool quit)
+    {
+        if (options.Frames is not { } n) return 0;
+        var cause = quit ? "the game quit" : "the window was closed";
+        if (options.ScreenshotPath is { } path)
+        {
+            Log.Error($"Screenshot not saved to {path}: {cause} after {framesDrawn} of {n} frames");
+            return 1;
+        }
+        Log.Warning($"The run ended early: {cause} after {framesDrawn} of {n} frames");
+        return 0;
     }
 
     void UpdateScreen(ScreenInfo screen)

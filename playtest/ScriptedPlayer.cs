@@ -37,6 +37,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     /// <summary>Called every frame: taps once when the pace allows and something is worth doing.</summary>
     public void Act()
     {
+        if (FollowHand()) return;
         var now = World.Time.Time;
         if (now - lastTap < TapGap || now < nextLook) return;
         if (secondTap is { } again)
@@ -47,6 +48,23 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         }
         if (Choose() is { } target) Tap(target);
         else if (secondTap == null) nextLook = now + LookGap;
+    }
+
+    double lastHintTap = double.NegativeInfinity;
+
+    /// <summary>
+    /// A hint or walkthrough step holds the game still: the player taps where its hand points, on
+    /// real time since the game's own clock stands. True while one is open.
+    /// </summary>
+    public bool FollowHand()
+    {
+        if (World.FindObjectOfType<Tarnwhistle.Game.Tutorials.HintPanel>() is not { IsOpen: true } hint) return false;
+        var now = World.Time.RealtimeSinceStartup;
+        if (now - lastHintTap < 0.3) return true;
+        lastHintTap = now;
+        Taps++;
+        host.Tap(hint.TapPoint);
+        return true;
     }
 
     void Tap(Vector3 at)
@@ -106,6 +124,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     {
         public readonly List<ServePlateController> Plates;
         public readonly List<CookAndBurnMachine> Stations;
+        public readonly List<Machine> Machines;
         public readonly List<ServeFromStationMachine> Drinks;
         public readonly List<ToppingIngredient> Toppings;
         public readonly List<IngredientHolder> Holders;
@@ -128,6 +147,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             // An ingredient plate holds ingredients for the serve plates, not dishes for customers.
             Plates.RemoveAll(p => p is AsparagusIngredientPlate);
             Stations = world.FindObjectsOfType<CookAndBurnMachine>(true);
+            Machines = world.FindObjectsOfType<Machine>(true);
             Drinks = world.FindObjectsOfType<ServeFromStationMachine>(true);
             Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
@@ -148,7 +168,8 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             unmatched.Clear();
             unmatched.AddRange(Wanted);
             foreach (var p in Plates)
-                if (Shown(p)) unmatched.Remove(p.DishId);
+                if (Shown(p))
+                    for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
         }
 
         int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
@@ -180,19 +201,19 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var wanted in unmatched)
                 if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
             var cooking = 0;
-            foreach (var s in Stations)
+            foreach (var s in Machines)
                 if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
-            var row = loads is CookAndBurnMachine station ? station.plates : RowOf(baseId);
+            IReadOnlyList<ServePlateController>? row = loads is { FilledPlates.Count: > 0 } station ? station.FilledPlates : RowOf(baseId);
             var onPlates = 0;
             var freePlates = 0;
             foreach (var p in Plates)
             {
                 if (!Shown(p)) continue;
-                if (!p.HasFood)
+                if (p.HasRoom)
                 {
                     if (row == null || row.Contains(p)) freePlates++;
                 }
-                else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
+                if (p.HasFood && Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates += p.Dishes;
             }
             if (freePlates <= cooking) return false;
             if (needing > cooking + onPlates) return true;

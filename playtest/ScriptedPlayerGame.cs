@@ -53,7 +53,7 @@ public sealed class ScriptedPlayerGame : IDisposable
             World.RunBuild(() =>
             {
                 var services = World.Create("Services", scene: World.Scenes.Persistent);
-                services.AddComponent<AchivementController>();
+                GameComposition.AddFeatureServices(services);
                 services.AddComponent<EventDataController>();
                 services.AddComponent<PlayerClassifyController>();
                 services.AddComponent<DataController>();
@@ -118,17 +118,26 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// The record of a player who has come this far in the first restaurant: every earlier level won
     /// once, this one won <paramref name="wins"/> times (0 for its first play), the later ones not yet.
     /// </summary>
-    public void SetProgress(int levelId, int wins)
+    public void SetProgress(int levelId, int wins) => SetProgress(1, levelId, wins);
+
+    /// <summary>The same in any restaurant.</summary>
+    public void SetProgress(int chapter, int levelId, int wins)
     {
-        var count = Data.GetTotalLevelsPerRestaurant(1);
-        for (var id = 1; id <= count; id++) Data.SetLevelState(1, id, id < levelId ? Math.Max(1, Data.GetLevelState(1, id)) : id == levelId ? wins : 0);
+        var count = Data.GetTotalLevelsPerRestaurant(chapter);
+        for (var id = 1; id <= count; id++)
+            Data.SetLevelState(chapter, id, id < levelId ? Math.Max(1, Data.GetLevelState(chapter, id)) : id == levelId ? wins : 0);
     }
 
     /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
-    public void UpgradeMachines(int level)
+    public void UpgradeMachines(int level) => UpgradeMachines(1, level);
+
+    public void UpgradeMachines(int chapter, int level)
     {
-        foreach (var machine in Data.restaurantDatas[0].machines ?? []) Data.SetMachineLevel(machine.id, level);
+        foreach (var machine in Data.GetRestaurantById(chapter)?.machines ?? []) Data.SetMachineLevel(machine.id, level);
     }
+
+    /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
+    public void OpenLevel(int chapter, int id) => OpenScene(Data.GetGamePlayScene(chapter) ?? "", chapter, id);
 
     double lastPanelTap = double.NegativeInfinity;
 

@@ -3,6 +3,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Composition;
 
@@ -23,11 +24,19 @@ public static class GameComposition
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         RestaurantScenes.Register(world, GameScenes.FirstLevel);
         RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1_2);
+        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
+        world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>
-    static void AddFeatureServices(GameObject services) => services.AddComponent<AchivementController>();
+    public static void AddFeatureServices(GameObject services)
+    {
+        services.AddComponent<AchivementController>();
+        // The hints wait for the record: the start-up subscribes them once it is loaded.
+        services.AddComponent<EventManager>();
+    }
 }

@@ -86,6 +86,9 @@ public sealed class GameController : Behaviour, IKitchenLevel
     bool loopStarted, shortWaveReported;
 
     public bool IsShowAds { get => isShowAds; set => isShowAds = value; }
+
+    /// <summary>True once the level's loop runs (a walkthrough level starts it at its end).</summary>
+    public bool LoopStarted => loopStarted;
     public int ObjectiveType => objectiveType;
     public int LimitType => limitType;
     public int ConditionType => conditionType;

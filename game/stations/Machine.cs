@@ -62,6 +62,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>The food the player sees ready to go, or <see cref="NoFood"/>.</summary>
     public virtual int ReadyFood => state == MachineStates.Completed ? foodId : NoFood;
 
+    /// <summary>The plates this station puts its food on, in order; none for a station that keeps its food.</summary>
+    public virtual IReadOnlyList<ServePlateController> FilledPlates => [];
+
     /// <summary>True while a tap on a holder feeding this station would load it.</summary>
     public virtual bool TakesIngredient => false;
 
@@ -154,14 +157,20 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>The hint jump: up 0.32 and towards the viewer, then back, with one short vibration.</summary>
     public static void HintJump(Transform t, Vector3 restPosition, string key)
     {
-        var up = new Vector3(restPosition.X, restPosition.Y + 0.32f, -2f);
-        Tween.Sequence()
-            .Append(t.TweenLocalMove(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(t.TweenLocalMove(restPosition, 0.1f).SetEase(Ease.InQuint))
-            .SetTarget(t.GameObject)
-            .SetId(UniqueKey(key));
+        var madeFor = new Vector4(restPosition, 0);
+        if (!Jumps.Replay(t, madeFor))
+        {
+            var up = new Vector3(restPosition.X, restPosition.Y + 0.32f, -2f);
+            var jump = Tween.Sequence()
+                .Append(t.TweenLocalMove(up, 0.1f).SetEase(Ease.OutQuint))
+                .Append(t.TweenLocalMove(restPosition, 0.1f).SetEase(Ease.InQuint))
+                .SetTarget(t.GameObject);
+            Jumps.Keep(t, madeFor, jump);
+        }
         AudioController.Instance?.Vibrate();
     }
+
+    static readonly ReplayedTweens Jumps = new();
 
     /// <summary>A tween key no other tween has, so repeated taps never cancel each other: a fresh object, no text to build.</summary>
     public static object UniqueKey(string name) => new object();

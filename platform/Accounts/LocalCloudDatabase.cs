@@ -8,7 +8,10 @@ namespace Tarnwhistle.Platform.Accounts;
 /// folder, which several games (data folders) may share. Calls answer on a worker thread after a
 /// short delay, as over a network, and fail when the network is unreachable. A write replaces the
 /// whole file at once (a fresh temporary file renamed over it), so a reader, or a second game
-/// writing at the same moment, never meets half of a record: the last whole write stays.
+/// writing at the same moment, never meets half of a record: the last whole write stays. One
+/// game's calls are answered in the order they were made, as the real service's client keeps
+/// them: a save uploaded after another is never overtaken by it, and a read sees the writes
+/// made before it.
 /// </summary>
 public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachable) : ICloudDatabase
 {
@@ -17,6 +20,9 @@ public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachabl
     public string Folder { get; } = folder;
 
     public TimeSpan Latency { get; set; } = TimeSpan.FromMilliseconds(150);
+
+    readonly object order = new();
+    Task last = Task.CompletedTask;
 
     /// <summary>A key the database takes as one child of the root: letters, digits, '-' and '_', at most 128.</summary>
     public static bool IsNodeKey(string? key) =>
@@ -42,13 +48,26 @@ public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachabl
         return (CloudSnapshot?)null;
     });
 
-    Task<CloudSnapshot?> Call(string key, Func<string, CloudSnapshot?> work) => Task.Run(async () =>
+    Task<CloudSnapshot?> Call(string key, Func<string, CloudSnapshot?> work)
     {
-        await Task.Delay(Latency).ConfigureAwait(false);
-        if (!networkReachable()) throw new HttpRequestException("the cloud database is unreachable");
-        if (!IsNodeKey(key)) throw new ArgumentException($"'{key}' is not one child of the root", nameof(key));
-        return work(PathOf(key));
-    });
+        // The answers travel side by side, but worker threads run in no set order on a busy machine:
+        // a call is carried out only once the one made before it is done.
+        var latency = Latency;
+        lock (order)
+        {
+            var before = last;
+            var call = Task.Run(async () =>
+            {
+                await Task.Delay(latency).ConfigureAwait(false);
+                await before.ContinueWith(static _ => { }, TaskScheduler.Default).ConfigureAwait(false);
+                if (!networkReachable()) throw new HttpRequestException("the cloud database is unreachable");
+                if (!IsNodeKey(key)) throw new ArgumentException($"'{key}' is not one child of the root", nameof(key));
+                return work(PathOf(key));
+            });
+            last = call;
+            return call;
+        }
+    }
 
     /// <summary>Writes a file whole: a temporary file made afresh beside it, flushed, then renamed over it.</summary>
     public static void WriteWhole(string path, string text, UnixFileMode? mode = null)

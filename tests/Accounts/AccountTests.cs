@@ -79,6 +79,20 @@ public class LocalServiceTests
     }
 
     [Fact]
+    public async Task A_later_upload_is_never_overtaken_by_a_slower_earlier_one()
+    {
+        using var cloud = TestPaths.NewDataFolder();
+        var db = new LocalCloudDatabase(cloud.Path, () => true) { Latency = TimeSpan.FromMilliseconds(300) };
+        var older = db.SetRawJsonValueAsync("lcsame", new DatabaseClient { ClientID = "lcsame", DateTime = 1 }.ToJson());
+        db.Latency = TimeSpan.Zero;
+        var newer = db.SetRawJsonValueAsync("lcsame", new DatabaseClient { ClientID = "lcsame", DateTime = 2 }.ToJson());
+        var read = await db.GetValueAsync("lcsame");
+        await Task.WhenAll(older, newer);
+        Assert.Equal(2, DatabaseClient.Parse(read!.RawJson!, out _)!.DateTime);
+        Assert.Equal(2, DatabaseClient.Parse(File.ReadAllText(db.PathOf("lcsame")), out _)!.DateTime);
+    }
+
+    [Fact]
     public async Task The_database_refuses_paths_and_answers_nothing_offline()
     {
         using var cloud = TestPaths.NewDataFolder();

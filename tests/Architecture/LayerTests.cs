@@ -21,6 +21,7 @@ public partial class LayerTests
         ["level"] = "Level",
         ["meta"] = "Meta",
         ["features"] = "Features",
+        ["tutorials"] = "Tutorials",
         ["composition"] = "Composition",
     };
 
@@ -33,6 +34,7 @@ public partial class LayerTests
         ["Level"] = ["Meta", "Features", "Monetization", "Tutorials", "Composition"],
         ["Meta"] = ["Composition"],
         ["Features"] = ["Composition"],
+        ["Tutorials"] = ["Composition"],
     };
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]

@@ -35,9 +35,19 @@ public sealed class PanelGame : IDisposable
             Ads = new SimulatedLevelAds(world, Network);
             LevelServices.Ads = Ads;
         });
-        game.Tap("Play");
-        Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
-        if (levelId != 1) OpenLevel(levelId);
+        try
+        {
+            game.Tap("Play");
+            Assert.True(game.WaitForScene(GameScenes.FirstLevel), $"landed in {game.ActiveScene}");
+            // A new player's first level opens with its walkthrough; the level runs once it is played through.
+            Assert.True(Tutorials.TutorialPlayer.PlayWalkthrough(Host), "the first level's walkthrough never ended");
+            if (levelId != 1) OpenLevel(levelId);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public HeadlessHost Host => game.Host;
@@ -65,11 +75,18 @@ public sealed class PanelGame : IDisposable
     /// <summary>Lets the level run until its booster offer waits, and its panel has appeared.</summary>
     public void RunToOffer(int maxSeconds = 60)
     {
-        Assert.True(Host.StepUntil(() => Game.waiting, maxSeconds * 60), "the level never offered a booster");
+        Assert.True(Host.StepUntil(() => CloseHints() && Game.waiting, maxSeconds * 60), "the level never offered a booster");
         Host.Advance(0.5);
     }
 
-    public bool RunUntilOver(int maxSeconds = 60) => Host.StepUntil(() => Game.IsLevelOver, maxSeconds * 60);
+    public bool RunUntilOver(int maxSeconds = 60) => Host.StepUntil(() => CloseHints() && Game.IsLevelOver, maxSeconds * 60);
+
+    // A hint the level opens (its condition, a broken condition) is closed as the player would; always true.
+    bool CloseHints()
+    {
+        if (World.FindObjectsOfType<Tarnwhistle.Game.Tutorials.HintPanel>().LastOrDefault(h => h.IsOpen) is { } hint) Host.Tap(hint.TapPoint);
+        return true;
+    }
 
     /// <summary>A tap at the middle of a button as the player sees it.</summary>
     public void Tap(Button button) => Host.Tap(button.GameObject.Rect().GetCanvasRect().Center);

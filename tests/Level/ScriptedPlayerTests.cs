@@ -125,8 +125,14 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
         Shipped.UpgradeMachines(1);
         Shipped.OpenLevel(id);
         var before = Before();
+        // The hints are closed as they come; nothing else is done.
+        var idle = new ScriptedPlayer(Shipped.Host);
 
-        Assert.True(Shipped.PlayToEnd(Shipped.DeclineOffer), $"level 1-{id} never ended");
+        Assert.True(Shipped.PlayToEnd(() =>
+        {
+            idle.FollowHand();
+            Shipped.DeclineOffer();
+        }), $"level 1-{id} never ended");
 
         var game = Shipped.Game!;
         Assert.False(game.IsWin);

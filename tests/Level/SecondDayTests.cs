@@ -46,7 +46,7 @@ public class SecondDayTests
         road.Tap("Restaurant1");
         road.WaitForLevelMap();
         road.Tap("PlayLevel");
-        Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene == "Restaurant1" && !SceneController.Instance.isLoaded && shipped.Game != null, 1200),
+        Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene is "Restaurant1" or "Restaurant1_2" && !SceneController.Instance.isLoaded && shipped.Game != null, 1200),
             "the level map's Play opened no level");
         Assert.Equal((1, 2), (shipped.Level.chapter, shipped.Level.id));
         Assert.NotEmpty(shipped.World.FindObjectsOfType<BreadMachine>());
@@ -105,6 +105,7 @@ public class LockedBoosterMessageTests
     public void A_locked_booster_in_the_pause_panel_says_in_english_where_it_unlocks()
     {
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        Assert.True(Tutorials.TutorialPlayer.PlayWalkthrough(shipped.Host));
         shipped.Host.Advance(GoalsTarget.ShowTime + 0.2);
         HubTaps.Tap(shipped.Host, "Pause");
         Assert.True(shipped.Host.StepUntil(() => shipped.World.FindObjectOfType<PausePanelController>() is { IsShown: true }, 120));

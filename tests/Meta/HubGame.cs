@@ -19,6 +19,8 @@ public sealed class HubGame : IDisposable
         Login.BecomeReturningPlayer();
         Login.Tap("Play");
         Assert.True(Login.WaitForScene(GameScenes.MainMenu), $"landed in {Login.ActiveScene}");
+        // A returning player has had the level map's Play hint already.
+        Tutorials.TutorialPlayer.HadHint(Tutorials.TutorialPlayer.PlayButtonHint);
         Arrive();
     }
 

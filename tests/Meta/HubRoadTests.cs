@@ -63,7 +63,7 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         var level = LevelDataController.Instance!.currentLevel!;
         var energy = Data.Energy;
         Tap("PlayLevel");
-        Assert.True(WaitFor(() => shipped.ActiveScene == "Restaurant1" && !SceneController.Instance.isLoaded && shipped.Game != null),
+        Assert.True(WaitFor(() => shipped.ActiveScene is "Restaurant1" or "Restaurant1_2" && !SceneController.Instance.isLoaded && shipped.Game != null),
             $"level {level.chapter}-{level.id} never opened: start {Map?.LastStart}, play shown {FindButton("PlayLevel") != null}, scene {shipped.ActiveScene}, top {World.Input.PointerPosition}");
         Assert.Equal(energy - 1, Data.Energy);
         var player = new ScriptedPlayer(Host) { KeepsFood = level.ConditionType() == 2 };

@@ -53,7 +53,8 @@ public class LevelStartTests
             game.Escape();
             Assert.Equal(UIType.SelectLevelPanel, game.Ui.GetCurrentUi());
         }
-        if (started) Assert.True(game.Login.WaitForScene("Restaurant1"));
+        // Level 1-2's first play is its walkthrough.
+        if (started) Assert.True(game.Login.WaitForScene(chapter == 1 && map.currentLevelBtn?.index == 2 ? "Restaurant1_2" : "Restaurant1"));
     }
 
     [Fact]

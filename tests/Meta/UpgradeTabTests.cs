@@ -55,7 +55,8 @@ public class UpgradeTabTests
         game.Tap("LevelsTab");
         Assert.True(game.Host.StepUntil(() => LevelSelectorController.Instance is { IsBuilding: false, currentLevelBtn: not null }, 600));
         game.Tap("PlayLevel");
-        Assert.True(game.Login.WaitForScene("Restaurant1"));
+        // Level 1-2's first play is its walkthrough, in the same kitchen.
+        Assert.True(game.Login.WaitForScene("Restaurant1_2"));
         Assert.Equal(2, game.World.FindObjectsOfType<Machine>().Count(m => m.id == Toaster));
     }
 

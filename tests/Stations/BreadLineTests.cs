@@ -15,10 +15,10 @@ public class BreadLineTests
         var toaster = k.Get<BreadMachine>(ShippedCafe.Toaster1);
         k.Tap(ShippedCafe.BreadBin);
         Assert.Equal(MachineStates.Working, toaster.state);
-        Assert.Equal(3.5f, toaster.workDuration);
+        Assert.Equal(3.4f, toaster.workDuration);
 
-        // The dial fills over the work time: about half way at 1.75 s.
-        k.Host.Advance(1.75 - 2 / 60.0);
+        // The dial fills over the work time: about half way at 1.7 s.
+        k.Host.Advance(1.7 - 2 / 60.0);
         Assert.Equal(MachineClockController.CookingFace, toaster.activeClock!.ShownFace);
         Assert.InRange(toaster.activeClock.ShownFill, 0.45f, 0.55f);
         k.Host.Advance(1.8);
@@ -101,7 +101,7 @@ public class BreadLineTests
         using var k = new KitchenGame(r => r.PlayerTier = tier);
         var toaster = k.Get<BreadMachine>(ShippedCafe.Toaster1);
         k.Tap(ShippedCafe.BreadBin);
-        k.Host.Advance(3.6);
+        k.Host.Advance(3.5);
         Assert.Equal(window, toaster.burnTime);
         k.Host.Advance(window - 0.2);
         Assert.Equal(MachineStates.Completed, toaster.state);

@@ -7,7 +7,7 @@ public sealed partial class DataController
 {
     public const string RestaurantRewardKey = "res_reward";
     const float NoobWorkTimeFactor = 0.7f;
-    const float ProWorkTimeFactor = 1.15f;
+    public const float ProWorkTimeFactor = 1.15f;
     const float NoobFoodValueFactor = 1.5f;
 
     public int GetItemQuantity(int itemId) => gameData.GetItemQuantity(itemId);

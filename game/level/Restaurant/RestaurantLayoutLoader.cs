@@ -108,9 +108,12 @@ public sealed class RestaurantLayoutLoader
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
         var stationIds = new HashSet<int>();
+        // A station's own plates may carry its machine id: an id is laid out once as a station and once as plates.
+        var laidOut = new HashSet<(bool plate, int id)>();
         layout.stations.RemoveAll(s =>
         {
-            if (stationIds.Add(s.id)) return false;
+            stationIds.Add(s.id);
+            if (laidOut.Add((kinds.Is(s.kind, StationRole.Plate), s.id))) return false;
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });

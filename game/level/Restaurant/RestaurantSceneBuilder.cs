@@ -30,7 +30,12 @@ public sealed class RestaurantSceneBuilder
     public static void Build(Scene scene)
     {
         var layout = new RestaurantLayoutLoader(scene.World).Load(scene.Name) ?? EmptyRoom(scene.Name);
+        // A walkthrough scene is its restaurant's room whose level waits for the walkthrough to start it.
+        var walkthroughs = scene.World.Services.Get<IWalkthroughScenes>();
+        var walkthrough = walkthroughs?.IsWalkthrough(scene) == true;
+        if (walkthrough) layout.isTut = true;
         new RestaurantSceneBuilder(scene, layout).Build();
+        if (walkthrough) walkthroughs!.Attach(scene);
     }
 
     static RestaurantLayout EmptyRoom(string name)

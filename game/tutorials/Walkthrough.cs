@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Tutorials;
+
+/// <summary>One step of a walkthrough: wait, show a panel pointing at something, and on the tap do it for the player.</summary>
+public sealed class WalkthroughStep
+{
+    /// <summary>The panel's name, as the step is known in logs and tests.</summary>
+    public required string panel;
+    public required string textKey;
+    public required string english;
+
+    /// <summary>Game seconds before the panel shows (asked when the wait begins).</summary>
+    public required Func<float> delay;
+
+    /// <summary>Where the spotlight goes, in the world; null: the whole screen, no hand.</summary>
+    public Func<Vector3?> target = () => null;
+
+    /// <summary>What the tap does for the player.</summary>
+    public Action act = () => { };
+
+    /// <summary>On the last step: the action comes after the level loop has started (using a booster needs a running level).</summary>
+    public bool actAfterStart;
+}
+
+/// <summary>
+/// Plays the first order of a level step by step: each step waits its delay in game time, shows its
+/// panel with the game paused, and the tap resumes the game, does the step for the player and starts
+/// the next. After the last step the level's own loop starts. Every walkthrough is a table of steps.
+/// A walkthrough that finds a piece missing, at the start or on a tap, logs it and starts the level
+/// loop, so the player is never left in a frozen level.
+/// </summary>
+public abstract class Walkthrough : Behaviour
+{
+    public const float StartDelay = 0.5f;
+    public const float InstantCookWait = 0.2f;
+
+    /// <summary>The scene's data: piece names by the walkthrough's field names, the first customer's order.</summary>
+    public WalkthroughSceneData data = new();
+
+    /// <summary>The customer whose order the walkthrough serves.</summary>
+    public CustomerController? customer;
+
+    public WalkthroughPanel? CurrentPanel { get; private set; }
+    public int CurrentStep { get; private set; } = -1;
+    public bool IsDone { get; private set; }
+
+    IReadOnlyList<WalkthroughStep> steps = [];
+
+    /// <summary>The field names this walkthrough needs from the scene data, with the kind of piece each must be.</summary>
+    public abstract IReadOnlyList<(string field, Type kind)> References { get; }
+
+    protected abstract IReadOnlyList<WalkthroughStep> BuildSteps();
+
+    /// <summary>Runs once, right before the first panel shows.</summary>
+    protected virtual void OnFirstPanel() { }
+
+    protected T Ref<T>(string field) where T : class =>
+        (data.refs.TryGetValue(field, out var name) ? World.Find(name)?.GetComponent<T>() : null)
+        ?? throw new MissingPieceException($"{GetType().Name}: piece '{field}' ({(name ?? "not named")}) is not in scene {data.scene}");
+
+    protected override void Start()
+    {
+        try
+        {
+            foreach (var (field, kind) in References) CheckReference(field, kind);
+            steps = BuildSteps();
+            SeatCustomer();
+            WalkthroughScenes.FillPlates(World, data);
+        }
+        catch (MissingPieceException e)
+        {
+            Abandon(e.Message);
+            return;
+        }
+        StartCoroutine(ShowAfterDelay(0));
+    }
+
+    void CheckReference(string field, Type kind)
+    {
+        if (!data.refs.TryGetValue(field, out var name) || World.Find(name) is not { } go || !go.Components.Any(kind.IsInstanceOfType))
+            throw new MissingPieceException($"{GetType().Name}: piece '{field}' ({name ?? "not named"}) is not in scene {data.scene}");
+    }
+
+    // The walkthrough's customer is in the seat with its order before the first panel shows.
+    void SeatCustomer()
+    {
+        if (data.order.Length == 0 || CustomerFactory.instance is not { } factory) return;
+        var seat = factory.seats.FirstOrDefault(s => s.Transform.Position.X == 0) ?? factory.seats.FirstOrDefault();
+        if (seat == null || factory.spawnPos.Length == 0) return;
+        var template = factory.customerTemplates.FirstOrDefault() ?? new CustomerTemplate();
+        customer = CustomerController.Spawn(template, factory.Transform, seat.Transform, factory.spawnPos[^1], seat, data.order, false, false);
+        customer.waitTime = CustomerController.TutorialWaitTime;
+        factory.activeCustomers.Add(customer);
+        factory.freeSeats.Remove(seat);
+    }
+
+    IEnumerator ShowAfterDelay(int step)
+    {
+        yield return Wait.Seconds(steps[step].delay());
+        if (step == 0) OnFirstPanel();
+        Show(step);
+    }
+
+    void Show(int step)
+    {
+        CurrentStep = step;
+        var s = steps[step];
+        Vector3? at;
+        try { at = s.target(); }
+        catch (MissingPieceException e)
+        {
+            Abandon(e.Message);
+            return;
+        }
+        CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, () => OnTap(step));
+    }
+
+    void OnTap(int step)
+    {
+        if (step != CurrentStep || IsDone) return;
+        var s = steps[step];
+        CurrentPanel?.Close();
+        CurrentPanel = null;
+        var last = step == steps.Count - 1;
+        try
+        {
+            if (!(last && s.actAfterStart)) s.act();
+        }
+        catch (MissingPieceException e)
+        {
+            Abandon(e.Message);
+            return;
+        }
+        if (!last)
+        {
+            StartCoroutine(ShowAfterDelay(step + 1));
+            return;
+        }
+        Finish();
+        if (s.actAfterStart) s.act();
+    }
+
+    void Abandon(string why)
+    {
+        Log.Error(why + "; the walkthrough ends and the level starts");
+        CurrentPanel?.Close();
+        Finish();
+    }
+
+    void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        World.Time.TimeScale = 1;
+        World.FindObjectOfType<GameController>()?.ManualStartGameLoop();
+        GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>A station step's wait: the station's cooking time for this player and a margin, or a moment with Instant_Cook.</summary>
+    protected static float StationWait(int machineId, float margin) =>
+        InstantCook ? InstantCookWait : (DataController.Instance?.GetMachineWorkTime(machineId, false) ?? 0) + margin;
+
+    protected static bool InstantCook => LevelDataController.Instance?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
+
+    protected static Func<float> After(float seconds) => () => seconds;
+
+    protected Vector3? CustomerAt() => customer is { IsAlive: true } c ? c.Transform.Position : null;
+
+    protected Vector3? OrderAt() => customer?.currentSeat?.orderBoard is { } board ? board.Transform.Position : CustomerAt();
+}
+
+/// <summary>A piece a walkthrough needs is not in its scene.</summary>
+public sealed class MissingPieceException(string message) : Exception(message);
+
+/// <summary>A walkthrough step's panel: the shared hint look, holding the game still until its tap.</summary>
+public sealed class WalkthroughPanel : HintPanel
+{
+    Action? onTap;
+
+    public static WalkthroughPanel Open(World world, string name, string text, Vector3? target, Action onTap) =>
+        Create<WalkthroughPanel>(world, name, text, p =>
+        {
+            p.onTap = onTap;
+            p.MoveMask(target);
+            p.Hold(true, false);
+            PlayPop();
+        });
+
+    public override void OnClick() => onTap?.Invoke();
+}

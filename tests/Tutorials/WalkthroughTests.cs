@@ -1,0 +1,181 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
+using Tarnwhistle.Game.Tutorials;
+using Tarnwhistle.Tests.Core;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Tutorials;
+
+/// <summary>The walkthroughs of the first lessons, played by taps where their hands point.</summary>
+public class WalkthroughTests
+{
+    // Steps until the walkthrough shows its next panel; the game stands still under it.
+    static WalkthroughPanel NextPanel(HeadlessHost host, Walkthrough walkthrough, int step, double maxSeconds = 20)
+    {
+        Assert.True(host.StepUntil(() => walkthrough.CurrentStep == step && walkthrough.CurrentPanel is { IsOpen: true }, (int)(maxSeconds * 60)),
+            $"step {step} never showed (at {walkthrough.CurrentStep})");
+        Assert.Equal(0, host.World.Time.TimeScale);
+        return walkthrough.CurrentPanel!;
+    }
+
+    // Game seconds from the tap on one step to the next step's panel.
+    static double TimeToNext(HeadlessHost host, Walkthrough walkthrough, WalkthroughPanel panel, int next)
+    {
+        host.Tap(panel.TapPoint);
+        var tapped = host.World.Time.Time;
+        NextPanel(host, walkthrough, next);
+        return host.World.Time.Time - tapped;
+    }
+
+    static Vector2 CanvasOf(World world, string piece) => world.Camera.WorldToCanvas(world.Find(piece)!.Transform.Position);
+
+    [Fact]
+    public void The_first_level_walks_through_bread_station_jam_and_serve_then_plays_on()
+    {
+        using var game = new LoginGame();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        var host = game.Host;
+        var world = game.World;
+        var walkthrough = world.FindObjectOfType<FirstPlayTutorial>()!;
+        var level = world.FindObjectOfType<GameController>()!;
+
+        var panel = NextPanel(host, walkthrough, 0);
+        Assert.Equal("characterTut", panel.GameObject.Name);
+        Assert.Equal([1105], walkthrough.customer!.foodOrders);
+        Assert.Equal(1, world.Preferences.GetInt(FirstPlayTutorial.UserPropertyLevelKey));
+        Assert.True(game.Log.Contains("Event tutorial_begin"));
+        Assert.False(level.LoopStarted);
+
+        var expected = new (string panel, string? piece)[]
+        {
+            ("orderTut", null), ("breadTut", "IngredientHolder_1100"), ("breadMachineTut", "BreadMachine_110_0"),
+            ("jamTut", "ToppingIngredient_5"), ("sandwichJamTut", "ServePlateController_100_0"),
+        };
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var gap = TimeToNext(host, walkthrough, panel, i + 1);
+            panel = walkthrough.CurrentPanel!;
+            Assert.Equal(expected[i].panel, panel.GameObject.Name);
+            if (expected[i].piece is { } piece) Assert.Equal(CanvasOf(world, piece), panel.TapPoint);
+            // The toaster's step waits its fixed four seconds, whatever the toaster's time.
+            if (i + 1 == 3) Assert.InRange(gap, FirstPlayTutorial.BreadWait, FirstPlayTutorial.BreadWait + 0.1);
+            Assert.False(level.LoopStarted);
+        }
+        Assert.Equal(MachineStates.Standby, world.Find("BreadMachine_110_0")!.GetComponent<Machine>()!.state);
+        Assert.Equal(1105, world.Find("ServePlateController_100_0")!.GetComponent<ServePlateController>()!.activeFood!.FoodId);
+
+        host.Tap(panel.TapPoint);
+        host.Frames(2);
+        Assert.True(walkthrough.IsDone);
+        Assert.True(level.LoopStarted);
+        Assert.Equal(1, world.Time.TimeScale);
+        Assert.True(UIController.Instance!.CanBack);
+        Assert.True(game.Log.Contains("Event tut_level_1: first_food = 1"));
+        Assert.True(host.StepUntil(() => level.totalServerCustomer >= 1, 600), "the walkthrough's order was never served");
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void The_toaster_step_waits_four_seconds_or_a_moment_with_instant_cook(bool instantCook, int toasterLevel)
+    {
+        using var game = new LoginGame();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        DataController.Instance!.SetMachineLevel(110, toasterLevel);
+        if (instantCook) LevelDataController.Instance!.items.Add((int)ItemType.Instant_Cook);
+        var walkthrough = game.World.FindObjectOfType<FirstPlayTutorial>()!;
+        var panel = NextPanel(game.Host, walkthrough, 0);
+        for (var step = 1; step <= 2; step++)
+        {
+            TimeToNext(game.Host, walkthrough, panel, step);
+            panel = walkthrough.CurrentPanel!;
+        }
+        var gap = TimeToNext(game.Host, walkthrough, panel, 3);
+        var wait = instantCook ? Walkthrough.InstantCookWait : FirstPlayTutorial.BreadWait;
+        Assert.InRange(gap, wait, wait + 0.1);
+    }
+
+    [Fact]
+    public void A_walkthrough_missing_a_piece_logs_it_and_starts_the_level()
+    {
+        using var game = new LoginGame(w => w.Assets.OverrideText(WalkthroughScenes.AssetName,
+            """{"Restaurant1_1": {"member": "FirstPlayTutorial", "order": [1105], "refs": {"breadHolder": "IngredientHolder_1100", "breadMachine": "NoSuchToaster", "jamTopping": "ToppingIngredient_5", "servePlate": "ServePlateController_100_0"}}}"""));
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        var level = game.World.FindObjectOfType<GameController>()!;
+        Assert.True(game.Host.StepUntil(() => level.LoopStarted, 120));
+        Assert.True(game.Log.Contains("'breadMachine' (NoSuchToaster) is not in scene Restaurant1_1"));
+        Assert.Null(game.World.FindObjectOfType<Walkthrough>());
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.True(UIController.Instance!.CanBack);
+    }
+
+    [Fact]
+    public void The_combo_walkthrough_serves_coffee_toast_and_jam_toast_and_starts_the_level_after_its_fifth_panel()
+    {
+        using var game = new LoginGame();
+        game.BecomeReturningPlayer();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        LevelDataController.Instance!.LoadLevel(1, 2);
+        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1_2);
+        Assert.True(game.WaitForScene(RestaurantScenes.Restaurant1_2));
+        var host = game.Host;
+        var walkthrough = game.World.FindObjectOfType<ComboTutorialController>()!;
+        var level = game.World.FindObjectOfType<GameController>()!;
+        var panel = NextPanel(host, walkthrough, 0);
+        Assert.Equal([1000, 1100, 1105], walkthrough.customer!.foodOrders);
+        for (var step = 1; step < 5; step++)
+        {
+            TimeToNext(host, walkthrough, panel, step);
+            panel = walkthrough.CurrentPanel!;
+            Assert.False(level.LoopStarted);
+        }
+        Assert.Equal("comboTutorial", panel.GameObject.Name);
+        Assert.Empty(walkthrough.customer!.foodOrders);
+        host.Tap(panel.TapPoint);
+        host.Frames(2);
+        Assert.True(level.LoopStarted);
+        Assert.True(game.Log.Contains("Event tut_first_combo"));
+    }
+
+    [Fact]
+    public void The_pudding_walkthrough_starts_the_level_and_uses_one_pudding_on_its_one_tap()
+    {
+        // Its restaurant's kitchen is still to come: the walkthrough runs here in the first restaurant's room.
+        const string scene = "Restaurant2_3";
+        using var game = new LoginGame(w =>
+        {
+            w.Assets.OverrideText("Layouts/" + scene, $$"""{"scene":"{{scene}}","base":"Restaurant1","chapter":1}""");
+            var items = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "item_config.json"));
+            w.Assets.OverrideText("item_config", items.Replace("\"unlock\": \"2_25\"", "\"unlock\": \"1_1\""));
+        });
+        game.BecomeReturningPlayer();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        RestaurantScenes.Register(game.World, scene);
+        var data = DataController.Instance!;
+        data.ClaimFree((int)ItemType.Pudding);
+        data.AddItem((int)ItemType.Pudding, 3 - data.GetItemQuantity((int)ItemType.Pudding));
+        LevelDataController.Instance!.LoadLevel(1, 2);
+        SceneController.Instance.LoadScene(scene);
+        Assert.True(game.WaitForScene(scene));
+        var walkthrough = game.World.FindObjectOfType<PuddingTutorialController>()!;
+        var level = game.World.FindObjectOfType<GameController>()!;
+        var panel = NextPanel(game.Host, walkthrough, 0);
+        Assert.False(level.LoopStarted);
+
+        game.Host.Tap(panel.TapPoint);
+        game.Host.Frames(2);
+        Assert.True(level.LoopStarted);
+        Assert.True(level.isPuddingActive);
+        Assert.Equal(2, data.GetItemQuantity((int)ItemType.Pudding));
+        Assert.True(walkthrough.IsDone);
+    }
+}
