@@ -19,6 +19,9 @@ public sealed class ItemBtnController : Behaviour
 
     public int itemId;
     public GameObject? tick, recommendTag, plusIcon, countBadge;
+
+    /// <summary>The hand the booster advice points with at the recommended tile.</summary>
+    public GameObject? helperHand;
     public Text? itemCount;
     public Image? boosterImage;
     public bool isActive;
@@ -111,6 +114,15 @@ public sealed class ItemBtnController : Behaviour
         OpenBoosterShop(null);
     }
 
+    /// <summary>The booster advice points at this tile when it is the recommended one.</summary>
+    public void ShowHelperHandTutorial() => helperHand?.SetActive(recommendTag?.ActiveSelf == true);
+
+    protected override void Update()
+    {
+        // Whatever the player presses next, the hand has done its job.
+        if (helperHand is { ActiveSelf: true } && World.Input.PointerPressedThisFrame) helperHand.SetActive(false);
+    }
+
     /// <summary>Another level was selected: what this tile chose is dropped.</summary>
     public void OnSelectLevelChange()
     {
@@ -144,6 +156,9 @@ public sealed class ItemBtnController : Behaviour
             t.tick = tick;
             t.recommendTag = tag;
         });
+        var hand = HubLook.Icon(holder.Transform, "HelperHand", "point_down", new Vector2(0, size * 0.95f), size * 0.7f).GameObject;
+        hand.SetActive(false);
+        tile.helperHand = hand;
         holder.OnClick.AddListener(tile.OnClick);
         holder.GameObject.AddComponent<ButtonClickAudio>();
         return tile;

@@ -110,6 +110,7 @@ public static class DetailPanelView
         var extraJob = HubLook.Icon(detail.Transform, "ExtraJob", "medal", new Vector2(300, 300), 80).GameObject;
         selector.extraJob = extraJob;
         PreLevelBoosterView.Build(look, detail.Transform, selector, cameraCanvas);
+        root.AddComponent<LevelSelectHelper>(h => h.cameraCanvas = cameraCanvas);
         root.SetActive(false);
         return selector;
     }

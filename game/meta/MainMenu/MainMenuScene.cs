@@ -97,6 +97,7 @@ public static class MainMenuScene
         HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 20), 120);
         HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White).Localized("zone_next");
         collection.switchZoneBtn = switchZone;
+        collection.airPlane = AirPlaneAnimationController.Build(content.Transform, scroll, new Vector2(260 + ids.Length * ButtonSpacing, -235));
         collection.switchZoneLook = switchZone.GetComponent<Image>();
 
         var banner = Ui.Create("KeyBanner", content.Transform, new Vector2(0, -230), new Vector2(220, 70));

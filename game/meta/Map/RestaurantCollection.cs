@@ -16,6 +16,9 @@ public sealed class RestaurantCollection : Behaviour
     public Text? keyBannerText;
     public Button? switchZoneBtn;
     public Graphic? switchZoneLook;
+
+    /// <summary>The plane beside the switch-zone button; the switch-zone walkthrough stops it.</summary>
+    public AirPlaneAnimationController? airPlane;
     public List<RestaurantButton> restaurantButtons = new();
     public int zone;
 
