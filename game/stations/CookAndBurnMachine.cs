@@ -100,11 +100,7 @@ public abstract class CookAndBurnMachine : TimedMachine
 
     protected override void Update()
     {
-        if (Traits.SoundsOnOwnSource && sfxSource != null)
-        {
-            if (World.Time.TimeScale == 0) sfxSource.Pause();
-            else sfxSource.UnPause();
-        }
+        if (Traits.SoundsOnOwnSource) HoldOwnSourceWhilePaused();
         if (!isPlaying)
         {
             animationController?.Pause();
@@ -117,7 +113,7 @@ public abstract class CookAndBurnMachine : TimedMachine
                 break;
             case MachineStates.Completed:
                 if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                timeRemain -= Time.DeltaTime;
+                timeRemain = StepTowardsZero(timeRemain);
                 activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
                 if (timeRemain <= 0) Burn();
                 break;

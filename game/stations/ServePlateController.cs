@@ -42,12 +42,19 @@ public class ServePlateController : Behaviour, ITouchSelectable
         boxCollider2D = GetComponent<BoxCollider2D>();
         originPosition = Transform.LocalPosition;
         if (boxCollider2D != null) boxCollider2D.Enabled = false;
-        if (dish != null && dishSprites.Count > 0)
-        {
-            var level = KitchenRecord.Current.GetMachineLevel(id, false);
-            dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
-        }
+        ShowDishForLevel();
     }
+
+    /// <summary>The dish picture of the plate machine's level.</summary>
+    protected void ShowDishForLevel()
+    {
+        if (dish == null || dishSprites.Count == 0) return;
+        var level = KitchenRecord.Current.GetMachineLevel(id, false);
+        dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
+    }
+
+    /// <summary>Plates that never hand their food on by themselves, whatever the boosters.</summary>
+    protected virtual bool ExcludedFromAutoServe => id == NeverAutoServes;
 
     public virtual void OnSelect(int finger) => ServeFood();
 
@@ -55,7 +62,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected override void Update()
     {
-        if (id == NeverAutoServes || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
+        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
         var food = activeFood!;
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;
@@ -100,9 +107,15 @@ public class ServePlateController : Behaviour, ITouchSelectable
     /// <summary>The tap: serves the food to a customer, or on a quick second tap throws it away.</summary>
     public virtual void ServeFood()
     {
-        if (!HasFood || !activeFood!.OnClick()) return;
-        AudioController.Instance?.PlaySfx(foodServeSfx);
+        if (HandFoodOn()) AudioController.Instance?.PlaySfx(foodServeSfx);
+    }
+
+    /// <summary>Hands the food on as a tap on the plate does, without the plate's sound; true when it went and the plate is empty.</summary>
+    public bool HandFoodOn()
+    {
+        if (!HasFood || !activeFood!.OnClick()) return false;
         Empty();
+        return true;
     }
 
     protected void Empty()

@@ -50,6 +50,8 @@ public sealed class StationKinds
         var kinds = new StationKinds();
         CookAndBurnFamily.Register(kinds);
         ServeFromStationFamily.Register(kinds);
+        TapToServeFamily.Register(kinds);
+        TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);

@@ -29,10 +29,13 @@ public abstract class TimedMachine : Machine
     /// <summary>One frame of work on the dial; true on the frame the work is done.</summary>
     protected bool CountDownWork()
     {
-        timeRemain -= Time.DeltaTime;
+        timeRemain = StepTowardsZero(timeRemain);
         activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
         return timeRemain <= 0;
     }
+
+    /// <summary>One frame off a countdown, never past zero: a slow frame ends it, it does not overshoot.</summary>
+    protected float StepTowardsZero(float remain) => Math.Max(0f, remain - Time.DeltaTime);
 
     protected override void OnDestroy() => activeClock?.Dispose();
 }
