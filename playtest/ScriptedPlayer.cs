@@ -85,6 +85,8 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
         foreach (var holder in see.Holders)
             if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)) return holder.Transform.Position;
+        foreach (var starter in see.Starters)
+            if (Shown(starter) && starter.WouldStart() && starter.AnyShownPlateEmpty() && see.Awaited(starter.foodId)) return starter.Transform.Position;
         foreach (var basket in see.Baskets)
             if (Shown(basket) && basket.WouldFill() != null && see.BaseNeeded(basket.foodId, null)) return basket.Transform.Position;
         if (!KeepsFood && see.Stuck() is { } useless)
@@ -109,6 +111,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public readonly List<ToppingIngredient> Toppings;
         public readonly List<IngredientHolder> Holders;
         public readonly List<BunMachine> Baskets;
+        public readonly List<TapToStartMachine> Starters;
 
         // Room for every order of every seat from the start, so that a look never grows a list.
         const int Orders = 64;
@@ -131,6 +134,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
+            Starters = world.FindObjectsOfType<TapToStartMachine>(true);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);
         }
@@ -149,6 +153,9 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var p in Plates)
                 if (Shown(p)) unmatched.Remove(p.DishId);
         }
+
+        /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>
+        public bool Awaited(int foodId) => arriving > 0 || unmatched.Contains(foodId);
 
         int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
 
@@ -181,15 +188,19 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             var cooking = 0;
             foreach (var s in Stations)
                 if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
-            var row = loads is CookAndBurnMachine station ? station.plates : RowOf(baseId);
+            var station = loads as CookAndBurnMachine;
+            var row = station != null ? station.plates : RowOf(baseId);
+            // A station that adds to a plated dish needs a plate holding what it goes on, not an empty one.
+            var merges = station is { Traits.Merges: true };
             var onPlates = 0;
             var freePlates = 0;
             foreach (var p in Plates)
             {
                 if (!Shown(p)) continue;
-                if (!p.HasFood)
+                var inRow = row == null || row.Contains(p);
+                if (merges ? inRow && p.WouldBecome(baseId) > 0 : !p.HasFood)
                 {
-                    if (row == null || row.Contains(p)) freePlates++;
+                    if (inRow) freePlates++;
                 }
                 else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
             }

@@ -106,6 +106,13 @@ public sealed class ScriptedPlayerGame : IDisposable
         OpenScene(RestaurantScenes.Restaurant1, 1, id);
     }
 
+    /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
+    public void OpenLevel(int chapter, int id)
+    {
+        if (chapter == 1) OpenLevel(id);
+        else OpenScene(Data.GetGamePlayScene(chapter) ?? throw new InvalidOperationException($"restaurant {chapter} has no scene"), chapter, id);
+    }
+
     /// <summary>Makes a level current and loads a scene to play it in, through the scene controller.</summary>
     public void OpenScene(string scene, int chapter, int id)
     {
@@ -119,17 +126,29 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// The record of a player who has come this far in the first restaurant: every earlier level won
     /// once, this one won <paramref name="wins"/> times (0 for its first play), the later ones not yet.
     /// </summary>
-    public void SetProgress(int levelId, int wins)
+    public void SetProgress(int levelId, int wins) => SetProgress(1, levelId, wins);
+
+    /// <summary>As <see cref="SetProgress(int, int)"/> for any restaurant.</summary>
+    public void SetProgress(int chapter, int levelId, int wins)
     {
-        var count = Data.GetTotalLevelsPerRestaurant(1);
-        for (var id = 1; id <= count; id++) Data.SetLevelState(1, id, id < levelId ? Math.Max(1, Data.GetLevelState(1, id)) : id == levelId ? wins : 0);
+        var count = Data.GetTotalLevelsPerRestaurant(chapter);
+        for (var id = 1; id <= count; id++) Data.SetLevelState(chapter, id, id < levelId ? Math.Max(1, Data.GetLevelState(chapter, id)) : id == levelId ? wins : 0);
     }
 
     /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
-    public void UpgradeMachines(int level)
+    public void UpgradeMachines(int level) => UpgradeMachines(1, level);
+
+    /// <summary>Raises every station of a restaurant to a level.</summary>
+    public void UpgradeMachines(int chapter, int level)
     {
-        foreach (var machine in Data.restaurantDatas[0].machines ?? []) Data.SetMachineLevel(machine.id, level);
+        foreach (var machine in Data.GetRestaurantById(chapter)?.machines ?? []) Data.SetMachineLevel(machine.id, level);
     }
+
+    /// <summary>
+    /// The machine level a player has reached by a level of a restaurant: the first upgrades come
+    /// after the first third of its levels.
+    /// </summary>
+    public int ExpectedMachineLevel(int chapter, int id) => TesterLevel.ExpectedMachineLevel(Data.GetTotalLevelsPerRestaurant(chapter), id);
 
     double lastPanelTap = double.NegativeInfinity;
 

@@ -117,7 +117,14 @@ public static class KitchenBuilder
     /// <summary>A station that makes batches for its plate row, tapped on its body.</summary>
     public static void BatchStation(World world, GameObject go, StationDefinition def, PlateFillingMachine station)
     {
-        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        var made = world.Create("Food", go.Transform);
+        made.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
+        var food = made.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.BatchFood(world, FoodPicture(world, def));
+            s.Size = new Vector2(0.75f, 0.75f);
+        });
+        food.SetAnimation(0, CookAndBurnMachine.Idle, true);
         Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
         station.id = def.id;
         station.foodId = def.foodId;

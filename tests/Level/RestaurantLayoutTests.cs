@@ -59,7 +59,7 @@ public class RestaurantLayoutTests
     {
         { "\"kind\": \"BreadMachine\"", "\"kind\": \"Toaster\"", "stations[1]: kind 'Toaster'", l => l.Station(110) == null && l.Station(100) != null },
         { "[-3, -2]]", "[-3, -40]]", "stations[1].units[1]", l => l.Station(110)!.units.Length == 1 },
-        { "\"id\": 110", "\"id\": 100", "machine 100 is laid out twice", l => l.Stations.Count() == 1 },
+        { "\"kind\": \"BreadMachine\", \"id\": 110", "\"kind\": \"ServePlateController\", \"id\": 100", "machine 100 is laid out twice", l => l.Stations.Count() == 1 },
         { "\"foodId\": 1105", "\"foodId\": 1106", "dishes[0]: food id 1106 is not the sum", l => !l.Dishes.Any() },
         { "\"targets\": [110]", "\"targets\": [110, 130]", "sources[0].targets: machine 130", l => l.Sources.First().targets!.SequenceEqual([110]) },
         { "\"ingredient\": 1100", "\"ingredient\": 0", "sources[0]: ingredient 0", l => l.Sources.Single().ingredient == 5 },

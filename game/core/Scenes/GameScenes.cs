@@ -22,8 +22,7 @@ public static class GameScenes
         scenes.Register(Login, LoginScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(ReLogin, ReloginScene.Build);
-        RestaurantScenes.Register(world, FirstLevel);
-        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        foreach (var scene in RestaurantScenes.Shipped) RestaurantScenes.Register(world, scene);
         FirstScreen.Register(world);
     }
 }

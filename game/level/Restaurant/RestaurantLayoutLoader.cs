@@ -107,13 +107,15 @@ public sealed class RestaurantLayoutLoader
         layout.customers ??= new CustomersLayout();
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
-        var stationIds = new HashSet<int>();
+        // A machine is laid out once, and its plates (a row counted by the machine's units) once beside it.
+        var laidOut = new HashSet<(int, bool)>();
         layout.stations.RemoveAll(s =>
         {
-            if (stationIds.Add(s.id)) return false;
+            if (laidOut.Add((s.id, kinds.Is(s.kind, StationRole.Plate)))) return false;
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });
+        var stationIds = layout.stations.Select(s => s.id).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.targets = LaidOut($"{file}: stations[{i}]", s.targets, stationIds);
         var rows = layout.stations.Where(s => kinds.Is(s.kind, StationRole.Plate)).Select(s => s.row).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckFills($"{file}: stations[{i}]", s.kind, ref s.fills, rows);

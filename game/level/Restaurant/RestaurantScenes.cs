@@ -9,5 +9,12 @@ public static class RestaurantScenes
     public const string Restaurant1 = "Restaurant1";
     public const string Restaurant1_1 = "Restaurant1_1";
 
+    /// <summary>Every restaurant scene that has a layout file, the walkthrough scenes among them.</summary>
+    public static readonly string[] Shipped =
+    [
+        Restaurant1_1, Restaurant1,
+        "Restaurant2", "Restaurant2_1", "Restaurant2_2", "Restaurant2_3",
+    ];
+
     public static void Register(World world, string sceneName) => world.Scenes.Register(sceneName, RestaurantSceneBuilder.Build);
 }
