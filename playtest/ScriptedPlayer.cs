@@ -83,6 +83,14 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+        // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
+        if (!KeepsFood)
+            foreach (var topping in see.Toppings)
+                if (Shown(topping) && topping.WouldTop() is { } first && see.Useless(first) && see.NeededFurther(topping, first))
+                {
+                    DoubleTap(first.Transform.Position);
+                    return null;
+                }
         foreach (var holder in see.Holders)
             if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)) return holder.Transform.Position;
         foreach (var starter in see.Starters)
@@ -157,6 +165,17 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>
         public bool Awaited(int foodId) => arriving > 0 || unmatched.Contains(foodId);
 
+        /// <summary>The plate holds a dish no waiting customer wants, now or after more toppings.</summary>
+        public bool Useless(ServePlateController plate) => !Wanted.Contains(plate.DishId) && !TowardsWanted(plate.DishId);
+
+        /// <summary>A shown plate of the topping's row other than <paramref name="blocked"/> would become a wanted dish with it.</summary>
+        public bool NeededFurther(ToppingIngredient topping, ServePlateController blocked)
+        {
+            foreach (var plate in topping.plates)
+                if (plate != blocked && Shown(plate) && TowardsWanted(plate.WouldBecome(topping.foodId))) return true;
+            return false;
+        }
+
         int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
 
         // A dish on the way to one the customers still want: its ingredients are part of that one's.
@@ -222,6 +241,9 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public ServePlateController? Stuck()
         {
             if (unmatched.Count == 0) return null;
+            // Food on its way to the plates may still be what unblocks them.
+            foreach (var s in Stations)
+                if (Shown(s) && s.state is MachineStates.Working or MachineStates.Completed) return null;
             ServePlateController? first = null;
             foreach (var p in Plates)
             {

@@ -7,8 +7,7 @@ namespace Tarnwhistle.Tests.Level;
 
 /// <summary>
 /// The Burger Joint's levels as they ship, played by taps with the stations a player has bought by
-/// then. A spread of its levels runs here (every station's first level, each third of the
-/// restaurant and the last); the rest are played by bench/LevelBench's --all-levels run.
+/// then (the first upgrades after the first third of the restaurant); a player who does nothing loses.
 /// </summary>
 public class BurgerJointTests(ShippedGameFixture fixture) : IClassFixture<ShippedGameFixture>
 {
@@ -16,23 +15,25 @@ public class BurgerJointTests(ShippedGameFixture fixture) : IClassFixture<Shippe
 
     ScriptedPlayerGame Shipped => fixture.Game;
 
+    /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
+    public static TheoryData<int, int> Levels()
+    {
+        var levels = new TheoryData<int, int>();
+        for (var id = 1; id <= 35; id++)
+        {
+            levels.Add(id, 0);
+            if (id % 5 != 0) continue;
+            levels.Add(id, 1);
+            levels.Add(id, 2);
+        }
+        return levels;
+    }
+
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(3, 0)]
-    [InlineData(5, 0)]
-    [InlineData(8, 0)]
-    [InlineData(12, 0)]
-    [InlineData(16, 0)]
-    [InlineData(20, 0)]
-    [InlineData(20, 2)]
-    [InlineData(27, 0)]
-    [InlineData(35, 0)]
-    [InlineData(35, 1)]
+    [MemberData(nameof(Levels))]
     public void The_scripted_player_wins_burger_joint_levels(int id, int wins)
     {
-        using var log = Tarnwhistle.Engine.Log.Capture();
         var game = Play(id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true, string.Join("\n", log.Lines.Where(l => l.Level != Tarnwhistle.Engine.LogLevel.Info).Take(30).Select(l => l.Text)));
         Assert.True(game.IsWin == true,
             $"level 2-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
             $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
