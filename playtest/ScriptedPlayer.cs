@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 

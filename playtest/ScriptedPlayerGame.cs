@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
@@ -21,13 +22,16 @@ public sealed class ScriptedPlayerGame : IDisposable
 
     readonly bool keepData;
     readonly IReadOnlyDictionary<string, string> texts;
+    readonly int? seed;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
     /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
-    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null)
+    /// <param name="seed">The world random's seed; none draws one (<see cref="World.Seed"/> tells it).</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null, int? seed = null)
     {
         this.assetsFolder = assetsFolder;
         this.texts = texts ?? new Dictionary<string, string>();
+        this.seed = seed;
         keepData = dataFolder != null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataFolder);
@@ -41,16 +45,11 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// </summary>
     HeadlessHost Open()
     {
-        host = new HeadlessHost(dataFolder, assetsFolder);
+        host = new HeadlessHost(dataFolder, assetsFolder, seed: seed);
         foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
-        // The level and the kitchen read the real record of this game, whatever a test before put in its place.
-        LevelRecord.Reset();
-        LevelReports.Reset();
-        KitchenRecord.Reset();
-        LevelServices.Reset();
         try
         {
-            GameScenes.Register(World);
+            GameComposition.Register(World);
             World.RunBuild(() =>
             {
                 var services = World.Create("Services", scene: World.Scenes.Persistent);

@@ -29,7 +29,8 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     }
 
     readonly List<Particle> particles = new();
-    Random random = Random.Shared;
+    // Its own seed when set, else the world's random.
+    Random? random;
     int playedFrame = -1;
     float emitClock;
     int emitted;
@@ -187,6 +188,7 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     void EmitUpTo(int total)
     {
         var origin = Transform.Position;
+        var random = this.random ?? World.Random;
         for (; emitted < total; emitted++)
         {
             var angle = (Direction + (random.NextSingle() - 0.5f) * Spread) * MathF.PI / 180f;

@@ -16,6 +16,9 @@ public sealed class WorldOptions
 
     /// <summary>How the game reads its own files; tests swap it to make a read fail as a disk or a file mode would.</summary>
     public Func<string, byte[]> ReadFile { get; init; } = File.ReadAllBytes;
+
+    /// <summary>The seed of the world's random; none draws one, which <see cref="World.Seed"/> then tells.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -59,6 +62,7 @@ public sealed class World
         Touch = new TouchRouter(this);
         Screen = new ScreenInfo();
         Camera = new Camera();
+        SeedRandom(options.Seed ?? System.Random.Shared.Next());
     }
 
     /// <summary>The world of this thread: set when a world is made and each time it steps.</summary>
@@ -81,6 +85,26 @@ public sealed class World
 
     /// <summary>The wall clock (UTC and local now) used by every stamp; tests move it by hand.</summary>
     public TimeProvider Clock { get; set; }
+
+    /// <summary>The game's services, one per type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The seed <see cref="Random"/> started from: a play run again from it draws the same numbers.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>
+    /// The one source of chance of this world: orders, customers, looks and effects all draw from
+    /// it, so a play can be replayed from its seed.
+    /// </summary>
+    public Random Random { get; private set; }
+
+    /// <summary>Starts the world's random again from a seed: a long-running test game replays one play of many exactly.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Random))]
+    public void SeedRandom(int seed)
+    {
+        Seed = seed;
+        Random = new Random(seed);
+    }
 
     public InputState Input { get; }
     public TouchRouter Touch { get; }

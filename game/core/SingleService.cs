@@ -3,23 +3,22 @@ using Tarnwhistle.Engine;
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>
-/// A service with one instance for the whole run: the first copy to wake registers itself and
-/// survives scene changes; a later copy (a scene that holds it again) destroys itself.
+/// A service with one instance in its world for the whole run: the first copy to wake registers
+/// itself in the world's services and survives scene changes; a later copy (a scene that holds it
+/// again) destroys itself. <see cref="Instance"/> reads the current world.
 /// </summary>
 public abstract class SingleService<T> : Behaviour where T : SingleService<T>
 {
-    static T? instance;
-
-    public static T? Instance => instance is { IsAlive: true } ? instance : null;
+    public static T? Instance => WorldServices.Live<T>();
 
     protected sealed override void Awake()
     {
-        if (Instance != null && instance != this)
+        if (World.Services.Get<T>() is { IsAlive: true } other && other != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = (T)this;
+        World.Services.Set((T)this);
         GameObject.DontDestroyOnLoad(GameObject);
         OnRegistered();
     }
@@ -29,12 +28,12 @@ public abstract class SingleService<T> : Behaviour where T : SingleService<T>
 
     protected sealed override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
+        if (!IsInstance) return;
+        World.Services.Release((T)this);
         OnReleased();
     }
 
     protected virtual void OnReleased() { }
 
-    protected bool IsInstance => instance == this;
+    protected bool IsInstance => ReferenceEquals(World.Services.Get<T>(), this);
 }

@@ -23,7 +23,7 @@ public sealed class CustomerAnimationController : Behaviour
     public float animDuration;
     public double animTimeStamp;
     public bool isCompleted;
-    public Random random = Random.Shared;
+    Random random => World.Random;
 
     protected override void Awake()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -21,9 +22,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 {
     public const float DefaultSpeed = 2f;
 
-    static CustomerFactory? current;
-
-    public static CustomerFactory? instance => current is { IsAlive: true } ? current : null;
+    public static CustomerFactory? instance => WorldServices.Live<CustomerFactory>();
 
     public List<SeatController> seats = new();
     public Transform[] spawnPos = [];
@@ -38,7 +37,8 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public bool isEvent;
     public bool isPuddingActive;
 
-    public Random random = Random.Shared;
+    /// <summary>Seats and looks are drawn from the world's random.</summary>
+    Random random => World.Random;
 
     SeatController? reservedSeat;
     readonly HashSet<string> reportedWaves = new();
@@ -46,12 +46,11 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     protected override void Awake()
     {
-        if (instance != null && current != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
     }
 
     protected override void Start()
@@ -62,10 +61,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         foreach (var template in customerTemplates) customerIds.Add(template.customerId);
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
 
@@ -142,7 +138,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         do
         {
             var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.Current);
-            var factory = new OrderFactory(wave, mix, tut);
+            var factory = new OrderFactory(wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;
             orders.AddRange(factory.orders);

@@ -46,7 +46,7 @@ public abstract class FlyingProp : Behaviour
         IsFlying = true;
         time = 0;
         tempPos = new Vector2(Transform.Position.X, Transform.Position.Y);
-        var r = (float)(Random.Shared.NextDouble() * -6);
+        var r = (float)(World.Random.NextDouble() * -6);
         midlePos = new Vector2(r + (tempPos.X + pos.X) * 0.5f, (tempPos.Y + pos.Y) / 3f);
         yield return Wait.Seconds(0.1f);
         while (true)

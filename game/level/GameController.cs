@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Level;

@@ -34,16 +34,14 @@ public sealed class PlayerLevelRecord : ILevelRecord
     public void SaveGameResult(bool gameResult, bool isUseItem) => PlayerClassifyController.Instance?.SaveGameResult(gameResult, isUseItem);
 }
 
-/// <summary>Where level play finds the player record.</summary>
+/// <summary>Where level play finds the player record of the current world; tests may put another in its place.</summary>
 public static class LevelRecord
 {
-    static ILevelRecord? current;
+    static readonly PlayerLevelRecord Players = new();
 
     public static ILevelRecord Current
     {
-        get => current ??= new PlayerLevelRecord();
-        set => current = value;
+        get => WorldServices.Current?.Get<ILevelRecord>() ?? Players;
+        set => Engine.World.Current.Services.Set(value);
     }
-
-    public static void Reset() => current = null;
 }

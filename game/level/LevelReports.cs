@@ -36,17 +36,16 @@ public sealed class NoLevelReports : ILevelReports
     public void Combo(int combo) { }
 }
 
+/// <summary>Where level play finds the current world's reports; none plugged in sends nothing.</summary>
 public static class LevelReports
 {
-    static ILevelReports? current;
+    static readonly NoLevelReports Nothing = new();
 
     public static ILevelReports Current
     {
-        get => current ??= new NoLevelReports();
-        set => current = value;
+        get => WorldServices.Current?.Get<ILevelReports>() ?? Nothing;
+        set => Engine.World.Current.Services.Set(value);
     }
-
-    public static void Reset() => current = null;
 }
 
 /// <summary>Sends on the message bus when one is running (a bare test scene may have none).</summary>

@@ -1,5 +1,6 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -25,8 +26,8 @@ public sealed class OrderFactory
     readonly Random random;
 
     /// <summary>A wave of the current level, drawn from the dishes the scene's product factory can show.</summary>
-    public OrderFactory(string wave, string spawnPercent, bool isTut)
-        : this(wave, spawnPercent, isTut, t => ProductFactory.instance?.GetProductByType(t) ?? [], CurrentLevelAddress(), Random.Shared)
+    public OrderFactory(string wave, string spawnPercent, bool isTut, Random random)
+        : this(wave, spawnPercent, isTut, t => ProductFactory.instance?.GetProductByType(t) ?? [], CurrentLevelAddress(), random)
     {
     }
 

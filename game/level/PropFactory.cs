@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Level;
 
@@ -9,9 +10,7 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class PropFactory : Behaviour
 {
-    static PropFactory? current;
-
-    public static PropFactory? instance => current is { IsAlive: true } ? current : null;
+    public static PropFactory? instance => WorldServices.Live<PropFactory>();
 
     public string coinSprite = "emoji/coin", heartSprite = "emoji/heart", dishSprite = "emoji/plate";
     public readonly ComponentPool<CoinPropController> coinsPool = new();
@@ -23,18 +22,14 @@ public sealed class PropFactory : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && current != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this) current = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     public void SpawnCoin(int value, Vector3 position, Transform? target, Action? action) =>
         Take(coinsPool, coinSprite).Init(value, position, target, action);

@@ -60,7 +60,7 @@ public static class HubFlights
                 var prop = Launch(world, picture, from, 72);
                 if (prop == null) return;
                 var start = prop.AnchoredPosition;
-                var near = start + new Vector2(RandomRange(spread), RandomRange(spread));
+                var near = start + new Vector2(RandomRange(world.Random, spread), RandomRange(world.Random, spread));
                 Tween.To(() => prop.AnchoredPosition, v => prop.AnchoredPosition = v, near, outTime, Vector2.Lerp, prop)
                     .SetEase(Ease.OutQuint).SetUpdate(true)
                     .OnComplete(() =>
@@ -80,5 +80,5 @@ public static class HubFlights
     }
 
     // Canvas units: the props spread by up to this much around their start.
-    static float RandomRange(float spread) => (float)(Random.Shared.NextDouble() * 2 - 1) * spread * 100;
+    static float RandomRange(Random random, float spread) => (float)(random.NextDouble() * 2 - 1) * spread * 100;
 }

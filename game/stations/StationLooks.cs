@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 

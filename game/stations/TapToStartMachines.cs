@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
@@ -132,7 +133,7 @@ public sealed class IceCreamMachine : TapToStartMachine
     protected override void ApplyLooks()
     {
         if (machineBody != null && machineBodiesSprites.Count > 0)
-            machineBody.Sprite = machineBodiesSprites[Tarnwhistle.Game.Level.KitchenRecord.LevelIndex(Record.GetMachineLevel(id, isEvent), machineBodiesSprites.Count, $"Station {id} pictures")];
+            machineBody.Sprite = machineBodiesSprites[KitchenRecord.LevelIndex(Record.GetMachineLevel(id, isEvent), machineBodiesSprites.Count, $"Station {id} pictures")];
         base.ApplyLooks();
     }
 }

@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Xunit;
@@ -13,7 +14,7 @@ public class ShippedGameStartTests
     {
         using var game = new HeadlessGame(world =>
         {
-            GameScenes.Register(world);
+            GameComposition.Register(world);
             world.RunBuild(() =>
             {
                 var services = world.Create("Services", scene: world.Scenes.Persistent);

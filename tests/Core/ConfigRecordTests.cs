@@ -161,7 +161,7 @@ public class ConfigRecordTests
         Assert.Equal(new[] { 100000, 110000 }, items.GetAllItemIds());
         Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(100000, items.GetRandomItemId(new Random(i))));
 
-        Assert.Equal(0, new ItemsData { items = [new ItemData { id = 110000, unlock = "1_8" }] }.GetRandomItemId());
+        Assert.Equal(0, new ItemsData { items = [new ItemData { id = 110000, unlock = "1_8" }] }.GetRandomItemId(new Random(1)));
         Assert.True(log.Contains("No booster is unlocked", LogLevel.Error));
     }
 
@@ -227,14 +227,10 @@ public class ConfigProgressTests
         using var game = new HeadlessGame();
         var service = game.World.Create("Data").AddComponent<ProgressService>();
         ConfigProgress.Current = service;
-        try
-        {
-            Assert.True(new LevelData().IsKeyGranted());
-            GameObject.Destroy(service.GameObject);
-            game.Host.Step();
-            Assert.False(new LevelData().IsKeyGranted());
-            Assert.Same(FreshPlayerProgress.Instance, ConfigProgress.Current);
-        }
-        finally { ConfigProgress.Reset(); }
+        Assert.True(new LevelData().IsKeyGranted());
+        GameObject.Destroy(service.GameObject);
+        game.Host.Step();
+        Assert.False(new LevelData().IsKeyGranted());
+        Assert.Same(FreshPlayerProgress.Instance, ConfigProgress.Current);
     }
 }

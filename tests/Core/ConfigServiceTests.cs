@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.RemoteConfig;
 using Xunit;
@@ -113,7 +114,7 @@ public class ConfigServiceTests
     [Fact]
     public void A_first_start_without_network_opens_the_login_screen_after_the_loading_bar()
     {
-        using var game = new HeadlessGame(GameScenes.Register);
+        using var game = new HeadlessGame(GameComposition.Register);
         ((DesktopDevice)game.World.Device).ForceOffline = true;
         ConfigWorld.WriteRemote(game, new Dictionary<string, object> { ["item_config"] = "{\"items\":[]}" });
         var start = game.World.Scenes.LoadScene(GameScenes.Start)!;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.RemoteConfig;
 
@@ -20,16 +21,15 @@ sealed class ProgressFixture : IConfigProgress
     public int GetPlayerTier() => Tier;
     public bool IsItemUnlocked(int itemId) => UnlockedItems.Contains(itemId);
 
-    /// <summary>Makes this the progress the records read until disposed.</summary>
-    public IDisposable Use()
+    /// <summary>
+    /// Makes this the progress the records of the running game read; with no game running, in a
+    /// bare game of its own that ends when disposed.
+    /// </summary>
+    public IDisposable? Use()
     {
+        var game = World.CurrentOrNull == null ? new HeadlessGame() : null;
         ConfigProgress.Current = this;
-        return new Restore();
-    }
-
-    sealed class Restore : IDisposable
-    {
-        public void Dispose() => ConfigProgress.Reset();
+        return game;
     }
 }
 
@@ -46,7 +46,7 @@ static class ConfigWorld
     {
         var remote = new LocalRemoteConfig(game.DataFolder);
         configure?.Invoke(remote);
-        GameScenes.Register(game.World);
+        GameComposition.Register(game.World);
         game.World.Scenes.Register(GameScenes.Start, s => Game.Core.StartScene.Build(s, remote));
         var start = game.World.Scenes.LoadScene(GameScenes.Start)!;
         game.World.Scenes.SetActiveScene(start);

@@ -6,18 +6,14 @@ using Xunit;
 
 namespace Tarnwhistle.Tests.Core;
 
-public sealed class DiagnosticsTests : IDisposable
+public sealed class DiagnosticsTests
 {
-    readonly bool wasTester = APIController.IsTester;
-
-    public void Dispose() => APIController.IsTester = wasTester;
-
     /// <summary>A headless game with the tester read-outs in a plain scene.</summary>
     static HeadlessGame WithOverlays(bool tester)
     {
-        APIController.IsTester = tester;
         var game = new HeadlessGame(w =>
         {
+            APIController.IsTester = tester;
             w.Scenes.Register("Kitchen", TesterOverlaysIn);
             w.Scenes.Register("Hall", s => s.Create("table"));
         });
@@ -37,9 +33,8 @@ public sealed class DiagnosticsTests : IDisposable
     [InlineData(new[] { "--testers" }, false, new[] { "--testers" })]
     public void The_tester_switch_turns_tester_mode_on_and_is_not_passed_to_the_window(string[] args, bool tester, string[] forWindow)
     {
-        APIController.IsTester = false;
-        Assert.Equal(forWindow, APIController.TakeTesterSwitch(args));
-        Assert.Equal(tester, APIController.IsTester);
+        Assert.Equal(forWindow, APIController.TakeTesterSwitch(args, out var on));
+        Assert.Equal(tester, on);
     }
 
     [Theory]

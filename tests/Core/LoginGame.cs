@@ -1,5 +1,6 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Xunit;
 
@@ -18,7 +19,7 @@ public sealed class LoginGame : IDisposable
     {
         game = new HeadlessGame(world =>
         {
-            GameScenes.Register(world);
+            GameComposition.Register(world);
             setup?.Invoke(world);
         });
         OpenLogin();

@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Xunit;
 
@@ -159,7 +160,7 @@ public class PanelShellStartTests
     [Fact]
     public void The_panel_frame_is_up_from_the_first_scene_and_stays_through_to_the_login_screen()
     {
-        using var game = new HeadlessGame(GameScenes.Register);
+        using var game = new HeadlessGame(GameComposition.Register);
         game.World.Scenes.LoadScene(GameScenes.Start);
         // The start-up asks for the login screen once the configuration client's tasks have ended.
         Assert.True(game.Host.StepUntilWithin(() => SceneController.HasInstance && SceneController.Instance.isLoaded));

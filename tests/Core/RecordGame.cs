@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Xunit;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
@@ -71,7 +72,7 @@ public sealed class RecordGame : IDisposable
         for (var chapter = 1; chapter <= (shippedConfiguration ? 0 : 2); chapter++)
             for (var id = 1; id <= 5; id++)
                 world.Assets.OverrideText($"LevelsData/level_{chapter}_{id}", $$"""{"chapter":{{chapter}},"id":{{id}},"key":1}""");
-        GameScenes.Register(world);
+        GameComposition.Register(world);
         world.RunBuild(() =>
         {
             var services = world.Create("Services", scene: world.Scenes.Persistent);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Tarnwhistle.Engine;
 using Xunit;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Platform.RemoteConfig;
 
 namespace Tarnwhistle.Tests.Core;
 
@@ -133,6 +134,35 @@ public class RecordTests
         Assert.Equal([("Achivement_1", 0, 0), ("Achivement_2", 4, 1)], r.achivementDatas.ListAchivementData.Select(a => (a.id, a.CurrentValue, a.idDone)));
         Assert.Empty(r.restaurantRewardRecords);
         Assert.Equal((70, 3, 2), (r.gold, r.energy, r.pbLevel));
+    }
+
+    const string StoredAchievements = """[{"id":"Achivement_2","CurrentValue":4,"idDone":1},{"id":"Achivement_0","CurrentValue":7,"idDone":0}]""";
+
+    /// <summary>
+    /// The achievement definitions missing, damaged, or damaged only in the remote value: the stored
+    /// progress must outlive the load and the next save (a list rebuilt from no definitions would wipe it).
+    /// </summary>
+    [Theory]
+    [InlineData(true, null, null, "Achivement_2:4:1 Achivement_0:7:0")]
+    [InlineData(true, """{"Achivement":[{"id":"Achivement_1",""", null, "Achivement_2:4:1 Achivement_0:7:0")]
+    [InlineData(true, """{"Achivement":[]}""", null, "Achivement_2:4:1 Achivement_0:7:0")]
+    [InlineData(false, null, """{"Achivement": nope""", "Achivement_1:0:0 Achivement_2:4:1")]
+    public void Stored_achievement_progress_survives_definitions_that_are_missing_or_damaged(bool replaceShipped, string? shipped, string? remote, string expected)
+    {
+        using var game = new RecordGame(replaceShipped ? new() { ["achivement"] = shipped } : null);
+        File.WriteAllBytes(game.SavePath, NrbfString.Encode(StoredRecord("[]", "[]", "[]", StoredAchievements)));
+        if (remote != null)
+            File.WriteAllText(Path.Combine(game.DataFolder, LocalRemoteConfig.FileName), JsonSerializer.Serialize(new Dictionary<string, string> { ["achivement_datas"] = remote }));
+        game.Restart();
+
+        game.Play();
+        game.Data.SaveData(false);
+        game.Settle();
+
+        static string Listed(GameData r) => string.Join(" ", r.achivementDatas.ListAchivementData.Select(a => $"{a.id}:{a.CurrentValue}:{a.idDone}"));
+        Assert.Equal(expected, Listed(game.Record));
+        Assert.Equal(expected, Listed(RecordFile.Read(game.SavePath)));
+        Assert.True(game.Log.Contains(remote != null ? "achivement_datas is rejected" : "the stored achievement progress is kept"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Xunit;
 
@@ -11,7 +12,7 @@ public class SceneControllerTests
     {
         var game = new HeadlessGame(world =>
         {
-            GameScenes.Register(world);
+            GameComposition.Register(world);
             world.Scenes.Register("Kitchen", s => s.Create("stove"));
             world.Scenes.Register("Hall", s => s.Create("table"));
         });

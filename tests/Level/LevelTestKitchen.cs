@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Xunit;
@@ -86,7 +87,6 @@ public sealed class LevelTestKitchen : IDisposable
     public LevelTestKitchen(LevelData level, Action<DiningRoomLayout>? layout = null, Action<World>? beforeStart = null)
     {
         LevelRecord.Current = Record;
-        LevelReports.Reset();
         KitchenRecord.Current = new TestKitchenRecord();
         World.Scenes.Register("Restaurant", scene =>
         {
@@ -173,7 +173,5 @@ public sealed class LevelTestKitchen : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        LevelRecord.Reset();
-        KitchenRecord.Reset();
     }
 }

@@ -105,6 +105,5 @@ public sealed class PanelGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        LevelServices.Reset();
     }
 }

@@ -1,5 +1,6 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Platform.Ads;

@@ -2,15 +2,52 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Playtest;
 using Xunit;
+using Xunit.Sdk;
 
 namespace Tarnwhistle.Tests.Level;
 
-/// <summary>One shipped game for the whole class: the levels are played one after another in it, as a player would.</summary>
+/// <summary>
+/// One shipped game for the whole class: the levels are played one after another in it, as a player
+/// would. The fixture is made on another thread than the tests may run on, so handing the game out
+/// makes its world the current one of the test's thread.
+/// </summary>
 public sealed class ShippedGameFixture : IDisposable
 {
-    public ScriptedPlayerGame Game { get; } = new(TestPaths.Assets);
+    readonly ScriptedPlayerGame game = new(TestPaths.Assets);
 
-    public void Dispose() => Game.Dispose();
+    public ScriptedPlayerGame Game
+    {
+        get
+        {
+            game.World.MakeCurrent();
+            return game;
+        }
+    }
+
+    public void Dispose() => game.Dispose();
+}
+
+/// <summary>
+/// The seed of the world random for the plays of a test run: drawn afresh each run, or taken from
+/// TARNWHISTLE_SEED, so that a play that failed can be run again exactly as it went.
+/// </summary>
+public static class PlaySeed
+{
+    public const string Variable = "TARNWHISTLE_SEED";
+
+    public static readonly int Value =
+        int.TryParse(Environment.GetEnvironmentVariable(Variable), out var seed) ? seed : Random.Shared.Next();
+
+    /// <summary>Plays with the world random started from the run's seed; a failure says how to replay it.</summary>
+    public static void Replayable(ScriptedPlayerGame shipped, Action play)
+    {
+        shipped.World.SeedRandom(Value);
+        try { play(); }
+        catch (Exception e)
+        {
+            throw new XunitException($"{e.Message}\n(world random seed {Value}: run again with {Variable}={Value} to replay this play)", e);
+        }
+    }
 }
 
 /// <summary>
@@ -41,7 +78,10 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
 
     [Theory]
     [MemberData(nameof(FirstRestaurantLevels))]
-    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id, int wins)
+    public void The_scripted_player_wins_every_level_of_the_first_restaurant(int id, int wins) =>
+        PlaySeed.Replayable(Shipped, () => WinsLevel(id, wins));
+
+    void WinsLevel(int id, int wins)
     {
         Shipped.SetProgress(id, wins);
         // The stations a player has bought by then: the first upgrades after the first third of the restaurant.
@@ -77,7 +117,9 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
     [InlineData(11)]
     [InlineData(19)]
     [InlineData(30)]
-    public void A_player_who_does_nothing_loses(int id)
+    public void A_player_who_does_nothing_loses(int id) => PlaySeed.Replayable(Shipped, () => LosesLevel(id));
+
+    void LosesLevel(int id)
     {
         Shipped.SetProgress(id, 0);
         Shipped.UpgradeMachines(1);
@@ -198,6 +240,39 @@ public class ScriptedPlayerShortLayoutTests
             shipped.DeclineOffer();
         }), "the level runs to its end");
         Assert.True(shipped.Game!.totalServerCustomer > 0, "customers were served from the one toaster and plate");
+    }
+}
+
+/// <summary>The world random decides where customers sit, how they look and what they order: one seed, one play.</summary>
+public class ScriptedPlayerReplayTests
+{
+    static (List<int> served, List<double> taps) Play(int levelId)
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        var player = new ScriptedPlayer(shipped.Host);
+        PlaySeed.Replayable(shipped, () =>
+        {
+            shipped.SetProgress(levelId, 0);
+            shipped.UpgradeMachines(1);
+            shipped.OpenLevel(levelId);
+            Assert.True(shipped.PlayToEnd(() =>
+            {
+                player.Act();
+                shipped.DeclineOffer();
+            }), $"level 1-{levelId} never ended");
+        });
+        return (shipped.Game!.servedFoods.ToList(), player.TapTimes.ToList());
+    }
+
+    [Fact]
+    public void The_same_seed_plays_a_level_the_same_way_twice()
+    {
+        var first = Play(19);
+        var second = Play(19);
+
+        Assert.True(first.served.Count > 5, "dishes were served");
+        Assert.Equal(first.served, second.served);
+        Assert.Equal(first.taps, second.taps);
     }
 }
 

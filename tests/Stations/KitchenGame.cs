@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Xunit;
@@ -80,8 +81,8 @@ public sealed class KitchenGame : IDisposable
     public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null)
     {
         setRecord?.Invoke(Record);
-        KitchenRecord.Current = Record;
         game = new HeadlessGame(w => w.Preferences.SetInt(AudioController.SfxKey, effectsOn ? 1 : 0));
+        KitchenRecord.Current = Record;
         World.RunBuild(() =>
         {
             var services = World.Create("Services", scene: World.Scenes.Persistent);
@@ -133,6 +134,5 @@ public sealed class KitchenGame : IDisposable
     public void Dispose()
     {
         game.Dispose();
-        KitchenRecord.Reset();
     }
 }

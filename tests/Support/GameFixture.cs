@@ -13,10 +13,12 @@ public sealed class HeadlessGame : IDisposable
 
     public LogCapture Log { get; } = Tarnwhistle.Engine.Log.Capture();
 
-    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null)
+    /// <param name="seed">The world random's seed; none draws one (each restart draws anew).</param>
+    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null, int? seed = null)
     {
         Setup = setup;
         ReadFile = readFile;
+        Seed = seed;
         Host = Open();
     }
 
@@ -24,13 +26,14 @@ public sealed class HeadlessGame : IDisposable
     public Func<string, byte[]>? ReadFile { get; }
 
     public Action<World>? Setup { get; }
+    public int? Seed { get; }
     public HeadlessHost Host { get; private set; }
     public World World => Host.World;
     public string DataFolder => data.Path;
 
     HeadlessHost Open()
     {
-        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile);
+        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile, seed: Seed);
         Setup?.Invoke(host.World);
         return host;
     }

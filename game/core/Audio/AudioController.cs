@@ -13,7 +13,8 @@ public sealed class AudioController : Behaviour
     public const string SfxKey = "sfx_audio";
     public const string VibrationKey = "vibration";
 
-    static AudioController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    AudioController? instance { get => World.Services.Get<AudioController>(); set => World.Services.Set(value); }
 
     readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
 
@@ -30,7 +31,7 @@ public sealed class AudioController : Behaviour
     bool musicLoop = true;
     bool musicSilenced;
 
-    public static AudioController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static AudioController? Instance => WorldServices.Live<AudioController>();
 
     protected override void Awake()
     {

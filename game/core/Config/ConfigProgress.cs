@@ -14,20 +14,17 @@ public interface IConfigProgress
 }
 
 /// <summary>
-/// Where the records find the player's progress: the player-data service sets itself here when it
-/// wakes. A new player's progress stands in while nothing is set or the service is gone.
+/// Where the records find the player's progress in the current world: the player-data service
+/// registers itself when it wakes. A new player's progress stands in while nothing is registered or
+/// the service is gone.
 /// </summary>
 public static class ConfigProgress
 {
-    static IConfigProgress? current;
-
     public static IConfigProgress Current
     {
-        get => current is null or Engine.Component { IsAlive: false } ? FreshPlayerProgress.Instance : current;
-        set => current = value;
+        get => WorldServices.Current?.Get<IConfigProgress>() is { } found and not Engine.Component { IsAlive: false } ? found : FreshPlayerProgress.Instance;
+        set => Engine.World.Current.Services.Set(value);
     }
-
-    public static void Reset() => current = null;
 }
 
 /// <summary>A player who has won nothing and upgraded nothing.</summary>

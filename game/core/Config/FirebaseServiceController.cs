@@ -23,7 +23,8 @@ public sealed class FirebaseServiceController : Behaviour
     public const float LoginLoadTime = 3f;
     public const float LoginStartDelay = 0.2f;
 
-    static FirebaseServiceController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    FirebaseServiceController? instance { get => World.Services.Get<FirebaseServiceController>(); set => World.Services.Set(value); }
 
     /// <summary>The remote-configuration client; set before the object wakes, or the local one is used.</summary>
     public IRemoteConfig? remoteConfig;
@@ -31,7 +32,7 @@ public sealed class FirebaseServiceController : Behaviour
     /// <summary>True once the fetch has ended and activation was asked for.</summary>
     public bool hasCompleteInitFirebase;
 
-    public static FirebaseServiceController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static FirebaseServiceController? Instance => WorldServices.Live<FirebaseServiceController>();
 
     public IRemoteConfig RemoteConfig => remoteConfig ??= new LocalRemoteConfig(World.Options.DataFolder, () => World.Device.InternetReachable);
 
@@ -174,7 +175,7 @@ public sealed class FirebaseServiceController : Behaviour
     public string? GetFreeBoostLevelConfig() => Get<FreeBoostLevelData>("free_boost_level_data", "free_boost_level_data");
     public string? GetFreeGiftData() => Get("free_gift_data", "free_gift_data");
     public string? GetRelaxCornerData() => Get("RelaxCornerConfig", "RelaxCornerConfig");
-    public string? GetAchivement() => Get<Features.AchivementDataDefaults>("achivement_datas", "achivement");
+    public string? GetAchivement() => Get<AchivementDataDefaults>("achivement_datas", "achivement");
     public string? GetDailyRewardData() => Get("daily_reward_data", "daily_reward_data");
     public string? GetPopupSettingData() => Get("popup_setting", "popup_Setting");
     public string? GetIAPPacksData() => Get("iap_packs", "iap_packs");

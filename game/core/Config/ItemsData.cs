@@ -36,8 +36,8 @@ public sealed class ItemsData
     /// <summary>Price in rubies; -1 for a booster that is not configured.</summary>
     public int GetItemCost(int itemId) => GetItemDataById(itemId)?.cost ?? -1;
 
-    /// <summary>One of the unlocked boosters, picked evenly; 0 (logged) when none is unlocked yet.</summary>
-    public int GetRandomItemId(Random? random = null)
+    /// <summary>One of the unlocked boosters, picked evenly with the given random; 0 (logged) when none is unlocked yet.</summary>
+    public int GetRandomItemId(Random random)
     {
         var unlocked = Configured.Where(i => i.IsUnlock()).Select(i => i.id).ToArray();
         if (unlocked.Length == 0)
@@ -45,7 +45,7 @@ public sealed class ItemsData
             Log.Error("No booster is unlocked; no random booster to give");
             return 0;
         }
-        return unlocked[(random ?? Random.Shared).Next(unlocked.Length)];
+        return unlocked[random.Next(unlocked.Length)];
     }
 
     public IEnumerable<int> GetAllItemIds() => Configured.Select(i => i.id).Distinct();

@@ -11,7 +11,8 @@ public sealed class LevelDataController : Behaviour
     public const string LevelsFolder = "LevelsData";
     public const string EventLevelsFolder = "Events/LevelsData";
 
-    static LevelDataController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    LevelDataController? instance { get => World.Services.Get<LevelDataController>(); set => World.Services.Set(value); }
 
     /// <summary>Preference holding the win the main menu has not credited yet: chapter, level and coins, as "1_4_120".</summary>
     public const string KeptWinKey = "level_win_to_credit";
@@ -25,7 +26,7 @@ public sealed class LevelDataController : Behaviour
     public List<LevelData> levelsData = new();
     public List<LevelData> eventLevelsData = new();
 
-    public static LevelDataController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static LevelDataController? Instance => WorldServices.Live<LevelDataController>();
 
     /// <summary>
     /// The won level whose credit waits for the main menu. Kept in the preferences as soon as it is set,

@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -36,7 +35,7 @@ public sealed partial class DataController
     public int GetItemCost(int itemId) => itemsData.GetItemCost(itemId);
 
     /// <summary>A random unlocked booster; 0 (logged) when the configuration unlocks none yet.</summary>
-    public int GetRandomItemId() => itemsData.GetRandomItemId();
+    public int GetRandomItemId() => itemsData.GetRandomItemId(World.Random);
 
     public int[] GetAllItemIds() => itemsData.GetAllItemIds().ToArray();
 

@@ -1,5 +1,4 @@
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -28,12 +27,12 @@ public sealed partial class DataController
         LoadExtraJobData();
         LoadFreeBoostLevelData();
         LoadABTestData();
-        Achievements().LoadDefaultAchievement();
+        LoadAchievementDefinitions();
         itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
 
         var load = RecordFile.Load(dataPath, GameClock.Now, r =>
         {
-            r.UpdateGameData(itemsData, restaurantDatas);
+            r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             r.ClampCounts(DataFileName);
         }, World.Options.ReadFile);
         // A record that is out of reach may be whole: the game plays on a fresh one but never writes over it.
@@ -132,7 +131,7 @@ public sealed partial class DataController
 
     public void ResetData()
     {
-        gameData = new GameData(itemsData, restaurantDatas);
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
         isFirstOpenPB = true;
         SaveData(false);
     }
@@ -142,13 +141,13 @@ public sealed partial class DataController
     {
         if (World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeGuest)
         {
-            gameData = new GameData(itemsData, restaurantDatas);
+            gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             // Desktop builds download no asset bundles, so there is no bundle cache to clear.
             SaveData(false);
             return;
         }
         var userId = gameData.userID;
-        gameData = new GameData(itemsData, restaurantDatas) { userID = userId };
+        gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)) { userID = userId };
         WriteNow(postData: true);
         LoadLocalData();
         PrepareGameData();
@@ -199,11 +198,10 @@ public sealed partial class DataController
         if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
     }
 
-    AchivementController Achievements()
+    void LoadAchievementDefinitions()
     {
-        if (AchivementController.Instance is { } running) return running;
-        Log.Warning("No achievement service running; starting one with the player data");
-        return GameObject.AddComponent<AchivementController>();
+        if (World.Services.Get<IAchievementDefaults>() is { } achievements) achievements.LoadDefaultAchievement();
+        else Log.Warning("No achievement service running; the record keeps the achievements it has");
     }
 
     void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");

@@ -52,7 +52,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
 
     protected override void OnRegistered()
     {
-        ConfigProgress.Current = this;
+        World.Services.Set<IConfigProgress>(this);
         currentChapter = -1;
         dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
         restaurantScan = StartCoroutine(PreCaculatorTotalKey());
@@ -60,7 +60,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
 
     protected override void OnReleased()
     {
-        if (ConfigProgress.Current == this) ConfigProgress.Reset();
+        World.Services.Release<IConfigProgress>(this);
     }
 
     protected override void Update() => WriteDueSaves();

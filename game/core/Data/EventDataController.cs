@@ -87,7 +87,7 @@ public sealed class EventDataController : SingleService<EventDataController>
 
         var load = RecordFile.Load(dataPath, GameClock.Now, r =>
         {
-            r.UpdateGameData(itemsData, eventRestaurantDatas);
+            r.UpdateGameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World));
             r.ClampCounts(DataFileName);
         }, World.Options.ReadFile);
         savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
@@ -108,7 +108,7 @@ public sealed class EventDataController : SingleService<EventDataController>
     public void ResetData()
     {
         foreach (var chapter in EventChapters) World.Preferences.SetInt(RewardProgressKey + chapter, -1);
-        gameData = new GameData(itemsData, eventRestaurantDatas);
+        gameData = new GameData(itemsData, eventRestaurantDatas, AchievementDefaults.Of(World));
         SaveData();
     }
 

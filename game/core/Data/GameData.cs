@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -80,8 +79,8 @@ public sealed partial class GameData
         relaxCornerData = new RelaxCornerData();
     }
 
-    /// <summary>A new player's record for the current configuration.</summary>
-    public GameData(ItemsData itemsData, RestaurantData[] restaurantDatas) : this()
+    /// <summary>A new player's record for the current configuration, with the achievement list given (none: an empty one).</summary>
+    public GameData(ItemsData itemsData, RestaurantData[] restaurantDatas, AchivementDatas? achievements) : this()
     {
         var now = GameClock.NowStamp;
         energy = 5;
@@ -92,7 +91,7 @@ public sealed partial class GameData
         itemStates = ConfiguredItems(itemsData).Select(id => new ItemState(id)).ToArray();
         machineStates = ConfiguredMachines(restaurantDatas).ToArray();
         ingredientStates = ConfiguredIngredients(restaurantDatas).ToArray();
-        achivementDatas = AchivementController.DefaultAchievementsOrEmpty();
+        achivementDatas = achievements ?? new AchivementDatas();
         userIapValue = -1;
         payingType = "f1";
         pbLevel = 1;
@@ -115,9 +114,11 @@ public sealed partial class GameData
     /// <summary>
     /// Brings a loaded record up to the current configuration: lists that lack configured entries are
     /// rebuilt in configuration order keeping stored values, duplicate and chapter-0 level entries go,
-    /// and the achievement list follows the current definitions.
+    /// and the achievement list follows the current definitions (given as a list with no progress).
+    /// With no definitions the stored achievements stay as they are: rebuilding them from nothing
+    /// would lose the player's progress at the next save.
     /// </summary>
-    public void UpdateGameData(ItemsData itemsData, RestaurantData[] restaurantDatas)
+    public void UpdateGameData(ItemsData itemsData, RestaurantData[] restaurantDatas, AchivementDatas? achievements)
     {
         itemStates ??= [];
         var items = ConfiguredItems(itemsData).Select(id => new ItemState(id)).ToArray();
@@ -134,13 +135,12 @@ public sealed partial class GameData
         var seen = new HashSet<(int, int)>();
         levelStates = (levelStates ?? []).Where(s => s != null && s.chapterId != 0 && seen.Add((s.chapterId, s.id))).ToArray();
 
-        var defaults = AchivementController.DefaultAchievementsOrEmpty();
-        var stored = new Dictionary<string, AchivementData>();
-        foreach (var a in achivementDatas?.ListAchivementData ?? [])
-            if (a?.id != null) stored[a.id] = a;
-        for (var i = 0; i < defaults.ListAchivementData.Count; i++)
-            if (stored.TryGetValue(defaults.ListAchivementData[i].id, out var kept)) defaults.ListAchivementData[i] = kept;
-        achivementDatas = defaults;
+        if (achievements != null) achivementDatas = FollowDefinitions(achievements);
+        else
+        {
+            achivementDatas ??= new AchivementDatas();
+            Log.Warning("No achievement definitions: the stored achievement progress is kept as it is");
+        }
 
         restaurantRewardRecords ??= [];
         gameResultRecords ??= [];
@@ -148,6 +148,16 @@ public sealed partial class GameData
         relaxCornerData ??= new RelaxCornerData();
         userID ??= "";
         payingType ??= "";
+    }
+
+    AchivementDatas FollowDefinitions(AchivementDatas defaults)
+    {
+        var stored = new Dictionary<string, AchivementData>();
+        foreach (var a in achivementDatas?.ListAchivementData ?? [])
+            if (a?.id != null) stored[a.id] = a;
+        for (var i = 0; i < defaults.ListAchivementData.Count; i++)
+            if (stored.TryGetValue(defaults.ListAchivementData[i].id, out var kept)) defaults.ListAchivementData[i] = kept;
+        return defaults;
     }
 
     /// <summary>The configured list with each entry replaced by the stored one of its id (the last stored one wins).</summary>

@@ -1,20 +1,28 @@
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>
-/// The tester switch. A development device is recognised by the in-house server's settings; the
-/// desktop has no such server, so the app sets the switch from its "--tester" command-line flag.
+/// The tester switch of the current world. A development device is recognised by the in-house
+/// server's settings; the desktop has no such server, so the app sets the switch from its
+/// "--tester" command-line flag.
 /// </summary>
 public static class APIController
 {
     public const string TesterSwitch = "--tester";
 
-    public static bool IsTester { get; set; }
+    sealed class TesterMode : WorldSwitch;
 
-    /// <summary>Turns tester mode on when the switch is among the arguments; returns the others.</summary>
-    public static string[] TakeTesterSwitch(IEnumerable<string> args)
+    public static bool IsTester
     {
-        var rest = args.Where(a => a != TesterSwitch).ToArray();
-        if (rest.Length != args.Count()) IsTester = true;
+        get => WorldServices.IsOn<TesterMode>();
+        set => WorldServices.Turn<TesterMode>(value);
+    }
+
+    /// <summary>Takes the switch out of the arguments (the window host gets the others) and tells whether it was there.</summary>
+    public static string[] TakeTesterSwitch(IEnumerable<string> args, out bool tester)
+    {
+        var all = args.ToArray();
+        var rest = all.Where(a => a != TesterSwitch).ToArray();
+        tester = rest.Length != all.Length;
         return rest;
     }
 }

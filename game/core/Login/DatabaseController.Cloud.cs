@@ -113,7 +113,7 @@ public sealed partial class DatabaseController
         {
             // A copy of its own, so later changes to the live record leave the held cloud copy as downloaded.
             var cloud = RecordJson.Read(RecordJson.Write(held.GameData));
-            cloud.UpdateGameData(dc.itemsData, dc.restaurantDatas);
+            cloud.UpdateGameData(dc.itemsData, dc.restaurantDatas, AchievementDefaults.Of(World));
             cloud.ClampCounts("the cloud copy");
             cloud.userID = held.ClientID;
             dc.SaveData(cloud);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
-using Tarnwhistle.Game.Features;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -15,11 +14,12 @@ public static class LoginScene
     static readonly Color Green = PanelLook.ButtonColor;
     static readonly Color Orange = Color.FromHex("#F28C28");
 
-    public static void Build(Scene scene)
+    /// <param name="addFeatureServices">Adds the services of the features (achievements, ...) beside the player data.</param>
+    public static void Build(Scene scene, Action<GameObject>? addFeatureServices = null)
     {
         var world = scene.World;
         scene.Create("Backdrop").AddComponent<Backdrop>();
-        AddPlayerDataServices(scene);
+        AddPlayerDataServices(scene, addFeatureServices);
         scene.Create("Account").AddComponent<DatabaseController>();
         scene.Create("TrackingPermission").AddComponent<ATTPermissionRequest>();
         TesterOverlays.Ensure(world);
@@ -49,10 +49,10 @@ public static class LoginScene
     /// The services that keep the player's data, made with the first login screen and kept for the
     /// whole run; on a later visit the copies remove themselves.
     /// </summary>
-    static void AddPlayerDataServices(Scene scene)
+    static void AddPlayerDataServices(Scene scene, Action<GameObject>? addFeatureServices)
     {
         var services = scene.Create("PlayerData");
-        services.AddComponent<AchivementController>();
+        addFeatureServices?.Invoke(services);
         services.AddComponent<EventDataController>();
         services.AddComponent<PlayerClassifyController>();
         services.AddComponent<DataController>();

@@ -8,7 +8,8 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class MessageManager : Behaviour
 {
-    static MessageManager? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    MessageManager? instance { get => World.Services.Get<MessageManager>(); set => World.Services.Set(value); }
 
     // A mirror of the table for inspection; nothing reads it back.
     readonly List<CookingMessageType> _keys = new();
@@ -20,9 +21,9 @@ public sealed class MessageManager : Behaviour
     readonly List<IMessageHandle[]> snapshots = new();
     int depth;
 
-    public static MessageManager Instance => instance is { IsAlive: true } ? instance : null!;
+    public static MessageManager Instance => WorldServices.Live<MessageManager>()!;
 
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static bool HasInstance => WorldServices.Live<MessageManager>() != null;
 
     protected override void Awake() => Claim();
 

@@ -13,14 +13,15 @@ public sealed class SceneController : Behaviour
     public const string LoadingScene = "Loading";
     const float Poll = 0.06f;
 
-    static SceneController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    SceneController? instance { get => World.Services.Get<SceneController>(); set => World.Services.Set(value); }
 
     /// <summary>True from the moment a change is accepted until it has asked "Loading" to go.</summary>
     public bool isLoaded;
 
-    public static SceneController Instance => instance is { IsAlive: true } ? instance : null!;
+    public static SceneController Instance => WorldServices.Live<SceneController>()!;
 
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static bool HasInstance => WorldServices.Live<SceneController>() != null;
 
     protected override void Awake()
     {

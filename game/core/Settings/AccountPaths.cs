@@ -22,7 +22,12 @@ public interface IAccountPaths
     void DeleteAccount(Transform parent);
 }
 
+/// <summary>Where the settings panel finds the current world's account paths.</summary>
 public static class AccountPaths
 {
-    public static IAccountPaths? Current { get; set; }
+    public static IAccountPaths? Current
+    {
+        get => WorldServices.Current?.Get<IAccountPaths>();
+        set => World.Current.Services.Set(value);
+    }
 }

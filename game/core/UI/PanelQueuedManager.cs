@@ -13,7 +13,8 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
 {
     public const float CheckInterval = 0.2f;
 
-    static PanelQueuedManager? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    PanelQueuedManager? instance { get => World.Services.Get<PanelQueuedManager>(); set => World.Services.Set(value); }
 
     readonly List<QueueablePanelData> queuedPanels = new();
     ChildStateMachine? stateMachine;
@@ -26,7 +27,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     /// <summary>Holds the queue while a tutorial runs.</summary>
     public bool hasTut;
 
-    public static PanelQueuedManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static PanelQueuedManager? Instance => WorldServices.Live<PanelQueuedManager>();
 
     /// <summary>The panel being shown, or null (a destroyed one counts as none).</summary>
     public GameObject? ActivePanel => activePanel.IsLive() ? activePanel : null;

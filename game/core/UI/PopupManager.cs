@@ -13,14 +13,15 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class PopupManager : Behaviour
 {
-    static PopupManager? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    PopupManager? instance { get => World.Services.Get<PopupManager>(); set => World.Services.Set(value); }
 
     /// <summary>The popup canvas that queued panels are first created under.</summary>
     public Transform? blockCanvas;
 
     Transform? staging;
 
-    public static PopupManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static PopupManager? Instance => WorldServices.Live<PopupManager>();
 
     protected override void Awake()
     {

@@ -1,4 +1,3 @@
-using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Features;
@@ -7,19 +6,31 @@ namespace Tarnwhistle.Game.Features;
 /// The achievements service. For now it holds the definitions, which every new player record and
 /// every loaded one take their achievement list from.
 /// </summary>
-public sealed class AchivementController : SingleService<AchivementController>
+public sealed class AchivementController : SingleService<AchivementController>, IAchievementDefaults
 {
     AchivementDataDefaults achivementDataDefaults = new();
 
     public IReadOnlyList<AchivementDataDefault> Definitions => achivementDataDefaults.Achivement;
 
-    /// <summary>Reads the definitions from the configuration; a missing or broken text leaves none (logged).</summary>
+    public bool HasDefinitions => achivementDataDefaults.Achivement.Count > 0;
+
+    protected override void OnRegistered() => World.Services.Set<IAchievementDefaults>(this);
+
+    protected override void OnReleased() => World.Services.Release<IAchievementDefaults>(this);
+
+    /// <summary>
+    /// Reads the definitions from the configuration (a remote text that does not parse gives way to
+    /// the shipped one); a missing or broken text leaves none (logged), and the player record then
+    /// keeps the achievements it has.
+    /// </summary>
     public void LoadDefaultAchievement()
     {
         var text = FirebaseServiceController.Instance?.GetAchivement();
         var parsed = ConfigJson.Parse<AchivementDataDefaults>(text, "achivement_datas");
-        achivementDataDefaults = parsed ?? new AchivementDataDefaults();
-        achivementDataDefaults.Achivement = achivementDataDefaults.Achivement?.Where(a => a?.id != null).ToList() ?? new();
+        achivementDataDefaults = new AchivementDataDefaults
+        {
+            Achivement = parsed?.Achivement?.Where(a => a?.id != null).ToList() ?? new(),
+        };
     }
 
     /// <summary>A zero progress entry per definition, in definition order.</summary>
@@ -30,7 +41,4 @@ public sealed class AchivementController : SingleService<AchivementController>
             list.ListAchivementData.Add(new AchivementData { id = d.id });
         return list;
     }
-
-    /// <summary>The default list of the registered service; an empty list when none runs.</summary>
-    public static AchivementDatas DefaultAchievementsOrEmpty() => Instance?.GetDefaultAchievement() ?? new AchivementDatas();
 }

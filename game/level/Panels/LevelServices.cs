@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.Ads;
 
 namespace Tarnwhistle.Game.Level;
@@ -42,57 +43,49 @@ public sealed class LoggedPanelReports : IPanelReports
 /// <summary>
 /// Where the level's panels find the services built elsewhere: videos, the energy refill and ruby
 /// panels, the money offers and analytics. Each has a stand-in here that later features replace.
+/// Every world has its own set (<see cref="LevelServiceSet"/>); these names read the current world's.
 /// </summary>
 public static class LevelServices
 {
-    static ILevelAds? ads;
-    static World? adsWorld;
+    static LevelServiceSet Set => WorldServices.Ensure(w => new LevelServiceSet(w));
 
     /// <summary>The videos; the simulated network of the running world unless one was set.</summary>
-    public static ILevelAds Ads
-    {
-        get
-        {
-            var world = World.Current;
-            if (ads == null || (adsWorld != null && adsWorld != world))
-            {
-                ads = new SimulatedLevelAds(world, new SimulatedAds(world));
-                adsWorld = world;
-            }
-            return ads;
-        }
-        set
-        {
-            ads = value;
-            adsWorld = null;
-        }
-    }
+    public static ILevelAds Ads { get => Set.Ads; set => Set.Ads = value; }
 
-    public static IPanelReports Reports { get; set; } = new LoggedPanelReports();
+    public static IPanelReports Reports { get => Set.Reports; set => Set.Reports = value; }
 
-    public static IMoneyOffer StarterPack { get; set; } = new NoOffer();
-    public static IMoneyOffer PiggyBank { get; set; } = new NoOffer();
-    public static IMoneyOffer SalePack { get; set; } = new NoOffer();
-    public static IMoneyOffer FreeRuby { get; set; } = new NoOffer();
+    public static IMoneyOffer StarterPack { get => Set.StarterPack; set => Set.StarterPack = value; }
+    public static IMoneyOffer PiggyBank { get => Set.PiggyBank; set => Set.PiggyBank = value; }
+    public static IMoneyOffer SalePack { get => Set.SalePack; set => Set.SalePack = value; }
+    public static IMoneyOffer FreeRuby { get => Set.FreeRuby; set => Set.FreeRuby = value; }
 
     /// <summary>The energy refill panel, under a parent, with what to do after a purchase.</summary>
-    public static Action<Transform?, Action?> OpenEnergyRefill { get; set; } = StandInPanels.OpenEnergyRefill;
+    public static Action<Transform?, Action?> OpenEnergyRefill { get => Set.OpenEnergyRefill; set => Set.OpenEnergyRefill = value; }
 
     /// <summary>The in-level ruby panel under a parent; with <c>queued</c> it waits in the panel queue at priority 3.</summary>
-    public static Action<Transform?, bool> OpenRubyShop { get; set; } = StandInPanels.OpenRubyShop;
+    public static Action<Transform?, bool> OpenRubyShop { get => Set.OpenRubyShop; set => Set.OpenRubyShop = value; }
 
     /// <summary>The booster's unlock message over the level (the menu's item message panel).</summary>
-    public static Action<Transform?, string> ShowItemMessage { get; set; } = StandInPanels.ShowItemMessage;
+    public static Action<Transform?, string> ShowItemMessage { get => Set.ShowItemMessage; set => Set.ShowItemMessage = value; }
+}
 
-    /// <summary>Back to the stand-ins (a test's services are not kept for the next).</summary>
-    public static void Reset()
+/// <summary>One world's level services, the stand-ins until something replaces them.</summary>
+public sealed class LevelServiceSet(World world)
+{
+    ILevelAds? ads;
+
+    public ILevelAds Ads
     {
-        ads = null;
-        adsWorld = null;
-        Reports = new LoggedPanelReports();
-        StarterPack = PiggyBank = SalePack = FreeRuby = new NoOffer();
-        OpenEnergyRefill = StandInPanels.OpenEnergyRefill;
-        OpenRubyShop = StandInPanels.OpenRubyShop;
-        ShowItemMessage = StandInPanels.ShowItemMessage;
+        get => ads ??= new SimulatedLevelAds(world, new SimulatedAds(world));
+        set => ads = value;
     }
+
+    public IPanelReports Reports { get; set; } = new LoggedPanelReports();
+    public IMoneyOffer StarterPack { get; set; } = new NoOffer();
+    public IMoneyOffer PiggyBank { get; set; } = new NoOffer();
+    public IMoneyOffer SalePack { get; set; } = new NoOffer();
+    public IMoneyOffer FreeRuby { get; set; } = new NoOffer();
+    public Action<Transform?, Action?> OpenEnergyRefill { get; set; } = StandInPanels.OpenEnergyRefill;
+    public Action<Transform?, bool> OpenRubyShop { get; set; } = StandInPanels.OpenRubyShop;
+    public Action<Transform?, string> ShowItemMessage { get; set; } = StandInPanels.ShowItemMessage;
 }

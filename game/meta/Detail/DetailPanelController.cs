@@ -28,7 +28,14 @@ public sealed class DetailPanelController : PopupPanel
     public Transform? cameraCanvas;
     public int panelIndex = -1;
 
-    public static bool IsShowDetailLevel { get; private set; }
+    sealed class DetailShown : WorldSwitch;
+
+    /// <summary>True while the current world shows a restaurant's detail panel.</summary>
+    public static bool IsShowDetailLevel
+    {
+        get => WorldServices.IsOn<DetailShown>();
+        private set => WorldServices.Turn<DetailShown>(value);
+    }
 
     public int OpenTab { get; private set; }
 

@@ -18,7 +18,8 @@ public sealed partial class LevelSelectorController : Behaviour
 {
     public const float ClickGuard = 0.6f;
 
-    static LevelSelectorController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    LevelSelectorController? instance { get => World.Services.Get<LevelSelectorController>(); set => World.Services.Set(value); }
 
     public GameObject? levelSelectPanel;
     public SubLevelBtnController[] subLevelBtns = [];
@@ -41,7 +42,7 @@ public sealed partial class LevelSelectorController : Behaviour
     public int focusLevelIndex;
     public bool isClick;
 
-    public static LevelSelectorController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static LevelSelectorController? Instance => WorldServices.Live<LevelSelectorController>();
 
     protected override void Awake() => instance = this;
 

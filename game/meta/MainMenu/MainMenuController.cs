@@ -20,9 +20,10 @@ public sealed partial class MainMenuController : Behaviour
     public const string CanShowUpgradeKey = "CanShowUpgrade";
     public const int LevelUpRubies = 3;
 
-    static MainMenuController? instance;
+    // This world's registered copy; the static Instance reads the current world's.
+    MainMenuController? instance { get => World.Services.Get<MainMenuController>(); set => World.Services.Set(value); }
 
-    public static MainMenuController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static MainMenuController? Instance => WorldServices.Live<MainMenuController>();
 
     public QuitPanelController? quitPanel;
     public Transform? overlayCanvas;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>The customers of the level as the kitchen sees them: who wants a dish, and handing it over.</summary>
 public interface IFoodCustomers

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// The scene's single maker and pool of order icons, and the authority on which dishes can be
@@ -9,7 +10,7 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class ProductFactory : Behaviour
 {
-    public static ProductFactory? instance;
+    public static ProductFactory? instance => WorldServices.Live<ProductFactory>();
 
     public List<Product> productTemplates = new();
     public bool isEvent;
@@ -17,19 +18,15 @@ public sealed class ProductFactory : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
         productsPool.Clear();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     /// <summary>Adds an icon template (hidden, under the factory) for a food definition.</summary>
     public Product AddTemplate(FoodBaseAsset asset)

@@ -1,6 +1,6 @@
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.Core;
 
 /// <summary>
 /// Scene objects kept hidden for reuse by the factory that made them (dishes, order icons, flying

@@ -1,4 +1,4 @@
-namespace Tarnwhistle.Game.Features;
+namespace Tarnwhistle.Game.Core;
 
 /// <summary>The achievement definitions of the configuration text "achivement_datas".</summary>
 public sealed class AchivementDataDefaults
@@ -14,18 +14,4 @@ public sealed class AchivementDataDefault
     public string AchivementDes = "";
     public int[] Target = [];
     public int[] Reward = [];
-}
-
-/// <summary>The player's achievement progress, kept in the player record.</summary>
-public sealed class AchivementDatas
-{
-    public List<AchivementData> ListAchivementData = new();
-}
-
-/// <summary>Progress of one achievement: its value and the tiers claimed (3 when finished).</summary>
-public sealed class AchivementData
-{
-    public string id = "";
-    public int CurrentValue;
-    public int idDone;
 }

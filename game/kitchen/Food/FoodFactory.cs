@@ -1,6 +1,7 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// The scene's single maker of dishes: it knows every dish template, hands dishes out by food id from
@@ -8,7 +9,7 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class FoodFactory : Behaviour
 {
-    public static FoodFactory? instance;
+    public static FoodFactory? instance => WorldServices.Live<FoodFactory>();
 
     /// <summary>The dish templates, set by the scene; kept hidden under the factory.</summary>
     public List<Food> foodTemplates = new();
@@ -19,20 +20,16 @@ public sealed class FoodFactory : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { IsAlive: true } && instance != this)
+        if (!World.Services.Claim(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
         foodsPool.Clear();
         foodIds = foodTemplates.Select(t => t.FoodId).Distinct().ToList();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => World.Services.Release(this);
 
     /// <summary>Adds a dish template (hidden, under the factory) made from a food definition.</summary>
     public Food AddTemplate(FoodBaseAsset asset)

@@ -1,4 +1,4 @@
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// The dishes of a restaurant: their definitions, which of them customers may order, and the

@@ -1,4 +1,4 @@
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// One dish as the content describes it, shared by the dish on a plate and the order icon over a

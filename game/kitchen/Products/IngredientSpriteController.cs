@@ -1,6 +1,6 @@
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>Shows an ingredient in the look of its current upgrade level.</summary>
 public sealed class IngredientSpriteController : Behaviour

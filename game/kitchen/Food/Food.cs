@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// A cooked or assembled dish lying on a plate or a station. A tap serves it to a customer who

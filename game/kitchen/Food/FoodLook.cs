@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// Builds the object of a dish or an order icon: its base picture with each topping laid a little

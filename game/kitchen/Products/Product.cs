@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>The small icon of an ordered dish shown above a customer's seat.</summary>
 public sealed class Product : Behaviour

@@ -1,7 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>
 /// What the kitchen reads about the player and the level: machine and ingredient levels, unit
@@ -63,18 +63,14 @@ public sealed class ServiceKitchenRecord : IKitchenRecord
     static int Levelled(int? level) => Math.Clamp(level ?? 1, 1, 3);
 }
 
-/// <summary>Where the kitchen finds the record; tests and tools may put another in its place.</summary>
+/// <summary>Where the kitchen finds the record of the current world; tests and tools may put another in its place.</summary>
 public static class KitchenRecord
 {
-    static IKitchenRecord? current;
-
     public static IKitchenRecord Current
     {
-        get => current ?? ServiceKitchenRecord.Instance;
-        set => current = value;
+        get => WorldServices.Current?.Get<IKitchenRecord>() ?? ServiceKitchenRecord.Instance;
+        set => World.Current.Services.Set(value);
     }
-
-    public static void Reset() => current = null;
 
     /// <summary>An index into a per-level list (level 1 is entry 0), kept inside the list; a short list is logged.</summary>
     public static int LevelIndex(int level, int count, string what)

@@ -1,6 +1,6 @@
 using Tarnwhistle.Engine;
 
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.KitchenContracts;
 
 /// <summary>Plays the appear bounce and the resting pose of a dish or an order icon.</summary>
 public sealed class FoodAnimatorController : Behaviour

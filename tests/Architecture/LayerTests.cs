@@ -1,0 +1,101 @@
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Architecture;
+
+/// <summary>
+/// The layers inside game/: the core knows no layer above it, the kitchen contracts know only the
+/// core, the stations reach the level only through the kitchen contracts, and only the composition
+/// root knows everything. Each folder is one layer and holds one namespace, so a file cannot step
+/// out of its layer by naming another namespace.
+/// </summary>
+public partial class LayerTests
+{
+    const string Root = "Tarnwhistle.Game.";
+
+    static readonly Dictionary<string, string> LayerOfFolder = new()
+    {
+        ["core"] = "Core",
+        ["kitchen"] = "KitchenContracts",
+        ["stations"] = "Stations",
+        ["level"] = "Level",
+        ["meta"] = "Meta",
+        ["features"] = "Features",
+        ["composition"] = "Composition",
+    };
+
+    /// <summary>What each layer may not name. Layers not listed (and engine, platform, sdk) are free to use.</summary>
+    static readonly Dictionary<string, string[]> Forbidden = new()
+    {
+        ["Core"] = ["KitchenContracts", "Stations", "Level", "Meta", "Features", "Monetization", "Tutorials", "Composition"],
+        ["KitchenContracts"] = ["Stations", "Level", "Meta", "Features", "Monetization", "Tutorials", "Composition"],
+        ["Stations"] = ["Level", "Meta", "Features", "Monetization", "Tutorials", "Composition"],
+        ["Level"] = ["Meta", "Features", "Monetization", "Tutorials", "Composition"],
+        ["Meta"] = ["Composition"],
+        ["Features"] = ["Composition"],
+    };
+
+    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    // A using or a qualified name: "Tarnwhistle.Game.Level", "Game.Level.GameController".
+    [GeneratedRegex(@"(?<![\w.])(?:Tarnwhistle\.)?Game\.(\w+)")]
+    private static partial Regex GameNamespace();
+
+    /// <summary>The layers a source text names that its own layer may not.</summary>
+    static IEnumerable<string> Violations(string layer, string source)
+    {
+        var forbidden = Forbidden.GetValueOrDefault(layer, []);
+        foreach (var raw in source.Split('\n'))
+        {
+            var line = raw.Split("//")[0];
+            if (NamespaceLine().IsMatch(line)) continue;
+            foreach (Match m in GameNamespace().Matches(line))
+                if (forbidden.Contains(m.Groups[1].Value)) yield return $"{m.Groups[1].Value} in \"{raw.Trim()}\"";
+        }
+    }
+
+    static IEnumerable<(string path, string layer, string source)> GameSources()
+    {
+        var game = Path.Combine(TestPaths.RepoRoot, "game");
+        foreach (var path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(game, path).Replace('\\', '/');
+            if (relative.StartsWith("obj/", StringComparison.Ordinal) || relative.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var folder = relative.Contains('/') ? relative[..relative.IndexOf('/')] : "";
+            yield return ("game/" + relative, LayerOfFolder.GetValueOrDefault(folder, ""), File.ReadAllText(path));
+        }
+    }
+
+    [Fact]
+    public void Every_file_of_the_game_sits_in_the_namespace_of_its_layer()
+    {
+        var strays = GameSources()
+            .Select(f => (f.path, expected: Root + f.layer, found: NamespaceLine().Match(f.source).Groups[1].Value))
+            .Where(f => f.found != f.expected)
+            .Select(f => $"{f.path}: namespace {f.found}, its folder is {f.expected}")
+            .ToList();
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
+    }
+
+    [Fact]
+    public void No_layer_names_a_layer_it_may_not_use()
+    {
+        var faults = GameSources()
+            .SelectMany(f => Violations(f.layer, f.source).Select(v => $"{f.path} ({f.layer}): {v}"))
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("Core", "using Tarnwhistle.Game.Level;", true)]
+    [InlineData("Core", "var level = Tarnwhistle.Game.Meta.MainMenuScene.Build;", true)]
+    [InlineData("Stations", "Game.Level.GameController? run;", true)]
+    [InlineData("Stations", "using Tarnwhistle.Game.KitchenContracts;", false)]
+    [InlineData("Core", "// the level scene (Game.Level) is built elsewhere", false)]
+    [InlineData("Level", "using Tarnwhistle.Game.Stations;", false)]
+    public void The_check_catches_a_forbidden_using_or_qualified_name(string layer, string line, bool fault)
+    {
+        Assert.Equal(fault, Violations(layer, line).Any());
+    }
+}
