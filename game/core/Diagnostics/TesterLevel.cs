@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tarnwhistle.Engine;
-using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Core;
 
