@@ -58,11 +58,11 @@ public sealed class TesterLevel : Behaviour
     {
         var scene = World.Scenes.ActiveScene?.Name;
         if (DataController.Instance is not { isRestaurantDataLoaded: true } data) return;
-        if (!loading)
+        if (scene == GameScenes.Login)
         {
-            if (scene != GameScenes.Login) return;
+            // Play, as the player would tap it: the record loads and the start-up leads on.
+            if (!loading) data.LoadData();
             loading = true;
-            data.LoadData();
             return;
         }
         if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneController.Instance is not { isLoaded: false } scenes) return;
