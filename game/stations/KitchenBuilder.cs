@@ -125,6 +125,8 @@ public static class KitchenBuilder
             s.Size = new Vector2(0.75f, 0.75f);
         });
         food.SetAnimation(0, CookAndBurnMachine.Idle, true);
+        // A locked station hides what it makes, its first child, and shows the padlock.
+        StationArt.LockWhenHidden(world, go, made);
         Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
         station.id = def.id;
         station.foodId = def.foodId;

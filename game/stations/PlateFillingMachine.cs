@@ -18,13 +18,14 @@ public abstract class PlateFillingMachine : TimedMachine
     public bool isMachineUnlock;
     public string? upgradeEffect;
 
-    /// <summary>The unlock, the work time and the dial, and as many plates shown as the player owns.</summary>
+    /// <summary>The unlock (a locked station hides the food it makes), the work time and the dial, and as many plates shown as the player owns.</summary>
     protected void SetUpBatches(bool withDial = true)
     {
         isMachineUnlock = Record.IsMachineUnlocked(id, isEvent);
         if (withDial) SetUpWork(isEvent, "making batches in");
         else WorkTimeOnly();
         state = MachineStates.Standby;
+        if (!isMachineUnlock && Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         var count = Record.GetMachineCount(id, isEvent);
         for (var i = 0; i < plates.Count; i++) plates[i]?.GameObject.SetActive(isMachineUnlock && i < count);
     }

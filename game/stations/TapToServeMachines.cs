@@ -241,12 +241,8 @@ public sealed class CheeseMachineController : TapToServeMachine
 
     public override TapServeTraits Traits => traits;
 
-    // The station's picture and its dial's anchor show only when it is unlocked.
-    protected override void OnSetUp()
-    {
-        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(isMachineUnlock);
-        clockPos?.GameObject.SetActive(isMachineUnlock);
-    }
+    // Its dial's anchor shows only when it is unlocked (its picture, as every batch station's).
+    protected override void OnSetUp() => clockPos?.GameObject.SetActive(isMachineUnlock);
 }
 
 /// <summary>The soda plates: as many shown as the soda station's own count.</summary>

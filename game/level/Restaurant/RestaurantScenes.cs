@@ -14,6 +14,7 @@ public static class RestaurantScenes
     [
         Restaurant1_1, Restaurant1,
         "Restaurant2", "Restaurant2_1", "Restaurant2_2", "Restaurant2_3",
+        "Restaurant6", "Restaurant6_1",
     ];
 
     public static void Register(World world, string sceneName) => world.Scenes.Register(sceneName, RestaurantSceneBuilder.Build);
