@@ -7,10 +7,11 @@ using Tarnwhistle.Platform.Accounts;
 
 RaylibHost.PrintLogToConsole();
 var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
-var (accounts, hostArgs) = AccountSwitches.Take(afterLevel);
+var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterLevel, out var clockShift));
 using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
 var data = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
 var world = new World(host.CreateWorldOptions(data, new DesktopDevice(data) { ForceOffline = accounts.Offline }));
+ClockShift.Apply(world, clockShift);
 var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolder };
 LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
 APIController.IsTester = tester;

@@ -6,12 +6,11 @@ namespace Tarnwhistle.Engine.Raylib;
 
 /// <summary>
 /// The game's fonts, loaded by name from assets/fonts with the glyphs they need: every Latin font
-/// starts with ASCII, Latin-1 and Latin Extended; the CJK fonts start with nothing and get the
-/// glyphs of the Chinese, Japanese and Korean texts given to them (<see cref="AddGlyphs"/>, or
-/// simply by drawing or measuring a text). A font asked for a glyph it was not built with is
-/// rebuilt before it is next drawn. Whatever font a text names, Hangul is drawn with the Korean
-/// font and the other Chinese and Japanese characters with the CJK font, since the game's Latin
-/// fonts have none of them.
+/// starts with ASCII, Latin-1 and Latin Extended; the East Asian fonts start with nothing and get
+/// the glyphs of the texts given to them (<see cref="AddGlyphs"/>, a font load asking for a
+/// language's characters, or simply drawing or measuring a text). A font asked for a glyph it was
+/// not built with is rebuilt before it is next drawn. Which font draws a character is the chains'
+/// choice (<see cref="FontChains.Runs"/>): the first font of the text's chain that has it.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -28,7 +27,16 @@ public sealed class FontLibrary : IDisposable
     readonly HashSet<(string Font, string Text)> fed = new();
     const int MaxFed = 8192;
 
-    public FontLibrary(string assetsFolder) => assets = new AssetLibrary(assetsFolder);
+    int fedForChains;
+
+    public FontLibrary(string assetsFolder, FontChains chains)
+    {
+        assets = new AssetLibrary(assetsFolder);
+        Chains = chains;
+        chains.GlyphsRequested += AddCodepoints;
+    }
+
+    public FontChains Chains { get; }
 
     sealed class Entry(string name, string? path, int baseSize)
     {
@@ -42,27 +50,31 @@ public sealed class FontLibrary : IDisposable
         public bool Latin => BaseSize == LatinBaseSize;
     }
 
-    /// <summary>Makes sure a font can draw every character of a text (menus call it for texts shown later).</summary>
+    /// <summary>Makes sure the fonts of a chain can draw every character of a text (menus call it for texts shown later).</summary>
     public void AddGlyphs(string font, string text)
     {
         if (IsBuiltInLatin(text) && EntryFor(font).Latin) return;
-        if (fed.Count >= MaxFed) fed.Clear();
+        // A changed chain may hand a text's characters to other fonts, so every text is looked at again.
+        if (fed.Count >= MaxFed || fedForChains != Chains.Version) fed.Clear();
+        fedForChains = Chains.Version;
         if (!fed.Add((font, text))) return;
-        foreach (var run in Runs(text, font))
+        foreach (var (run, runFont) in Chains.Runs(text, font))
         {
-            var entry = EntryFor(run.Font);
-            foreach (var rune in run.Text.EnumerateRunes())
-                if (rune.Value >= 32 && entry.Codepoints.Add(rune.Value)) entry.Dirty = true;
+            var entry = EntryFor(runFont);
+            foreach (var rune in run.EnumerateRunes())
+                if (rune.Value >= 32 && Chains.HasGlyph(runFont, rune.Value) && entry.Codepoints.Add(rune.Value)) entry.Dirty = true;
         }
     }
 
-    /// <summary>True when some character of the text needs an East Asian font, so the text is drawn in runs.</summary>
-    public static bool NeedsRuns(string text)
+    void AddCodepoints(string font, IReadOnlyCollection<int> codepoints)
     {
-        foreach (var ch in text)
-            if (ScriptFont(ch) != null) return true;
-        return false;
+        var entry = EntryFor(font);
+        foreach (var c in codepoints)
+            if (Chains.HasGlyph(font, c) && entry.Codepoints.Add(c)) entry.Dirty = true;
     }
+
+    /// <summary>True when some character of the text is drawn by another font of the chain, so the text is drawn in runs.</summary>
+    public bool NeedsRuns(string text, string font) => Chains.NeedsRuns(text, font);
 
     /// <summary>True when every character is one a Latin font is built with from the start.</summary>
     static bool IsBuiltInLatin(string text)
@@ -71,33 +83,6 @@ public sealed class FontLibrary : IDisposable
             if (ch is not (>= (char)0x20 and <= (char)0x7E or >= (char)0xA0 and <= (char)0x24F)) return false;
         return true;
     }
-
-    /// <summary>A text split into pieces each drawn with one font.</summary>
-    public static IEnumerable<(string Text, string Font)> Runs(string text, string font)
-    {
-        var sb = new StringBuilder();
-        string? current = null;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var f = ScriptFont(rune.Value) ?? font;
-            if (current != null && f != current)
-            {
-                yield return (sb.ToString(), current);
-                sb.Clear();
-            }
-            current = f;
-            sb.Append(rune.ToString());
-        }
-        if (current != null) yield return (sb.ToString(), current);
-    }
-
-    /// <summary>The font that must draw a character of an East Asian script; null for any other.</summary>
-    static string? ScriptFont(int cp) => cp switch
-    {
-        >= 0x1100 and <= 0x11FF or >= 0x3130 and <= 0x318F or >= 0xAC00 and <= 0xD7AF => KoreanFont,
-        >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF => CjkFont,
-        _ => null,
-    };
 
     /// <summary>The loaded font for a name, rebuilt first if it lacks glyphs asked for since.</summary>
     public RaylibFont Get(string name)

@@ -17,7 +17,7 @@ public sealed class RaylibHost : IDisposable
     readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
     int targetFps = -1;
     bool? vsync;
-    (string Language, int Count)? glyphsFedFor;
+    (string Language, int Count, int Chains)? glyphsFedFor;
     readonly HashSet<KeyboardKey> queuedKeys = new();
     double refreshReadAt = double.NegativeInfinity;
 
@@ -38,7 +38,8 @@ public sealed class RaylibHost : IDisposable
             Log.Warning("Multisampling is on with a software renderer, which doubles the frame time; '--msaa off' turns it off");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
-        fonts = new FontLibrary(assetsFolder);
+        Chains = new FontChains(assetsFolder);
+        fonts = new FontLibrary(assetsFolder, Chains);
         Renderer = new RaylibRenderer(fonts);
         TextMeasurer = new RaylibTextMeasurer(fonts);
         Audio = new RaylibAudio();
@@ -53,6 +54,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called after every drawn frame; returning false ends the loop (the window benchmark drives the game with it).</summary>
     public Func<World, bool>? AfterFrame { get; set; }
     public FontLibrary Fonts => fonts;
+    public FontChains Chains { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibTextMeasurer TextMeasurer { get; }
     public RaylibAudio Audio { get; }
@@ -65,6 +67,7 @@ public sealed class RaylibHost : IDisposable
         Audio = Audio,
         TextMeasurer = TextMeasurer,
         Device = device ?? new DesktopDevice(dataFolder),
+        Fonts = Chains,
     };
 
     /// <summary>The frame loop, until the window closes, the game quits or the frame budget runs out; returns the exit code.</summary>
@@ -132,12 +135,12 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Gives the fonts every text of the current language whenever the language or the table
-    /// changes, so a new language costs one font rebuild instead of one per text on screen.
+    /// Gives the fonts every text of the current language whenever the language, the table or a
+    /// font chain changes, so a new language costs one font rebuild instead of one per text on screen.
     /// </summary>
     void FeedGlyphs(Localization localization)
     {
-        var now = (localization.Language, localization.Count);
+        var now = (localization.Language, localization.Count, Chains.Version);
         if (glyphsFedFor == now) return;
         glyphsFedFor = now;
         foreach (var text in localization.AllTexts(localization.Language)) fonts.AddGlyphs(FontLibrary.MainFont, text);
@@ -150,10 +153,11 @@ public sealed class RaylibHost : IDisposable
         var queued = queuedKeys;
         queued.Clear();
         for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) queued.Add((KeyboardKey)k);
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.TypeText(char.ConvertFromUtf32(c));
         foreach (var (key, raylibKey) in Keys)
         {
             var tapped = queued.Contains(raylibKey) && !IsKeyDown(raylibKey);
-            if (IsKeyPressed(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
+            if (IsKeyPressed(raylibKey) || IsKeyPressedRepeat(raylibKey) || queued.Contains(raylibKey)) input.PressKey(key);
             if (IsKeyReleased(raylibKey) || tapped) input.ReleaseKey(key);
         }
     }
@@ -163,6 +167,8 @@ public sealed class RaylibHost : IDisposable
         (Key.Escape, KeyboardKey.Escape),
         (Key.F1, KeyboardKey.F1),
         (Key.Space, KeyboardKey.Space),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Enter, KeyboardKey.Enter),
     ];
 
     void Draw(World world, Letterbox box)

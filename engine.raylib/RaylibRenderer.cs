@@ -171,13 +171,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts.AddGlyphs(font, text);
         var c = ToRl(color);
         // Latin text is one run of its own font: no splitting, no new strings.
-        if (!FontLibrary.NeedsRuns(text))
+        if (!fonts.NeedsRuns(text, font))
         {
             Text(text, fonts.Get(font), position, size, spacing, c);
             return;
         }
         var x = position.X;
-        foreach (var (run, runFont) in FontLibrary.Runs(text, font))
+        foreach (var (run, runFont) in fonts.Chains.Runs(text, font))
         {
             var f = fonts.Get(runFont);
             Text(run, f, new Vector2(x, position.Y), size, spacing, c);

@@ -10,10 +10,10 @@ public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         fonts.AddGlyphs(font, text);
-        if (!FontLibrary.NeedsRuns(text)) return MeasureTextEx(fonts.Get(font), text, size, spacing);
+        if (!fonts.NeedsRuns(text, font)) return MeasureTextEx(fonts.Get(font), text, size, spacing);
         var total = Vector2.Zero;
         var first = true;
-        foreach (var (run, runFont) in FontLibrary.Runs(text, font))
+        foreach (var (run, runFont) in fonts.Chains.Runs(text, font))
         {
             var m = MeasureTextEx(fonts.Get(runFont), run, size, spacing);
             total.X += m.X + (first ? 0 : spacing);

@@ -19,6 +19,9 @@ public sealed class WorldOptions
 
     /// <summary>The seed of the world's random; none draws one, which <see cref="World.Seed"/> then tells.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The fonts' fallback chains; a window host shares one with its renderer. Made from the assets when not given.</summary>
+    public FontChains? Fonts { get; init; }
 }
 
 /// <summary>
@@ -55,6 +58,7 @@ public sealed class World
         Assets = new AssetLibrary(options.AssetsFolder);
         Templates = new TemplateLibrary(this);
         Localization = new Localization();
+        Fonts = options.Fonts ?? new FontChains(options.AssetsFolder);
         Audio = options.Audio;
         Device = options.Device;
         Clock = options.Clock;
@@ -80,6 +84,7 @@ public sealed class World
     public AssetLibrary Assets { get; }
     public TemplateLibrary Templates { get; }
     public Localization Localization { get; }
+    public FontChains Fonts { get; }
     public IAudioDevice Audio { get; }
     public IDevice Device { get; }
 

@@ -156,3 +156,11 @@ public sealed class ManualClock(DateTimeOffset start, TimeZoneInfo? zone = null)
     public void Advance(TimeSpan by) => now += by;
     public void Set(DateTimeOffset to) => now = to;
 }
+
+/// <summary>Another clock moved by a fixed offset: a tester's switch to see what later days bring.</summary>
+public sealed class OffsetClock(TimeProvider inner, TimeSpan offset) : TimeProvider
+{
+    public TimeSpan Offset { get; } = offset;
+    public override DateTimeOffset GetUtcNow() => inner.GetUtcNow() + Offset;
+    public override TimeZoneInfo LocalTimeZone => inner.LocalTimeZone;
+}

@@ -5,6 +5,8 @@ namespace Tarnwhistle.Engine;
 /// <summary>Keys the game listens for; the values are the key codes the game's code uses.</summary>
 public enum Key
 {
+    Backspace = 8,
+    Enter = 13,
     Escape = 27,
     Space = 32,
     F1 = 282,
@@ -18,6 +20,7 @@ public sealed class InputState
 {
     readonly HashSet<Key> released = new();
     readonly HashSet<Key> pressed = new();
+    readonly System.Text.StringBuilder typed = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -40,6 +43,11 @@ public sealed class InputState
     public void ReleaseKey(Key key) => released.Add(key);
     public void PressKey(Key key) => pressed.Add(key);
 
+    /// <summary>Characters typed this frame, in order (text fields read them).</summary>
+    public string TypedText => typed.ToString();
+
+    public void TypeText(string text) => typed.Append(text);
+
     public bool GetKeyUp(Key key) => released.Contains(key);
     public bool GetKeyDown(Key key) => pressed.Contains(key);
 
@@ -49,5 +57,6 @@ public sealed class InputState
         PointerReleasedThisFrame = false;
         if (released.Count > 0) released.Clear();
         if (pressed.Count > 0) pressed.Clear();
+        if (typed.Length > 0) typed.Clear();
     }
 }

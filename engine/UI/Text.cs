@@ -91,6 +91,13 @@ public sealed class Text : Graphic
         if (!string.IsNullOrEmpty(localizationKey) && Owner != null) value = World.Localization.Get(localizationKey, english);
     }
 
+    /// <summary>Forgets the measured layout, so the next draw measures again (after a font chain changed).</summary>
+    public void Rebuild()
+    {
+        laidOut = null;
+        fitted = null;
+    }
+
     ITextMeasurer Measurer => World.Options.TextMeasurer;
 
     /// <summary>The font size the text is drawn at, in rect units (after best fit).</summary>

@@ -23,6 +23,7 @@ public static class GameComposition
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var scene in RestaurantScenes.Shipped) RestaurantScenes.Register(world, scene);
         FirstScreen.Register(world);
+        LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>

@@ -54,7 +54,7 @@ public static class LevelScene
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
         Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
-        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), "Win");
+        game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
 
         var banner = BuildBanner(world, sprites);
         return new LevelSceneParts(game, customers, props, combo, banner, hud);
@@ -235,7 +235,7 @@ public static class LevelScene
         var card = Ui.Create("Banner", canvas.Transform, new Vector2(0, 60), new Vector2(820, 300));
         card.AddImage(Paper, null, 40);
         card.AddComponent<Animator>().WithStandardPanelStates();
-        Ui.Create("Heading", card.Transform, new Vector2(0, 100), new Vector2(760, 80)).AddText("Goal", 56, Ink);
+        Ui.Create("Heading", card.Transform, new Vector2(0, 100), new Vector2(760, 80)).AddText(GameTexts.Get("goal", "Goal"), 56, Ink);
         var icon = Ui.Create("ObjectiveIcon", card.Transform, new Vector2(-200, -30), new Vector2(120, 120));
         var text = Ui.Create("ObjectiveText", card.Transform, new Vector2(-60, -30), new Vector2(160, 120)).AddText("0", 72, Ink);
         var condition = Ui.Create("ConditionIcon", card.Transform, new Vector2(180, -30), new Vector2(120, 120));

@@ -70,4 +70,6 @@ static class ConfigWorld
     /// and their continuations reach the frame loop without game time passing.
     /// </summary>
     public static bool PumpUntil(HeadlessGame game, Func<bool> condition) => game.Host.StepUntilWithin(condition, frame: 0);
+
+    public static bool PumpUntil(HeadlessHost host, Func<bool> condition) => host.StepUntilWithin(condition, frame: 0);
 }

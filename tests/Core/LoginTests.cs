@@ -10,10 +10,12 @@ public class LoginTests
     public void The_screen_shows_play_the_version_and_no_update_button_while_no_update_is_known()
     {
         using var game = new LoginGame();
+        // The version label comes a second after the screen.
+        game.Host.Advance(1.1);
         var texts = game.Host.Render().Texts;
 
         Assert.Contains("Play", texts);
-        Assert.Contains("Ver " + game.World.Device.AppVersion, texts);
+        Assert.Contains(texts, t => t.StartsWith("Ver " + game.World.Device.AppVersion, StringComparison.Ordinal));
         Assert.DoesNotContain("Update", texts);
         Assert.True(game.Button("Play").IsActiveAndEnabled);
         // Not a tester: no frame-rate or memory read-outs.

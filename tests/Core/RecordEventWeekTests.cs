@@ -14,9 +14,9 @@ public class RecordEventWeekTests
     public void On_the_first_start_no_week_rolls_over_the_weeks_start_now_and_the_event_record_is_created_and_written()
     {
         using var game = new RecordGame();
-        // A stamp kept in single precision is good to about a minute.
-        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, -1), Stamp(game) - 600, Stamp(game));
-        Assert.InRange(game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP_2, -1), Stamp(game) - 600, Stamp(game));
+        // The event schedule writes a week's stamp when its event first opens, not the record.
+        Assert.False(game.World.Preferences.HasKey(EventDataController.EVENT_TIME_STAMP));
+        Assert.False(game.World.Preferences.HasKey(EventDataController.EVENT_TIME_STAMP_2));
         Assert.False(File.Exists(game.EventSavePath));
 
         game.Play();
@@ -110,7 +110,7 @@ public class RecordEventWeekStampTests
     [InlineData("infinite", "Infinity")]
     [InlineData("minus infinite", "-Infinity")]
     [InlineData("missing", null)]
-    public void An_unusable_week_stamp_counts_as_a_week_starting_now_and_is_stored(string what, string? stored)
+    public void An_unusable_or_missing_week_stamp_resets_nothing_and_is_left_for_the_schedule_to_write(string what, string? stored)
     {
         using var game = new RecordGame();
         game.Play();
@@ -122,14 +122,10 @@ public class RecordEventWeekStampTests
 
         game.Restart();
         game.Play();
-        var first = game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP, float.NaN);
         game.Restart();
         game.Play();
 
-        var now = (float)DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
-        Assert.True(float.IsFinite(first), what);
-        Assert.InRange(first, now - 600, now);
-        Assert.Equal(first, game.World.Preferences.GetFloat(EventDataController.EVENT_TIME_STAMP));
+        Assert.False(game.World.Preferences.HasKey(EventDataController.EVENT_TIME_STAMP), what);
         Assert.Equal(1, game.Data.GetLevelState(51, 3));
     }
 }

@@ -120,6 +120,9 @@ public class RecordTests
             itemStates: """[{"id":100100,"quantity":4,"hasClaimFree":true},{"id":100300,"quantity":9,"hasClaimFree":false},{"id":100200,"quantity":1,"hasClaimFree":false}]""",
             ingredientStates: """[{"id":1001,"level":3},{"id":1002,"level":2}]""",
             achievements: """[{"id":"Achivement_2","CurrentValue":4,"idDone":1},{"id":"Achivement_0","CurrentValue":7,"idDone":0}]""");
+        // Energy counted from just now, so the menu's counter regains nothing on arrival.
+        var now = DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime);
+        json = json.Replace("\"energy\":3", "\"energy\":3,\"energyTimeStamp\":" + now.ToString(System.Globalization.CultureInfo.InvariantCulture));
         File.WriteAllBytes(game.SavePath, NrbfString.Encode(json));
 
         Assert.Equal(RecordGame.MainMenuScene, game.Play());

@@ -153,6 +153,28 @@ public sealed class PanelResultTests
         }
     }
 
+    [Theory]
+    [InlineData(39, false)]
+    [InlineData(40, true)]
+    public void Beside_a_lose_panel_the_refill_fills_the_bar_or_opens_the_level_s_ruby_panel(int rubies, bool fills)
+    {
+        using var game = new PanelGame();
+        game.Data.Energy = 0;
+        game.Data.Ruby = rubies;
+        var panel = Lose(game);
+        game.DoubleTap(panel.replayButton!);
+        game.Host.Advance(1);
+        var refill = game.World.FindObjectOfType<Tarnwhistle.Game.Features.EnergyPanelController>()!;
+        Assert.Null(refill.onBuyCompleted);
+
+        game.Tap(refill.refillBtn!);
+        game.Host.Advance(1);
+
+        Assert.Equal(fills ? 5 : 0, game.Data.Energy);
+        Assert.Equal(fills ? 0 : rubies, game.Data.Ruby);
+        Assert.Equal(fills ? UIType.LoseGamePanel : UIType.BuyRubyPanel, UIController.Instance!.GetCurrentUi());
+    }
+
     [Fact]
     public void The_lose_card_shows_the_objective_progress_and_the_broken_condition()
     {

@@ -10,10 +10,12 @@ namespace Tarnwhistle.Tests.Meta;
 /// <summary>A returning player in the main menu of the shipped game, headless, with taps on the hub's real buttons.</summary>
 public sealed class HubGame : IDisposable
 {
-    public LoginGame Login { get; } = new();
+    public LoginGame Login { get; }
 
-    public HubGame()
+    /// <summary>A setup runs on every world the game opens, restarts included (a test may move its clock there).</summary>
+    public HubGame(Action<World>? setup = null)
     {
+        Login = new LoginGame(setup);
         Login.BecomeReturningPlayer();
         Login.Tap("Play");
         Assert.True(Login.WaitForScene(GameScenes.MainMenu), $"landed in {Login.ActiveScene}");

@@ -125,7 +125,7 @@ public class HubPanelTests
     }
 
     [Fact]
-    public void The_switch_zone_and_event_buttons_say_what_is_not_open_yet()
+    public void The_switch_zone_button_says_the_next_zone_is_coming_and_closed_events_show_no_button()
     {
         using var game = new HubGame();
         // The button stands at the far end of the map: the arrow glides there.
@@ -135,9 +135,9 @@ public class HubPanelTests
         game.Tap("SwitchZone");
         Assert.Contains("The next zone is coming soon!", game.Texts);
         game.Escape();
-        game.Tap("Event51");
-        Assert.Contains(game.Texts, t => t.Contains("is not open yet"));
-        game.Escape();
         Assert.Equal(0, game.Ui.StackLenght);
+        // A first run opens no event yet.
+        Assert.Null(game.FindButton("Event51"));
+        Assert.Null(game.FindButton("Event52"));
     }
 }

@@ -7,7 +7,7 @@ namespace Tarnwhistle.Game.Core;
 /// <summary>Texts of the account panels: the localisation table's, or the English line when it has none.</summary>
 public static class AccountTexts
 {
-    public static string Get(string key, string english) => World.CurrentOrNull?.Localization.Get(key, english) ?? english;
+    public static string Get(string key, string english) => GameTexts.Get(key, english);
 }
 
 /// <summary>A panel of the shared look that says one thing and has an Ok button.</summary>

@@ -5,6 +5,9 @@ public sealed class RestaurantData : IBoundedConfig
 {
     public int id;
     public string restaurantName = "Breakfast Cafe";
+
+    /// <summary>The name as the player reads it, in the game's language ("res_name_" and the id), else the record's own.</summary>
+    public string DisplayName => GameTexts.Get("res_name_" + id, restaurantName);
     public string sceneName = "Restaurant1";
     public int keyRequired = 15;
     /// <summary>Suggested upgrades in order: "id_targetLevel" entries joined by "-", e.g. 101_2-201_2-101_3.</summary>

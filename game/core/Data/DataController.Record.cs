@@ -206,28 +206,13 @@ public sealed partial class DataController
 
     void LoadDeviceIdData() => deviceIdData = ConfigJson.Parse<DeviceIdData>(FirebaseServiceController.Instance?.GetDeviceId(), "deviceid_data");
 
+    /// <summary>True when the configured store version is newer than the installed one.</summary>
+    public bool CheckVersion() => VersionCheck.IsNewer(World.Device.AppVersion, version?.androidVersion);
+
     void LoadVersiondata() => version = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data");
 
-    /// <summary>
-    /// True when the store holds a newer version than this app, compared number by number; false when
-    /// no store version is configured or a part of either is not a number.
-    /// </summary>
-    public bool CheckVersion() => IsNewerVersion(version?.androidVersion, World.Device.AppVersion);
-
-    public static bool IsNewerVersion(string? store, string? app)
-    {
-        if (string.IsNullOrWhiteSpace(store) || string.IsNullOrWhiteSpace(app)) return false;
-        var a = store.Split('.');
-        var b = app.Split('.');
-        for (var i = 0; i < Math.Max(a.Length, b.Length); i++)
-        {
-            var x = 0;
-            var y = 0;
-            if ((i < a.Length && !int.TryParse(a[i], out x)) || (i < b.Length && !int.TryParse(b[i], out y))) return false;
-            if (x != y) return x > y;
-        }
-        return false;
-    }
+    /// <summary>True when the store holds a newer version than this app; see <see cref="VersionCheck"/>.</summary>
+    public static bool IsNewerVersion(string? store, string? app) => VersionCheck.IsNewer(app ?? "", store);
 
     void LoadExtraJobData() => ExtraJobData = ConfigJson.Parse<ExtraJobData>(FirebaseServiceController.Instance?.GetExtraJobData(), "extrajob_data");
 

@@ -44,17 +44,18 @@ public sealed class EventDataController : SingleService<EventDataController>
 
     /// <summary>
     /// An event week that has passed moves its start forward by whole weeks and starts the events
-    /// afresh. A missing or unusable stamp (not a number, infinite) counts as a week starting now and
-    /// is stored, so the week neither restarts at every launch nor stands still.
+    /// afresh. A stamp never written reads as now and triggers nothing: the event schedule writes it
+    /// when the event first opens. An unusable one (not a number, infinite) is dropped, so the
+    /// schedule opens the event afresh instead of the week restarting at every launch or standing still.
     /// </summary>
     void AdvanceWeek(string key)
     {
         var now = (float)GameClock.NowStamp;
-        var stored = World.Preferences.GetFloat(key, float.NaN);
+        var stored = World.Preferences.GetFloat(key, now);
         if (!float.IsFinite(stored))
         {
-            if (World.Preferences.HasKey(key)) Log.Warning($"Event week stamp {key} is {stored}; the week starts now");
-            World.Preferences.SetFloat(key, now);
+            Log.Warning($"Event week stamp {key} is {stored}; it is dropped and the event opens afresh");
+            World.Preferences.DeleteKey(key);
             return;
         }
         var elapsed = now - stored;

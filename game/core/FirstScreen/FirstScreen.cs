@@ -72,12 +72,12 @@ public static class FirstScreen
             .AddText(Title, 150, Ink);
         title.Font = "main_bold";
         Ui.Create("Subtitle", banner.Transform, new Vector2(0, -85), new Vector2(1000, 60))
-            .AddText("Cook fast, serve with a smile", 46, Color.FromHex("#B8612A"));
+            .AddText("Cook fast, serve with a smile", 46, Color.FromHex("#B8612A")).Localized("first_tagline");
 
         var shadow = Ui.Create("PlayShadow", root, new Vector2(0, -50 - 12), new Vector2(440, 150));
         shadow.AddImage(new Color(0.35f, 0.15f, 0.05f, 0.25f), null, 75);
         var play = Ui.CreateButton("Play", root, new Vector2(0, -50), new Vector2(440, 150),
-            Color.FromHex("#43B05C"), "Play", () => PlayClick(world), 75);
+            Color.FromHex("#43B05C"), "Play", () => PlayClick(world), 75).Localized("btn_play");
         var label = play.GameObject.GetComponentInChildren<Text>()!;
         label.Font = "main_bold";
         label.FontSize = 80;

@@ -22,10 +22,25 @@ public sealed class LoginController : Behaviour
 
     public bool isClicked;
 
-    /// <summary>Shown only when a newer version of the game is known; nothing checks for one yet.</summary>
+    /// <summary>Shown only when the configuration names a newer version of the game than this one.</summary>
     public GameObject? updateButton;
 
-    protected override void Start() => StoreFirstLanguage();
+    protected override void Start()
+    {
+        StoreFirstLanguage();
+        OfferUpdate();
+    }
+
+    /// <summary>A newer store version (remote value, else the shipped text) shows the update button, which opens the prompt.</summary>
+    void OfferUpdate()
+    {
+        var remote = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data")?.androidVersion;
+        if (!VersionCheck.IsNewer(World.Device.AppVersion, remote)) return;
+        updateButton?.SetActive(true);
+        if (UIController.Instance?.forceUpdateUI is ForceUpdateUI prompt)
+            prompt.Prepare(false, GameTexts.Format("update_message", "Version {0} is out. Update for the newest dishes!", remote!),
+                () => World.Device.OpenUrl(BuildLinks.StoreUrl));
+    }
 
     /// <summary>On the first visit the game keeps the language the localisation started in, when it is one the game offers.</summary>
     void StoreFirstLanguage()

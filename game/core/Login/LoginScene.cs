@@ -32,17 +32,19 @@ public static class LoginScene
             .AddText("Tarnwhistle", 140, Brown);
 
         var controller = canvas.GameObject.AddComponent<LoginController>();
-        var play = Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40);
+        var play = Ui.CreateButton("Play", root, new Vector2(0, -90), new Vector2(460, 150), Green, "Play", controller.OnBtnPlayClick, 40).Localized("btn_play");
         play.GameObject.AddComponent<ButtonClickAudio>();
 
         BuildAccountRow(root);
 
-        var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28);
+        var update = Ui.CreateButton("UpdateVersion", root, new Vector2(780, 460), new Vector2(300, 96), Orange, "Update", controller.OnClickUpdateVersion, 28).Localized("btn_update");
         update.GameObject.AddComponent<ButtonClickAudio>();
         update.GameObject.SetActive(false);
         controller.updateButton = update.GameObject;
 
-        VersionTag.Create(world, root);
+        var version = VersionTag.Create(world, root);
+        version.GameObject.AddComponent<EnableVersionApp>(v => v.txtVersion = version);
+        ForceUpdateUI.Create(root);
     }
 
     /// <summary>

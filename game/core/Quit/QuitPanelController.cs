@@ -24,10 +24,11 @@ public class QuitPanelController : PopupPanel
             p.DestroyOnClose = false;
             p.backdround = p.GameObject;
             var look = p.Look!;
+            look.Title.Localized("quit_title");
             Ui.Create("Question", look.Content.Transform, new Vector2(0, 70), new Vector2(800, 120))
-                .AddText("Do you really want to leave the kitchen?", 44, PanelLook.FrameColor);
-            look.AddButton("Yes", "Yes", new Vector2(-190, -110), new Vector2(300, 120), p.OnClickQuit, PanelLook.LeaveColor);
-            look.AddButton("No", "No", new Vector2(190, -110), new Vector2(300, 120), p.OnHide);
+                .AddText("Do you really want to leave the kitchen?", 44, PanelLook.FrameColor).Localized("quit_question");
+            look.AddButton("Yes", "Yes", new Vector2(-190, -110), new Vector2(300, 120), p.OnClickQuit, PanelLook.LeaveColor).Localized("btn_yes");
+            look.AddButton("No", "No", new Vector2(190, -110), new Vector2(300, 120), p.OnHide).Localized("btn_no");
         });
         panel.GameObject.SetActive(false);
         return panel;

@@ -32,7 +32,7 @@ public static class LoadingScene
         fillImage.FillAmount = 0;
 
         Ui.Create("Hint", root, new Vector2(0, -280), new Vector2(1200, 60))
-            .AddText("Warming up the kitchen...", 36, Color.FromHex("#7A3B1D"));
+            .AddText("Warming up the kitchen...", 36, Color.FromHex("#7A3B1D")).Localized("loading_hint");
 
         canvas.GameObject.AddComponent<LoadingSceneController>(c =>
         {

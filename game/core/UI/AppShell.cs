@@ -24,6 +24,8 @@ public static class AppShell
         if (AudioController.Instance == null) persistent.Create("AudioController").AddComponent<AudioController>();
         if (PopupManager.Instance == null) CreatePopupCanvas(world);
         if (world.Localization.Count == 0) LoadTexts(world);
+        RateUsController.Register(world);
+        if (FontManager.Instance == null) persistent.Create("FontManager").AddComponent<FontManager>();
     });
 
     /// <summary>The text asset of the game's own texts by key and language; other languages add their columns there.</summary>

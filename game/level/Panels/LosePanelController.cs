@@ -83,14 +83,7 @@ public class LosePanelController : PopupPanel
     protected bool PayReplay()
     {
         if (Data is not { } data) return true;
-        if (data.IsUnlimitedEnergy()) return true;
-        if (data.Energy <= 0)
-        {
-            LevelServices.OpenEnergyRefill(Transform.Parent, null);
-            return false;
-        }
-        data.Energy -= 1;
-        return true;
+        return EnergyRule.TryCharge(data, () => LevelServices.OpenEnergyRefill(Transform.Parent, null));
     }
 
     public virtual void OnClickUpgrade()

@@ -6,7 +6,7 @@ namespace Tarnwhistle.Game.Level;
 /// <summary>Texts of the level's panels: the localisation table's, or the English line when it has none.</summary>
 public static class PanelTexts
 {
-    public static string Get(string key, string english) => World.CurrentOrNull?.Localization.Get(key, english) ?? english;
+    public static string Get(string key, string english) => GameTexts.Get(key, english);
 
     /// <summary>What a booster used or bought at the limit does.</summary>
     public static string FullEffect(int itemId) => (ItemType)itemId switch

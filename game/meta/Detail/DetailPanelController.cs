@@ -67,8 +67,8 @@ public sealed class DetailPanelController : PopupPanel
         yield return Wait.Seconds(0.1f);
         var data = DataController.Instance;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
-        if (restaurantName != null) restaurantName.Value = restaurant?.restaurantName ?? "";
-        if (Look != null) Look.Title.Value = restaurant?.restaurantName ?? "";
+        if (restaurantName != null) restaurantName.Value = restaurant?.DisplayName ?? "";
+        if (Look != null) Look.Title.Value = restaurant?.DisplayName ?? "";
         ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
         machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
         if (tab == LevelTab) OnClickLevelSelect();

@@ -20,9 +20,9 @@ public static class DetailPanelView
             var look = p.Look!;
             var content = look.Content.Transform;
             p.restaurantName = look.Title;
-            Tab(look, "LevelsTab", PanelTexts.Get("tab_levels", "Levels"), -420, p.OnClickLevelSelect, false);
-            p.ingredientNotiIcon = Tab(look, "IngredientsTab", PanelTexts.Get("tab_ingredients", "Ingredients"), 0, p.OnClickIngredientUpgrade, true);
-            p.machineNotiIcon = Tab(look, "MachinesTab", PanelTexts.Get("tab_machines", "Machines"), 420, p.OnClickMachineUpgrade, true);
+            Tab(look, "LevelsTab", "tab_levels", "Levels", -420, p.OnClickLevelSelect, false);
+            p.ingredientNotiIcon = Tab(look, "IngredientsTab", "tab_ingredients", "Ingredients", 0, p.OnClickIngredientUpgrade, true);
+            p.machineNotiIcon = Tab(look, "MachinesTab", "tab_machines", "Machines", 420, p.OnClickMachineUpgrade, true);
 
             var upgrades = Ui.Create("UpgradesTab", content, new Vector2(0, -50), new Vector2(1500, 600));
             HubLook.Icon(upgrades.Transform, "Tools", "gear", new Vector2(0, 120), 180);
@@ -43,9 +43,9 @@ public static class DetailPanelView
         return panel;
     }
 
-    static GameObject Tab(PanelLook look, string name, string label, float x, Action onClick, bool withBadge)
+    static GameObject Tab(PanelLook look, string name, string key, string english, float x, Action onClick, bool withBadge)
     {
-        var tab = look.AddButton(name, label, new Vector2(x, 380), new Vector2(380, 80), onClick, TabColor);
+        var tab = look.AddButton(name, english, new Vector2(x, 380), new Vector2(380, 80), onClick, TabColor).Localized(key);
         var badge = Ui.Create("Badge", tab.Transform, new Vector2(180, 34), new Vector2(40, 40));
         badge.AddImage(PanelLook.CloseColor, null, 20).RaycastTarget = false;
         badge.SetActive(false);
@@ -105,11 +105,11 @@ public static class DetailPanelView
             s.tooltip = tooltip;
             s.noticeParent = cameraCanvas;
         });
-        selector.playBtn = look.AddButton("PlayLevel", PanelTexts.Get("btn_play", "Play"), new Vector2(0, -270), new Vector2(380, 130),
-            selector.OnClickPlay, PanelLook.ButtonColor, detail.Transform);
+        selector.playBtn = look.AddButton("PlayLevel", "Play", new Vector2(0, -270), new Vector2(380, 130),
+            selector.OnClickPlay, PanelLook.ButtonColor, detail.Transform).Localized("btn_play");
         HubLook.Icon(selector.playBtn.Transform, "Energy", "energy", new Vector2(140, 0), 60);
         var notify = Ui.Create("Finished", detail.Transform, new Vector2(0, -230), new Vector2(700, 140));
-        selector.notifyText = HubLook.Label(notify.Transform, "Text", PanelTexts.Get("level_finished", "All three stars won!"), Vector2.Zero, new Vector2(700, 100), 44);
+        selector.notifyText = HubLook.Label(notify.Transform, "Text", "All three stars won!", Vector2.Zero, new Vector2(700, 100), 44).Localized("level_finished");
         selector.notify = notify;
         var extraJob = HubLook.Icon(detail.Transform, "ExtraJob", "medal", new Vector2(300, 300), 80).GameObject;
         selector.extraJob = extraJob;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Meta;
@@ -54,10 +55,10 @@ public sealed partial class LevelSelectorController
         if (scene == null)
         {
             Refused();
-            var name = data.GetRestaurantById(level.chapter)?.restaurantName ?? "This restaurant";
+            var name = data.GetRestaurantById(level.chapter)?.DisplayName ?? "This restaurant";
             Log.Info($"Level {level.chapter}-{level.id} not started: restaurant {level.chapter} has no kitchen in the game yet");
             HubNotice.Open(noticeParent, PanelTexts.Get("kitchen_closed_title", "Kitchen closed"),
-                name + PanelTexts.Get("kitchen_closed", "'s kitchen is not open yet. Come back soon!"));
+                GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
         if (!SceneController.HasInstance || SceneController.Instance.isLoaded)
@@ -66,11 +67,9 @@ public sealed partial class LevelSelectorController
             Log.Warning($"Level {level.chapter}-{level.id} not started: a scene change is already running");
             return StartResult.Busy;
         }
-        var canStart = data.IsUnlimitedEnergy() || data.Energy >= 1;
-        if (!canStart)
+        if (!EnergyRule.TryCharge(data, OpenRefill))
         {
             Refused();
-            LevelServices.OpenEnergyRefill(noticeParent, null);
             return StartResult.NoEnergy;
         }
         if (scene == LevelStart.Walkthroughs[(2, 25)])
@@ -78,7 +77,6 @@ public sealed partial class LevelSelectorController
             data.AddItem(LevelStart.PuddingId, 3);
             data.ClaimFree(LevelStart.PuddingId);
         }
-        if (!data.IsUnlimitedEnergy()) data.Energy -= 1;
         foreach (var item in levels.items) data.UseItem(item, 1);
         levels.lastestPassedLevel = null;
         levels.collectedGold = 0;
@@ -87,6 +85,13 @@ public sealed partial class LevelSelectorController
         data.SaveData(true);
         SceneController.Instance.LoadScene(scene, true, false);
         return StartResult.Started;
+    }
+
+    /// <summary>The menu's refill panel, whose purchase flies the points into the counter.</summary>
+    void OpenRefill()
+    {
+        if (EnergyController.Instance is { } energy) energy.OpenBuyEnergyPanel();
+        else LevelServices.OpenEnergyRefill(noticeParent, null);
     }
 
     static void Refused()

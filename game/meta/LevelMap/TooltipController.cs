@@ -71,9 +71,9 @@ public sealed class TooltipController : Behaviour
         var amount = level.Objective();
         var text = level.ObjectiveType() switch
         {
-            1 => PanelTexts.Get("tooltip_earn_coin", "Earn {0} coins.").Replace("{0}", amount.ToString()),
-            2 => PanelTexts.Get("tooltip_earn_like", "Earn {0} hearts.").Replace("{0}", amount.ToString()),
-            3 => PanelTexts.Get("tooltip_earn_dish", "Serve {0} dishes.").Replace("{0}", amount.ToString()),
+            1 => GameTexts.Format("tooltip_earn_coin", "Earn {0} coins.", amount),
+            2 => GameTexts.Format("tooltip_earn_like", "Earn {0} hearts.", amount),
+            3 => GameTexts.Format("tooltip_earn_dish", "Serve {0} dishes.", amount),
             _ => descriptionText?.Value ?? "",
         };
         Open(picture, amount.ToString(), text);

@@ -174,5 +174,5 @@ public sealed partial class MainMenuController
         return IsMenuPanel((int)uiType) ? UIController.Instance?.PanelOf(uiType) : null;
     }
 
-    static bool IsMenuPanel(int kind) => kind is (>= 1 and <= 12) or (>= 14 and <= 28) or 30 or 33;
+    static bool IsMenuPanel(int kind) => kind is (>= 1 and <= 12) or (>= 14 and <= 30) or 33;
 }

@@ -69,17 +69,8 @@ public sealed partial class MainMenuController
         activeRestaurantCollection?.ShowSwitchZoneNotice();
     }
 
-    /// <summary>The event restaurants' buttons; their level maps come with the events.</summary>
-    public void OnClickOpenEventLevelPanel(int chapter)
-    {
-        if (!AcceptTap()) return;
-        if (!isRewarding)
-        {
-            var name = EventDataController.Instance?.GetRestaurantById(chapter)?.restaurantName ?? "The event";
-            HubNotice.Open(cameraCanvas, name, name + PanelTexts.Get("event_closed", " is not open yet."));
-        }
-        LevelServices.Reports.Action(chapter == 52 ? "event_italy" : "event_bbq", "view", 1);
-    }
+    /// <summary>The event restaurants' buttons open their level maps.</summary>
+    public void OnClickOpenEventLevelPanel(int chapter) => Features.EventController.Instance?.OnClickOpenEventLevelPanel(chapter);
 
     /// <summary>The keys granted over the keys of the first locked restaurant, on that restaurant's button.</summary>
     public void UpdateKeyBanner()

@@ -145,6 +145,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
+        else Features.EventController.Instance?.OfferIntro();
         ArrivalDone();
     }
 
@@ -215,7 +216,11 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (level.id <= 1 && level.chapter <= 1) yield break;
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
-        if (EventDataController.IsEventChapter(level.chapter)) yield break;
+        if (EventDataController.IsEventChapter(level.chapter))
+        {
+            Features.EventController.Instance?.CheckShowEventPanel();
+            yield break;
+        }
         ShowFollowUpPanel();
     }
 

@@ -38,14 +38,16 @@ public static class MainMenuScene
 
         foreach (var (ids, zone) in Zones.Select((ids, zone) => (ids, zone)))
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
-        BuildEventButtons(root, controller);
+        Features.EventController.Build(root, camera);
         BuildTopBar(root, controller);
-        SandwichPanelController.Build(root, overlay);
+        var side = SandwichPanelController.Build(root, overlay);
+        side.settingPanel = SettingPanelBuilder.Create(overlay);
         AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
         controller.quitPanel = QuitPanelController.Create(overlay);
+        Features.IceCreamView.Build(canvas.Transform, camera);
 
         var lockUi = Ui.CreateStretched("LockUI", Ui.CreateCanvas(world, "LockCanvas", 90).Transform);
         lockUi.AddImage(Color.Clear);
@@ -72,7 +74,7 @@ public static class MainMenuScene
         ScrollBtnController.Build(view.Transform, scroll, 0);
         var data = DataController.Instance;
         var buttons = ids.Select((id, i) => RestaurantButton.Create(content.Transform, id,
-            data?.GetRestaurantById(id)?.restaurantName ?? "Restaurant " + id,
+            data?.GetRestaurantById(id)?.DisplayName ?? "Restaurant " + id,
             new Vector2(260 + i * ButtonSpacing, i % 2 == 0 ? 60 : -60))).ToList();
         foreach (var b in buttons)
         {
@@ -92,7 +94,7 @@ public static class MainMenuScene
         var switchRect = switchZone.RectTransform;
         switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(0, 0.5f);
         HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 20), 120);
-        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White);
+        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White).Localized("zone_next");
         collection.switchZoneBtn = switchZone;
         collection.switchZoneLook = switchZone.GetComponent<Image>();
 
@@ -103,17 +105,6 @@ public static class MainMenuScene
         collection.keyBanner = banner;
         banner.SetActive(false);
         return collection;
-    }
-
-    static void BuildEventButtons(Transform root, MainMenuController controller)
-    {
-        var events = Ui.Create("Events", root, new Vector2(-760, -440), new Vector2(360, 150));
-        foreach (var (chapter, picture, x) in new[] { (51, "steak", -90f), (52, "spaghetti", 90f) })
-        {
-            var button = Ui.CreateButton("Event" + chapter, events.Transform, new Vector2(x, 0), new Vector2(150, 150), Color.FromHex("#8E44AD"), "",
-                () => controller.OnClickOpenEventLevelPanel(chapter), 75);
-            HubLook.Icon(button.Transform, "Picture", picture, Vector2.Zero, 100);
-        }
     }
 
     static void BuildTopBar(Transform root, MainMenuController controller)
@@ -137,12 +128,8 @@ public static class MainMenuScene
 
         controller.goldText = Counter(bar.Transform, "Gold", "coin", -90, out controller.coinIcon);
         controller.rubyText = Counter(bar.Transform, "Ruby", "gem", 290, out controller.rubyIcon);
-        var energy = Counter(bar.Transform, "Energy", "energy", 670, out _);
-        energy.GameObject.AddComponent<CurrencyCounter>(c =>
-        {
-            c.label = energy;
-            c.read = d => d.Energy;
-        });
+        var energy = Counter(bar.Transform, "Energy", "energy", 670, out var energyIcon);
+        Features.EnergyController.Build(energy.Transform.Parent!.GameObject, energyIcon.GetComponent<Image>()!, energy, controller.cameraCanvas!);
     }
 
     static GameObject Pill(Transform bar, string name, float x, float width)

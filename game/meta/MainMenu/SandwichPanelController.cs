@@ -9,7 +9,8 @@ namespace Tarnwhistle.Game.Meta;
 /// <summary>
 /// The menu's side menu behind the button at the top left: achievements, the daily reward (once
 /// level 1-6 has been won twice) and the settings, with a badge on the button when something new
-/// waits there. The panels behind its buttons come with their features; until then each says so.
+/// waits there. The settings open the settings panel; the other panels come with their features,
+/// and until then each button says so.
 /// </summary>
 public sealed class SandwichPanelController : Behaviour
 {
@@ -17,12 +18,13 @@ public sealed class SandwichPanelController : Behaviour
     public Button? dailyRewardBtn;
     public Transform? cameraCanvas;
     public Transform? icon;
+    public SettingPanelController? settingPanel;
     public bool isSandwichOpen;
     double clickTimeStamp = double.NegativeInfinity;
 
     public static SandwichPanelController Build(Transform root, Transform overlay)
     {
-        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "Menu", null, 50);
+        var button = Ui.CreateButton("SideMenuButton", root, new Vector2(-895, 470), new Vector2(100, 100), PanelLook.FrameColor, "Menu", null, 50).Localized("btn_menu");
         var badge = Badge(button.Transform);
         var menu = Ui.Create("SideMenu", root, new Vector2(-800, 120), new Vector2(300, 520));
         menu.AddImage(PanelLook.WindowColor, null, 30);
@@ -105,8 +107,10 @@ public sealed class SandwichPanelController : Behaviour
 
     public void OnClickSettingBtn()
     {
-        if (Guard(0.5)) Soon(PanelTexts.Get("settings", "Settings"));
+        if (!Guard(0.5)) return;
+        if (settingPanel.IsLive()) settingPanel!.OnShow();
+        else Soon(PanelTexts.Get("settings", "Settings"));
     }
 
-    void Soon(string what) => HubNotice.Open(cameraCanvas, what, what + PanelTexts.Get("feature_soon", " come soon."));
+    void Soon(string what) => HubNotice.Open(cameraCanvas, what, GameTexts.Format("feature_soon", "{0} come soon.", what));
 }

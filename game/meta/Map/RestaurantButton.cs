@@ -38,7 +38,7 @@ public sealed class RestaurantButton : Behaviour
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         picture.GameObject.SetActive(picture.Sprite != null);
-        var label = HubLook.Label(go.Transform, "Name", name, new Vector2(0, -120), new Vector2(300, 100), 38);
+        var label = HubLook.Label(go.Transform, "Name", name, new Vector2(0, -120), new Vector2(300, 100), 38).Localized("res_name_" + id);
         label.RaycastTarget = false;
         var number = HubLook.Label(go.Transform, "Number", id.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-120, 150), new Vector2(70, 60), 40, Color.White);
         number.OutlineColor = HubLook.Text;

@@ -42,7 +42,7 @@ public sealed class RestaurantUnlockPanel : PopupPanel
             if (unlockCondition != null) unlockCondition.Value = "";
             return;
         }
-        if (resName != null) resName.Value = restaurant.restaurantName;
+        if (resName != null) resName.Value = restaurant.DisplayName;
         if (unlockCondition != null)
             unlockCondition.Value = PanelTexts.Get("res_unlock_message", "You have {0}/{1} keys.")
                 .Replace("{0}", data.GetTotalKeyGranted().ToString()).Replace("{1}", restaurant.keyRequired.ToString());

@@ -38,6 +38,7 @@ public sealed class RewardPanelController : PopupPanel
         {
             p.DestroyOnClose = false;
             var look = p.Look!;
+            look.Title.Localized("reward_title");
             var layer = Ui.Create("Rewards", look.Content.Transform, new Vector2(0, 70), new Vector2(1000, 240));
             layer.AddComponent<HorizontalLayoutGroup>(g =>
             {
@@ -45,9 +46,9 @@ public sealed class RewardPanelController : PopupPanel
                 g.ChildAlignment = TextAnchor.MiddleCenter;
             });
             p.rewardLayer = layer.Transform;
-            p.claimBtn = look.AddButton("Claim", PanelTexts.Get("btn_claim", "Claim"), new Vector2(-170, -150), new Vector2(300, 110), p.OnClickClaim);
-            p.videoRewardBtn = look.AddButton("DoubleReward", PanelTexts.Get("btn_x2", "x2 Video"), new Vector2(170, -150), new Vector2(300, 110),
-                p.OnClickWatchAds, Color.FromHex("#3D7FE0"));
+            p.claimBtn = look.AddButton("Claim", "Claim", new Vector2(-170, -150), new Vector2(300, 110), p.OnClickClaim).Localized("btn_claim");
+            p.videoRewardBtn = look.AddButton("DoubleReward", "x2 Video", new Vector2(170, -150), new Vector2(300, 110),
+                p.OnClickWatchAds, Color.FromHex("#3D7FE0")).Localized("btn_x2");
         });
         panel.GameObject.SetActive(false);
         return panel;
@@ -142,6 +143,7 @@ public sealed class RewardPanelController : PopupPanel
                     break;
                 case UnlimitedEnergy:
                     data.AddUnlimitedEnergy(amount);
+                    Features.EnergyController.Instance?.PlayUnlimitedEnergyEffect();
                     break;
                 default:
                     data.AddItem(line.itemId, amount);
