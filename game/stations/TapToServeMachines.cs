@@ -209,7 +209,7 @@ public sealed class SodaMachineController : TapToServeMachine
     protected override void WhileWorking()
     {
         if (machineBodyCoc == null || plates.Count == 0 || plates[0] == null) return;
-        if (!plates[0].GameObject.ActiveInHierarchy || !plates[0].HasFood) machineBodyCoc.GameObject.SetActive(true);
+        if ((!plates[0].GameObject.ActiveInHierarchy || !plates[0].HasFood) && !machineBodyCoc.GameObject.ActiveSelf) machineBodyCoc.GameObject.SetActive(true);
     }
 
     protected override void OnWorkEnds()
