@@ -93,7 +93,16 @@ public sealed class ScriptedPlayer(HeadlessHost host)
                     return null;
                 }
         foreach (var holder in see.Holders)
-            if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)) return holder.Transform.Position;
+            if (Shown(holder) && holder.WouldStart() is { } station)
+            {
+                if (see.BaseNeeded(holder.id, station, out var blocker)) return holder.Transform.Position;
+                // Orders wait for this base and its row is full of dishes nobody takes: make room.
+                if (blocker != null && !KeepsFood)
+                {
+                    DoubleTap(blocker.Transform.Position);
+                    return null;
+                }
+            }
         foreach (var starter in see.Starters)
             if (Shown(starter) && starter.WouldStart() && starter.AnyShownPlateEmpty() && see.Awaited(starter.foodId)) return starter.Transform.Position;
         foreach (var basket in see.Baskets)
@@ -200,8 +209,15 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         /// More orders start from this base than is cooking or waiting on plates, and there is room
         /// for it: a station the tap would load (or none needed) and a free plate in its row.
         /// </summary>
-        public bool BaseNeeded(int baseId, Machine? loads)
+        public bool BaseNeeded(int baseId, Machine? loads) => BaseNeeded(baseId, loads, out _);
+
+        /// <summary>
+        /// As <see cref="BaseNeeded(int, Machine?)"/>; when orders need the base but its row has no room,
+        /// <paramref name="blocker"/> is a plate of the row holding a dish nobody will take.
+        /// </summary>
+        public bool BaseNeeded(int baseId, Machine? loads, out ServePlateController? blocker)
         {
+            blocker = null;
             var needing = 0;
             foreach (var wanted in unmatched)
                 if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
@@ -223,8 +239,14 @@ public sealed class ScriptedPlayer(HeadlessHost host)
                     if (inRow) freePlates++;
                 }
                 else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
+                else if (inRow && blocker == null && p.HasFood && Useless(p)) blocker = p;
             }
-            if (freePlates <= cooking) return false;
+            if (freePlates <= cooking)
+            {
+                if (needing <= cooking + onPlates) blocker = null;
+                return false;
+            }
+            blocker = null;
             if (needing > cooking + onPlates) return true;
             // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free.
             return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1;

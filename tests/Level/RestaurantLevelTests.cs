@@ -15,21 +15,19 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>
-    /// Every level played for the first time; every fifth one also replayed once and twice won. Not
-    /// here yet: the Patisserie's last eleven levels and the Burger Joint's 2-30 won twice, which the
-    /// scripted player still loses by a customer or a few coins (their records are to be rebalanced).
+    /// Plays the scripted player still loses, by one customer under "no customer lost" or a few coins:
+    /// their records are to be rebalanced (or the player taught to serve the least patient first).
     /// </summary>
+    static bool NotYetWon(int chapter, int id, int wins) => (chapter, id, wins) == (2, 30, 2) || (chapter == 6 && id is 30 or 36 or 40);
+
+    /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
     {
         var levels = new TheoryData<int, int, int>();
-        foreach (var (chapter, count) in new[] { (2, 35), (6, 29) })
+        foreach (var (chapter, count) in new[] { (2, 35), (6, 40) })
             for (var id = 1; id <= count; id++)
-            {
-                levels.Add(chapter, id, 0);
-                if (id % 5 != 0) continue;
-                levels.Add(chapter, id, 1);
-                if ((chapter, id) != (2, 30)) levels.Add(chapter, id, 2);
-            }
+                for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
+                    if (!NotYetWon(chapter, id, wins)) levels.Add(chapter, id, wins);
         return levels;
     }
 
@@ -50,7 +48,7 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [InlineData(2, 30)]
     [InlineData(6, 3)]
     [InlineData(6, 20)]
-    [InlineData(6, 29)]
+    [InlineData(6, 40)]
     public void A_player_who_does_nothing_loses(int chapter, int id)
     {
         var game = Play(chapter, id, 0, doNothing: true, out _);
