@@ -8,7 +8,7 @@ using Tarnwhistle.Playtest;
 namespace Tarnwhistle.Bench;
 
 /// <summary>
-/// Whole levels of the first restaurants as they ship, played headless by the scripted player's taps
+/// Whole levels of the shipped kitchens, played headless by the scripted player's taps
 /// from the first frame to the result. The figure is the game's own cost: the main thread's processor
 /// time inside World.Step and the bytes it allocates, apart from the scripted player that drives it,
 /// with the whole process's processor time (the runtime's own threads too) beside it. Measuring starts
@@ -17,8 +17,9 @@ namespace Tarnwhistle.Bench;
 /// </summary>
 public static class LevelBench
 {
-    // The cafe's longest timed levels and a long customer-limited one, and a long Burger Joint level.
-    static readonly (int Chapter, int Id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30)];
+    // The longest timed levels and a long customer-limited one of the first restaurant, and the last
+    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie.
+    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35)];
     const int MaxWarmUpRounds = 40;
 
     /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>
@@ -63,14 +64,16 @@ public static class LevelBench
         Console.WriteLine($"warm-up: {rounds} levels in {watch.Elapsed.TotalSeconds:F1} s, {after} methods compiled ({settled})");
     }
 
-    sealed record Result((int Chapter, int Id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
+    sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
         double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
         long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps);
 
-    static Result Play(ScriptedPlayerGame game, (int Chapter, int Id) level, bool withPlayer)
+    static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer)
     {
-        game.UpgradeMachines(level.Chapter, game.ExpectedMachineLevel(level.Chapter, level.Id));
-        game.OpenLevel(level.Chapter, level.Id);
+        // The machines of the content plan: upgraded once after the first third of the restaurant.
+        var (chapter, id) = level;
+        game.UpgradeMachines(chapter, game.ExpectedMachineLevel(chapter, id));
+        game.OpenLevel(chapter, id);
         var player = new ScriptedPlayer(game.Host) { KeepsFood = game.Level.ConditionType() == 2 };
         var world = game.World;
         // The scene change ends a frame or two after the level opens (the last level and the loading screen go): not part of the level.
@@ -121,7 +124,7 @@ public static class LevelBench
         var aimMet = ThreeMinutes(r.StepMs) < AimMilliseconds ? "met" : "not met";
         var perFrame = (double)r.StepBytes / Math.Max(1, r.Steps);
         var bytesMet = perFrame < AimBytesPerFrame ? "met" : "not met";
-        Console.WriteLine($"level {r.Level.Chapter}-{r.Level.Id}{(r.WithPlayer ? "" : " with nobody playing")}: {r.Outcome} in {r.GameSeconds:F0} s of game time, {r.Frames} frames ({r.Steps} steps with the taps), {r.Taps} taps");
+        Console.WriteLine($"level {r.Level.chapter}-{r.Level.id}{(r.WithPlayer ? "" : " with nobody playing")}: {r.Outcome} in {r.GameSeconds:F0} s of game time, {r.Frames} frames ({r.Steps} steps with the taps), {r.Taps} taps");
         Console.WriteLine($"  a 3-minute level: World.Step {ThreeMinutes(r.StepMs):F1} ms of the main thread (aim {AimMilliseconds:F0}: {aimMet}); " +
             $"the main thread with the player {ThreeMinutes(r.MainThreadMs):F1} ms; the process {ThreeMinutes(r.ProcessMs):F1} ms; wall {ThreeMinutes(r.WallMs):F1} ms");
         Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {bytesMet}), " +

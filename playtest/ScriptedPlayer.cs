@@ -125,6 +125,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     {
         public readonly List<ServePlateController> Plates;
         public readonly List<CookAndBurnMachine> Stations;
+        public readonly List<Machine> Machines;
         public readonly List<ServeFromStationMachine> Drinks;
         public readonly List<ToppingIngredient> Toppings;
         public readonly List<IngredientHolder> Holders;
@@ -148,6 +149,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             // An ingredient plate holds ingredients for the serve plates, not dishes for customers.
             Plates.RemoveAll(p => p is AsparagusIngredientPlate);
             Stations = world.FindObjectsOfType<CookAndBurnMachine>(true);
+            Machines = world.FindObjectsOfType<Machine>(true);
             Drinks = world.FindObjectsOfType<ServeFromStationMachine>(true);
             Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
@@ -169,7 +171,8 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             unmatched.Clear();
             unmatched.AddRange(Wanted);
             foreach (var p in Plates)
-                if (Shown(p)) unmatched.Remove(p.DishId);
+                if (Shown(p))
+                    for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
         }
 
         /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>
@@ -222,23 +225,22 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var wanted in unmatched)
                 if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
             var cooking = 0;
-            foreach (var s in Stations)
+            foreach (var s in Machines)
                 if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
-            var station = loads as CookAndBurnMachine;
-            var row = station != null ? station.plates : RowOf(baseId);
+            IReadOnlyList<ServePlateController>? row = loads is { FilledPlates.Count: > 0 } station ? station.FilledPlates : RowOf(baseId);
             // A station that adds to a plated dish needs a plate holding what it goes on, not an empty one.
-            var merges = station is { Traits.Merges: true };
+            var merges = loads is CookAndBurnMachine { Traits.Merges: true };
             var onPlates = 0;
             var freePlates = 0;
             foreach (var p in Plates)
             {
                 if (!Shown(p)) continue;
                 var inRow = row == null || row.Contains(p);
-                if (merges ? inRow && p.WouldBecome(baseId) > 0 : !p.HasFood)
+                if (merges ? inRow && p.WouldBecome(baseId) > 0 : p.HasRoom)
                 {
                     if (inRow) freePlates++;
                 }
-                else if (Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates++;
+                if (p.HasFood && Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates += p.Dishes;
                 else if (inRow && blocker == null && p.HasFood && Useless(p)) blocker = p;
             }
             if (freePlates <= cooking)

@@ -105,13 +105,6 @@ public sealed class ScriptedPlayerGame : IDisposable
         OpenScene(RestaurantScenes.Restaurant1, 1, id);
     }
 
-    /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
-    public void OpenLevel(int chapter, int id)
-    {
-        if (chapter == 1) OpenLevel(id);
-        else OpenScene(Data.GetGamePlayScene(chapter) ?? throw new InvalidOperationException($"restaurant {chapter} has no scene"), chapter, id);
-    }
-
     /// <summary>Makes a level current and loads a scene to play it in, through the scene controller.</summary>
     public void OpenScene(string scene, int chapter, int id)
     {
@@ -127,11 +120,12 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// </summary>
     public void SetProgress(int levelId, int wins) => SetProgress(1, levelId, wins);
 
-    /// <summary>As <see cref="SetProgress(int, int)"/> for any restaurant.</summary>
+    /// <summary>The same in any restaurant.</summary>
     public void SetProgress(int chapter, int levelId, int wins)
     {
         var count = Data.GetTotalLevelsPerRestaurant(chapter);
-        for (var id = 1; id <= count; id++) Data.SetLevelState(chapter, id, id < levelId ? Math.Max(1, Data.GetLevelState(chapter, id)) : id == levelId ? wins : 0);
+        for (var id = 1; id <= count; id++)
+            Data.SetLevelState(chapter, id, id < levelId ? Math.Max(1, Data.GetLevelState(chapter, id)) : id == levelId ? wins : 0);
     }
 
     /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
@@ -148,6 +142,9 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// after the first third of its levels.
     /// </summary>
     public int ExpectedMachineLevel(int chapter, int id) => TesterLevel.ExpectedMachineLevel(Data.GetTotalLevelsPerRestaurant(chapter), id);
+
+    /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
+    public void OpenLevel(int chapter, int id) => OpenScene(Data.GetGamePlayScene(chapter) ?? "", chapter, id);
 
     double lastPanelTap = double.NegativeInfinity;
 

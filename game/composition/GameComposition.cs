@@ -21,8 +21,11 @@ public static class GameComposition
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
         scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
-        foreach (var scene in RestaurantScenes.Shipped) RestaurantScenes.Register(world, scene);
+        RestaurantScenes.Register(world, GameScenes.FirstLevel);
+        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
+        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);
+        ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
     }
 

@@ -60,6 +60,8 @@ public abstract class CookAndBurnMachine : TimedMachine
 
     public abstract CookBurnTraits Traits { get; }
 
+    public override IReadOnlyList<ServePlateController> FilledPlates => plates;
+
     bool ReadsEvent => Traits.EventAware && isEvent;
 
     protected override void Start()
@@ -113,9 +115,9 @@ public abstract class CookAndBurnMachine : TimedMachine
                 break;
             case MachineStates.Completed:
                 if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                timeRemain = StepTowardsZero(timeRemain);
+                var burned = CountDown();
                 activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (timeRemain <= 0) Burn();
+                if (burned) Burn();
                 break;
         }
     }

@@ -25,7 +25,7 @@ public static class KitchenBuilder
     public const string InstantCookEffect = "InstantCookEffect";
     public const string AutoServeEffect = "AutoServeEffect";
 
-    static readonly Color Steel = Color.FromHex("#5E6470");
+    internal static readonly Color Steel = Color.FromHex("#5E6470");
     public static readonly Color Wood = Color.FromHex("#B07A4A");
     public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
@@ -215,7 +215,7 @@ public static class KitchenBuilder
     }
 
     // A piece drawn without a picture of its own shows the menu's picture of what it makes.
-    static string FoodPicture(World world, StationDefinition def) =>
+    internal static string FoodPicture(World world, StationDefinition def) =>
         string.IsNullOrEmpty(def.foodSprite) ? IngredientPicture(world, def.foodId) : def.foodSprite;
 
     /// <summary>The picture of an ingredient as the menu draws it: a dish of its own, or its layer in the first dish that has it.</summary>
@@ -240,7 +240,7 @@ public static class KitchenBuilder
         go.AddComponent(new TrashBinApplePie { Open = open, Close = close, binOpenSound = Clip(world, "trash") });
     }
 
-    static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite, string look)
+    internal static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite, string look)
     {
         var food = world.Create("Food", station.Transform);
         food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
@@ -253,7 +253,7 @@ public static class KitchenBuilder
         return skeleton;
     }
 
-    static SpriteRenderer Body(World world, GameObject station, string sprite, Vector2 size, Color colour, Machine machine)
+    internal static SpriteRenderer Body(World world, GameObject station, string sprite, Vector2 size, Color colour, Machine machine)
     {
         var body = world.Create("Body", station.Transform);
         body.Transform.LocalPosition = new Vector3(0, -0.05f, 0.05f);
@@ -276,7 +276,7 @@ public static class KitchenBuilder
         });
     }
 
-    static Transform Anchor(World world, GameObject station, string name, Vector3 at)
+    internal static Transform Anchor(World world, GameObject station, string name, Vector3 at)
     {
         var anchor = world.Create(name, station.Transform);
         anchor.Transform.LocalPosition = at;
@@ -297,7 +297,7 @@ public static class KitchenBuilder
     }
 
     // A flame over burned food, and puffs of steam rising while the station works.
-    static void StateLook(World world, GameObject station, Machine machine)
+    internal static void StateLook(World world, GameObject station, Machine machine)
     {
         var flame = Marker(world, station, "Flame", "fire", new Vector3(0.3f, 0.45f, -0.15f));
         var puffs = world.Create("Steam", station.Transform);
@@ -323,7 +323,7 @@ public static class KitchenBuilder
         station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
     }
 
-    static void Sounds(World world, GameObject go, Machine station)
+    internal static void Sounds(World world, GameObject go, Machine station)
     {
         station.processSfx = Clip(world, "click");
         station.completeSfx = Clip(world, "pop");
@@ -331,7 +331,7 @@ public static class KitchenBuilder
         station.sfxSource = go.AddComponent<AudioSource>();
     }
 
-    static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;
+    internal static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;
 
     // One tap area per machine level, each covering the units owned at that level.
     public static List<GameObject> TapAreas(GameObject group, List<Machine> machines)

@@ -62,6 +62,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>The food the player sees ready to go, or <see cref="NoFood"/>.</summary>
     public virtual int ReadyFood => state == MachineStates.Completed ? foodId : NoFood;
 
+    /// <summary>The plates this station puts its food on, in order; none for a station that keeps its food.</summary>
+    public virtual IReadOnlyList<ServePlateController> FilledPlates => [];
+
     /// <summary>True while a tap on a holder feeding this station would load it.</summary>
     public virtual bool TakesIngredient => false;
 

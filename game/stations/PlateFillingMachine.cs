@@ -18,6 +18,8 @@ public abstract class PlateFillingMachine : TimedMachine
     public bool isMachineUnlock;
     public string? upgradeEffect;
 
+    public override IReadOnlyList<ServePlateController> FilledPlates => plates;
+
     /// <summary>The unlock (a locked station hides the food it makes), the work time and the dial, and as many plates shown as the player owns.</summary>
     protected void SetUpBatches(bool withDial = true)
     {
@@ -70,11 +72,7 @@ public abstract class PlateFillingMachine : TimedMachine
     }
 
     /// <summary>One frame of the hold; true on the frame it ends.</summary>
-    protected bool HoldEnds()
-    {
-        timeRemain = StepTowardsZero(timeRemain);
-        return timeRemain <= 0;
-    }
+    protected bool HoldEnds() => CountDown();
 
     // These stations hand nothing on from themselves and keep nothing to throw away or save.
     public override bool ServeFood() => false;

@@ -29,10 +29,16 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected IFoodCustomers? Customers => customers is Component { IsAlive: true } ? customers : customers = LevelLinks.Customers(World);
 
-    public bool HasFood => activeFood is { IsAlive: true };
+    public virtual bool HasFood => activeFood is { IsAlive: true };
 
-    /// <summary>The dish the player sees on the plate, or <see cref="Machine.NoFood"/>.</summary>
-    public int DishId => HasFood ? activeFood!.FoodId : Machine.NoFood;
+    /// <summary>True while a station could still put food here.</summary>
+    public virtual bool HasRoom => !HasFood;
+
+    /// <summary>The dish the player sees on the plate (the first, on a plate of several), or <see cref="Machine.NoFood"/>.</summary>
+    public virtual int DishId => HasFood ? activeFood!.FoodId : Machine.NoFood;
+
+    /// <summary>How many dishes wait on the plate.</summary>
+    public virtual int Dishes => HasFood ? 1 : 0;
 
     /// <summary>The dish an ingredient added now would make here, or -1 (an empty plate takes none).</summary>
     public int WouldBecome(int ingredientId) => HasFood ? activeFood!.MergeResult(ingredientId) : -1;
@@ -107,11 +113,11 @@ public class ServePlateController : Behaviour, ITouchSelectable
     /// <summary>The tap: serves the food to a customer, or on a quick second tap throws it away.</summary>
     public virtual void ServeFood()
     {
-        if (HandFoodOn()) AudioController.Instance?.PlaySfx(foodServeSfx);
+        if (HandOver()) AudioController.Instance?.PlaySfx(foodServeSfx);
     }
 
-    /// <summary>Hands the food on as a tap on the plate does, without the plate's sound; true when it went and the plate is empty.</summary>
-    public bool HandFoodOn()
+    /// <summary>The food's own tap (serve, or throw away on a quick second tap); true when it left the plate.</summary>
+    public bool HandOver()
     {
         if (!HasFood || !activeFood!.OnClick()) return false;
         Empty();

@@ -31,6 +31,9 @@ public delegate void WirePiece(KitchenWiring wiring, StationDefinition def, Game
 public sealed record StationKind(string Name, StationRole Role, BuildPiece Build, WirePiece? Wire = null)
 {
     public bool FillsRow { get; init; }
+
+    /// <summary>The station's unit count is the number of its plates it shows, not of stations.</summary>
+    public bool CountsPlates { get; init; }
 }
 
 /// <summary>
@@ -50,6 +53,9 @@ public sealed class StationKinds
         var kinds = new StationKinds();
         CookAndBurnFamily.Register(kinds);
         ServeFromStationFamily.Register(kinds);
+        BatchFamily.Register(kinds);
+        HolderStartedFamily.Register(kinds);
+        PourFamily.Register(kinds);
         TapToServeFamily.Register(kinds);
         TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);

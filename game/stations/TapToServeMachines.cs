@@ -155,7 +155,7 @@ public abstract class TapToServeMachine : PlateFillingMachine
     public override void OnSelect(int finger)
     {
         if (Customers?.CheckFood(foodId) != true || FirstServing() is not { } plate) return;
-        if (plate.HandFoodOn())
+        if (plate.HandOver())
         {
             if (Traits.ServeSoundOnStation) PlayAudio(foodServeSfx, false);
             else PlaySfx(foodServeSfx);

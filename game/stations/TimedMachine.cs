@@ -29,13 +29,20 @@ public abstract class TimedMachine : Machine
     /// <summary>One frame of work on the dial; true on the frame the work is done.</summary>
     protected bool CountDownWork()
     {
-        timeRemain = StepTowardsZero(timeRemain);
+        var done = CountDown();
         activeClock?.SetFillAmount(1 - timeRemain / workDuration, true);
-        return timeRemain <= 0;
+        return done;
     }
 
-    /// <summary>One frame off a countdown, never past zero: a slow frame ends it, it does not overshoot.</summary>
-    protected float StepTowardsZero(float remain) => Math.Max(0f, remain - Time.DeltaTime);
+    /// <summary>
+    /// One frame off <see cref="Machine.timeRemain"/>, never past zero: a long frame ends the wait but
+    /// does not run on into the next one (the dial never reads more than full).
+    /// </summary>
+    protected bool CountDown()
+    {
+        timeRemain -= MathF.Min(Time.DeltaTime, MathF.Max(timeRemain, 0));
+        return timeRemain <= 0;
+    }
 
     protected override void OnDestroy() => activeClock?.Dispose();
 }

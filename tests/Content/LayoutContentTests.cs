@@ -112,7 +112,15 @@ public class LayoutContentTests
                 // A later entry of the same machine is a piece that belongs to it (the bun basket of the plates): its first entry holds the units.
                 if (!seen.Add(s.id)) continue;
                 var most = machine.machineCounts.DefaultIfEmpty(1).Max();
-                if (s.units.Length < most)
+                // A station that plates for itself counts the plates of its row.
+                if (StationKinds.Shipped.Find(s.kind)?.CountsPlates == true)
+                {
+                    var plates = RestaurantKitchen.Rows(layout).GetValueOrDefault(s.fills)?.Count ?? 0;
+                    if (plates < most)
+                        lint.Report(file, $"stations[{s.kind} {s.id}].fills", $"{plates} plates, but an upgraded {machine.machineName} shows {most}");
+                }
+                // Plates with no group of their own are shown by the station that fills them.
+                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == ""))
                     lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
             }
             foreach (var m in restaurant.machines ?? [])

@@ -45,6 +45,18 @@ public class RestaurantLayoutTests
         log.Lines.Any(e => fragments.All(f => e.Text.Contains(f, StringComparison.Ordinal)));
 
     // The good layout still carries a "hud" section from before the display laid itself out: it is ignored.
+    // A station that shows its own plates gives them its machine id; holders still feed the station.
+    [Fact]
+    public void Plates_may_carry_the_id_of_the_station_that_fills_them()
+    {
+        var loader = Loader(Good.Replace("\"id\": 100", "\"id\": 110"));
+        var layout = loader.Load(Scene)!;
+        Assert.Empty(loader.Problems);
+        Assert.Equal(2, layout.Stations.Count());
+        var holder = RestaurantKitchen.From(layout).stations.Single(s => s.kind == "IngredientHolder");
+        Assert.All(holder.machines, name => Assert.StartsWith("BreadMachine_110_", name));
+    }
+
     [Fact]
     public void A_good_layout_loads_without_a_complaint()
     {
@@ -60,7 +72,7 @@ public class RestaurantLayoutTests
     {
         { "\"kind\": \"BreadMachine\"", "\"kind\": \"Toaster\"", "stations[1]: kind 'Toaster'", l => l.Station(110) == null && l.Station(100) != null },
         { "[-3, -2]]", "[-3, -40]]", "stations[1].units[1]", l => l.Station(110)!.units.Length == 1 },
-        { "\"kind\": \"BreadMachine\", \"id\": 110", "\"kind\": \"ServePlateController\", \"id\": 100", "machine 100 is laid out twice", l => l.Stations.Count() == 1 },
+        { "\"kind\": \"ServePlateController\", \"id\": 100", "\"kind\": \"BreadMachine\", \"id\": 110", "machine 110 is laid out twice", l => l.Stations.Count() == 1 },
         { "\"foodId\": 1105", "\"foodId\": 1106", "dishes[0]: food id 1106 is not the sum", l => !l.Dishes.Any() },
         { "\"targets\": [110]", "\"targets\": [110, 130]", "sources[0].targets: machine 130", l => l.Sources.First().targets!.SequenceEqual([110]) },
         { "\"ingredient\": 1100", "\"ingredient\": 0", "sources[0]: ingredient 0", l => l.Sources.Single().ingredient == 5 },

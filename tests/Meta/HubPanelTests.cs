@@ -125,7 +125,7 @@ public class HubPanelTests
     }
 
     [Fact]
-    public void The_switch_zone_button_says_the_next_zone_is_coming_and_closed_events_show_no_button()
+    public void The_switch_zone_button_says_the_keys_the_next_zone_needs_and_closed_events_show_no_button()
     {
         using var game = new HubGame();
         // The button stands at the far end of the map: the arrow glides there.
@@ -133,7 +133,8 @@ public class HubPanelTests
         game.Host.Advance(0.5);
         Assert.Equal(1f, game.Hub.activeRestaurantCollection!.resBackground!.HorizontalNormalizedPosition, 2);
         game.Tap("SwitchZone");
-        Assert.Contains("The next zone is coming soon!", game.Texts);
+        Assert.Contains(game.Texts, t => t.Contains("Collect more keys"));
+        Assert.Contains(game.Texts, t => t.EndsWith("/205", StringComparison.Ordinal));
         game.Escape();
         Assert.Equal(0, game.Ui.StackLenght);
         // A first run opens no event yet.

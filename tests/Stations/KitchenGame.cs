@@ -78,8 +78,10 @@ public sealed class KitchenGame : IDisposable
 {
     readonly HeadlessGame game;
 
-    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null)
+    public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null,
+        RestaurantLayout? restaurant = null)
     {
+        Record = new ShippedKitchenRecord(restaurant?.chapter ?? 1);
         setRecord?.Invoke(Record);
         game = new HeadlessGame(w => w.Preferences.SetInt(AudioController.SfxKey, effectsOn ? 1 : 0));
         KitchenRecord.Current = Record;
@@ -94,12 +96,12 @@ public sealed class KitchenGame : IDisposable
         });
         Bus.AddSubcriber(CookingMessageType.OnFoodBurned, Level);
         Bus.AddSubcriber(CookingMessageType.OnConditionViolate, Level);
-        KitchenBuilder.AddFactories(World, ShippedCafe.Menu());
-        Kitchen = KitchenBuilder.Build(World, layout ?? ShippedCafe.Kitchen(), kinds: kinds);
+        KitchenBuilder.AddFactories(World, restaurant != null ? RestaurantKitchen.Menu(restaurant) : ShippedCafe.Menu());
+        Kitchen = KitchenBuilder.Build(World, layout ?? (restaurant != null ? RestaurantKitchen.From(restaurant) : ShippedCafe.Kitchen()), kinds: kinds);
         Host.Frames(2);
     }
 
-    public ShippedKitchenRecord Record { get; } = new();
+    public ShippedKitchenRecord Record { get; }
     public HeadlessHost Host => game.Host;
     public LogCapture Log => game.Log;
     public World World => game.World;

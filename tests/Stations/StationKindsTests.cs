@@ -63,7 +63,7 @@ public class StationKindsTests
     }
 
     [Theory]
-    [InlineData("stations", "{\"kind\": \"GreenTeaMachine\", \"id\": 140, \"units\": [[0, -2]]}", "kind 'GreenTeaMachine' is not a station")]
+    [InlineData("stations", "{\"kind\": \"RiceCookerMachine\", \"id\": 140, \"units\": [[0, -2]]}", "kind 'RiceCookerMachine' is not a station")]
     [InlineData("stations", "{\"kind\": \"IngredientHolder\", \"id\": 140, \"units\": [[0, -2]]}", "kind 'IngredientHolder' is not a station")]
     [InlineData("sources", "{\"kind\": \"BreadMachine\", \"ingredient\": 5, \"at\": [0, -4]}", "kind 'BreadMachine' is not an ingredient source")]
     public void A_kind_the_kitchen_cannot_build_there_is_refused_by_the_loader(string section, string entry, string logged)

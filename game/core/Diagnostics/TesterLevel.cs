@@ -98,5 +98,5 @@ public sealed class TesterLevel : Behaviour
     }
 
     /// <summary>The first upgrades come after the first third of a restaurant's levels.</summary>
-    public static int ExpectedMachineLevel(int levelCount, int id) => id <= (levelCount + 2) / 3 ? 1 : 2;
+    public static int ExpectedMachineLevel(int levelCount, int id) => id <= levelCount / 3 ? 1 : 2;
 }

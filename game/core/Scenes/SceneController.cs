@@ -51,6 +51,7 @@ public sealed class SceneController : Behaviour
     /// <summary>The standard change. The two flags are accepted and change nothing.</summary>
     public void LoadScene(string sceneName, bool saveData = false, bool isWinPanel = false)
     {
+        sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
         StartCoroutine(StandardChange(sceneName));
     }
@@ -58,9 +59,15 @@ public sealed class SceneController : Behaviour
     /// <summary>The timed change: the bar fills over timeLoad seconds after a delay (used for "Login").</summary>
     public void LoadScene(string sceneName, float timeLoad, float delayTime, bool saveData = false, bool isWinPanel = false)
     {
+        sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
         StartCoroutine(TimedChange(sceneName, timeLoad, delayTime));
     }
+
+    /// <summary>A scene of the game named without regard to case ("Mainmenu" is the main menu); other names stay as they are.</summary>
+    string ResolveName(string sceneName) =>
+        World.Scenes.HasScene(sceneName) ? sceneName
+            : World.Scenes.RegisteredNames.FirstOrDefault(n => string.Equals(n, sceneName, StringComparison.OrdinalIgnoreCase)) ?? sceneName;
 
     bool Accept(string sceneName)
     {

@@ -14,6 +14,9 @@ public interface IKitchenRecord
     int GetMachineLevel(int machineId, bool isEvent);
     int GetMachineCount(int machineId, bool isEvent);
     bool IsMachineUnlocked(int machineId, bool isEvent);
+
+    /// <summary>Unlocked by the player's progress alone, whichever level is being played.</summary>
+    bool IsMachineUnlockedByProgress(int machineId) => IsMachineUnlocked(machineId, false);
     int GetIngredientLevel(int ingredientId, bool isEvent);
     bool IsIngredientUnlocked(int ingredientId, bool isEvent);
     int GetFoodValue(int[] ingredientIds, bool isEvent);
@@ -43,6 +46,8 @@ public sealed class ServiceKitchenRecord : IKitchenRecord
 
     public bool IsMachineUnlocked(int machineId, bool isEvent) =>
         isEvent ? Events?.IsMachineUnlocked(machineId, CurrentLevelId) ?? false : Data?.IsMachineUnlocked(machineId, CurrentLevelId) ?? false;
+
+    public bool IsMachineUnlockedByProgress(int machineId) => Data?.IsMachineUnlocked(machineId, -1) ?? false;
 
     public int GetIngredientLevel(int ingredientId, bool isEvent) =>
         Levelled(isEvent ? Events?.GetIngredientLevel(ingredientId) : Data?.GetIngredientLevel(ingredientId));

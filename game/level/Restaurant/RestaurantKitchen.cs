@@ -26,7 +26,9 @@ public static class RestaurantKitchen
         var pieces = kitchen.stations;
         var rows = Rows(layout, kinds);
         string[] Row(string name) => rows.TryGetValue(name, out var row) ? row.ToArray() : [];
-        string[] Fed(int[]? targets) => (targets ?? []).SelectMany(t => layout.Station(t) is { } s ? Units(s) : []).ToArray();
+        // Holders and plate rows hand on to stations, never to the plates that share a station's id.
+        string[] Fed(int[]? targets) => (targets ?? [])
+            .SelectMany(t => layout.Stations.FirstOrDefault(s => s.id == t && !kinds.Is(s.kind, StationRole.Plate)) is { } s ? Units(s) : []).ToArray();
         foreach (var station in layout.Stations)
         {
             var isPlate = kinds.Is(station.kind, StationRole.Plate);

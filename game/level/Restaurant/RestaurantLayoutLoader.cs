@@ -107,15 +107,16 @@ public sealed class RestaurantLayoutLoader
         layout.customers ??= new CustomersLayout();
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
-        // A machine is laid out once, and its plates (a row counted by the machine's units) once beside it.
-        var laidOut = new HashSet<(int, bool)>();
+        var stationIds = new HashSet<int>();
+        // A station's own plates may carry its machine id: an id is laid out once as a station and once as plates.
+        var laidOut = new HashSet<(bool plate, int id)>();
         layout.stations.RemoveAll(s =>
         {
-            if (laidOut.Add((s.id, kinds.Is(s.kind, StationRole.Plate)))) return false;
+            stationIds.Add(s.id);
+            if (laidOut.Add((kinds.Is(s.kind, StationRole.Plate), s.id))) return false;
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });
-        var stationIds = layout.stations.Select(s => s.id).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.targets = LaidOut($"{file}: stations[{i}]", s.targets, stationIds);
         var rows = layout.stations.Where(s => kinds.Is(s.kind, StationRole.Plate)).Select(s => s.row).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckFills($"{file}: stations[{i}]", s.kind, ref s.fills, rows);

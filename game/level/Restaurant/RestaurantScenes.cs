@@ -9,11 +9,11 @@ public static class RestaurantScenes
     public const string Restaurant1 = "Restaurant1";
     public const string Restaurant1_1 = "Restaurant1_1";
 
-    /// <summary>Every restaurant scene that has a layout file, the walkthrough scenes among them.</summary>
-    public static readonly string[] Shipped =
+    /// <summary>The other kitchens that ship, each with its walkthrough scenes played as plain first levels.</summary>
+    public static readonly string[] Kitchens =
     [
-        Restaurant1_1, Restaurant1,
         "Restaurant2", "Restaurant2_1", "Restaurant2_2", "Restaurant2_3",
+        "Restaurant4", "Restaurant4_1", "Restaurant4_2", "Restaurant5", "Restaurant5_1", "Restaurant5_2",
         "Restaurant6", "Restaurant6_1",
     ];
 

@@ -23,8 +23,8 @@ public sealed class DetailPanelController : PopupPanel
     public LevelSelectorController? levelSelectorController;
     public GameObject? Panel;
     public GameObject? cheatBtn;
-    public GameObject? upgradesTab;
-    public Text? upgradesText;
+    /// <summary>Where the upgrade tabs are made (the panel's content).</summary>
+    public Transform? upgradeParent;
     public Transform? cameraCanvas;
     public int panelIndex = -1;
 
@@ -69,8 +69,7 @@ public sealed class DetailPanelController : PopupPanel
         var restaurant = data?.GetRestaurantById(data.currentChapter);
         if (restaurantName != null) restaurantName.Value = restaurant?.DisplayName ?? "";
         if (Look != null) Look.Title.Value = restaurant?.DisplayName ?? "";
-        ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
-        machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
+        RefreshBadges();
         if (tab == LevelTab) OnClickLevelSelect();
         else if (tab == IngredientTab) OnClickIngredientUpgrade();
         else OnClickMachineUpgrade();
@@ -78,6 +77,15 @@ public sealed class DetailPanelController : PopupPanel
     }
 
     static int Gold => DataController.Instance?.Gold ?? 0;
+
+    /// <summary>The tabs' badges say whether the coins pay for an upgrade now.</summary>
+    public void RefreshBadges()
+    {
+        var data = DataController.Instance;
+        var restaurant = data?.GetRestaurantById(data.currentChapter);
+        ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
+        machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
+    }
 
     public static bool IsMachineUpgradeAvailable(RestaurantData res) =>
         DataController.Instance is { } data && (res.machines ?? []).Any(m => m != null
@@ -90,22 +98,31 @@ public sealed class DetailPanelController : PopupPanel
     public void OnClickLevelSelect()
     {
         OpenTab = LevelTab;
-        upgradesTab?.SetActive(false);
+        HideUpgradeTab();
         levelSelectorController?.Init(DataController.Instance?.currentChapter ?? 1);
         IsShowDetailLevel = true;
     }
 
-    public void OnClickIngredientUpgrade() => ShowUpgradeTab(IngredientTab, PanelTexts.Get("upgrade_ingredients_soon", "Ingredient upgrades are coming with upgrades."));
+    /// <summary>The open upgrade tab, made for the restaurant shown; none on the level tab.</summary>
+    public UpgradeTabController? UpgradeTab { get; private set; }
 
-    public void OnClickMachineUpgrade() => ShowUpgradeTab(MachineTab, PanelTexts.Get("upgrade_machines_soon", "Machine upgrades are coming with upgrades."));
+    public void OnClickIngredientUpgrade() => ShowUpgradeTab(IngredientTab, IngredientUpgradeController.Spawn);
 
-    void ShowUpgradeTab(int tab, string text)
+    public void OnClickMachineUpgrade() => ShowUpgradeTab(MachineTab, MachineUpgradeController.Spawn);
+
+    void ShowUpgradeTab(int tab, Func<Transform, UpgradeTabController> spawn)
     {
         OpenTab = tab;
         levelSelectorController?.HidePanel();
-        upgradesTab?.SetActive(true);
-        if (upgradesText != null) upgradesText.Value = text;
+        HideUpgradeTab();
+        if (upgradeParent != null) UpgradeTab = spawn(upgradeParent);
         IsShowDetailLevel = false;
+    }
+
+    void HideUpgradeTab()
+    {
+        UpgradeTab?.HidePanel();
+        UpgradeTab = null;
     }
 
     public override void OnShow()
@@ -125,7 +142,7 @@ public sealed class DetailPanelController : PopupPanel
     {
         Panel?.SetActive(false);
         levelSelectorController?.HidePanel();
-        upgradesTab?.SetActive(false);
+        HideUpgradeTab();
     }
 
     // ---- Tester functions ----

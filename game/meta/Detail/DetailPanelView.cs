@@ -24,11 +24,7 @@ public static class DetailPanelView
             p.ingredientNotiIcon = Tab(look, "IngredientsTab", "tab_ingredients", "Ingredients", 0, p.OnClickIngredientUpgrade, true);
             p.machineNotiIcon = Tab(look, "MachinesTab", "tab_machines", "Machines", 420, p.OnClickMachineUpgrade, true);
 
-            var upgrades = Ui.Create("UpgradesTab", content, new Vector2(0, -50), new Vector2(1500, 600));
-            HubLook.Icon(upgrades.Transform, "Tools", "gear", new Vector2(0, 120), 180);
-            p.upgradesText = HubLook.Label(upgrades.Transform, "Soon", "", new Vector2(0, -80), new Vector2(1400, 120), 48);
-            upgrades.SetActive(false);
-            p.upgradesTab = upgrades;
+            p.upgradeParent = content;
 
             p.levelSelectorController = BuildLevelMap(look, content, cameraCanvas);
 
@@ -113,6 +109,7 @@ public static class DetailPanelView
         selector.notify = notify;
         var extraJob = HubLook.Icon(detail.Transform, "ExtraJob", "medal", new Vector2(300, 300), 80).GameObject;
         selector.extraJob = extraJob;
+        PreLevelBoosterView.Build(look, detail.Transform, selector, cameraCanvas);
         root.SetActive(false);
         return selector;
     }

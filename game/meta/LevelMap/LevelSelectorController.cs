@@ -148,6 +148,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
         if (currentLevelBtn.IsLive() && currentLevelBtn != levelBtn)
         {
+            foreach (var booster in boosterBtns) booster.OnSelectLevelChange();
             LevelDataController.Instance.items.Clear();
             currentLevelBtn!.OnLostFocus();
         }
@@ -168,7 +169,7 @@ public sealed partial class LevelSelectorController : Behaviour
         else Log.Warning($"Level {level.chapter}-{level.id}: {what} type {code} has no picture; its icon is hidden");
     }
 
-    public void ShowDetailLevel(int chapter, int id)
+    void ShowPlayOrNote(int chapter, int id)
     {
         var data = DataController.Instance;
         if (data == null) return;
@@ -197,7 +198,7 @@ public sealed partial class LevelSelectorController : Behaviour
         if (playBtn != null) Pulse(playBtn.Transform);
     }
 
-    static void Pulse(Transform button)
+    internal static void Pulse(Transform button)
     {
         Tween.Kill(button);
         button.LocalScale = Vector3.One;

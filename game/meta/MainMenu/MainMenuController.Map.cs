@@ -62,13 +62,6 @@ public sealed partial class MainMenuController
 
     public void OnOpenMaxResInZone() => OnSelectRestaurant(maxUnlockedResInZone);
 
-    /// <summary>Until the zones open, the switch-zone button says that the next zone is coming.</summary>
-    public void OnClickSwitchZone()
-    {
-        if (!AcceptTap() || isRewarding) return;
-        activeRestaurantCollection?.ShowSwitchZoneNotice();
-    }
-
     /// <summary>The event restaurants' buttons open their level maps.</summary>
     public void OnClickOpenEventLevelPanel(int chapter) => Features.EventController.Instance?.OnClickOpenEventLevelPanel(chapter);
 

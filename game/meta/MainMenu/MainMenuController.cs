@@ -101,7 +101,7 @@ public sealed partial class MainMenuController : Behaviour
 
     /// <summary>
     /// The zone stored, or, on the first visit, the zone of the first locked restaurant (stored).
-    /// Until the zones arrive only zone 0's map is shown, whatever is stored.
+    /// A stored value beyond the zones that have a map (the coming-soon island) reads as the nearest one.
     /// </summary>
     public static int ChooseZone(Preferences prefs, int firstLocked)
     {
@@ -111,13 +111,13 @@ public sealed partial class MainMenuController : Behaviour
             zone = firstLocked <= 6 ? 0 : firstLocked <= 10 ? 1 : 2;
             prefs.SetInt(ZoneIndexKey, zone);
         }
-        return zone;
+        var shown = ZoneGates.Clamp(zone);
+        if (shown != zone) Log.Warning($"Zone {zone} is stored but has no map; zone {shown} is shown");
+        return shown;
     }
 
-    RestaurantCollection? ShowZone(int storedZone)
+    RestaurantCollection? ShowZone(int shown)
     {
-        const int shown = 0;
-        if (storedZone != shown) Log.Info($"Zone {storedZone} is stored; the map shows zone {shown} until the zones open");
         for (var i = 0; i < restaurantCollections.Count; i++) restaurantCollections[i].GameObject.SetActive(i == shown);
         return restaurantCollections.Count > shown ? restaurantCollections[shown] : null;
     }

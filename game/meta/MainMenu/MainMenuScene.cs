@@ -40,6 +40,7 @@ public static class MainMenuScene
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
         Features.EventController.Build(root, camera);
         BuildTopBar(root, controller);
+        ZonesButton.Build(root, controller);
         var side = SandwichPanelController.Build(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
         AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));

@@ -25,7 +25,7 @@ public sealed class RestaurantCollection : Behaviour
         var data = DataController.Instance;
         if (data == null) return;
         foreach (var button in restaurantButtons) button.SetUpMaterial(data.IsRestaurantUnlocked(button.resIndex));
-        var nextZoneOpen = (zone == 0 && data.IsRestaurantUnlocked(6)) || (zone == 1 && data.IsRestaurantUnlocked(10));
+        var nextZoneOpen = ZoneGates.SwitchZoneOffer(data.GetTotalKeyGranted(), zone) != null;
         if (switchZoneLook != null) switchZoneLook.Color = nextZoneOpen ? PanelLook.ButtonColor : HubLook.Locked;
         data.SaveData(true);
     }
@@ -36,7 +36,4 @@ public sealed class RestaurantCollection : Behaviour
 
     /// <summary>The text of the banner: keys granted over the keys the restaurant asks.</summary>
     public static string BannerText(int granted, int required) => granted + "/" + required;
-
-    public void ShowSwitchZoneNotice() =>
-        HubNotice.Open(null, PanelTexts.Get("zone_soon_title", "Next zone"), PanelTexts.Get("zone_soon", "The next zone is coming soon!"));
 }

@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>
+/// A booster tile under the level detail: a tap puts the booster on the level's chosen list (it is
+/// spent when the level starts) or takes it off. A locked booster says where it unlocks; with no
+/// unit the money offers come first, then the shop.
+/// </summary>
+public sealed class ItemBtnController : Behaviour
+{
+    public const float RefreshInterval = 0.1f;
+    public const float ShopDelay = 0.5f;
+
+    public int itemId;
+    public GameObject? tick, recommendTag, plusIcon, countBadge;
+    public Text? itemCount;
+    public Image? boosterImage;
+    public bool isActive;
+    public int quatity;
+
+    static DataController? Data => DataController.Instance;
+    static LevelDataController? Levels => LevelDataController.Instance;
+
+    bool IsChosen => Levels?.CheckItemActive(itemId) == true;
+    bool IsUnlocked => Data?.IsItemUnlocked(itemId) == true;
+
+    /// <summary>Where the shop opens when the offers have nothing to show; replaced once the shop is in the game.</summary>
+    public static Action<Transform?> OpenBoosterShop { get; set; } = parent =>
+        HubNotice.Open(parent, PanelTexts.Get("shop_title", "Shop"), PanelTexts.Get("shop_boosters_soon", "Boosters can be bought in the shop, which opens soon."));
+
+    protected override void OnEnable()
+    {
+        isActive = false;
+        quatity = Data?.GetItemQuantity(itemId) ?? 0;
+        Show();
+        StartCoroutine(UpdateDisplay());
+    }
+
+    void Show()
+    {
+        var unlocked = IsUnlocked;
+        var chosen = IsChosen;
+        tick?.SetActive(chosen);
+        if (boosterImage != null) boosterImage.Color = unlocked ? Color.White : HubLook.LockedTint;
+        plusIcon?.SetActive(unlocked && quatity <= 0);
+        if (itemCount != null) itemCount.Value = quatity > 0 ? quatity.ToString(System.Globalization.CultureInfo.InvariantCulture) : "+";
+        recommendTag?.SetActive(unlocked && Levels?.GetRecommendItemId() == itemId);
+        countBadge?.SetActive(unlocked && !chosen);
+    }
+
+    IEnumerator UpdateDisplay()
+    {
+        while (true)
+        {
+            quatity = Data?.GetItemQuantity(itemId) ?? 0;
+            Show();
+            yield return new WaitForSecondsRealtime(RefreshInterval);
+        }
+    }
+
+    public void OnClick()
+    {
+        if (Levels is not { } levels) return;
+        var chosen = IsChosen;
+        isActive = !chosen && quatity > 0;
+        if (!IsUnlocked)
+        {
+            HubNotice.Open(null, PanelTexts.Get("item_locked", "Locked"), Data?.GetItemUnlockMessage(itemId) ?? "");
+            return;
+        }
+        if (isActive)
+        {
+            levels.AddItem(itemId);
+            Show();
+            LevelSelectorController.Instance?.RefreshFreeBoost();
+            return;
+        }
+        if (quatity <= 0) StartCoroutine(ShowOffer());
+        levels.RemoveItem(itemId);
+        Show();
+        LevelSelectorController.Instance?.RefreshFreeBoost();
+    }
+
+    /// <summary>The money offers that can show, in the queue's order; the shop after them, or at once when none can.</summary>
+    IEnumerator ShowOffer()
+    {
+        var priority = 1;
+        if (LevelServices.StarterPack.CanShow())
+        {
+            LevelServices.StarterPack.Show(priority);
+            priority = 2;
+        }
+        if (LevelServices.PiggyBank.CanShow())
+        {
+            LevelServices.PiggyBank.Show(priority);
+            priority++;
+        }
+        var shown = priority > 1;
+        if (priority <= 2 && LevelServices.SalePack.CanShow())
+        {
+            LevelServices.SalePack.Show(priority);
+            shown = true;
+        }
+        if (shown) yield return new WaitForSeconds(ShopDelay);
+        OpenBoosterShop(null);
+    }
+
+    /// <summary>Another level was selected: what this tile chose is dropped.</summary>
+    public void OnSelectLevelChange()
+    {
+        if (!isActive) return;
+        isActive = false;
+        Levels?.RemoveItem(itemId);
+        Show();
+    }
+
+    /// <summary>A tile with its picture, count badge, tick and recommended tag.</summary>
+    public static ItemBtnController Create(Transform parent, int itemId, Vector2 position, float size)
+    {
+        var holder = Ui.CreateButton("Booster" + itemId, parent, position, new Vector2(size, size), HubLook.Card, "", null, 22);
+        var image = HubLook.Icon(holder.Transform, "Picture", "gift", Vector2.Zero, size * 0.7f);
+        image.Sprite = BoosterLook.Sprite(itemId);
+        var badge = Ui.Create("Count", holder.Transform, new Vector2(size * 0.36f, -size * 0.36f), new Vector2(48, 48));
+        badge.AddImage(HubLook.Current, null, 24).RaycastTarget = false;
+        var count = HubLook.Label(badge.Transform, "Text", "", Vector2.Zero, new Vector2(48, 44), 30, Color.White);
+        var plus = Ui.Create("Plus", holder.Transform, new Vector2(-size * 0.36f, -size * 0.36f), new Vector2(10, 10));
+        var tick = HubLook.Icon(holder.Transform, "Tick", "check", new Vector2(size * 0.3f, size * 0.3f), size * 0.45f).GameObject;
+        var tag = Ui.Create("Recommend", holder.Transform, new Vector2(0, size * 0.5f), new Vector2(size, 30));
+        tag.AddImage(HubLook.Focus, null, 12).RaycastTarget = false;
+        HubLook.Label(tag.Transform, "Text", PanelTexts.Get("tag_best", "Best"), Vector2.Zero, new Vector2(size, 28), 24, Color.White);
+        var tile = holder.GameObject.AddComponent<ItemBtnController>(t =>
+        {
+            t.itemId = itemId;
+            t.boosterImage = image;
+            t.countBadge = badge;
+            t.itemCount = count;
+            t.plusIcon = plus;
+            t.tick = tick;
+            t.recommendTag = tag;
+        });
+        holder.OnClick.AddListener(tile.OnClick);
+        holder.GameObject.AddComponent<ButtonClickAudio>();
+        return tile;
+    }
+}

@@ -1,0 +1,120 @@
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Meta;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Meta;
+
+/// <summary>The booster tiles under the level detail and the free-booster Play, tapped as a player taps them.</summary>
+public class PreLevelBoosterTests
+{
+    const int DoubleCoin = (int)ItemType.Double_Coin, AntiOverCook = (int)ItemType.Anti_OverCook, InstantCook = (int)ItemType.Instant_Cook;
+
+    /// <summary>A player who has won levels 1-1 to 1-<paramref name="won"/> (boosters unlock as levels are won).</summary>
+    static HubGame Player(int won)
+    {
+        var game = new HubGame();
+        for (var id = 1; id <= won; id++) game.Data.SetLevelState(1, id, 1);
+        game.OpenLevelMap(1);
+        return game;
+    }
+
+    [Fact]
+    public void A_booster_ticked_and_unticked_is_spent_only_when_chosen_and_works_in_the_level()
+    {
+        using var game = Player(10);
+        game.Data.AddItem(DoubleCoin, 2);
+        game.Host.Advance(0.2);
+        game.Tap("Booster" + DoubleCoin);
+        Assert.Contains(DoubleCoin, game.Levels.items);
+        game.Tap("Booster" + DoubleCoin);
+        Assert.DoesNotContain(DoubleCoin, game.Levels.items);
+        game.Tap("Booster" + DoubleCoin);
+
+        game.Tap("PlayLevel");
+        Assert.True(game.Login.WaitForScene("Restaurant1"));
+        Assert.Equal(1, game.Data.GetItemQuantity(DoubleCoin));
+        Assert.True(KitchenRecord.Current.CheckItemActive(DoubleCoin), "the level plays with double coins");
+    }
+
+    [Fact]
+    public void A_locked_booster_says_where_it_unlocks_and_is_not_chosen()
+    {
+        using var game = Player(1);
+        game.Data.AddItem(DoubleCoin, 2);
+        game.Tap("Booster" + DoubleCoin);
+        Assert.Equal(UIType.ItemMessagePanel, game.Ui.GetCurrentUi());
+        Assert.Empty(game.Levels.items);
+    }
+
+    [Fact]
+    public void A_booster_with_no_unit_leads_to_the_shop_and_is_not_chosen()
+    {
+        using var game = Player(10);
+        game.Tap("Booster" + DoubleCoin);
+        Assert.Contains(game.Texts, t => t.Contains("shop", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(game.Levels.items);
+    }
+
+    [Fact]
+    public void Selecting_another_level_drops_the_boosters_chosen()
+    {
+        using var game = Player(10);
+        game.Data.AddItem(DoubleCoin, 1);
+        game.Host.Advance(0.2);
+        game.Tap("Booster" + DoubleCoin);
+        game.Host.Advance(0.6);
+        game.Host.Tap(game.Map.GetLevelBtn(1, 3)!.GameObject.Rect().GetCanvasRect().Center);
+        game.Host.Step();
+        Assert.Empty(game.Levels.items);
+        Assert.False(game.Map.boosterBtns.Single(b => b.itemId == DoubleCoin).tick!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(AntiOverCook, DoubleCoin, InstantCook)]
+    [InlineData(DoubleCoin, InstantCook, AntiOverCook)]
+    [InlineData(AntiOverCook, InstantCook, DoubleCoin)]
+    public void The_free_draw_gives_the_one_booster_not_chosen_and_starts_the_level_with_it(int chosen1, int chosen2, int expected)
+    {
+        using var game = Player(11);
+        Assert.Equal(12, game.Levels.currentLevel!.id);
+        game.Data.Energy = 5;
+        foreach (var id in new[] { chosen1, chosen2 })
+        {
+            game.Data.AddItem(id, 1);
+            game.Levels.AddItem(id);
+        }
+        game.Map.RefreshFreeBoost();
+
+        game.Tap("PlayFreeBoost");
+        game.Host.Advance(6);
+        game.Tap("Close");
+        var draw = game.World.FindObjectOfType<FreeBoostPanelController>()!;
+        Assert.True(game.Host.StepUntil(() => !draw.IsAlive || !draw.IsDrawing, 2000));
+
+        Assert.True(game.Login.WaitForScene("Restaurant1"));
+        Assert.Equal(expected, game.Levels.freeItems.Single());
+        Assert.True(KitchenRecord.Current.CheckItemActive(expected));
+        Assert.Equal(0, game.Data.GetItemQuantity(expected));
+    }
+
+    [Fact]
+    public void With_every_booster_of_the_draw_chosen_no_free_play_is_offered_and_a_draw_reached_anyway_ends()
+    {
+        using var game = Player(11);
+        foreach (var id in FreeBoosterLevelSelectController.DrawBoosters)
+        {
+            game.Data.AddItem(id, 1);
+            game.Levels.AddItem(id);
+        }
+        game.Map.RefreshFreeBoost();
+        Assert.Null(game.FindButton("PlayFreeBoost"));
+
+        var draw = FreeBoostPanelController.Open(null);
+        Assert.True(game.Host.StepUntil(() => !draw.IsDrawing, 600));
+        Assert.True(game.Login.WaitForScene("Restaurant1"));
+        Assert.Empty(game.Levels.freeItems);
+    }
+}
