@@ -97,6 +97,31 @@ public abstract class Tween
         startTime += Now(Runner) - pausedAt;
     }
 
+    /// <summary>
+    /// Plays the tween again from its beginning, starting from the values its targets hold now:
+    /// an object that pulses on every tap keeps one tween and replays it instead of making a new one.
+    /// </summary>
+    public void Restart()
+    {
+        if (Runner == null) return;
+        Rewind();
+        if (Listed) startTime = Now(Runner);
+        else Runner.Tweens.Add(this);
+    }
+
+    internal virtual void Rewind()
+    {
+        begun = false;
+        completedOnce = false;
+        IsComplete = false;
+        IsPaused = false;
+        IsActive = true;
+        loopsDone = 0;
+    }
+
+    /// <summary>True while the tween is in its runner's list.</summary>
+    internal bool Listed;
+
     /// <summary>Total seconds with delay and loops; infinite loops count one cycle.</summary>
     public float TotalDuration => Delay + Duration * Math.Max(1, Loops);
 
@@ -234,7 +259,7 @@ public sealed class Tween<T> : Tween
     readonly Func<object, T>? ownerGetter;
     readonly Action<object, T>? ownerSetter;
     readonly Func<T, T, float, T> lerp;
-    readonly T end;
+    T end;
     T start = default!;
 
     internal Tween(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
@@ -254,6 +279,14 @@ public sealed class Tween<T> : Tween
         this.end = end;
         this.lerp = lerp;
         Duration = duration;
+    }
+
+    /// <summary>Plays the tween again towards another end over another time, from the value its target holds now.</summary>
+    public void Restart(T to, float duration)
+    {
+        end = to;
+        Duration = duration;
+        Restart();
     }
 
     protected override void Capture() => start = getter != null ? getter() : ownerGetter!(owner!);
@@ -310,6 +343,13 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    internal override void Rewind()
+    {
+        base.Rewind();
+        foreach (var (tween, _) in items) tween.Rewind();
+        for (var i = 0; i < callbacks.Count; i++) callbacks[i] = (callbacks[i].action, callbacks[i].at, false);
+    }
+
     void Adopt(Tween tween)
     {
         tween.InSequence = true;
@@ -345,9 +385,13 @@ public sealed class TweenRunner
     {
         t.Attach(world);
         active.Add(t);
+        t.Listed = true;
     }
 
-    internal void Remove(Tween t) => active.Remove(t);
+    internal void Remove(Tween t)
+    {
+        if (active.Remove(t)) t.Listed = false;
+    }
 
     public void Kill(object id, bool complete = false)
     {
@@ -400,6 +444,11 @@ public sealed class TweenRunner
                 t.IsActive = false;
             }
         }
-        active.RemoveAll(static t => !t.IsActive);
+        active.RemoveAll(static t =>
+        {
+            if (t.IsActive) return false;
+            t.Listed = false;
+            return true;
+        });
     }
 }

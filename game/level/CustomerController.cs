@@ -49,8 +49,16 @@ public sealed class CustomerController : Behaviour
     public static CustomerController Spawn(CustomerTemplate template, Transform parent, Transform spawnPos, Transform exitPos,
         SeatController target, int[] foods, bool isPuddingActive, bool isEvent)
     {
+        var customer = Build(template, parent);
+        customer.Init(spawnPos, exitPos, target, foods, isPuddingActive, isEvent);
+        return customer;
+    }
+
+    /// <summary>A customer of a template under the spawner, not yet walking in.</summary>
+    public static CustomerController Build(CustomerTemplate template, Transform parent)
+    {
         var world = parent.World;
-        var customer = world.RunBuild(() =>
+        return world.RunBuild(() =>
         {
             var go = world.Create("Customer" + template.customerId, parent);
             var skeleton = go.AddComponent<SkeletonAnimation>();
@@ -59,8 +67,6 @@ public sealed class CustomerController : Behaviour
             go.AddComponent<CustomerAnimationController>();
             return go.AddComponent<CustomerController>(c => c.customerId = template.customerId);
         });
-        customer.Init(spawnPos, exitPos, target, foods, isPuddingActive, isEvent);
-        return customer;
     }
 
     public const float TutorialSpeed = 2.75f;
@@ -298,12 +304,10 @@ public sealed class CustomerController : Behaviour
         var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
-        served.Transform.TweenScale(served.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint)
-            .OnComplete(served.Dispose);
+        served.ShrinkAway(flyTime, thenDispose: true);
         if (collected == null) return flyTime;
-        collected.Transform.TweenMove(target, flyTime).SetEase(Ease.InQuad)
-            .OnComplete(collected.Dispose);
-        collected.Transform.TweenScale(collected.Transform.LocalScale * 0.25f, flyTime).SetEase(Ease.InQuint);
+        collected.GlideAway(target, flyTime);
+        collected.ShrinkAway(flyTime, thenDispose: false);
         return flyTime;
     }
 

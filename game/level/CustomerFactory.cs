@@ -51,6 +51,16 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
             GameObject.Destroy(GameObject);
             return;
         }
+        WarmCustomers();
+    }
+
+    // Every seat may hold a customer of the same look when there are more seats than looks.
+    void WarmCustomers()
+    {
+        if (customerTemplates.Count == 0) return;
+        var copies = (seats.Count + customerTemplates.Count - 1) / customerTemplates.Count;
+        foreach (var template in customerTemplates)
+            customersPool.Warm(copies, () => CustomerController.Build(template, Transform));
     }
 
     protected override void Start()
@@ -174,7 +184,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         if (!isWorking) return;
         var id = ChooseLook();
         CustomerController customer;
-        if (customersPool.TakeFirst(id, static (c, look) => c.customerId == look) is { } pooled)
+        if (customersPool.TakeNewest(id, static (c, look) => c.customerId == look) is { } pooled)
         {
             customer = pooled;
             activeCustomers.Add(customer);

@@ -32,7 +32,7 @@ public abstract class FlyingProp : Behaviour
         Transform.Position = position;
         if (target == null)
         {
-            Tween.DelayedCall(1f, Dispose);
+            Tween.DelayedCall(1f, DisposeWhenDone);
             return;
         }
         pos = new Vector2(target.Position.X, target.Position.Y);
@@ -59,7 +59,7 @@ public abstract class FlyingProp : Behaviour
                 if (time >= 1) Transform.Position = new Vector3(pos, 0);
                 IsFlying = false;
                 action?.Invoke();
-                Tween.DelayedCall(0.03f, Dispose, true);
+                Tween.DelayedCall(0.03f, DisposeWhenDone, true);
                 yield break;
             }
             var u = 1 - time;
@@ -69,6 +69,10 @@ public abstract class FlyingProp : Behaviour
             yield return null;
         }
     }
+
+    // Dispose as a callback, made once for the prop's every flight.
+    Action DisposeWhenDone => disposeWhenDone ??= Dispose;
+    Action? disposeWhenDone;
 
     public void Dispose()
     {

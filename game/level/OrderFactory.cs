@@ -167,17 +167,22 @@ public sealed class OrderFactory
 
     public int GetFoodIdByType(int type) => GetFoodIdByType(type, productsByType(type) ?? []);
 
+    // The dishes an order may take, in menu order; one list for the whole wave.
+    readonly List<int> free = new();
+
     // Every dish of the type that still has a free copy is equally likely, whatever its number of
     // copies; picking among those that have one keeps the draw finite.
     int GetFoodIdByType(int type, int[] menu)
     {
-        var free = menu.Distinct().Where(IsThisIdAvailable).ToArray();
-        if (free.Length == 0)
+        free.Clear();
+        foreach (var id in menu)
+            if (!free.Contains(id) && IsThisIdAvailable(id)) free.Add(id);
+        if (free.Count == 0)
         {
             Log.Error($"No dish of type {type} is left in the wave's bag");
             return menu.Length > 0 ? menu[0] : 0;
         }
-        var foodId = free[random.Next(free.Length)];
+        var foodId = free[random.Next(free.Count)];
         dishsState[freeCopies[foodId].Dequeue()] = true;
         return foodId;
     }

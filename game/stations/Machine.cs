@@ -168,14 +168,20 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>The hint jump: up 0.32 and towards the viewer, then back, with one short vibration.</summary>
     public static void HintJump(Transform t, Vector3 restPosition, string key)
     {
-        var up = new Vector3(restPosition.X, restPosition.Y + 0.32f, -2f);
-        Tween.Sequence()
-            .Append(t.TweenLocalMove(up, 0.1f).SetEase(Ease.OutQuint))
-            .Append(t.TweenLocalMove(restPosition, 0.1f).SetEase(Ease.InQuint))
-            .SetTarget(t.GameObject)
-            .SetId(UniqueKey(key));
+        var madeFor = new Vector4(restPosition, 0);
+        if (!Jumps.Replay(t, madeFor))
+        {
+            var up = new Vector3(restPosition.X, restPosition.Y + 0.32f, -2f);
+            var jump = Tween.Sequence()
+                .Append(t.TweenLocalMove(up, 0.1f).SetEase(Ease.OutQuint))
+                .Append(t.TweenLocalMove(restPosition, 0.1f).SetEase(Ease.InQuint))
+                .SetTarget(t.GameObject);
+            Jumps.Keep(t, madeFor, jump);
+        }
         AudioController.Instance?.Vibrate();
     }
+
+    static readonly ReplayedTweens Jumps = new();
 
     /// <summary>A tween key no other tween has, so repeated taps never cancel each other: a fresh object, no text to build.</summary>
     public static object UniqueKey(string name) => new object();

@@ -141,8 +141,11 @@ public sealed class MachineClockController : Behaviour
         var face = clocks[index];
         face.SetActive(true);
         face.Transform.LocalScale = Vector3.Zero;
-        face.Transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutQuint).SetTarget(face).SetId(Machine.UniqueKey("clock"));
+        if (Pops.Replay(face, Vector4.One)) return;
+        Pops.Keep(face, Vector4.One, face.Transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutQuint).SetTarget(face));
     }
+
+    static readonly ReplayedTweens Pops = new();
 
     public void HideClock()
     {

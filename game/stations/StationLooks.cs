@@ -25,16 +25,24 @@ public static class StationLooks
         return true;
     }
 
-    /// <summary>The tap pulse: x and y to <paramref name="factor"/> of the rest scale and back, 0.1 s each way.</summary>
+    static readonly ReplayedTweens Pulses = new();
+
+    /// <summary>
+    /// The tap pulse: x and y to <paramref name="factor"/> of the rest scale and back, 0.1 s each way.
+    /// A tap during a pulse starts it again from the scale it has reached. The key names the pulse
+    /// for the reader of the call; each piece has its own.
+    /// </summary>
     public static void Pulse(Behaviour piece, Vector3 restScale, float factor, string key)
     {
+        var madeFor = new Vector4(restScale, factor);
+        if (Pulses.Replay(piece, madeFor)) return;
         var t = piece.Transform;
         var up = new Vector3(restScale.X * factor, restScale.Y * factor, restScale.Z);
-        Tween.Sequence()
+        var pulse = Tween.Sequence()
             .Append(t.TweenScale(up, 0.1f).SetEase(Ease.OutQuint))
             .Append(t.TweenScale(restScale, 0.1f).SetEase(Ease.InQuint))
-            .SetTarget(piece)
-            .SetId(Machine.UniqueKey(key));
+            .SetTarget(piece);
+        Pulses.Keep(piece, madeFor, pulse);
     }
 
     /// <summary>Places a copy of an effect template at a world position for a while; no template, no effect.</summary>

@@ -216,6 +216,46 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_kept_tween_replays_from_the_values_reached_ended_or_not_and_towards_a_new_end()
+    {
+        using var game = new HeadlessGame();
+        var go = game.World.Create("station");
+        var completions = 0;
+        var pulse = Tween.Sequence()
+            .Append(go.Transform.TweenScale(2f, 0.1f).SetEase(Ease.Linear))
+            .Append(go.Transform.TweenScale(1f, 0.1f).SetEase(Ease.Linear))
+            .OnComplete(() => completions++);
+        game.Host.Advance(0.5);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, game.World.Tweens.Count);
+
+        // Ended and out of the runner: a replay runs it again, once.
+        pulse.Restart();
+        Assert.Equal(1, game.World.Tweens.Count);
+        game.Host.Step(0.05);
+        Assert.Equal(1.5f, go.Transform.LocalScale.X, 3);
+
+        // Mid-way: it starts over from the scale reached, still one tween, and completes once more.
+        pulse.Restart();
+        Assert.Equal(1, game.World.Tweens.Count);
+        game.Host.Step(0.05);
+        Assert.Equal(1.75f, go.Transform.LocalScale.X, 3);
+        game.Host.Advance(0.5);
+        Assert.Equal(2, completions);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+
+        // A kept move sent somewhere else over another time.
+        var move = go.Transform.TweenMove(new Vector3(1, 0, 0), 0.1f);
+        move.SetEase(Ease.Linear);
+        game.Host.Advance(0.3);
+        move.Restart(new Vector3(1, 4, 0), 0.2f);
+        game.Host.Step(0.1);
+        Assert.Equal(2f, go.Transform.Position.Y, 3);
+        game.Host.Advance(0.3);
+        Assert.Equal(new Vector3(1, 4, 0), go.Transform.Position);
+    }
+
+    [Fact]
     public void A_sequence_pulses_out_and_back_and_a_destroyed_target_ends_its_tween_silently()
     {
         using var game = new HeadlessGame();

@@ -18,6 +18,9 @@ public sealed class FoodFactory : Behaviour
 
     readonly HashSet<int> missingIds = new();
 
+    // Dishes of one kind out at once: on stations, plates and on their way to a customer.
+    const int WarmCopies = 2;
+
     protected override void Awake()
     {
         if (!World.Services.Claim(this))
@@ -27,6 +30,7 @@ public sealed class FoodFactory : Behaviour
         }
         foodsPool.Clear();
         foodIds = foodTemplates.Select(t => t.FoodId).Distinct().ToList();
+        foreach (var template in foodTemplates) foodsPool.Warm(WarmCopies, () => template.Spawn(Transform));
     }
 
     protected override void OnDestroy() => World.Services.Release(this);
@@ -45,7 +49,7 @@ public sealed class FoodFactory : Behaviour
     /// <summary>A dish of the food id under the parent, from the pool when one waits there; null (logged once) for an unknown id.</summary>
     public Food? SpawnFoodById(int id, Transform parent)
     {
-        if (foodsPool.TakeFirst(id, static (food, wanted) => food.FoodId == wanted) is { } pooled)
+        if (foodsPool.TakeNewest(id, static (food, wanted) => food.FoodId == wanted) is { } pooled)
         {
             pooled.Transform.SetParent(parent, false);
             pooled.Transform.LocalPosition = System.Numerics.Vector3.Zero;

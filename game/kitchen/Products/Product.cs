@@ -41,6 +41,41 @@ public sealed class Product : Behaviour
         GameObject.SetActive(true);
     }
 
+    // The icon's own flight, replayed in each of its lives from the pool: serving makes no new tweens.
+    Tween<Vector3>? shrink, glide;
+    bool disposeAfterShrink;
+
+    /// <summary>Shrinks to a quarter of its size (easing in); with thenDispose it goes back to the pool at the end.</summary>
+    public void ShrinkAway(float duration, bool thenDispose)
+    {
+        disposeAfterShrink = thenDispose;
+        var to = Transform.LocalScale * 0.25f;
+        if (shrink != null)
+        {
+            shrink.Restart(to, duration);
+            return;
+        }
+        shrink = Transform.TweenScale(to, duration);
+        shrink.SetEase(Ease.InQuint).OnComplete(ShrinkDone);
+    }
+
+    void ShrinkDone()
+    {
+        if (disposeAfterShrink) Dispose();
+    }
+
+    /// <summary>Moves to the world position (easing in), then goes back to the pool.</summary>
+    public void GlideAway(Vector3 to, float duration)
+    {
+        if (glide != null)
+        {
+            glide.Restart(to, duration);
+            return;
+        }
+        glide = Transform.TweenMove(to, duration);
+        glide.SetEase(Ease.InQuad).OnComplete(Dispose);
+    }
+
     public void Dispose()
     {
         Transform.LocalScale = originScale;

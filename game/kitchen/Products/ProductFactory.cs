@@ -16,6 +16,9 @@ public sealed class ProductFactory : Behaviour
     public bool isEvent;
     public ComponentPool<Product> productsPool = new();
 
+    // Icons of one dish shown at once: on several customers' boards and flying in from the dish.
+    const int WarmCopies = 3;
+
     protected override void Awake()
     {
         if (!World.Services.Claim(this))
@@ -24,6 +27,7 @@ public sealed class ProductFactory : Behaviour
             return;
         }
         productsPool.Clear();
+        foreach (var template in productTemplates) productsPool.Warm(WarmCopies, () => template.Spawn(template.Transform.Position, Transform));
     }
 
     protected override void OnDestroy() => World.Services.Release(this);
@@ -40,7 +44,7 @@ public sealed class ProductFactory : Behaviour
     /// <summary>An icon of the food id at the world position under the parent; null (logged) for an id without a template.</summary>
     public Product? SpawnProductById(int id, Vector3 originPos, Transform? parent)
     {
-        if (productsPool.TakeFirst(id, static (icon, wanted) => icon.FoodId == wanted) is { } pooled)
+        if (productsPool.TakeNewest(id, static (icon, wanted) => icon.FoodId == wanted) is { } pooled)
         {
             pooled.Init(originPos, parent);
             return pooled;
