@@ -6,7 +6,8 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.Accounts;
 
 RaylibHost.PrintLogToConsole();
-var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(APIController.TakeTesterSwitch(args, out var tester), out var clockShift));
+var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
+var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterLevel, out var clockShift));
 using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
 var data = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
 var world = new World(host.CreateWorldOptions(data, new DesktopDevice(data) { ForceOffline = accounts.Offline }));
@@ -15,6 +16,7 @@ var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolde
 LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
 APIController.IsTester = tester;
 GameComposition.Register(world);
+if (testerLevel is { } level) TesterLevel.Install(world, level);
 world.Scenes.LoadSceneAsync(GameScenes.Start);
 if (APIController.IsTester) host.AfterFrame = new LaunchTimer().AfterFrame;
 return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);

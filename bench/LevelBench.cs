@@ -18,8 +18,8 @@ namespace Tarnwhistle.Bench;
 public static class LevelBench
 {
     // The longest timed levels and a long customer-limited one of the first restaurant, and the last
-    // (timed) level of the Sushi Bar and of the Izakaya Grill.
-    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (4, 40), (5, 40)];
+    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie.
+    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35)];
     const int MaxWarmUpRounds = 40;
 
     /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>
@@ -72,7 +72,7 @@ public static class LevelBench
     {
         // The machines of the content plan: upgraded once after the first third of the restaurant.
         var (chapter, id) = level;
-        game.UpgradeMachines(chapter, id <= game.Data.GetTotalLevelsPerRestaurant(chapter) / 3 ? 1 : 2);
+        game.UpgradeMachines(chapter, game.ExpectedMachineLevel(chapter, id));
         game.OpenLevel(chapter, id);
         var player = new ScriptedPlayer(game.Host) { KeepsFood = game.Level.ConditionType() == 2 };
         var world = game.World;

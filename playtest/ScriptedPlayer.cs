@@ -102,8 +102,27 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+        // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
+        if (!KeepsFood)
+            foreach (var topping in see.Toppings)
+                if (Shown(topping) && topping.WouldTop() is { } first && see.Useless(first) && see.NeededFurther(topping, first))
+                {
+                    DoubleTap(first.Transform.Position);
+                    return null;
+                }
         foreach (var holder in see.Holders)
-            if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)) return holder.Transform.Position;
+            if (Shown(holder) && holder.WouldStart() is { } station)
+            {
+                if (see.BaseNeeded(holder.id, station, out var blocker)) return holder.Transform.Position;
+                // Orders wait for this base and its row is full of dishes nobody takes: make room.
+                if (blocker != null && !KeepsFood)
+                {
+                    DoubleTap(blocker.Transform.Position);
+                    return null;
+                }
+            }
+        foreach (var starter in see.Starters)
+            if (Shown(starter) && starter.WouldStart() && starter.AnyShownPlateEmpty() && see.Awaited(starter.foodId)) return starter.Transform.Position;
         foreach (var basket in see.Baskets)
             if (Shown(basket) && basket.WouldFill() != null && see.BaseNeeded(basket.foodId, null)) return basket.Transform.Position;
         if (!KeepsFood && see.Stuck() is { } useless)
@@ -129,6 +148,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public readonly List<ToppingIngredient> Toppings;
         public readonly List<IngredientHolder> Holders;
         public readonly List<BunMachine> Baskets;
+        public readonly List<TapToStartMachine> Starters;
 
         // Room for every order of every seat from the start, so that a look never grows a list.
         const int Orders = 64;
@@ -152,6 +172,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             Toppings = world.FindObjectsOfType<ToppingIngredient>(true);
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
+            Starters = world.FindObjectsOfType<TapToStartMachine>(true);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);
         }
@@ -170,6 +191,20 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var p in Plates)
                 if (Shown(p))
                     for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
+        }
+
+        /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>
+        public bool Awaited(int foodId) => arriving > 0 || unmatched.Contains(foodId);
+
+        /// <summary>The plate holds a dish no waiting customer wants, now or after more toppings.</summary>
+        public bool Useless(ServePlateController plate) => !Wanted.Contains(plate.DishId) && !TowardsWanted(plate.DishId);
+
+        /// <summary>A shown plate of the topping's row other than <paramref name="blocked"/> would become a wanted dish with it.</summary>
+        public bool NeededFurther(ToppingIngredient topping, ServePlateController blocked)
+        {
+            foreach (var plate in topping.plates)
+                if (plate != blocked && Shown(plate) && TowardsWanted(plate.WouldBecome(topping.foodId))) return true;
+            return false;
         }
 
         int[] Ingredients(int foodId) => recipes.TryGetValue(foodId, out var ids) ? ids : [];
@@ -195,8 +230,15 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         /// More orders start from this base than is cooking or waiting on plates, and there is room
         /// for it: a station the tap would load (or none needed) and a free plate in its row.
         /// </summary>
-        public bool BaseNeeded(int baseId, Machine? loads)
+        public bool BaseNeeded(int baseId, Machine? loads) => BaseNeeded(baseId, loads, out _);
+
+        /// <summary>
+        /// As <see cref="BaseNeeded(int, Machine?)"/>; when orders need the base but its row has no room,
+        /// <paramref name="blocker"/> is a plate of the row holding a dish nobody will take.
+        /// </summary>
+        public bool BaseNeeded(int baseId, Machine? loads, out ServePlateController? blocker)
         {
+            blocker = null;
             var needing = 0;
             foreach (var wanted in unmatched)
                 if (Array.IndexOf(Ingredients(wanted), baseId) >= 0) needing++;
@@ -204,18 +246,27 @@ public sealed class ScriptedPlayer(HeadlessHost host)
             foreach (var s in Machines)
                 if (Shown(s) && s.foodId == baseId && s.state is MachineStates.Working or MachineStates.Completed) cooking++;
             IReadOnlyList<ServePlateController>? row = loads is { FilledPlates.Count: > 0 } station ? station.FilledPlates : RowOf(baseId);
+            // A station that adds to a plated dish needs a plate holding what it goes on, not an empty one.
+            var merges = loads is CookAndBurnMachine { Traits.Merges: true };
             var onPlates = 0;
             var freePlates = 0;
             foreach (var p in Plates)
             {
                 if (!Shown(p)) continue;
-                if (p.HasRoom)
+                var inRow = row == null || row.Contains(p);
+                if (merges ? inRow && p.WouldBecome(baseId) > 0 : p.HasRoom)
                 {
-                    if (row == null || row.Contains(p)) freePlates++;
+                    if (inRow) freePlates++;
                 }
                 if (p.HasFood && Array.IndexOf(Ingredients(p.DishId), baseId) >= 0 && TowardsWanted(p.DishId)) onPlates += p.Dishes;
+                else if (inRow && blocker == null && p.HasFood && Useless(p)) blocker = p;
             }
-            if (freePlates <= cooking) return false;
+            if (freePlates <= cooking)
+            {
+                if (needing <= cooking + onPlates) blocker = null;
+                return false;
+            }
+            blocker = null;
             if (needing > cooking + onPlates) return true;
             // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free.
             return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1;
@@ -233,6 +284,9 @@ public sealed class ScriptedPlayer(HeadlessHost host)
         public ServePlateController? Stuck()
         {
             if (unmatched.Count == 0) return null;
+            // Food on its way to the plates may still be what unblocks them.
+            foreach (var s in Stations)
+                if (Shown(s) && s.state is MachineStates.Working or MachineStates.Completed) return null;
             ServePlateController? first = null;
             foreach (var p in Plates)
             {

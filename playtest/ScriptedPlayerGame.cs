@@ -131,10 +131,17 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// <summary>Raises every station of the first restaurant to a level, as upgrades bought on the way would.</summary>
     public void UpgradeMachines(int level) => UpgradeMachines(1, level);
 
+    /// <summary>Raises every station of a restaurant to a level.</summary>
     public void UpgradeMachines(int chapter, int level)
     {
         foreach (var machine in Data.GetRestaurantById(chapter)?.machines ?? []) Data.SetMachineLevel(machine.id, level);
     }
+
+    /// <summary>
+    /// The machine level a player has reached by a level of a restaurant: the first upgrades come
+    /// after the first third of its levels.
+    /// </summary>
+    public int ExpectedMachineLevel(int chapter, int id) => TesterLevel.ExpectedMachineLevel(Data.GetTotalLevelsPerRestaurant(chapter), id);
 
     /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
     public void OpenLevel(int chapter, int id) => OpenScene(Data.GetGamePlayScene(chapter) ?? "", chapter, id);

@@ -141,9 +141,18 @@ public sealed class BurgerBunHolder : BunDispenser
 
     protected override void Update()
     {
-        if (canServeFood) return;
+        // A cycle with every opened plate full delivers nothing: skip it rather than start one each frame.
+        if (canServeFood || !AnyOpenedPlateEmpty()) return;
         canServeFood = true;
         StartCoroutine(Deliver());
+    }
+
+    bool AnyOpenedPlateEmpty()
+    {
+        var n = Math.Min(Record.GetMachineLevel(id, false), plates.Count);
+        for (var i = 0; i < n; i++)
+            if (plates[i] != null && !plates[i].HasFood) return true;
+        return false;
     }
 
     IEnumerator Deliver()

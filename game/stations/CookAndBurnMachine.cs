@@ -102,11 +102,7 @@ public abstract class CookAndBurnMachine : TimedMachine
 
     protected override void Update()
     {
-        if (Traits.SoundsOnOwnSource && sfxSource != null)
-        {
-            if (World.Time.TimeScale == 0) sfxSource.Pause();
-            else sfxSource.UnPause();
-        }
+        if (Traits.SoundsOnOwnSource) HoldOwnSourceWhilePaused();
         if (!isPlaying)
         {
             animationController?.Pause();

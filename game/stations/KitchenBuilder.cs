@@ -114,6 +114,36 @@ public static class KitchenBuilder
         StateLook(world, go, station);
     }
 
+    /// <summary>A station that makes batches for its plate row, tapped on its body.</summary>
+    public static void BatchStation(World world, GameObject go, StationDefinition def, PlateFillingMachine station)
+    {
+        var made = world.Create("Food", go.Transform);
+        made.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
+        var food = made.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.BatchFood(world, FoodPicture(world, def));
+            s.Size = new Vector2(0.75f, 0.75f);
+        });
+        food.SetAnimation(0, CookAndBurnMachine.Idle, true);
+        // A locked station hides what it makes, its first child, and shows the padlock.
+        StationArt.LockWhenHidden(world, go, made);
+        Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
+        station.id = def.id;
+        station.foodId = def.foodId;
+        station.isEvent = def.isEvent;
+        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.5f, 0.7f, 0));
+        station.instantCookEffect = InstantCookEffect;
+        station.upgradeEffect = InstantCookEffect;
+        Sounds(world, go, station);
+        if (station is TapToServeMachine served) served.foodServeSfx = Clip(world, "serve");
+        if (station is SodaMachineController soda)
+            soda.machineBodyCoc = Marker(world, go, "Cup", FoodPicture(world, def), new Vector3(0, -0.3f, -0.12f), 0.45f).GetComponent<SpriteRenderer>();
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.2f));
+        go.AddComponent(station);
+        StateLook(world, go, station);
+    }
+
     public static void Plate(World world, GameObject go, StationDefinition def, ServePlateController plate)
     {
         var dish = world.Create("Dish", go.Transform);

@@ -78,6 +78,17 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         sfxSource.Play();
     }
 
+    /// <summary>
+    /// The pause step of the stations that play on their own source: the source holds while the game
+    /// stands still (time scale 0) and goes on when it runs again. Called first in their frame.
+    /// </summary>
+    protected void HoldOwnSourceWhilePaused()
+    {
+        if (sfxSource == null) return;
+        if (World.Time.TimeScale == 0) sfxSource.Pause();
+        else sfxSource.UnPause();
+    }
+
     public virtual void OnSelect(int finger) { }
 
     public virtual void OnSelectUp(int finger) { }

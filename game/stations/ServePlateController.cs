@@ -48,12 +48,19 @@ public class ServePlateController : Behaviour, ITouchSelectable
         boxCollider2D = GetComponent<BoxCollider2D>();
         originPosition = Transform.LocalPosition;
         if (boxCollider2D != null) boxCollider2D.Enabled = false;
-        if (dish != null && dishSprites.Count > 0)
-        {
-            var level = KitchenRecord.Current.GetMachineLevel(id, false);
-            dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
-        }
+        ShowDishForLevel();
     }
+
+    /// <summary>The dish picture of the plate machine's level.</summary>
+    protected void ShowDishForLevel()
+    {
+        if (dish == null || dishSprites.Count == 0) return;
+        var level = KitchenRecord.Current.GetMachineLevel(id, false);
+        dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
+    }
+
+    /// <summary>Plates that never hand their food on by themselves, whatever the boosters.</summary>
+    protected virtual bool ExcludedFromAutoServe => id == NeverAutoServes;
 
     public virtual void OnSelect(int finger) => ServeFood();
 
@@ -61,7 +68,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected override void Update()
     {
-        if (id == NeverAutoServes || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
+        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
         var food = activeFood!;
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;

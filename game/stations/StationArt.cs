@@ -125,6 +125,23 @@ public static class StationArt
         return data;
     }
 
+    /// <summary>
+    /// The food of a batch station: it always shows what the station makes; it wobbles while a batch
+    /// works ("on", "doing", "lv1", "lv2") and rises golden when the batch is done ("off", "lv4").
+    /// </summary>
+    public static SkeletonData BatchFood(World world, string foodSprite)
+    {
+        var data = new SkeletonData("batch-" + foodSprite) { RestAttachment = "food" }.Animation(CookAndBurnMachine.Idle, 1f);
+        foreach (var working in new[] { "on", "doing", "lv1", "lv2" })
+            data.Animation(working, 0.8f, a => a.WithPose(SkeletonPoses.Combine(Lifted(-0.04f), SkeletonPoses.Wobble(6), Tinted(Raw))));
+        foreach (var done in new[] { "off", "lv4" })
+            data.Animation(done, 0.5f, a => a.WithPose(SkeletonPoses.Combine(Lifted(0.06f), SkeletonPoses.Bob(0.08f), Tinted(Golden))));
+        var sprite = Sprite(world, foodSprite);
+        data.DefaultSkin.Set("food", sprite);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        return data;
+    }
+
     /// <summary>The bin: at rest, and a quick squash as its lid opens ("on").</summary>
     public static SkeletonData Bin(World world)
     {

@@ -56,6 +56,8 @@ public sealed class StationKinds
         BatchFamily.Register(kinds);
         HolderStartedFamily.Register(kinds);
         PourFamily.Register(kinds);
+        TapToServeFamily.Register(kinds);
+        TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);

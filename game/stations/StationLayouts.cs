@@ -146,17 +146,22 @@ public sealed class MultiWaterMachine : StationGroup
 }
 
 /// <summary>As many serve plates as the plate machine's count, when it is unlocked.</summary>
-public sealed class PlateLevelController : Behaviour
+public class PlateLevelController : Behaviour
 {
     public int machineId = 200;
     public List<ServePlateController> plates = new();
     public bool isEvent;
 
+    /// <summary>The machine whose unit count says how many plates show: the first plate's by default.</summary>
+    protected virtual int CountId => plates.Count > 0 && plates[0] != null ? plates[0].id : -1;
+
+    protected virtual bool ReadsEvent => isEvent;
+
     protected override void Start()
     {
         var record = KitchenRecord.Current;
-        var unlocked = record.IsMachineUnlocked(machineId, isEvent);
-        var count = plates.Count > 0 && plates[0] != null ? record.GetMachineCount(plates[0].id, isEvent) : 0;
+        var unlocked = record.IsMachineUnlocked(machineId, ReadsEvent);
+        var count = CountId >= 0 ? record.GetMachineCount(CountId, ReadsEvent) : 0;
         if (plates.Count < count) Log.Warning($"{GameObject.Name}: {plates.Count} plates for {count}; the rest are left out");
         for (var i = 0; i < plates.Count; i++) plates[i]?.GameObject.SetActive(unlocked && i < count);
     }

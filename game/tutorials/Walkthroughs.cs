@@ -89,7 +89,8 @@ public sealed class PuddingTutorialController : Walkthrough
 
     protected override IReadOnlyList<WalkthroughStep> BuildSteps()
     {
-        var pudding = World.FindObjectOfType<PuddingItemController>()
+        // The button hides itself until a pudding is owned; the level start that opens this scene grants the free ones.
+        var pudding = World.FindObjectOfType<PuddingItemController>(includeInactive: true)
             ?? throw new MissingPieceException($"{nameof(PuddingTutorialController)}: no Pudding button in scene {data.scene}");
         return
         [

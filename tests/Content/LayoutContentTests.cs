@@ -101,6 +101,7 @@ public class LayoutContentTests
 
         void CheckStations()
         {
+            var seen = new HashSet<int>();
             foreach (var s in layout.Stations)
             {
                 if (restaurant.GetMachine(s.id) is not { } machine)
@@ -108,6 +109,8 @@ public class LayoutContentTests
                     lint.Report(file, $"stations[{s.kind} {s.id}].id", $"not a machine of {restaurantFile}");
                     continue;
                 }
+                // A later entry of the same machine is a piece that belongs to it (the bun basket of the plates): its first entry holds the units.
+                if (!seen.Add(s.id)) continue;
                 var most = machine.machineCounts.DefaultIfEmpty(1).Max();
                 // A station that plates for itself counts the plates of its row.
                 if (StationKinds.Shipped.Find(s.kind)?.CountsPlates == true)

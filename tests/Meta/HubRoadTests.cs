@@ -144,16 +144,20 @@ public class HubRoadTests
         Assert.Equal(rubies + MainMenuController.CompletionRubies, road.Data.Ruby);
         Assert.True(road.Data.IsUnlimitedEnergy());
 
-        // Restaurant 2 is open: its level map shows, and Play says its kitchen is not open yet and spends nothing.
+        // Restaurant 2 is open: its level map shows, and Play opens its first level in the walkthrough's scene, which the player wins.
         road.Tap("Restaurant2");
         road.WaitForLevelMap();
         Assert.Equal(2, road.Data.currentChapter);
-        var energy = road.Data.Energy;
         road.Tap("PlayLevel");
-        shipped.Host.Advance(1);
-        Assert.Equal(LevelSelectorController.StartResult.NoKitchen, road.Map!.LastStart);
-        Assert.Equal(energy, road.Data.Energy);
-        Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
-        Assert.Contains(shipped.Host.Render().Texts, t => t.Contains("not open yet"));
+        Assert.True(road.WaitFor(() => shipped.ActiveScene == "Restaurant2_1" && !SceneController.Instance.isLoaded && shipped.Game != null),
+            $"level 2-1 never opened: start {road.Map?.LastStart}, scene {shipped.ActiveScene}");
+        Assert.Equal((2, 1), (shipped.Level.chapter, shipped.Level.id));
+        var burgers = new ScriptedPlayer(shipped.Host);
+        Assert.True(shipped.PlayToEnd(() =>
+        {
+            burgers.Act();
+            shipped.DeclineOffer();
+        }));
+        Assert.True(shipped.Game!.IsWin, "level 2-1 lost");
     }
 }

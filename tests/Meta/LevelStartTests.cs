@@ -24,8 +24,10 @@ public class LevelStartTests
         var chapter = 1;
         if (situation == "no kitchen")
         {
-            for (var id = 1; id <= 25; id++) data.SetLevelState(1, id, 3);
-            chapter = 2;
+            // The Sweet Shop's records ship before its kitchen does: open it with the stars of the first two restaurants.
+            for (var c = 1; c <= 2; c++)
+                for (var id = 1; id <= data.GetTotalLevelsPerRestaurant(c); id++) data.SetLevelState(c, id, 3);
+            chapter = 3;
         }
         game.OpenLevelMap(chapter);
         data.AddItem(Booster, 1);

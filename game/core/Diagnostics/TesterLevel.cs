@@ -1,0 +1,102 @@
+using System.Globalization;
+using Tarnwhistle.Engine;
+
+namespace Tarnwhistle.Game.Core;
+
+/// <summary>
+/// The tester's way straight into a kitchen: "--tester --level C-L" plays level L of restaurant C as
+/// soon as the player record is loaded, with the stations raised to the level a player has bought by
+/// then (never lowered). A level or restaurant the game does not have is logged and the game starts as usual.
+/// </summary>
+public sealed class TesterLevel : Behaviour
+{
+    public const string LevelSwitch = "--level";
+
+    public int chapter, id;
+    bool loading;
+
+    /// <summary>Takes "--level C-L" from the arguments; returns the others and the level asked for, if any (logged when malformed).</summary>
+    public static (string[] rest, (int chapter, int id)? level) TakeLevelSwitch(IReadOnlyList<string> args)
+    {
+        var rest = new List<string>();
+        (int, int)? level = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] != LevelSwitch)
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            var value = i + 1 < args.Count ? args[++i] : "";
+            if (Parse(value) is { } parsed) level = parsed;
+            else Log.Error($"{LevelSwitch} '{value}': expected restaurant-level, such as 2-1; starting as usual");
+        }
+        return (rest.ToArray(), level);
+    }
+
+    public static (int chapter, int id)? Parse(string text)
+    {
+        var parts = text.Split('-');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var c)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var l) && c > 0 && l > 0
+            ? (c, l) : null;
+    }
+
+    /// <summary>Waits in the persistent scene for the start-up to reach the login screen; only in tester mode.</summary>
+    public static void Install(World world, (int chapter, int id) level)
+    {
+        if (!APIController.IsTester)
+        {
+            Log.Warning($"{LevelSwitch} works only with {APIController.TesterSwitch}; starting as usual");
+            return;
+        }
+        world.Create("TesterLevel", scene: world.Scenes.Persistent).AddComponent(new TesterLevel { chapter = level.chapter, id = level.id });
+    }
+
+    protected override void Update()
+    {
+        var scene = World.Scenes.ActiveScene?.Name;
+        if (DataController.Instance is not { isRestaurantDataLoaded: true } data) return;
+        if (scene == GameScenes.Login)
+        {
+            // Play, as the player would tap it: the record loads and the start-up leads on.
+            if (!loading) data.LoadData();
+            loading = true;
+            return;
+        }
+        if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneController.Instance is not { isLoaded: false } scenes) return;
+        GameObject.Destroy(GameObject);
+        if (Open(data) is { } target) scenes.LoadScene(target);
+    }
+
+    string? Open(DataController data)
+    {
+        var what = $"Tester level {chapter}-{id}";
+        if (data.GetRestaurantById(chapter) is not { } restaurant)
+        {
+            Log.Error($"{what}: no such restaurant; staying where the start-up led");
+            return null;
+        }
+        if (id > data.GetTotalLevelsPerRestaurant(chapter))
+        {
+            Log.Error($"{what}: {restaurant.restaurantName} has {data.GetTotalLevelsPerRestaurant(chapter)} levels; staying where the start-up led");
+            return null;
+        }
+        var scene = restaurant.sceneName;
+        if (string.IsNullOrEmpty(scene) || !World.Scenes.HasScene(scene))
+        {
+            Log.Error($"{what}: {restaurant.restaurantName} has no kitchen in the game yet; staying where the start-up led");
+            return null;
+        }
+        var level = ExpectedMachineLevel(data.GetTotalLevelsPerRestaurant(chapter), id);
+        foreach (var machine in restaurant.machines ?? [])
+            if (data.GetMachineLevel(machine.id) < level) data.SetMachineLevel(machine.id, level);
+        LevelDataController.Instance!.LoadLevel(chapter, id);
+        Log.Info($"{what}: opening {scene} with stations at level {level} or above");
+        return scene;
+    }
+
+    /// <summary>The first upgrades come after the first third of a restaurant's levels.</summary>
+    public static int ExpectedMachineLevel(int levelCount, int id) => id <= levelCount / 3 ? 1 : 2;
+}
