@@ -27,7 +27,7 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void The_scripted_player_wins_every_level_of_the_sushi_bar_and_the_izakaya(int chapter, int id)
+    public void The_scripted_player_wins_every_level_of_the_sushi_bar_and_the_izakaya(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
     {
         var game = Play(chapter, id, playing: true, out var player);
         Assert.True(game.IsWin == true,
@@ -35,7 +35,7 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
             $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player.Taps}");
         for (var i = 1; i < player.TapTimes.Count; i++)
             Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
-    }
+    });
 
     // The level map opens these kitchens: a walkthrough's first play in its scene (a plain level until
     // the walkthroughs come), every other play in the restaurant's own.
@@ -60,12 +60,12 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
     [InlineData(5, 16)]
     [InlineData(5, 27)]
     [InlineData(5, 40)]
-    public void A_player_who_does_nothing_loses(int chapter, int id)
+    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
     {
         var game = Play(chapter, id, playing: false, out _);
         Assert.False(game.IsWin);
         Assert.Equal(0, game.totalGold);
-    }
+    });
 
     Tarnwhistle.Game.Level.GameController Play(int chapter, int id, bool playing, out ScriptedPlayer player)
     {

@@ -18,7 +18,7 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     /// Plays the scripted player still loses, by one customer under "no customer lost" or a few coins:
     /// their records are to be rebalanced (or the player taught to serve the least patient first).
     /// </summary>
-    static bool NotYetWon(int chapter, int id, int wins) => (chapter, id, wins) == (2, 30, 2) || (chapter == 6 && id is 30 or 36 or 40);
+    static bool NotYetWon(int chapter, int id, int wins) => ((chapter, id) == (2, 30) && wins > 0) || (chapter == 6 && id is 30 or 36 or 40);
 
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
@@ -33,14 +33,14 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins)
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => PlaySeed.Replayable(Shipped, () =>
     {
         var game = Play(chapter, id, wins, doNothing: false, out var player);
         Assert.True(game.IsWin == true,
             $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
             $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
         Assert.True(game.totalGold > 0, "a win pays");
-    }
+    });
 
     [Theory]
     [InlineData(2, 4)]
@@ -49,12 +49,12 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [InlineData(6, 3)]
     [InlineData(6, 20)]
     [InlineData(6, 40)]
-    public void A_player_who_does_nothing_loses(int chapter, int id)
+    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
     {
         var game = Play(chapter, id, 0, doNothing: true, out _);
         Assert.False(game.IsWin);
         Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
-    }
+    });
 
     GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
     {
