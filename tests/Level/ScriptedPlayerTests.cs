@@ -194,6 +194,8 @@ public class ScriptedPlayerLookTests
     public void A_look_that_taps_nothing_allocates_nothing()
     {
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        // The run's seed, so the customers come alike on every run and the looks measured are the same.
+        shipped.World.SeedRandom(PlaySeed.Value);
         // A first level warms every path of the player up.
         var warm = new ScriptedPlayer(shipped.Host);
         Assert.True(shipped.PlayToEnd(warm.Act));
