@@ -76,14 +76,9 @@ public static class KitchenBuilder
         // The food on the station comes first: some members show and hide it as their first child.
         var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
         var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel, station);
-        station.id = def.id;
-        station.foodId = def.foodId;
-        station.isEvent = def.isEvent;
         station.machineSprite = body;
-        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.55f, 0.65f, 0));
-        station.instantCookEffect = InstantCookEffect;
+        WireTimed(world, go, go, def, station, new Vector3(0.55f, 0.65f, 0));
         station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
-        Sounds(world, go, station);
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.1f));
         go.AddComponent(station);
@@ -94,14 +89,9 @@ public static class KitchenBuilder
     {
         var drink = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
         Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel, station);
-        station.id = def.id;
-        station.foodId = def.foodId;
-        station.isEvent = def.isEvent;
-        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.45f, 0.7f, 0));
-        station.instantCookEffect = InstantCookEffect;
+        WireTimed(world, go, go, def, station, new Vector3(0.45f, 0.7f, 0));
         station.autoServeEffect = AutoServeEffect;
         station.foodServeSfx = Clip(world, "serve");
-        Sounds(world, go, station);
         if (station is WaterMachine water) water.coffeeSpawnPos = go.Transform;
         if (station is WineMachine wine)
         {
@@ -128,13 +118,8 @@ public static class KitchenBuilder
         // A locked station hides what it makes, its first child, and shows the padlock.
         StationArt.LockWhenHidden(world, go, made);
         Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
-        station.id = def.id;
-        station.foodId = def.foodId;
-        station.isEvent = def.isEvent;
-        station.clockPos = Anchor(world, go, "ClockPos", new Vector3(0.5f, 0.7f, 0));
-        station.instantCookEffect = InstantCookEffect;
+        WireTimed(world, go, go, def, station, new Vector3(0.5f, 0.7f, 0));
         station.upgradeEffect = InstantCookEffect;
-        Sounds(world, go, station);
         if (station is TapToServeMachine served) served.foodServeSfx = Clip(world, "serve");
         if (station is SodaMachineController soda)
             soda.machineBodyCoc = Marker(world, go, "Cup", FoodPicture(world, def), new Vector3(0, -0.3f, -0.12f), 0.45f).GetComponent<SpriteRenderer>();
@@ -274,6 +259,17 @@ public static class KitchenBuilder
             r.Sprite = StationArt.Sprite(world, sprite);
             r.Size = new Vector2(size.Y, size.Y);
         });
+    }
+
+    /// <summary>What every timed station takes from its layout entry: its ids, its dial's place and its sounds.</summary>
+    internal static void WireTimed(World world, GameObject go, GameObject dialOn, StationDefinition def, TimedMachine station, Vector3 dialAt)
+    {
+        station.id = def.id;
+        station.foodId = def.foodId;
+        station.isEvent = def.isEvent;
+        station.clockPos = Anchor(world, dialOn, "ClockPos", dialAt);
+        station.instantCookEffect = InstantCookEffect;
+        Sounds(world, go, station);
     }
 
     internal static Transform Anchor(World world, GameObject station, string name, Vector3 at)

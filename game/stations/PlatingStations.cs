@@ -42,12 +42,7 @@ public static class PlatingStations
         }
         var food = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
         var body = KitchenBuilder.Body(world, look, def.sprite, new Vector2(1.3f, 0.9f), KitchenBuilder.Steel, station);
-        station.id = def.id;
-        station.foodId = def.foodId;
-        station.isEvent = def.isEvent;
-        station.clockPos = KitchenBuilder.Anchor(world, look, "ClockPos", new Vector3(0.55f, 0.65f, 0));
-        station.instantCookEffect = KitchenBuilder.InstantCookEffect;
-        KitchenBuilder.Sounds(world, go, station);
+        KitchenBuilder.WireTimed(world, go, look, def, station, new Vector3(0.55f, 0.65f, 0));
         switch (station)
         {
             case HolderStartedMachine holderStarted:
