@@ -13,7 +13,7 @@ namespace Tarnwhistle.Playtest;
 /// screen shows (orders over the seats, food on plates, a station's state, where a tap on a jar or
 /// a bin would go) and acts only by taps, so it plays any kitchen its layout builds.
 /// </summary>
-public sealed class ScriptedPlayer(HeadlessHost host)
+public sealed partial class ScriptedPlayer(HeadlessHost host)
 {
     /// <summary>Game seconds between two taps: no more than three a second.</summary>
     public const double TapGap = 0.34;
@@ -139,7 +139,7 @@ public sealed class ScriptedPlayer(HeadlessHost host)
     /// The kitchen as the player sees it. Hidden pieces are kept too: what shows is decided at each
     /// look. Its lists are filled again at every look, so a look allocates nothing.
     /// </summary>
-    sealed class KitchenView
+    sealed partial class KitchenView
     {
         public readonly List<ServePlateController> Plates;
         public readonly List<CookAndBurnMachine> Stations;

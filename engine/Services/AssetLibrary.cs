@@ -43,17 +43,24 @@ public sealed class AssetLibrary
     /// <summary>Every text asset of a folder (not its sub-folders), by name, in ordinal order of names.</summary>
     public IReadOnlyList<(string Name, string Text)> LoadAllTexts(string folder)
     {
+        var list = new List<(string, string)>();
+        foreach (var n in TextNames(folder))
+            if (LoadText(folder.TrimEnd('/') + "/" + n) is { } t) list.Add((folder.TrimEnd('/') + "/" + n, t));
+        return list;
+    }
+
+    /// <summary>The names of a folder's text assets (not its sub-folders), without reading them, in ordinal order.</summary>
+    public IReadOnlyList<string> TextNames(string folder)
+    {
         var dir = Path.Combine(TextFolder, folder);
         if (!Directory.Exists(dir)) return [];
-        var names = Directory.GetFiles(dir)
+        return Directory.GetFiles(dir)
             .Where(f => TextExtensions.Contains(Path.GetExtension(f)))
-            .Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f))
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
             .Distinct()
-            .OrderBy(n => n, StringComparer.Ordinal);
-        var list = new List<(string, string)>();
-        foreach (var n in names)
-            if (LoadText(n) is { } t) list.Add((n, t));
-        return list;
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToList();
     }
 
     /// <summary>Lets a test or tool provide a text asset without a file.</summary>

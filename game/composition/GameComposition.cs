@@ -22,10 +22,7 @@ public static class GameComposition
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
         scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
-        RestaurantScenes.Register(world, GameScenes.FirstLevel);
-        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1);
-        RestaurantScenes.Register(world, RestaurantScenes.Restaurant1_2);
-        foreach (var kitchen in RestaurantScenes.Kitchens) RestaurantScenes.Register(world, kitchen);
+        foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
         world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);

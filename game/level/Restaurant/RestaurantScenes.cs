@@ -12,13 +12,11 @@ public static class RestaurantScenes
     /// <summary>The first restaurant's combo walkthrough (the first play of level 1-2).</summary>
     public const string Restaurant1_2 = "Restaurant1_2";
 
-    /// <summary>The other kitchens that ship, each with its walkthrough scenes played as plain first levels.</summary>
-    public static readonly string[] Kitchens =
-    [
-        "Restaurant2", "Restaurant2_1", "Restaurant2_2", "Restaurant2_3",
-        "Restaurant4", "Restaurant4_1", "Restaurant4_2", "Restaurant5", "Restaurant5_1", "Restaurant5_2",
-        "Restaurant6", "Restaurant6_1",
-    ];
+    /// <summary>
+    /// Every scene with a layout file: a kitchen opens by adding its file (walkthrough scenes too,
+    /// played as plain first levels until their walkthrough is written).
+    /// </summary>
+    public static IReadOnlyList<string> Kitchens(World world) => world.Assets.TextNames(RestaurantLayoutLoader.Folder);
 
     public static void Register(World world, string sceneName) => world.Scenes.Register(sceneName, RestaurantSceneBuilder.Build);
 }
