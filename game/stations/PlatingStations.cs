@@ -48,6 +48,10 @@ public static class PlatingStations
             case HolderStartedMachine holderStarted:
                 holderStarted.machineSprite = body;
                 break;
+            case SoupMachine soup:
+                soup.machineBody = body;
+                soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(world, def.sprite));
+                break;
             case PourMachine pour:
                 pour.foodServeSfx = KitchenBuilder.Clip(world, "serve");
                 pour.defaultKouchaPos = go.Transform.LocalPosition;

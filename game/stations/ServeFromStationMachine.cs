@@ -16,7 +16,10 @@ public static class ServeFromStationFamily
     }
 
     static void Member<T>(StationKinds kinds) where T : ServeFromStationMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T())));
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T()))
+        {
+            SlotsByLevel = typeof(T) == typeof(WineMachine),
+        });
 }
 
 /// <summary>

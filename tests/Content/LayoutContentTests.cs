@@ -120,7 +120,7 @@ public class LayoutContentTests
                         lint.Report(file, $"stations[{s.kind} {s.id}].fills", $"{plates} plates, but an upgraded {machine.machineName} shows {most}");
                 }
                 // Plates with no group of their own are shown by the station that fills them.
-                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == ""))
+                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == "") && StationKinds.Shipped.Find(s.kind)?.SlotsByLevel != true)
                     lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
             }
             foreach (var m in restaurant.machines ?? [])
@@ -151,11 +151,13 @@ public class LayoutContentTests
         void CheckRows()
         {
             var reach = new Dictionary<string, HashSet<int>>();
-            void Reaches(string row, int ingredient)
+            void Reaches(string rows, int ingredient)
             {
-                if (row == "") return;
-                if (!reach.TryGetValue(row, out var set)) reach[row] = set = new HashSet<int>();
-                set.Add(ingredient);
+                foreach (var row in RestaurantKitchen.RowNames(rows))
+                {
+                    if (!reach.TryGetValue(row, out var set)) reach[row] = set = new HashSet<int>();
+                    set.Add(ingredient);
+                }
             }
             foreach (var s in layout.Stations)
             {
@@ -163,7 +165,10 @@ public class LayoutContentTests
                 foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
             }
             foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
-            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink))
+            // A drink a station hands out itself (the wine rack) needs no plate.
+            bool ServedFromStation(DishLayout d) =>
+                layout.Stations.Any(s => s.food == d.foodId && StationKinds.Shipped.Is(s.kind, StationRole.Station) && StationKinds.Shipped.Find(s.kind)?.FillsRow != true);
+            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !ServedFromStation(d)))
                 if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
                     lint.Report(file, $"dishes[{d.foodId}]", $"no plate row gets all of {string.Join(", ", d.ingredients)}");
         }

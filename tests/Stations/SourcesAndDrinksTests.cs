@@ -112,7 +112,7 @@ public class SourcesAndDrinksTests
     public void The_ingredient_plate_merges_its_ingredient_onto_the_first_plate_whose_dish_takes_it()
     {
         using var k = new KitchenGame(r => r.MachineLevels[110] = 2, WithPlates(2,
-            new StationDefinition { name = "Jams", kind = nameof(AsparagusIngredientPlate), id = 5, foodId = 110, x = 4, y = -1, plates = Plates(2) }));
+            new StationDefinition { name = "Jams", kind = nameof(AsparagusIngredientPlate), id = 110, foodId = 5, x = 4, y = -1, plates = Plates(2) }));
         var jams = k.Get<AsparagusIngredientPlate>("Jams");
         // What lies in the slots is only a picture: the plate's own id is what it merges.
         Assert.True(jams.StoreCookedFood(1000));
