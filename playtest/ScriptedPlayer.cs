@@ -102,6 +102,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+        if (IngredientPlateMove(see) is { } slots) return slots;
         // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
         if (!KeepsFood)
             foreach (var topping in see.Toppings)
