@@ -38,6 +38,20 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
             Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
     });
 
+    // A walkthrough's first play opens its own scene (a plain level of the kitchen until the walkthroughs come); every other play the restaurant's.
+    [Theory]
+    [InlineData(7, 1, 0, "Restaurant7_1")]
+    [InlineData(7, 15, 0, "Restaurant7_3")]
+    [InlineData(7, 15, 1, "Restaurant7")]
+    [InlineData(8, 18, 0, "Restaurant8_4")]
+    [InlineData(8, 19, 0, "Restaurant8")]
+    [InlineData(9, 11, 0, "Restaurant9_3")]
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
+    {
+        Shipped.SetProgress(chapter, id, wins);
+        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
+    }
+
     [Theory]
     [InlineData(7, 2)]
     [InlineData(7, 22)]
