@@ -1,5 +1,6 @@
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
 
@@ -65,6 +66,32 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
         Assert.False(game.IsWin);
         Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
     });
+
+    // The stew is a step behind the other cook-and-burn foods: simmering in "lv2", ready in "lv3", burned in "lv4".
+    [Fact]
+    public void The_casserole_shows_its_stew_pale_while_it_simmers_and_golden_when_ready()
+    {
+        Shipped.SetProgress(8, 22, 0);
+        Shipped.UpgradeMachines(8, 1);
+        Shipped.OpenLevel(8, 22);
+        var world = Shipped.World;
+        var pot = world.FindObjectsOfType<StewchickenMachine>().Single(p => p.GameObject.ActiveInHierarchy);
+        Assert.NotNull(pot.machineBody?.Sprite);
+        Assert.All(world.FindObjectsOfType<SoupMachine>(), soup => Assert.NotNull(soup.machineBody?.Sprite));
+        var hands = new ScriptedPlayer(Shipped.Host);
+        Assert.True(Shipped.Host.StepUntil(() => !hands.FollowHand() && Shipped.Game!.isPlaying, 600), "the level never started");
+        var chicken = world.FindObjectsOfType<IngredientHolder>().Single(h => h.id == 8400);
+        Shipped.Host.TapWorld(chicken.Transform.Position);
+        Assert.Equal(MachineStates.Working, pot.state);
+        var stew = pot.GetComponent<MachineAnimationController>()!.skeletonAnimation!;
+        Shipped.Host.Advance(0.5);
+        Assert.True(stew.CurrentPose.Tint.B > 0.7f, $"simmering stew drawn {stew.CurrentPose.Tint}, not pale");
+        // A hint that holds the game is followed as the player would.
+        bool Until(Func<bool> holds) => Shipped.Host.StepUntil(() => !hands.FollowHand() && holds(), 4000);
+        Assert.True(Until(() => pot.state == MachineStates.Completed), $"the stew never got ready ({pot.state})");
+        Shipped.Host.Advance(0.2);
+        Assert.True(stew.CurrentPose.Tint.B < 0.7f && stew.CurrentPose.Tint.R > 0.9f, $"ready stew drawn {stew.CurrentPose.Tint}, not golden");
+    }
 
     GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
     {
