@@ -29,6 +29,7 @@ public static class KitchenBuilder
     public static readonly Color Wood = Color.FromHex("#B07A4A");
     public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
+    static readonly Color Brick = Color.FromHex("#9A4A32");
 
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null, StationKinds? kinds = null)
@@ -102,6 +103,30 @@ public static class KitchenBuilder
         go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
         go.AddComponent(station);
         StateLook(world, go, station);
+    }
+
+    /// <summary>The event pizza oven: one skin per pizza of its list, drawn with that pizza's topmost picture.</summary>
+    public static void PizzaOven(World world, GameObject go, StationDefinition def)
+    {
+        var oven = new PizzaMachine { cookableFoodIds = def.cookableFoodIds.ToList() };
+        var pictures = oven.cookableFoodIds.Select(id => world.FindObjectOfType<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 0 } s ? s[^1] : "").ToList();
+        var food = world.Create("Food", go.Transform);
+        food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
+        var pizza = food.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.OvenPizzas(world, FoodPicture(world, def), pictures);
+            s.Size = new Vector2(0.75f, 0.75f);
+        });
+        pizza.SetAnimation(0, PizzaMachine.Idle, true);
+        Body(world, go, def.sprite, new Vector2(1.4f, 1.1f), Brick, oven);
+        WireTimed(world, go, go, def, oven, new Vector3(0.6f, 0.7f, 0));
+        oven.foodPos = go.Transform;
+        oven.autoServeEffect = AutoServeEffect;
+        oven.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.55f, 0.5f, -0.1f));
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = pizza });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.2f));
+        go.AddComponent(oven);
+        StateLook(world, go, oven);
     }
 
     /// <summary>A station that makes batches for its plate row, tapped on its body.</summary>

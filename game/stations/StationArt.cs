@@ -126,6 +126,18 @@ public static class StationArt
     }
 
     /// <summary>
+    /// The pizza in an event oven: the station food's looks, where skin k shows the k-th pizza of the
+    /// oven's list and the level skins keep the plain picture.
+    /// </summary>
+    public static SkeletonData OvenPizzas(World world, string plainSprite, IReadOnlyList<string> pizzas)
+    {
+        var data = StationFood(world, plainSprite);
+        for (var k = 0; k < pizzas.Count; k++)
+            if (Sprite(world, pizzas[k]) is { } picture) data.Skin((k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).Set("food", picture);
+        return data;
+    }
+
+    /// <summary>
     /// The food of a batch station: it always shows what the station makes; it wobbles while a batch
     /// works ("on", "doing", "lv1", "lv2") and rises golden when the batch is done ("off", "lv4").
     /// </summary>

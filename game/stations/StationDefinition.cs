@@ -41,6 +41,9 @@ public sealed class StationDefinition
 
     public bool isEvent;
 
+    /// <summary>The dishes an oven bakes, in the order of its skins.</summary>
+    public int[] cookableFoodIds = [];
+
     public override string ToString() => $"{kind} '{name}'";
 }
 

@@ -94,7 +94,8 @@ public class LayoutContentTests
             var count = ShippedConfiguration.LevelCount(restaurant);
             for (var id = 1; id <= count; id++)
             {
-                var name = $"{LevelDataController.LevelsFolder}/{LevelDataController.LevelKey(layout.chapter, id)}";
+                var folder = EventDataController.IsEventChapter(layout.chapter) ? LevelDataController.EventLevelsFolder : LevelDataController.LevelsFolder;
+                var name = $"{folder}/{LevelDataController.LevelKey(layout.chapter, id)}";
                 if (lint.Load<LevelData>(name) is { } level) CheckLevel(name, level);
             }
         }

@@ -194,6 +194,8 @@ public class EventTests
     {
         using var game = EventGame();
         game.Data.Energy = 3;
+        // An event whose record names a scene this build does not have.
+        EventDataController.Instance!.GetRestaurantById(51)!.sceneName = "Restaurant59";
         var map = OpenMap(game, 51);
         var before = game.World.Preferences.GetInt("current_level");
 
@@ -211,8 +213,6 @@ public class EventTests
     public void With_its_kitchen_an_event_level_starts_by_the_energy_rule_and_play_waits_while_the_map_scrolls()
     {
         using var game = EventGame();
-        // A stand-in kitchen, until the event restaurants' own scenes are in the game.
-        game.World.Scenes.Register("Restaurant51", scene => scene.Create("Kitchen"));
         game.Data.gameData.energy = 0;
         var map = OpenMap(game, 51);
 
