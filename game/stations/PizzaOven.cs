@@ -207,6 +207,8 @@ public sealed class PizzaPlate : ServePlateController
     public float clickTimeStamp = float.NegativeInfinity;
     public Vector3 originPositions;
 
+    public override bool HandsToCustomer => false;
+
     protected override void Start()
     {
         base.Start();
