@@ -20,7 +20,7 @@ public sealed partial class ScriptedPlayer
             if (oven.ReadyFood != Machine.NoFood && see.Wanted.Contains(oven.ReadyFood)) return oven.Transform.Position;
         }
         foreach (var plate in see.PizzaPlates)
-            if (Shown(plate) && see.Wanted.Contains(plate.DishId) && plate.pizzaMachine?.Bakes(plate.DishId) == true) return plate.Transform.Position;
+            if (Shown(plate) && see.StillToBake(plate.DishId) && plate.pizzaMachine?.Bakes(plate.DishId) == true) return plate.Transform.Position;
         return null;
     }
 
@@ -33,6 +33,17 @@ public sealed partial class ScriptedPlayer
         {
             Ovens = world.FindObjectsOfType<PizzaMachine>(true);
             PizzaPlates = world.FindObjectsOfType<PizzaPlate>(true);
+        }
+
+        /// <summary>More waiting customers want this pizza than the ovens are baking.</summary>
+        public bool StillToBake(int dishId)
+        {
+            var wanted = 0;
+            foreach (var id in Wanted)
+                if (id == dishId) wanted++;
+            foreach (var oven in Ovens)
+                if (Shown(oven) && oven.state is MachineStates.Working or MachineStates.Completed && oven.activeFoodId == dishId) wanted--;
+            return wanted > 0;
         }
 
         // A pizza in an oven is on its way to the order it was made for.

@@ -16,12 +16,11 @@ public static class EventPizzaOvenFamily
     {
         kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, KitchenBuilder.PizzaOven));
         kinds.Add(new StationKind(nameof(PizzaPlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new PizzaPlate()),
-            (wiring, def, go) => go.GetComponent<PizzaPlate>()!.pizzaMachine = Nearest(wiring.Machines(def).OfType<PizzaMachine>(), go.Transform.Position)));
+            (wiring, def, go) => go.GetComponent<PizzaPlate>()!.pizzaMachine = InTurn(wiring.Machines(def).OfType<PizzaMachine>().ToList(), def.unit)));
     }
 
-    // A plate feeds the oven nearest to it among those its row hands on to.
-    static PizzaMachine? Nearest(IEnumerable<PizzaMachine> ovens, Vector3 at) =>
-        ovens.OrderBy(o => Vector3.DistanceSquared(o.Transform.Position, at)).FirstOrDefault();
+    // The plates of a row feed the ovens it hands on to in turn, so that the first plates filled feed different ovens.
+    static PizzaMachine? InTurn(List<PizzaMachine> ovens, int unit) => ovens.Count == 0 ? null : ovens[unit % ovens.Count];
 }
 
 /// <summary>

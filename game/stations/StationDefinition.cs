@@ -19,6 +19,9 @@ public sealed class StationDefinition
     /// <summary>The food or ingredient produced (stations) or the topping id (toppings).</summary>
     public int foodId;
 
+    /// <summary>Which of its layout entry's units this piece is, counted from 0.</summary>
+    public int unit;
+
     public float x, y, z;
 
     /// <summary>The emoji picture of the body, the ingredient or the food.</summary>

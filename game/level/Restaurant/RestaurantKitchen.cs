@@ -36,7 +36,7 @@ public static class RestaurantKitchen
             for (var i = 0; i < station.units.Length; i++)
                 pieces.Add(new StationDefinition
                 {
-                    name = UnitName(station, i), kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
+                    name = UnitName(station, i), unit = i, kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
                     x = station.units[i][0], y = station.units[i][1], sprite = station.sprite, foodSprite = station.foodSprite,
                     plates = Row(station.fills), machines = Fed(station.targets), isEvent = layout.isEvent,
                     cookableFoodIds = station.cookableFoodIds ?? [],
