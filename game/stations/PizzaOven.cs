@@ -63,9 +63,10 @@ public sealed class PizzaMachine : TimedMachine
         if (state == MachineStates.Standby) activeFoodId = foodId;
     }
 
+    /// <summary>Loads the pizza of <see cref="activeFoodId"/>; refused when busy, when it is not listed, or once the level has ended.</summary>
     public override bool FillIngredent()
     {
-        if (state != MachineStates.Standby) return false;
+        if (state != MachineStates.Standby || !isPlaying) return false;
         var at = cookableFoodIds.LastIndexOf(activeFoodId);
         if (at < 0) return false;
         animationController?.SetMachineSkin(Skin(at + 1));
