@@ -109,15 +109,13 @@ public static class KitchenBuilder
     public static void PizzaOven(World world, GameObject go, StationDefinition def)
     {
         var oven = new PizzaMachine { cookableFoodIds = def.cookableFoodIds.ToList() };
-        var pictures = oven.cookableFoodIds.Select(id => world.FindObjectOfType<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 0 } s ? s[^1] : "").ToList();
-        var food = world.Create("Food", go.Transform);
-        food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
-        var pizza = food.AddComponent<SkeletonAnimation>(s =>
-        {
-            s.Data = StationArt.OvenPizzas(world, FoodPicture(world, def), pictures);
-            s.Size = new Vector2(0.75f, 0.75f);
-        });
-        pizza.SetAnimation(0, PizzaMachine.Idle, true);
+        // The pizza's topmost topping shows on the pizza in the oven, so that the player sees which one bakes.
+        var toppings = oven.cookableFoodIds.Select(id => world.FindObjectOfType<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
+        var pizza = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        var topping = world.Create("Topping", pizza.Transform);
+        topping.Transform.LocalPosition = new Vector3(0.18f, -0.12f, -0.02f);
+        var toppingPicture = topping.AddComponent<SpriteRenderer>(r => r.Size = new Vector2(0.38f, 0.38f));
+        go.AddComponent(new OvenPizzaLook { oven = oven, topping = toppingPicture, pictures = toppings.Select(t => StationArt.Sprite(world, t)).ToList() });
         Body(world, go, def.sprite, new Vector2(1.4f, 1.1f), Brick, oven);
         WireTimed(world, go, go, def, oven, new Vector3(0.6f, 0.7f, 0));
         oven.foodPos = go.Transform;

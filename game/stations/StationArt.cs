@@ -73,6 +73,23 @@ public sealed class StationGlow : Behaviour, IWorldDrawable
     }
 }
 
+/// <summary>The topping of the pizza an event oven holds, by the skin of its place in the oven's list.</summary>
+public sealed class OvenPizzaLook : Behaviour
+{
+    public PizzaMachine? oven;
+    public SpriteRenderer? topping;
+    public List<Sprite?> pictures = new();
+
+    protected override void LateUpdate()
+    {
+        if (oven is not { IsAlive: true } || topping == null) return;
+        var at = oven.state == MachineStates.Standby ? -1 : oven.cookableFoodIds.LastIndexOf(oven.activeFoodId);
+        var picture = at >= 0 && at < pictures.Count ? pictures[at] : null;
+        topping.Sprite = picture;
+        if (topping.GameObject.ActiveSelf != (picture != null)) topping.GameObject.SetActive(picture != null);
+    }
+}
+
 /// <summary>Shows a padlock on a source whose ingredient is not unlocked yet (its picture is hidden).</summary>
 public sealed class LockedSourceLook : Behaviour
 {
@@ -122,18 +139,6 @@ public static class StationArt
         var sprite = Sprite(world, foodSprite);
         data.DefaultSkin.Set("food", sprite);
         foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
-        return data;
-    }
-
-    /// <summary>
-    /// The pizza in an event oven: the station food's looks, where skin k shows the k-th pizza of the
-    /// oven's list and the level skins keep the plain picture.
-    /// </summary>
-    public static SkeletonData OvenPizzas(World world, string plainSprite, IReadOnlyList<string> pizzas)
-    {
-        var data = StationFood(world, plainSprite);
-        for (var k = 0; k < pizzas.Count; k++)
-            if (Sprite(world, pizzas[k]) is { } picture) data.Skin((k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)).Set("food", picture);
         return data;
     }
 
