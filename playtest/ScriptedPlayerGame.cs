@@ -147,7 +147,8 @@ public sealed class ScriptedPlayerGame : IDisposable
     public int ExpectedMachineLevel(int chapter, int id) => TesterLevel.ExpectedMachineLevel(Data.GetTotalLevelsPerRestaurant(chapter), id);
 
     /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
-    public void OpenLevel(int chapter, int id) => OpenScene(Data.GetGamePlayScene(chapter) ?? "", chapter, id);
+    public void OpenLevel(int chapter, int id) =>
+        OpenScene((EventDataController.IsEventChapter(chapter) ? EventDataController.Instance?.GetGamePlayScene(chapter) : Data.GetGamePlayScene(chapter)) ?? "", chapter, id);
 
     double lastPanelTap = double.NegativeInfinity;
 
