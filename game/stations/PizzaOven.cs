@@ -16,7 +16,14 @@ public static class EventPizzaOvenFamily
     {
         kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, KitchenBuilder.PizzaOven));
         kinds.Add(new StationKind(nameof(PizzaPlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new PizzaPlate()),
-            (wiring, def, go) => go.GetComponent<PizzaPlate>()!.pizzaMachine = InTurn(wiring.Machines(def).OfType<PizzaMachine>().ToList(), def.unit)));
+            WirePlate));
+    }
+
+    static void WirePlate(KitchenWiring wiring, StationDefinition def, GameObject go)
+    {
+        var oven = InTurn(wiring.Machines(def).OfType<PizzaMachine>().ToList(), def.unit);
+        if (oven == null) Log.Warning($"Kitchen piece {def}: its row feeds no pizza oven; a dish on it can only be thrown away");
+        go.GetComponent<PizzaPlate>()!.pizzaMachine = oven;
     }
 
     // The plates of a row feed the ovens it hands on to in turn, so that the first plates filled feed different ovens.
@@ -209,6 +216,9 @@ public sealed class PizzaPlate : ServePlateController
 
     public override bool HandsToCustomer => false;
 
+    // The raw pizza has the id of the baked one: the auto-serve booster must not hand it over unbaked.
+    protected override bool ExcludedFromAutoServe => true;
+
     protected override void Start()
     {
         base.Start();
@@ -219,11 +229,11 @@ public sealed class PizzaPlate : ServePlateController
     public override void OnSelect(int finger)
     {
         var now = (float)World.Time.Time;
-        if (HasFood && pizzaMachine != null)
+        if (HasFood)
         {
             var dish = activeFood!;
-            if (pizzaMachine.state == MachineStates.Standby) pizzaMachine.activeFoodId = dish.FoodId;
-            if (pizzaMachine.FillIngredent())
+            if (pizzaMachine?.state == MachineStates.Standby) pizzaMachine.activeFoodId = dish.FoodId;
+            if (pizzaMachine?.FillIngredent() == true)
             {
                 AudioController.Instance?.PlaySfx(foodServeSfx);
                 Clear(dish);

@@ -17,13 +17,14 @@ public class PizzaOvenTests
     const string Oven1 = "PizzaMachine_5220_0", Oven2 = "PizzaMachine_5220_1";
     const int Marinara = 52197, Margherita = 52295, Bake = 7;
 
-    static readonly Lazy<RestaurantLayout> Trattoria = new(() =>
+    static RestaurantLayout Trattoria()
     {
         var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "Layouts", "Restaurant52.json"));
         return new RestaurantLayoutLoader(name => name == RestaurantLayoutLoader.FileOf("Restaurant52") ? text : null).Load("Restaurant52")!;
-    });
+    }
 
-    static KitchenGame Kitchen(Action<ShippedKitchenRecord>? record = null, Vector3? at = null) => new(record, restaurant: Trattoria.Value, kitchenAt: at);
+    static KitchenGame Kitchen(Action<ShippedKitchenRecord>? record = null, Vector3? at = null, RestaurantLayout? layout = null) =>
+        new(record, restaurant: layout ?? Trattoria(), kitchenAt: at);
 
     // Dough and then each topping, one tap apart, onto the first empty plate.
     static void MakePizza(KitchenGame k, params string[] toppings)
@@ -108,6 +109,19 @@ public class PizzaOvenTests
     }
 
     [Fact]
+    public void A_plate_whose_row_feeds_no_oven_is_logged_and_its_dish_can_still_be_thrown_away()
+    {
+        var layout = Trattoria();
+        layout.Stations.First(s => s.kind == nameof(PizzaPlate)).targets = [];
+        using var k = Kitchen(layout: layout);
+        Assert.Contains(k.Log.Lines, l => l.Text.Contains(Plate1) && l.Text.Contains("feeds no pizza oven"));
+        MakePizza(k, Tomato);
+        k.DoubleTap(Plate1);
+        Assert.Null(k.FoodOn(Plate1));
+        Assert.Equal([Marinara], k.Level.Thrown);
+    }
+
+    [Fact]
     public void A_ready_pizza_nobody_wants_goes_to_the_bin_on_two_taps_within_half_a_second_only()
     {
         using var k = Kitchen();
@@ -128,12 +142,16 @@ public class PizzaOvenTests
     }
 
     [Fact]
-    public void Under_auto_serve_a_ready_pizza_goes_out_as_soon_as_a_customer_wants_it()
+    public void Under_auto_serve_a_baked_pizza_goes_out_as_soon_as_a_customer_wants_it_and_a_raw_one_never()
     {
         using var k = Kitchen(r => r.Boosters.Add((int)ItemType.AutoServe));
         var oven = k.Get<PizzaMachine>(Oven1);
+        // The raw pizza has the baked one's id, yet it stays on its plate for a customer who wants it.
+        k.Customers.Wanted.Add(Marinara);
         MakePizza(k, Tomato);
-        // The raw pizza is not ordered yet, so the plate keeps it until it goes into the oven.
+        Assert.Equal(Marinara, k.FoodOn(Plate1));
+        Assert.Empty(k.Customers.Served);
+        k.Customers.Wanted.Clear();
         k.Tap(Plate1);
         k.Host.Advance(Bake + 1);
         Assert.Equal(MachineStates.Completed, oven.state);
