@@ -222,6 +222,7 @@ public sealed class PizzaPlate : ServePlateController
     protected override void Start()
     {
         base.Start();
+        ShowDishForLevel(readsEvent: true);
         // The rest of the hint jump is where the plate stands in its parent, as the jump moves it there.
         originPositions = originPosition = Transform.LocalPosition;
     }

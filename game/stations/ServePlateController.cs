@@ -54,11 +54,11 @@ public class ServePlateController : Behaviour, ITouchSelectable
         ShowDishForLevel();
     }
 
-    /// <summary>The dish picture of the plate machine's level.</summary>
-    protected void ShowDishForLevel()
+    /// <summary>The dish picture of the plate machine's level (of the player record unless told to read the event's).</summary>
+    protected void ShowDishForLevel(bool readsEvent = false)
     {
         if (dish == null || dishSprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetMachineLevel(id, false);
+        var level = KitchenRecord.Current.GetMachineLevel(id, readsEvent);
         dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
     }
 
