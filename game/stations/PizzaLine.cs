@@ -160,21 +160,15 @@ public sealed class IngredientsPizzaHolder : Machine
         PlaySfx(clickAudio);
     }
 
+    // A cycle with every plate full would only wait: none starts until a plate is empty.
     protected override void Update()
     {
-        if (!isAutoGiveBun) StartCoroutine(Deliver());
+        if (!isAutoGiveBun && StationTargets.FirstShown(plates, 0, static (p, _) => !p.HasFood) is { } plate) StartCoroutine(Deliver(plate));
     }
 
-    IEnumerator Deliver()
+    IEnumerator Deliver(PizzaPlateController plate)
     {
         isAutoGiveBun = true;
-        var plate = StationTargets.FirstShown(plates, 0, static (p, _) => !p.HasFood);
-        if (plate == null)
-        {
-            yield return Wait.Seconds(0.15f);
-            isAutoGiveBun = false;
-            yield break;
-        }
         StationLooks.FlyFood(this, foodId, plate.Transform.Position, 0.4f);
         // The real dough lies down a moment before its flying copy lands.
         yield return Wait.Seconds(0.3f);
