@@ -26,7 +26,7 @@ public static class PizzaLineLooks
         // The pizza lies in the oven's mouth, its first child: shown while a pizza is inside.
         var place = world.Create("Pizza", go.Transform);
         place.Transform.LocalPosition = new Vector3(0, -0.12f, -0.08f);
-        place.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        place.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1);
         place.SetActive(false);
         Shape(world, go, "Dome", new Vector3(0, 0, 0.06f), new Vector2(1.5f, 1.25f), Brick, 0.55f);
         Shape(world, go, "Base", new Vector3(0, -0.5f, 0.05f), new Vector2(1.6f, 0.3f), BrickDark, 0.1f);
