@@ -223,4 +223,33 @@ public class PizzaLineTests
         Assert.All(pizzas.Where(p => p.foodId != 17000), p => Assert.Contains(83, p.ingredients));
         Assert.False(pizzas.Single(p => p.foodId == 17000).ordered);
     }
+
+    [Fact]
+    public void Two_topping_sets_with_one_sum_are_reported_and_only_the_first_becomes_a_pizza()
+    {
+        // Without the cheese going first, pepperoni and mushrooms (84 + 85) would be olives on cheese (83 + 86).
+        const string text = """
+            {"scene": "TestPizzeria", "chapter": 17, "customers": {"entrances": [[-10, 2], [10, 2]], "seats": [[0, 2]]},
+             "stations": [
+               {"kind": "PizzaPlateController", "id": 1710, "row": "pizza", "targets": [1700], "units": [[-4, 0.3]]},
+               {"kind": "PizzaMachineController", "id": 1700, "food": 17000, "units": [[-4, 2]]},
+               {"kind": "IngredientsPizzaHolder", "id": 1710, "food": 17000, "fills": "pizza", "sprite": "flatbread", "units": [[-6, -4]]}
+             ],
+             "sources": [
+               {"kind": "ToppingIngredientPizza", "ingredient": 83, "sprite": "cheese", "at": [-4, -4], "fills": "pizza"},
+               {"kind": "ToppingIngredientPizza", "ingredient": 84, "sprite": "bacon", "at": [-3, -4], "fills": "pizza"},
+               {"kind": "ToppingIngredientPizza", "ingredient": 85, "sprite": "mushroom", "at": [-2, -4], "fills": "pizza"},
+               {"kind": "ToppingIngredientPizza", "ingredient": 86, "sprite": "olive", "at": [-1, -4], "fills": "pizza"}
+             ],
+             "trashBins": [{"kind": "TrashBinController", "at": [7, -4]}]}
+            """;
+        var loader = new RestaurantLayoutLoader(name => name == RestaurantLayoutLoader.FileOf("TestPizzeria") ? text : null);
+        var layout = loader.Load("TestPizzeria")!;
+        Assert.Contains(loader.Problems, p => p.Contains("has the food id 17169", StringComparison.Ordinal));
+        var ids = layout.Dishes.Select(d => d.foodId).ToList();
+        Assert.Equal(ids.Distinct().Count(), ids.Count);
+        Assert.Equal([83, 86], layout.Dish(17169)!.ingredients.Skip(1));
+        // Every other set of up to three toppings is a pizza: 4 + 6 + 4 sets, less the one left out, and the dough.
+        Assert.Equal(14, ids.Count);
+    }
 }

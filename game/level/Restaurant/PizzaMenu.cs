@@ -45,15 +45,27 @@ public static class PizzaMenu
         }
     }
 
-    // Every non-empty set of up to three toppings, in the row's order, holding the topping each one must follow.
+    // Every set of one to three toppings, fewer first and in the row's order, holding the topping each one must follow.
     static IEnumerable<List<SourceLayout>> BuildableSets(List<SourceLayout> toppings)
     {
-        for (var mask = 1; mask < 1 << toppings.Count; mask++)
+        for (var size = 1; size <= MostToppings; size++)
+            foreach (var set in Combinations(toppings, 0, size))
+                if (set.All(t => t.priority == 0 || set.Any(first => first.ingredient == t.priority) || toppings.All(other => other.ingredient != t.priority)))
+                    yield return set;
+    }
+
+    static IEnumerable<List<SourceLayout>> Combinations(List<SourceLayout> toppings, int from, int size)
+    {
+        if (size == 0)
         {
-            var set = toppings.Where((_, i) => (mask & 1 << i) != 0).ToList();
-            if (set.Count > MostToppings) continue;
-            if (set.All(t => t.priority == 0 || set.Any(first => first.ingredient == t.priority) || toppings.All(other => other.ingredient != t.priority)))
-                yield return set;
+            yield return new List<SourceLayout>();
+            yield break;
         }
+        for (var i = from; i <= toppings.Count - size; i++)
+            foreach (var rest in Combinations(toppings, i + 1, size - 1))
+            {
+                rest.Insert(0, toppings[i]);
+                yield return rest;
+            }
     }
 }
