@@ -138,6 +138,26 @@ public class PizzaLineTests
     }
 
     [Fact]
+    public void Under_no_burned_food_a_burn_is_a_violation_at_the_oven_and_the_second_chance_makes_the_pizza_ready_again()
+    {
+        using var k = Kitchen(more: r => r.ConditionType = 1);
+        k.Tap(Cheese);
+        k.Tap(Plate1);
+        var oven = Oven(k, Oven1);
+        k.Host.Advance(BakeTime + 15.1);
+        Assert.Equal([oven.Transform.Position], k.Level.Violations);
+        Assert.DoesNotContain(k.Level.Messages, m => m.type == CookingMessageType.OnFoodBurned);
+
+        oven.BackToWorkingStatus();
+        Assert.Equal(MachineStates.Completed, oven.state);
+        Assert.Equal(oven.burnTime, oven.timeRemain);
+        Assert.All(Toppings(oven), t => Assert.Equal(t.oriColor, t.foodSprite!.Color));
+        k.Customers.Wanted.Add(17083);
+        k.Tap(Oven1);
+        Assert.Equal([17083], k.Customers.Served);
+    }
+
+    [Fact]
     public void An_oven_keeps_one_dial_for_every_pizza_it_bakes()
     {
         using var k = Kitchen(more: r => r.Boosters.Add((int)ItemType.Instant_Cook));
@@ -211,6 +231,23 @@ public class PizzaLineTests
         Assert.Equal(MachineStates.Completed, oven.state);
         Assert.Equal(-1, oven.activeClock!.ShownFace);
         Assert.Empty(k.Level.Burned);
+    }
+
+    [Fact]
+    public void Under_auto_serve_a_ready_pizza_goes_by_itself_to_the_customer_who_wants_it()
+    {
+        using var k = Kitchen(more: r => r.Boosters.Add((int)ItemType.AutoServe));
+        k.Tap(Cheese);
+        k.Tap(Plate1);
+        var oven = Oven(k, Oven1);
+        k.Host.Advance(BakeTime + 1);
+        // Nobody wants it yet: it waits in the oven.
+        Assert.Equal(MachineStates.Completed, oven.state);
+        k.Customers.Wanted.Add(17083);
+        k.Host.Frames(2);
+        Assert.Equal([17083], k.Customers.Served);
+        Assert.Equal(MachineStates.Standby, oven.state);
+        Assert.False(oven.HasPizza);
     }
 
     [Fact]
