@@ -67,6 +67,7 @@ public sealed class StationKinds
         TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
         PizzaLineFamily.Register(kinds);
+        EventPizzaOvenFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);
         GroupFamily.Register(kinds);
