@@ -37,6 +37,13 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
 
     /// <summary>One station whose slots open by machine level (the wine rack's glasses): its count is not of units.</summary>
     public bool SlotsByLevel { get; init; }
+
+    /// <summary>
+    /// The kind of the pieces this one is wired to, the plates of the row it fills or the stations of
+    /// its group, where only that kind will do (the pieces of the pizza line work with each other);
+    /// null for the usual serve plates and stations.
+    /// </summary>
+    public string? Serves { get; init; }
 }
 
 /// <summary>
@@ -62,6 +69,7 @@ public sealed class StationKinds
         TapToServeFamily.Register(kinds);
         TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
+        PizzaLineFamily.Register(kinds);
         EventPizzaOvenFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);
