@@ -163,7 +163,10 @@ public class LayoutContentTests
                 foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
             }
             foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
-            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink))
+            // A station that fills no row hands its dish over itself (the hotpot): no plate needed.
+            var handedOver = layout.Stations.Where(s => StationKinds.Shipped.Find(s.kind) is { FillsRow: false, Role: StationRole.Station })
+                .SelectMany(s => layout.Sources.Where(h => h.targets?.Contains(s.id) == true).Select(h => h.ingredient).Append(s.food)).ToHashSet();
+            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !(d.ingredients.Length == 1 && handedOver.Contains(d.foodId))))
                 if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
                     lint.Report(file, $"dishes[{d.foodId}]", $"no plate row gets all of {string.Join(", ", d.ingredients)}");
         }
