@@ -98,6 +98,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             if (Shown(plate) && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
+        if (PotMove(see, out var potTap)) return potTap;
         foreach (var station in see.Stations)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)
