@@ -34,6 +34,9 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
 
     /// <summary>The station's unit count is the number of its plates it shows, not of stations.</summary>
     public bool CountsPlates { get; init; }
+
+    /// <summary>A group made for the units of one station kind only: that kind's name.</summary>
+    public string? UnitKind { get; init; }
 }
 
 /// <summary>

@@ -18,6 +18,9 @@ public class StationKindsTests
         return kinds;
     }
 
+    // A group holds units of its own station kind, or bread machines when any station will do.
+    static string Unit(StationKind group) => group.UnitKind ?? nameof(BreadMachine);
+
     // One entry of the kind in the section its role puts it, in a small kitchen with one plate row.
     static string LayoutWith(StationKind kind)
     {
@@ -28,7 +31,7 @@ public class StationKindsTests
             StationRole.Plate => ($$"""{"kind": "{{kind.Name}}", "id": 130, "row": "side"{{fills}}, "units": [[3, 0.3]]},""", "", "", ""),
             StationRole.Source => ("", $$"""{"kind": "{{kind.Name}}", "ingredient": 5, "at": [-2, -4]{{fills}}}""", "", ""),
             StationRole.Bin => ("", "", $$"""{"kind": "{{kind.Name}}", "at": [7, -4]}""", ""),
-            _ => ("""{"kind": "BreadMachine", "id": 110, "fills": "dishes", "units": [[-4, -2]]},""", "", "", kind.Name),
+            _ => ($$"""{"kind": "{{Unit(kind)}}", "id": 110{{(StationKinds.Shipped.Find(Unit(kind))!.FillsRow ? ", \"fills\": \"dishes\"" : "")}}, "units": [[-4, -2]]},""", "", "", kind.Name),
         };
         if (kind.Role == StationRole.Group) station = station.Replace("\"id\": 110,", $"\"id\": 110, \"layout\": \"{group}\",");
         return $$"""
