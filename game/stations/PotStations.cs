@@ -31,7 +31,8 @@ public static class PotFamily
         pot.foodServeSfx = KitchenBuilder.Clip(world, "serve");
         pot.autoServeEffect = KitchenBuilder.AutoServeEffect;
         pot.antiOverCookEffect = KitchenBuilder.Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
-        pot.dishPlace = KitchenBuilder.Anchor(world, go, "DishPlace", new Vector3(0, 0.55f, -0.2f));
+        // The dish waits just behind its look in the pot, the same size, so the player sees one dish that cooks, is ready or burns.
+        pot.dishPlace = KitchenBuilder.Anchor(world, go, "DishPlace", new Vector3(0, 0.1f, -0.02f));
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.2f));
         pot.locked = LockedUnitsLayout.AddLockPicture(world, go);
         go.AddComponent(pot);
@@ -46,7 +47,7 @@ public static class PotFamily
         var skeleton = food.AddComponent<SkeletonAnimation>(s =>
         {
             s.Data = StationArt.PotDish(world, KitchenBuilder.IngredientPicture(world, dish));
-            s.Size = new Vector2(0.8f, 0.8f);
+            s.Size = new Vector2(FoodLook.BaseSize, FoodLook.BaseSize);
         });
         skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);
         return (MachineAnimationController)food.AddComponent(new MachineAnimationController { skeletonAnimation = skeleton });
