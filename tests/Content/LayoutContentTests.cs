@@ -94,7 +94,8 @@ public class LayoutContentTests
             var count = ShippedConfiguration.LevelCount(restaurant);
             for (var id = 1; id <= count; id++)
             {
-                var name = $"{LevelDataController.LevelsFolder}/{LevelDataController.LevelKey(layout.chapter, id)}";
+                var folder = EventDataController.IsEventChapter(layout.chapter) ? LevelDataController.EventLevelsFolder : LevelDataController.LevelsFolder;
+                var name = $"{folder}/{LevelDataController.LevelKey(layout.chapter, id)}";
                 if (lint.Load<LevelData>(name) is { } level) CheckLevel(name, level);
             }
         }
@@ -163,8 +164,8 @@ public class LayoutContentTests
                 foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
             }
             foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
-            // A station that fills no row hands its dish over itself (the hotpot): no plate needed.
-            var handedOver = layout.Stations.Where(s => StationKinds.Shipped.Find(s.kind) is { FillsRow: false, Role: StationRole.Station })
+            // A drink, or a dish a station hands out itself (a wine glass, a hotpot dish from its jar), needs no plate.
+            var handedOver = layout.Stations.Where(s => s.fills == "" && !StationKinds.Shipped.Is(s.kind, StationRole.Plate))
                 .SelectMany(s => layout.Sources.Where(h => h.targets?.Contains(s.id) == true).Select(h => h.ingredient).Append(s.food)).ToHashSet();
             foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !(d.ingredients.Length == 1 && handedOver.Contains(d.foodId))))
                 if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
