@@ -85,6 +85,42 @@ public class AssembledDishStationTests
         Assert.Single(k.Level.Thrown);
     }
 
+    static (Machine station, string source) FirstStation(KitchenGame k, int chapter) => chapter switch
+    {
+        13 => (k.Get<CrabMachineLevelController>(Crab(0)), CrabJar),
+        14 => (k.Get<ApplePieMachineController>(Oven(0)), PieBin),
+        _ => (k.Get<HauChickenMachineController>(Pot(0)), ChickenJar),
+    };
+
+    [Theory]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(18)]
+    public void Instant_cook_shortens_every_later_cycle_and_anti_overcook_keeps_ready_food_from_burning(int chapter)
+    {
+        using var k = Open(chapter, r =>
+        {
+            r.Boosters.Add((int)ItemType.Instant_Cook);
+            r.Boosters.Add((int)ItemType.Anti_OverCook);
+        });
+        var (station, source) = FirstStation(k, chapter);
+        k.Tap(source);
+        k.Host.Advance(0.1);
+        Assert.Equal(MachineStates.Completed, station.state);
+        k.Host.Advance(60);
+        Assert.Equal(MachineStates.Completed, station.state);
+        Assert.Empty(k.Level.Burned);
+
+        k.Customers.Wanted.Add(chapter == 18 ? HauChickenMachineController.ChickenDish : 0);
+        station.ServeFood();
+        Assert.Equal(MachineStates.Standby, station.state);
+        k.Host.Advance(0.4);
+        k.Tap(source);
+        Assert.Equal(Machine.InstantCookTime, station.workDuration);
+        k.Host.Advance(0.1);
+        Assert.Equal(MachineStates.Completed, station.state);
+    }
+
     [Fact]
     public void A_jar_loads_the_first_open_empty_pot_which_plays_that_dish_and_serves_it_to_the_customer()
     {
