@@ -135,7 +135,7 @@ public sealed class ApplePieMachineController : CookAndBurnMachine
         oven.machineIndex = -1;
     }
 
-    protected override void PlayBurnedLook() => ShowPie(burnedCakeSprite, true);
+    protected override void PlayBurnedLook() => ShowPie(burnedCakeSprite, true, burned: true);
 
     protected override void PlaySecondChanceLook()
     {
@@ -145,18 +145,19 @@ public sealed class ApplePieMachineController : CookAndBurnMachine
 
     protected override void PlayEmptyLook() => ShowPie(rawCakeSprite, false);
 
-    /// <summary>The pie picture of the ingredient's level from one of the three lists.</summary>
+    /// <summary>The pie picture the oven shows now.</summary>
     public Sprite? PiePicture => cakeRenderer?.Sprite;
 
     static readonly Color BurnedTint = new(0.35f, 0.25f, 0.2f);
 
-    void ShowPie(List<Sprite?> pictures, bool shown)
+    // The picture of the ingredient's level from one of the three lists.
+    void ShowPie(List<Sprite?> pictures, bool shown, bool burned = false)
     {
         if (cakeRenderer != null && pictures.Count > 0)
         {
             cakeRenderer.Sprite = pictures[KitchenRecord.LevelIndex(ingredientLevel, pictures.Count, $"Pie oven {id} pictures")];
             // Emoji pictures have no burned pie of their own: the baked one darkens.
-            cakeRenderer.Color = ReferenceEquals(pictures, burnedCakeSprite) ? BurnedTint : Color.White;
+            cakeRenderer.Color = burned ? BurnedTint : Color.White;
         }
         Cake?.SetActive(shown);
     }

@@ -156,6 +156,7 @@ public class AssembledDishStationTests
     {
         using var k = Open(18, r => r.Boosters.Add((int)ItemType.AutoServe));
         var pot = k.Get<HauChickenMachineController>(Pot(0));
+        var dial = pot.activeClock;
         k.Customers.Wanted.Add(HauChickenMachineController.ChickenDish);
         k.Tap(ChickenJar);
         k.Host.Advance(7.1);
@@ -175,6 +176,9 @@ public class AssembledDishStationTests
         k.Host.Advance(40);
         Assert.Equal(MachineStates.Standby, pot.state);
         Assert.Single(k.Level.Burned);
+        // One dial serves every dish of the pot.
+        Assert.Same(dial, pot.activeClock);
+        Assert.Equal(3, k.World.FindObjectsOfType<MachineClockController>(true).Count(c => c.worldPosition.X < -3.5f));
     }
 
     [Fact]
