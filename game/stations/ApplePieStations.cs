@@ -16,7 +16,7 @@ public static class ApplePieFamily
         kinds.Add(new StationKind(nameof(ApplePieMachineController), StationRole.Station, BuildStation,
             (wiring, def, go) => go.GetComponent<ApplePieMachineController>()!.plates = wiring.Plates(def)) { FillsRow = true });
         kinds.Add(new StationKind(nameof(ApplePieMachineLevel), StationRole.Group,
-            (_, go, def) => go.AddComponent(new ApplePieMachineLevel { id = def.id }), WireOven) { UnitKind = nameof(ApplePieMachineController) });
+            (_, go, def) => go.AddComponent(new ApplePieMachineLevel { id = def.id }), WireOven) { Serves = nameof(ApplePieMachineController) });
     }
 
     static void BuildStation(World world, GameObject go, StationDefinition def)

@@ -12,7 +12,7 @@ public static class KingCrabFamily
             (wiring, def, go) => go.GetComponent<CrabMachineLevelController>()!.plates = wiring.Plates(def)) { FillsRow = true });
         kinds.Add(new StationKind(nameof(CrabMachineLevel), StationRole.Group,
             (_, go, def) => go.AddComponent(new CrabMachineLevel { machineId = def.id }),
-            (wiring, def, go) => go.GetComponent<CrabMachineLevel>()!.machines = wiring.Find<CrabMachineLevelController>(def, def.machines)) { UnitKind = nameof(CrabMachineLevelController) });
+            (wiring, def, go) => go.GetComponent<CrabMachineLevel>()!.machines = wiring.Find<CrabMachineLevelController>(def, def.machines)) { Serves = nameof(CrabMachineLevelController) });
         kinds.Add(new StationKind(nameof(IngredientKingCrabController), StationRole.Source,
             (world, go, def) => KitchenBuilder.Source(world, go, def, new IngredientKingCrabController { id = def.id }, KitchenBuilder.Wood),
             (wiring, def, go) => go.GetComponent<IngredientKingCrabController>()!.machines = wiring.Machines(def)));

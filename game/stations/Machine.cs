@@ -149,7 +149,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>
     /// Reports burned food: a condition violation under "no burned food" (at the station raised by
     /// one unit, or at its bare position for the members that say so), the bus message otherwise,
-    /// and in both cases the burned food to the level run.
+    /// and in both cases the burned food (the station's own, unless a load says otherwise) to the level run.
     /// </summary>
     protected void ReportBurn(bool barePosition = false, int? burnedFood = null)
     {

@@ -14,7 +14,7 @@ public static class PotFamily
         kinds.Add(new StationKind(nameof(HauChickenMachineController), StationRole.Station, BuildPot));
         kinds.Add(new StationKind(nameof(MultiMachineChickenController), StationRole.Group,
             (_, go, def) => go.AddComponent(new MultiMachineChickenController { machineId = def.id }),
-            (wiring, def, go) => go.GetComponent<MultiMachineChickenController>()!.machines = wiring.Find<HauChickenMachineController>(def, def.machines)) { UnitKind = nameof(HauChickenMachineController) });
+            (wiring, def, go) => go.GetComponent<MultiMachineChickenController>()!.machines = wiring.Find<HauChickenMachineController>(def, def.machines)) { Serves = nameof(HauChickenMachineController) });
         kinds.Add(new StationKind(nameof(IngredientHauChicken), StationRole.Source,
             (world, go, def) => KitchenBuilder.Source(world, go, def, new IngredientHauChicken { id = def.id }, KitchenBuilder.Wood),
             (wiring, def, go) => go.GetComponent<IngredientHauChicken>()!.machines = wiring.Find<HauChickenMachineController>(def, def.machines)));
