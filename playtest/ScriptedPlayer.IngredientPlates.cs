@@ -7,12 +7,9 @@ namespace Tarnwhistle.Playtest;
 // to the first dish that takes it, as a topping does.
 public sealed partial class ScriptedPlayer
 {
-    List<AsparagusIngredientPlate>? ingredientPlates;
-
     Vector3? IngredientPlateMove(KitchenView see)
     {
-        ingredientPlates ??= World.FindObjectsOfType<AsparagusIngredientPlate>(true);
-        foreach (var slots in ingredientPlates)
+        foreach (var slots in see.IngredientPlates)
             if (Shown(slots) && slots.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(slots.id))) return slots.Transform.Position;
         // Roast a batch when the slots are bare and an order waits for the ingredient.
         foreach (var starter in see.Starters)
@@ -23,6 +20,9 @@ public sealed partial class ScriptedPlayer
 
     sealed partial class KitchenView
     {
+        // Found with the other pieces when the kitchen is first looked at, so that no later look allocates.
+        public readonly List<AsparagusIngredientPlate> IngredientPlates;
+
         /// <summary>Some order still to make has this ingredient.</summary>
         public bool Ordered(int ingredientId)
         {

@@ -177,6 +177,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
             Starters = world.FindObjectsOfType<TapToStartMachine>(true);
+            IngredientPlates = world.FindObjectsOfType<AsparagusIngredientPlate>(true);
             FindOvens(world);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);
