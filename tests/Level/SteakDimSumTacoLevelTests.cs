@@ -1,4 +1,5 @@
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
 
@@ -69,6 +70,22 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
     {
         Shipped.SetProgress(chapter, id, wins);
         Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
+    }
+
+    // Chili oil goes on dumplings after soy sauce and on noodles after beef: a jar beside each row,
+    // each pointing at the topping of its own row when it has nowhere to go.
+    [Fact]
+    public void A_topping_of_two_rows_stands_as_a_jar_beside_each_pointing_at_its_own_rows_first_topping()
+    {
+        Shipped.SetProgress(11, 9, 0);
+        Shipped.OpenLevel(11, 9);
+        ToppingIngredient Jar(string name) => Shipped.World.Find(name)!.GetComponent<ToppingIngredient>()!;
+        var byDumplings = Jar("ToppingIngredient_12");
+        var byNoodles = Jar("ToppingIngredient_12_noodle");
+        Assert.Equal([Jar("ToppingIngredient_52")], byDumplings.priorityIngredient);
+        Assert.Equal([Jar("ToppingIngredient_53")], byNoodles.priorityIngredient);
+        Assert.Empty(byDumplings.plates.Intersect(byNoodles.plates));
+        Assert.All(byNoodles.plates, p => Assert.Equal(1130, p.id));
     }
 
     GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
