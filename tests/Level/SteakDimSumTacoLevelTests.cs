@@ -88,6 +88,22 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
         Assert.All(byNoodles.plates, p => Assert.Equal(1130, p.id));
     }
 
+    // The margarita shaker opens at 12-24: before that its cups stay hidden and it pours nothing;
+    // from then on it shows a cup per machine level, whatever its unit count.
+    [Theory]
+    [InlineData(10, 1, 0)]
+    [InlineData(24, 2, 2)]
+    public void The_shaker_shows_a_cup_per_level_once_it_is_open_and_pours_only_then(int id, int machineLevel, int cups)
+    {
+        Shipped.SetProgress(12, id, 0);
+        Shipped.UpgradeMachines(12, machineLevel);
+        Shipped.OpenLevel(12, id);
+        Shipped.Host.Advance(8);
+        var shaker = Shipped.World.FindObjectOfType<CocktailMachineController>()!;
+        Assert.Equal(cups, shaker.plates.Count(p => p.GameObject.ActiveInHierarchy));
+        Assert.Equal(cups, shaker.plates.Count(p => p.HasFood));
+    }
+
     GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
     {
         Shipped.SetProgress(chapter, id, wins);
