@@ -97,6 +97,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         if (EventPizzaMove(see) is { } pizza) return pizza;
         foreach (var plate in see.Plates)
             if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+        if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         foreach (var station in see.Stations)

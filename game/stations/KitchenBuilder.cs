@@ -302,7 +302,7 @@ public static class KitchenBuilder
         return anchor.Transform;
     }
 
-    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
+    internal static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
     {
         var marker = world.Create(name, station.Transform);
         marker.Transform.LocalPosition = at;
