@@ -119,7 +119,8 @@ public static class StationArt
 
     /// <summary>
     /// The food on a station: nothing when empty ("idle"), rocking pale while it cooks ("lv1"),
-    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4").
+    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4"); a pourer's
+    /// drink shaken ("doing") and held still ("idle_binh").
     /// Skins "1" to "3" draw the food a little richer at each ingredient level. A stew is one step
     /// later: it simmers in "lv2", is ready in "lv3" and burns in "lv4".
     /// </summary>
@@ -139,8 +140,8 @@ public static class StationArt
             .Animation("lv4", 0.6f, burned)
             .Animation("on", 0.3f, a => a.WithPose(SkeletonPoses.Squash(0.15f)))
             .Animation("off", 0.3f)
-            // A shaker pours ("doing") and then stands with its bottle up ("idle_binh").
-            .Animation("doing", 0.8f, cooking)
+            // A shaker shaken over its cup, and the shaker held still once it has poured.
+            .Animation("doing", 0.4f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.06f), SkeletonPoses.Wobble(12))))
             .Animation("idle_binh", 1f);
         var sprite = Sprite(world, foodSprite);
         data.DefaultSkin.Set("food", sprite);
