@@ -105,6 +105,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+        if (IngredientPlateMove(see) is { } slots) return slots;
         // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
         if (!KeepsFood)
             foreach (var topping in see.Toppings)
@@ -176,6 +177,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
             Starters = world.FindObjectsOfType<TapToStartMachine>(true);
+            IngredientPlates = world.FindObjectsOfType<AsparagusIngredientPlate>(true);
             FindOvens(world);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);

@@ -52,6 +52,7 @@ public abstract class BatchMachine : PlatingMachine
     IEnumerator StartUp()
     {
         isMachineUnlock = Record.IsMachineUnlocked(id, false);
+        if (!isMachineUnlock && Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
         SetUpWork(false, "making batches in");
         state = MachineStates.Standby;
         ShowPlates(Record.GetMachineCount(id, false), isMachineUnlock);
@@ -87,7 +88,8 @@ public abstract class BatchMachine : PlatingMachine
                 if (AnyShownPlateEmpty()) FillIngredent();
                 break;
             case MachineStates.Working:
-                if (!CountDownWork()) break;
+                // A locked station's one cycle runs unseen: no dial over the padlock.
+                if (!(isMachineUnlock ? CountDownWork() : CountDown())) break;
                 state = MachineStates.Completed;
                 activeClock?.HideClock();
                 timeRemain = Hold;

@@ -75,9 +75,14 @@ public static class KitchenBuilder
     public static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station, Collider2D? tapArea = null)
     {
         // The food on the station comes first: some members show and hide it as their first child.
-        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite, stew: station is StewchickenMachine);
         var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel, station);
         station.machineSprite = body;
+        if (station is StewchickenMachine pot)
+        {
+            pot.machineBody = body;
+            pot.machineBodiesSprites.AddRange(LevelPictures(world, def.sprite));
+        }
         WireTimed(world, go, go, def, station, new Vector3(0.55f, 0.65f, 0));
         station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
@@ -172,12 +177,14 @@ public static class KitchenBuilder
         go.AddComponent(plate);
     }
 
-    // Three places for the ingredients a station stores, side by side on the plate.
+    // Three places for the ingredients a station stores, side by side on the plate. The entry's id is
+    // the machine whose level opens the places; its food is the ingredient the plate hands on.
     public static void IngredientPlate(World world, GameObject go, StationDefinition def)
     {
-        var plate = new AsparagusIngredientPlate { idMachine = def.foodId };
+        var plate = new AsparagusIngredientPlate { idMachine = def.id };
         for (var i = 0; i < 3; i++) plate.spawnPosition.Add(Anchor(world, go, "Place" + i, new Vector3(-0.35f + 0.35f * i, 0, -0.05f)));
         Plate(world, go, def, plate);
+        plate.id = def.foodId;
     }
 
     public static void Dispenser(World world, GameObject go, StationDefinition def, BunDispenser dispenser)
@@ -248,13 +255,17 @@ public static class KitchenBuilder
         go.AddComponent(new TrashBinApplePie { Open = open, Close = close, binOpenSound = Clip(world, "trash") });
     }
 
-    internal static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite, string look)
+    // The body pictures by machine level: the picture set has one of each pot, so every level shows it; a drawn body has none.
+    internal static IEnumerable<Sprite?> LevelPictures(World world, string sprite) =>
+        StationBodies.IsDrawn(sprite) ? [] : Enumerable.Repeat(StationArt.Sprite(world, sprite), 3);
+
+    internal static SkeletonAnimation FoodOnStation(World world, GameObject station, string foodSprite, string look, bool stew = false)
     {
         var food = world.Create("Food", station.Transform);
         food.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
         var skeleton = food.AddComponent<SkeletonAnimation>(s =>
         {
-            s.Data = StationArt.StationFood(world, foodSprite, StationBodies.FoodLift(look));
+            s.Data = StationArt.StationFood(world, foodSprite, StationBodies.FoodLift(look), stew);
             s.Size = new Vector2(0.75f, 0.75f);
         });
         skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);

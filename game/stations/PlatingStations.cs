@@ -41,12 +41,18 @@ public static class PlatingStations
             look.Transform.LocalPosition = PourerLift;
         }
         var food = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
+        // A locked batch station hides what it makes, its first child, and shows the padlock.
+        if (station is BatchMachine) StationArt.LockWhenHidden(world, look, food.GameObject);
         var body = KitchenBuilder.Body(world, look, def.sprite, new Vector2(1.3f, 0.9f), KitchenBuilder.Steel, station);
         KitchenBuilder.WireTimed(world, go, look, def, station, new Vector3(0.55f, 0.65f, 0));
         switch (station)
         {
             case HolderStartedMachine holderStarted:
                 holderStarted.machineSprite = body;
+                break;
+            case SoupMachine soup:
+                soup.machineBody = body;
+                soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(world, def.sprite));
                 break;
             case PourMachine pour:
                 pour.foodServeSfx = KitchenBuilder.Clip(world, "serve");

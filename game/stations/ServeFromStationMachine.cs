@@ -16,7 +16,10 @@ public static class ServeFromStationFamily
     }
 
     static void Member<T>(StationKinds kinds) where T : ServeFromStationMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T())));
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T()))
+        {
+            SlotsByLevel = typeof(T) == typeof(WineMachine),
+        });
 }
 
 /// <summary>
@@ -157,6 +160,8 @@ public sealed class WineMachine : ServeFromStationMachine
 
     int Slots => Math.Min(machineLevel, Math.Min(foods.Count, foodSpawnPos.Count));
 
+    // One pass over the slots: each is filled if empty, and under auto-serve each pass tries one
+    // glass, so a frame hands out at most one glass per slot in use.
     protected override void WhileReady()
     {
         if (!isReady) return;
@@ -183,13 +188,15 @@ public sealed class WineMachine : ServeFromStationMachine
         for (var i = 0; i < Slots; i++)
             if (foods[i] is { IsAlive: true, GameObject.ActiveSelf: true }) { slot = i; break; }
         if (slot < 0) return false;
-        if (foods[slot]!.OnClick())
+        var served = foods[slot]!.OnClick();
+        if (served)
         {
             PlaySfx(foodServeSfx);
             foods[slot] = null;
         }
+        // A tried glass restarts the work either way; only a glass that went out counts as served.
         state = MachineStates.Standby;
         FillIngredent();
-        return true;
+        return served;
     }
 }

@@ -64,6 +64,22 @@ public sealed class AsparagusIngredientPlate : ServePlateController
         }
     }
 
+    /// <summary>How many ingredients wait in the slots.</summary>
+    public int Stored
+    {
+        get
+        {
+            var n = 0;
+            foreach (var food in asparagus)
+                if (food is { IsAlive: true, GameObject.ActiveSelf: true }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The serve plate a tap would add the ingredient to now, or null.</summary>
+    public ServePlateController? WouldTop() =>
+        Stored == 0 ? null : StationTargets.FirstShown(plates, id, static (plate, ingredient) => plate.WouldBecome(ingredient) > 0);
+
     /// <summary>Merges this plate's ingredient onto the first active serve plate whose food takes it.</summary>
     public bool AddIngredient() => StationTargets.FirstShown(plates, id, static (plate, ingredient) => plate.AddIngredient(ingredient)) != null;
 }

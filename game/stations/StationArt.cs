@@ -121,20 +121,23 @@ public static class StationArt
     /// The food on a station: nothing when empty ("idle"), rocking pale while it cooks ("lv1"),
     /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4"); a pourer's
     /// drink shaken ("doing") and held still ("idle_binh").
-    /// Skins "1" to "3" draw the food a little richer at each ingredient level.
+    /// Skins "1" to "3" draw the food a little richer at each ingredient level. A stew is one step
+    /// later: it simmers in "lv2", is ready in "lv3" and burns in "lv4".
     /// </summary>
-    public static SkeletonData StationFood(World world, string foodSprite, (float cooking, float ready) lift = default)
+    public static SkeletonData StationFood(World world, string foodSprite, (float cooking, float ready) lift = default, bool stew = false)
     {
         var sink = Lifted(lift.cooking);
         var rise = Lifted(lift.ready);
-        var data = new SkeletonData("station-" + foodSprite) { RestAttachment = "food" }
+        Func<SkeletonClip, SkeletonClip> cooking = a => a.WithPose(SkeletonPoses.Combine(sink, SkeletonPoses.Wobble(6), Tinted(Raw)));
+        Func<SkeletonClip, SkeletonClip> ready = a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Bob(0.08f), Tinted(Golden)));
+        Func<SkeletonClip, SkeletonClip> burned = a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred)));
+        var data = new SkeletonData((stew ? "stew-" : "station-") + foodSprite) { RestAttachment = "food" }
             .Animation(CookAndBurnMachine.Idle, 1f, a => a.WithFrames("none"))
             .Animation("idle_2", 0.5f)
-            .Animation(CookAndBurnMachine.Cooking, 0.8f, a => a.WithPose(SkeletonPoses.Combine(sink, SkeletonPoses.Wobble(6), Tinted(Raw))))
-            .Animation(CookAndBurnMachine.Ready, 1f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Bob(0.08f), Tinted(Golden))))
-            .Animation(CookAndBurnMachine.BurnedLook, 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
-            .Animation("lv4", 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
-            .Animation("idle", 1f, a => a.WithFrames("none"))
+            .Animation(CookAndBurnMachine.Cooking, 0.8f, cooking)
+            .Animation(CookAndBurnMachine.Ready, stew ? 0.8f : 1f, stew ? cooking : ready)
+            .Animation(CookAndBurnMachine.BurnedLook, stew ? 1f : 0.6f, stew ? ready : burned)
+            .Animation("lv4", 0.6f, burned)
             .Animation("on", 0.3f, a => a.WithPose(SkeletonPoses.Squash(0.15f)))
             .Animation("off", 0.3f)
             // A shaker shaken over its cup, and the shaker held still once it has poured.

@@ -35,6 +35,9 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
     /// <summary>The station's unit count is the number of its plates it shows, not of stations.</summary>
     public bool CountsPlates { get; init; }
 
+    /// <summary>One station whose slots open by machine level (the wine rack's glasses): its count is not of units.</summary>
+    public bool SlotsByLevel { get; init; }
+
     /// <summary>
     /// The kind of the pieces this one is wired to, the plates of the row it fills or the stations of
     /// its group, where only that kind will do (the pieces of the pizza line work with each other);

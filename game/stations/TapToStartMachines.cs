@@ -17,7 +17,7 @@ public static class TapToStartFamily
 
     static void Member<T>(StationKinds kinds) where T : TapToStartMachine, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CountsPlates = true });
 }
 
 /// <summary>Where the members of the tap-to-start family differ from the ice-cream station.</summary>

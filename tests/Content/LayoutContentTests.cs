@@ -121,7 +121,7 @@ public class LayoutContentTests
                         lint.Report(file, $"stations[{s.kind} {s.id}].fills", $"{plates} plates, but an upgraded {machine.machineName} shows {most}");
                 }
                 // Plates with no group of their own are shown by the station that fills them.
-                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == ""))
+                else if (s.units.Length < most && !(StationKinds.Shipped.Is(s.kind, StationRole.Plate) && s.layout == "") && StationKinds.Shipped.Find(s.kind)?.SlotsByLevel != true)
                     lint.Report(file, $"stations[{s.kind} {s.id}].units", $"{s.units.Length} units, but an upgraded {machine.machineName} has {most}");
             }
             foreach (var m in restaurant.machines ?? [])
@@ -152,11 +152,13 @@ public class LayoutContentTests
         void CheckRows()
         {
             var reach = new Dictionary<string, HashSet<int>>();
-            void Reaches(string row, int ingredient)
+            void Reaches(string rows, int ingredient)
             {
-                if (row == "") return;
-                if (!reach.TryGetValue(row, out var set)) reach[row] = set = new HashSet<int>();
-                set.Add(ingredient);
+                foreach (var row in RestaurantKitchen.RowNames(rows))
+                {
+                    if (!reach.TryGetValue(row, out var set)) reach[row] = set = new HashSet<int>();
+                    set.Add(ingredient);
+                }
             }
             foreach (var s in layout.Stations)
             {

@@ -66,7 +66,7 @@ public class TesterLevelTests
 
     [Theory]
     [InlineData(52, 16, "has 15 levels")]
-    [InlineData(9, 1, "has no kitchen in the game yet")]
+    [InlineData(15, 1, "has no kitchen in the game yet")]
     [InlineData(2, 99, "has 35 levels")]
     [InlineData(40, 1, "no such restaurant")]
     public void A_level_the_game_cannot_open_is_logged_and_the_game_stays_where_it_was(int chapter, int id, string said)

@@ -47,7 +47,10 @@ public sealed class StandInCustomers : Behaviour, IFoodCustomers
     public List<int> Wanted { get; } = new();
     public List<int> Served { get; } = new();
 
-    public bool CheckFood(int foodId) => Wanted.Contains(foodId);
+    /// <summary>How many more order checks are answered truly; after them every food is turned away, as by a customer who left between the look and the hand-over.</summary>
+    public int ChecksAnswered { get; set; } = int.MaxValue;
+
+    public bool CheckFood(int foodId) => ChecksAnswered-- > 0 && Wanted.Contains(foodId);
 
     public void ServeFood(Food food)
     {

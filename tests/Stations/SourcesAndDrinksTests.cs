@@ -92,10 +92,38 @@ public class SourcesAndDrinksTests
     }
 
     [Fact]
+    public void A_wine_glass_the_customer_turns_away_is_not_counted_as_served_and_auto_serve_tries_one_glass_per_slot_a_frame()
+    {
+        using var k = new KitchenGame(r =>
+        {
+            r.MachineLevels[120] = 3;
+            r.Boosters.Add((int)ItemType.AutoServe);
+        }, WithPlates(0, new StationDefinition { name = "Wine", kind = nameof(WineMachine), id = 120, foodId = 1105, x = 0, y = -1, foodSprite = "wine" }));
+        var wine = k.Get<WineMachine>("Wine");
+        k.Host.StepUntil(() => wine.state == MachineStates.Completed, 600);
+        k.Host.Step();
+        k.Customers.Wanted.Add(1105);
+        // The station's look finds the customer; the glass then finds nobody to take it.
+        k.Customers.ChecksAnswered = 1;
+        Assert.False(wine.ServeFood());
+        Assert.Empty(k.Customers.Served);
+        Assert.Equal(3, wine.foods.Count(f => f is { IsAlive: true, GameObject.ActiveSelf: true }));
+
+        // Under auto-serve a frame asks once per glass slot and no more.
+        k.Host.StepUntil(() => wine.state == MachineStates.Completed, 600);
+        k.Customers.ChecksAnswered = int.MaxValue;
+        k.Customers.Wanted.AddRange([1105, 1105, 1105]);
+        k.Host.Step();
+        Assert.Equal([1105, 1105, 1105], k.Customers.Served);
+        Assert.Single(k.Customers.Wanted);
+        Assert.NotNull(k.World.Find(KitchenBuilder.AutoServeEffect));
+    }
+
+    [Fact]
     public void The_ingredient_plate_merges_its_ingredient_onto_the_first_plate_whose_dish_takes_it()
     {
         using var k = new KitchenGame(r => r.MachineLevels[110] = 2, WithPlates(2,
-            new StationDefinition { name = "Jams", kind = nameof(AsparagusIngredientPlate), id = 5, foodId = 110, x = 4, y = -1, plates = Plates(2) }));
+            new StationDefinition { name = "Jams", kind = nameof(AsparagusIngredientPlate), id = 110, foodId = 5, x = 4, y = -1, plates = Plates(2) }));
         var jams = k.Get<AsparagusIngredientPlate>("Jams");
         // What lies in the slots is only a picture: the plate's own id is what it merges.
         Assert.True(jams.StoreCookedFood(1000));

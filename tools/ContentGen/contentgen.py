@@ -380,6 +380,11 @@ def objective_for(kind, lim, d, wave, kitchen, interval, seconds, walkthrough):
     return max(1, int((0.35 + 0.3 * d) * expected / k_bar))
 
 
+# Levels whose customers, as drawn, ran out of patience for a careful player with the expected
+# machines: (chapter, level id) -> seconds of patience added at every state.
+MORE_PATIENCE = {(8, 30): 15}
+
+
 def recipe_level(restaurant, level_id):
     c, i = restaurant["id"], level_id
     rng = random.Random(c * 1000 + i)
@@ -435,7 +440,7 @@ def recipe_level(restaurant, level_id):
         objectives.append(goal)
         speeds.append(round(2.0 + 1.2 * d, 1))
         intervals.append(interval)
-        waits.append(min(70, max(20, patience)))
+        waits.append(min(70, max(20, patience + MORE_PATIENCE.get((c, i), 0))))
     if six:
         above = i > threshold
         for s in range(3):

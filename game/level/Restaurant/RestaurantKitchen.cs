@@ -33,7 +33,7 @@ public static class RestaurantKitchen
         var kitchen = new KitchenLayout { chapter = layout.chapter };
         var pieces = kitchen.stations;
         var rows = Rows(layout, kinds);
-        string[] Row(string name) => rows.TryGetValue(name, out var row) ? row.ToArray() : [];
+        string[] Row(string names) => RowNames(names).SelectMany(n => rows.TryGetValue(n, out var row) ? row : []).ToArray();
         // Holders and plate rows hand on to stations, never to the plates that share a station's id.
         string[] Fed(int[]? targets) => (targets ?? [])
             .SelectMany(t => layout.Stations.FirstOrDefault(s => s.id == t && !kinds.Is(s.kind, StationRole.Plate)) is { } s ? Units(s) : []).ToArray();
@@ -72,6 +72,9 @@ public static class RestaurantKitchen
             pieces.Add(new StationDefinition { name = BinName(i), kind = bins[i].kind, x = bins[i].at[0], y = bins[i].at[1] });
         return kitchen;
     }
+
+    /// <summary>The rows a <c>fills</c> entry names: one, or several joined by '+' (a topping laid on two kinds of dish).</summary>
+    public static string[] RowNames(string fills) => fills.Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>The plate rows of a layout by name: the units of its plate entries, in layout order.</summary>
     public static Dictionary<string, List<string>> Rows(RestaurantLayout layout, StationKinds? kinds = null)

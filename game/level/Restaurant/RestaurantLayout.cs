@@ -142,7 +142,7 @@ public sealed class SourceLayout
     /// <summary>The machine ids a holder feeds, tried in order.</summary>
     public int[]? targets;
 
-    /// <summary>The plate row a topping goes on.</summary>
+    /// <summary>The plate row a topping goes on; rows joined by '+' when it tops two kinds of dish, tried in that order.</summary>
     public string fills = "";
 
     /// <summary>The ingredient the dish must start from; a tap with nothing to go on points at its holder.</summary>

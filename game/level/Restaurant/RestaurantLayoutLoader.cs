@@ -219,7 +219,7 @@ public sealed class RestaurantLayoutLoader
             Warn(where, "fills", $"a {kind} puts nothing on plates; row '{fills}' ignored");
             fills = "";
         }
-        else if (!rows.Contains(fills))
+        else if (!RestaurantKitchen.RowNames(fills).All(rows.Contains))
         {
             Warn(where, "fills", $"'{fills}' is not a plate row of the layout; it serves no plate");
             fills = "";
