@@ -15,10 +15,10 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>
-    /// Plays the scripted player still loses, by one customer under "no customer lost" or a few coins:
-    /// their records are to be rebalanced (or the player taught to serve the least patient first).
+    /// Plays the scripted player still loses, by one customer under "no customer lost": their records
+    /// are to be rebalanced.
     /// </summary>
-    static bool NotYetWon(int chapter, int id, int wins) => ((chapter, id) == (2, 30) && wins > 0) || (chapter == 6 && id is 30 or 36 or 40);
+    static bool NotYetWon(int chapter, int id, int wins) => chapter == 6 && id is 30 or 40 && wins == 2;
 
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
