@@ -41,6 +41,8 @@ public static class PlatingStations
             look.Transform.LocalPosition = PourerLift;
         }
         var food = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
+        // A locked station hides what it makes, its first child, and shows the padlock.
+        StationArt.LockWhenHidden(world, look, food.GameObject);
         var body = KitchenBuilder.Body(world, look, def.sprite, new Vector2(1.3f, 0.9f), KitchenBuilder.Steel, station);
         KitchenBuilder.WireTimed(world, go, look, def, station, new Vector3(0.55f, 0.65f, 0));
         switch (station)

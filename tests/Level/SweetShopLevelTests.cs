@@ -1,5 +1,6 @@
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
 
@@ -62,6 +63,30 @@ public class SweetShopLevelTests(ShippedGameFixture fixture) : IClassFixture<Shi
     {
         Shipped.SetProgress(Chapter, id, wins);
         Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, Chapter, id, Shipped.World));
+    }
+
+    // The shaved-ice machine (a batch station) opens at 3-4, the ice-cream machine (tapped to start) at 3-8.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void A_station_not_open_yet_shows_a_padlock_instead_of_its_food(int id)
+    {
+        Shipped.SetProgress(Chapter, id, 1);
+        Shipped.UpgradeMachines(Chapter, 1);
+        Shipped.OpenLevel(Chapter, id);
+        Shipped.Host.Advance(1);
+        foreach (var (station, opens) in new (Machine, int)[]
+                 {
+                     (Shipped.World.FindObjectOfType<KachangMachine>()!, 4),
+                     (Shipped.World.FindObjectOfType<IceCreamMachine>()!, 8),
+                 })
+        {
+            var open = id >= opens;
+            Assert.Equal(open, station.Transform.GetChild(0).GameObject.ActiveSelf);
+            Assert.Equal(!open, station.Transform.Find("Lock")!.GameObject.ActiveSelf);
+            Assert.Equal(open, station.FilledPlates.Any(p => p.GameObject.ActiveInHierarchy));
+        }
     }
 
     GameController Play(int id, int wins, bool doNothing, out ScriptedPlayer? player)
