@@ -61,7 +61,8 @@ public abstract class BatchMachine : PlatingMachine
         ApplyLooks();
         if (Traits.StartDelay > 0) yield return Wait.Seconds(Traits.StartDelay);
         else yield return null;
-        FillIngredent();
+        // A locked station has no plate to fill: its first batch would only run the dial over the padlock.
+        if (isMachineUnlock) FillIngredent();
     }
 
     protected virtual void ApplyLooks() =>

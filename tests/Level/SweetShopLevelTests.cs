@@ -86,6 +86,7 @@ public class SweetShopLevelTests(ShippedGameFixture fixture) : IClassFixture<Shi
             Assert.Equal(open, station.Transform.GetChild(0).GameObject.ActiveSelf);
             Assert.Equal(!open, station.Transform.Find("Lock")!.GameObject.ActiveSelf);
             Assert.Equal(open, station.FilledPlates.Any(p => p.GameObject.ActiveInHierarchy));
+            if (!open) Assert.Equal(MachineStates.Standby, station.state);
         }
     }
 
