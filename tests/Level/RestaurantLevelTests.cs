@@ -15,8 +15,9 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>
-    /// Plays the scripted player still loses, by one customer under "no customer lost": their records
-    /// are to be rebalanced.
+    /// The Patisserie's 6-30 and 6-40 replayed after two wins, by a strong player (5 s less patience):
+    /// five or six four-part crepes wait at once for two crepe pans, and one customer leaves under
+    /// "let nobody leave". Their records are to be rebalanced.
     /// </summary>
     static bool NotYetWon(int chapter, int id, int wins) => chapter == 6 && id is 30 or 40 && wins == 2;
 
