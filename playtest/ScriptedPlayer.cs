@@ -95,7 +95,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                 return null;
             }
         foreach (var plate in see.Plates)
-            if (Shown(plate) && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+            if (Shown(plate) && see.Wanted.Contains(plate.DishId) && !see.NeededFurtherFirst(plate.DishId)) return plate.Transform.Position;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         foreach (var station in see.Stations)
@@ -230,6 +230,21 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             unmatchedPatience.Insert(at, patience);
         }
 
+        /// <summary>
+        /// A less patient customer than any who wants this dish as it is waits for one it leads to: the
+        /// dish is worth more toppings than serving now.
+        /// </summary>
+        public bool NeededFurtherFirst(int foodId)
+        {
+            var serve = float.PositiveInfinity;
+            foreach (var c in CustomerFactory.instance?.activeCustomers ?? [])
+                if (c.isWaiting && c.foodOrders.Contains(foodId)) serve = MathF.Min(serve, c.remainTime);
+            var have = Ingredients(foodId);
+            for (var i = 0; i < unmatched.Count && unmatchedPatience[i] < serve; i++)
+                if (unmatched[i] != foodId && have.Length > 0 && Within(have, Ingredients(unmatched[i]))) return true;
+            return false;
+        }
+
         /// <summary>The patience left of the least patient customer still waiting for a dish with this ingredient; infinite when none.</summary>
         public float HurryFor(int ingredientId)
         {
@@ -322,8 +337,18 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             }
             blocker = null;
             if (needing > cooking + onPlates) return true;
-            // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free.
-            return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1;
+            // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free,
+            // unless orders of another base of the row wait for its plates.
+            return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1 && !RowAwaitsOther(row, baseId);
+        }
+
+        bool RowAwaitsOther(IReadOnlyList<ServePlateController>? row, int baseId)
+        {
+            if (row is not { Count: > 0 }) return false;
+            foreach (var m in Machines)
+                if (m.foodId != baseId && m.foodId != Machine.NoFood && m.FilledPlates.Count > 0 && m.FilledPlates[0] == row[0]
+                    && HurryFor(m.foodId) < float.PositiveInfinity) return true;
+            return false;
         }
 
         // The row a basket of this base fills.

@@ -14,13 +14,6 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
 {
     ScriptedPlayerGame Shipped => fixture.Game;
 
-    /// <summary>
-    /// The Patisserie's 6-30 and 6-40 replayed after two wins, by a strong player (5 s less patience):
-    /// five or six four-part crepes wait at once for two crepe pans, and one customer leaves under
-    /// "let nobody leave". Their records are to be rebalanced.
-    /// </summary>
-    static bool NotYetWon(int chapter, int id, int wins) => chapter == 6 && id is 30 or 40 && wins == 2;
-
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
     {
@@ -28,7 +21,7 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
         foreach (var (chapter, count) in new[] { (2, 35), (6, 40) })
             for (var id = 1; id <= count; id++)
                 for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
-                    if (!NotYetWon(chapter, id, wins)) levels.Add(chapter, id, wins);
+                    levels.Add(chapter, id, wins);
         return levels;
     }
 
