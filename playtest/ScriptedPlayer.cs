@@ -94,8 +94,9 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                 DoubleTap(station.Transform.Position);
                 return null;
             }
+        if (EventPizzaMove(see) is { } pizza) return pizza;
         foreach (var plate in see.Plates)
-            if (Shown(plate) && see.Wanted.Contains(plate.DishId) && !see.NeededFurtherFirst(plate.DishId)) return plate.Transform.Position;
+            if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId) && !see.NeededFurtherFirst(plate.DishId)) return plate.Transform.Position;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         foreach (var station in see.Stations)
@@ -193,6 +194,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
             Starters = world.FindObjectsOfType<TapToStartMachine>(true);
+            FindOvens(world);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);
         }
@@ -214,12 +216,16 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             // A plate's dish goes to the least patient customer who ordered it.
             foreach (var p in Plates)
                 if (Shown(p))
-                    for (var k = 0; k < p.Dishes; k++)
-                        if (unmatched.IndexOf(p.DishId) is var at and >= 0)
-                        {
-                            unmatched.RemoveAt(at);
-                            unmatchedPatience.RemoveAt(at);
-                        }
+                    for (var k = 0; k < p.Dishes; k++) Match(p.DishId);
+            LookInOvens();
+        }
+
+        // An order that food on its way already answers: the least patient customer's.
+        void Match(int foodId)
+        {
+            if (unmatched.IndexOf(foodId) is not (var at and >= 0)) return;
+            unmatched.RemoveAt(at);
+            unmatchedPatience.RemoveAt(at);
         }
 
         void InsertByPatience(int order, float patience)

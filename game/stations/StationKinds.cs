@@ -59,6 +59,7 @@ public sealed class StationKinds
         TapToServeFamily.Register(kinds);
         TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
+        EventPizzaOvenFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);
         GroupFamily.Register(kinds);

@@ -128,6 +128,16 @@ public sealed class RestaurantLayoutLoader
         var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.cookableFoodIds = Dishes($"{file}: stations[{i}]", s.cookableFoodIds, foodIds);
+    }
+
+    // An oven can bake only dishes the kitchen knows; the others are dropped.
+    int[]? Dishes(string where, int[]? ids, HashSet<int> foodIds)
+    {
+        if (ids == null) return null;
+        foreach (var id in ids.Where(id => !foodIds.Contains(id)))
+            Warn(where, "cookableFoodIds", $"food {id} is not a dish of the layout; not baked");
+        return ids.Where(foodIds.Contains).ToArray();
     }
 
     List<T> Kept<T>(string file, string section, IEnumerable<T> entries, Func<string, T, string?> problem)
