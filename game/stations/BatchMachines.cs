@@ -55,8 +55,7 @@ public abstract class BatchMachine : PlatingMachine
         SetUpWork(false, "making batches in");
         state = MachineStates.Standby;
         ShowPlates(Record.GetMachineCount(id, false), isMachineUnlock);
-        // A locked station still runs its cycles on no plate, but shows the padlock instead of its food, as every station does.
-        if (!isMachineUnlock && Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+        HideFoodWhileLocked();
         animationController = GetComponent<MachineAnimationController>();
         ApplyLooks();
         if (Traits.StartDelay > 0) yield return Wait.Seconds(Traits.StartDelay);
