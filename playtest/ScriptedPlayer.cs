@@ -97,8 +97,10 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         if (EventPizzaMove(see) is { } pizza) return pizza;
         foreach (var plate in see.Plates)
             if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId) && !see.NeededFurtherFirst(plate.DishId)) return plate.Transform.Position;
+        if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
+        if (PotMove(see, out var potTap)) return potTap;
         foreach (var station in see.Stations)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         // Of the moves that help, the one for the customer with the least patience left goes first.

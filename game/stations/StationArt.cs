@@ -143,6 +143,35 @@ public static class StationArt
     }
 
     /// <summary>
+    /// A dish in the pot: nothing when empty ("idle"), bubbling pale while it cooks ("doing"), golden
+    /// when ready ("lv1"), charred once burned ("lv2").
+    /// </summary>
+    public static SkeletonData PotDish(World world, string foodSprite)
+    {
+        var data = new SkeletonData("pot-" + foodSprite) { RestAttachment = "food" }
+            .Animation(CookAndBurnMachine.Idle, 1f, a => a.WithFrames("none"))
+            .Animation("doing", 60f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Wobble(6), Tinted(Raw))))
+            .Animation("lv1", 1f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Bob(0.08f), Tinted(Golden))))
+            .Animation("lv2", 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.04f), Tinted(Charred))));
+        var sprite = Sprite(world, foodSprite);
+        data.DefaultSkin.Set("food", sprite);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        return data;
+    }
+
+    /// <summary>The flames of a shared oven: burning while it bakes ("on"), out when it is off ("off").</summary>
+    public static SkeletonData OvenFlames(World world)
+    {
+        var data = new SkeletonData("oven-flames") { RestAttachment = "flame" }
+            .Animation("on", 0.5f, a => a.WithPose(SkeletonPoses.Squash(0.12f)))
+            .Animation("off", 0.3f, a => a.WithFrames("none"));
+        var flame = Sprite(world, "fire");
+        data.DefaultSkin.Set("flame", flame);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("flame", flame);
+        return data;
+    }
+
+    /// <summary>
     /// The food of a batch station: it always shows what the station makes; it wobbles while a batch
     /// works ("on", "doing", "lv1", "lv2") and rises golden when the batch is done ("off", "lv4").
     /// </summary>

@@ -133,6 +133,9 @@ public sealed class SourceLayout
 {
     public string kind = "";
     public int ingredient;
+
+    /// <summary>The ingredient's name in the names of dishes made from it (the generated pizzas).</summary>
+    public string name = "";
     public string sprite = "";
     public float[] at = [0, 0];
 
