@@ -119,7 +119,8 @@ public static class StationArt
 
     /// <summary>
     /// The food on a station: nothing when empty ("idle"), rocking pale while it cooks ("lv1"),
-    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4").
+    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4"); a pourer's
+    /// drink shaken ("doing") and held still ("idle_binh").
     /// Skins "1" to "3" draw the food a little richer at each ingredient level.
     /// </summary>
     public static SkeletonData StationFood(World world, string foodSprite, (float cooking, float ready) lift = default)
@@ -135,7 +136,10 @@ public static class StationArt
             .Animation("lv4", 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
             .Animation("idle", 1f, a => a.WithFrames("none"))
             .Animation("on", 0.3f, a => a.WithPose(SkeletonPoses.Squash(0.15f)))
-            .Animation("off", 0.3f);
+            .Animation("off", 0.3f)
+            // A shaker shaken over its cup, and the shaker held still once it has poured.
+            .Animation("doing", 0.4f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.06f), SkeletonPoses.Wobble(12))))
+            .Animation("idle_binh", 1f);
         var sprite = Sprite(world, foodSprite);
         data.DefaultSkin.Set("food", sprite);
         foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);

@@ -419,6 +419,10 @@ def recipe_level(restaurant, level_id):
             interval = max(interval, math.ceil(1.3 * taps / 3))
         s_c = kitchen.slowest(wave) + 0.8 * (max(len(t) for t in wave.split("_")) - 1)
         patience = math.ceil(1.6 * s_c + 10 + 15 * (1 - d)) + (5 + LONG_ASSEMBLY.get(c, 0) if cond == 3 else 0)
+        # The steak, dim sum and taco kitchens run three to four dishes a customer on one unit of each
+        # station until their first upgrades: where nobody may leave, customers wait a little longer.
+        if cond == 3 and c in (10, 11, 12):
+            patience += 6
         if kind == 2:
             patience = max(patience, math.ceil(2 * s_c + 12))
         t = min(180, max(60, round5(70 + 110 * d)))
