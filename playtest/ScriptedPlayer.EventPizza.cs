@@ -50,7 +50,7 @@ public sealed partial class ScriptedPlayer
         void LookInOvens()
         {
             foreach (var oven in Ovens)
-                if (Shown(oven) && oven.state is MachineStates.Working or MachineStates.Completed) unmatched.Remove(oven.activeFoodId);
+                if (Shown(oven) && oven.state is MachineStates.Working or MachineStates.Completed) Match(oven.activeFoodId);
         }
     }
 }

@@ -96,15 +96,21 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             }
         if (EventPizzaMove(see) is { } pizza) return pizza;
         foreach (var plate in see.Plates)
-            if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+            if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId) && !see.NeededFurtherFirst(plate.DishId)) return plate.Transform.Position;
         if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         if (PotMove(see, out var potTap)) return potTap;
         foreach (var station in see.Stations)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
+        // Of the moves that help, the one for the customer with the least patience left goes first.
+        ToppingIngredient? topNow = null;
+        var topHurry = float.PositiveInfinity;
         foreach (var topping in see.Toppings)
-            if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
+            if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))
+                && see.Hurry(plate.WouldBecome(topping.foodId)) is var hurry && (topNow == null || hurry < topHurry))
+                (topNow, topHurry) = (topping, hurry);
+        if (topNow != null) return topNow.Transform.Position;
         if (IngredientPlateMove(see) is { } slots) return slots;
         // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
         if (!KeepsFood)
@@ -114,6 +120,13 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                     DoubleTap(first.Transform.Position);
                     return null;
                 }
+        IngredientHolder? loadNow = null;
+        var loadHurry = float.PositiveInfinity;
+        foreach (var holder in see.Holders)
+            if (Shown(holder) && holder.WouldStart() is { } station && see.BaseNeeded(holder.id, station)
+                && see.HurryFor(holder.id) is var hurry && (loadNow == null || hurry < loadHurry))
+                (loadNow, loadHurry) = (holder, hurry);
+        if (loadNow != null) return loadNow.Transform.Position;
         foreach (var holder in see.Holders)
             if (Shown(holder) && holder.WouldStart() is { } station)
             {
@@ -125,8 +138,13 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                     return null;
                 }
             }
+        TapToStartMachine? startNow = null;
+        var startHurry = float.PositiveInfinity;
         foreach (var starter in see.Starters)
-            if (Shown(starter) && starter.WouldStart() && starter.AnyShownPlateEmpty() && see.Awaited(starter.foodId)) return starter.Transform.Position;
+            if (Shown(starter) && starter.WouldStart() && starter.AnyShownPlateEmpty() && see.Awaited(starter.foodId)
+                && see.HurryFor(starter.foodId) is var hurry && (startNow == null || hurry < startHurry))
+                (startNow, startHurry) = (starter, hurry);
+        if (startNow != null) return startNow.Transform.Position;
         foreach (var basket in see.Baskets)
             if (Shown(basket) && basket.WouldFill() != null && see.BaseNeeded(basket.foodId, null)) return basket.Transform.Position;
         if (!KeepsFood && see.Stuck() is { } useless)
@@ -160,6 +178,8 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         /// <summary>What the waiting customers ordered, and what is still to make once the plates are counted.</summary>
         public readonly List<int> Wanted = new(Orders);
         readonly List<int> unmatched = new(Orders);
+        // The patience left of the customer behind each entry of unmatched, least first.
+        readonly List<float> unmatchedPatience = new(Orders);
         int arriving;
 
         // The recipes the menu shows, by dish.
@@ -193,11 +213,63 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                 else if (!c.isLeaving) arriving++;
             }
             unmatched.Clear();
-            unmatched.AddRange(Wanted);
+            unmatchedPatience.Clear();
+            foreach (var c in CustomerFactory.instance?.activeCustomers ?? [])
+                if (c.isWaiting)
+                    foreach (var order in c.foodOrders) InsertByPatience(order, c.remainTime);
+            // A plate's dish goes to the least patient customer who ordered it.
             foreach (var p in Plates)
                 if (Shown(p))
-                    for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
+                    for (var k = 0; k < p.Dishes; k++) Match(p.DishId);
             LookInOvens();
+        }
+
+        // An order that food on its way already answers: the least patient customer's.
+        void Match(int foodId)
+        {
+            if (unmatched.IndexOf(foodId) is not (var at and >= 0)) return;
+            unmatched.RemoveAt(at);
+            unmatchedPatience.RemoveAt(at);
+        }
+
+        void InsertByPatience(int order, float patience)
+        {
+            var at = unmatched.Count;
+            while (at > 0 && unmatchedPatience[at - 1] > patience) at--;
+            unmatched.Insert(at, order);
+            unmatchedPatience.Insert(at, patience);
+        }
+
+        /// <summary>
+        /// A less patient customer than any who wants this dish as it is waits for one it leads to: the
+        /// dish is worth more toppings than serving now.
+        /// </summary>
+        public bool NeededFurtherFirst(int foodId)
+        {
+            var serve = float.PositiveInfinity;
+            foreach (var c in CustomerFactory.instance?.activeCustomers ?? [])
+                if (c.isWaiting && c.foodOrders.Contains(foodId)) serve = MathF.Min(serve, c.remainTime);
+            var have = Ingredients(foodId);
+            for (var i = 0; i < unmatched.Count && unmatchedPatience[i] < serve; i++)
+                if (unmatched[i] != foodId && have.Length > 0 && Within(have, Ingredients(unmatched[i]))) return true;
+            return false;
+        }
+
+        /// <summary>The patience left of the least patient customer still waiting for a dish with this ingredient; infinite when none.</summary>
+        public float HurryFor(int ingredientId)
+        {
+            for (var i = 0; i < unmatched.Count; i++)
+                if (Array.IndexOf(Ingredients(unmatched[i]), ingredientId) >= 0) return unmatchedPatience[i];
+            return float.PositiveInfinity;
+        }
+
+        /// <summary>The patience left of the least patient customer still waiting for a dish this one leads to; infinite when none.</summary>
+        public float Hurry(int foodId)
+        {
+            var have = Ingredients(foodId);
+            for (var i = 0; i < unmatched.Count; i++)
+                if (have.Length > 0 && Within(have, Ingredients(unmatched[i]))) return unmatchedPatience[i];
+            return float.PositiveInfinity;
         }
 
         /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>
@@ -275,8 +347,18 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             }
             blocker = null;
             if (needing > cooking + onPlates) return true;
-            // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free.
-            return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1;
+            // Most dishes start with a base: make one ahead for a customer walking in, keeping a plate free,
+            // unless orders of another base of the row wait for its plates.
+            return arriving > 0 && needing + 1 > cooking + onPlates && freePlates > cooking + 1 && !RowAwaitsOther(row, baseId);
+        }
+
+        bool RowAwaitsOther(IReadOnlyList<ServePlateController>? row, int baseId)
+        {
+            if (row is not { Count: > 0 }) return false;
+            foreach (var m in Machines)
+                if (m.foodId != baseId && m.foodId != Machine.NoFood && m.FilledPlates.Count > 0 && m.FilledPlates[0] == row[0]
+                    && HurryFor(m.foodId) < float.PositiveInfinity) return true;
+            return false;
         }
 
         // The row a basket of this base fills.

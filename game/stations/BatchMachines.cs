@@ -56,11 +56,13 @@ public abstract class BatchMachine : PlatingMachine
         SetUpWork(false, "making batches in");
         state = MachineStates.Standby;
         ShowPlates(Record.GetMachineCount(id, false), isMachineUnlock);
+        HideFoodWhileLocked();
         animationController = GetComponent<MachineAnimationController>();
         ApplyLooks();
         if (Traits.StartDelay > 0) yield return Wait.Seconds(Traits.StartDelay);
         else yield return null;
-        FillIngredent();
+        // A locked station has no plate to fill: its first batch would only run the dial over the padlock.
+        if (isMachineUnlock) FillIngredent();
     }
 
     protected virtual void ApplyLooks() =>

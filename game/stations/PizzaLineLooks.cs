@@ -33,7 +33,9 @@ public static class PizzaLineLooks
         Shape(world, go, "Mouth", new Vector3(0, -0.12f, 0.04f), new Vector2(1.05f, 0.6f), Mouth, 0.28f);
         var fire = KitchenBuilder.Marker(world, go, "Fire", "fire", new Vector3(0, 0.12f, 0.02f), 0.45f);
         oven.machineBody = fire.GetComponent<SpriteRenderer>();
-        oven.machineBodiesSprites = [oven.machineBody!.Sprite];
+        // One flame picture for each machine level, so an upgraded oven finds its own.
+        var flame = oven.machineBody!.Sprite;
+        oven.machineBodiesSprites = [flame, flame, flame];
         KitchenBuilder.WireTimed(world, go, go, def, oven, new Vector3(0.62f, 0.72f, 0));
         oven.antiOverCookEffect = KitchenBuilder.Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.55f, 0.5f, -0.1f));
         oven.locked = KitchenBuilder.Marker(world, go, "Lock", "lock", new Vector3(0, 0, -0.3f), 0.6f).GetComponent<SpriteRenderer>();

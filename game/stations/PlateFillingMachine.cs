@@ -5,20 +5,18 @@ using Tarnwhistle.Engine;
 namespace Tarnwhistle.Game.Stations;
 
 /// <summary>
-/// A station that makes one batch at a time and, when the batch is done, puts one portion on every
-/// empty plate of its row that shows. Its food never burns and it never holds food itself. The
-/// tap-to-serve and tap-to-start families build on it; each says when a batch starts.
+/// The plating stations of the tap-to-serve and tap-to-start families: each makes one batch at a time,
+/// only while open, holds it a moment and then puts one portion on every plate of its row that shows
+/// and has room. The batch in its hold counts as ready. Each family says when a batch starts.
 /// </summary>
-public abstract class PlateFillingMachine : TimedMachine
+public abstract class PlateFillingMachine : PlatingMachine
 {
     /// <summary>How long a finished batch waits before it is put on the plates (members that hold).</summary>
     public const float HoldTime = 0.1f;
 
-    public List<ServePlateController> plates = new();
-    public bool isMachineUnlock;
     public string? upgradeEffect;
 
-    public override IReadOnlyList<ServePlateController> FilledPlates => plates;
+    public override int ReadyFood => state == MachineStates.Completed ? foodId : NoFood;
 
     /// <summary>The unlock (a locked station hides the food it makes), the work time and the dial, and as many plates shown as the player owns.</summary>
     protected void SetUpBatches(bool withDial = true)
@@ -27,9 +25,8 @@ public abstract class PlateFillingMachine : TimedMachine
         if (withDial) SetUpWork(isEvent, "making batches in");
         else WorkTimeOnly();
         state = MachineStates.Standby;
-        if (!isMachineUnlock && Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
-        var count = Record.GetMachineCount(id, isEvent);
-        for (var i = 0; i < plates.Count; i++) plates[i]?.GameObject.SetActive(isMachineUnlock && i < count);
+        HideFoodWhileLocked();
+        ShowPlates(Record.GetMachineCount(id, isEvent), isMachineUnlock);
     }
 
     void WorkTimeOnly()
@@ -38,28 +35,14 @@ public abstract class PlateFillingMachine : TimedMachine
         if (configured > 0) workDuration = configured;
     }
 
-    /// <summary>Some plate of the row shows and is empty.</summary>
-    public bool AnyShownPlateEmpty()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy && !plate.HasFood) return true;
-        return false;
-    }
-
     /// <summary>One portion offered to every shown plate, in order; a full plate keeps its food and refuses.</summary>
-    protected void StorePortions()
-    {
-        foreach (var plate in plates)
-            if (plate != null && plate.GameObject.ActiveInHierarchy) plate.StoreCookedFood(foodId);
-    }
+    protected void StorePortions() => StoreOnShownPlates();
 
     /// <summary>Starts a batch in the standby state: the full work time, or the instant-cook time with its effect.</summary>
     protected bool StartBatch(Vector3 instantCookEffectAt)
     {
         if (state != MachineStates.Standby || !isMachineUnlock) return false;
-        timeRemain = workDuration;
-        ApplyInstantCook(instantCookEffect, instantCookEffectAt);
-        state = MachineStates.Working;
+        BeginWork(instantCookEffectAt);
         return true;
     }
 
@@ -73,13 +56,6 @@ public abstract class PlateFillingMachine : TimedMachine
 
     /// <summary>One frame of the hold; true on the frame it ends.</summary>
     protected bool HoldEnds() => CountDown();
-
-    // These stations hand nothing on from themselves and keep nothing to throw away or save.
-    public override bool ServeFood() => false;
-
-    public override void TossFood() { }
-
-    public override void BackToWorkingStatus() { }
 
     /// <summary>The upgrade presentation: a few seconds after an upgrade the station takes its new look.</summary>
     public void DelayUpgrade(int level) => StartCoroutine(Upgrade(level));

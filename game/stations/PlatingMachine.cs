@@ -5,9 +5,10 @@ using Tarnwhistle.Game.KitchenContracts;
 namespace Tarnwhistle.Game.Stations;
 
 /// <summary>
-/// A station that puts what it makes on its own plates (the batch, holder-started and pour stations):
-/// it never burns, a tap on it serves nothing from the station itself, and the second chance leaves
-/// it as it is. It shows the plates it owns and offers each finished portion to them.
+/// The one base of the stations that put what they make on their own plates (the batch,
+/// holder-started, pour, tap-to-serve and tap-to-start families): it never burns, a tap on it serves
+/// nothing from the station itself, and the second chance leaves it as it is. It shows the plates
+/// it owns and offers each finished portion to every one that shows.
 /// </summary>
 public abstract class PlatingMachine : TimedMachine
 {
@@ -33,7 +34,14 @@ public abstract class PlatingMachine : TimedMachine
         for (var i = 0; i < plates.Count; i++) plates[i]?.GameObject.SetActive(open && i < count);
     }
 
-    protected bool AnyShownPlateEmpty()
+    /// <summary>A locked station hides what it makes, its first child, so that its padlock shows.</summary>
+    protected void HideFoodWhileLocked()
+    {
+        if (!isMachineUnlock && Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
+    }
+
+    /// <summary>Some plate of the row shows and has room for a portion.</summary>
+    public bool AnyShownPlateEmpty()
     {
         foreach (var plate in plates)
             if (plate != null && plate.GameObject.ActiveInHierarchy && plate.HasRoom) return true;

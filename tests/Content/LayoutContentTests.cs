@@ -48,20 +48,45 @@ public class LayoutContentTests
         Assert.True(lint.Problems.Count == 0, lint.ToString());
     }
 
+    /// <summary>Each scene with its stations at each upgrade level: upgrades open units and plates the first level hides.</summary>
+    public static TheoryData<string, int> ScenesAtMachineLevels()
+    {
+        var cases = new TheoryData<string, int>();
+        foreach (var scene in LayoutFiles())
+            for (var level = 1; level <= 3; level++) cases.Add(scene, level);
+        return cases;
+    }
+
     [Theory]
-    [MemberData(nameof(Scenes))]
-    public void Every_layout_builds_its_scene_in_the_shipped_game_without_a_complaint(string scene)
+    [MemberData(nameof(ScenesAtMachineLevels))]
+    public void Every_layout_builds_its_scene_in_the_shipped_game_without_a_complaint(string scene, int machineLevel)
     {
         // From the start of the game: a new player's first level is built from a layout already.
         using var log = Log.Capture();
         using (var game = new ScriptedPlayerGame(TestPaths.Assets))
         {
             var chapter = new RestaurantLayoutLoader(game.World).Load(scene)!.chapter;
+            if (machineLevel > 1) game.UpgradeMachines(chapter, machineLevel);
             game.OpenScene(scene, chapter, 1);
             game.Host.Advance(1);
         }
         var complaints = log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();
         Assert.True(complaints.Count == 0, string.Join(Environment.NewLine, complaints));
+    }
+
+    [Fact]
+    public void A_station_in_a_group_of_its_own_needs_a_unit_for_each_upgraded_count_also_after_the_plates_of_its_id()
+    {
+        var lint = new ShippedConfiguration();
+        // The hot-dog bun tray as it first shipped: one tray in its group, laid out after the plates it fills.
+        string? Read(string name) => name == RestaurantLayoutLoader.FileOf("Restaurant2")
+            ? Regex.Replace(lint.Text(name)!, @"(""BurgerBunHolder"".*?""units"": )\[\[.*?\]\]\}", "$1[[0.6, -3.9]]}", RegexOptions.Singleline)
+            : lint.Text(name);
+        var layout = new RestaurantLayoutLoader(Read).Load("Restaurant2")!;
+        Assert.Single(layout.Stations.Single(s => s.kind == "BurgerBunHolder").units);
+        var restaurant = lint.Restaurants[2];
+        new LayoutCheck(lint, layout, restaurant.file, restaurant.record).Run();
+        Assert.Contains(lint.Problems, p => p.Contains("stations[BurgerBunHolder 230].units") && p.Contains("1 units"));
     }
 
     [Fact]
@@ -110,8 +135,9 @@ public class LayoutContentTests
                     lint.Report(file, $"stations[{s.kind} {s.id}].id", $"not a machine of {restaurantFile}");
                     continue;
                 }
-                // A later entry of the same machine is a piece that belongs to it (the bun basket of the plates): its first entry holds the units.
-                if (!seen.Add(s.id)) continue;
+                // A later entry of the same machine is a piece that belongs to it (the station filling the plates): its first
+                // entry holds the units. One in a group of its own has its units counted by that group as well.
+                if (!seen.Add(s.id) && s.layout == "") continue;
                 var most = machine.machineCounts.DefaultIfEmpty(1).Max();
                 // A station that plates for itself counts the plates of its row.
                 if (StationKinds.Shipped.Find(s.kind)?.CountsPlates == true)

@@ -14,12 +14,6 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
 {
     ScriptedPlayerGame Shipped => fixture.Game;
 
-    /// <summary>
-    /// Plays the scripted player still loses, by one customer under "no customer lost" or a few coins:
-    /// their records are to be rebalanced (or the player taught to serve the least patient first).
-    /// </summary>
-    static bool NotYetWon(int chapter, int id, int wins) => ((chapter, id) == (2, 30) && wins > 0) || (chapter == 6 && id is 30 or 36 or 40);
-
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
     {
@@ -27,7 +21,7 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
         foreach (var (chapter, count) in new[] { (2, 35), (6, 40) })
             for (var id = 1; id <= count; id++)
                 for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
-                    if (!NotYetWon(chapter, id, wins)) levels.Add(chapter, id, wins);
+                    levels.Add(chapter, id, wins);
         return levels;
     }
 

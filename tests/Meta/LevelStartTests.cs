@@ -24,10 +24,13 @@ public class LevelStartTests
         var chapter = 1;
         if (situation == "no kitchen")
         {
-            // The Sweet Shop's records ship before its kitchen does: open it with the stars of the first two restaurants.
+            // Records ship before kitchens do: the Sweet Shop as it was before its kitchen came (its scene not in
+            // the game), opened with the stars of the first two restaurants, its walkthrough level behind it.
+            chapter = 3;
+            data.GetRestaurantById(chapter)!.sceneName = "Restaurant3_not_built";
             for (var c = 1; c <= 2; c++)
                 for (var id = 1; id <= data.GetTotalLevelsPerRestaurant(c); id++) data.SetLevelState(c, id, 3);
-            chapter = 3;
+            data.SetLevelState(chapter, 1, 3);
         }
         game.OpenLevelMap(chapter);
         data.AddItem(Booster, 1);
