@@ -34,6 +34,20 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [MemberData(nameof(Levels))]
     public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => RestaurantLevelTests.AssertWon(Shipped, chapter, id, wins);
 
+    // The level map opens these kitchens: a walkthrough's first play in its scene (a plain level until
+    // the walkthroughs come), every other play in the restaurant's own.
+    [Theory]
+    [InlineData(15, 1, 0, "Restaurant19_1")]
+    [InlineData(15, 1, 1, "Restaurant15")]
+    [InlineData(16, 1, 0, "Restaurant16_1")]
+    [InlineData(16, 5, 0, "Restaurant16_2")]
+    [InlineData(16, 6, 0, "Restaurant16")]
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
+    {
+        Shipped.SetProgress(chapter, id, wins);
+        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
+    }
+
     [Theory]
     [InlineData(15, 2)]
     [InlineData(15, 24)]
