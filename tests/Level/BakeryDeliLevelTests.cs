@@ -13,9 +13,11 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>
-    /// Plays the scripted player still loses, by one customer of fifty under "no customer lost": the
-    /// bakery's 30th level won twice before sends a customer every 3 s for 170 s, more taps than three a
-    /// second keep up with; its record is to be rebalanced.
+    /// Plays the scripted player still loses, by one customer of fifty under "no customer lost", on the
+    /// run's seed (other seeds win it): the bakery's 30th level won twice before sends a customer every
+    /// 3 s for 170 s, and plain macarons go to the customers who ordered them while one waiting for
+    /// pistachio macarons runs out of patience. Its record is to be rebalanced (or the player taught
+    /// to serve the least patient first).
     /// </summary>
     static bool NotYetWon(int chapter, int id, int wins) => (chapter, id, wins) == (15, 30, 2);
 
