@@ -100,9 +100,9 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
-        if (Finish(see) is { } finishing) return finishing;
         foreach (var station in see.Stations)
             if (Shown(station) && station.WouldHandTo() is { } onto && see.WorthMerging(station, onto)) return station.Transform.Position;
+        if (Finish(see) is { } finishing) return finishing;
         foreach (var topping in see.Toppings)
             if (Shown(topping) && topping.WouldTop() is { } plate && see.TowardsWanted(plate.WouldBecome(topping.foodId))) return topping.Transform.Position;
         // A dish nobody will take where the topping would land first, with a plate behind it that needs the topping: clear the way.
