@@ -12,15 +12,6 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
 {
     ScriptedPlayerGame Shipped => fixture.Game;
 
-    /// <summary>
-    /// Plays the scripted player still loses, by one customer of fifty under "no customer lost", on the
-    /// run's seed (other seeds win it): the bakery's 30th level won twice before sends a customer every
-    /// 3 s for 170 s, and plain macarons go to the customers who ordered them while one waiting for
-    /// pistachio macarons runs out of patience. Its record is to be rebalanced (or the player taught
-    /// to serve the least patient first).
-    /// </summary>
-    static bool NotYetWon(int chapter, int id, int wins) => (chapter, id, wins) == (15, 30, 2);
-
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
     public static TheoryData<int, int, int> Levels()
     {
@@ -28,7 +19,7 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
         foreach (var chapter in new[] { 15, 16 })
             for (var id = 1; id <= 40; id++)
                 for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
-                    if (!NotYetWon(chapter, id, wins)) levels.Add(chapter, id, wins);
+                    levels.Add(chapter, id, wins);
         return levels;
     }
 
