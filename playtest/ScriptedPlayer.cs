@@ -102,7 +102,8 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         if (PotMove(see, out var potTap)) return potTap;
         foreach (var station in see.Stations)
-            if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
+            if (Shown(station) && station.WouldHandTo() is { } onto && see.WorthMerging(station, onto)) return station.Transform.Position;
+        if (Finish(see) is { } finishing) return finishing;
         // Of the moves that help, the one for the customer with the least patience left goes first.
         ToppingIngredient? topNow = null;
         var topHurry = float.PositiveInfinity;

@@ -13,7 +13,14 @@ public static class GroupFamily
     public static void Register(StationKinds kinds)
     {
         kinds.Add(new StationKind(nameof(MultiMachineController), StationRole.Group,
-            (_, go, def) => go.AddComponent(new MultiMachineController { isEvent = def.isEvent }), WireMachines));
+            (_, go, def) => go.AddComponent(new MultiMachineController { isEvent = def.isEvent }), (wiring, def, go) =>
+            {
+                WireMachines(wiring, def, go);
+                // Stations that ignore a tap of their own (the melt press) are served through one tap area per level.
+                var group = go.GetComponent<MultiMachineController>()!;
+                if (group.machines.Exists(m => m is CookAndBurnMachine { Traits.TapServes: false }))
+                    group.machineColliders = KitchenBuilder.TapAreas(go, group.machines);
+            }));
         kinds.Add(new StationKind(nameof(MultiMisoMachine), StationRole.Group,
             (_, go, def) => go.AddComponent(new MultiMisoMachine { isEvent = def.isEvent }), (wiring, def, go) =>
             {

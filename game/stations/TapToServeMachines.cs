@@ -90,6 +90,9 @@ public abstract class TapToServeMachine : PlateFillingMachine
 
     protected virtual void OnSetUp() { }
 
+    /// <summary>A holder can start it: the level runs and it stands unlocked and idle.</summary>
+    public override bool TakesIngredient => isPlaying && isMachineUnlock && state == MachineStates.Standby;
+
     // A locked station never works: started from outside it would sit in its work with nothing advancing.
     public override bool FillIngredent()
     {

@@ -27,14 +27,7 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
-        Assert.True(game.totalGold > 0, "a win pays");
-    });
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins);
 
     [Theory]
     [InlineData(2, 4)]
@@ -43,14 +36,27 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [InlineData(6, 3)]
     [InlineData(6, 20)]
     [InlineData(6, 40)]
-    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
+    public void A_player_who_does_nothing_loses(int chapter, int id) => AssertLostDoingNothing(Shipped, chapter, id);
+
+    /// <summary>The scripted player plays the level after <paramref name="wins"/> wins and wins it, for pay.</summary>
+    internal static void AssertWon(ScriptedPlayerGame shipped, int chapter, int id, int wins) => PlaySeed.Replayable(shipped, () =>
     {
-        var game = Play(chapter, id, 0, doNothing: true, out _);
+        var game = Play(shipped, chapter, id, wins, doNothing: false, out var player);
+        Assert.True(game.IsWin == true,
+            $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
+            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
+        Assert.True(game.totalGold > 0, "a win pays");
+    });
+
+    /// <summary>Nobody taps anything: the level is lost and customers leave unserved.</summary>
+    internal static void AssertLostDoingNothing(ScriptedPlayerGame shipped, int chapter, int id) => PlaySeed.Replayable(shipped, () =>
+    {
+        var game = Play(shipped, chapter, id, 0, doNothing: true, out _);
         Assert.False(game.IsWin);
         Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
     });
 
-    GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
+    static GameController Play(ScriptedPlayerGame Shipped, int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
     {
         Shipped.SetProgress(chapter, id, wins);
         Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
