@@ -66,13 +66,13 @@ public class TesterLevelTests
 
     [Theory]
     [InlineData(52, 16, "has 15 levels")]
-    [InlineData(15, 1, "has no kitchen in the game yet")]
+    [InlineData(3, 1, "has no kitchen in the game yet")]
     [InlineData(2, 99, "has 35 levels")]
     [InlineData(40, 1, "no such restaurant")]
     public void A_level_the_game_cannot_open_is_logged_and_the_game_stays_where_it_was(int chapter, int id, string said)
     {
         using var log = Log.Capture();
-        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets, texts: chapter == 3 ? WithoutKitchen(chapter) : null);
         APIController.IsTester = true;
         try
         {
@@ -85,5 +85,13 @@ public class TesterLevelTests
         }
         Assert.Equal(GameScenes.FirstLevel, shipped.ActiveScene);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(said));
+    }
+
+    // Records ship before kitchens do: a restaurant as it was before its kitchen came, its scene not in the game.
+    static Dictionary<string, string> WithoutKitchen(int chapter)
+    {
+        var name = $"RestaurantsData/res_config_{chapter}";
+        var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", name + ".json"));
+        return new() { [name] = text.Replace($"\"Restaurant{chapter}\"", $"\"Restaurant{chapter}_not_built\"") };
     }
 }
