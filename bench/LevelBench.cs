@@ -64,11 +64,11 @@ public static class LevelBench
         Console.WriteLine($"warm-up: {rounds} levels in {watch.Elapsed.TotalSeconds:F1} s, {after} methods compiled ({settled})");
     }
 
-    sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
+    internal sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
         double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
         long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps);
 
-    static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer)
+    internal static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer, AllocationBench.AllocationSamples? samples = null)
     {
         // The machines of the content plan: upgraded once after the first third of the restaurant.
         var (chapter, id) = level;
@@ -88,6 +88,7 @@ public static class LevelBench
         var thread = ThreadClock.Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
+        samples?.Begin();
         try
         {
             game.PlayToEnd(() =>
@@ -97,7 +98,11 @@ public static class LevelBench
                 frames++;
             });
         }
-        finally { game.Host.Meter = null; }
+        finally
+        {
+            game.Host.Meter = null;
+            samples?.End();
+        }
         watch.Stop();
         var mainBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var mainNs = ThreadClock.Now() - thread;
@@ -201,7 +206,7 @@ public static class LevelBench
         }
     }
 
-    static string AssetsFolder()
+    internal static string AssetsFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarnwhistle.slnx"))) dir = dir.Parent;
