@@ -36,7 +36,18 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     int emitted;
     bool emitting;
 
-    public int Count { get; set; } = 20;
+    /// <summary>Particles of one burst; room for them is made when it is set (as the scene is built), not when it plays.</summary>
+    public int Count
+    {
+        get => count;
+        set
+        {
+            count = value;
+            if (value > 0) particles.EnsureCapacity(value);
+        }
+    }
+
+    int count = 20;
 
     /// <summary>Seconds over which <see cref="Count"/> particles leave; 0 sends them all at once.</summary>
     public float EmitDuration { get; set; }

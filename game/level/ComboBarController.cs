@@ -52,7 +52,7 @@ public sealed class ComboBarController : Behaviour
                     gameController.totalGold += bonus;
                     gameController.comboGold += bonus;
                 }
-                LevelBus.Send(new Message(value switch { 3 => CookingMessageType.OnCombo3, 4 => CookingMessageType.OnCombo4, _ => CookingMessageType.OnCombo5 }));
+                LevelBus.Send(value switch { 3 => CookingMessageType.OnCombo3, 4 => CookingMessageType.OnCombo4, _ => CookingMessageType.OnCombo5 });
                 isTut = false;
             }
             comboTimeStamp = Time.Time;

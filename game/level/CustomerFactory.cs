@@ -290,6 +290,6 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         AudioController.Instance?.Vibrate();
         isViolate = true;
         var condition = World.FindObjectOfType<GameController>()?.ConditionType ?? Level.ConditionType();
-        LevelBus.Send(new Message(CookingMessageType.OnConditionViolate, condition, customerPosstion));
+        LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);
     }
 }

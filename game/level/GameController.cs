@@ -246,7 +246,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     {
         if (isSentMessage) return;
         isSentMessage = true;
-        LevelBus.Send(new Message(CookingMessageType.OnConditionViolate, conditionType, machinePosition));
+        LevelBus.Send(CookingMessageType.OnConditionViolate, conditionType, machinePosition);
     }
 
     public void OnPlayerThrowFood(int id) => throwFoods.Add(id);
@@ -435,7 +435,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             activeItems.AddRange(levels.items);
             levels.ConsumeItems();
         }
-        LevelBus.Send(new Message(CookingMessageType.OnGameEnd));
+        LevelBus.Send(CookingMessageType.OnGameEnd);
         var win = (CheckGameCondition() || isCheat) && CheckObjective();
         IsWin = win;
         if (!isEvent) Record.SaveGameResult(win, itemUsed > 0);
