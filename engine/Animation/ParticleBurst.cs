@@ -180,20 +180,19 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
             emitClock += dt;
             EmitUpTo(EmitDuration <= 0 ? Count : (int)(Count * Math.Min(1, emitClock / EmitDuration)));
         }
-        for (var i = particles.Count - 1; i >= 0; i--)
+        // The living ones move down over the spent ones in one pass, keeping their drawing order.
+        var kept = 0;
+        for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
             p.Age += dt;
-            if (p.Age >= p.Life)
-            {
-                particles.RemoveAt(i);
-                continue;
-            }
+            if (p.Age >= p.Life) continue;
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
-            particles[i] = p;
+            particles[kept++] = p;
         }
+        particles.RemoveRange(kept, particles.Count - kept);
     }
 
     void EmitUpTo(int total)
