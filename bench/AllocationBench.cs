@@ -13,7 +13,7 @@ public static class AllocationBench
     public static void Run(string[] args)
     {
         var levels = args.Length > 0
-            ? args.Select(a => a.Split('-')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToArray()
+            ? LevelBench.ParseLevels(args)
             : [(1, 30), (2, 30), (4, 40)];
         var plays = args.Length > 0 ? 12 : 6;
         using var game = new ScriptedPlayerGame(LevelBench.AssetsFolder());

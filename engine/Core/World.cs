@@ -233,8 +233,8 @@ public sealed class World
     ///     (persistent scene first, then scenes in load order; objects depth-first; components in order);
     ///  4. routines resume; 5. tweens advance; 6. LateUpdate;
     ///  7. work posted to the main thread runs; 8. scene loads and unloads advance;
-    ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy), and the walk
-    ///     is rebuilt so that objects created during the frame take part from the next one.
+    ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy); objects created
+    ///     during the frame take part from the next one (the walk is rebuilt before its Start).
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -318,11 +318,16 @@ public sealed class World
                 foreach (var go in gos) go.DestroyNow();
             }
         }
-        if (hierarchyChanged) RebuildWalk();
+        // The walk is rebuilt at the start of the next frame, after its taps: one rebuild serves the
+        // changes of this frame and of the taps alike.
     }
+
+    /// <summary>How many times the walk has been rebuilt (a walk of the whole tree each): the level benchmark reports it.</summary>
+    public int WalkRebuilds { get; private set; }
 
     void RebuildWalk()
     {
+        WalkRebuilds++;
         hierarchyChanged = false;
         toStart.Clear();
         updaters.Clear();
