@@ -568,8 +568,10 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     void MakeGainTexts()
     {
-        if (gainTexts.Length == objective + 1 && gainTexts[0] == "0/" + objective) return;
-        gainTexts = new string[Math.Clamp(objective + 1, 1, MaxGainTexts)];
+        // Coins go on counting past the objective until the time is up: twice the objective is kept.
+        var count = Math.Clamp(2 * objective + 1, 1, MaxGainTexts);
+        if (gainTexts.Length == count && gainTexts[0] == "0/" + objective) return;
+        gainTexts = new string[count];
         for (var i = 0; i < gainTexts.Length; i++) gainTexts[i] = i + "/" + objective;
     }
 
