@@ -18,8 +18,9 @@ namespace Tarnwhistle.Bench;
 public static class LevelBench
 {
     // The longest timed levels and a long customer-limited one of the first restaurant, and the last
-    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie.
-    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35)];
+    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie,
+    // the last level of each event restaurant, and the last of the Pizzeria (its whole pizza line busy).
+    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35), (51, 10), (52, 15), (17, 40)];
     const int MaxWarmUpRounds = 40;
 
     /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>

@@ -94,8 +94,10 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
                 DoubleTap(station.Transform.Position);
                 return null;
             }
+        if (EventPizzaMove(see) is { } pizza) return pizza;
         foreach (var plate in see.Plates)
-            if (Shown(plate) && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+            if (Shown(plate) && plate.HandsToCustomer && see.Wanted.Contains(plate.DishId)) return plate.Transform.Position;
+        if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
         foreach (var station in see.Stations)
@@ -173,6 +175,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             Holders = world.FindObjectsOfType<IngredientHolder>(true);
             Baskets = world.FindObjectsOfType<BunMachine>(true);
             Starters = world.FindObjectsOfType<TapToStartMachine>(true);
+            FindOvens(world);
             foreach (var template in FoodFactory.instance?.foodTemplates ?? [])
                 recipes.TryAdd(template.FoodId, template.IngredientIds);
         }
@@ -191,6 +194,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
             foreach (var p in Plates)
                 if (Shown(p))
                     for (var k = 0; k < p.Dishes; k++) unmatched.Remove(p.DishId);
+            LookInOvens();
         }
 
         /// <summary>A customer waits for this food, or one is walking in: worth a batch.</summary>

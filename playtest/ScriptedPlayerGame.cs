@@ -108,7 +108,10 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// <summary>Makes a level current and loads a scene to play it in, through the scene controller.</summary>
     public void OpenScene(string scene, int chapter, int id)
     {
-        LevelDataController.Instance!.LoadLevel(chapter, id);
+        var levels = LevelDataController.Instance!;
+        // An event level is read from the event records, as the event map reads it.
+        if (EventDataController.IsEventChapter(chapter)) levels.currentLevel = levels.GetEventLevelData(chapter, id);
+        else levels.LoadLevel(chapter, id);
         SceneController.Instance.LoadScene(scene);
         Require(host.StepUntil(() => ActiveScene == scene && !SceneController.Instance.isLoaded && Game != null, 1200),
             $"level {chapter}-{id} never opened in {scene}");
@@ -144,7 +147,8 @@ public sealed class ScriptedPlayerGame : IDisposable
     public int ExpectedMachineLevel(int chapter, int id) => TesterLevel.ExpectedMachineLevel(Data.GetTotalLevelsPerRestaurant(chapter), id);
 
     /// <summary>Opens a level of any restaurant in the restaurant's own scene.</summary>
-    public void OpenLevel(int chapter, int id) => OpenScene(Data.GetGamePlayScene(chapter) ?? "", chapter, id);
+    public void OpenLevel(int chapter, int id) =>
+        OpenScene((EventDataController.IsEventChapter(chapter) ? EventDataController.Instance?.GetGamePlayScene(chapter) : Data.GetGamePlayScene(chapter)) ?? "", chapter, id);
 
     double lastPanelTap = double.NegativeInfinity;
 

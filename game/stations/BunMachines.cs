@@ -61,15 +61,7 @@ public abstract class BunDispenser : Machine
     public override void BackToWorkingStatus() { }
 
     /// <summary>A bun flying from the dispenser to a plate, growing or shrinking to the plate's place; gone when it lands.</summary>
-    protected void FlyBun(Vector3 to, float scale, float seconds)
-    {
-        if (FoodFactory.instance?.SpawnFoodById(foodId, Transform) is not { } bun) return;
-        var from = bun.Transform.Position;
-        bun.Transform.Position = new Vector3(from.X, from.Y, -0.4f);
-        bun.Transform.TweenScale(new Vector3(scale, scale, scale), seconds).SetEase(Ease.OutQuint).SetTarget(bun);
-        bun.Transform.TweenMove(new Vector3(to.X, to.Y, -0.4f), seconds).SetEase(Ease.OutQuint).SetTarget(bun)
-            .OnComplete(() => bun.DisposeFood());
-    }
+    protected void FlyBun(Vector3 to, float scale, float seconds) => StationLooks.FlyFood(this, foodId, to, seconds, scale);
 }
 
 /// <summary>A bun basket: a tap puts one bun on the first empty plate.</summary>

@@ -29,6 +29,7 @@ public static class KitchenBuilder
     public static readonly Color Wood = Color.FromHex("#B07A4A");
     public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
+    static readonly Color Brick = Color.FromHex("#9A4A32");
 
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null, StationKinds? kinds = null)
@@ -102,6 +103,28 @@ public static class KitchenBuilder
         go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
         go.AddComponent(station);
         StateLook(world, go, station);
+    }
+
+    /// <summary>The event pizza oven: one skin per pizza of its list, drawn with that pizza's topmost picture.</summary>
+    public static void PizzaOven(World world, GameObject go, StationDefinition def)
+    {
+        var oven = new PizzaMachine { cookableFoodIds = def.cookableFoodIds.ToList() };
+        // The pizza's topmost topping shows on the pizza in the oven, so that the player sees which one bakes.
+        var toppings = oven.cookableFoodIds.Select(id => world.FindObjectOfType<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
+        var pizza = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
+        var topping = world.Create("Topping", pizza.Transform);
+        topping.Transform.LocalPosition = new Vector3(0.18f, -0.12f, -0.02f);
+        var toppingPicture = topping.AddComponent<SpriteRenderer>(r => r.Size = new Vector2(0.38f, 0.38f));
+        go.AddComponent(new OvenPizzaLook { oven = oven, topping = toppingPicture, pictures = toppings.Select(t => StationArt.Sprite(world, t)).ToList() });
+        Body(world, go, def.sprite, new Vector2(1.4f, 1.1f), Brick, oven);
+        WireTimed(world, go, go, def, oven, new Vector3(0.6f, 0.7f, 0));
+        oven.foodPos = go.Transform;
+        oven.autoServeEffect = AutoServeEffect;
+        oven.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.55f, 0.5f, -0.1f));
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = pizza });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.2f));
+        go.AddComponent(oven);
+        StateLook(world, go, oven);
     }
 
     /// <summary>A station that makes batches for its plate row, tapped on its body.</summary>
@@ -279,7 +302,7 @@ public static class KitchenBuilder
         return anchor.Transform;
     }
 
-    static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
+    internal static GameObject Marker(World world, GameObject station, string name, string sprite, Vector3 at, float size = 0.4f)
     {
         var marker = world.Create(name, station.Transform);
         marker.Transform.LocalPosition = at;

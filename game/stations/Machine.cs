@@ -149,9 +149,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>
     /// Reports burned food: a condition violation under "no burned food" (at the station raised by
     /// one unit, or at its bare position for the members that say so), the bus message otherwise,
-    /// and in both cases the burned food to the level run.
+    /// and in both cases the burned food (the station's own, unless a load says otherwise) to the level run.
     /// </summary>
-    protected void ReportBurn(bool barePosition = false)
+    protected void ReportBurn(bool barePosition = false, int? burnedFood = null)
     {
         var position = Transform.Position;
         var raised = position + Vector3.UnitY;
@@ -159,7 +159,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         if (condition == 1) Level?.SendMessageBurnedViolate(barePosition ? position : raised);
         else if (MessageManager.HasInstance)
             MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
-        Level?.OnFoodBurned(foodId);
+        Level?.OnFoodBurned(burnedFood ?? foodId);
     }
 
     /// <summary>The tap pulse: x and y to 1.05 of the rest scale and back, 0.1 s each way.</summary>

@@ -81,7 +81,7 @@ public static class PlatingStations
     /// <summary>A skewer plate: five places along it, used one, two or three at a time.</summary>
     public static void SkewerPlate(World world, GameObject go, StationDefinition def)
     {
-        var plate = new YakitoriServePlateController { foodId = def.foodId };
+        var plate = new YakitoriServePlateController { foodId = def.foodId, isEvent = def.isEvent };
         for (var i = 0; i < 5; i++) plate.spawnPosition.Add(KitchenBuilder.Anchor(world, go, "Place" + i, new Vector3(-0.44f + 0.22f * i, 0, -0.05f)));
         KitchenBuilder.Plate(world, go, def, plate);
     }

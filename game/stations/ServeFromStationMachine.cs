@@ -160,7 +160,8 @@ public sealed class WineMachine : ServeFromStationMachine
     protected override void WhileReady()
     {
         if (!isReady) return;
-        animationController?.PlayAnimation("idle", false);
+        // The look rests on the first pose of "idle" while the glasses wait; starting it again every frame would look the same.
+        if (animationController?.CurrentAnimation != "idle") animationController?.PlayAnimation("idle", false);
         for (var i = 0; i < Slots; i++)
         {
             if (foods[i] is not { IsAlive: true, GameObject.ActiveSelf: true })

@@ -37,6 +37,9 @@ public class ServePlateController : Behaviour, ITouchSelectable
     /// <summary>The dish the player sees on the plate (the first, on a plate of several), or <see cref="Machine.NoFood"/>.</summary>
     public virtual int DishId => HasFood ? activeFood!.FoodId : Machine.NoFood;
 
+    /// <summary>A tap hands the dish to a customer (a plate feeding a station hands it on to the station instead).</summary>
+    public virtual bool HandsToCustomer => true;
+
     /// <summary>How many dishes wait on the plate.</summary>
     public virtual int Dishes => HasFood ? 1 : 0;
 
@@ -51,11 +54,11 @@ public class ServePlateController : Behaviour, ITouchSelectable
         ShowDishForLevel();
     }
 
-    /// <summary>The dish picture of the plate machine's level.</summary>
-    protected void ShowDishForLevel()
+    /// <summary>The dish picture of the plate machine's level (of the player record unless told to read the event's).</summary>
+    protected void ShowDishForLevel(bool readsEvent = false)
     {
         if (dish == null || dishSprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetMachineLevel(id, false);
+        var level = KitchenRecord.Current.GetMachineLevel(id, readsEvent);
         dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
     }
 

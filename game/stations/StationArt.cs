@@ -73,6 +73,23 @@ public sealed class StationGlow : Behaviour, IWorldDrawable
     }
 }
 
+/// <summary>The topping of the pizza an event oven holds, by the skin of its place in the oven's list.</summary>
+public sealed class OvenPizzaLook : Behaviour
+{
+    public PizzaMachine? oven;
+    public SpriteRenderer? topping;
+    public List<Sprite?> pictures = new();
+
+    protected override void LateUpdate()
+    {
+        if (oven is not { IsAlive: true } || topping == null) return;
+        var at = oven.state == MachineStates.Standby ? -1 : oven.cookableFoodIds.LastIndexOf(oven.activeFoodId);
+        var picture = at >= 0 && at < pictures.Count ? pictures[at] : null;
+        topping.Sprite = picture;
+        if (topping.GameObject.ActiveSelf != (picture != null)) topping.GameObject.SetActive(picture != null);
+    }
+}
+
 /// <summary>Shows a padlock on a source whose ingredient is not unlocked yet (its picture is hidden).</summary>
 public sealed class LockedSourceLook : Behaviour
 {

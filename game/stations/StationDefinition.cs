@@ -19,6 +19,9 @@ public sealed class StationDefinition
     /// <summary>The food or ingredient produced (stations) or the topping id (toppings).</summary>
     public int foodId;
 
+    /// <summary>Which of its layout entry's units this piece is, counted from 0.</summary>
+    public int unit;
+
     public float x, y, z;
 
     /// <summary>The emoji picture of the body, the ingredient or the food.</summary>
@@ -40,6 +43,9 @@ public sealed class StationDefinition
     public string baseHolder = "";
 
     public bool isEvent;
+
+    /// <summary>The dishes an oven bakes, in the order of its skins.</summary>
+    public int[] cookableFoodIds = [];
 
     public override string ToString() => $"{kind} '{name}'";
 }

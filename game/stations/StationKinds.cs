@@ -34,6 +34,13 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
 
     /// <summary>The station's unit count is the number of its plates it shows, not of stations.</summary>
     public bool CountsPlates { get; init; }
+
+    /// <summary>
+    /// The kind of the pieces this one is wired to, the plates of the row it fills or the stations of
+    /// its group, where only that kind will do (the pieces of the pizza line work with each other);
+    /// null for the usual serve plates and stations.
+    /// </summary>
+    public string? Serves { get; init; }
 }
 
 /// <summary>
@@ -59,6 +66,8 @@ public sealed class StationKinds
         TapToServeFamily.Register(kinds);
         TapToStartFamily.Register(kinds);
         BunDispenserFamily.Register(kinds);
+        PizzaLineFamily.Register(kinds);
+        EventPizzaOvenFamily.Register(kinds);
         PlateFamily.Register(kinds);
         SourceFamily.Register(kinds);
         GroupFamily.Register(kinds);

@@ -55,4 +55,20 @@ public static class StationLooks
         GameObject.Destroy(effect, lifetime);
         return effect;
     }
+
+    /// <summary>
+    /// A copy of a food flying from a piece to a place at the depth flights keep (-0.4), growing or
+    /// shrinking to <paramref name="scale"/> when one is given; handed back to the factory when it lands.
+    /// </summary>
+    public static void FlyFood(Behaviour from, int foodId, Vector3 to, float seconds, float? scale = null)
+    {
+        if (FoodFactory.instance?.SpawnFoodById(foodId, from.Transform) is not { } food) return;
+        var start = food.Transform.Position;
+        food.Transform.Position = new Vector3(start.X, start.Y, FlightDepth);
+        if (scale is { } s) food.Transform.TweenScale(new Vector3(s, s, s), seconds).SetEase(Ease.OutQuint).SetTarget(food);
+        food.Transform.TweenMove(new Vector3(to.X, to.Y, FlightDepth), seconds).SetEase(Ease.OutQuint).SetTarget(food)
+            .OnComplete(() => food.DisposeFood());
+    }
+
+    const float FlightDepth = -0.4f;
 }

@@ -94,7 +94,8 @@ public class LayoutContentTests
             var count = ShippedConfiguration.LevelCount(restaurant);
             for (var id = 1; id <= count; id++)
             {
-                var name = $"{LevelDataController.LevelsFolder}/{LevelDataController.LevelKey(layout.chapter, id)}";
+                var folder = EventDataController.IsEventChapter(layout.chapter) ? LevelDataController.EventLevelsFolder : LevelDataController.LevelsFolder;
+                var name = $"{folder}/{LevelDataController.LevelKey(layout.chapter, id)}";
                 if (lint.Load<LevelData>(name) is { } level) CheckLevel(name, level);
             }
         }
@@ -163,7 +164,8 @@ public class LayoutContentTests
                 foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
             }
             foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
-            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink))
+            // A drink, or a dish a station hands out itself (a wine glass), needs no plate.
+            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !layout.Stations.Any(s => s.food == d.foodId && s.fills == "")))
                 if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
                     lint.Report(file, $"dishes[{d.foodId}]", $"no plate row gets all of {string.Join(", ", d.ingredients)}");
         }

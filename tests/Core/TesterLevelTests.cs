@@ -45,7 +45,27 @@ public class TesterLevelTests
         Assert.All(shipped.Data.GetRestaurantById(chapter)!.machines!, m => Assert.Equal(machines, shipped.Data.GetMachineLevel(m.id)));
     }
 
+    [Fact]
+    public void A_tester_event_level_opens_in_its_event_kitchen_with_the_event_s_own_level_record()
+    {
+        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
+        APIController.IsTester = true;
+        try
+        {
+            TesterLevel.Install(shipped.World, (52, 4));
+            Assert.True(shipped.Host.StepUntil(() => shipped.ActiveScene == "Restaurant52" && shipped.Game != null && shipped.Level.id == 4, 1200), "level 52-4 never opened");
+        }
+        finally
+        {
+            APIController.IsTester = false;
+        }
+        Assert.Equal(52, shipped.Level.chapter);
+        Assert.Equal(LevelDataController.Instance!.GetEventLevelData(52, 4).objective, shipped.Level.objective);
+        Assert.True(shipped.Game!.isEvent);
+    }
+
     [Theory]
+    [InlineData(52, 16, "has 15 levels")]
     [InlineData(9, 1, "has no kitchen in the game yet")]
     [InlineData(2, 99, "has 35 levels")]
     [InlineData(40, 1, "no such restaurant")]

@@ -1,6 +1,9 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Playtest;
 using Tarnwhistle.Tests.Meta;
 using Xunit;
 
@@ -194,6 +197,8 @@ public class EventTests
     {
         using var game = EventGame();
         game.Data.Energy = 3;
+        // An event whose record names a scene this build does not have.
+        EventDataController.Instance!.GetRestaurantById(51)!.sceneName = "Restaurant59";
         var map = OpenMap(game, 51);
         var before = game.World.Preferences.GetInt("current_level");
 
@@ -211,8 +216,6 @@ public class EventTests
     public void With_its_kitchen_an_event_level_starts_by_the_energy_rule_and_play_waits_while_the_map_scrolls()
     {
         using var game = EventGame();
-        // A stand-in kitchen, until the event restaurants' own scenes are in the game.
-        game.World.Scenes.Register("Restaurant51", scene => scene.Create("Kitchen"));
         game.Data.gameData.energy = 0;
         var map = OpenMap(game, 51);
 
@@ -233,6 +236,44 @@ public class EventTests
         Assert.Equal(EventLevelSelectorController.StartResult.Started, map.LastStart);
         Assert.Equal(1, game.Data.Energy);
         Assert.True(game.Login.WaitForScene("Restaurant51"));
+    }
+
+    [Theory]
+    [InlineData(51, 4)]
+    [InlineData(52, 8)]
+    public void Play_on_an_event_level_opens_its_kitchen_the_level_is_played_and_the_win_shows_on_the_event_map(int chapter, double firstRunDaysAgo)
+    {
+        using var game = EventGame(firstRunDaysAgo);
+        game.Data.Energy = 5;
+        var map = OpenMap(game, chapter);
+        game.Tap("PlayEventLevel");
+        Assert.True(game.Login.WaitForScene("Restaurant" + chapter), "the event kitchen never opened");
+        Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<GameController>() != null, 600));
+        var level = game.World.FindObjectOfType<GameController>()!;
+        Assert.True(level.isEvent);
+        Assert.Equal((chapter, 1), (game.Levels.currentLevel!.chapter, game.Levels.currentLevel.id));
+
+        // A player at the counter, by taps, until the level ends.
+        var player = new ScriptedPlayer(game.Host);
+        Assert.True(game.Host.StepUntil(() =>
+        {
+            player.Act();
+            return level.IsWin != null;
+        }, 60 * 400), "the level never ended");
+        Assert.True(level.IsWin, $"level {chapter}-1 lost: {level.Gain}/{level.Objective}");
+        EventWinPanelController? card = null;
+        Assert.True(game.Host.StepUntil(() => (card = game.World.FindObjectOfType<EventWinPanelController>()) is { continueBtn.GameObject.ActiveInHierarchy: true }, 600),
+            "the event win card never offered its way out");
+        Assert.Equal(1, EventDataController.Instance!.GetLevelState(chapter, 1));
+
+        game.Host.Advance(0.6);
+        game.Host.Tap(card!.continueBtn!.GameObject.Rect().GetCanvasRect().Center);
+        Assert.True(game.Login.WaitForScene(GameScenes.MainMenu));
+        game.Arrive();
+        Assert.Equal(1, EventDataController.Instance!.GetLevelState(chapter, 1));
+        Assert.DoesNotContain(game.Data.gameData.levelStates, s => s.chapterId == chapter && s.level > 0);
+        map = OpenMap(game, chapter);
+        Assert.Equal(2, map.currentLevelBtn!.index);
     }
 
     [Fact]

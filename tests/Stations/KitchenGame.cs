@@ -18,7 +18,8 @@ public sealed class ShippedKitchenRecord : IKitchenRecord
 
     public ShippedKitchenRecord(int chapter = 1)
     {
-        var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "RestaurantsData", $"res_config_{chapter}.json"));
+        var folder = EventDataController.IsEventChapter(chapter) ? Path.Combine("Events", "RestaurantsData") : "RestaurantsData";
+        var text = File.ReadAllText(Path.Combine(TestPaths.Assets, "text", folder, $"res_config_{chapter}.json"));
         restaurant = ConfigJson.Parse<RestaurantData>(text, "res_config_" + chapter)!;
     }
 
@@ -79,7 +80,7 @@ public sealed class KitchenGame : IDisposable
     readonly HeadlessGame game;
 
     public KitchenGame(Action<ShippedKitchenRecord>? setRecord = null, KitchenLayout? layout = null, bool effectsOn = true, StationKinds? kinds = null,
-        RestaurantLayout? restaurant = null)
+        RestaurantLayout? restaurant = null, Vector3? kitchenAt = null)
     {
         Record = new ShippedKitchenRecord(restaurant?.chapter ?? 1);
         setRecord?.Invoke(Record);
@@ -97,7 +98,10 @@ public sealed class KitchenGame : IDisposable
         Bus.AddSubcriber(CookingMessageType.OnFoodBurned, Level);
         Bus.AddSubcriber(CookingMessageType.OnConditionViolate, Level);
         KitchenBuilder.AddFactories(World, restaurant != null ? RestaurantKitchen.Menu(restaurant) : ShippedCafe.Menu());
-        Kitchen = KitchenBuilder.Build(World, layout ?? (restaurant != null ? RestaurantKitchen.From(restaurant) : ShippedCafe.Kitchen()), kinds: kinds);
+        // A kitchen may stand under a parent away from the scene's origin, as a part of a bigger room.
+        var parent = kitchenAt is { } at ? World.Create("KitchenRoot").Transform : null;
+        if (parent != null) parent.Position = kitchenAt!.Value;
+        Kitchen = KitchenBuilder.Build(World, layout ?? (restaurant != null ? RestaurantKitchen.From(restaurant) : ShippedCafe.Kitchen()), parent, kinds);
         Host.Frames(2);
     }
 

@@ -18,26 +18,34 @@ public class StationKindsTests
         return kinds;
     }
 
-    // One entry of the kind in the section its role puts it, in a small kitchen with one plate row.
+    // One entry of the kind in the section its role puts it, in a small kitchen with one plate row
+    // (of the plates it serves) and, for a group, one station (of the kind it holds).
     static string LayoutWith(StationKind kind)
     {
+        var kinds = StationKinds.Shipped;
         var fills = kind.FillsRow ? ", \"fills\": \"dishes\"" : "";
+        var rowKind = kinds.Is(kind.Serves, StationRole.Plate) ? kind.Serves : "ServePlateController";
+        var member = kinds.Is(kind.Serves, StationRole.Station) ? kind.Serves : "BreadMachine";
+        var memberFills = kinds.Find(member)!.FillsRow ? ", \"fills\": \"dishes\"" : "";
+        var rowLayout = "";
         var (station, source, bin, group) = kind.Role switch
         {
             StationRole.Station => ($$"""{"kind": "{{kind.Name}}", "id": 110, "food": 1100{{fills}}, "units": [[-4, -2]]},""", "", "", ""),
             StationRole.Plate => ($$"""{"kind": "{{kind.Name}}", "id": 130, "row": "side"{{fills}}, "units": [[3, 0.3]]},""", "", "", ""),
             StationRole.Source => ("", $$"""{"kind": "{{kind.Name}}", "ingredient": 5, "at": [-2, -4]{{fills}}}""", "", ""),
             StationRole.Bin => ("", "", $$"""{"kind": "{{kind.Name}}", "at": [7, -4]}""", ""),
-            _ => ("""{"kind": "BreadMachine", "id": 110, "fills": "dishes", "units": [[-4, -2]]},""", "", "", kind.Name),
+            _ => ($$"""{"kind": "{{member}}", "id": 110{{memberFills}}, "units": [[-4, -2]]},""", "", "", kind.Name),
         };
-        if (kind.Role == StationRole.Group) station = station.Replace("\"id\": 110,", $"\"id\": 110, \"layout\": \"{group}\",");
+        // A group of plates of its own kind opens that row; any other group holds the station.
+        if (kind.Role == StationRole.Group && rowKind != "ServePlateController") (station, rowLayout) = ("", $", \"layout\": \"{group}\"");
+        else if (kind.Role == StationRole.Group) station = station.Replace("\"id\": 110,", $"\"id\": 110, \"layout\": \"{group}\",");
         return $$"""
             {
               "scene": "TestCafe", "chapter": 1,
               "customers": {"entrances": [[-10, 2], [10, 2]], "seats": [[0, 2]]},
               "stations": [
                 {{station}}
-                {"kind": "ServePlateController", "id": 100, "row": "dishes", "units": [[-1, 0.3], [1, 0.3]]}
+                {"kind": "{{rowKind}}", "id": 100{{rowLayout}}, "row": "dishes", "units": [[-1, 0.3], [1, 0.3]]}
               ],
               "sources": [{{source}}],
               "trashBins": [{{bin}}]

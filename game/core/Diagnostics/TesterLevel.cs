@@ -73,14 +73,19 @@ public sealed class TesterLevel : Behaviour
     string? Open(DataController data)
     {
         var what = $"Tester level {chapter}-{id}";
-        if (data.GetRestaurantById(chapter) is not { } restaurant)
+        var isEvent = EventDataController.IsEventChapter(chapter);
+        var events = EventDataController.Instance;
+        // An event restaurant's stations are the event record's: nothing is raised for it.
+        var restaurant = isEvent ? events?.GetRestaurantById(chapter) : data.GetRestaurantById(chapter);
+        var levels = isEvent ? events?.GetTotalLevelsPerRestaurant(chapter) ?? 0 : data.GetTotalLevelsPerRestaurant(chapter);
+        if (restaurant == null)
         {
             Log.Error($"{what}: no such restaurant; staying where the start-up led");
             return null;
         }
-        if (id > data.GetTotalLevelsPerRestaurant(chapter))
+        if (id > levels)
         {
-            Log.Error($"{what}: {restaurant.restaurantName} has {data.GetTotalLevelsPerRestaurant(chapter)} levels; staying where the start-up led");
+            Log.Error($"{what}: {restaurant.restaurantName} has {levels} levels; staying where the start-up led");
             return null;
         }
         var scene = restaurant.sceneName;
@@ -89,10 +94,17 @@ public sealed class TesterLevel : Behaviour
             Log.Error($"{what}: {restaurant.restaurantName} has no kitchen in the game yet; staying where the start-up led");
             return null;
         }
-        var level = ExpectedMachineLevel(data.GetTotalLevelsPerRestaurant(chapter), id);
+        var loader = LevelDataController.Instance!;
+        if (isEvent)
+        {
+            loader.currentLevel = loader.GetEventLevelData(chapter, id);
+            Log.Info($"{what}: opening {scene} with the event's stations");
+            return scene;
+        }
+        var level = ExpectedMachineLevel(levels, id);
         foreach (var machine in restaurant.machines ?? [])
             if (data.GetMachineLevel(machine.id) < level) data.SetMachineLevel(machine.id, level);
-        LevelDataController.Instance!.LoadLevel(chapter, id);
+        loader.LoadLevel(chapter, id);
         Log.Info($"{what}: opening {scene} with stations at level {level} or above");
         return scene;
     }

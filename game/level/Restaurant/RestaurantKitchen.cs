@@ -8,6 +8,7 @@ namespace Tarnwhistle.Game.Level;
 /// that opens units by upgrade level, the holders wired to the stations they feed, every station
 /// and topping to the plate row it fills and each topping to the holder of its base, and the bin.
 /// Pieces are named by kind and id ("BreadMachine_110_0") so that tests and tutorials can find them.
+/// In an event restaurant every piece reads the event record, each as far as its kind knows how.
 /// </summary>
 public static class RestaurantKitchen
 {
@@ -35,15 +36,17 @@ public static class RestaurantKitchen
             for (var i = 0; i < station.units.Length; i++)
                 pieces.Add(new StationDefinition
                 {
-                    name = UnitName(station, i), kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
+                    name = UnitName(station, i), unit = i, kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
                     x = station.units[i][0], y = station.units[i][1], sprite = station.sprite, foodSprite = station.foodSprite,
-                    plates = Row(station.fills), machines = Fed(station.targets),
+                    plates = Row(station.fills), machines = Fed(station.targets), isEvent = layout.isEvent,
+                    cookableFoodIds = station.cookableFoodIds ?? [],
                 });
             if (station.layout == "") continue;
             pieces.Add(new StationDefinition
             {
                 name = GroupName(station), kind = station.layout, id = station.id,
                 machines = isPlate ? [] : Units(station).ToArray(), plates = isPlate ? Units(station).ToArray() : Row(station.fills),
+                isEvent = layout.isEvent,
             });
         }
         foreach (var source in layout.Sources)
@@ -53,7 +56,7 @@ public static class RestaurantKitchen
                 x = source.at[0], y = source.at[1], sprite = source.sprite,
                 machines = Fed(source.targets), plates = Row(source.fills),
                 priority = layout.Sources.Where(p => source.priority != 0 && p.ingredient == source.priority).Select(SourceName).ToArray(),
-                baseHolder = BaseHolder(layout, source.@base),
+                baseHolder = BaseHolder(layout, source.@base), isEvent = layout.isEvent,
             });
         var bins = layout.TrashBins.ToList();
         for (var i = 0; i < bins.Count; i++)

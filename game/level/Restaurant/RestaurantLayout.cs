@@ -122,6 +122,9 @@ public sealed class StationLayout
     /// <summary>The machine ids a plate row hands its dishes on to (a pizza table feeding its ovens).</summary>
     public int[]? targets;
 
+    /// <summary>The dishes an oven bakes, in the order of its looks; each must be a dish of the layout.</summary>
+    public int[]? cookableFoodIds;
+
     public float[][] units = [];
 }
 
@@ -130,6 +133,9 @@ public sealed class SourceLayout
 {
     public string kind = "";
     public int ingredient;
+
+    /// <summary>The ingredient's name in the names of dishes made from it (the generated pizzas).</summary>
+    public string name = "";
     public string sprite = "";
     public float[] at = [0, 0];
 

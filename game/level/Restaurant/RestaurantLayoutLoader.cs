@@ -108,12 +108,13 @@ public sealed class RestaurantLayoutLoader
         CheckCustomers(file, layout.customers);
         layout.stations = Kept(file, "stations", layout.Stations, CheckStation);
         var stationIds = new HashSet<int>();
-        // A station's own plates may carry its machine id: an id is laid out once as a station and once as plates.
-        var laidOut = new HashSet<(bool plate, int id)>();
+        // A station's own plates may carry its machine id: an id is laid out once as a station and once
+        // as plates of each plate kind (the pizza table opens its pizza plates and the dish plates alike).
+        var laidOut = new HashSet<(string plates, int id)>();
         layout.stations.RemoveAll(s =>
         {
             stationIds.Add(s.id);
-            if (laidOut.Add((kinds.Is(s.kind, StationRole.Plate), s.id))) return false;
+            if (laidOut.Add((kinds.Is(s.kind, StationRole.Plate) ? s.kind : "", s.id))) return false;
             Report(file, "stations", $"machine {s.id} is laid out twice; the second is left out");
             return true;
         });
@@ -123,11 +124,35 @@ public sealed class RestaurantLayoutLoader
         layout.sources = Kept(file, "sources", layout.Sources, (f, s) => CheckSource(f, s, stationIds));
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckFills($"{file}: sources[{i}]", s.kind, ref s.fills, rows);
         layout.trashBins = Kept(file, "trashBins", layout.TrashBins, CheckBin);
+        AddPizzas(layout);
         var foodIds = new HashSet<int>();
         layout.dishes = Kept(file, "dishes", layout.Dishes, (f, d) => CheckDish(f, d, foodIds));
         var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.cookableFoodIds = Dishes($"{file}: stations[{i}]", s.cookableFoodIds, foodIds);
+    }
+
+    // An oven can bake only dishes the kitchen knows; the others are dropped.
+    int[]? Dishes(string where, int[]? ids, HashSet<int> foodIds)
+    {
+        if (ids == null) return null;
+        foreach (var id in ids.Where(id => !foodIds.Contains(id)))
+            Warn(where, "cookableFoodIds", $"food {id} is not a dish of the layout; not baked");
+        return ids.Where(foodIds.Contains).ToArray();
+    }
+
+    // The pizzas are made from the toppings of the pizza line, not written out; a base's are already there.
+    void AddPizzas(RestaurantLayout layout)
+    {
+        var dishes = layout.Dishes.ToList();
+        foreach (var pizza in PizzaMenu.Dishes(layout, (field, problem) => Report(layout.file, field, problem)))
+        {
+            if (layout.Dish(pizza.foodId) is not { } written) dishes.Add(pizza);
+            else if (!written.ingredients.Order().SequenceEqual(pizza.ingredients.Order()))
+                Report(layout.file, $"dishes[{pizza.foodId}]", $"is also the pizza {pizza.name}; the pizza is left out");
+        }
+        layout.dishes = dishes;
     }
 
     List<T> Kept<T>(string file, string section, IEnumerable<T> entries, Func<string, T, string?> problem)

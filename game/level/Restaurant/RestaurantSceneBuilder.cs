@@ -80,7 +80,8 @@ public sealed class RestaurantSceneBuilder
         if (levels.currentLevel == null)
         {
             Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
-            levels.LoadLevel(layout.chapter, 1);
+            if (EventDataController.IsEventChapter(layout.chapter)) levels.currentLevel = levels.GetEventLevelData(layout.chapter, 1);
+            else levels.LoadLevel(layout.chapter, 1);
         }
         PlayRestaurantOf(levels.currentLevel!.chapter);
     }

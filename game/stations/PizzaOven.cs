@@ -1,0 +1,262 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.KitchenContracts;
+
+namespace Tarnwhistle.Game.Stations;
+
+/// <summary>
+/// The event restaurants' pizza oven and the plates that feed it: a raw pizza is put together on a
+/// plate from ordinary sources, a tap on the plate moves it into the oven bound to that plate, and a
+/// tap on the oven serves the baked pizza.
+/// </summary>
+public static class EventPizzaOvenFamily
+{
+    public static void Register(StationKinds kinds)
+    {
+        kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, KitchenBuilder.PizzaOven));
+        kinds.Add(new StationKind(nameof(PizzaPlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new PizzaPlate()),
+            WirePlate));
+    }
+
+    static void WirePlate(KitchenWiring wiring, StationDefinition def, GameObject go)
+    {
+        var oven = InTurn(wiring.Machines(def).OfType<PizzaMachine>().ToList(), def.unit);
+        if (oven == null) Log.Warning($"Kitchen piece {def}: its row feeds no pizza oven; a dish on it can only be thrown away");
+        go.GetComponent<PizzaPlate>()!.pizzaMachine = oven;
+    }
+
+    // The plates of a row feed the ovens it hands on to in turn, so that the first plates filled feed different ovens.
+    static PizzaMachine? InTurn(List<PizzaMachine> ovens, int unit) => ovens.Count == 0 ? null : ovens[unit % ovens.Count];
+}
+
+/// <summary>
+/// An oven of the event restaurants: it bakes the raw pizzas of its list, shown inside it by the
+/// picture of that pizza (the skin of its place in the list), holds the baked pizza while it burns
+/// slowly and serves it by a tap to a customer who wants it. Its level and work time are the event
+/// restaurant's.
+/// </summary>
+public sealed class PizzaMachine : TimedMachine
+{
+    public const string Idle = "idle";
+    public const float PizzaBurnWindow = 15f;
+
+    public Transform? foodPos;
+    public string? autoServeEffect;
+    public List<int> cookableFoodIds = new();
+    public int activeFoodId;
+    public bool isClick;
+
+    public override int ReadyFood => state == MachineStates.Completed ? activeFoodId : NoFood;
+
+    /// <summary>True while a plate tap would move its pizza in.</summary>
+    public bool Bakes(int foodId) => state == MachineStates.Standby && cookableFoodIds.Contains(foodId);
+
+    IFoodCustomers? customers;
+
+    IFoodCustomers? Customers => customers is Component { IsAlive: true } ? customers : customers = LevelLinks.Customers(World);
+
+    protected override void Start()
+    {
+        originScale = Transform.LocalScale;
+        SetUpWork(true, "baking for");
+        animationController = GetComponent<MachineAnimationController>();
+        animationController?.SetMachineSkin(Skin(Record.GetMachineLevel(id, true)));
+    }
+
+    /// <summary>Called by nothing in the game: the pizza to bake next, while the oven is empty.</summary>
+    public void AddActiveFoodId(int foodId)
+    {
+        if (state == MachineStates.Standby) activeFoodId = foodId;
+    }
+
+    /// <summary>Loads the pizza of <see cref="activeFoodId"/>; refused when busy, when it is not listed, or once the level has ended.</summary>
+    public override bool FillIngredent()
+    {
+        if (state != MachineStates.Standby || !isPlaying) return false;
+        var at = cookableFoodIds.LastIndexOf(activeFoodId);
+        if (at < 0) return false;
+        animationController?.SetMachineSkin(Skin(at + 1));
+        state = MachineStates.Working;
+        timeRemain = workDuration;
+        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
+        ApplyInstantCook(instantCookEffect, Transform.Position);
+        animationController?.PlayAnimation(CookAndBurnMachine.Cooking, true);
+        PlaySfx(processSfx);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying)
+        {
+            animationController?.Pause();
+            return;
+        }
+        switch (state)
+        {
+            case MachineStates.Completed:
+                if (IsBoosterActive(ItemType.AutoServe) && AutoServeFood())
+                {
+                    ShowEffect(autoServeEffect, Transform.Position);
+                    break;
+                }
+                if (IsBoosterActive(ItemType.Anti_OverCook)) break;
+                var burned = CountDown();
+                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
+                if (burned) Burn();
+                break;
+            case MachineStates.Working:
+                if (CountDownWork()) BecomeReady();
+                break;
+        }
+    }
+
+    void BecomeReady()
+    {
+        state = MachineStates.Completed;
+        animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
+        burnTime = timeRemain = BurnWindow(Record.PlayerTier);
+        PlaySfx(completeSfx);
+        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
+    }
+
+    void Burn()
+    {
+        state = MachineStates.Burned;
+        ReportBurn();
+        activeClock?.HideClock();
+        animationController?.PlayAnimation(CookAndBurnMachine.BurnedLook, true);
+        PlaySfx(burnSfx);
+    }
+
+    public bool AutoServeFood() => ServeReadyPizza();
+
+    // The baked pizza goes to a customer who wants it, as a hidden copy of the dish.
+    bool ServeReadyPizza()
+    {
+        if (Customers is not { } counter || !counter.CheckFood(activeFoodId)) return false;
+        if (FoodFactory.instance?.SpawnFoodById(activeFoodId, foodPos ?? Transform) is { } pizza)
+        {
+            pizza.GameObject.SetActive(false);
+            counter.ServeFood(pizza);
+            pizza.DisposeFood();
+        }
+        Empty();
+        activeFoodId = 0;
+        return true;
+    }
+
+    void Empty()
+    {
+        state = MachineStates.Standby;
+        animationController?.PlayAnimation(Idle, true);
+        activeClock?.HideClock();
+    }
+
+    public override void OnSelect(int finger)
+    {
+        if (!isPlaying) return;
+        if (antiOverCookEffect != null) antiOverCookEffect.SetActive(false);
+        Pulse(originScale);
+        isClick = true;
+        ServeFood();
+    }
+
+    public override bool ServeFood()
+    {
+        var doubleTap = Now - clickTimeStamp < DoubleTapWindow;
+        var done = false;
+        switch (state)
+        {
+            case MachineStates.Burned when doubleTap:
+            case MachineStates.Completed when doubleTap && isClick:
+                TossFood();
+                done = true;
+                break;
+            case MachineStates.Completed:
+                done = ServeReadyPizza();
+                break;
+        }
+        if (isClick)
+        {
+            clickTimeStamp = Now;
+            isClick = false;
+        }
+        return done;
+    }
+
+    /// <summary>The pizza goes into the bin; the oven keeps its id until the next plate tap sets one.</summary>
+    public override void TossFood()
+    {
+        Empty();
+        Toss(activeFoodId);
+    }
+
+    public override void BackToWorkingStatus()
+    {
+        state = MachineStates.Completed;
+        animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
+        timeRemain = burnTime;
+    }
+}
+
+/// <summary>
+/// A serve plate bound to one pizza oven: the raw pizza is put together on it, and a tap moves it
+/// into the oven when the oven takes it. A dish the oven will not take, tapped twice quickly, goes
+/// into the bin.
+/// </summary>
+public sealed class PizzaPlate : ServePlateController
+{
+    public const float PlateDoubleTapWindow = 0.25f;
+
+    public PizzaMachine? pizzaMachine;
+    public float clickTimeStamp = float.NegativeInfinity;
+    public Vector3 originPositions;
+
+    public override bool HandsToCustomer => false;
+
+    // The raw pizza has the id of the baked one: the auto-serve booster must not hand it over unbaked.
+    protected override bool ExcludedFromAutoServe => true;
+
+    protected override void Start()
+    {
+        base.Start();
+        ShowDishForLevel(readsEvent: true);
+        // The rest of the hint jump is where the plate stands in its parent, as the jump moves it there.
+        originPositions = originPosition = Transform.LocalPosition;
+    }
+
+    public override void OnSelect(int finger)
+    {
+        var now = (float)World.Time.Time;
+        if (HasFood)
+        {
+            var dish = activeFood!;
+            if (pizzaMachine?.state == MachineStates.Standby) pizzaMachine.activeFoodId = dish.FoodId;
+            if (pizzaMachine?.FillIngredent() == true)
+            {
+                AudioController.Instance?.PlaySfx(foodServeSfx);
+                Clear(dish);
+            }
+            else if (now - clickTimeStamp < PlateDoubleTapWindow)
+            {
+                if (World.FindObjectOfType<ITrashBin>() is { } bin) bin.TossTrash(dish.FoodId);
+                Clear(dish);
+            }
+            else
+            {
+                clickTimeStamp = now;
+                return;
+            }
+        }
+        clickTimeStamp = now;
+    }
+
+    // The plate empties but keeps its tap area, as the oven's plates always have.
+    void Clear(Food dish)
+    {
+        dish.DisposeFood();
+        activeFood = null;
+    }
+}
