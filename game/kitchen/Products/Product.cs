@@ -21,7 +21,23 @@ public sealed class Product : Behaviour
         copy.originScale = Transform.LocalScale;
         copy.Transform.Position = initPos;
         copy.Transform.LocalScale = copy.originScale;
+        copy.MakeFlights();
         return copy;
+    }
+
+    // A copy's flights are made with it (the pool's copies while the level loads) and held stopped:
+    // each serve replays them.
+    void MakeFlights()
+    {
+        shrink = Transform.TweenScale(Transform.LocalScale, 0);
+        shrink.SetEase(Ease.InQuint).OnComplete(ShrinkDone);
+        glide = Transform.TweenMove(Transform.Position, 0);
+        glide.SetEase(Ease.InQuad).OnComplete(Dispose);
+        settle = Transform.TweenMove(Transform.Position, 0);
+        settle.SetEase(Ease.InSine);
+        shrink.Kill();
+        glide.Kill();
+        settle.Kill();
     }
 
     /// <summary>An icon object for a food definition.</summary>
