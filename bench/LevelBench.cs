@@ -86,6 +86,9 @@ public static class LevelBench
         var start = world.Time.Time;
         var frames = 0;
         var meter = new StepMeter();
+        // The silent sound device remembers every sound of the run: emptied (its room kept), its list
+        // does not grow, and copy itself, inside some level's frames.
+        game.Host.Audio.Played.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         game.Host.Meter = meter;
