@@ -19,8 +19,10 @@ public static class LevelBench
 {
     // The longest timed levels and a long customer-limited one of the first restaurant, and the last
     // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie,
-    // the last level of each event restaurant, and the last of the Pizzeria (its whole pizza line busy).
-    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35), (51, 10), (52, 15), (17, 40)];
+    // the last (timed) level of the Steakhouse, the Dim Sum House and the Taco Cantina, the last level of each event
+    // restaurant, the last of the Pizzeria (its whole pizza line busy), and the longest timed level of the
+    // Seafood Shack, the Pie Diner and the Hotpot House.
+    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35), (10, 30), (11, 30), (12, 30), (51, 10), (52, 15), (17, 40), (13, 30), (14, 30), (18, 40)];
     const int MaxWarmUpRounds = 40;
 
     /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>

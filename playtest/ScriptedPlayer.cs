@@ -100,6 +100,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         if (PizzaMove(see, out var pizzaTap)) return pizzaTap;
         foreach (var drink in see.Drinks)
             if (Shown(drink) && drink.ReadyFood != Machine.NoFood && see.Wanted.Contains(drink.ReadyFood)) return drink.Transform.Position;
+        if (PotMove(see, out var potTap)) return potTap;
         foreach (var station in see.Stations)
             if (Shown(station) && station.WouldHandTo() != null) return station.Transform.Position;
         foreach (var topping in see.Toppings)

@@ -129,7 +129,17 @@ public sealed class BurgerBunHolder : BunDispenser
 {
     public bool canServeFood;
 
+    // The upgrade level as the level began, for the look before each cycle: reading the record every
+    // frame costs an allocation a frame, and upgrades happen between levels.
+    int openedPlates;
+
     public override bool ServeFood() => false;
+
+    protected override void Start()
+    {
+        base.Start();
+        openedPlates = Record.GetMachineLevel(id, false);
+    }
 
     protected override void Update()
     {
@@ -141,7 +151,7 @@ public sealed class BurgerBunHolder : BunDispenser
 
     bool AnyOpenedPlateEmpty()
     {
-        var n = Math.Min(Record.GetMachineLevel(id, false), plates.Count);
+        var n = Math.Min(openedPlates, plates.Count);
         for (var i = 0; i < n; i++)
             if (plates[i] != null && !plates[i].HasFood) return true;
         return false;

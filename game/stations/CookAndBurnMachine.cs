@@ -35,6 +35,7 @@ public sealed record CookBurnTraits
     public bool TapPulse { get; init; } = true;
     public bool TapServes { get; init; } = true;
     public bool CookingSpeedFollowsWork { get; init; }
+    public bool SameBurnWindowEveryTier { get; init; }
 
     /// <summary>The bread station, which the others are described against.</summary>
     public static readonly CookBurnTraits Bread = new()
@@ -128,7 +129,7 @@ public abstract class CookAndBurnMachine : TimedMachine
         if (Traits.CookingSound) FoodCompletedSound();
         PlayReadyLook();
         if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
-        burnTime = timeRemain = BurnWindow(Record.PlayerTier, Traits.LongBurnForStrongPlayers);
+        burnTime = timeRemain = Traits.SameBurnWindowEveryTier ? BurnWindow(0) : BurnWindow(Record.PlayerTier, Traits.LongBurnForStrongPlayers);
         Sound(completeSfx);
         if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
@@ -144,7 +145,7 @@ public abstract class CookAndBurnMachine : TimedMachine
 
     public override void OnSelect(int finger)
     {
-        if (!isPlaying || !Traits.TapServes) return;
+        if (!isPlaying || !Traits.TapServes || !TapsServe) return;
         if (Traits.TapPulse) Pulse(originScale);
         ServeFood();
     }
@@ -190,6 +191,9 @@ public abstract class CookAndBurnMachine : TimedMachine
         ReadyFood == NoFood ? null : StationTargets.FirstShown(plates, this, static (plate, m) => m.Traits.Merges ? plate.WouldBecome(m.foodId) > 0 : !plate.HasFood);
 
     public override bool TakesIngredient => state == MachineStates.Standby;
+
+    /// <summary>False while a tap on the station is ignored beyond the level's end (a locked unit, for example).</summary>
+    protected virtual bool TapsServe => true;
 
     public override void TossFood()
     {
@@ -237,12 +241,12 @@ public abstract class CookAndBurnMachine : TimedMachine
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(shown);
     }
 
-    void SetCollider(bool on)
+    protected void SetCollider(bool on)
     {
         if (boxCollider2D != null) boxCollider2D.Enabled = on;
     }
 
-    void Sound(AudioClip? clip)
+    protected void Sound(AudioClip? clip)
     {
         if (Traits.SoundsOnOwnSource) PlayAudio(clip, false);
         else PlaySfx(clip);

@@ -56,7 +56,7 @@ public abstract class IngredientSource : Behaviour, ITouchSelectable
 }
 
 /// <summary>A bin of a raw ingredient: a tap loads it into the first cooking station that accepts it.</summary>
-public sealed class IngredientHolder : IngredientSource
+public class IngredientHolder : IngredientSource
 {
     public int id;
     public List<Machine> machines = new();
@@ -70,12 +70,15 @@ public sealed class IngredientHolder : IngredientSource
         if (!isIngredientUnlocked) return;
         TapPulse(1.05f, "Holder");
         AudioController.Instance?.PlaySfx(clickAudio);
-        StationTargets.FirstShown(machines, 0, static (machine, _) => machine.FillIngredent());
+        StationTargets.FirstShown(machines, this, static (machine, holder) => holder.Asks(machine) && machine.FillIngredent());
     }
+
+    /// <summary>Whether a tap asks this station at all; a jar of stations that can be locked asks only the open ones.</summary>
+    protected virtual bool Asks(Machine machine) => true;
 
     /// <summary>The station a tap would load now, or null.</summary>
     public Machine? WouldStart() =>
-        isIngredientUnlocked ? StationTargets.FirstShown(machines, 0, static (machine, _) => machine.TakesIngredient) : null;
+        isIngredientUnlocked ? StationTargets.FirstShown(machines, this, static (machine, holder) => holder.Asks(machine) && machine.TakesIngredient) : null;
 
     /// <summary>The hint jump: this is the base the dish is missing.</summary>
     public void Pulse() => Machine.HintJump(Transform, originPosition, "Ingredient");

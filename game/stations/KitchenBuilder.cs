@@ -72,7 +72,7 @@ public static class KitchenBuilder
         return go;
     }
 
-    public static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station)
+    public static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station, Collider2D? tapArea = null)
     {
         // The food on the station comes first: some members show and hide it as their first child.
         var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
@@ -81,7 +81,7 @@ public static class KitchenBuilder
         WireTimed(world, go, go, def, station, new Vector3(0.55f, 0.65f, 0));
         station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
-        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.1f));
+        go.AddComponent(tapArea ?? new BoxCollider2D { Size = new Vector2(1.3f, 1.1f) });
         go.AddComponent(station);
         StateLook(world, go, station);
     }
@@ -227,7 +227,7 @@ public static class KitchenBuilder
         string.IsNullOrEmpty(def.foodSprite) ? IngredientPicture(world, def.foodId) : def.foodSprite;
 
     /// <summary>The picture of an ingredient as the menu draws it: a dish of its own, or its layer in the first dish that has it.</summary>
-    static string IngredientPicture(World world, int ingredientId)
+    internal static string IngredientPicture(World world, int ingredientId)
     {
         if (world.FindObjectOfType<FoodFactory>() is not { } factory) return "";
         if (factory.FindDefinition(ingredientId) is { sprites.Length: > 0 } own) return own.sprites[0];

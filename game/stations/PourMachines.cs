@@ -81,7 +81,8 @@ public abstract class PourMachine : PlatingMachine
         pourer.RestAt(defaultKouchaPos);
         state = MachineStates.Standby;
         var level = Math.Max(1, Record.GetMachineLevel(id, false));
-        ShowPlates(Traits.CupsByLevel ? level : Record.GetMachineCount(id, false), Traits.CupsByLevel || isMachineUnlock);
+        // A station not open yet shows no cups, so it pours nothing: the cocktail counts its cups by level, not by units, but a locked shaker stays idle too.
+        ShowPlates(Traits.CupsByLevel ? level : Record.GetMachineCount(id, false), isMachineUnlock);
         animationController = GetComponent<MachineAnimationController>();
         animationController?.SetMachineSkin(Skin(Traits.SkinByIngredient ? Record.GetIngredientLevel(foodId, false) : level));
         // Upgrades pour faster: each cup takes the work time divided by the machine level.

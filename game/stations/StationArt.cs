@@ -119,7 +119,8 @@ public static class StationArt
 
     /// <summary>
     /// The food on a station: nothing when empty ("idle"), rocking pale while it cooks ("lv1"),
-    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4").
+    /// bobbing golden when ready ("lv2"), charred and shaking once burned ("lv3", "lv4"); a pourer's
+    /// drink shaken ("doing") and held still ("idle_binh").
     /// Skins "1" to "3" draw the food a little richer at each ingredient level.
     /// </summary>
     public static SkeletonData StationFood(World world, string foodSprite, (float cooking, float ready) lift = default)
@@ -135,10 +136,42 @@ public static class StationArt
             .Animation("lv4", 0.6f, a => a.WithPose(SkeletonPoses.Combine(rise, SkeletonPoses.Shake(0.04f), Tinted(Charred))))
             .Animation("idle", 1f, a => a.WithFrames("none"))
             .Animation("on", 0.3f, a => a.WithPose(SkeletonPoses.Squash(0.15f)))
-            .Animation("off", 0.3f);
+            .Animation("off", 0.3f)
+            // A shaker shaken over its cup, and the shaker held still once it has poured.
+            .Animation("doing", 0.4f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.06f), SkeletonPoses.Wobble(12))))
+            .Animation("idle_binh", 1f);
         var sprite = Sprite(world, foodSprite);
         data.DefaultSkin.Set("food", sprite);
         foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        return data;
+    }
+
+    /// <summary>
+    /// A dish in the pot: nothing when empty ("idle"), bubbling pale while it cooks ("doing"), golden
+    /// when ready ("lv1"), charred once burned ("lv2").
+    /// </summary>
+    public static SkeletonData PotDish(World world, string foodSprite)
+    {
+        var data = new SkeletonData("pot-" + foodSprite) { RestAttachment = "food" }
+            .Animation(CookAndBurnMachine.Idle, 1f, a => a.WithFrames("none"))
+            .Animation("doing", 60f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Wobble(6), Tinted(Raw))))
+            .Animation("lv1", 1f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Bob(0.08f), Tinted(Golden))))
+            .Animation("lv2", 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.04f), Tinted(Charred))));
+        var sprite = Sprite(world, foodSprite);
+        data.DefaultSkin.Set("food", sprite);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        return data;
+    }
+
+    /// <summary>The flames of a shared oven: burning while it bakes ("on"), out when it is off ("off").</summary>
+    public static SkeletonData OvenFlames(World world)
+    {
+        var data = new SkeletonData("oven-flames") { RestAttachment = "flame" }
+            .Animation("on", 0.5f, a => a.WithPose(SkeletonPoses.Squash(0.12f)))
+            .Animation("off", 0.3f, a => a.WithFrames("none"));
+        var flame = Sprite(world, "fire");
+        data.DefaultSkin.Set("flame", flame);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("flame", flame);
         return data;
     }
 

@@ -72,6 +72,9 @@ public sealed class StationKinds
         SourceFamily.Register(kinds);
         GroupFamily.Register(kinds);
         BinFamily.Register(kinds);
+        KingCrabFamily.Register(kinds);
+        ApplePieFamily.Register(kinds);
+        PotFamily.Register(kinds);
         return kinds;
     }
 

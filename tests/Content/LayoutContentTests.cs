@@ -164,8 +164,10 @@ public class LayoutContentTests
                 foreach (var holder in layout.Sources.Where(h => h.targets?.Contains(s.id) == true)) Reaches(s.fills, holder.ingredient);
             }
             foreach (var s in layout.Sources) Reaches(s.fills, s.ingredient);
-            // A drink, or a dish a station hands out itself (a wine glass), needs no plate.
-            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !layout.Stations.Any(s => s.food == d.foodId && s.fills == "")))
+            // A drink, or a dish a station hands out itself (a wine glass, a hotpot dish from its jar), needs no plate.
+            var handedOver = layout.Stations.Where(s => s.fills == "" && !StationKinds.Shipped.Is(s.kind, StationRole.Plate))
+                .SelectMany(s => layout.Sources.Where(h => h.targets?.Contains(s.id) == true).Select(h => h.ingredient).Append(s.food)).ToHashSet();
+            foreach (var d in layout.Dishes.Where(d => d.ordered && !d.isDrink && !(d.ingredients.Length == 1 && handedOver.Contains(d.foodId))))
                 if (!reach.Values.Any(row => d.ingredients.All(row.Contains)))
                     lint.Report(file, $"dishes[{d.foodId}]", $"no plate row gets all of {string.Join(", ", d.ingredients)}");
         }

@@ -60,6 +60,17 @@ public class SourcesAndDrinksTests
     }
 
     [Fact]
+    public void A_bun_holder_with_fewer_plates_than_its_level_fills_those_it_has_and_says_so()
+    {
+        using var k = new KitchenGame(r => r.MachineLevels[110] = 3, WithPlates(2,
+            new StationDefinition { name = "Buns", kind = nameof(BurgerBunHolder), id = 110, foodId = 1100, x = -6, y = -1, plates = Plates(2) }));
+        k.Host.Advance(2);
+        Assert.Equal(1100, k.FoodOn("Plate0"));
+        Assert.Equal(1100, k.FoodOn("Plate1"));
+        Assert.True(k.Log.Contains("2 plates for level 3"));
+    }
+
+    [Fact]
     public void Wine_fills_a_glass_per_machine_level_and_each_tap_serves_one_and_restarts_the_work()
     {
         using var k = new KitchenGame(r => r.MachineLevels[120] = 3, WithPlates(0,

@@ -251,6 +251,9 @@ PIZZA = ("PizzaMachineController", "PizzaMachine ")
 BURNABLE = ("BreadMachine", "SashimiMachineController", "GrillPorkMachine", "SausageMachine", "ServePlatePizzaController",
             "CakeMachine", "LobsterMachine", "CroissantMachine", "WhippedCreamMachine", "WaffleMachine", "StewchickenMachine",
             "PizzaMachine", "HauChickenMachineController", "CrabMachineLevelController", "ApplePieMachineController")
+# Restaurants whose dishes take three or four steps at one station: under "no customer lost" their
+# customers wait this much longer, so one dish built in the wrong order does not lose the level.
+LONG_ASSEMBLY = {13: 10, 14: 18, 18: 10}
 # Position in a section of ten levels: limit (2 customers, 1 time), objective, condition.
 PATTERN = [(2, 1, 0), (1, 1, 0), (2, 3, 1), (1, 1, 0), (2, 2, 2), (1, 1, 0), (2, 3, 3), (1, 1, 0), (2, 2, 1), (1, 1, 3)]
 
@@ -410,8 +413,16 @@ def recipe_level(restaurant, level_id):
         chars = [int(ch) for ch in wave.replace("_", "")]
         k_bar = len(chars) / len(wave.split("_"))
         interval = max(min(7, max(3, round(7 - 4 * d))), math.ceil(1.5 * k_bar), math.ceil(k_bar / (0.85 * kitchen.sustained(wave))))
+        if c in LONG_ASSEMBLY:
+            # Every dish takes a tap to start, one per topping, one to plate and one to serve, at three taps a second.
+            taps = sum(t + 2 for t in chars) / len(wave.split("_"))
+            interval = max(interval, math.ceil(1.3 * taps / 3))
         s_c = kitchen.slowest(wave) + 0.8 * (max(len(t) for t in wave.split("_")) - 1)
-        patience = math.ceil(1.6 * s_c + 10 + 15 * (1 - d)) + (5 if cond == 3 else 0)
+        patience = math.ceil(1.6 * s_c + 10 + 15 * (1 - d)) + (5 + LONG_ASSEMBLY.get(c, 0) if cond == 3 else 0)
+        # The steak, dim sum and taco kitchens run three to four dishes a customer on one unit of each
+        # station until their first upgrades: where nobody may leave, customers wait a little longer.
+        if cond == 3 and c in (10, 11, 12):
+            patience += 6
         if kind == 2:
             patience = max(patience, math.ceil(2 * s_c + 12))
         t = min(180, max(60, round5(70 + 110 * d)))

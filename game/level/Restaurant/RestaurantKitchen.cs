@@ -18,6 +18,13 @@ public static class RestaurantKitchen
 
     public static string SourceName(SourceLayout s) => $"{s.kind}_{s.ingredient}";
 
+    /// <summary>
+    /// The name of a source in its layout: a second jar of the same topping (one beside each row it
+    /// goes on) is named by its row too ("ToppingIngredient_12_noodle").
+    /// </summary>
+    public static string SourceName(RestaurantLayout layout, SourceLayout s) =>
+        layout.Sources.First(o => o.kind == s.kind && o.ingredient == s.ingredient) == s ? SourceName(s) : $"{SourceName(s)}_{s.fills}";
+
     public static string BinName(int index) => "TrashBin_" + index;
 
     public static KitchenLayout From(RestaurantLayout layout, StationKinds? kinds = null)
@@ -52,10 +59,12 @@ public static class RestaurantKitchen
         foreach (var source in layout.Sources)
             pieces.Add(new StationDefinition
             {
-                name = SourceName(source), kind = source.kind, id = source.ingredient, foodId = source.ingredient,
+                name = SourceName(layout, source), kind = source.kind, id = source.ingredient, foodId = source.ingredient,
                 x = source.at[0], y = source.at[1], sprite = source.sprite,
                 machines = Fed(source.targets), plates = Row(source.fills),
-                priority = layout.Sources.Where(p => source.priority != 0 && p.ingredient == source.priority).Select(SourceName).ToArray(),
+                // The topping to lay first on this row: the jar of it beside the same row.
+                priority = layout.Sources.Where(p => source.priority != 0 && p.ingredient == source.priority && p.fills == source.fills)
+                    .Select(p => SourceName(layout, p)).ToArray(),
                 baseHolder = BaseHolder(layout, source.@base), isEvent = layout.isEvent,
             });
         var bins = layout.TrashBins.ToList();
