@@ -30,7 +30,8 @@ public static class LevelBench
     const double AimMilliseconds = 45;
     const double AimBytesPerFrame = 20;
 
-    public static void Run()
+    /// <summary>Plays the given levels ("4-40"), or the table's when none are given.</summary>
+    public static void Run(string[] chosen)
     {
         using var game = new ScriptedPlayerGame(AssetsFolder());
         var quiet = Log.Sink;
@@ -42,11 +43,14 @@ public static class LevelBench
             Console.WriteLine($"the meter's own reading of the clocks: {MeterCost:F0} ns a frame, taken off the World.Step figures");
             Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
                 $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
-            foreach (var level in Levels) Report(Median(() => Play(game, level, true)));
+            foreach (var level in chosen.Length > 0 ? ParseLevels(chosen) : Levels) Report(Median(() => Play(game, level, true)));
             Report(Median(() => Play(game, Levels[0], false)));
         }
         finally { Log.Sink = quiet; }
     }
+
+    internal static (int, int)[] ParseLevels(string[] names) =>
+        names.Select(a => a.Split('-')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToArray();
 
     /// <summary>Plays levels until a whole one compiles no new method (tiered recompilation has settled).</summary>
     static void WarmUp(ScriptedPlayerGame game)
@@ -68,11 +72,11 @@ public static class LevelBench
         Console.WriteLine($"warm-up: {rounds} levels in {watch.Elapsed.TotalSeconds:F1} s, {after} methods compiled ({settled})");
     }
 
-    sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
+    internal sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
         double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
-        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps);
+        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps, int WalkRebuilds);
 
-    static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer)
+    internal static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer, AllocationBench.AllocationSamples? samples = null)
     {
         // The machines of the content plan: upgraded once after the first third of the restaurant.
         var (chapter, id) = level;
@@ -85,13 +89,18 @@ public static class LevelBench
         var start = world.Time.Time;
         var frames = 0;
         var meter = new StepMeter();
+        // The silent sound device remembers every sound of the run: emptied (its room kept), its list
+        // does not grow, and copy itself, inside some level's frames.
+        game.Host.Audio.Played.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         game.Host.Meter = meter;
         var process = Process.GetCurrentProcess().TotalProcessorTime;
         var thread = ThreadClock.Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var rebuilds = world.WalkRebuilds;
         var watch = Stopwatch.StartNew();
+        samples?.Begin();
         try
         {
             game.PlayToEnd(() =>
@@ -101,7 +110,11 @@ public static class LevelBench
                 frames++;
             });
         }
-        finally { game.Host.Meter = null; }
+        finally
+        {
+            game.Host.Meter = null;
+            samples?.End();
+        }
         watch.Stop();
         var mainBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         var mainNs = ThreadClock.Now() - thread;
@@ -109,7 +122,7 @@ public static class LevelBench
         var outcome = game.Game?.IsWin == true ? "won" : "lost";
         return new Result(level, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
             (meter.Nanoseconds - MeterCost * meter.Steps) / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
-            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps);
+            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps, world.WalkRebuilds - rebuilds);
     }
 
     /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
@@ -132,7 +145,8 @@ public static class LevelBench
         Console.WriteLine($"  a 3-minute level: World.Step {ThreeMinutes(r.StepMs):F1} ms of the main thread (aim {AimMilliseconds:F0}: {aimMet}); " +
             $"the main thread with the player {ThreeMinutes(r.MainThreadMs):F1} ms; the process {ThreeMinutes(r.ProcessMs):F1} ms; wall {ThreeMinutes(r.WallMs):F1} ms");
         Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {bytesMet}), " +
-            $"{100.0 * r.ZeroByteFrames / Math.Max(1, r.Steps):F1}% of frames with none; the player's own: {(double)(r.MainThreadBytes - r.StepBytes) / Math.Max(1, r.Frames):F1} a frame");
+            $"{100.0 * r.ZeroByteFrames / Math.Max(1, r.Steps):F1}% of frames with none; the player's own: {(double)(r.MainThreadBytes - r.StepBytes) / Math.Max(1, r.Frames):F1} a frame; " +
+            $"the frame walk rebuilt {r.WalkRebuilds} times");
     }
 
     /// <summary>Adds up the main thread's processor time and allocations inside World.Step, and counts the frames that allocated nothing.</summary>
@@ -205,7 +219,7 @@ public static class LevelBench
         }
     }
 
-    static string AssetsFolder()
+    internal static string AssetsFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarnwhistle.slnx"))) dir = dir.Parent;

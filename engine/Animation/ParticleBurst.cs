@@ -36,7 +36,18 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     int emitted;
     bool emitting;
 
-    public int Count { get; set; } = 20;
+    /// <summary>Particles of one burst; room for them is made when it is set (as the scene is built), not when it plays.</summary>
+    public int Count
+    {
+        get => count;
+        set
+        {
+            count = value;
+            if (value > 0) particles.EnsureCapacity(value);
+        }
+    }
+
+    int count = 20;
 
     /// <summary>Seconds over which <see cref="Count"/> particles leave; 0 sends them all at once.</summary>
     public float EmitDuration { get; set; }
@@ -169,20 +180,19 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
             emitClock += dt;
             EmitUpTo(EmitDuration <= 0 ? Count : (int)(Count * Math.Min(1, emitClock / EmitDuration)));
         }
-        for (var i = particles.Count - 1; i >= 0; i--)
+        // The living ones move down over the spent ones in one pass, keeping their drawing order.
+        var kept = 0;
+        for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
             p.Age += dt;
-            if (p.Age >= p.Life)
-            {
-                particles.RemoveAt(i);
-                continue;
-            }
+            if (p.Age >= p.Life) continue;
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
-            particles[i] = p;
+            particles[kept++] = p;
         }
+        particles.RemoveRange(kept, particles.Count - kept);
     }
 
     void EmitUpTo(int total)

@@ -78,7 +78,8 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
-        World.MarkHierarchyChanged();
+        // A sprite or a collider added takes no part in the walk; a behaviour always does (it has to start).
+        World.MarkHierarchyChanged(walkChanges: c is Behaviour);
         if (activeInHierarchy) c.OnActivation(true);
     }
 
@@ -179,7 +180,7 @@ public sealed class GameObject
         c.Destroyed = true;
         c.OnRemoved();
         components.Remove(c);
-        World.MarkHierarchyChanged();
+        World.MarkHierarchyChanged(walkChanges: c is Behaviour);
     }
 
     internal void RefreshActiveInHierarchy()
@@ -217,7 +218,7 @@ public sealed class GameObject
         activeInHierarchy = false;
         IsAlive = false;
         Transform.DetachForDestroy();
-        World.MarkHierarchyChanged();
+        World.MarkMoved(Transform);
     }
 
     public override string ToString() => Name;

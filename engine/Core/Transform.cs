@@ -130,7 +130,7 @@ public sealed class Transform : Component
             localRotation = rot - (parent?.Rotation ?? 0);
         }
         GameObject.SetSceneRecursive(GameObject.Scene);
-        World.MarkHierarchyChanged();
+        World.MarkMoved(this);
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -151,7 +151,7 @@ public sealed class Transform : Component
         if (now == Math.Clamp(index, 0, list.Count - 1)) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        World.MarkHierarchyChanged();
+        World.MarkMoved(this);
     }
 
     /// <summary>Moves to the last place among its siblings, which draws it on top.</summary>

@@ -135,7 +135,7 @@ public sealed class World
             var target = scene ?? Scenes.BuildingScene ?? Scenes.ActiveScene ?? Scenes.Persistent;
             target.AddRoot(go);
         }
-        MarkHierarchyChanged();
+        MarkMoved(go.Transform);
         go.RefreshActiveInHierarchy();
         return go;
     }
@@ -190,10 +190,32 @@ public sealed class World
         if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
     }
 
-    internal void MarkHierarchyChanged()
+    internal void MarkHierarchyChanged(bool walkChanges = true)
     {
-        hierarchyChanged = true;
+        if (walkChanges) hierarchyChanged = true;
         HierarchyVersion++;
+    }
+
+    /// <summary>
+    /// An object (with what is under it) was moved, made or is going: the walk is rebuilt only when
+    /// something under it is in one of its lists (waits to start, updates or late-updates). A pooled
+    /// dish icon handed from plate to customer moves without a walk of the whole tree.
+    /// </summary>
+    internal void MarkMoved(Transform moved)
+    {
+        HierarchyVersion++;
+        if (!hierarchyChanged && InWalk(moved)) hierarchyChanged = true;
+    }
+
+    static bool InWalk(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (!b.Started || (b.FrameCallbacks & (FrameCallbacks.Update | FrameCallbacks.LateUpdate)) != 0)) return true;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (InWalk(children[i])) return true;
+        return false;
     }
 
     /// <summary>Bumped whenever objects or components are added, removed or moved; caches of the tree compare it.</summary>
@@ -211,8 +233,8 @@ public sealed class World
     ///     (persistent scene first, then scenes in load order; objects depth-first; components in order);
     ///  4. routines resume; 5. tweens advance; 6. LateUpdate;
     ///  7. work posted to the main thread runs; 8. scene loads and unloads advance;
-    ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy), and the walk
-    ///     is rebuilt so that objects created during the frame take part from the next one.
+    ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy); objects created
+    ///     during the frame take part from the next one (the walk is rebuilt before its Start).
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -296,11 +318,16 @@ public sealed class World
                 foreach (var go in gos) go.DestroyNow();
             }
         }
-        if (hierarchyChanged) RebuildWalk();
+        // The walk is rebuilt at the start of the next frame, after its taps: one rebuild serves the
+        // changes of this frame and of the taps alike.
     }
+
+    /// <summary>How many times the walk has been rebuilt (a walk of the whole tree each): the level benchmark reports it.</summary>
+    public int WalkRebuilds { get; private set; }
 
     void RebuildWalk()
     {
+        WalkRebuilds++;
         hierarchyChanged = false;
         toStart.Clear();
         updaters.Clear();

@@ -58,13 +58,22 @@ public sealed class SilentAudio : IAudioDevice
         MusicLooping = loop;
         MusicPaused = false;
         MusicVolume = volume;
-        Played.Add("music:" + clip.Name);
+        Played.Add(Label("music:", clip.Name));
+    }
+
+    // The same few sounds play all through a level: each label is made once, so a played sound costs no text.
+    readonly Dictionary<(string, string), string> labels = new();
+
+    string Label(string kind, string name)
+    {
+        if (!labels.TryGetValue((kind, name), out var label)) labels[(kind, name)] = label = kind + name;
+        return label;
     }
 
     public void StopMusic() => CurrentMusic = null;
     public void PauseMusic(bool paused) => MusicPaused = paused;
     public void SetMusicVolume(float volume) => MusicVolume = volume;
-    public void PlayEffect(AudioClip clip, float volume) => Played.Add("sfx:" + clip.Name);
+    public void PlayEffect(AudioClip clip, float volume) => Played.Add(Label("sfx:", clip.Name));
     public IAudioVoice CreateVoice() => new SilentVoice(this);
     public void Update() { }
 
@@ -79,7 +88,7 @@ public sealed class SilentAudio : IAudioDevice
         {
             clip = c;
             paused = false;
-            owner.Played.Add("voice:" + c.Name);
+            owner.Played.Add(owner.Label("voice:", c.Name));
         }
 
         public void Stop() => clip = null;

@@ -125,14 +125,26 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
-        if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return null;
-        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return null;
-        var mask = go.GetComponent<RectMask>();
+        var comps = go.Components;
+        // One pass over the components for the first canvas, group and mask (a tap tests the whole
+        // tree, so this runs for every node of every canvas).
+        Canvas? canvas = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (c is Canvas cv) canvas ??= cv;
+            else if (c is CanvasGroup cg) group ??= cg;
+            else if (c is RectMask m) mask ??= m;
+        }
+        if (!root && canvas is { IsActiveAndEnabled: true }) return null;
+        if (group is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return null;
         var clipped = mask is { IsActiveAndEnabled: true } && !mask.ClipRect.Contains(p);
         if (!clipped)
             for (var i = t.ChildCount - 1; i >= 0; i--)
                 if (HitNode(t.GetChild(i), p, false) is { } hit) return hit;
-        var comps = go.Components;
         for (var i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic { IsActiveAndEnabled: true } g && g.IsRaycastHit(p)) return g;
         return null;

@@ -69,8 +69,9 @@ internal sealed class PointerPress
     {
         for (var t = from; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T handler && c.IsActiveAndEnabled) return handler;
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled) return handler;
         }
         return null;
     }
@@ -85,7 +86,7 @@ internal sealed class PointerPress
         last = point;
         if (dragging)
         {
-            Guard(() => drag!.OnDrag(point, delta));
+            Guard(static s => s.drag.OnDrag(s.point, s.delta), (drag: drag!, point, delta));
             return;
         }
         if (press != null && !Alive(press))
@@ -97,16 +98,16 @@ internal sealed class PointerPress
         {
             var cancelled = press;
             press = null;
-            if (cancelled != null) Guard(cancelled.OnPressCancel);
+            if (cancelled != null) Guard(static h => h.OnPressCancel(), cancelled);
             dragging = true;
-            Guard(() =>
+            Guard(static s =>
             {
-                drag!.OnBeginDrag(start);
-                drag.OnDrag(point, point - start);
-            });
+                s.drag.OnBeginDrag(s.start);
+                s.drag.OnDrag(s.point, s.point - s.start);
+            }, (drag: drag!, start, point));
             return;
         }
-        if (press != null) Guard(() => press.OnPressMove(point));
+        if (press != null) Guard(static s => s.press.OnPressMove(s.point), (press, point));
     }
 
     public void Release(Vector2 point)
@@ -114,28 +115,29 @@ internal sealed class PointerPress
         Move(point);
         if (dragging)
         {
-            if (Alive(drag!)) Guard(() => drag!.OnEndDrag(point));
+            if (Alive(drag!)) Guard(static s => s.drag.OnEndDrag(s.point), (drag: drag!, point));
             return;
         }
         if (press == null) return;
         var handler = press;
         press = null;
-        if (Alive(handler)) Guard(() => handler.OnRelease(point, handler.ContainsPointer(point)));
+        if (Alive(handler)) Guard(static s => s.handler.OnRelease(s.point, s.handler.ContainsPointer(s.point)), (handler, point));
     }
 
     public void Cancel()
     {
-        if (dragging && drag != null && Alive(drag)) Guard(() => drag.OnEndDrag(last));
-        if (press != null && Alive(press)) Guard(press.OnPressCancel);
+        if (dragging && drag != null && Alive(drag)) Guard(static s => s.drag.OnEndDrag(s.last), (drag, last));
+        if (press != null && Alive(press)) Guard(static h => h.OnPressCancel(), press);
         press = null;
         dragging = false;
     }
 
     static bool Alive(object handler) => handler is not Component c || c.IsActiveAndEnabled;
 
-    static void Guard(Action a)
+    // The handler and its arguments come as state, so a press, move or release makes no closure.
+    static void Guard<TState>(Action<TState> a, TState state)
     {
-        try { a(); }
+        try { a(state); }
         catch (Exception e) { Log.Error($"UI pointer handler threw: {e}"); }
     }
 }

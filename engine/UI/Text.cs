@@ -68,15 +68,24 @@ public sealed class Text : Graphic
         {
             if (localizationKey == null) english = this.value;
             localizationKey = value;
+            if (IsActiveAndEnabled) Subscribe();
             RefreshLocalized();
         }
     }
 
     protected override void OnEnable()
     {
+        Subscribe();
+        RefreshLocalized();
+    }
+
+    // Only a text with a key follows the language: a score or a combo count shown and hidden
+    // all through a level adds nothing to the language's list of listeners.
+    void Subscribe()
+    {
+        if (subscribed || localizationKey == null) return;
         World.Localization.LanguageChanged += RefreshLocalized;
         subscribed = true;
-        RefreshLocalized();
     }
 
     protected override void OnDisable()

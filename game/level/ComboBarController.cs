@@ -52,7 +52,7 @@ public sealed class ComboBarController : Behaviour
                     gameController.totalGold += bonus;
                     gameController.comboGold += bonus;
                 }
-                LevelBus.Send(new Message(value switch { 3 => CookingMessageType.OnCombo3, 4 => CookingMessageType.OnCombo4, _ => CookingMessageType.OnCombo5 }));
+                LevelBus.Send(value switch { 3 => CookingMessageType.OnCombo3, 4 => CookingMessageType.OnCombo4, _ => CookingMessageType.OnCombo5 });
                 isTut = false;
             }
             comboTimeStamp = Time.Time;
@@ -81,17 +81,77 @@ public sealed class ComboBarController : Behaviour
     {
         if (value is >= 3 and <= 5)
         {
-            var effect = World.Create("Combo" + value + "Effect");
-            effect.Transform.Position = spawnPos;
-            var sprite = effect.AddComponent<SpriteRenderer>();
-            sprite.Sprite = World.Assets.LoadSprite(comboEffects[value - 3]);
-            sprite.Size = new Vector2(0.8f, 0.8f);
-            effect.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
-            effect.Transform.TweenScale(1.2f, 0.4f).SetEase(Ease.OutBack);
-            GameObject.Destroy(effect, EffectLife);
-            if (World.Find("CanvasWorld") is { } canvas)
-                ComboTextController.Spawn(spawnPos, canvas.Transform, "+ " + combosBonus[value - 3]);
+            ShowSparkle(value, spawnPos);
+            if (World.Find("CanvasWorld") is { } canvas) ShowBonus(canvas.Transform, spawnPos, BonusText(value - 3));
         }
         LevelReports.Current.Combo(value);
+    }
+
+    // A combo's sparkle and bonus text are shown again once gone, not made anew: a level of combos
+    // makes a handful of them.
+    sealed class Sparkle
+    {
+        public required GameObject Effect;
+        public required SpriteRenderer Sprite;
+        public required Tween<Vector3> Grow;
+        public Tween? Hide;
+    }
+
+    static readonly string[] SparkleNames = ["Combo3Effect", "Combo4Effect", "Combo5Effect"];
+    readonly List<Sparkle> sparkles = new();
+    readonly List<ComboTextController> bonuses = new();
+    readonly string?[] bonusTexts = new string?[3];
+    readonly int[] bonusTextsFor = new int[3];
+
+    void ShowSparkle(int value, Vector3 spawnPos)
+    {
+        var sparkle = sparkles.Find(static s => s.Effect.IsAlive && !s.Effect.ActiveSelf);
+        if (sparkle == null)
+        {
+            var made = World.Create("ComboEffect");
+            var sprite = made.AddComponent<SpriteRenderer>();
+            sprite.Size = new Vector2(0.8f, 0.8f);
+            made.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+            var grow = made.Transform.TweenScale(1.2f, 0.4f);
+            grow.SetEase(Ease.OutBack);
+            sparkle = new Sparkle { Effect = made, Sprite = sprite, Grow = grow };
+            sparkles.RemoveAll(static s => !s.Effect.IsAlive);
+            sparkles.Add(sparkle);
+        }
+        else
+        {
+            sparkle.Effect.SetActive(true);
+            sparkle.Effect.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+            sparkle.Grow.Restart();
+        }
+        var effect = sparkle.Effect;
+        effect.Name = SparkleNames[value - 3];
+        effect.Transform.Position = spawnPos;
+        sparkle.Sprite.Sprite = World.Assets.LoadSprite(comboEffects[value - 3]);
+        if (sparkle.Hide != null) sparkle.Hide.Restart();
+        else sparkle.Hide = Tween.DelayedCall(EffectLife, () => { if (effect.IsAlive) effect.SetActive(false); });
+    }
+
+    void ShowBonus(Transform canvas, Vector3 spawnPos, string text)
+    {
+        var bonus = bonuses.Find(static b => b.IsAlive && b.IsFree);
+        if (bonus != null && bonus.Transform.Parent == canvas)
+        {
+            bonus.ShowAgain(spawnPos, text);
+            return;
+        }
+        bonuses.RemoveAll(static b => !b.IsAlive);
+        bonuses.Add(ComboTextController.Spawn(spawnPos, canvas, text));
+    }
+
+    string BonusText(int index)
+    {
+        var bonus = combosBonus[index];
+        if (bonusTexts[index] is not { } text || bonusTextsFor[index] != bonus)
+        {
+            bonusTexts[index] = text = "+ " + bonus;
+            bonusTextsFor[index] = bonus;
+        }
+        return text;
     }
 }

@@ -162,7 +162,7 @@ public sealed class CustomerController : Behaviour
         currentSeat?.UpdateWaitBar(1);
         heartIcon?.SetActive(true);
         if (gameController?.ObjectiveType == 2 && heartIcon != null)
-            LevelBus.Send(new Message(CookingMessageType.HeartGoal, heartIcon.Transform.Position));
+            LevelBus.Send(CookingMessageType.HeartGoal, heartIcon.Transform.Position);
         else heartIcon?.SetActive(false);
         animationController?.PlayAnimation(CustomerAnimationController.Idle_Hash, true);
         animationController?.PlayAppearAudioClip();
@@ -178,7 +178,7 @@ public sealed class CustomerController : Behaviour
             var anchor = GetProductPos(i, n) ?? seatTarget!;
             if (ProductFactory.instance?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
             icon.GameObject.GetComponentInChildren<FoodAnimatorController>()?.Play(PanelClips.FoodAppear);
-            LevelBus.Send(new Message(CookingMessageType.OnFoodOrder, foodOrders[i], icon.Transform.Position));
+            LevelBus.Send(CookingMessageType.OnFoodOrder, foodOrders[i], icon.Transform.Position);
             activeProducts.Add(icon);
         }
         if (gameController != null) gameController.isStartOrder = true;
@@ -240,7 +240,7 @@ public sealed class CustomerController : Behaviour
             heartIcon?.SetActive(false);
             var from = heartIcon?.Transform.Position ?? Transform.Position;
             PropFactory.instance?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
-            LevelBus.Send(new Message(CookingMessageType.OnHeartReceived));
+            LevelBus.Send(CookingMessageType.OnHeartReceived);
         }
         LevelReports.Current.HeartGiven();
     }
@@ -254,7 +254,7 @@ public sealed class CustomerController : Behaviour
 
     IEnumerator _ServeFood(int foodId, Vector3 dishPosition, int value)
     {
-        LevelBus.Send(new Message(CookingMessageType.OnFoodServed));
+        LevelBus.Send(CookingMessageType.OnFoodServed);
         foodOrders.Remove(foodId);
         if (LevelDataController.Instance?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
         gameController?.IncreaseGold(value, false);
@@ -346,7 +346,7 @@ public sealed class CustomerController : Behaviour
         if (happy)
         {
             animationController?.PlayHappyAudioClip();
-            LevelBus.Send(new Message(CookingMessageType.OnOrderCompleted));
+            LevelBus.Send(CookingMessageType.OnOrderCompleted);
             LevelReports.Current.OrderCompleted();
             yield return Wait.Seconds(0.5f);
             tickIcon?.SetActive(true);

@@ -191,9 +191,17 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
             customer.Init(spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
             return;
         }
-        var template = customerTemplates.LastOrDefault(t => t.customerId == id) ?? new CustomerTemplate();
+        var template = TemplateOf(id) ?? new CustomerTemplate();
         customer = CustomerController.Spawn(template, Transform, spawnPos, exitPos, seat, productIds, isPuddingActive, isEvent);
         activeCustomers.Add(customer);
+    }
+
+    // A loop, not a lambda: a captured look would make a closure on every arrival, pooled or not.
+    CustomerTemplate? TemplateOf(int look)
+    {
+        for (var i = customerTemplates.Count - 1; i >= 0; i--)
+            if (customerTemplates[i].customerId == look) return customerTemplates[i];
+        return null;
     }
 
     // Kept from one arrival to the next: a customer walking in makes no garbage.
@@ -290,6 +298,6 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         AudioController.Instance?.Vibrate();
         isViolate = true;
         var condition = World.FindObjectOfType<GameController>()?.ConditionType ?? Level.ConditionType();
-        LevelBus.Send(new Message(CookingMessageType.OnConditionViolate, condition, customerPosstion));
+        LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);
     }
 }

@@ -32,7 +32,7 @@ public abstract class FlyingProp : Behaviour
         Transform.Position = position;
         if (target == null)
         {
-            Tween.DelayedCall(1f, DisposeWhenDone);
+            Replay(ref shownThenGone, 1f, false);
             return;
         }
         pos = new Vector2(target.Position.X, target.Position.Y);
@@ -59,7 +59,7 @@ public abstract class FlyingProp : Behaviour
                 if (time >= 1) Transform.Position = new Vector3(pos, 0);
                 IsFlying = false;
                 action?.Invoke();
-                Tween.DelayedCall(0.03f, DisposeWhenDone, true);
+                Replay(ref landedThenGone, 0.03f, true);
                 yield break;
             }
             var u = 1 - time;
@@ -70,9 +70,14 @@ public abstract class FlyingProp : Behaviour
         }
     }
 
-    // Dispose as a callback, made once for the prop's every flight.
-    Action DisposeWhenDone => disposeWhenDone ??= Dispose;
-    Action? disposeWhenDone;
+    // The delayed returns to the pool, made once for the prop's every flight and replayed after.
+    Tween? shownThenGone, landedThenGone;
+
+    void Replay(ref Tween? kept, float delay, bool realTime)
+    {
+        if (kept != null) kept.Restart();
+        else kept = Tween.DelayedCall(delay, Dispose, realTime);
+    }
 
     public void Dispose()
     {

@@ -118,7 +118,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
         SetSprite(objectiveIcon, objectiveSprites, objectiveType);
         if (objectiveProgress != null) objectiveProgress.FillAmount = 0;
-        if (objectiveProgressText != null) objectiveProgressText.Value = "0/" + objective;
+        MakeGainTexts();
+        if (objectiveProgressText != null) objectiveProgressText.Value = GainText(0);
         shownGain = 0;
         progressSkeleton = objectiveProgress?.Transform.ChildCount > 0 ? objectiveProgress.Transform.GetChild(0).GameObject : null;
         progressSkeleton?.SetActive(false);
@@ -245,7 +246,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     {
         if (isSentMessage) return;
         isSentMessage = true;
-        LevelBus.Send(new Message(CookingMessageType.OnConditionViolate, conditionType, machinePosition));
+        LevelBus.Send(CookingMessageType.OnConditionViolate, conditionType, machinePosition);
     }
 
     public void OnPlayerThrowFood(int id) => throwFoods.Add(id);
@@ -434,7 +435,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
             activeItems.AddRange(levels.items);
             levels.ConsumeItems();
         }
-        LevelBus.Send(new Message(CookingMessageType.OnGameEnd));
+        LevelBus.Send(CookingMessageType.OnGameEnd);
         var win = (CheckGameCondition() || isCheat) && CheckObjective();
         IsWin = win;
         if (!isEvent) Record.SaveGameResult(win, itemUsed > 0);
@@ -557,10 +558,26 @@ public sealed class GameController : Behaviour, IKitchenLevel
         {
             // The count changes a few times while the bar moves: no new text on the frames in between.
             shownGain = shown;
-            objectiveProgressText.Value = shown + "/" + objective;
+            objectiveProgressText.Value = GainText(shown);
         }
         Transform.LocalScale = new Vector3(currentScale, currentScale, 1);
     }
+
+    // The bar's count ("12/30") changes many times a level: its texts are made while the level loads.
+    string[] gainTexts = [];
+
+    void MakeGainTexts()
+    {
+        // Coins go on counting past the objective until the time is up: twice the objective is kept.
+        var count = Math.Clamp(2 * objective + 1, 1, MaxGainTexts);
+        if (gainTexts.Length == count && gainTexts[0] == "0/" + objective) return;
+        gainTexts = new string[count];
+        for (var i = 0; i < gainTexts.Length; i++) gainTexts[i] = i + "/" + objective;
+    }
+
+    const int MaxGainTexts = 5000;
+
+    string GainText(int gain) => gain >= 0 && gain < gainTexts.Length ? gainTexts[gain] : gain + "/" + objective;
 
     /// <summary>The back key of a level (F1): closes the top panel, or pauses with none open.</summary>
     public void OnHidePanel()

@@ -55,4 +55,23 @@ public static class LevelBus
     {
         if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(message);
     }
+
+    // Customers and combos report all through a level, mostly with nobody listening (hints listen
+    // only in their levels): the message is made only when someone will read it.
+    static bool Wanted(CookingMessageType type) => MessageManager.HasInstance && MessageManager.Instance.SubscriberCount(type) > 0;
+
+    public static void Send(CookingMessageType type)
+    {
+        if (Wanted(type)) Send(new Message(type));
+    }
+
+    public static void Send(CookingMessageType type, MessageValue a)
+    {
+        if (Wanted(type)) Send(new Message(type, a));
+    }
+
+    public static void Send(CookingMessageType type, MessageValue a, MessageValue b)
+    {
+        if (Wanted(type)) Send(new Message(type, a, b));
+    }
 }

@@ -142,6 +142,50 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Moves_keep_the_walk_in_tree_order_whether_or_not_what_moved_takes_part()
+    {
+        var (game, journal) = NewGame();
+        using var _ = game;
+        var left = game.World.Create("left");
+        var right = game.World.Create("right");
+        Probe Add(GameObject on, string tag) => on.AddComponent<Probe>(p =>
+        {
+            p.Journal = journal;
+            p.Tag = tag;
+        });
+        var a = Add(game.World.Create("a", left.Transform), "a");
+        Add(game.World.Create("b", right.Transform), "b");
+        // Plain objects (a sprite, no behaviour) moving about, as pooled icons do.
+        var icon = game.World.Create("icon", left.Transform);
+        icon.AddComponent<SpriteRenderer>();
+        game.Host.Step();
+        journal.Clear();
+
+        icon.Transform.SetParent(right.Transform, true);
+        game.Host.Step();
+        Assert.Equal(["a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], journal);
+
+        journal.Clear();
+        a.Transform.SetParent(right.Transform, true);
+        game.Host.Step();
+        Assert.Equal(["b.Update", "a.Update", "b.LateUpdate", "a.LateUpdate"], journal);
+
+        // The plain object moved, then given a behaviour in the same frame: it joins on the next one.
+        journal.Clear();
+        icon.Transform.SetParent(left.Transform, true);
+        Add(icon, "i");
+        game.Host.Step();
+        Assert.Equal(["i.Awake", "i.OnEnable", "i.Start", "i.Update", "b.Update", "a.Update", "i.LateUpdate", "b.LateUpdate", "a.LateUpdate"], journal);
+
+        journal.Clear();
+        GameObject.Destroy(icon);
+        game.Host.Step();
+        game.Host.Step();
+        Assert.DoesNotContain("i.Update", journal);
+        Assert.Equal(2, journal.Count(j => j == "a.Update"));
+    }
+
+    [Fact]
     public void Behaviours_overriding_only_some_callbacks_start_once_and_get_just_those()
     {
         var (game, journal) = NewGame();

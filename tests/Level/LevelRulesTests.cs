@@ -52,6 +52,42 @@ public sealed class LevelRulesTests
     }
 
     [Fact]
+    public void A_combo_shows_its_sparkle_and_bonus_for_their_time_and_later_combos_show_them_again()
+    {
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1"));
+        kitchen.Host.Step();
+        var bar = kitchen.Parts.Combo;
+        var world = kitchen.World;
+        List<GameObject> Sparkles() => world.FindObjectsOfType<SpriteRenderer>(includeInactive: true)
+            .Select(s => s.GameObject).Where(g => g.Name.StartsWith("Combo") && g.Name.EndsWith("Effect")).ToList();
+        List<Text> Bonuses() => world.FindObjectsOfType<ComboTextController>(includeInactive: true).Select(c => c.comboText!).ToList();
+        string[] Shown() => [.. Sparkles().Where(g => g.ActiveInHierarchy).Select(g => g.Name).Order(),
+            .. Bonuses().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value).Order()];
+
+        bar.SpawnComboEffect(new Vector3(-1, 0, 0), 3);
+        kitchen.Host.Advance(0.5);
+        bar.SpawnComboEffect(new Vector3(1, 0, 0), 4);
+        kitchen.Host.Step();
+        Assert.Equal(["Combo3Effect", "Combo4Effect", "+ 10", "+ 5"], Shown());
+
+        // The bonus texts go after a second, the sparkles after theirs.
+        kitchen.Host.Advance(ComboTextController.Life);
+        Assert.Equal(["Combo3Effect", "Combo4Effect"], Shown());
+        kitchen.Host.Advance(ComboBarController.EffectLife);
+        Assert.Empty(Shown());
+
+        bar.SpawnComboEffect(new Vector3(0, 1, 0), 5);
+        kitchen.Host.Step();
+        Assert.Equal(["Combo5Effect", "+ 20"], Shown());
+        Assert.Equal(2, Sparkles().Count);
+        Assert.Equal(2, Bonuses().Count);
+        var sparkle = Sparkles().Single(g => g.ActiveInHierarchy);
+        Assert.Equal(new Vector3(0, 1, 0), sparkle.Transform.Position);
+        kitchen.Host.Advance(0.5);
+        Assert.True(sparkle.Transform.LocalScale.X > 1, "the sparkle grows again when shown again");
+    }
+
+    [Fact]
     public void A_customer_level_ends_when_its_wave_brings_fewer_customers_than_its_limit()
     {
         using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom("1_1", limitType: 2, limit: 5, objective: 5));

@@ -23,7 +23,7 @@ public sealed class ItemsData
 
     IEnumerable<ItemData> Configured => (items ?? []).Where(i => i != null);
 
-    public ItemData? GetItemDataById(int itemId) => Configured.FirstOrDefault(i => i.id == itemId);
+    public ItemData? GetItemDataById(int itemId) => IdLookup.Find(items, itemId, static i => i.id);
 
     public string GetItemName(int itemId) => GetItemDataById(itemId)?.itemName ?? "";
 

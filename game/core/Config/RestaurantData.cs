@@ -25,9 +25,9 @@ public sealed class RestaurantData : IBoundedConfig
         return null;
     }
 
-    public MachineData? GetMachine(int machineId) => machines?.FirstOrDefault(m => m != null && m.id == machineId);
+    public MachineData? GetMachine(int machineId) => IdLookup.Find(machines, machineId, static m => m.id);
 
-    public IngredientData? GetIngredient(int ingredientId) => ingredients?.FirstOrDefault(i => i != null && i.id == ingredientId);
+    public IngredientData? GetIngredient(int ingredientId) => IdLookup.Find(ingredients, ingredientId, static i => i.id);
 
     public bool IsMachineId(int id) => GetMachine(id) != null;
 
@@ -99,7 +99,9 @@ public sealed class MachineData
     readonly ConfigArrays arrays = new();
 
     int L => ConfigProgress.Current.GetMachineLevel(id);
-    string Record => $"machine {id}";
+    // Named once: the prices are read every serve, the name only for an error line.
+    string? record;
+    string Record => record ??= $"machine {id}";
 
     public int MachineCount() => arrays.ForLevel(machineCounts, L - 1, Record, nameof(machineCounts));
     public int NextLevelMachineCount() => arrays.ForLevel(machineCounts, Math.Min(L, 2), Record, nameof(machineCounts));
@@ -126,7 +128,8 @@ public sealed class IngredientData
     readonly ConfigArrays arrays = new();
 
     int L => ConfigProgress.Current.GetIngredientLevel(id);
-    string Record => $"ingredient {id}";
+    string? record;
+    string Record => record ??= $"ingredient {id}";
 
     public int Gold() => arrays.ForLevel(golds, L - 1, Record, nameof(golds));
     public int GetUpgradedGoldValue() => arrays.ForLevel(golds, Math.Min(L, 2), Record, nameof(golds));

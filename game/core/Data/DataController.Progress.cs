@@ -39,7 +39,7 @@ public sealed partial class DataController
 
     public int[] GetAllItemIds() => itemsData.GetAllItemIds().ToArray();
 
-    public RestaurantData? GetRestaurantById(int id) => restaurantDatas.FirstOrDefault(r => r.id == id);
+    public RestaurantData? GetRestaurantById(int id) => IdLookup.Find(restaurantDatas, id, static r => r.id);
 
     RestaurantData? CurrentRestaurant => GetRestaurantById(currentChapter);
 
@@ -101,8 +101,11 @@ public sealed partial class DataController
     public bool IsMachineUnlocked(int machineId, int currentLevel) =>
         CurrentMachine(machineId) is { } m && UnlockReach(currentLevel) >= m.unlock;
 
+    // Asked for each order built: one delegate, reading the chapter when called.
+    Func<int, int>? stateInCurrentChapter;
+
     int UnlockReach(int currentLevel) =>
-        LevelProgress.UnlockReach(GetTotalLevelsPerRestaurant(currentChapter), currentLevel, i => GetLevelState(currentChapter, i));
+        LevelProgress.UnlockReach(GetTotalLevelsPerRestaurant(currentChapter), currentLevel, stateInCurrentChapter ??= i => GetLevelState(currentChapter, i));
 
     int[] UpgradeableIds<T>(IEnumerable<T>? entries, Func<T, int> id, Func<T, int> cost) =>
         (entries ?? []).Where(e => e != null && cost(e) <= gameData.gold).Select(id).ToArray();
@@ -116,9 +119,10 @@ public sealed partial class DataController
     public int GetRecommendMachineUpgradeId() => CurrentRestaurant?.GetRecommendMachineUpgradeId() ?? -1;
 
     /// <summary>Coins a served dish pays: its ingredients' values, half as much again for a struggling player.</summary>
-    public int GetFoodValue(IEnumerable<int> ingredientIds)
+    public int GetFoodValue(int[] ingredientIds)
     {
-        var sum = ingredientIds.Sum(GetIngredientValue);
+        var sum = 0;
+        foreach (var id in ingredientIds) sum += GetIngredientValue(id);
         return PlayerClassifyController.CurrentPlayerTier == -1 ? (int)(sum * NoobFoodValueFactor) : sum;
     }
 

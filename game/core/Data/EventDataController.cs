@@ -138,7 +138,7 @@ public sealed class EventDataController : SingleService<EventDataController>
         SaveData();
     }
 
-    public RestaurantData? GetRestaurantById(int id) => eventRestaurantDatas.FirstOrDefault(r => r.id == id);
+    public RestaurantData? GetRestaurantById(int id) => IdLookup.Find(eventRestaurantDatas, id, static r => r.id);
 
     RestaurantData? CurrentRestaurant => GetRestaurantById(currentChapter);
 
@@ -184,7 +184,12 @@ public sealed class EventDataController : SingleService<EventDataController>
 
     public int GetIngredientValue(int ingredientId) => CurrentRestaurant?.GetIngredient(ingredientId)?.Gold() ?? 0;
 
-    public int GetFoodValue(IEnumerable<int> ingredientIds) => ingredientIds.Sum(GetIngredientValue);
+    public int GetFoodValue(int[] ingredientIds)
+    {
+        var sum = 0;
+        foreach (var id in ingredientIds) sum += GetIngredientValue(id);
+        return sum;
+    }
 
     public bool HasRestaurantRewarded(int chapterId, int progress) => World.Preferences.GetInt(RewardProgressKey + chapterId, -1) == progress;
 

@@ -5,6 +5,14 @@ namespace Tarnwhistle.Game.Core;
 // The record's own queries and updates; the player-data service adds messages and saves around them.
 public sealed partial class GameData
 {
+    LevelState? LastLevel(int chapter, int levelId)
+    {
+        LevelState? found = null;
+        foreach (var s in levelStates)
+            if (s.chapterId == chapter && s.id == levelId) found = s;
+        return found;
+    }
+
     public int GetLevelState(int chapter, int levelId)
     {
         foreach (var s in levelStates)
@@ -16,7 +24,7 @@ public sealed partial class GameData
     public void SetLevelState(int chapter, int levelId, int value)
     {
         value = Math.Min(value, MaxLevelState);
-        var state = Array.FindLast(levelStates, s => s.chapterId == chapter && s.id == levelId);
+        var state = LastLevel(chapter, levelId);
         if (state != null)
         {
             state.level = value;
@@ -26,11 +34,11 @@ public sealed partial class GameData
         Log.Warning("Cant find this level state. Init a new one");
     }
 
-    public int GetMachineState(int machineId) => Array.Find(machineStates, s => s.id == machineId)?.level ?? 1;
+    public int GetMachineState(int machineId) => IdLookup.Find(machineStates, machineId, static s => s.id)?.level ?? 1;
 
     public void SetMachineState(int machineId, int level)
     {
-        var state = Array.FindLast(machineStates, s => s.id == machineId);
+        var state = IdLookup.Find(machineStates, machineId, static s => s.id, last: true);
         if (state != null)
         {
             state.Level = level;
@@ -40,11 +48,11 @@ public sealed partial class GameData
         Log.Error("Cant find this machine, init a new one");
     }
 
-    public int GetIngredientState(int ingredientId) => Array.Find(ingredientStates, s => s.id == ingredientId)?.level ?? 1;
+    public int GetIngredientState(int ingredientId) => IdLookup.Find(ingredientStates, ingredientId, static s => s.id)?.level ?? 1;
 
     public void SetIngredientState(int ingredientId, int ingredientLevel)
     {
-        var state = Array.FindLast(ingredientStates, s => s.id == ingredientId);
+        var state = IdLookup.Find(ingredientStates, ingredientId, static s => s.id, last: true);
         if (state != null)
         {
             state.Level = ingredientLevel;
@@ -54,11 +62,11 @@ public sealed partial class GameData
         Log.Warning("Cant find this ingredient. init a new one");
     }
 
-    public int GetItemQuantity(int itemId) => Array.Find(itemStates, s => s.id == itemId)?.quantity ?? 0;
+    public int GetItemQuantity(int itemId) => IdLookup.Find(itemStates, itemId, static s => s.id)?.quantity ?? 0;
 
     public void AddItem(int itemId, int amount)
     {
-        var state = Array.Find(itemStates, s => s.id == itemId);
+        var state = IdLookup.Find(itemStates, itemId, static s => s.id);
         if (state != null) state.quantity = Credit(state.quantity, amount);
         else itemStates = [.. itemStates, new ItemState(itemId, amount)];
     }
@@ -70,7 +78,7 @@ public sealed partial class GameData
     }
 
     /// <summary>A booster the player has no state for counts as taken, so no free sample is offered.</summary>
-    public bool HasClaimFree(int itemId) => Array.Find(itemStates, s => s.id == itemId)?.hasClaimFree ?? true;
+    public bool HasClaimFree(int itemId) => IdLookup.Find(itemStates, itemId, static s => s.id)?.hasClaimFree ?? true;
 
     public void ClaimFree(int itemId)
     {

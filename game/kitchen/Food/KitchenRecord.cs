@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 
@@ -85,4 +86,41 @@ public static class KitchenRecord
         if (count > 0) Log.Warning($"{what}: {count} entries for level {level}; using the nearest");
         return Math.Clamp(index, 0, Math.Max(0, count - 1));
     }
+
+    /// <summary>
+    /// The same, for a name written in place ($"Station {id} pictures"): stations ask every time
+    /// they show a picture, and the name is only put together when the list is short.
+    /// </summary>
+    public static int LevelIndex(int level, int count, [InterpolatedStringHandlerArgument("level", "count")] ref ShortListName what)
+    {
+        var index = level - 1;
+        if (index >= 0 && index < count) return index;
+        return LevelIndex(level, count, what.ToStringAndClear());
+    }
+}
+
+/// <summary>Writes the name of a per-level list only when the list is too short for the level (see <see cref="KitchenRecord.LevelIndex(int, int, ref ShortListName)"/>).</summary>
+[InterpolatedStringHandler]
+public ref struct ShortListName
+{
+    DefaultInterpolatedStringHandler text;
+    readonly bool writing;
+
+    public ShortListName(int literalLength, int formattedCount, int level, int count, out bool shouldAppend)
+    {
+        writing = shouldAppend = count > 0 && (level < 1 || level > count);
+        text = writing ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string value)
+    {
+        if (writing) text.AppendLiteral(value);
+    }
+
+    public void AppendFormatted<T>(T value)
+    {
+        if (writing) text.AppendFormatted(value);
+    }
+
+    public string ToStringAndClear() => writing ? text.ToStringAndClear() : "";
 }

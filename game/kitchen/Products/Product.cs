@@ -21,7 +21,23 @@ public sealed class Product : Behaviour
         copy.originScale = Transform.LocalScale;
         copy.Transform.Position = initPos;
         copy.Transform.LocalScale = copy.originScale;
+        copy.MakeFlights();
         return copy;
+    }
+
+    // A copy's flights are made with it (the pool's copies while the level loads) and held stopped:
+    // each serve replays them.
+    void MakeFlights()
+    {
+        shrink = Transform.TweenScale(Transform.LocalScale, 0);
+        shrink.SetEase(Ease.InQuint).OnComplete(ShrinkDone);
+        glide = Transform.TweenMove(Transform.Position, 0);
+        glide.SetEase(Ease.InQuad).OnComplete(Dispose);
+        settle = Transform.TweenMove(Transform.Position, 0);
+        settle.SetEase(Ease.InSine);
+        shrink.Kill();
+        glide.Kill();
+        settle.Kill();
     }
 
     /// <summary>An icon object for a food definition.</summary>
@@ -42,7 +58,7 @@ public sealed class Product : Behaviour
     }
 
     // The icon's own flight, replayed in each of its lives from the pool: serving makes no new tweens.
-    Tween<Vector3>? shrink, glide;
+    Tween<Vector3>? shrink, glide, settle;
     bool disposeAfterShrink;
 
     /// <summary>Shrinks to a quarter of its size (easing in); with thenDispose it goes back to the pool at the end.</summary>
@@ -91,12 +107,13 @@ public sealed class Product : Behaviour
         var from = Transform.Position;
         var to = parent.Position;
         var duration = Vector3.Distance(from, to) / 5f;
-        Tween.Value(0, 1, duration, k =>
-            {
-                if (IsAlive) Transform.Position = Vector3.Lerp(from, to, k);
-            })
-            .SetEase(Ease.InSine)
-            .SetTarget(this);
+        if (settle != null)
+        {
+            settle.Restart(to, duration);
+            return;
+        }
+        settle = Transform.TweenMove(to, duration);
+        settle.SetEase(Ease.InSine);
     }
 
     /// <summary>True when every ingredient of the dish is unlocked at the level being played.</summary>
