@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tarnwhistle.Engine;
 
 /// <summary>
@@ -12,12 +14,16 @@ namespace Tarnwhistle.Engine;
 /// </summary>
 sealed class FrameWalk
 {
-    // Past this many moved subtrees in one frame (a panel full of widgets built at once), one walk
-    // of the whole tree is cheaper than the splices.
+    // Past this many moved subtrees, or behaviours to take out and put back, in one frame (a panel
+    // full of widgets built at once, a customer's whole queue leaving), one walk of the whole tree
+    // is cheaper than the splices.
     const int MaxSplices = 16;
+    const int MaxRespliced = 48;
 
     readonly SceneManager scenes;
     readonly List<Transform> moved = new();
+    readonly List<Behaviour> gone = new();
+    readonly List<Run> runs = new();
     readonly List<Behaviour> runToStart = new();
     readonly List<Behaviour> runUpdaters = new();
     readonly List<Behaviour> runLateUpdaters = new();
@@ -40,27 +46,44 @@ sealed class FrameWalk
     public void ScenesChanged() => rebuild = true;
 
     /// <summary>
-    /// An object (with what is under it) was moved, made, given a behaviour or is going. Only a
-    /// subtree holding something of the lists needs walking again.
+    /// An object (with what is under it) was moved, made or given a behaviour, or was destroyed.
+    /// Only a subtree holding something of the lists needs walking again.
     /// </summary>
     public void Moved(Transform t)
     {
+        if (rebuild) return;
+        // Its children went before it, each telling its own.
+        if (!t.GameObject.IsAlive)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Behaviour b) Gone(b);
+            return;
+        }
         // Under a subtree already moved this frame, it is walked again with that one.
-        if (rebuild || UnderMoved(t) || !InWalk(t)) return;
-        stale = true;
-        // A destroyed subtree is detached: its behaviours only leave the lists.
-        if (!t.GameObject.IsAlive) return;
+        if (UnderMoved(t) || !InWalk(t)) return;
         if (moved.Count == MaxSplices)
         {
             rebuild = true;
             return;
         }
+        stale = true;
         t.WalkMoved = true;
         moved.Add(t);
     }
 
-    /// <summary>A behaviour was removed from its object: it leaves the lists.</summary>
-    public void BehaviourRemoved() => stale = true;
+    /// <summary>A behaviour was removed from its object or went with it: it leaves the lists.</summary>
+    public void Gone(Behaviour b)
+    {
+        if (rebuild || !InWalk(b)) return;
+        if (gone.Count == MaxRespliced)
+        {
+            rebuild = true;
+            return;
+        }
+        stale = true;
+        gone.Add(b);
+    }
 
     /// <summary>Brings the lists up to date with this frame's changes; called where the walk starts.</summary>
     public void Refresh()
@@ -69,11 +92,13 @@ sealed class FrameWalk
         else if (stale) Splice();
     }
 
+    static bool InWalk(Behaviour b) => !b.Started || (b.FrameCallbacks & (FrameCallbacks.Update | FrameCallbacks.LateUpdate)) != 0;
+
     static bool InWalk(Transform t)
     {
         var comps = t.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (!b.Started || (b.FrameCallbacks & (FrameCallbacks.Update | FrameCallbacks.LateUpdate)) != 0)) return true;
+            if (comps[i] is Behaviour b && InWalk(b)) return true;
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
             if (InWalk(children[i])) return true;
@@ -84,8 +109,7 @@ sealed class FrameWalk
     {
         Rebuilds++;
         rebuild = false;
-        stale = false;
-        ForgetMoves();
+        Forget();
         ToStart.Clear();
         Updaters.Clear();
         LateUpdaters.Clear();
@@ -96,30 +120,64 @@ sealed class FrameWalk
         }
     }
 
+    /// <summary>
+    /// The moved subtrees' behaviours and the destroyed ones are taken out of the lists by identity
+    /// (a scan of references, not of the behaviours themselves), which leaves the rest in order;
+    /// then each subtree's run goes back in as one block where the subtree now stands.
+    /// </summary>
     void Splice()
     {
-        Splices++;
-        stale = false;
-        DropMovedAndGone(ToStart);
-        DropMovedAndGone(Updaters);
-        DropMovedAndGone(LateUpdaters);
         for (var i = 0; i < moved.Count; i++)
         {
             var t = moved[i];
             // A subtree moved under another moved one comes back with it.
-            if (!t.GameObject.IsAlive || UnderMoved(t.Parent) || SceneIndex(t.GameObject) < 0) continue;
+            if (!t.GameObject.IsAlive || UnderMoved(t.Parent)) continue;
+            // Left out of the open scenes (never in a game today), it only leaves the lists.
+            runs.Add(new Run(t, SceneIndex(t.GameObject) >= 0, runToStart.Count, runUpdaters.Count, runLateUpdaters.Count));
             Collect(t, runToStart, runUpdaters, runLateUpdaters);
-            Insert(ToStart, runToStart, t);
-            Insert(Updaters, runUpdaters, t);
-            Insert(LateUpdaters, runLateUpdaters, t);
         }
-        ForgetMoves();
+        if (runToStart.Count + runUpdaters.Count + runLateUpdaters.Count + gone.Count > MaxRespliced)
+        {
+            Rebuild();
+            return;
+        }
+        Splices++;
+        RemoveAll(ToStart, runToStart);
+        RemoveAll(Updaters, runUpdaters);
+        RemoveAll(LateUpdaters, runLateUpdaters);
+        for (var i = 0; i < gone.Count; i++)
+        {
+            var b = gone[i];
+            if (!b.Started) Remove(ToStart, b);
+            var callbacks = b.FrameCallbacks;
+            if ((callbacks & FrameCallbacks.Update) != 0) Remove(Updaters, b);
+            if ((callbacks & FrameCallbacks.LateUpdate) != 0) Remove(LateUpdaters, b);
+        }
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (!run.InScene) continue;
+            var next = i + 1 < runs.Count ? runs[i + 1] : new Run(run.At, true, runToStart.Count, runUpdaters.Count, runLateUpdaters.Count);
+            Insert(ToStart, runToStart, run.ToStart, next.ToStart, run.At);
+            Insert(Updaters, runUpdaters, run.Updaters, next.Updaters, run.At);
+            Insert(LateUpdaters, runLateUpdaters, run.LateUpdaters, next.LateUpdaters, run.At);
+        }
+        Forget();
     }
 
-    void ForgetMoves()
+    /// <summary>A moved subtree and where its behaviours begin in each of the run lists.</summary>
+    readonly record struct Run(Transform At, bool InScene, int ToStart, int Updaters, int LateUpdaters);
+
+    void Forget()
     {
+        stale = false;
         for (var i = 0; i < moved.Count; i++) moved[i].WalkMoved = false;
         moved.Clear();
+        gone.Clear();
+        runs.Clear();
+        runToStart.Clear();
+        runUpdaters.Clear();
+        runLateUpdaters.Clear();
     }
 
     static bool UnderMoved(Transform? t)
@@ -129,22 +187,27 @@ sealed class FrameWalk
         return false;
     }
 
-    static void DropMovedAndGone(List<Behaviour> list)
+    static void RemoveAll(List<Behaviour> list, List<Behaviour> run)
     {
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < run.Count; i++) Remove(list, run[i]);
+    }
+
+    /// <summary>Takes a behaviour out of a list if it is there (one made this frame is not yet).</summary>
+    static void Remove(List<Behaviour> list, Behaviour b)
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (var i = entries.Length - 1; i >= 0; i--)
         {
-            var b = list[i];
-            if (b.Destroyed || b.Owner is not { IsAlive: true } owner || UnderMoved(owner.Transform)) continue;
-            list[kept++] = b;
+            if (!ReferenceEquals(entries[i], b)) continue;
+            list.RemoveAt(i);
+            return;
         }
-        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Puts a moved subtree's run of behaviours in, as one block, before the first behaviour that now comes after the subtree.</summary>
-    void Insert(List<Behaviour> list, List<Behaviour> run, Transform at)
+    void Insert(List<Behaviour> list, List<Behaviour> run, int from, int to, Transform at)
     {
-        if (run.Count == 0) return;
+        if (from == to) return;
         int lo = 0, hi = list.Count;
         while (lo < hi)
         {
@@ -152,8 +215,7 @@ sealed class FrameWalk
             if (Compare(list[mid].GameObject.Transform, at) < 0) lo = mid + 1;
             else hi = mid;
         }
-        list.InsertRange(lo, run);
-        run.Clear();
+        list.InsertRange(lo, CollectionsMarshal.AsSpan(run)[from..to]);
     }
 
     /// <summary>Scene order of two different objects of the open scenes: negative when a's behaviours come first.</summary>

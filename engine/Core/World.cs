@@ -202,7 +202,7 @@ public sealed class World
         if (c is not Behaviour) return;
         // A behaviour added always joins the walk (it has to start); one removed leaves it.
         if (added) walk.Moved(go.Transform);
-        else walk.BehaviourRemoved();
+        else walk.Gone((Behaviour)c);
     }
 
     /// <summary>

@@ -78,24 +78,26 @@ public class FrameWalkTests
         public void Dispose() => game.Dispose();
     }
 
-    public static TheoryData<string> Cases() =>
-    [
-        "icon moved between parents with updating siblings",
-        "child created then moved in the same frame",
-        "child created under a parent moved in the same frame",
-        "subtree moved and one of its children moved out",
-        "raised to the first and the last sibling",
-        "destroyed and replaced in the same frame",
-        "moved to the roots and into an earlier scene",
-        "behaviour added to the parent of an updating object",
-        "behaviour removed from between two",
-        "deactivated, moved, shown again",
-        "many moves in one frame",
-    ];
+    /// <summary>Each change, and how many walks of the whole tree it costs: everyday changes re-walk only what moved.</summary>
+    public static TheoryData<string, int> Cases() => new()
+    {
+        { "icon moved between parents with updating siblings", 0 },
+        { "child created then moved in the same frame", 0 },
+        { "child created under a parent moved in the same frame", 0 },
+        { "subtree moved and one of its children moved out", 0 },
+        { "raised to the first and the last sibling", 0 },
+        { "destroyed and replaced in the same frame", 0 },
+        { "moved to the roots and into an earlier scene", 0 },
+        { "behaviour added to the parent of an updating object", 0 },
+        { "behaviour removed from between two", 0 },
+        { "deactivated, moved, shown again", 0 },
+        { "many moves in one frame", 1 },
+        { "many behaviours destroyed in one frame", 2 },
+    };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Changes_between_frames_keep_the_calls_in_scene_order(string change)
+    public void Changes_between_frames_keep_the_calls_in_scene_order(string change, int wholeWalks)
     {
         using var k = new Kitchen();
         var plate = k.Make("plate");
@@ -156,12 +158,18 @@ public class FrameWalkTests
             case "many moves in one frame":
                 for (var i = 0; i < 40; i++) k.Make($"n{i}", i % 2 == 0 ? plate : customer).Transform.SetAsFirstSibling();
                 break;
+            case "many behaviours destroyed in one frame":
+                for (var i = 0; i < 60; i++) k.Make($"n{i}", i % 2 == 0 ? icon : b1);
+                k.StepAndCheck();
+                GameObject.Destroy(icon);
+                GameObject.Destroy(b1);
+                k.StepAndCheck();
+                break;
         }
         k.StepAndCheck();
         k.StepAndCheck();
         k.StepAndCheck();
-        // Everyday changes re-walk only what moved; forty new objects at once walk the whole tree once.
-        Assert.Equal(change == "many moves in one frame" ? rebuilds + 1 : rebuilds, k.World.WalkRebuilds);
+        Assert.Equal(rebuilds + wholeWalks, k.World.WalkRebuilds);
     }
 
     [Fact]
