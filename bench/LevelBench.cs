@@ -18,12 +18,12 @@ namespace Tarnwhistle.Bench;
 public static class LevelBench
 {
     // The longest timed levels and a long customer-limited one of the first restaurant, and the last
-    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie,
+    // (timed) level of the Sushi Bar and of the Izakaya Grill, a long one of the Burger Joint and of the Patisserie, the last of the Sweet Shop,
     // the last (timed) levels of the Curry House, the French Bistro, the Tropical Juice Bar, the Steakhouse, the Dim Sum
     // House and the Taco Cantina, the last level of each event restaurant, the last of the Pizzeria (its whole pizza
     // line busy), the longest timed level of the Seafood Shack, the Pie Diner and the Hotpot House, and the last of the
     // Cheesecake Bakery and of the Sandwich Deli.
-    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (4, 40), (5, 40), (6, 35), (7, 30), (8, 30), (9, 30), (10, 30), (11, 30), (12, 30), (51, 10), (52, 15), (17, 40), (13, 30), (14, 30), (18, 40), (15, 40), (16, 40)];
+    static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (3, 40), (4, 40), (5, 40), (6, 35), (7, 30), (8, 30), (9, 30), (10, 30), (11, 30), (12, 30), (51, 10), (52, 15), (17, 40), (13, 30), (14, 30), (18, 40), (15, 40), (16, 40)];
     const int MaxWarmUpRounds = 40;
 
     /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>

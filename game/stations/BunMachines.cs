@@ -96,22 +96,32 @@ public sealed class BunMachine16 : BunDispenser
         PlaySfx(clickAudio);
     }
 
+    // When every shown plate holds food the dispenser looks again 0.15 s later; the look needs no
+    // routine of its own, so a full row costs nothing.
+    double nextLook;
+
     protected override void Update()
     {
-        if (!isAutoGiveBun) StartCoroutine(Deliver());
-    }
-
-    IEnumerator Deliver()
-    {
-        isAutoGiveBun = true;
-        var index = plates.FindIndex(p => p != null && p.GameObject.ActiveInHierarchy && !p.HasFood);
+        if (isAutoGiveBun || Time.Time < nextLook) return;
+        var index = FirstEmptyShownPlate();
         if (index < 0)
         {
-            yield return Wait.Seconds(0.15f);
-            isAutoGiveBun = false;
-            yield break;
+            nextLook = Time.Time + 0.15f;
+            return;
         }
-        var plate = plates[index];
+        StartCoroutine(Deliver(plates[index], index));
+    }
+
+    int FirstEmptyShownPlate()
+    {
+        for (var i = 0; i < plates.Count; i++)
+            if (plates[i] is { } p && p.GameObject.ActiveInHierarchy && !p.HasFood) return i;
+        return -1;
+    }
+
+    IEnumerator Deliver(ServePlateController plate, int index)
+    {
+        isAutoGiveBun = true;
         if (isPlaying && isIngredientUnlocked) Pulse(originScale);
         FlyBun(plate.Transform.Position, index < FlightScales.Length ? FlightScales[index] : 1f, 0.4f);
         state = MachineStates.Standby;

@@ -144,8 +144,7 @@ public static class StationArt
             .Animation("doing", 0.4f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.06f), SkeletonPoses.Wobble(12))))
             .Animation("idle_binh", 1f);
         var sprite = Sprite(world, foodSprite);
-        data.DefaultSkin.Set("food", sprite);
-        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        OnEverySkin(data, "food", sprite);
         return data;
     }
 
@@ -161,8 +160,7 @@ public static class StationArt
             .Animation("lv1", 1f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Bob(0.08f), Tinted(Golden))))
             .Animation("lv2", 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.04f), Tinted(Charred))));
         var sprite = Sprite(world, foodSprite);
-        data.DefaultSkin.Set("food", sprite);
-        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        OnEverySkin(data, "food", sprite);
         return data;
     }
 
@@ -173,8 +171,7 @@ public static class StationArt
             .Animation("on", 0.5f, a => a.WithPose(SkeletonPoses.Squash(0.12f)))
             .Animation("off", 0.3f, a => a.WithFrames("none"));
         var flame = Sprite(world, "fire");
-        data.DefaultSkin.Set("flame", flame);
-        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("flame", flame);
+        OnEverySkin(data, "flame", flame);
         return data;
     }
 
@@ -190,9 +187,15 @@ public static class StationArt
         foreach (var done in new[] { "off", "lv4" })
             data.Animation(done, 0.5f, a => a.WithPose(SkeletonPoses.Combine(Lifted(0.06f), SkeletonPoses.Bob(0.08f), Tinted(Golden))));
         var sprite = Sprite(world, foodSprite);
-        data.DefaultSkin.Set("food", sprite);
-        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set("food", sprite);
+        OnEverySkin(data, "food", sprite);
         return data;
+    }
+
+    // The same picture whatever the station's level: the default skin and the skin of each level.
+    static void OnEverySkin(SkeletonData data, string slot, Sprite? sprite)
+    {
+        data.DefaultSkin.Set(slot, sprite);
+        foreach (var level in new[] { "1", "2", "3" }) data.Skin(level).Set(slot, sprite);
     }
 
     /// <summary>The bin: at rest, and a quick squash as its lid opens ("on").</summary>

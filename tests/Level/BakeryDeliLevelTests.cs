@@ -1,5 +1,6 @@
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -13,19 +14,11 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
-    public static TheoryData<int, int, int> Levels()
-    {
-        var levels = new TheoryData<int, int, int>();
-        foreach (var chapter in new[] { 15, 16 })
-            for (var id = 1; id <= 40; id++)
-                for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
-                    levels.Add(chapter, id, wins);
-        return levels;
-    }
+    public static TheoryData<int, int, int> Levels() => Table([(15, 40), (16, 40)], replayEvery: 5);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => RestaurantLevelTests.AssertWon(Shipped, chapter, id, wins);
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins, Pays);
 
     // The level map opens these kitchens: a walkthrough's first play in its scene (a plain level until
     // the walkthroughs come), every other play in the restaurant's own.
@@ -35,16 +28,12 @@ public class BakeryDeliLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [InlineData(16, 1, 0, "Restaurant16_1")]
     [InlineData(16, 5, 0, "Restaurant16_2")]
     [InlineData(16, 6, 0, "Restaurant16")]
-    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
-    }
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene) => AssertOpensScene(Shipped, chapter, id, wins, scene);
 
     [Theory]
     [InlineData(15, 2)]
     [InlineData(15, 24)]
     [InlineData(16, 3)]
     [InlineData(16, 30)]
-    public void A_player_who_does_nothing_loses(int chapter, int id) => RestaurantLevelTests.AssertLostDoingNothing(Shipped, chapter, id);
+    public void A_player_who_does_nothing_loses(int chapter, int id) => AssertLostDoingNothing(Shipped, chapter, id);
 }

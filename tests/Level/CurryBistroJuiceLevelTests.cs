@@ -1,8 +1,7 @@
-using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -17,27 +16,11 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>Every level played for the first time; every tenth one also replayed once won.</summary>
-    public static TheoryData<int, int, int> Levels()
-    {
-        var levels = new TheoryData<int, int, int>();
-        foreach (var chapter in new[] { 7, 8, 9 })
-            for (var id = 1; id <= 30; id++)
-                for (var wins = 0; wins < (id % 10 == 0 ? 2 : 1); wins++)
-                    levels.Add(chapter, id, wins);
-        return levels;
-    }
+    public static TheoryData<int, int, int> Levels() => Table([(7, 30), (8, 30), (9, 30)], replayEvery: 10, mostWins: 1);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
-        for (var i = 1; i < player.TapTimes.Count; i++)
-            Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
-    });
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins, AtHumanPace);
 
     // A walkthrough's first play opens its own scene (a plain level of the kitchen until the walkthroughs come); every other play the restaurant's.
     [Theory]
@@ -47,11 +30,7 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
     [InlineData(8, 18, 0, "Restaurant8_4")]
     [InlineData(8, 19, 0, "Restaurant8")]
     [InlineData(9, 11, 0, "Restaurant9_3")]
-    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
-    }
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene) => AssertOpensScene(Shipped, chapter, id, wins, scene);
 
     [Theory]
     [InlineData(7, 2)]
@@ -60,12 +39,7 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
     [InlineData(8, 25)]
     [InlineData(9, 3)]
     [InlineData(9, 26)]
-    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, 0, doNothing: true, out _);
-        Assert.False(game.IsWin);
-        Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
-    });
+    public void A_player_who_does_nothing_loses(int chapter, int id) => AssertLostDoingNothing(Shipped, chapter, id);
 
     // The stew is a step behind the other cook-and-burn foods: simmering in "lv2", ready in "lv3", burned in "lv4".
     [Fact]
@@ -91,21 +65,5 @@ public class CurryBistroJuiceLevelTests(ShippedGameFixture fixture) : IClassFixt
         Assert.True(Until(() => pot.state == MachineStates.Completed), $"the stew never got ready ({pot.state})");
         Shipped.Host.Advance(0.2);
         Assert.True(stew.CurrentPose.Tint.B < 0.7f && stew.CurrentPose.Tint.R > 0.9f, $"ready stew drawn {stew.CurrentPose.Tint}, not golden");
-    }
-
-    GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
-        Shipped.OpenLevel(chapter, id);
-        Assert.Equal("Restaurant" + chapter, Shipped.ActiveScene);
-        var acting = doNothing ? null : new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
-        player = acting;
-        Assert.True(Shipped.PlayToEnd(() =>
-        {
-            acting?.Act();
-            Shipped.DeclineOffer();
-        }), $"level {chapter}-{id} never ended");
-        return Shipped.Game!;
     }
 }

@@ -1,7 +1,7 @@
-using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Stations;
+using Tarnwhistle.Game.Level;
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -15,26 +15,15 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
 {
     ScriptedPlayerGame Shipped => fixture.Game;
 
-    public static int ExpectedMachineLevel(int id) => id <= 13 ? 1 : 2;
-
-    public static TheoryData<int, int> AllLevels()
-    {
-        var levels = new TheoryData<int, int>();
-        foreach (var chapter in new[] { 4, 5 })
-            for (var id = 1; id <= 40; id++) levels.Add(chapter, id);
-        return levels;
-    }
+    public static TheoryData<int, int> AllLevels() => Once([(4, 40), (5, 40)]);
 
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void The_scripted_player_wins_every_level_of_the_sushi_bar_and_the_izakaya(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
     {
-        var game = Play(chapter, id, playing: true, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {chapter}-{id} lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player.Taps}");
-        for (var i = 1; i < player.TapTimes.Count; i++)
-            Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
+        var (game, player) = Play(chapter, id, acting: true);
+        AssertWin(game, player!, $"level {chapter}-{id}");
+        AtHumanPace(game, player!);
     });
 
     // The level map opens these kitchens: a walkthrough's first play in its scene (a plain level until
@@ -46,11 +35,7 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
     [InlineData(5, 1, 0, "Restaurant5_1")]
     [InlineData(5, 8, 0, "Restaurant5_2")]
     [InlineData(5, 9, 0, "Restaurant5")]
-    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
-    }
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene) => AssertOpensScene(Shipped, chapter, id, wins, scene);
 
     [Theory]
     [InlineData(4, 2)]
@@ -60,25 +45,12 @@ public class LaterRestaurantPlayerTests(ShippedGameFixture fixture) : IClassFixt
     [InlineData(5, 16)]
     [InlineData(5, 27)]
     [InlineData(5, 40)]
-    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, playing: false, out _);
-        Assert.False(game.IsWin);
-        Assert.Equal(0, game.totalGold);
-    });
+    public void A_player_who_does_nothing_loses(int chapter, int id) =>
+        PlaySeed.Replayable(Shipped, () => AssertLost(Play(chapter, id, acting: false).game, EarnedNothing));
 
-    Tarnwhistle.Game.Level.GameController Play(int chapter, int id, bool playing, out ScriptedPlayer player)
+    (GameController game, ScriptedPlayer? player) Play(int chapter, int id, bool acting)
     {
-        Shipped.SetProgress(chapter, id, 0);
-        Shipped.UpgradeMachines(chapter, ExpectedMachineLevel(id));
-        Shipped.OpenLevel(chapter, id);
-        var tapper = new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
-        player = tapper;
-        Assert.True(Shipped.PlayToEnd(() =>
-        {
-            if (playing) tapper.Act();
-            Shipped.DeclineOffer();
-        }), $"level {chapter}-{id} never ended");
-        return Shipped.Game!;
+        Open(Shipped, chapter, id, 0);
+        return PlayToEnd(Shipped, chapter, id, acting);
     }
 }

@@ -1,7 +1,6 @@
-using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -15,19 +14,11 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>Every level played for the first time; every fifth one also replayed once and twice won.</summary>
-    public static TheoryData<int, int, int> Levels()
-    {
-        var levels = new TheoryData<int, int, int>();
-        foreach (var (chapter, count) in new[] { (2, 35), (6, 40) })
-            for (var id = 1; id <= count; id++)
-                for (var wins = 0; wins < (id % 5 == 0 ? 3 : 1); wins++)
-                    levels.Add(chapter, id, wins);
-        return levels;
-    }
+    public static TheoryData<int, int, int> Levels() => Table([(2, 35), (6, 40)], replayEvery: 5);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins);
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins, Pays);
 
     [Theory]
     [InlineData(2, 4)]
@@ -37,38 +28,4 @@ public class RestaurantLevelTests(ShippedGameFixture fixture) : IClassFixture<Sh
     [InlineData(6, 20)]
     [InlineData(6, 40)]
     public void A_player_who_does_nothing_loses(int chapter, int id) => AssertLostDoingNothing(Shipped, chapter, id);
-
-    /// <summary>The scripted player plays the level after <paramref name="wins"/> wins and wins it, for pay.</summary>
-    internal static void AssertWon(ScriptedPlayerGame shipped, int chapter, int id, int wins) => PlaySeed.Replayable(shipped, () =>
-    {
-        var game = Play(shipped, chapter, id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
-        Assert.True(game.totalGold > 0, "a win pays");
-    });
-
-    /// <summary>Nobody taps anything: the level is lost and customers leave unserved.</summary>
-    internal static void AssertLostDoingNothing(ScriptedPlayerGame shipped, int chapter, int id) => PlaySeed.Replayable(shipped, () =>
-    {
-        var game = Play(shipped, chapter, id, 0, doNothing: true, out _);
-        Assert.False(game.IsWin);
-        Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
-    });
-
-    static GameController Play(ScriptedPlayerGame Shipped, int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
-        Shipped.OpenLevel(chapter, id);
-        Assert.Equal("Restaurant" + chapter, Shipped.ActiveScene);
-        var acting = doNothing ? null : new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
-        player = acting;
-        Assert.True(Shipped.PlayToEnd(() =>
-        {
-            acting?.Act();
-            Shipped.DeclineOffer();
-        }), $"level {chapter}-{id} never ended");
-        return Shipped.Game!;
-    }
 }

@@ -1,7 +1,7 @@
-using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -16,27 +16,11 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>Every level played for the first time; every tenth one also replayed once and twice won.</summary>
-    public static TheoryData<int, int, int> Levels()
-    {
-        var levels = new TheoryData<int, int, int>();
-        foreach (var chapter in new[] { 10, 11, 12 })
-            for (var id = 1; id <= 30; id++)
-                for (var wins = 0; wins < (id % 10 == 0 ? 3 : 1); wins++) levels.Add(chapter, id, wins);
-        return levels;
-    }
+    public static TheoryData<int, int, int> Levels() => Table([(10, 30), (11, 30), (12, 30)], replayEvery: 10);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
-        Assert.True(game.totalGold > 0, "a win pays");
-        for (var i = 1; i < player.TapTimes.Count; i++)
-            Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
-    });
+    public void The_scripted_player_wins_every_level(int chapter, int id, int wins) => AssertWon(Shipped, chapter, id, wins, Pays, AtHumanPace);
 
     [Theory]
     [InlineData(10, 2)]
@@ -45,12 +29,7 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
     [InlineData(11, 26)]
     [InlineData(12, 7)]
     [InlineData(12, 30)]
-    public void A_player_who_does_nothing_loses(int chapter, int id) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(chapter, id, 0, doNothing: true, out _);
-        Assert.False(game.IsWin);
-        Assert.Equal(0, game.totalGold);
-    });
+    public void A_player_who_does_nothing_loses(int chapter, int id) => AssertLostDoingNothing(Shipped, chapter, id, EarnedNothing);
 
     // A walkthrough's first play opens its own scene (a plain level of the kitchen until its
     // walkthrough comes), every other play the restaurant's.
@@ -66,11 +45,7 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
     [InlineData(12, 5, 0, "Restaurant12_2")]
     [InlineData(12, 18, 0, "Restaurant12_3")]
     [InlineData(12, 18, 2, "Restaurant12")]
-    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
-    }
+    public void The_level_start_opens_these_kitchens(int chapter, int id, int wins, string scene) => AssertOpensScene(Shipped, chapter, id, wins, scene);
 
     // Chili oil goes on dumplings after soy sauce and on noodles after beef: a jar beside each row,
     // each pointing at the topping of its own row when it has nowhere to go.
@@ -102,21 +77,5 @@ public class SteakDimSumTacoLevelTests(ShippedGameFixture fixture) : IClassFixtu
         var shaker = Shipped.World.FindObjectOfType<CocktailMachineController>()!;
         Assert.Equal(cups, shaker.plates.Count(p => p.GameObject.ActiveInHierarchy));
         Assert.Equal(cups, shaker.plates.Count(p => p.HasFood));
-    }
-
-    GameController Play(int chapter, int id, int wins, bool doNothing, out ScriptedPlayer? player)
-    {
-        Shipped.SetProgress(chapter, id, wins);
-        Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
-        Shipped.OpenLevel(chapter, id);
-        Assert.Equal("Restaurant" + chapter, Shipped.ActiveScene);
-        var acting = doNothing ? null : new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
-        player = acting;
-        Assert.True(Shipped.PlayToEnd(() =>
-        {
-            acting?.Act();
-            Shipped.DeclineOffer();
-        }), $"level {chapter}-{id} never ended");
-        return Shipped.Game!;
     }
 }

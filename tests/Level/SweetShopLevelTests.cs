@@ -1,8 +1,7 @@
-using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Playtest;
 using Xunit;
+using static Tarnwhistle.Tests.Level.ShippedLevelPlays;
 
 namespace Tarnwhistle.Tests.Level;
 
@@ -19,38 +18,18 @@ public class SweetShopLevelTests(ShippedGameFixture fixture) : IClassFixture<Shi
     ScriptedPlayerGame Shipped => fixture.Game;
 
     /// <summary>Every level played for the first time; every tenth one also replayed once won.</summary>
-    public static TheoryData<int, int> Levels()
-    {
-        var levels = new TheoryData<int, int>();
-        for (var id = 1; id <= 40; id++)
-            for (var wins = 0; wins < (id % 10 == 0 ? 2 : 1); wins++) levels.Add(id, wins);
-        return levels;
-    }
+    public static TheoryData<int, int> Levels() => Table(40, replayEvery: 10, mostWins: 1);
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_scripted_player_wins_every_level(int id, int wins) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(id, wins, doNothing: false, out var player);
-        Assert.True(game.IsWin == true,
-            $"level {Chapter}-{id} (won {wins} times before) lost: objective {game.ObjectiveType} {game.Gain}/{game.Objective}, condition {game.ConditionType} kept {game.CheckGameCondition()}, " +
-            $"served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, burned {game.burnedFoods.Count}, thrown {game.throwFoods.Count}, taps {player!.Taps}");
-        Assert.True(game.totalGold > 0, "a win pays");
-        for (var i = 1; i < player.TapTimes.Count; i++)
-            Assert.True(player.TapTimes[i] - player.TapTimes[i - 1] >= 1 / 3.0, "no more than three taps a second");
-    });
+    public void The_scripted_player_wins_every_level(int id, int wins) => AssertWon(Shipped, Chapter, id, wins, Pays, AtHumanPace);
 
     [Theory]
     [InlineData(1)]
     [InlineData(8)]
     [InlineData(22)]
     [InlineData(37)]
-    public void A_player_who_does_nothing_loses(int id) => PlaySeed.Replayable(Shipped, () =>
-    {
-        var game = Play(id, 0, doNothing: true, out _);
-        Assert.False(game.IsWin);
-        Assert.True(game.totalUnservedCustomer > 0, "customers left unserved");
-    });
+    public void A_player_who_does_nothing_loses(int id) => AssertLostDoingNothing(Shipped, Chapter, id);
 
     // The level map opens the walkthrough scenes on their level's first play, the shop's own scene after.
     [Theory]
@@ -59,11 +38,7 @@ public class SweetShopLevelTests(ShippedGameFixture fixture) : IClassFixture<Shi
     [InlineData(30, 0, "Restaurant3_3")]
     [InlineData(30, 1, "Restaurant3")]
     [InlineData(2, 0, "Restaurant3")]
-    public void The_level_start_opens_these_kitchens(int id, int wins, string scene)
-    {
-        Shipped.SetProgress(Chapter, id, wins);
-        Assert.Equal(scene, Tarnwhistle.Game.Meta.LevelStart.SceneFor(Shipped.Data, Chapter, id, Shipped.World));
-    }
+    public void The_level_start_opens_these_kitchens(int id, int wins, string scene) => AssertOpensScene(Shipped, Chapter, id, wins, scene);
 
     // The shaved-ice machine (a batch station) opens at 3-4, the ice-cream machine (tapped to start) at 3-8.
     [Theory]
@@ -88,21 +63,5 @@ public class SweetShopLevelTests(ShippedGameFixture fixture) : IClassFixture<Shi
             Assert.Equal(open, station.FilledPlates.Any(p => p.GameObject.ActiveInHierarchy));
             if (!open) Assert.Equal(MachineStates.Standby, station.state);
         }
-    }
-
-    GameController Play(int id, int wins, bool doNothing, out ScriptedPlayer? player)
-    {
-        Shipped.SetProgress(Chapter, id, wins);
-        Shipped.UpgradeMachines(Chapter, Shipped.ExpectedMachineLevel(Chapter, id));
-        Shipped.OpenLevel(Chapter, id);
-        Assert.Equal("Restaurant" + Chapter, Shipped.ActiveScene);
-        var acting = doNothing ? null : new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };
-        player = acting;
-        Assert.True(Shipped.PlayToEnd(() =>
-        {
-            acting?.Act();
-            Shipped.DeclineOffer();
-        }), $"level {Chapter}-{id} never ended");
-        return Shipped.Game!;
     }
 }
