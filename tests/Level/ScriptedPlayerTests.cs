@@ -211,13 +211,19 @@ public class ScriptedPlayerLookTests
         {
             shipped.DeclineOffer();
             var taps = player.Taps;
+            // Methods compiled and collections run during the look, so that a stray allocation says
+            // whether the runtime (a first compile, a collection started by another thread) was at work.
+            var jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+            var gc0 = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             player.Act();
             var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            var jit1 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+            var gc1 = GC.CollectionCount(0);
             if (player.Taps != taps) return;
             bytes += used;
             looks++;
-            if (used > 0) spots.Add($"{used} bytes at {shipped.World.Time.Time:F1} s");
+            if (used > 0) spots.Add($"{used} bytes at {shipped.World.Time.Time:F1} s ({jit1 - jit0} methods compiled, {gc1 - gc0} collections)");
         }));
 
         Assert.True(looks > 1000, $"only {looks} frames without a tap");
