@@ -232,7 +232,7 @@ public sealed class World
     ///  4. routines resume; 5. tweens advance; 6. LateUpdate;
     ///  7. work posted to the main thread runs; 8. scene loads and unloads advance;
     ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy); objects created
-    ///     during the frame take part from the next one (the walk is rebuilt before its Start).
+    ///     during the frame take part from the next one (the walk is brought up to date before its Start).
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -319,7 +319,7 @@ public sealed class World
                 foreach (var go in gos) go.DestroyNow();
             }
         }
-        // The walk is rebuilt at the start of the next frame, after its taps: one rebuild serves the
+        // The walk is brought up to date at the start of the next frame, after its taps: once for the
         // changes of this frame and of the taps alike.
     }
 
