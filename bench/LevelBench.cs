@@ -74,7 +74,7 @@ public static class LevelBench
 
     internal sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
         double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
-        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps, int WalkRebuilds);
+        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps, int WalkRebuilds, int WalkSplices);
 
     internal static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer, AllocationBench.AllocationSamples? samples = null)
     {
@@ -99,6 +99,7 @@ public static class LevelBench
         var thread = ThreadClock.Now();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var rebuilds = world.WalkRebuilds;
+        var splices = world.WalkSplices;
         var watch = Stopwatch.StartNew();
         samples?.Begin();
         try
@@ -122,7 +123,7 @@ public static class LevelBench
         var outcome = game.Game?.IsWin == true ? "won" : "lost";
         return new Result(level, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
             (meter.Nanoseconds - MeterCost * meter.Steps) / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
-            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps, world.WalkRebuilds - rebuilds);
+            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps, world.WalkRebuilds - rebuilds, world.WalkSplices - splices);
     }
 
     /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
@@ -146,7 +147,7 @@ public static class LevelBench
             $"the main thread with the player {ThreeMinutes(r.MainThreadMs):F1} ms; the process {ThreeMinutes(r.ProcessMs):F1} ms; wall {ThreeMinutes(r.WallMs):F1} ms");
         Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {bytesMet}), " +
             $"{100.0 * r.ZeroByteFrames / Math.Max(1, r.Steps):F1}% of frames with none; the player's own: {(double)(r.MainThreadBytes - r.StepBytes) / Math.Max(1, r.Frames):F1} a frame; " +
-            $"the frame walk rebuilt {r.WalkRebuilds} times");
+            $"the frame walk rebuilt {r.WalkRebuilds} times and spliced {r.WalkSplices} times");
     }
 
     /// <summary>Adds up the main thread's processor time and allocations inside World.Step, and counts the frames that allocated nothing.</summary>

@@ -78,8 +78,7 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
-        // A sprite or a collider added takes no part in the walk; a behaviour always does (it has to start).
-        World.MarkHierarchyChanged(walkChanges: c is Behaviour);
+        World.MarkComponentsChanged(this, c, added: true);
         if (activeInHierarchy) c.OnActivation(true);
     }
 
@@ -180,7 +179,7 @@ public sealed class GameObject
         c.Destroyed = true;
         c.OnRemoved();
         components.Remove(c);
-        World.MarkHierarchyChanged(walkChanges: c is Behaviour);
+        World.MarkComponentsChanged(this, c, added: false);
     }
 
     internal void RefreshActiveInHierarchy()

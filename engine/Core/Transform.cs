@@ -14,6 +14,9 @@ public sealed class Transform : Component
     Vector3 localScale = Vector3.One;
     float localRotation;
 
+    /// <summary>Moved this frame with something of the frame walk under it: the walk takes it in again.</summary>
+    internal bool WalkMoved;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];

@@ -33,14 +33,11 @@ public sealed class World
     [ThreadStatic] static World? current;
 
     // The update walk, in scene order, split by what each behaviour still needs: only these run each frame.
-    readonly List<Behaviour> toStart = new();
-    readonly List<Behaviour> updaters = new();
-    readonly List<Behaviour> lateUpdaters = new();
+    readonly FrameWalk walk;
     readonly List<Behaviour> awakeQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly List<(GameObject go, double at, bool real)> delayedDestroys = new();
-    bool hierarchyChanged = true;
     int buildDepth;
     int loadIds;
     bool quitting;
@@ -51,6 +48,7 @@ public sealed class World
         current = this;
         Time = new FrameTime();
         Scenes = new SceneManager(this);
+        walk = new FrameWalk(Scenes);
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Dispatcher = new MainThreadDispatcher();
@@ -190,32 +188,32 @@ public sealed class World
         if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
     }
 
-    internal void MarkHierarchyChanged(bool walkChanges = true)
+    /// <summary>Scenes were loaded or unloaded, or a root went to another scene: the walk is rebuilt whole.</summary>
+    internal void MarkScenesChanged()
     {
-        if (walkChanges) hierarchyChanged = true;
+        walk.ScenesChanged();
         HierarchyVersion++;
     }
 
+    /// <summary>A component was added to an object or removed from it; a sprite or a collider takes no part in the walk.</summary>
+    internal void MarkComponentsChanged(GameObject go, Component c, bool added)
+    {
+        HierarchyVersion++;
+        if (c is not Behaviour) return;
+        // A behaviour added always joins the walk (it has to start); one removed leaves it.
+        if (added) walk.Moved(go.Transform);
+        else walk.Gone((Behaviour)c);
+    }
+
     /// <summary>
-    /// An object (with what is under it) was moved, made or is going: the walk is rebuilt only when
-    /// something under it is in one of its lists (waits to start, updates or late-updates). A pooled
-    /// dish icon handed from plate to customer moves without a walk of the whole tree.
+    /// An object (with what is under it) was moved, made or is going: the walk changes only when
+    /// something under it is in one of its lists (waits to start, updates or late-updates), and then
+    /// only that subtree is walked again. A pooled icon with only sprites moves without either.
     /// </summary>
     internal void MarkMoved(Transform moved)
     {
         HierarchyVersion++;
-        if (!hierarchyChanged && InWalk(moved)) hierarchyChanged = true;
-    }
-
-    static bool InWalk(Transform t)
-    {
-        var comps = t.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (!b.Started || (b.FrameCallbacks & (FrameCallbacks.Update | FrameCallbacks.LateUpdate)) != 0)) return true;
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-            if (InWalk(children[i])) return true;
-        return false;
+        walk.Moved(moved);
     }
 
     /// <summary>Bumped whenever objects or components are added, removed or moved; caches of the tree compare it.</summary>
@@ -234,7 +232,7 @@ public sealed class World
     ///  4. routines resume; 5. tweens advance; 6. LateUpdate;
     ///  7. work posted to the main thread runs; 8. scene loads and unloads advance;
     ///  9. end of frame: destroyed objects and components go (OnDisable, OnDestroy); objects created
-    ///     during the frame take part from the next one (the walk is rebuilt before its Start).
+    ///     during the frame take part from the next one (the walk is brought up to date before its Start).
     /// </summary>
     public void Step(double realSeconds)
     {
@@ -242,8 +240,9 @@ public sealed class World
         Time.Advance(realSeconds);
         Touch.Process();
 
-        if (hierarchyChanged) RebuildWalk();
+        walk.Refresh();
         StartPending();
+        var updaters = walk.Updaters;
         var n = updaters.Count;
         for (var i = 0; i < n; i++)
         {
@@ -252,6 +251,7 @@ public sealed class World
         }
         Routines.Advance();
         Tweens.Advance();
+        var lateUpdaters = walk.LateUpdaters;
         n = lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
@@ -270,6 +270,7 @@ public sealed class World
     {
         // Pooled objects wait hidden in the list for a long time: most frames nothing can start.
         if (StartsWaiting == 0) return;
+        var toStart = walk.ToStart;
         var n = toStart.Count;
         var kept = 0;
         for (var i = 0; i < n; i++)
@@ -318,41 +319,15 @@ public sealed class World
                 foreach (var go in gos) go.DestroyNow();
             }
         }
-        // The walk is rebuilt at the start of the next frame, after its taps: one rebuild serves the
+        // The walk is brought up to date at the start of the next frame, after its taps: once for the
         // changes of this frame and of the taps alike.
     }
 
     /// <summary>How many times the walk has been rebuilt (a walk of the whole tree each): the level benchmark reports it.</summary>
-    public int WalkRebuilds { get; private set; }
+    public int WalkRebuilds => walk.Rebuilds;
 
-    void RebuildWalk()
-    {
-        WalkRebuilds++;
-        hierarchyChanged = false;
-        toStart.Clear();
-        updaters.Clear();
-        lateUpdaters.Clear();
-        for (var s = 0; s < Scenes.SceneCount; s++)
-        {
-            var roots = Scenes.SceneAt(s).RootTransforms;
-            for (var i = 0; i < roots.Count; i++) Collect(roots[i]);
-        }
-    }
-
-    void Collect(Transform t)
-    {
-        var comps = t.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b) continue;
-            if (!b.Started) toStart.Add(b);
-            var callbacks = b.FrameCallbacks;
-            if ((callbacks & FrameCallbacks.Update) != 0) updaters.Add(b);
-            if ((callbacks & FrameCallbacks.LateUpdate) != 0) lateUpdaters.Add(b);
-        }
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i]);
-    }
+    /// <summary>How many times moved subtrees were walked again and spliced into the walk: the level benchmark reports it.</summary>
+    public int WalkSplices => walk.Splices;
 
     /// <summary>The first live component of a type in the open scenes, in update order.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class

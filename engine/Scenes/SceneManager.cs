@@ -110,7 +110,7 @@ public sealed class SceneManager
         if (root.GameObject.Scene == Persistent) return;
         root.GameObject.Scene?.RemoveRoot(root.GameObject);
         Persistent.AddRoot(root.GameObject);
-        world.MarkHierarchyChanged();
+        world.MarkScenesChanged();
     }
 
     /// <summary>Scenes in update order: the persistent scene first, then loaded scenes in load order.</summary>
@@ -169,7 +169,7 @@ public sealed class SceneManager
             finally { BuildingScene = outer; }
             foreach (var root in scene.RootTransforms.ToArray()) root.GameObject.RefreshActiveInHierarchy();
         });
-        world.MarkHierarchyChanged();
+        world.MarkScenesChanged();
         op.Scene = scene;
         SceneLoaded?.Invoke(scene, mode);
         op.Finish();
@@ -183,7 +183,7 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         loaded.Remove(scene);
         if (active == scene) active = loaded.Count > 0 ? loaded[^1] : null;
-        world.MarkHierarchyChanged();
+        world.MarkScenesChanged();
         SceneUnloaded?.Invoke(scene);
         op?.Finish();
     }
