@@ -330,19 +330,14 @@ public static class KitchenBuilder
     internal static void StateLook(World world, GameObject station, Machine machine)
     {
         var flame = Marker(world, station, "Flame", "fire", new Vector3(0.3f, 0.45f, -0.15f));
-        var puffs = world.Create("Steam", station.Transform);
-        puffs.Transform.LocalPosition = new Vector3(0, 0.35f, -0.12f);
-        var steam = puffs.AddComponent<ParticleBurst>(b =>
+        var steam = StationArt.RisingPuffs(world, station, "Steam", new Vector3(0, 0.35f, -0.12f), b =>
         {
-            b.PlayOnEnable = false;
             b.Count = 5;
             b.EmitDuration = 1f;
             b.Lifetime = new FloatRange(0.7f, 1.1f);
             b.Speed = new FloatRange(0.4f, 0.8f);
-            b.Direction = 90f;
             b.Spread = 35f;
             b.Size = new FloatRange(0.1f, 0.18f);
-            b.Shape = ParticleShape.Circle;
             b.Colors = [new Color(1, 1, 1, 0.7f)];
             b.EmitArea = new Vector2(0.25f, 0.05f);
         });

@@ -208,23 +208,30 @@ public static class StationArt
     }
 
     /// <summary>Grey puffs rising from food that burns.</summary>
-    public static ParticleBurst Smoke(World world, GameObject station)
-    {
-        var puffs = world.Create("Smoke", station.Transform);
-        puffs.Transform.LocalPosition = new Vector3(0, 0.45f, -0.13f);
-        return puffs.AddComponent<ParticleBurst>(b =>
+    public static ParticleBurst Smoke(World world, GameObject station) =>
+        RisingPuffs(world, station, "Smoke", new Vector3(0, 0.45f, -0.13f), b =>
         {
-            b.PlayOnEnable = false;
             b.Count = 24;
             b.EmitDuration = 3f;
             b.Lifetime = new FloatRange(1.0f, 1.5f);
             b.Speed = new FloatRange(0.35f, 0.7f);
-            b.Direction = 90f;
             b.Spread = 25f;
             b.Size = new FloatRange(0.2f, 0.34f);
-            b.Shape = ParticleShape.Circle;
             b.Colors = [new Color(0.35f, 0.33f, 0.32f, 0.85f), new Color(0.55f, 0.53f, 0.5f, 0.75f)];
             b.EmitArea = new Vector2(0.35f, 0.05f);
+        });
+
+    /// <summary>Round puffs rising from a station, played when asked; <paramref name="settle"/> gives their count, life, size and colours.</summary>
+    public static ParticleBurst RisingPuffs(World world, GameObject station, string name, Vector3 at, Action<ParticleBurst> settle)
+    {
+        var puffs = world.Create(name, station.Transform);
+        puffs.Transform.LocalPosition = at;
+        return puffs.AddComponent<ParticleBurst>(b =>
+        {
+            b.PlayOnEnable = false;
+            b.Direction = 90f;
+            b.Shape = ParticleShape.Circle;
+            settle(b);
         });
     }
 
