@@ -26,6 +26,8 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnableCalled;
+    /// <summary>Marked while the frame walk takes it out of a list.</summary>
+    internal bool WalkLeaving;
     FrameCallbacks? frameCallbacks;
 
     /// <summary>The per-frame callbacks this behaviour's class overrides (the walk lists only those).</summary>

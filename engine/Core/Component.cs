@@ -32,5 +32,8 @@ public abstract class Component
     /// <summary>Called when the owner's active-in-hierarchy state changed or the component was removed.</summary>
     internal virtual void OnActivation(bool active) { }
 
+    /// <summary>Called once the component is on its object's list.</summary>
+    internal virtual void OnAttached() { }
+
     internal virtual void OnRemoved() { }
 }

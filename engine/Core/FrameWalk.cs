@@ -121,8 +121,8 @@ sealed class FrameWalk
     }
 
     /// <summary>
-    /// The moved subtrees' behaviours and the destroyed ones are taken out of the lists by identity
-    /// (a scan of references, not of the behaviours themselves), which leaves the rest in order;
+    /// The moved subtrees' behaviours and the destroyed ones are taken out of the lists, one pass
+    /// over each list, which leaves the rest in order;
     /// then each subtree's run goes back in as one block where the subtree now stands.
     /// </summary>
     void Splice()
@@ -133,7 +133,7 @@ sealed class FrameWalk
             // A subtree moved under another moved one comes back with it.
             if (!t.GameObject.IsAlive || UnderMoved(t.Parent)) continue;
             // Left out of the open scenes (never in a game today), it only leaves the lists.
-            runs.Add(new Run(t, SceneIndex(t.GameObject) >= 0, runToStart.Count, runUpdaters.Count, runLateUpdaters.Count));
+            runs.Add(new Run(t, SceneOrder.SceneIndex(scenes, t.GameObject) >= 0, runToStart.Count, runUpdaters.Count, runLateUpdaters.Count));
             Collect(t, runToStart, runUpdaters, runLateUpdaters);
         }
         if (runToStart.Count + runUpdaters.Count + runLateUpdaters.Count + gone.Count > MaxRespliced)
@@ -142,17 +142,9 @@ sealed class FrameWalk
             return;
         }
         Splices++;
-        RemoveAll(ToStart, runToStart);
-        RemoveAll(Updaters, runUpdaters);
-        RemoveAll(LateUpdaters, runLateUpdaters);
-        for (var i = 0; i < gone.Count; i++)
-        {
-            var b = gone[i];
-            if (!b.Started) Remove(ToStart, b);
-            var callbacks = b.FrameCallbacks;
-            if ((callbacks & FrameCallbacks.Update) != 0) Remove(Updaters, b);
-            if ((callbacks & FrameCallbacks.LateUpdate) != 0) Remove(LateUpdaters, b);
-        }
+        TakeOut(ToStart, runToStart, FrameCallbacks.None);
+        TakeOut(Updaters, runUpdaters, FrameCallbacks.Update);
+        TakeOut(LateUpdaters, runLateUpdaters, FrameCallbacks.LateUpdate);
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -187,21 +179,48 @@ sealed class FrameWalk
         return false;
     }
 
-    static void RemoveAll(List<Behaviour> list, List<Behaviour> run)
+    /// <summary>
+    /// Takes the run's behaviours and the destroyed ones that belong to the list (those waiting to
+    /// start, or those with the callback) out of it in one pass: each is marked, the list closes up
+    /// over the marked ones, and the marks come off. One made this frame is not in the list yet.
+    /// </summary>
+    void TakeOut(List<Behaviour> list, List<Behaviour> run, FrameCallbacks callback)
     {
-        for (var i = 0; i < run.Count; i++) Remove(list, run[i]);
+        var marked = Mark(run, true);
+        for (var i = 0; i < gone.Count; i++)
+        {
+            var b = gone[i];
+            var belongs = callback == FrameCallbacks.None ? !b.Started : (b.FrameCallbacks & callback) != 0;
+            if (!belongs || b.WalkLeaving) continue;
+            b.WalkLeaving = true;
+            marked++;
+        }
+        if (marked == 0) return;
+        var entries = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var b = entries[i];
+            if (b.WalkLeaving) continue;
+            if (kept != i) entries[kept] = b;
+            kept++;
+        }
+        list.RemoveRange(kept, entries.Length - kept);
+        Mark(run, false);
+        Mark(gone, false);
     }
 
-    /// <summary>Takes a behaviour out of a list if it is there (one made this frame is not yet).</summary>
-    static void Remove(List<Behaviour> list, Behaviour b)
+    static int Mark(List<Behaviour> behaviours, bool leaving)
     {
-        var entries = CollectionsMarshal.AsSpan(list);
-        for (var i = entries.Length - 1; i >= 0; i--)
+        var changed = 0;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (!ReferenceEquals(entries[i], b)) continue;
-            list.RemoveAt(i);
-            return;
+            var b = behaviours[i];
+            if (b.WalkLeaving == leaving) continue;
+            b.WalkLeaving = leaving;
+            changed++;
         }
+        return changed;
     }
 
     /// <summary>Puts a moved subtree's run of behaviours in, as one block, before the first behaviour that now comes after the subtree.</summary>
@@ -212,49 +231,10 @@ sealed class FrameWalk
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (Compare(list[mid].GameObject.Transform, at) < 0) lo = mid + 1;
+            if (SceneOrder.Compare(scenes, list[mid].GameObject.Transform, at) < 0) lo = mid + 1;
             else hi = mid;
         }
         list.InsertRange(lo, CollectionsMarshal.AsSpan(run)[from..to]);
-    }
-
-    /// <summary>Scene order of two different objects of the open scenes: negative when a's behaviours come first.</summary>
-    int Compare(Transform a, Transform b)
-    {
-        int da = Depth(a), db = Depth(b);
-        var ta = a;
-        var tb = b;
-        for (; da > db; da--) ta = ta.Parent!;
-        for (; db > da; db--) tb = tb.Parent!;
-        // One holds the other: an object comes before what is under it.
-        if (ta == tb) return a == ta ? -1 : 1;
-        while (ta.Parent != tb.Parent)
-        {
-            ta = ta.Parent!;
-            tb = tb.Parent!;
-        }
-        if (ta.Parent is { } parent) return parent.Children.IndexOf(ta) - parent.Children.IndexOf(tb);
-        var sa = SceneIndex(ta.GameObject);
-        var sb = SceneIndex(tb.GameObject);
-        if (sa != sb) return sa - sb;
-        var roots = ta.GameObject.Scene!.RootTransforms;
-        return roots.IndexOf(ta) - roots.IndexOf(tb);
-    }
-
-    static int Depth(Transform t)
-    {
-        var d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
-    }
-
-    /// <summary>The place of an object's scene in the walk, or -1 when its scene is not open.</summary>
-    int SceneIndex(GameObject go)
-    {
-        if (go.Scene is not { } scene) return -1;
-        for (var s = 0; s < scenes.SceneCount; s++)
-            if (scenes.SceneAt(s) == scene) return s;
-        return -1;
     }
 
     static void Collect(Transform t, List<Behaviour> toStart, List<Behaviour> updaters, List<Behaviour> lateUpdaters)

@@ -78,6 +78,7 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
+        c.OnAttached();
         World.MarkComponentsChanged(this, c, added: true);
         if (activeInHierarchy) c.OnActivation(true);
     }

@@ -7,30 +7,56 @@ namespace Tarnwhistle.Engine;
 /// </summary>
 public sealed class ServiceRegistry
 {
-    readonly Dictionary<Type, object> services = new();
+    // One slot per service type, numbered the first time the type is named: stations and panels ask
+    // for their services every frame, and an array read is much cheaper than a lookup by type.
+    object?[] services = new object?[16];
 
-    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    static int typesNamed;
+
+    static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref typesNamed) - 1;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        var index = Slot<T>.Index;
+        return index < services.Length ? (T?)services[index] : null;
+    }
 
     /// <summary>The registered service, or a new one from <paramref name="make"/> that is kept from now on.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class
     {
         if (Get<T>() is { } found) return found;
         var made = make();
-        services[typeof(T)] = made;
+        Put<T>(made);
         return made;
     }
 
     /// <summary>Registers a service under its type, replacing any other; null removes it.</summary>
     public void Set<T>(T? service) where T : class
     {
-        if (service == null) services.Remove(typeof(T));
-        else services[typeof(T)] = service;
+        if (service == null) Remove<T>();
+        else Put<T>(service);
+    }
+
+    void Put<T>(object service)
+    {
+        var index = Slot<T>.Index;
+        if (index >= services.Length) Array.Resize(ref services, Math.Max(index + 1, services.Length * 2));
+        services[index] = service;
+    }
+
+    void Remove<T>()
+    {
+        var index = Slot<T>.Index;
+        if (index < services.Length) services[index] = null;
     }
 
     /// <summary>Removes the service only when it is still the registered one (a replaced copy leaves its successor alone).</summary>
     public void Release<T>(T service) where T : class
     {
-        if (ReferenceEquals(Get<T>(), service)) services.Remove(typeof(T));
+        if (ReferenceEquals(Get<T>(), service)) Remove<T>();
     }
 
     /// <summary>

@@ -17,6 +17,18 @@ public sealed class Transform : Component
     /// <summary>Moved this frame with something of the frame walk under it: the walk takes it in again.</summary>
     internal bool WalkMoved;
 
+    /// <summary>
+    /// The world's hierarchy version when something in this subtree last changed (an object came,
+    /// went or moved, a component was added or removed): a cache of one subtree, such as a canvas's
+    /// layouts, compares it instead of the world's version, which every dish on a plate moves on.
+    /// </summary>
+    public int TreeStamp { get; private set; }
+
+    internal void StampUp(int stamp)
+    {
+        for (var t = this; t != null; t = t.parent) t.TreeStamp = stamp;
+    }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -113,7 +125,11 @@ public sealed class Transform : Component
         var scale = LossyScale;
         var rot = Rotation;
         var scene = GameObject.Scene;
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null)
+        {
+            World.StampLeaving(parent);
+            parent.children.Remove(this);
+        }
         else scene?.RemoveRoot(GameObject);
         parent = newParent;
         if (parent != null)
@@ -185,7 +201,11 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null)
+        {
+            World.StampLeaving(parent);
+            parent.children.Remove(this);
+        }
         else GameObject.Scene?.RemoveRoot(GameObject);
         parent = null;
     }

@@ -199,6 +199,7 @@ public sealed class World
     internal void MarkComponentsChanged(GameObject go, Component c, bool added)
     {
         HierarchyVersion++;
+        go.Transform.StampUp(HierarchyVersion);
         if (c is not Behaviour) return;
         // A behaviour added always joins the walk (it has to start); one removed leaves it.
         if (added) walk.Moved(go.Transform);
@@ -213,8 +214,12 @@ public sealed class World
     internal void MarkMoved(Transform moved)
     {
         HierarchyVersion++;
+        moved.StampUp(HierarchyVersion);
         walk.Moved(moved);
     }
+
+    /// <summary>An object is leaving this parent: what held it changes too.</summary>
+    internal void StampLeaving(Transform parent) => parent.StampUp(++HierarchyVersion);
 
     /// <summary>Bumped whenever objects or components are added, removed or moved; caches of the tree compare it.</summary>
     public int HierarchyVersion { get; private set; }

@@ -18,6 +18,9 @@ public interface IUiHitTester
     int SortOrder { get; }
     bool Active { get; }
 
+    /// <summary>Changes whenever something in the canvas's tree comes, goes or moves.</summary>
+    int TreeStamp { get; }
+
     /// <summary>The widget under the point that takes pointer events, or null.</summary>
     IPointerTarget? HitTest(Vector2 canvasPoint);
 }
@@ -36,6 +39,17 @@ public abstract class Collider2D : Behaviour
 {
     public Vector2 Offset { get; set; }
     public abstract bool OverlapPoint(Vector2 worldPoint);
+
+    /// <summary>Its place in the touch router's list, or -1.</summary>
+    internal int RouterSlot = -1;
+
+    internal override void OnAttached() => World.Touch.Add(this);
+
+    internal override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (Owner is { } go) go.World.Touch.Remove(this);
+    }
 }
 
 public sealed class BoxCollider2D : Collider2D
@@ -91,9 +105,10 @@ public sealed class TouchRouter
 {
     readonly World world;
     readonly List<IUiHitTester> canvases = new();
-    // Kept between presses: the colliders until the tree changes, the handlers of one press.
+    // Every collider on an object of this world, in no order: a press tests them without walking the
+    // tree, and scene order is asked only between colliders at the same depth under the finger.
     readonly List<Collider2D> colliders = new();
-    int collidersVersion = -1;
+    // Kept between presses: the handlers of one press.
     readonly List<ITouchSelectable> handlers = new();
     IPointerTarget? pressedUi;
     IPointerTarget? hoverUi;
@@ -103,10 +118,35 @@ public sealed class TouchRouter
 
     public void Register(IUiHitTester canvas)
     {
-        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        if (canvases.Contains(canvas)) return;
+        canvases.Add(canvas);
+        canvasesChanged++;
     }
 
-    public void Unregister(IUiHitTester canvas) => canvases.Remove(canvas);
+    public void Unregister(IUiHitTester canvas)
+    {
+        if (canvases.Remove(canvas)) canvasesChanged++;
+    }
+
+    int canvasesChanged;
+
+    internal void Add(Collider2D collider)
+    {
+        if (collider.RouterSlot >= 0) return;
+        collider.RouterSlot = colliders.Count;
+        colliders.Add(collider);
+    }
+
+    internal void Remove(Collider2D collider)
+    {
+        var slot = collider.RouterSlot;
+        if (slot < 0) return;
+        var last = colliders[^1];
+        colliders[slot] = last;
+        last.RouterSlot = slot;
+        colliders.RemoveAt(colliders.Count - 1);
+        collider.RouterSlot = -1;
+    }
 
     /// <summary>The widget the pointer is over, if any (for hover effects).</summary>
     public IPointerTarget? Hovered => hoverUi;
@@ -135,26 +175,20 @@ public sealed class TouchRouter
     {
         var p3 = world.Camera.CanvasToWorld(canvasPoint);
         var p = new Vector2(p3.X, p3.Y);
-        GameObject? best = null;
+        Collider2D? best = null;
         var bestZ = float.MaxValue;
-        if (collidersVersion != world.HierarchyVersion)
+        for (var i = 0; i < colliders.Count; i++)
         {
-            colliders.Clear();
-            // Showing or hiding an object does not change the tree: keep the hidden ones and skip them below.
-            world.FindObjectsOfType(colliders, includeInactive: true);
-            collidersVersion = world.HierarchyVersion;
-        }
-        foreach (var col in colliders)
-        {
+            var col = colliders[i];
             if (!col.IsActiveAndEnabled || !col.OverlapPoint(p)) continue;
             var z = col.Transform.Position.Z;
-            if (z <= bestZ)
+            if (z < bestZ || (z == bestZ && SceneOrder.Compare(world.Scenes, col.Transform, best!.Transform) > 0))
             {
-                best = col.GameObject;
+                best = col;
                 bestZ = z;
             }
         }
-        return best;
+        return best?.GameObject;
     }
 
     internal void Process()
@@ -165,7 +199,8 @@ public sealed class TouchRouter
         UpdateHover(pos);
         if (input.PointerPressedThisFrame)
         {
-            pressedUi = HitTestUi(pos);
+            // The hover was tested at this point on this frame (a press always tests it).
+            pressedUi = canvases.Count == 0 ? null : hoverUi;
             if (pressedUi != null) pressedUi.OnPointerDown(pos);
             else
             {
@@ -185,22 +220,34 @@ public sealed class TouchRouter
     }
 
     Vector2 lastHoverPoint = new(float.NaN);
-    int lastHoverVersion = -1;
+    int lastHoverStamp = -1;
+    int lastHoverCanvases = -1;
 
     void UpdateHover(Vector2 pos)
     {
         if (canvases.Count == 0) return;
-        // Hover only changes when the pointer moves or the scene's objects change; a still mouse costs nothing.
+        // Hover only changes when the pointer moves or the UI's objects change (not the kitchen's
+        // dishes and customers): a still mouse costs nothing.
         var input = world.Input;
-        if (pos == lastHoverPoint && lastHoverVersion == world.HierarchyVersion
+        var stamp = UiStamp();
+        if (pos == lastHoverPoint && stamp == lastHoverStamp && canvasesChanged == lastHoverCanvases
             && !input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) return;
         lastHoverPoint = pos;
-        lastHoverVersion = world.HierarchyVersion;
+        lastHoverStamp = stamp;
+        lastHoverCanvases = canvasesChanged;
         var over = HitTestUi(pos);
         if (over == hoverUi) return;
         hoverUi?.OnPointerExit();
         hoverUi = over;
         hoverUi?.OnPointerEnter();
+    }
+
+    /// <summary>The newest change in any canvas's tree: every change stamps a newer version than all before it.</summary>
+    int UiStamp()
+    {
+        var newest = 0;
+        for (var i = 0; i < canvases.Count; i++) newest = Math.Max(newest, canvases[i].TreeStamp);
+        return newest;
     }
 
     void Notify(GameObject go, bool down)

@@ -37,6 +37,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     public RectTransform RectTransform => rect is { IsAlive: true } ? rect : rect = GameObject.GetOrAddComponent<RectTransform>();
 
     bool IUiHitTester.Active => IsActiveAndEnabled;
+    int IUiHitTester.TreeStamp => Transform.TreeStamp;
 
     float IWorldDrawable.Depth => RenderMode == CanvasRenderMode.WorldSpace ? Transform.Position.Z : 0;
     int IWorldDrawable.SortingOrder => SortOrder;
@@ -72,10 +73,10 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     /// </summary>
     public void UpdateLayout()
     {
-        // The walk for layout controllers is done again only when the tree changed; most canvases have none.
-        if (layoutVersion != World.HierarchyVersion)
+        // The walk for layout controllers is done again only when the canvas's tree changed; most canvases have none.
+        if (layoutVersion != Transform.TreeStamp)
         {
-            layoutVersion = World.HierarchyVersion;
+            layoutVersion = Transform.TreeStamp;
             layouts.Clear();
             CollectLayouts(Transform);
         }

@@ -267,6 +267,63 @@ public class UiTouchRoutingTests
     }
 
     [Fact]
+    public void Of_crates_at_one_depth_the_last_in_scene_order_takes_the_tap_wherever_they_move()
+    {
+        using var ui = new UiFixture();
+        var shelf = ui.World.Create("Shelf");
+        var first = WorldTarget.Create(ui.World, new Vector3(4, 0, 0));
+        var second = WorldTarget.Create(ui.World, new Vector3(4, 0, 0));
+        second.Transform.SetParent(shelf.Transform);
+        first.Transform.SetParent(shelf.Transform);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((1, 0), (first.Selects, second.Selects));
+
+        first.Transform.SetAsFirstSibling();
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((1, 1), (first.Selects, second.Selects));
+
+        // Under a later root, or deeper under the later crate, the first crate comes last again.
+        var later = ui.World.Create("Later");
+        first.Transform.SetParent(later.Transform);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        first.Transform.SetParent(second.Transform);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((3, 1), (first.Selects, second.Selects));
+
+        // A crate that loses its collider takes no taps; one that is given a collider takes them.
+        GameObject.Destroy(first.GetComponent<BoxCollider2D>()!);
+        ui.Host.Step();
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        first.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        ui.Host.TapWorld(new Vector3(4, 0, 0));
+        Assert.Equal((4, 2), (first.Selects, second.Selects));
+    }
+
+    [Fact]
+    public void Under_a_still_mouse_the_hover_follows_buttons_that_come_and_go_but_not_the_kitchen()
+    {
+        using var ui = new UiFixture();
+        var under = Ui.CreateButton("Under", ui.Root, Vector2.Zero, new Vector2(300, 300), Color.Grey);
+        ui.World.Input.SetPointer(new Vector2(960, 540), false);
+        ui.Host.Step();
+        Assert.True(under.IsHovered);
+
+        var over = Ui.CreateButton("Over", ui.Root, Vector2.Zero, new Vector2(300, 300), Color.Grey);
+        ui.Host.Step();
+        Assert.Equal((false, true), (under.IsHovered, over.IsHovered));
+
+        // A crate moving in the kitchen leaves the UI as it is.
+        var crate = WorldTarget.Create(ui.World, new Vector3(4, 0, 0));
+        crate.Transform.SetParent(ui.World.Create("Counter").Transform);
+        ui.Host.Step();
+        Assert.True(over.IsHovered);
+
+        GameObject.Destroy(over.GameObject);
+        ui.Host.Frames(2);
+        Assert.True(under.IsHovered);
+    }
+
+    [Fact]
     public void Later_siblings_take_the_tap_and_text_lets_it_through()
     {
         using var ui = new UiFixture();
