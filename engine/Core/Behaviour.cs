@@ -28,6 +28,8 @@ public abstract class Behaviour : Component
     internal bool EnableCalled;
     /// <summary>Marked while the frame walk takes it out of a list.</summary>
     internal bool WalkLeaving;
+    /// <summary>Its places in the frame walk's update and late-update lists, or -1.</summary>
+    internal int UpdateSlot = -1, LateUpdateSlot = -1;
     FrameCallbacks? frameCallbacks;
 
     /// <summary>The per-frame callbacks this behaviour's class overrides (the walk lists only those).</summary>
@@ -91,6 +93,7 @@ public abstract class Behaviour : Component
     {
         if (EnableCalled) return;
         EnableCalled = true;
+        World.WalkAwake(this, true);
         if (!Started) World.StartsWaiting++;
         try { OnEnable(); } catch (Exception e) { Report(nameof(OnEnable), e); }
     }
@@ -99,6 +102,7 @@ public abstract class Behaviour : Component
     {
         if (!EnableCalled) return;
         EnableCalled = false;
+        World.WalkAwake(this, false);
         if (!Started) World.StartsWaiting--;
         World.Routines.StopAll(this);
         try { OnDisable(); } catch (Exception e) { Report(nameof(OnDisable), e); }

@@ -88,8 +88,52 @@ sealed class FrameWalk
     /// <summary>Brings the lists up to date with this frame's changes; called where the walk starts.</summary>
     public void Refresh()
     {
+        if (!rebuild && !stale) return;
         if (rebuild) Rebuild();
-        else if (stale) Splice();
+        else Splice();
+        Number(Updaters, ref updatersAwake, late: false);
+        Number(LateUpdaters, ref lateUpdatersAwake, late: true);
+    }
+
+    // Beside each update list, whether its behaviour is enabled on an active object (it has had
+    // OnEnable and no OnDisable since). Most of a kitchen's behaviours wait hidden in pools, and the
+    // frame reads these flags, side by side in memory, to pass them over without visiting each one.
+    bool[] updatersAwake = new bool[64];
+    bool[] lateUpdatersAwake = new bool[64];
+
+    public bool[] UpdatersAwake => updatersAwake;
+    public bool[] LateUpdatersAwake => lateUpdatersAwake;
+
+    /// <summary>A behaviour had OnEnable or OnDisable: its flags follow.</summary>
+    public void SetAwake(Behaviour b, bool awake)
+    {
+        if (b.UpdateSlot >= 0) updatersAwake[b.UpdateSlot] = awake;
+        if (b.LateUpdateSlot >= 0) lateUpdatersAwake[b.LateUpdateSlot] = awake;
+    }
+
+    /// <summary>Tells each behaviour of a list its place in it and notes beside it whether it is awake.</summary>
+    static void Number(List<Behaviour> list, ref bool[] awake, bool late)
+    {
+        if (awake.Length < list.Count) awake = new bool[Math.Max(list.Count, awake.Length * 2)];
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var b = entries[i];
+            if (late) b.LateUpdateSlot = i;
+            else b.UpdateSlot = i;
+            awake[i] = b.EnableCalled;
+        }
+    }
+
+    /// <summary>Behaviours that leave a list forget their place in it.</summary>
+    static void Unnumber(List<Behaviour> list, int from, bool late)
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (var i = from; i < entries.Length; i++)
+        {
+            if (late) entries[i].LateUpdateSlot = -1;
+            else entries[i].UpdateSlot = -1;
+        }
     }
 
     static bool InWalk(Behaviour b) => !b.Started || (b.FrameCallbacks & (FrameCallbacks.Update | FrameCallbacks.LateUpdate)) != 0;
@@ -111,6 +155,8 @@ sealed class FrameWalk
         rebuild = false;
         Forget();
         ToStart.Clear();
+        Unnumber(Updaters, 0, late: false);
+        Unnumber(LateUpdaters, 0, late: true);
         Updaters.Clear();
         LateUpdaters.Clear();
         for (var s = 0; s < scenes.SceneCount; s++)
@@ -201,7 +247,13 @@ sealed class FrameWalk
         for (var i = 0; i < entries.Length; i++)
         {
             var b = entries[i];
-            if (b.WalkLeaving) continue;
+            if (b.WalkLeaving)
+            {
+                // Out of the list, it forgets its place there (a moved one is given a new one).
+                if (callback == FrameCallbacks.Update) b.UpdateSlot = -1;
+                else if (callback == FrameCallbacks.LateUpdate) b.LateUpdateSlot = -1;
+                continue;
+            }
             if (kept != i) entries[kept] = b;
             kept++;
         }

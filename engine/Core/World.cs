@@ -218,6 +218,9 @@ public sealed class World
         walk.Moved(moved);
     }
 
+    /// <summary>A behaviour had OnEnable or OnDisable.</summary>
+    internal void WalkAwake(Behaviour b, bool awake) => walk.SetAwake(b, awake);
+
     /// <summary>An object is leaving this parent: what held it changes too.</summary>
     internal void StampLeaving(Transform parent) => parent.StampUp(++HierarchyVersion);
 
@@ -248,18 +251,22 @@ public sealed class World
         walk.Refresh();
         StartPending();
         var updaters = walk.Updaters;
+        var awake = walk.UpdatersAwake;
         var n = updaters.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!awake[i]) continue;
             var b = updaters[i];
             if (b.Started && Runnable(b)) b.CallUpdate();
         }
         Routines.Advance();
         Tweens.Advance();
         var lateUpdaters = walk.LateUpdaters;
+        awake = walk.LateUpdatersAwake;
         n = lateUpdaters.Count;
         for (var i = 0; i < n; i++)
         {
+            if (!awake[i]) continue;
             var b = lateUpdaters[i];
             if (b.Started && Runnable(b)) b.CallLateUpdate();
         }

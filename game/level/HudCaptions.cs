@@ -28,12 +28,20 @@ public sealed class HudCaptions : Behaviour
     public static string LimitCaption(int kind) => Caption(Limits, kind);
     public static string ConditionCaption(int kind) => Caption(Conditions, kind);
 
+    // What the captions were last written for: they are looked up again only when one of these changes.
+    (int objective, int limit, int condition, string language) shownFor;
+
     protected override void LateUpdate()
     {
         if (game == null) return;
-        Set(objective, ObjectiveCaption(game.ObjectiveType));
-        Set(limit, LimitCaption(game.LimitType));
-        Set(condition, ConditionCaption(game.ConditionType));
+        var now = (game.ObjectiveType, game.LimitType, game.ConditionType, World.Localization.Language);
+        if (now != shownFor)
+        {
+            shownFor = now;
+            Set(objective, ObjectiveCaption(now.ObjectiveType));
+            Set(limit, LimitCaption(now.LimitType));
+            Set(condition, ConditionCaption(now.ConditionType));
+        }
         var shown = game.conditionIcon is { } icon && icon.GameObject.ActiveSelf;
         if (conditionCard != null && conditionCard.ActiveSelf != shown) conditionCard.SetActive(shown);
     }

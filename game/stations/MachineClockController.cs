@@ -56,10 +56,12 @@ public sealed class MachineClockController : Behaviour
     /// <summary>Where over the kitchen the dial stands, in world units.</summary>
     public Vector3 worldPosition;
 
+    RectTransform? dialRect;
+
     // The dial is drawn on the canvas over the world, at the canvas point of its world position.
     void Follow()
     {
-        if (GetComponent<RectTransform>() is not { } rect) return;
+        if ((dialRect ??= GetComponent<RectTransform>()) is not { } rect) return;
         var p = World.Camera.WorldToCanvas(worldPosition);
         rect.AnchoredPosition = new Vector2(p.X - ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2 - p.Y);
         var side = WorldWidth * World.Camera.PixelsPerUnit;

@@ -173,6 +173,30 @@ public class FrameWalkTests
     }
 
     [Fact]
+    public void What_an_earlier_update_shows_or_hides_later_in_the_walk_runs_or_rests_that_same_frame()
+    {
+        using var k = new Kitchen();
+        var switcher = k.Make("switch");
+        var shown = k.Make("shown");
+        var hidden = k.Make("hidden");
+        var ran = new List<string>();
+        shown.GetComponent<Probe>()!.OnUpdate = _ => ran.Add("shown");
+        hidden.GetComponent<Probe>()!.OnUpdate = _ => ran.Add("hidden");
+        k.StepAndCheck();
+        shown.SetActive(false);
+        k.StepAndCheck();
+
+        ran.Clear();
+        switcher.GetComponent<Probe>()!.OnUpdate = _ =>
+        {
+            shown.SetActive(true);
+            hidden.GetComponent<Probe>()!.Enabled = false;
+        };
+        k.World.Step(1 / 60.0);
+        Assert.Equal(["shown"], ran);
+    }
+
+    [Fact]
     public void Random_moves_creations_and_destructions_keep_the_calls_in_scene_order()
     {
         using var k = new Kitchen();
@@ -192,7 +216,7 @@ public class FrameWalkTests
             {
                 GameObject Any() => objects[random.Next(objects.Count)];
                 var go = Any();
-                switch (random.Next(8))
+                switch (random.Next(9))
                 {
                     case 0 when objects.Count < 40:
                         objects.Add(k.Make($"n{frame}", random.Next(4) == 0 ? null : go, probe: random.Next(3) != 0, scene: scenes[random.Next(3)]));
@@ -215,6 +239,9 @@ public class FrameWalkTests
                         break;
                     case 7:
                         go.SetActive(!go.ActiveSelf);
+                        break;
+                    case 8 when go.GetComponent<Probe>() is { } probe:
+                        probe.Enabled = !probe.Enabled;
                         break;
                 }
             }

@@ -58,7 +58,8 @@ public abstract class Food : Behaviour
 
     protected override void OnEnable() => LastPosition = Transform.Position;
 
-    protected override void LateUpdate() => LastPosition = Transform.Position;
+    // Hidden by anything (served, binned, its plate packed away), it keeps the place it was last seen.
+    protected override void OnDisable() => LastPosition = Transform.Position;
 }
 
 /// <summary>An ordinary dish: merges by the recipe rule, serves, bounces, or goes to the bin.</summary>
