@@ -40,7 +40,20 @@ public sealed class Animator : Behaviour, IPausableAnimation
     public string? CurrentState { get; private set; }
 
     /// <summary>True from Play until a non-looping state has reached its end.</summary>
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying
+    {
+        get => isPlaying;
+        private set
+        {
+            isPlaying = value;
+            // A finished clip has nothing to do each frame until the next one plays.
+            Resting = !value;
+        }
+    }
+
+    bool isPlaying;
+
+    public Animator() => Resting = true;
 
     /// <summary>Time in the state as passes of its length; a looping state counts on past 1.</summary>
     public float NormalizedTime => clip == null ? 0 : clip.Length <= 0 ? (IsPlaying ? 0 : 1) : time / clip.Length;

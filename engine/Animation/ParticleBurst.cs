@@ -104,8 +104,11 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     }
 
     /// <summary>Sends a new burst (particles still flying from an earlier one keep flying).</summary>
+    public ParticleBurst() => Resting = true;
+
     public void Play()
     {
+        Resting = false;
         playedFrame = World.Time.FrameCount;
         emitClock = 0;
         emitted = 0;
@@ -117,6 +120,7 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
     {
         emitting = false;
         particles.Clear();
+        Resting = true;
     }
 
     /// <summary>Destroys this effect's object after a delay, on scaled or real time.</summary>
@@ -182,17 +186,21 @@ public sealed class ParticleBurst : Behaviour, IWorldDrawable, IPausableAnimatio
         }
         // The living ones move down over the spent ones in one pass, keeping their drawing order.
         var kept = 0;
-        for (var i = 0; i < particles.Count; i++)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(particles);
+        for (var i = 0; i < all.Length; i++)
         {
-            var p = particles[i];
+            ref var p = ref all[i];
             p.Age += dt;
             if (p.Age >= p.Life) continue;
             p.Velocity.Y -= Gravity * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
-            particles[kept++] = p;
+            if (kept != i) all[kept] = p;
+            kept++;
         }
-        particles.RemoveRange(kept, particles.Count - kept);
+        particles.RemoveRange(kept, all.Length - kept);
+        // Spent, it waits for the next Play without being visited.
+        if (!IsPlaying) Resting = true;
     }
 
     void EmitUpTo(int total)

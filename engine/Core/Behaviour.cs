@@ -52,6 +52,26 @@ public abstract class Behaviour : Component
 
     public override bool IsActiveAndEnabled => base.IsActiveAndEnabled && enabled;
 
+    bool resting;
+
+    /// <summary>
+    /// While set, the frame passes the behaviour by: no Update or LateUpdate, though it stays enabled
+    /// (no OnDisable, its routines go on). An animation that has finished rests until it plays again.
+    /// </summary>
+    protected bool Resting
+    {
+        get => resting;
+        set
+        {
+            if (resting == value) return;
+            resting = value;
+            if (EnableCalled) World.WalkAwake(this, !value);
+        }
+    }
+
+    /// <summary>Whether the frame calls Update and LateUpdate now (as far as its object lets it).</summary>
+    internal bool TakesFrames => EnableCalled && !resting;
+
     /// <summary>The world's frame time.</summary>
     protected FrameTime Time => World.Time;
 
@@ -93,7 +113,7 @@ public abstract class Behaviour : Component
     {
         if (EnableCalled) return;
         EnableCalled = true;
-        World.WalkAwake(this, true);
+        World.WalkAwake(this, !resting);
         if (!Started) World.StartsWaiting++;
         try { OnEnable(); } catch (Exception e) { Report(nameof(OnEnable), e); }
     }

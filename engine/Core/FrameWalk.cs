@@ -96,7 +96,7 @@ sealed class FrameWalk
     }
 
     // Beside each update list, whether its behaviour is enabled on an active object (it has had
-    // OnEnable and no OnDisable since). Most of a kitchen's behaviours wait hidden in pools, and the
+    // OnEnable and no OnDisable since) and not resting. Most of a kitchen's behaviours wait hidden in pools, and the
     // frame reads these flags, side by side in memory, to pass them over without visiting each one.
     bool[] updatersAwake = new bool[64];
     bool[] lateUpdatersAwake = new bool[64];
@@ -104,7 +104,7 @@ sealed class FrameWalk
     public bool[] UpdatersAwake => updatersAwake;
     public bool[] LateUpdatersAwake => lateUpdatersAwake;
 
-    /// <summary>A behaviour had OnEnable or OnDisable: its flags follow.</summary>
+    /// <summary>A behaviour had OnEnable or OnDisable, or began or stopped resting: its flags follow.</summary>
     public void SetAwake(Behaviour b, bool awake)
     {
         if (b.UpdateSlot >= 0) updatersAwake[b.UpdateSlot] = awake;
@@ -121,7 +121,7 @@ sealed class FrameWalk
             var b = entries[i];
             if (late) b.LateUpdateSlot = i;
             else b.UpdateSlot = i;
-            awake[i] = b.EnableCalled;
+            awake[i] = b.TakesFrames;
         }
     }
 

@@ -28,6 +28,8 @@ public interface IUiHitTester
 public interface IPointerTarget
 {
     void OnPointerDown(Vector2 canvasPoint);
+    /// <summary>Each frame the finger stays down after pressing here, with where it is now.</summary>
+    void OnPointerHeld(Vector2 canvasPoint);
     void OnPointerUp(Vector2 canvasPoint, bool stillOver);
     void OnPointerExit();
     void OnPointerEnter();
@@ -208,6 +210,8 @@ public sealed class TouchRouter
                 if (pressedWorld != null) Notify(pressedWorld, true);
             }
         }
+        // The widget pressed follows the finger (a drag, a scroll) for as long as it is held.
+        if (input.PointerHeld) pressedUi?.OnPointerHeld(pos);
         if (input.PointerReleasedThisFrame)
         {
             var ui = pressedUi;

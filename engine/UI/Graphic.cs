@@ -58,10 +58,7 @@ public abstract class Graphic : Behaviour, IPointerTarget, IColorTarget
     /// <summary>True when the point is inside the rect on the canvas.</summary>
     public virtual bool IsRaycastHit(Vector2 canvasPoint) => RaycastTarget && GetCanvasRect().Contains(canvasPoint);
 
-    protected override void Update()
-    {
-        if (press != null && World.Input.PointerHeld) press.Move(World.Input.PointerPosition);
-    }
+    void IPointerTarget.OnPointerHeld(Vector2 canvasPoint) => press?.Move(canvasPoint);
 
     protected override void OnDisable()
     {

@@ -71,6 +71,13 @@ public class AnimatorTests
         game.Host.Run(0.2f);
         Assert.Equal(4f, anim.Transform.LocalScale.X, Near);
         Assert.Equal(["Appear"], ended);
+
+        // Played again after resting, it runs to its end once more.
+        anim.Play("Appear");
+        game.Host.Run(0.2f);
+        Assert.True(anim.IsPlaying);
+        game.Host.Run(0.1f);
+        Assert.Equal(["Appear", "Appear"], ended);
     }
 
     [Theory]

@@ -44,6 +44,15 @@ public class AnimationParticleTests
         Assert.Equal(0, burst.ParticleCount);
         Assert.False(burst.IsPlaying);
         Assert.Empty(RecordingRenderer.Draw(game.World).Rects);
+
+        // Spent, the frame passes it by; played again, it flies and fades again.
+        game.Host.Run(2f);
+        burst.Play();
+        game.Host.Run(0.4f);
+        Assert.Equal(12, burst.ParticleCount);
+        Assert.True(RecordingRenderer.Draw(game.World).Rects.Average(r => r.rect.Center.Y) > centre.Y);
+        game.Host.Run(0.5f);
+        Assert.False(burst.IsPlaying);
     }
 
     [Fact]
