@@ -166,6 +166,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        World.Stamp(Transform);
         RefreshActiveInHierarchy();
     }
 

@@ -18,9 +18,10 @@ public sealed class Transform : Component
     internal bool WalkMoved;
 
     /// <summary>
-    /// The world's hierarchy version when something in this subtree last changed (an object came,
-    /// went or moved, a component was added or removed): a cache of one subtree, such as a canvas's
-    /// layouts, compares it instead of the world's version, which every dish on a plate moves on.
+    /// When something in this subtree last changed (an object came, went, moved or was shown or
+    /// hidden, a component was added or removed), on a clock that only goes forward: a cache of one
+    /// subtree, such as a canvas's layouts, compares it instead of the world's hierarchy version,
+    /// which every dish on a plate moves on.
     /// </summary>
     public int TreeStamp { get; private set; }
 

@@ -199,7 +199,7 @@ public sealed class World
     internal void MarkComponentsChanged(GameObject go, Component c, bool added)
     {
         HierarchyVersion++;
-        go.Transform.StampUp(HierarchyVersion);
+        Stamp(go.Transform);
         if (c is not Behaviour) return;
         // A behaviour added always joins the walk (it has to start); one removed leaves it.
         if (added) walk.Moved(go.Transform);
@@ -214,7 +214,7 @@ public sealed class World
     internal void MarkMoved(Transform moved)
     {
         HierarchyVersion++;
-        moved.StampUp(HierarchyVersion);
+        Stamp(moved);
         walk.Moved(moved);
     }
 
@@ -222,7 +222,12 @@ public sealed class World
     internal void WalkAwake(Behaviour b, bool awake) => walk.SetAwake(b, awake);
 
     /// <summary>An object is leaving this parent: what held it changes too.</summary>
-    internal void StampLeaving(Transform parent) => parent.StampUp(++HierarchyVersion);
+    internal void StampLeaving(Transform parent) => Stamp(parent);
+
+    /// <summary>Something in the subtree changed (or was shown or hidden): the subtree and what holds it get a newer stamp.</summary>
+    internal void Stamp(Transform changed) => changed.StampUp(++treeClock);
+
+    int treeClock;
 
     /// <summary>Bumped whenever objects or components are added, removed or moved; caches of the tree compare it.</summary>
     public int HierarchyVersion { get; private set; }

@@ -230,12 +230,12 @@ public sealed class TouchRouter
     void UpdateHover(Vector2 pos)
     {
         if (canvases.Count == 0) return;
-        // Hover only changes when the pointer moves or the UI's objects change (not the kitchen's
-        // dishes and customers): a still mouse costs nothing.
-        var input = world.Input;
+        // Hover only changes when the pointer moves or the UI's objects come, go, move, show or hide
+        // (not the kitchen's dishes and customers): a still mouse costs nothing. A press always
+        // looks again, since a panel may have slid under the still mouse, and takes what it finds.
         var stamp = UiStamp();
         if (pos == lastHoverPoint && stamp == lastHoverStamp && canvasesChanged == lastHoverCanvases
-            && !input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) return;
+            && !world.Input.PointerPressedThisFrame) return;
         lastHoverPoint = pos;
         lastHoverStamp = stamp;
         lastHoverCanvases = canvasesChanged;

@@ -321,6 +321,17 @@ public class UiTouchRoutingTests
         GameObject.Destroy(over.GameObject);
         ui.Host.Frames(2);
         Assert.True(under.IsHovered);
+
+        // A panel shown over it takes the hover, and gives it back when hidden.
+        var panel = Ui.CreateButton("Panel", ui.Root, Vector2.Zero, new Vector2(600, 600), Color.Grey);
+        panel.GameObject.SetActive(false);
+        ui.Host.Step();
+        panel.GameObject.SetActive(true);
+        ui.Host.Step();
+        Assert.Equal((false, true), (under.IsHovered, panel.IsHovered));
+        panel.GameObject.SetActive(false);
+        ui.Host.Step();
+        Assert.True(under.IsHovered);
     }
 
     [Fact]

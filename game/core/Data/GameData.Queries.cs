@@ -15,10 +15,27 @@ public sealed partial class GameData
 
     public int GetLevelState(int chapter, int levelId)
     {
-        foreach (var s in levelStates)
-            if (s.chapterId == chapter && s.id == levelId) return s.level;
+        if (FirstLevel(chapter, levelId) is { } found) return found.level;
         levelStates = [.. levelStates, new LevelState(chapter, levelId)];
         return 0;
+    }
+
+    // The first entry of each level, for the array it was made from: every wave and order asks, and a
+    // played record holds hundreds of levels. A new array (a level seen first, a record loaded) is
+    // indexed again on the next question.
+    LevelState[]? indexedLevels;
+    readonly Dictionary<(int chapter, int id), LevelState> firstLevels = new();
+
+    LevelState? FirstLevel(int chapter, int levelId)
+    {
+        if (!ReferenceEquals(indexedLevels, levelStates))
+        {
+            firstLevels.Clear();
+            foreach (var s in levelStates)
+                if (s != null) firstLevels.TryAdd((s.chapterId, s.id), s);
+            indexedLevels = levelStates;
+        }
+        return firstLevels.GetValueOrDefault((chapter, levelId));
     }
 
     public void SetLevelState(int chapter, int levelId, int value)
