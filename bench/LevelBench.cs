@@ -13,7 +13,8 @@ namespace Tarnwhistle.Bench;
 /// time inside World.Step and the bytes it allocates, apart from the scripted player that drives it,
 /// with the whole process's processor time (the runtime's own threads too) beside it. Measuring starts
 /// once the runtime has stopped compiling (its count of compiled methods holds still over a level).
-/// Each level is played three times and the middle run by World.Step time is reported. The game's start-up is not counted.
+/// Each level is played five times and the quickest run by World.Step time is reported (the plays of a level are
+/// alike, so what sets them apart is mostly other work on the machine). The game's start-up is not counted.
 /// </summary>
 public static class LevelBench
 {
@@ -43,8 +44,8 @@ public static class LevelBench
             Console.WriteLine($"the meter's own reading of the clocks: {MeterCost:F0} ns a frame, taken off the World.Step figures");
             Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
                 $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
-            foreach (var level in chosen.Length > 0 ? ParseLevels(chosen) : Levels) Report(Median(() => Play(game, level, true)));
-            Report(Median(() => Play(game, Levels[0], false)));
+            foreach (var level in chosen.Length > 0 ? ParseLevels(chosen) : Levels) Report(Quickest(() => Play(game, level, true)));
+            Report(Quickest(() => Play(game, Levels[0], false)));
         }
         finally { Log.Sink = quiet; }
     }
@@ -126,14 +127,24 @@ public static class LevelBench
             meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps, world.WalkRebuilds - rebuilds, world.WalkSplices - splices);
     }
 
-    /// <summary>Other work on the machine shows as outliers: each level is played three times and the middle one reported.</summary>
     /// <summary>Nanoseconds the two clock readings around a step cost by themselves.</summary>
     static double MeterCost;
 
-    static Result Median(Func<Result> play)
+    const int Plays = 5;
+
+    /// <summary>
+    /// The machine is shared: other work can only make a play slower, never quicker, and moves a play
+    /// by up to half. The level is played five times and the quickest play reported.
+    /// </summary>
+    static Result Quickest(Func<Result> play)
     {
-        var runs = new[] { play(), play(), play() };
-        return runs.OrderBy(r => r.StepMs).ElementAt(1);
+        var best = play();
+        for (var i = 1; i < Plays; i++)
+        {
+            var next = play();
+            if (next.StepMs < best.StepMs) best = next;
+        }
+        return best;
     }
 
     static void Report(Result r)

@@ -1,3 +1,4 @@
+using Tarnwhistle.Engine;
 using System.Diagnostics;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
@@ -7,7 +8,8 @@ namespace Tarnwhistle.Bench;
 /// <summary>
 /// Save and load of a late-game player record: every level of every restaurant and event
 /// restaurant won, every station and ingredient upgraded, every achievement started. A save is the
-/// text, the stream and the replace-by-rename write; a load is the read, the stream and the parse.
+/// text and the stream on the game's thread, handed to the writer thread for the replace-by-rename
+/// write (timed apart); a load is the read, the stream and the parse.
 /// </summary>
 public static class SaveLoadBench
 {
@@ -52,12 +54,15 @@ public static class SaveLoadBench
                 RecordFile.Write(path, record);
                 RecordFile.Read(path);
             }
+            var handOver = Measure(rounds, () => RecordFile.WriteLater(path, record, _ => { }));
+            DiskWriter.WaitForAll();
             var write = Measure(rounds, () => RecordFile.Write(path, record));
             var read = Measure(rounds, () => RecordFile.Read(path));
             var text = Measure(rounds, () => RecordJson.Write(record));
             var parse = Measure(rounds, () => RecordJson.Read(RecordFile.ReadText(path)));
-            Console.WriteLine($"save/load: record of {record.levelStates.Length} levels, {new FileInfo(path).Length} bytes on disk");
-            Console.WriteLine($"save (text + stream + write to disk + rename): {write}");
+            Console.WriteLine($"save/load: record of {record.levelStates.Length} levels, {new FileInfo(path).Length} bytes on disk (aims: save under 1 ms, load under 0.5 ms)");
+            Console.WriteLine($"save, what the game's thread pays (text + stream, handed to the writer thread): {handOver}");
+            Console.WriteLine($"the writer thread's part, and a save written in place (text + stream + write, flush to disk, rename): {write}");
             Console.WriteLine($"load (read + stream + parse): {read}");
             Console.WriteLine($"text alone: {text}; read and parse without the open: {parse}");
         }

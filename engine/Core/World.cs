@@ -424,11 +424,15 @@ public sealed class World
             if (b.Awoken) Guarded(b.OnApplicationQuit, "OnApplicationQuit");
         Dispatcher.Drain();
         Preferences.Save();
+        // The last saves reach the disk before the app goes, and what they report is heard.
+        DiskWriter.WaitForAll();
+        Dispatcher.Drain();
     }
 
     /// <summary>Destroys every object of every scene at once; the world is finished afterwards.</summary>
     public void Shutdown()
     {
+        DiskWriter.WaitForAll();
         for (var s = Scenes.SceneCount - 1; s >= 0; s--)
             foreach (var root in Scenes.SceneAt(s).RootTransforms.ToArray()) root.GameObject.DestroyNow();
         if (current == this) current = null;

@@ -88,15 +88,23 @@ public sealed class RoutineRunner
     internal void Advance()
     {
         var n = running.Count;
+        // Finished routines drop out as the list is walked; those started meanwhile stay at its end.
+        var kept = 0;
         for (var i = 0; i < n; i++)
         {
             var r = running[i];
+            if (r.IsRunning)
+            {
+                if (r.Owner != null && !r.Owner.IsAlive) Stop(r);
+                else if (!StillWaiting(r)) Resume(r);
+            }
             if (!r.IsRunning) continue;
-            if (r.Owner != null && !r.Owner.IsAlive) { Stop(r); continue; }
-            if (StillWaiting(r)) continue;
-            Resume(r);
+            running[kept++] = r;
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        if (kept == n) return;
+        var started = running.Count - n;
+        for (var i = 0; i < started; i++) running[kept + i] = running[n + i];
+        running.RemoveRange(kept + started, n - kept);
     }
 
     bool StillWaiting(Routine r) => r.Kind switch

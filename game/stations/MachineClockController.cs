@@ -57,14 +57,22 @@ public sealed class MachineClockController : Behaviour
     public Vector3 worldPosition;
 
     RectTransform? dialRect;
+    (Vector3, Vector2, float) placedFor = (Vector3.Zero, Vector2.Zero, float.NaN);
+    Vector2 placedAt;
 
     // The dial is drawn on the canvas over the world, at the canvas point of its world position.
     void Follow()
     {
         if ((dialRect ??= GetComponent<RectTransform>()) is not { } rect) return;
-        var p = World.Camera.WorldToCanvas(worldPosition);
-        rect.AnchoredPosition = new Vector2(p.X - ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2 - p.Y);
-        var side = WorldWidth * World.Camera.PixelsPerUnit;
+        // The dial stands still while its station and the camera do (and nothing else moved it): it is
+        // placed again only when one of them moves.
+        var camera = World.Camera;
+        var now = (worldPosition, camera.Position, camera.OrthographicSize);
+        if (now == placedFor && rect.AnchoredPosition == placedAt) return;
+        placedFor = now;
+        var p = camera.WorldToCanvas(worldPosition);
+        rect.AnchoredPosition = placedAt = new Vector2(p.X - ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2 - p.Y);
+        var side = WorldWidth * camera.PixelsPerUnit;
         rect.SizeDelta = new Vector2(side, side);
     }
 

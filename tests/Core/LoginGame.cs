@@ -57,7 +57,13 @@ public sealed class LoginGame : IDisposable
     public void Tap(string buttonName) => Host.Tap(Button(buttonName).GameObject.Rect().GetCanvasRect().Center);
 
     /// <summary>Lets every save asked for so far reach the disk.</summary>
-    public void Settle() => Host.Advance(0.5);
+    /// <summary>Lets the due saves happen and reach the disk, and their reports come back to the game.</summary>
+    public void Settle()
+    {
+        Host.Advance(0.5);
+        Assert.True(DiskWriter.WaitForAll(TimeSpan.FromSeconds(20)), "the saves should reach the disk");
+        Host.Step();
+    }
 
     /// <summary>Plays as a new player, wins the first level, and comes back: the next Play leads to the main menu.</summary>
     public void BecomeReturningPlayer()

@@ -125,7 +125,13 @@ public sealed class RecordGame : IDisposable
     }
 
     /// <summary>Lets every save asked for so far reach the disk.</summary>
-    public void Settle() => Host.Advance(DataController.SaveDelay + 0.05);
+    /// <summary>Lets the due saves happen and reach the disk, and their reports come back to the game.</summary>
+    public void Settle()
+    {
+        Host.Advance(DataController.SaveDelay + 0.05);
+        Assert.True(DiskWriter.WaitForAll(TimeSpan.FromSeconds(20)), "the saves should reach the disk");
+        Host.Step();
+    }
 
     /// <summary>Closes the app and opens it again over the same files.</summary>
     public void Restart(bool waitForLogin = true)

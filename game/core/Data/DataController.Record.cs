@@ -185,17 +185,24 @@ public sealed partial class DataController
             return;
         }
         gameData.SaveTime = GameClock.LocalNow.Ticks;
-        if (RecordFile.Write(dataPath, gameData))
+        // The record becomes its file's bytes on this frame; the writer thread puts them on the disk.
+        var world = World;
+        if (RecordFile.WriteLater(dataPath, gameData, line => world.Dispatcher.Post(() => SaveFailed(line))))
         {
             HasUnsavedChanges = false;
             SaveProblem = null;
         }
-        else
-        {
-            HasUnsavedChanges = true;
-            ReportSaveProblem(RecordFile.WriteProblem(dataPath) ?? "the last save failed");
-        }
+        else SaveFailed(null);
         if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
+    }
+
+    /// <summary>A save did not reach the disk (the line says why, when the disk refused it): the next save or the quit tries again.</summary>
+    void SaveFailed(string? line)
+    {
+        if (!IsAlive) return;
+        if (line != null) Log.Error(line);
+        HasUnsavedChanges = true;
+        ReportSaveProblem(RecordFile.WriteProblem(dataPath) ?? "the last save failed");
     }
 
     void LoadAchievementDefinitions()

@@ -25,7 +25,7 @@ public readonly record struct RecordLoad(RecordFileState State, GameData? Record
 /// </summary>
 public static class RecordFile
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = DiskWriter.TempSuffix;
     public const string BackupMark = ".damaged-";
 
     /// <summary>Writes the record; false (with an error line saying it was not saved) when it could not be.</summary>
@@ -46,28 +46,40 @@ public static class RecordFile
 
     public static bool WriteText(string path, string json)
     {
-        var temp = path + TempSuffix;
+        // Written here and now, after whatever the writer thread still holds for the same file.
+        DiskWriter.WaitFor(path);
+        var problem = DiskWriter.WriteWhole(path, NrbfString.Encode(json));
+        if (problem == null) return true;
+        Log.Error(NotSaved(path, problem));
+        return false;
+    }
+
+    /// <summary>
+    /// Turns the record into its file's bytes here and hands them to the writer thread, which puts
+    /// them on the disk whole. False (logged) when the record cannot be written as text; a disk that
+    /// refuses the file is reported later through <paramref name="failed"/>, on the writer thread,
+    /// with the line to log.
+    /// </summary>
+    public static bool WriteLater(string path, GameData record, Action<string> failed)
+    {
+        string json;
         try
         {
-            var bytes = NrbfString.Encode(json);
-            // A temporary file left by a crash (or planted as a link) is removed, and the new one
-            // is created only if nothing stands at its name, so the write never follows a link.
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            return true;
+            json = RecordJson.Write(record);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.Text.Json.JsonException)
         {
-            Log.Error($"Could not save {Path.GetFileName(path)}: {e.Message.TrimEnd('.')}; not saved");
-            TryDelete(temp);
+            Log.Error($"{Path.GetFileName(path)} not saved: the record could not be written as text ({e.Message})");
             return false;
         }
+        DiskWriter.Write(path, NrbfString.Encode(json), problem =>
+        {
+            if (problem != null) failed(NotSaved(path, problem));
+        });
+        return true;
     }
+
+    static string NotSaved(string path, string problem) => $"Could not save {Path.GetFileName(path)}: {problem}; not saved";
 
     /// <summary>
     /// Whether saves can reach the disk: the file and its temporary are not folders and a file can be
@@ -77,6 +89,8 @@ public static class RecordFile
     {
         var name = Path.GetFileName(path);
         if (Directory.Exists(path)) return $"{name} is a folder";
+        // The test file is the writer's temporary file: it is made only while no save of this file runs.
+        DiskWriter.WaitFor(path);
         var temp = path + TempSuffix;
         if (Directory.Exists(temp)) return $"{Path.GetFileName(temp)} is a folder";
         try
@@ -96,7 +110,11 @@ public static class RecordFile
     /// <summary>The record stored in the file; throws when the file is damaged (the caller logs and resets).</summary>
     public static GameData Read(string path) => RecordJson.Read(ReadText(path));
 
-    public static string ReadText(string path) => NrbfString.Decode(File.ReadAllBytes(path));
+    public static string ReadText(string path)
+    {
+        DiskWriter.WaitFor(path);
+        return NrbfString.Decode(File.ReadAllBytes(path));
+    }
 
     /// <summary>Moves a file that could not be read out of the way; returns the backup path, or null.</summary>
     public static string? KeepDamaged(string path, DateTimeOffset now)
@@ -125,6 +143,7 @@ public static class RecordFile
     /// </summary>
     public static RecordLoad Load(string path, DateTimeOffset now, Action<GameData>? migrate = null, Func<string, byte[]>? readFile = null)
     {
+        DiskWriter.WaitFor(path);
         RemoveStaleTemp(path);
         var name = Path.GetFileName(path);
         if (Directory.Exists(path)) return Unreadable(name, "it is a folder");
@@ -173,11 +192,5 @@ public static class RecordFile
         {
             Log.Warning($"Could not remove the stale {Path.GetFileName(temp)}: {e.Message}");
         }
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
