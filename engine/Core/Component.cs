@@ -32,6 +32,12 @@ public abstract class Component
     /// <summary>Called when the owner's active-in-hierarchy state changed or the component was removed.</summary>
     internal virtual void OnActivation(bool active) { }
 
+    /// <summary>
+    /// A few kinds the UI asks its objects for at every level of every walk (drawing, taps, layout)
+    /// keep a slot on the object, so finding them is one read, not a search of its components.
+    /// </summary>
+    internal virtual int QuickSlot => -1;
+
     /// <summary>Called once the component is on its object's list.</summary>
     internal virtual void OnAttached() { }
 

@@ -78,9 +78,23 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
+        if (c.QuickSlot >= 0) quick[c.QuickSlot] ??= c;
         c.OnAttached();
         World.MarkComponentsChanged(this, c, added: true);
         if (activeInHierarchy) c.OnActivation(true);
+    }
+
+    // The first live component of each quick slot (see Component.QuickSlot).
+    readonly Component?[] quick = new Component?[2];
+
+    /// <summary>The first live component of a quick slot, or null.</summary>
+    internal Component? Quick(int slot) => quick[slot];
+
+    Component? FirstOfSlot(int slot)
+    {
+        foreach (var c in components)
+            if (c.QuickSlot == slot && !c.Destroyed) return c;
+        return null;
     }
 
     public T? GetComponent<T>() where T : class
@@ -166,7 +180,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        World.Stamp(Transform);
+        World.Stamp(Transform, structure: false);
         RefreshActiveInHierarchy();
     }
 
@@ -181,6 +195,7 @@ public sealed class GameObject
         c.Destroyed = true;
         c.OnRemoved();
         components.Remove(c);
+        if (c.QuickSlot >= 0 && quick[c.QuickSlot] == c) quick[c.QuickSlot] = FirstOfSlot(c.QuickSlot);
         World.MarkComponentsChanged(this, c, added: false);
     }
 

@@ -25,9 +25,16 @@ public sealed class Transform : Component
     /// </summary>
     public int TreeStamp { get; private set; }
 
-    internal void StampUp(int stamp)
+    /// <summary>The same for changes of what the subtree holds only (not showing or hiding).</summary>
+    public int StructureStamp { get; private set; }
+
+    internal void StampUp(int stamp, bool structure)
     {
-        for (var t = this; t != null; t = t.parent) t.TreeStamp = stamp;
+        for (var t = this; t != null; t = t.parent)
+        {
+            t.TreeStamp = stamp;
+            if (structure) t.StructureStamp = stamp;
+        }
     }
 
     public Transform? Parent => parent;

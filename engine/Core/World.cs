@@ -224,8 +224,8 @@ public sealed class World
     /// <summary>An object is leaving this parent: what held it changes too.</summary>
     internal void StampLeaving(Transform parent) => Stamp(parent);
 
-    /// <summary>Something in the subtree changed (or was shown or hidden): the subtree and what holds it get a newer stamp.</summary>
-    internal void Stamp(Transform changed) => changed.StampUp(++treeClock);
+    /// <summary>Something in the subtree changed (or, not a change of structure, was shown or hidden): the subtree and what holds it get a newer stamp.</summary>
+    internal void Stamp(Transform changed, bool structure = true) => changed.StampUp(++treeClock, structure);
 
     int treeClock;
 

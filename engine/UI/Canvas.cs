@@ -24,6 +24,11 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
 {
     RectTransform? rect;
 
+    internal override int QuickSlot => 1;
+
+    /// <summary>The object's canvas, if it has one.</summary>
+    internal static Canvas? Of(GameObject go) => (Canvas?)go.Quick(1);
+
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.Overlay;
 
     /// <summary>Canvases draw in ascending order; touches go to the highest first.</summary>
@@ -74,9 +79,9 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     public void UpdateLayout()
     {
         // The walk for layout controllers is done again only when the canvas's tree changed; most canvases have none.
-        if (layoutVersion != Transform.TreeStamp)
+        if (layoutVersion != Transform.StructureStamp)
         {
-            layoutVersion = Transform.TreeStamp;
+            layoutVersion = Transform.StructureStamp;
             layouts.Clear();
             CollectLayouts(Transform);
         }
@@ -105,7 +110,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
-        if (!root && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return;
+        if (!root && Of(go) is { IsActiveAndEnabled: true }) return;
         if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
         if (alpha <= 0) return;
         var comps = go.Components;

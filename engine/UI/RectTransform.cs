@@ -11,6 +11,11 @@ namespace Tarnwhistle.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    internal override int QuickSlot => 0;
+
+    /// <summary>The object's rect, if it has one.</summary>
+    internal static RectTransform? Of(GameObject go) => (RectTransform?)go.Quick(0);
+
     static readonly Vector2 Half = new(0.5f, 0.5f);
 
     public Vector2 AnchorMin { get; set; } = Half;
@@ -90,7 +95,7 @@ public sealed class RectTransform : Component
         {
             Canvas? found = null;
             for (var t = Transform; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
+                if (Canvas.Of(t.GameObject) is { } c) found = c;
             return found;
         }
     }
@@ -128,20 +133,20 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var own = GameObject.GetComponent<Canvas>();
+            var own = Canvas.Of(GameObject);
             if (own == null) return null;
             for (var t = Transform.Parent; t != null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() != null) return null;
+                if (Canvas.Of(t.GameObject) != null) return null;
             return own;
         }
     }
 
-    Vector2 ParentSize => Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } p ? p.Size : Vector2.Zero;
+    Vector2 ParentSize => Transform.Parent is { } parent && Of(parent.GameObject) is { } p ? p.Size : Vector2.Zero;
 
     /// <summary>Where this rect's pivot sits in the parent's local space, before the anchored position.</summary>
     Vector2 AnchorReference()
     {
-        if (Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return Vector2.Zero;
+        if (Transform.Parent is not { } up || Of(up.GameObject) is not { } parent) return Vector2.Zero;
         var pr = parent.Rect;
         return new Vector2(pr.X, pr.Y) + pr.Size * (AnchorMin + (AnchorMax - AnchorMin) * Pivot);
     }
@@ -150,7 +155,7 @@ public sealed class RectTransform : Component
     {
         while (true)
         {
-            var rt = t.GameObject.GetComponent<RectTransform>();
+            var rt = Of(t.GameObject);
             var canvas = rt?.RootCanvas;
             if (canvas != null && rt != null)
             {
