@@ -148,6 +148,13 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>The same, added to a list the caller keeps (cleared first), so a frame that asks allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;

@@ -83,8 +83,7 @@ public static class PizzaToppingLooks
     /// <summary>Fills <paramref name="into"/> with the baking pictures of the pizza, giving them to it first if it has none.</summary>
     public static void Of(Food pizza, List<IngredientSpritePizzaController> into)
     {
-        into.Clear();
-        pizza.GameObject.GetComponentsInChildren<IngredientSpritePizzaController>(true).ForEach(into.Add);
+        pizza.GameObject.GetComponentsInChildren(true, into);
         if (into.Count > 0) return;
         var asset = pizza.foodBase;
         var layers = pizza.GameObject.GetComponentsInChildren<SpriteRenderer>(true);
