@@ -85,7 +85,10 @@ public static class DiskWriter
                 waiting.Remove(path);
                 writing = path;
             }
-            var problem = WriteWhole(job.Path, job.Bytes);
+            string? problem;
+            // Whatever goes wrong is that file's failure: the writer lives on, and nobody waits for ever.
+            try { problem = WriteWhole(job.Path, job.Bytes); }
+            catch (Exception e) { problem = e.Message; }
             // The report is the caller's to carry to its own thread; one that throws is not the writer's end.
             try { job.Done?.Invoke(problem); }
             catch (Exception) { }
