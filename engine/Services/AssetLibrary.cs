@@ -107,14 +107,23 @@ public sealed class AssetLibrary
     public string? FontPath(string name) =>
         Existing(Path.Combine(Root, "fonts", name + ".ttf")) ?? Existing(Path.Combine(Root, "fonts", name + ".otf"));
 
-    static string? Existing(string p) => ExactFileExists(p) ? p : null;
+    string? Existing(string p) => ExactFileExists(p) ? p : null;
 
     /// <summary>File names are case-exact on every platform, as the game's asset names are.</summary>
-    static bool ExactFileExists(string path)
+    // The exact names of the files of each folder asked about. A folder holds hundreds of level
+    // records or sprites, and reading its list for every name cost the start-up a scan per asset.
+    readonly Dictionary<string, HashSet<string>> folderNames = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the file is there under exactly this name (a disk that ignores case would find "Bread.png" for "bread.png").</summary>
+    bool ExactFileExists(string path)
     {
         if (!File.Exists(path)) return false;
         var dir = Path.GetDirectoryName(path)!;
         var name = Path.GetFileName(path);
-        return Directory.EnumerateFiles(dir, name).Any(f => Path.GetFileName(f) == name);
+        if (folderNames.TryGetValue(dir, out var names) && names.Contains(name)) return true;
+        // Not in the list read before (or none read yet): the folder may have changed, so it is read again.
+        names = new HashSet<string>(Directory.EnumerateFiles(dir).Select(Path.GetFileName)!, StringComparer.Ordinal);
+        folderNames[dir] = names;
+        return names.Contains(name);
     }
 }
