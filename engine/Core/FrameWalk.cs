@@ -96,8 +96,9 @@ sealed class FrameWalk
     }
 
     // Beside each update list, whether its behaviour is enabled on an active object (it has had
-    // OnEnable and no OnDisable since) and not resting. Most of a kitchen's behaviours wait hidden in pools, and the
-    // frame reads these flags, side by side in memory, to pass them over without visiting each one.
+    // OnEnable and no OnDisable since) and not resting. Most of a kitchen's behaviours wait hidden
+    // in pools, and the frame reads these flags, side by side in memory, to pass them over without
+    // visiting each one.
     bool[] updatersAwake = new bool[64];
     bool[] lateUpdatersAwake = new bool[64];
 
@@ -126,10 +127,10 @@ sealed class FrameWalk
     }
 
     /// <summary>Behaviours that leave a list forget their place in it.</summary>
-    static void Unnumber(List<Behaviour> list, int from, bool late)
+    static void Unnumber(List<Behaviour> list, bool late)
     {
         var entries = CollectionsMarshal.AsSpan(list);
-        for (var i = from; i < entries.Length; i++)
+        for (var i = 0; i < entries.Length; i++)
         {
             if (late) entries[i].LateUpdateSlot = -1;
             else entries[i].UpdateSlot = -1;
@@ -155,8 +156,8 @@ sealed class FrameWalk
         rebuild = false;
         Forget();
         ToStart.Clear();
-        Unnumber(Updaters, 0, late: false);
-        Unnumber(LateUpdaters, 0, late: true);
+        Unnumber(Updaters, late: false);
+        Unnumber(LateUpdaters, late: true);
         Updaters.Clear();
         LateUpdaters.Clear();
         for (var s = 0; s < scenes.SceneCount; s++)

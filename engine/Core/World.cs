@@ -218,7 +218,7 @@ public sealed class World
         walk.Moved(moved);
     }
 
-    /// <summary>A behaviour had OnEnable or OnDisable.</summary>
+    /// <summary>A behaviour had OnEnable or OnDisable, or began or stopped resting.</summary>
     internal void WalkAwake(Behaviour b, bool awake) => walk.SetAwake(b, awake);
 
     /// <summary>An object is leaving this parent: what held it changes too.</summary>

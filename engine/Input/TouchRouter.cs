@@ -18,7 +18,7 @@ public interface IUiHitTester
     int SortOrder { get; }
     bool Active { get; }
 
-    /// <summary>Changes whenever something in the canvas's tree comes, goes or moves.</summary>
+    /// <summary>Changes whenever something in the canvas's tree comes, goes, moves, shows or hides.</summary>
     int TreeStamp { get; }
 
     /// <summary>The widget under the point that takes pointer events, or null.</summary>
