@@ -28,6 +28,7 @@ public sealed class FontLibrary : IDisposable
     const int MaxFed = 8192;
 
     int fedForChains;
+    int textureThread = -1;
 
     public FontLibrary(string assetsFolder, FontChains chains)
     {
@@ -38,6 +39,9 @@ public sealed class FontLibrary : IDisposable
 
     public FontChains Chains { get; }
 
+    /// <summary>Called by the window's thread once its graphics context is up: fonts make their textures there and nowhere else.</summary>
+    public void MakeTexturesOnThisThread() => textureThread = Environment.CurrentManagedThreadId;
+
     sealed class Entry(string name, string? path, int baseSize)
     {
         public string Name { get; } = name;
@@ -46,8 +50,27 @@ public sealed class FontLibrary : IDisposable
         public SortedSet<int> Codepoints { get; } = new();
         public RaylibFont Font;
         public bool Loaded;
+        public PendingAtlas? Pending;
         public bool Dirty = true;
         public bool Latin => BaseSize == LatinBaseSize;
+    }
+
+    /// <summary>An atlas being built in the background with the glyphs the font had when it was asked for.</summary>
+    sealed record PendingAtlas(int[] Codepoints, Task<FontAtlas?> Atlas);
+
+    /// <summary>
+    /// Starts building a font that lacks glyphs in the background, so the draw or measure that
+    /// needs it next only makes its texture. Glyphs added meanwhile make the draw build it again.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        var e = EntryFor(name);
+        if (!e.Dirty || e.Path == null) return;
+        var codepoints = CodepointsOf(e);
+        if (e.Pending is { } running && running.Codepoints.AsSpan().SequenceEqual(codepoints)) return;
+        Discard(e);
+        var (path, size) = (e.Path, e.BaseSize);
+        e.Pending = new PendingAtlas(codepoints, Task.Run(() => FontAtlas.Build(path, size, codepoints)));
     }
 
     /// <summary>Makes sure the fonts of a chain can draw every character of a text (menus call it for texts shown later).</summary>
@@ -118,26 +141,55 @@ public sealed class FontLibrary : IDisposable
 
     void Load(Entry e)
     {
+        // A text measured while the world is made beside the opening window would need a texture no thread can make yet.
+        if (Environment.CurrentManagedThreadId != textureThread)
+            throw new InvalidOperationException($"Font '{e.Name}' asked for off the window's thread or before the window opened");
         e.Dirty = false;
         if (e.Path == null) return;
-        if (e.Loaded)
+        var codepoints = CodepointsOf(e);
+        using var atlas = TakePending(e, codepoints) ?? FontAtlas.Build(e.Path, e.BaseSize, codepoints);
+        var font = atlas?.Upload() ?? default;
+        if (font.Texture.Id == 0)
         {
-            // The font's texture may still be in the batch waiting to be drawn.
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            UnloadFont(e.Font);
-            e.Loaded = false;
-        }
-        var codepoints = e.Codepoints.Count > 0 ? e.Codepoints.ToArray() : [0x20];
-        var font = LoadFontEx(e.Path, e.BaseSize, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.Texture.Id == 0)
-        {
+            if (atlas != null) UnloadFont(font);
             Report($"Font '{e.Name}' couldn't be loaded from {e.Path}");
             return;
         }
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        if (e.Loaded)
+        {
+            // The old texture may still be in the batch waiting to be drawn.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            UnloadFont(e.Font);
+        }
         e.Font = font;
         e.Loaded = true;
+    }
+
+    static int[] CodepointsOf(Entry e) => e.Codepoints.Count > 0 ? e.Codepoints.ToArray() : [0x20];
+
+    /// <summary>The background atlas when it was built with these glyphs (waiting for it to finish); else null.</summary>
+    FontAtlas? TakePending(Entry e, int[] codepoints)
+    {
+        if (e.Pending is not { } job || !job.Codepoints.AsSpan().SequenceEqual(codepoints))
+        {
+            Discard(e);
+            return null;
+        }
+        e.Pending = null;
+        try { return job.Atlas.GetAwaiter().GetResult(); }
+        catch (Exception ex)
+        {
+            Log.Warning($"Building font '{e.Name}' in the background failed ({ex.Message}); building it now");
+            return null;
+        }
+    }
+
+    /// <summary>Drops a background atlas that is no longer wanted, freeing it once it is done.</summary>
+    static void Discard(Entry e)
+    {
+        if (e.Pending is not { } job) return;
+        e.Pending = null;
+        job.Atlas.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
     }
 
     void Report(string message)
@@ -145,10 +197,21 @@ public sealed class FontLibrary : IDisposable
         if (reported.Add(message)) Log.Warning(message);
     }
 
+    static void WaitAndFree(PendingAtlas job)
+    {
+        try { job.Atlas.Wait(TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        if (job.Atlas.IsCompletedSuccessfully) job.Atlas.Result?.Dispose();
+    }
+
     public void Dispose()
     {
         foreach (var e in fonts.Values.Distinct())
+        {
+            if (e.Pending is { } job) WaitAndFree(job);
+            e.Pending = null;
             if (e.Loaded) UnloadFont(e.Font);
+        }
         fonts.Clear();
     }
 }

@@ -14,6 +14,7 @@ public sealed class RaylibHost : IDisposable
 {
     readonly HostOptions options;
     readonly FontLibrary fonts;
+    readonly Lazy<RaylibAudio> audio;
     readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
     int targetFps = -1;
     bool? vsync;
@@ -21,7 +22,10 @@ public sealed class RaylibHost : IDisposable
     readonly HashSet<KeyboardKey> queuedKeys = new();
     double refreshReadAt = double.NegativeInfinity;
 
-    /// <summary>Opens the window; the command-line switches are read after the log goes to the console.</summary>
+    /// <summary>
+    /// Reads the command-line switches (after the log goes to the console) and makes the fonts, the
+    /// renderer and the sound; the window itself opens with <see cref="OpenWindow"/>.
+    /// </summary>
     public RaylibHost(string assetsFolder, IReadOnlyList<string> args)
     {
         PrintLogToConsole();
@@ -29,8 +33,25 @@ public sealed class RaylibHost : IDisposable
         AssetsFolder = assetsFolder;
         SetTraceLogLevel(TraceLogLevel.Warning);
         Multisampling = options.Multisampling == MultisamplingMode.Auto ? !SoftwareRendering.Likely() : options.Multisampling == MultisamplingMode.On;
+        Chains = new FontChains(assetsFolder);
+        fonts = new FontLibrary(assetsFolder, Chains);
+        Renderer = new RaylibRenderer(fonts);
+        TextMeasurer = new RaylibTextMeasurer(fonts);
+        audio = new Lazy<RaylibAudio>(() => new RaylibAudio());
+    }
+
+    /// <summary>
+    /// Opens the window on this thread, which from then on is the only one that draws or makes
+    /// textures. The world may be made on another thread meanwhile, as long as nothing in it draws
+    /// or measures text before <see cref="Run"/>.
+    /// </summary>
+    public void OpenWindow()
+    {
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampling ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        WindowOpenSeconds = opening.Elapsed.TotalSeconds;
+        fonts.MakeTexturesOnThisThread();
         SetWindowMinSize(320, 180);
         var renderer = SoftwareRendering.RendererName() ?? "unknown";
         Log.Info($"Renderer: {renderer}; multisampling {(Multisampling ? "on" : "off")}");
@@ -38,11 +59,6 @@ public sealed class RaylibHost : IDisposable
             Log.Warning("Multisampling is on with a software renderer, which doubles the frame time; '--msaa off' turns it off");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
-        Chains = new FontChains(assetsFolder);
-        fonts = new FontLibrary(assetsFolder, Chains);
-        Renderer = new RaylibRenderer(fonts);
-        TextMeasurer = new RaylibTextMeasurer(fonts);
-        Audio = new RaylibAudio();
     }
 
     public string AssetsFolder { get; }
@@ -57,7 +73,11 @@ public sealed class RaylibHost : IDisposable
     public FontChains Chains { get; }
     public RaylibRenderer Renderer { get; }
     public RaylibTextMeasurer TextMeasurer { get; }
-    public RaylibAudio Audio { get; }
+    /// <summary>How long the window and its graphics context took to open (the start-up's largest part a game cannot shorten).</summary>
+    public double WindowOpenSeconds { get; private set; }
+
+    /// <summary>The sound device, opened the first time it is asked for (it needs no window).</summary>
+    public RaylibAudio Audio => audio.Value;
 
     /// <summary>World options wired to this window's sound and text measuring.</summary>
     public WorldOptions CreateWorldOptions(string dataFolder, IDevice? device = null) => new()
@@ -77,6 +97,9 @@ public sealed class RaylibHost : IDisposable
         world.Dispatcher.Install();
         var exitCode = 0;
         bool? active = null;
+        // Frames are timed from here: the time the window and the world took to make is no frame's.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var stepAt = 0.0;
         for (var frame = 1; ; frame++)
         {
             if (WindowShouldClose() || world.QuitRequested)
@@ -93,7 +116,9 @@ public sealed class RaylibHost : IDisposable
             var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             ReadInput(world.Input, box);
             Audio.Update();
-            world.Step(GetFrameTime());
+            var now = clock.Elapsed.TotalSeconds;
+            world.Step(now - stepAt);
+            stepAt = now;
 
             BeginDrawing();
             Draw(world, box);
@@ -250,10 +275,10 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        Audio.Dispose();
+        if (audio.IsValueCreated) audio.Value.Dispose();
         Renderer.Dispose();
         fonts.Dispose();
-        CloseWindow();
+        if (IsWindowReady()) CloseWindow();
         Log.Sink = null;
     }
 }

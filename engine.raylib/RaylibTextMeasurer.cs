@@ -22,4 +22,6 @@ public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
         }
         return total;
     }
+
+    public void Prepare(string font) => fonts.Prepare(font);
 }

@@ -36,6 +36,9 @@ public interface IRenderer
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, string font, float size, float spacing = 0);
+
+    /// <summary>Starts making a font ready before its first text (in the background where the host can); nothing where there is nothing to load.</summary>
+    void Prepare(string font) { }
 }
 
 /// <summary>A stand-in measure for the headless host: every glyph half as wide as the size.</summary>

@@ -31,7 +31,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Frames a load takes before the scene is built (progress climbs meanwhile).</summary>
-    public int LoadFrames { get; set; } = 3;
+    public int LoadFrames { get; set; } = 2;
 
     public Scene Persistent { get; }
 

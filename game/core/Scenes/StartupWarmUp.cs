@@ -19,6 +19,10 @@ public sealed class StartupWarmUp : Behaviour
 
     IEnumerator Run()
     {
+        // The fonts' glyphs are drawn into their pictures on other threads from the first frame on;
+        // the loads below only make the textures.
+        World.Options.TextMeasurer.Prepare(LoadingFont);
+        World.Options.TextMeasurer.Prepare(LoginFont);
         // The timed change to the login screen has begun: its first wait is running.
         while (!SceneController.HasInstance || !SceneController.Instance.isLoaded) yield return null;
         LoadFont(LoadingFont);
