@@ -49,6 +49,12 @@ sealed unsafe class FontAtlas : IDisposable
             if (recs != null) MemFree(recs);
             return null;
         }
+        // Text is drawn from the atlas alone: the glyphs' own pictures are not needed past here.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         ImageMipmaps(&picture);
         return new FontAtlas(glyphs, recs, picture, codepoints.Length, baseSize);
     }
