@@ -189,7 +189,7 @@ public sealed class FontLibrary : IDisposable
     {
         if (e.Pending is not { } job) return;
         e.Pending = null;
-        job.Atlas.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+        job.Atlas.ContinueWith(Free, TaskScheduler.Default);
     }
 
     void Report(string message)
@@ -197,11 +197,16 @@ public sealed class FontLibrary : IDisposable
         if (reported.Add(message)) Log.Warning(message);
     }
 
+    static void Free(Task<FontAtlas?> atlas)
+    {
+        if (atlas.IsCompletedSuccessfully) atlas.Result?.Dispose();
+    }
+
     static void WaitAndFree(PendingAtlas job)
     {
         try { job.Atlas.Wait(TimeSpan.FromSeconds(5)); }
         catch (AggregateException) { }
-        if (job.Atlas.IsCompletedSuccessfully) job.Atlas.Result?.Dispose();
+        Free(job.Atlas);
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Tarnwhistle.Game.Core;
 
 /// <summary>
 /// Work the first screens would otherwise do on the frame they appear, moved into the start-up's
-/// own waits: the loading screen's font loads during the 0.2 s before that screen shows; the login
+/// own waits: both fonts are drawn into their pictures on other threads from the first frame; the
+/// loading screen's font makes its texture during the 0.2 s before that screen shows, the login
 /// screen's bold font and the configuration reader's first records (it learns each record type the
 /// first time it reads one) while the loading bar fills, which it does by the time that passes, so
 /// a slow frame there delays nothing. It goes when the start scene goes.
@@ -19,8 +20,6 @@ public sealed class StartupWarmUp : Behaviour
 
     IEnumerator Run()
     {
-        // The fonts' glyphs are drawn into their pictures on other threads from the first frame on;
-        // the loads below only make the textures.
         World.Options.TextMeasurer.Prepare(LoadingFont);
         World.Options.TextMeasurer.Prepare(LoginFont);
         // The timed change to the login screen has begun: its first wait is running.
