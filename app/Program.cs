@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Tarnwhistle.App;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.Raylib;
@@ -9,11 +10,25 @@ RaylibHost.PrintLogToConsole();
 var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
 var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterLevel, out var clockShift));
 using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
-// Opening the window and making the world each take a good part of the start-up and neither needs
-// the other, so the world and its start scene are made on another thread while the window opens.
-var making = Task.Run(MakeWorld);
+// Opening the window takes a good part of the start-up and needs nothing of the world, so the world
+// is made meanwhile on another thread, and its start scene runs its first frames there (they draw
+// nothing) until the window is open or the start-up is about to show the loading screen.
+World? made = null;
+ExceptionDispatchInfo? failed = null;
+var early = new Thread(() =>
+{
+    try
+    {
+        made = MakeWorld();
+        host.StepUntilWindow(made, () => StartScene.NeedsWindow(made));
+    }
+    catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+}) { Name = "start-up", IsBackground = true };
+early.Start();
 host.OpenWindow();
-var world = making.GetAwaiter().GetResult();
+early.Join();
+failed?.Throw();
+var world = made!;
 if (tester) host.AfterFrame = new LaunchTimer(host).AfterFrame;
 return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
 

@@ -15,6 +15,9 @@ public sealed class RaylibHost : IDisposable
     readonly HostOptions options;
     readonly FontLibrary fonts;
     readonly Lazy<RaylibAudio> audio;
+    readonly System.Diagnostics.Stopwatch frameClock = new();
+    double stepAt;
+    volatile bool windowOpen;
     readonly HashSet<string> drawFaults = new(StringComparer.Ordinal);
     int targetFps = -1;
     bool? vsync;
@@ -59,6 +62,43 @@ public sealed class RaylibHost : IDisposable
             Log.Warning("Multisampling is on with a software renderer, which doubles the frame time; '--msaa off' turns it off");
         // Escape is the game's back key, not a way out.
         SetExitKey(KeyboardKey.Null);
+        windowOpen = true;
+    }
+
+    /// <summary>
+    /// Runs the world's first frames on this thread while the window is still opening on another:
+    /// the world steps at its frame rate, with no input and nothing drawn, until the window is open
+    /// or <paramref name="needsWindow"/> says the world is about to show something. Nothing in these
+    /// frames may draw or measure text. <see cref="Run"/> goes on from there on the window's thread.
+    /// </summary>
+    public void StepUntilWindow(World world, Func<bool> needsWindow)
+    {
+        var outer = SynchronizationContext.Current;
+        world.Dispatcher.Install();
+        try
+        {
+            FeedGlyphs(world.Localization);
+            while (!windowOpen && !needsWindow() && !world.QuitRequested)
+            {
+                StepWorld(world);
+                var frame = 1.0 / (world.Screen.TargetFrameRate > 0 ? world.Screen.TargetFrameRate : 60);
+                while (!windowOpen && frameClock.Elapsed.TotalSeconds < stepAt + frame) Thread.Sleep(1);
+            }
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
+    /// <summary>
+    /// Steps the world by the time since its last step. The clock starts with the first step, so
+    /// the time the window and the world took to make is no frame's, and a wait begun while the
+    /// world was made lasts as long as it asks.
+    /// </summary>
+    void StepWorld(World world)
+    {
+        if (!frameClock.IsRunning) frameClock.Start();
+        var now = frameClock.Elapsed.TotalSeconds;
+        world.Step(now - stepAt);
+        stepAt = now;
     }
 
     public string AssetsFolder { get; }
@@ -97,9 +137,6 @@ public sealed class RaylibHost : IDisposable
         world.Dispatcher.Install();
         var exitCode = 0;
         bool? active = null;
-        // Frames are timed from here: the time the window and the world took to make is no frame's.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var stepAt = 0.0;
         for (var frame = 1; ; frame++)
         {
             if (WindowShouldClose() || world.QuitRequested)
@@ -116,9 +153,7 @@ public sealed class RaylibHost : IDisposable
             var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             ReadInput(world.Input, box);
             Audio.Update();
-            var now = clock.Elapsed.TotalSeconds;
-            world.Step(now - stepAt);
-            stepAt = now;
+            StepWorld(world);
 
             BeginDrawing();
             Draw(world, box);

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     public const double DefaultFrame = 1.0 / 60.0;
 
     public HeadlessHost(string dataFolder, string assetsFolder, DateTimeOffset? startTime = null, IDevice? device = null,
-        Func<string, byte[]>? readFile = null, int? seed = null)
+        Func<string, byte[]>? readFile = null, int? seed = null, ITextMeasurer? textMeasurer = null)
     {
         WallClock = new ManualClock(startTime ?? new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Audio = new SilentAudio();
@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
             Device = device ?? new DesktopDevice(dataFolder),
             ReadFile = readFile ?? File.ReadAllBytes,
             Seed = seed,
+            TextMeasurer = textMeasurer ?? new ApproximateTextMeasurer(),
         });
         World.Dispatcher.Install();
         // A step by hand is exactly as long as asked: no stall cap on scaled time.

@@ -45,4 +45,38 @@ public class ShippedGameStartTests
         var errors = game.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
+
+    /// <summary>Counts measures; the window's real measurer would need a font texture, which only the window's thread can make.</summary>
+    sealed class CountingMeasurer : ITextMeasurer
+    {
+        readonly ApproximateTextMeasurer inner = new();
+        public int Measures;
+        public System.Numerics.Vector2 Measure(string text, string font, float size, float spacing = 0)
+        {
+            Measures++;
+            return inner.Measure(text, font, size, spacing);
+        }
+    }
+
+    // The window host runs these frames on another thread while the window opens: they must not measure text.
+    [Fact]
+    public void The_start_scene_waits_and_fetches_without_a_window_until_the_loading_screen_is_due()
+    {
+        using var data = TestPaths.NewDataFolder();
+        var measurer = new CountingMeasurer();
+        using var host = new HeadlessHost(data.Path, TestPaths.Assets, textMeasurer: measurer);
+        var world = host.World;
+        GameComposition.Register(world);
+        world.Scenes.LoadScene(GameScenes.Start);
+        Assert.False(StartScene.NeedsWindow(world));
+
+        Assert.True(host.StepUntilWithin(() => StartScene.NeedsWindow(world), frame: 1 / 90.0));
+        Assert.True(FirebaseServiceController.Instance is { hasCompleteInitFirebase: true });
+        Assert.Equal(GameScenes.Start, world.Scenes.ActiveScene?.Name);
+        Assert.Equal(0, measurer.Measures);
+
+        // From here the window's thread goes on: the loading screen shows, and its texts are measured.
+        Assert.True(host.StepUntil(() => world.Scenes.GetSceneByName(SceneController.LoadingScene) != null, 600));
+        Assert.True(host.StepUntil(() => measurer.Measures > 0, 60));
+    }
 }

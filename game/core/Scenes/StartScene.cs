@@ -11,6 +11,14 @@ public static class StartScene
 {
     public static void Build(Scene scene) => Build(scene, null);
 
+    /// <summary>
+    /// False while the start scene only waits and talks to the configuration service; true once a
+    /// scene change has begun, which shows the loading screen (and so needs the window).
+    /// </summary>
+    public static bool NeedsWindow(World world) =>
+        world.Scenes.ActiveScene?.Name != GameScenes.Start || world.Scenes.IsBusy
+        || SceneController.HasInstance && SceneController.Instance.isLoaded;
+
     /// <summary>The start scene over a given remote-configuration client (the local one when none).</summary>
     public static void Build(Scene scene, IRemoteConfig? remoteConfig)
     {
