@@ -15,17 +15,25 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     readonly Dictionary<string, Music?> streams = new(StringComparer.Ordinal);
     readonly Dictionary<string, EffectSlots?> effects = new(StringComparer.Ordinal);
     readonly List<Voice> voices = new();
-    readonly bool ready;
+    readonly Task<bool> opening;
     Music? music;
     bool musicLoops;
     bool musicPaused;
 
+    /// <summary>Starts opening the sound device on another thread: reaching a sound server can take a while, and nothing needs it before the first sound.</summary>
     public RaylibAudio()
     {
-        InitAudioDevice();
-        ready = IsAudioDeviceReady();
-        if (!ready) Log.Warning("No audio device; the game plays silently");
+        opening = Task.Run(() =>
+        {
+            InitAudioDevice();
+            bool opened = IsAudioDeviceReady();
+            if (!opened) Log.Warning("No audio device; the game plays silently");
+            return opened;
+        });
     }
+
+    // Waits for the device only when a sound is wanted before it has opened.
+    bool ready => opening.Result;
 
     public AudioClip? CurrentMusic { get; private set; }
 

@@ -14,7 +14,6 @@ public sealed class RaylibHost : IDisposable
 {
     readonly HostOptions options;
     readonly FontLibrary fonts;
-    readonly Lazy<RaylibAudio> audio;
     readonly System.Diagnostics.Stopwatch frameClock = new();
     double stepAt;
     volatile bool windowOpen;
@@ -40,7 +39,7 @@ public sealed class RaylibHost : IDisposable
         fonts = new FontLibrary(assetsFolder, Chains);
         Renderer = new RaylibRenderer(fonts);
         TextMeasurer = new RaylibTextMeasurer(fonts);
-        audio = new Lazy<RaylibAudio>(() => new RaylibAudio());
+        Audio = new RaylibAudio();
     }
 
     /// <summary>
@@ -77,7 +76,6 @@ public sealed class RaylibHost : IDisposable
         world.Dispatcher.Install();
         try
         {
-            FeedGlyphs(world.Localization);
             while (!windowOpen && !needsWindow() && !world.QuitRequested)
             {
                 StepWorld(world);
@@ -116,8 +114,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How long the window and its graphics context took to open (the start-up's largest part a game cannot shorten).</summary>
     public double WindowOpenSeconds { get; private set; }
 
-    /// <summary>The sound device, opened the first time it is asked for (it needs no window).</summary>
-    public RaylibAudio Audio => audio.Value;
+    /// <summary>The sound, whose device opens on another thread from the start (it needs no window).</summary>
+    public RaylibAudio Audio { get; }
 
     /// <summary>World options wired to this window's sound and text measuring.</summary>
     public WorldOptions CreateWorldOptions(string dataFolder, IDevice? device = null) => new()
@@ -310,7 +308,7 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (audio.IsValueCreated) audio.Value.Dispose();
+        Audio.Dispose();
         Renderer.Dispose();
         fonts.Dispose();
         if (IsWindowReady()) CloseWindow();

@@ -13,6 +13,8 @@ public sealed class Localization
 {
     public const string English = "EN";
     readonly Dictionary<string, Dictionary<string, string>> table = new(StringComparer.Ordinal);
+    // A table being read on another thread; the table's next use waits for it and adds it first.
+    Task<Dictionary<string, Dictionary<string, string>>?>? ahead;
 
     public string Language { get; set; } = English;
 
@@ -25,43 +27,84 @@ public sealed class Localization
         LanguageChanged?.Invoke();
     }
 
-    public int Count => table.Count;
+    public int Count => Table.Count;
 
-    public IEnumerable<string> Keys => table.Keys;
+    public IEnumerable<string> Keys => Table.Keys;
 
     /// <summary>Adds the entries of a JSON table; a text that does not parse is logged and ignored.</summary>
     public bool Load(string json)
     {
+        Settle();
+        if (Parse(json) is not { } entries) return false;
+        Add(entries);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a JSON table on another thread, for a start-up that has other work meanwhile; the
+    /// table's next use waits for it. A text that does not parse is logged and ignored.
+    /// </summary>
+    public void LoadAhead(string json)
+    {
+        Settle();
+        ahead = Task.Run(() => Parse(json));
+    }
+
+    static Dictionary<string, Dictionary<string, string>>? Parse(string json)
+    {
         try
         {
+            var entries = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
             using var doc = JsonDocument.Parse(json);
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
                 var langs = new Dictionary<string, string>(StringComparer.Ordinal);
                 foreach (var l in entry.Value.EnumerateObject())
                     if (l.Value.ValueKind == JsonValueKind.String) langs[l.Name] = l.Value.GetString()!;
-                table[entry.Name] = langs;
+                entries[entry.Name] = langs;
             }
-            return true;
+            return entries;
         }
         catch (Exception e)
         {
             Log.Error($"Localisation table couldn't be read: {e.Message}");
-            return false;
+            return null;
         }
+    }
+
+    void Add(Dictionary<string, Dictionary<string, string>> entries)
+    {
+        foreach (var (key, langs) in entries) table[key] = langs;
+    }
+
+    /// <summary>The table, with a table read ahead added once it is done.</summary>
+    Dictionary<string, Dictionary<string, string>> Table
+    {
+        get
+        {
+            Settle();
+            return table;
+        }
+    }
+
+    void Settle()
+    {
+        if (ahead is not { } reading) return;
+        ahead = null;
+        if (reading.Result is { } entries) Add(entries);
     }
 
     public void Set(string key, string language, string text)
     {
-        if (!table.TryGetValue(key, out var langs)) table[key] = langs = new(StringComparer.Ordinal);
+        if (!Table.TryGetValue(key, out var langs)) table[key] = langs = new(StringComparer.Ordinal);
         langs[language] = text;
     }
 
-    public bool Has(string key) => table.ContainsKey(key);
+    public bool Has(string key) => Table.ContainsKey(key);
 
     public string Get(string key, string english)
     {
-        if (table.TryGetValue(key, out var langs))
+        if (Table.TryGetValue(key, out var langs))
         {
             if (langs.TryGetValue(Language, out var t) && t.Length > 0) return t;
             if (langs.TryGetValue(English, out var en) && en.Length > 0) return en;
@@ -84,5 +127,5 @@ public sealed class Localization
 
     /// <summary>Every text of a language, for building font glyph sets.</summary>
     public IEnumerable<string> AllTexts(string language) =>
-        table.Values.Select(l => l.TryGetValue(language, out var t) ? t : null).OfType<string>();
+        Table.Values.Select(l => l.TryGetValue(language, out var t) ? t : null).OfType<string>();
 }

@@ -176,6 +176,22 @@ public class ServiceTests
         Assert.False(loc.Load("{broken"));
     }
 
+    [Fact]
+    public void A_table_read_ahead_is_there_at_the_first_lookup_and_keeps_its_place_before_later_entries()
+    {
+        using var log = Log.Capture();
+        var loc = new Localization();
+        loc.LoadAhead("""{"PLAY": {"EN": "Play"}, "QUIT": {"EN": "Quit"}}""");
+        loc.Set("QUIT", "EN", "Leave");
+        Assert.Equal("Play", loc.Get("PLAY", "Go"));
+        Assert.Equal("Leave", loc.Get("QUIT", "Exit"));
+        Assert.Equal(2, loc.Count);
+
+        loc.LoadAhead("{broken");
+        Assert.Equal("Play", loc.Get("PLAY", "Go"));
+        Assert.True(log.Contains("Localisation table couldn't be read", LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("https://example.org/page", true)]
     [InlineData("mailto:help@example.org?subject=Hi", true)]

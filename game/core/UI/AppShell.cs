@@ -33,7 +33,8 @@ public static class AppShell
 
     static void LoadTexts(World world)
     {
-        if (world.Assets.LoadText(TextsAsset) is { } table) world.Localization.Load(table);
+        // Read beside the rest of the start-up; the first text looked up waits for it.
+        if (world.Assets.LoadText(TextsAsset) is { } table) world.Localization.LoadAhead(table);
         else Log.Warning($"No text asset '{TextsAsset}'; panels show their built-in English");
     }
 
