@@ -79,8 +79,9 @@ public sealed class RaylibHost : IDisposable
             while (!windowOpen && !needsWindow() && !world.QuitRequested)
             {
                 StepWorld(world);
-                var frame = 1.0 / (world.Screen.TargetFrameRate > 0 ? world.Screen.TargetFrameRate : 60);
-                while (!windowOpen && frameClock.Elapsed.TotalSeconds < stepAt + frame) Thread.Sleep(1);
+                // No frame is drawn yet, so none is held to the frame rate: the world steps about
+                // every millisecond, and an outside service's answer is taken up as soon as it comes.
+                Thread.Sleep(1);
             }
         }
         finally { SynchronizationContext.SetSynchronizationContext(outer); }
