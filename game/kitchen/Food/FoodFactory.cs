@@ -18,8 +18,9 @@ public sealed class FoodFactory : Behaviour
 
     readonly HashSet<int> missingIds = new();
 
-    // Dishes of one kind out at once: on stations, plates and on their way to a customer.
-    const int WarmCopies = 2;
+    // Dishes of one kind out at once: on stations, plates and on their way to a customer (the
+    // Pizzeria's two lines often have three pizzas of a kind out).
+    const int WarmCopies = 3;
 
     protected override void Awake()
     {
