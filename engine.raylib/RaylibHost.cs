@@ -65,10 +65,10 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Runs the world's first frames on this thread while the window is still opening on another:
-    /// the world steps at its frame rate, with no input and nothing drawn, until the window is open
-    /// or <paramref name="needsWindow"/> says the world is about to show something. Nothing in these
-    /// frames may draw or measure text. <see cref="Run"/> goes on from there on the window's thread.
+    /// Runs the world's first frames on this thread while the window is still opening on another,
+    /// with no input and nothing drawn, until the window is open or <paramref name="needsWindow"/>
+    /// says the world is about to show something. Nothing in these frames may draw or measure text.
+    /// <see cref="Run"/> goes on from there on the window's thread.
     /// </summary>
     public void StepUntilWindow(World world, Func<bool> needsWindow)
     {
@@ -80,7 +80,7 @@ public sealed class RaylibHost : IDisposable
             {
                 StepWorld(world);
                 // No frame is drawn yet, so none is held to the frame rate: the world steps about
-                // every millisecond, and an outside service's answer is taken up as soon as it comes.
+                // every millisecond, and an outside service's answer is taken up soon after it comes.
                 Thread.Sleep(1);
             }
         }
