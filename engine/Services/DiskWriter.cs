@@ -17,7 +17,8 @@ public static class DiskWriter
     static readonly object gate = new();
     // The newest write of each file that has not started yet, and the files in the order they came.
     static readonly Dictionary<string, Job> waiting = new();
-    static readonly Queue<string> order = new();
+    static readonly List<string> order = new();
+    static readonly HashSet<string> held = new();
     static string? writing;
     static Thread? thread;
 
@@ -33,7 +34,7 @@ public static class DiskWriter
         path = Path.GetFullPath(path);
         lock (gate)
         {
-            if (!waiting.ContainsKey(path)) order.Enqueue(path);
+            if (!waiting.ContainsKey(path)) order.Add(path);
             waiting[path] = new Job(path, bytes, done);
             if (thread == null)
             {
@@ -42,6 +43,30 @@ public static class DiskWriter
                 thread.UnsafeStart();
             }
             Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the writes of one file waiting (the other files' go on) until the returned handle is
+    /// disposed: what the disk holds while a save is on its way, as a crash at that moment leaves it.
+    /// Waiting for a held file's writes waits for the release.
+    /// </summary>
+    public static IDisposable Hold(string path)
+    {
+        path = Path.GetFullPath(path);
+        lock (gate) held.Add(path);
+        return new Release(path);
+    }
+
+    sealed class Release(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                held.Remove(path);
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
@@ -79,8 +104,10 @@ public static class DiskWriter
             Job job;
             lock (gate)
             {
-                while (order.Count == 0) Monitor.Wait(gate);
-                var path = order.Dequeue();
+                int next;
+                while ((next = order.FindIndex(p => !held.Contains(p))) < 0) Monitor.Wait(gate);
+                var path = order[next];
+                order.RemoveAt(next);
                 job = waiting[path];
                 waiting.Remove(path);
                 writing = path;

@@ -16,7 +16,7 @@ namespace Tarnwhistle.Tests.Level;
 public class SecondDayTests
 {
     /// <summary>A new player's first level, won by the scripted player; the win card is showing.</summary>
-    static ScriptedPlayerGame FirstLevelWon()
+    internal static ScriptedPlayerGame FirstLevelWon()
     {
         var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         try
