@@ -139,18 +139,11 @@ public static class DiskWriter
             // A temporary file left by a crash (or planted as a link) is removed, and the new one
             // is created only if nothing stands at its name, so the write never follows a link.
             File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            NoLinkFile.WriteWhole(path, bytes, temp);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return e.Message.TrimEnd('.');
         }
     }
