@@ -16,6 +16,7 @@ public class RecordTests
         "ingredientStates", "levelStates", "achivementDatas", "completedTutorials", "IceCreamLevel", "userID",
         "SaveTime", "userIapValue", "payingType", "RemoveAds", "hasClaimLoginReward", "canShowRemoveAds",
         "Subscribed", "pbLevel", "pbRuby", "hasAllowATT", "relaxCornerData", "TotalKey",
+        "grantedOrderIds",
     ];
 
     [Fact]
