@@ -8,7 +8,8 @@ namespace Tarnwhistle.Game.Monetization;
 
 /// <summary>
 /// What the money side puts on the main menu: the shop button and the ruby counter's plus, the
-/// starter-pack button, the sale-pack icons and the remove-ads button, down the left edge.
+/// starter-pack button, the sale-pack icons and the remove-ads button, down the left edge, and
+/// the remove-ads button on the right.
 /// </summary>
 public static class MonetizationHub
 {
@@ -20,7 +21,7 @@ public static class MonetizationHub
 
     static readonly Color OfferColor = Color.FromHex("#E0533D");
     static readonly Color SaleColor = Color.FromHex("#8E44AD");
-    static readonly Vector2 SideButton = new(190, 190);
+    static readonly Vector2 SideButton = new(176, 176);
 
     public static void Build(Scene scene)
     {
@@ -28,7 +29,7 @@ public static class MonetizationHub
         if (world.FindObjectOfType<MainMenuController>() is not { } hub || hub.GameObject.Rect() is not { } root) return;
         var canvas = root.Transform;
 
-        var shop = SideButtonWith(canvas, ShopButtonName, new Vector2(-840, 270), PanelLook.ButtonColor, "shop", GameTexts.Get("shop_title", "Shop"), "shop_title",
+        var shop = SideButtonWith(canvas, ShopButtonName, new Vector2(-840, 290), PanelLook.ButtonColor, "shop", GameTexts.Get("shop_title", "Shop"), "shop_title",
             () => Shops.Open(Shops.PackagesTab));
         shop.AddComponent<ButtonClickAudio>();
         if (canvas.Find("TopBar")?.Find("Ruby") is { } rubyPill)
@@ -36,25 +37,28 @@ public static class MonetizationHub
                 .AddComponent<ButtonClickAudio>();
 
         var starter = world.Create("StarterPack", canvas).AddComponent<StarterPackController>(c => c.cameraCanvas = hub.cameraCanvas);
-        var starterButton = SideButtonWith(canvas, StarterButtonName, new Vector2(-840, 60), OfferColor, "gift", "", null, starter.OnClickOpenPanel);
+        var starterButton = SideButtonWith(canvas, StarterButtonName, new Vector2(-840, 100), OfferColor, "gift", "", null, starter.OnClickOpenPanel);
         starter.starterPackBtn = starterButton.GameObject;
-        starter.saleTag = HubLook.Label(starterButton.Transform, "SaleTag", "80%\noff", new Vector2(60, 60), new Vector2(110, 80), 28, Color.White);
+        var badge = Ui.Create("Discount", starterButton.Transform, new Vector2(58, 62), new Vector2(96, 64));
+        badge.AddImage(HubLook.Gold, null, 20).RaycastTarget = false;
+        starter.saleTag = HubLook.Label(badge.Transform, "SaleTag", "80%\noff", Vector2.Zero, new Vector2(96, 64), 22, HubLook.Text);
+        starter.saleTag.LineSpacing = 0.9f;
         starter.starterPackCountdown = Countdown(starterButton.Transform);
         starterButton.GameObject.SetActive(false);
 
         var sale = world.Create("SalePack", canvas).AddComponent<PacksLogicController>(c => c.cameraCanvas = hub.cameraCanvas);
-        sale.saleIcon = Ui.Create("SaleTag", canvas, new Vector2(-760, -90), new Vector2(100, 50));
+        sale.saleIcon = Ui.Create("SaleTag", canvas, new Vector2(-785, -22), new Vector2(96, 44));
         sale.saleIcon.AddImage(OfferColor, null, 25).RaycastTarget = false;
-        HubLook.Label(sale.saleIcon.Transform, "Label", GameTexts.Get("sale_tag", "Sale"), Vector2.Zero, new Vector2(100, 50), 28, Color.White);
+        HubLook.Label(sale.saleIcon.Transform, "Label", GameTexts.Get("sale_tag", "Sale"), Vector2.Zero, new Vector2(96, 44), 26, Color.White);
         sale.packIcons = SaleIconNames.Select(name =>
         {
-            var icon = SideButtonWith(canvas, name, new Vector2(-840, -150), SaleColor, "gift", "", null, sale.OnClickOpenPackPanel);
+            var icon = SideButtonWith(canvas, name, new Vector2(-840, -90), SaleColor, "gift", "", null, sale.OnClickOpenPackPanel);
             Countdown(icon.Transform);
             return icon;
         }).ToArray();
         sale.saleIcon.Transform.SetAsLastSibling();
 
-        var noAds = SideButtonWith(canvas, NoAdsButtonName, new Vector2(-840, -360), HubLook.Text, "mute", GameTexts.Get("noads_title", "No ads"), "noads_title", null);
+        var noAds = SideButtonWith(canvas, NoAdsButtonName, new Vector2(840, 290), HubLook.Text, "mute", GameTexts.Get("noads_title", "No ads"), "noads_title", null);
         var noAdsController = noAds.GameObject.AddComponent<NoAdsBtnController>(c => c.overlayCanvas = hub.overlayCanvas);
         noAds.OnClick.AddListener(noAdsController.OnClickShowNoAdsPanel);
         noAds.AddComponent<ButtonClickAudio>();

@@ -16,6 +16,7 @@ namespace Tarnwhistle.Game.Monetization;
 public abstract class OfferPanel : PopupPanel
 {
     public static readonly Vector2 Size = new(1100, 780);
+    public const int MaxLines = 5;
     public static readonly Color LabelColor = Color.FromHex("#005ed2");
     public static readonly Color TimeColor = Color.FromHex("#e42803");
 
@@ -55,8 +56,13 @@ public abstract class OfferPanel : PopupPanel
         var lines = new List<(string, string)>();
         if (pack.rubyAmount > 0) lines.Add(("gem", pack.rubyAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (pack.unlimitedEnergyTime > 0) lines.Add(("energy", pack.unlimitedEnergyTime + " " + GameTexts.Get("offer_minutes", "min")));
-        foreach (var (id, amount) in pack.Items.Where(i => i.amount > 0).Take(5))
+        var boosters = pack.Items.Where(i => i.amount > 0).ToList();
+        // Five places at most: the boosters that do not fit show as one gift with their count.
+        var room = MaxLines - lines.Count;
+        var shown = boosters.Count <= room ? boosters.Count : room - 1;
+        foreach (var (id, amount) in boosters.Take(shown))
             lines.Add((BoosterLook.SpriteName(id)["emoji/".Length..], "x" + amount));
+        if (shown < boosters.Count) lines.Add(("gift", "+" + boosters.Skip(shown).Sum(i => i.amount)));
         return lines;
     }
 
@@ -65,7 +71,10 @@ public abstract class OfferPanel : PopupPanel
         AudioController.Instance?.PlaySfx("pop");
         Register();
         if (Purchases.Current?.Store is { } store && OldPriceText != null)
+        {
             OldPriceText.Value = oldPackId.Length > 0 ? store.GetProduct(oldPackId)?.PriceString ?? "" : "";
+            OldPriceText.GameObject.SetActive(OldPriceText.Value.Length > 0);
+        }
         StartCoroutine(CountDown());
     }
 
@@ -147,7 +156,17 @@ public sealed class StarterPackPanelController : OfferPanel
 
     protected override string TimeLeft(double remaining) => OfferTimes.TwoDigits(remaining);
 
-    protected override void Bought(Pack pack) => onBought?.Invoke(pack);
+    bool bought;
 
-    protected override void OnClosing() => World.FindObjectOfType<StarterPackController>()?.CalculateTimeAndDisplay();
+    protected override void Bought(Pack pack)
+    {
+        bought = true;
+        onBought?.Invoke(pack);
+    }
+
+    // Closed without a purchase, the menu's button shows the offer as it stands; bought, it has gone for good.
+    protected override void OnClosing()
+    {
+        if (!bought) World.FindObjectOfType<StarterPackController>()?.CalculateTimeAndDisplay();
+    }
 }

@@ -27,7 +27,7 @@ public static class PurchaseCompletion
         data.RemoveAds = 1;
         if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnPurchaseIAP));
         IAPTransactionStatus.Of(data.World).ShowStatus(true, purchase.ProductId, (int)PurchaseFailureReason.Unknown);
-        PurchaseReports.Progress(buttonOrderId, Receipts.StoreOrderId(purchase.Receipt), purchase.ProductId, 8);
+        PurchaseReports.Progress(buttonOrderId, Receipts.StoreOrderId(purchase.Receipt), Purchases.Current?.Store.GetProduct(purchase.ProductId)?.Title ?? purchase.ProductId, 8);
     }
 }
 

@@ -17,8 +17,10 @@ public class ShopController : PopupPanel
     public const string PanelName = "ShopPanel";
     public const string CloseOfferKey = "priority_close_shop";
     public const int CloseOffers = 5;
-    public static readonly Vector2 WindowSize = new(1720, 960);
-    public static readonly Vector2 TabArea = new(1560, 640);
+    public static readonly Vector2 WindowSize = new(1720, 880);
+    // Below the menu's counters, so that the rubies bought are seen landing in theirs.
+    public static readonly Vector2 WindowOffset = new(0, -75);
+    public static readonly Vector2 TabArea = new(1560, 600);
 
     /// <summary>The ruby packs of each spending class: four in a row, from this pack of the ruby list on.</summary>
     public static readonly int[] FirstRubyPackOfClass = [1, 2, 3, 4, 4];
@@ -34,14 +36,18 @@ public class ShopController : PopupPanel
     public bool IsPurchasedInapp => isPurchasedInapp;
 
     public static T Spawn<T>(Transform? parent) where T : ShopController, new() =>
-        PanelLook.Build<T>(parent, PanelName, GameTexts.Get("shop_title", "Shop"), WindowSize, shop => shop.BuildTabs());
+        PanelLook.Build<T>(parent, PanelName, GameTexts.Get("shop_title", "Shop"), WindowSize, shop =>
+        {
+            shop.Look!.Window.AnchoredPosition = WindowOffset;
+            shop.BuildTabs();
+        });
 
     void BuildTabs()
     {
         var content = Look!.Content.Transform;
-        packageTab = Look.AddButton("ShopTabPackages", GameTexts.Get("shop_tab_packages", "Packs"), new Vector2(-420, 330), new Vector2(360, 90), OnClickPackagePanel);
-        itemTab = Look.AddButton("ShopTabBoosters", GameTexts.Get("shop_tab_boosters", "Boosters"), new Vector2(0, 330), new Vector2(360, 90), OnClickItemPanel);
-        rubyTab = Look.AddButton("ShopTabRubies", GameTexts.Get("shop_rubies", "Rubies"), new Vector2(420, 330), new Vector2(360, 90), OnClickRubyPanel);
+        packageTab = Look.AddButton("ShopTabPackages", GameTexts.Get("shop_tab_packages", "Packs"), new Vector2(-420, 300), new Vector2(360, 90), OnClickPackagePanel);
+        itemTab = Look.AddButton("ShopTabBoosters", GameTexts.Get("shop_tab_boosters", "Boosters"), new Vector2(0, 300), new Vector2(360, 90), OnClickItemPanel);
+        rubyTab = Look.AddButton("ShopTabRubies", GameTexts.Get("shop_rubies", "Rubies"), new Vector2(420, 300), new Vector2(360, 90), OnClickRubyPanel);
         packagePanel = ShopTabs.Packages(content, this);
         itemPanel = ShopTabs.Boosters(content, this);
         packagePanel.SetActive(false);

@@ -14,7 +14,7 @@ public static class ShopTabs
     public const int RubyPacksShown = 4;
     public static readonly string[] Bundles = [ProductIds.Prefix + "pack1", ProductIds.Prefix + "pack2", ProductIds.Prefix + "pack3"];
 
-    static GameObject Area(Transform content, string name) => Ui.Create(name, content, new Vector2(0, -60), ShopController.TabArea);
+    static GameObject Area(Transform content, string name) => Ui.Create(name, content, new Vector2(0, -80), ShopController.TabArea);
 
     /// <summary>The packs the table can grant, in the order given.</summary>
     static List<Pack> Sellable(IEnumerable<string> ids)
@@ -27,9 +27,10 @@ public static class ShopTabs
     {
         var area = Area(content, "PackagePanel");
         var bundles = Sellable(Bundles);
-        var removeAds = Sellable([ProductIds.RemoveAds]).FirstOrDefault();
+        // Remove-ads is owned for good once bought: its tile is not made again.
+        var removeAds = DataController.Instance?.RemoveAds == 1 ? null : Sellable([ProductIds.RemoveAds]).FirstOrDefault();
         var places = bundles.Count + (removeAds != null ? 1 : 0) + 1;
-        var size = new Vector2(280, 520);
+        var size = new Vector2(280, 500);
         var i = 0;
         foreach (var pack in bundles)
         {
@@ -56,12 +57,12 @@ public static class ShopTabs
         var area = Area(content, "ItemPanel");
         var ids = DataController.Instance?.itemsData.GetAllItemIds().ToList() ?? [];
         const int perRow = 5;
-        var size = new Vector2(280, 300);
+        var size = new Vector2(280, 270);
         for (var i = 0; i < ids.Count; i++)
         {
             var row = i / perRow;
             var inRow = Math.Min(perRow, ids.Count - row * perRow);
-            var tile = Ui.Create("Booster" + ids[i], area.Transform, new Vector2(ShopTiles.Place(i % perRow, inRow, 300), 160 - row * 320), size);
+            var tile = Ui.Create("Booster" + ids[i], area.Transform, new Vector2(ShopTiles.Place(i % perRow, inRow, 300), 135 - row * 285), size);
             tile.AddImage(ShopTiles.Card, null, 28);
             var icon = HubLook.Icon(tile.Transform, "Picture", BoosterLook.SpriteName(ids[i])["emoji/".Length..], new Vector2(-50, 70), 110);
             var count = HubLook.Label(tile.Transform, "Count", "x0", new Vector2(80, 70), new Vector2(120, 60), 40);
@@ -84,7 +85,7 @@ public static class ShopTabs
     {
         var area = Area(content, "RubyPanel");
         var packs = Sellable(Enumerable.Range(firstPack, RubyPacksShown).Select(n => RubyPackPrefix + n));
-        var size = new Vector2(340, 520);
+        var size = new Vector2(340, 500);
         for (var i = 0; i < packs.Count; i++)
         {
             var pack = packs[i];
