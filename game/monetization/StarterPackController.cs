@@ -34,9 +34,10 @@ public sealed class StarterPackController : Behaviour
     public bool CanDisplayButton()
     {
         if (DataController.Instance is not { } data) return false;
+        // The win just brought back may not be credited to the record yet when the menu opens.
         var won = LevelDataController.Instance?.lastestPassedLevel is { chapter: 1, id: 7 };
         StarterPackPlan.StartIfDue(Prefs, Now, won);
-        return StarterPackPlan.IsOffered(Prefs, Now, StarterPackPlan.HasWonUnlockLevel(data), L80, L90);
+        return StarterPackPlan.IsOffered(Prefs, Now, won || StarterPackPlan.HasWonUnlockLevel(data), L80, L90);
     }
 
     public bool ShouldOffer90PercentSale() =>
@@ -48,8 +49,9 @@ public sealed class StarterPackController : Behaviour
 
     public void CalculateTimeAndDisplay()
     {
-        packTimeStamp = Prefs.GetFloat(StarterPackPlan.StartKey);
+        // The offer test may start the offer, so the start is read after it.
         var offered = CanDisplayButton();
+        packTimeStamp = Prefs.GetFloat(StarterPackPlan.StartKey);
         var ninety = offered && ShouldOffer90PercentSale();
         packLifeTime = ninety ? L80 + L90 : L80;
         if (saleTag != null) saleTag.Value = StarterPackPlan.SaleTag(ninety);

@@ -14,7 +14,21 @@ public sealed class StoreGame : IDisposable
 {
     public HubGame Hub { get; }
 
-    public StoreGame(Action<World>? setup = null) => Hub = new HubGame(setup);
+    // How far the test moved the wall clock: every restart's fresh clock is moved as far.
+    TimeSpan shift;
+
+    public StoreGame(Action<World>? setup = null) => Hub = new HubGame(world =>
+    {
+        ((ManualClock)world.Clock).Advance(shift);
+        setup?.Invoke(world);
+    });
+
+    /// <summary>Moves the wall clock on, for this run and the restarts after it.</summary>
+    public void MoveClock(TimeSpan by)
+    {
+        shift += by;
+        Host.WallClock.Advance(by);
+    }
 
     public World World => Hub.World;
     public HeadlessHost Host => Hub.Host;
