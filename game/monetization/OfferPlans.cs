@@ -99,7 +99,9 @@ public static class StarterPackPlan
     public const string StartKey = "starter_pack";
     public const string OpenedKey = "starter_pack_timestamp";
 
-    public static bool HasWonUnlockLevel(Tarnwhistle.Game.Core.DataController data) => data.GetLevelState(1, 7) > 0;
+    /// <summary>Whether level 1-7 was ever won; only a glance, so no entry is added for a level never played.</summary>
+    public static bool HasWonUnlockLevel(Tarnwhistle.Game.Core.DataController data) =>
+        Array.Exists(data.gameData.levelStates, s => s is { chapterId: 1, id: 7 } && s.level > 0);
 
     /// <summary>Starts the offer when the level just won is 1-7 and it never started.</summary>
     public static void StartIfDue(Preferences prefs, double now, bool justWonUnlockLevel)

@@ -145,18 +145,15 @@ public class ShopController : PopupPanel
     }
 }
 
-/// <summary>The shop inside a level: on no back stack, no follow-up offers.</summary>
+/// <summary>The shop inside a level: it stands as the level's ruby panel (the level's back key closes it), with no follow-up offers.</summary>
 public sealed class ShopGamePlayController : ShopController
 {
     public override bool IsInGame => true;
 
-    protected override void OnShown()
+    protected override void Register()
     {
-        PopsBackStack = false;
-        base.OnShown();
+        if (UIController.Instance is { } ui) ui.UIBuyRuby = this;
     }
-
-    protected override void Register() { }
 
     public override void ShowOfferCloseShop() { }
 }
