@@ -43,6 +43,24 @@ public class PurchaseTests
         Assert.Equal(1, game.Log.Count("Attribution dy2kfo"));
     }
 
+    [Fact]
+    public void A_purchase_whose_panel_closed_while_the_store_asked_is_still_granted()
+    {
+        using var game = new StoreGame();
+        var before = game.Data.Ruby;
+        game.OpenShop();
+        game.TapIn("RubyPack1", "Buy");
+        var dialog = game.Dialog;
+        // The back key reaches the menu beneath the store's dialog: the shop, and its button, go.
+        game.Hub.Escape();
+        game.Host.Advance(0.5);
+        Assert.Null(game.World.FindObjectOfType<ShopController>());
+        game.Answer(dialog.BuyButton!);
+
+        Assert.Equal(before + StoreGame.PackOf(Ruby1).rubyAmount, game.Data.Ruby);
+        Assert.Empty(game.Store.PendingPurchases);
+    }
+
     [Theory]
     [InlineData(PurchaseFailureReason.UserCancelled)]
     [InlineData(PurchaseFailureReason.PurchasingUnavailable)]
