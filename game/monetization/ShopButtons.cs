@@ -111,6 +111,12 @@ public static class GrantFlights
         if (amount > 0) world.FindObjectOfType<MainMenuController>()?.IncreaseGem(from, amount);
     }
 
+    /// <summary>The energy counter's unlimited-energy effect, when the pack holds unlimited energy.</summary>
+    public static void Energy(Pack pack)
+    {
+        if (pack.unlimitedEnergyTime > 0) Features.EnergyController.Instance?.PlayUnlimitedEnergyEffect();
+    }
+
     public static void Boosters(World world, Vector2 from, Pack pack)
     {
         var units = pack.Items.Sum(i => Math.Max(0, i.amount));
