@@ -33,6 +33,10 @@ public class PurchaseTests
         Assert.Equal(1, game.Data.RemoveAds);
         Assert.Equal(1, game.Log.Count("Attribution dy2kfo"));
         Assert.Contains(game.Log.Lines, l => l.Text.Contains("iap_progress") && l.Text.Contains("status=8") && l.Text.Contains("storeOrderId =" + order));
+        // The progress events of one purchase carry one order id of the button's.
+        var orderIds = game.Log.Lines.Where(l => l.Text.StartsWith("Event iap_progress", StringComparison.Ordinal))
+            .Select(l => l.Text.Split(' ')[2]).Distinct();
+        Assert.Single(orderIds);
         // It is on the disk, not only in memory.
         Assert.Contains(order, RecordFile.Read(Path.Combine(game.Hub.Login.DataFolder, DataController.DataFileName)).grantedOrderIds);
 
