@@ -3,6 +3,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Monetization;
 using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Composition;
@@ -20,13 +21,18 @@ public static class GameComposition
         scenes.Register(GameScenes.Start, StartScene.Build);
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
-        scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
+        scenes.Register(GameScenes.MainMenu, scene =>
+        {
+            MainMenuScene.Build(scene);
+            MonetizationHub.Build(scene);
+        });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
         world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
+        MonetizationServices.Register(world);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>
@@ -35,5 +41,7 @@ public static class GameComposition
         services.AddComponent<AchivementController>();
         // The hints wait for the record: the start-up subscribes them once it is loaded.
         services.AddComponent<EventManager>();
+        // Purchases the store delivers during start-up wait here for the record.
+        services.AddComponent<IAPSilentProcesser>();
     }
 }

@@ -22,6 +22,7 @@ public partial class LayerTests
         ["meta"] = "Meta",
         ["features"] = "Features",
         ["tutorials"] = "Tutorials",
+        ["monetization"] = "Monetization",
         ["composition"] = "Composition",
     };
 
@@ -35,6 +36,7 @@ public partial class LayerTests
         ["Meta"] = ["Composition"],
         ["Features"] = ["Composition"],
         ["Tutorials"] = ["Composition"],
+        ["Monetization"] = ["Composition"],
     };
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]

@@ -18,6 +18,7 @@ public class RecordTests
         "Subscribed", "pbLevel", "pbRuby", "hasAllowATT", "relaxCornerData", "TotalKey",
         // Added after the first saves: older records lack it and read it as "".
         "creditedWin",
+        "grantedOrderIds",
     ];
 
     [Fact]

@@ -45,7 +45,16 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
             Host.Advance(1);
         }
         Assert.True(WaitFor(() => Hub is { IsArriving: false }), "the menu's arrival never ended");
+        // The menu's turn of popups after a level may bring an offer: this player closes it.
+        if (WaitFor(() => OfferShown != null, 2))
+        {
+            Host.Tap(OfferShown!.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+            Host.Advance(1);
+        }
     }
+
+    Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
+        World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
 
     LevelUpPanelController? LevelUpShown =>
         World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;

@@ -62,6 +62,9 @@ public sealed partial class GameData
     /// </summary>
     public string creditedWin;
 
+    /// <summary>The store's order ids of every purchase granted to this record: an order is granted once.</summary>
+    public List<string> grantedOrderIds;
+
     /// <summary>Kept in memory only: every loaded record starts at 0 until the next level result.</summary>
     [JsonIgnore]
     public int playerTier;
@@ -84,6 +87,7 @@ public sealed partial class GameData
         payingType = "";
         relaxCornerData = new RelaxCornerData();
         creditedWin = "";
+        grantedOrderIds = new List<string>();
     }
 
     /// <summary>A new player's record for the current configuration, with the achievement list given (none: an empty one).</summary>

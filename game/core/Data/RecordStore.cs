@@ -86,6 +86,35 @@ public sealed class RecordStore(World world, string path, Func<bool> alive)
         Flush();
     }
 
+    /// <summary>
+    /// Writes the record on this thread, with every save asked for so far, and returns once it is on
+    /// the disk: true when it is (then the upload follows with postData), false when it could not be
+    /// written. For a change that must be on the disk before anyone outside the game is told of it.
+    /// </summary>
+    public bool WriteAndWait(bool postData)
+    {
+        if (!IsLoaded) return false;
+        pendingSaves.Clear();
+        if (savesHeldBack != null)
+        {
+            Log.Warning($"{FileName} not saved: {savesHeldBack}");
+            HasUnsavedChanges = true;
+            return false;
+        }
+        Record.SaveTime = GameClock.LocalNow.Ticks;
+        var write = ++writesHanded;
+        HasUnsavedChanges = !RecordFile.Write(Path, Record);
+        if (HasUnsavedChanges)
+        {
+            ReportSaveProblem(RecordFile.WriteProblem(Path) ?? "the last save failed");
+            return false;
+        }
+        SaveProblem = null;
+        WrittenToDisk(write);
+        if (postData) Upload?.Invoke();
+        return true;
+    }
+
     /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>
     public void Replace(GameData record)
     {

@@ -83,6 +83,7 @@ public sealed class EnergyPanelController : PopupPanel
     /// <summary>The shop's ruby tab from the menu; the level's ruby panel beside a lose panel.</summary>
     void OpenRubyShop()
     {
+        if (Shops.Open(Shops.RubiesTab)) return;
         if (onBuyCompleted != null)
             HubNotice.Open(Transform.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
         else LevelServices.OpenRubyShop(Transform.Parent, false);

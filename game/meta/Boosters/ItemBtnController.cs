@@ -35,7 +35,10 @@ public sealed class ItemBtnController : Behaviour
 
     /// <summary>Where the shop opens when the offers have nothing to show; replaced once the shop is in the game.</summary>
     public static Action<Transform?> OpenBoosterShop { get; set; } = parent =>
-        HubNotice.Open(parent, PanelTexts.Get("shop_title", "Shop"), PanelTexts.Get("shop_boosters_soon", "Boosters can be bought in the shop, which opens soon."));
+    {
+        if (!Shops.Open(Shops.BoostersTab))
+            HubNotice.Open(parent, PanelTexts.Get("shop_title", "Shop"), PanelTexts.Get("shop_boosters_soon", "Boosters can be bought in the shop, which opens soon."));
+    };
 
     protected override void OnEnable()
     {
