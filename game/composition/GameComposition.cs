@@ -9,7 +9,7 @@ namespace Tarnwhistle.Game.Composition;
 
 /// <summary>
 /// Where the game is put together: every scene registered by name with the code that builds it,
-/// and the services of the layers above the core plugged into the core's ports. Only this place
+/// and the services of the layers above the core plugged into the core's ports (<see cref="GameServices"/>). Only this place
 /// (and the app and tests that start a game) knows every layer.
 /// </summary>
 public static class GameComposition
@@ -23,10 +23,9 @@ public static class GameComposition
         scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
-        world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
-        LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
+        GameServices.Register(world);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>

@@ -31,7 +31,7 @@ public sealed class ComboBarController : Behaviour
 
     protected override void Start()
     {
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
         Combo = 0;
         isPro = LevelRecord.Current.GetPlayerTier() == 1;
     }

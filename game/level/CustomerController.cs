@@ -116,7 +116,7 @@ public sealed class CustomerController : Behaviour
         canUseIceCream = true;
         comboBar = World.FindObjectOfType<ComboBarController>();
         iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
     }
 
     public void Init(Transform spawnPos, Transform exitPos, SeatController target, int[] foods, bool isPuddingActive, bool isEvent)

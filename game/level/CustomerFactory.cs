@@ -75,7 +75,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
 
-    LevelData FindObjectLevel() => World.FindObjectOfType<GameController>()?.levelData ?? new LevelData();
+    LevelData FindObjectLevel() => World.Services.Live<GameController>()?.levelData ?? new LevelData();
 
     /// <summary>Starts bringing a whole wave of the current level.</summary>
     public void SpawnWave()
@@ -297,7 +297,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         if (isViolate) return;
         AudioController.Instance?.Vibrate();
         isViolate = true;
-        var condition = World.FindObjectOfType<GameController>()?.ConditionType ?? Level.ConditionType();
+        var condition = World.Services.Live<GameController>()?.ConditionType ?? Level.ConditionType();
         LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);
     }
 }

@@ -103,7 +103,14 @@ public sealed class GameController : Behaviour, IKitchenLevel
     ILevelReports Reports => LevelReports.Current;
     CustomerFactory? Spawner => CustomerFactory.instance;
 
-    protected override void Awake() => World.Input.MultiTouchEnabled = true;
+    protected override void Awake()
+    {
+        World.Input.MultiTouchEnabled = true;
+        // The scene's panels, boosters and hints find the level through the registry, never by a scan.
+        World.Services.Claim(this);
+    }
+
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start()
     {

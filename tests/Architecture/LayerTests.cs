@@ -57,17 +57,8 @@ public partial class LayerTests
         }
     }
 
-    static IEnumerable<(string path, string layer, string source)> GameSources()
-    {
-        var game = Path.Combine(TestPaths.RepoRoot, "game");
-        foreach (var path in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(game, path).Replace('\\', '/');
-            if (relative.StartsWith("obj/", StringComparison.Ordinal) || relative.StartsWith("bin/", StringComparison.Ordinal)) continue;
-            var folder = relative.Contains('/') ? relative[..relative.IndexOf('/')] : "";
-            yield return ("game/" + relative, LayerOfFolder.GetValueOrDefault(folder, ""), File.ReadAllText(path));
-        }
-    }
+    static IEnumerable<(string path, string layer, string source)> GameSources() =>
+        Architecture.GameSources.All().Select(f => (f.path, LayerOfFolder.GetValueOrDefault(f.folder, ""), f.source));
 
     [Fact]
     public void Every_file_of_the_game_sits_in_the_namespace_of_its_layer()

@@ -84,9 +84,9 @@ public sealed partial class DataController
         else Log.Warning("No event restaurant service; event levels stay closed");
         if (PlayerClassifyController.Instance is { } classify) classify.LoadData();
         else Log.Warning("No player classification service");
-        World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
-        World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
-        if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
+        World.Services.Get<IGameEventStarter>()?.InitiateGameEvent();
+        World.Services.Get<IQuestStarter>()?.InitiateQuest();
+        if (World.Services.Get<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
         var levels = LevelDataController.Instance;
         levels?.LoadLevel(1, 1);
         levels?.RestoreKeptWin();
@@ -100,7 +100,7 @@ public sealed partial class DataController
         {
             FirstSceneLoader.LoadScene(World, "MainMenu", false, false);
         }
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>Asks for a write of the record 0.1 s of real time from now (and an upload with postData); dropped before the first load.</summary>
@@ -193,7 +193,7 @@ public sealed partial class DataController
             SaveProblem = null;
         }
         else SaveFailed(null);
-        if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
+        if (postData) World.Services.Get<ICloudSave>()?.PostData();
     }
 
     /// <summary>A save did not reach the disk (the line says why, when the disk refused it): the next save or the quit tries again.</summary>

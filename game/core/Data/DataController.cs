@@ -70,7 +70,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
     {
         if (!IsInstance) return;
         FlushPendingSaves();
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public class LosePanelController : PopupPanel
         World.Input.MultiTouchEnabled = false;
         isOnclickUpgrade = false;
         UIController.Instance?.PushUitoStack(UIType.LoseGamePanel);
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
         if (gameController != null) gameController.isShowAds = true;
         if (objectiveIcon != null) objectiveIcon.Sprite = Pick(objectiveSprites, objectiveType - 1);
         if (objectiveProgressText != null) objectiveProgressText.Value = objectiveProgress;

@@ -46,12 +46,14 @@ public sealed partial class MainMenuController : Behaviour
     protected override void Awake()
     {
         instance = this;
+        World.Services.Set<IRewardFlights>(this);
         Time.TimeScale = 1;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        World.Services.Release<IRewardFlights>(this);
         if (DataController.Instance is { } data) data.onDataChange -= OnDataChange;
     }
 
