@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
@@ -22,5 +23,7 @@ public static class GameServices
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());
         LevelPorts.AddDefaults(world);
+        var outcomes = services.GetOrAdd(() => new LevelOutcomes());
+        services.Set(new LevelEndLog(outcomes));
     }
 }

@@ -347,6 +347,7 @@ public sealed class CustomerController : Behaviour
         {
             animationController?.PlayHappyAudioClip();
             LevelBus.Send(CookingMessageType.OnOrderCompleted);
+            gameController?.OnOrderCompleted();
             LevelReports.Current.OrderCompleted();
             yield return Wait.Seconds(0.5f);
             tickIcon?.SetActive(true);

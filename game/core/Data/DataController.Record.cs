@@ -94,7 +94,7 @@ public sealed partial class DataController
         if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
-            FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
+            FirstSceneLoader.LoadLevel(World, LevelRequest.Current(World, GameScenes.FirstLevel, levels?.currentLevel ?? new LevelData { chapter = 1, id = 1 }));
         }
         else
         {
@@ -241,5 +241,16 @@ internal static class FirstSceneLoader
     {
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
         else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+    }
+
+    internal static void LoadLevel(World world, LevelRequest request)
+    {
+        if (SceneController.HasInstance)
+        {
+            SceneController.Instance.LoadLevel(request);
+            return;
+        }
+        world.Services.Set(request);
+        world.Scenes.LoadSceneAsync(request.Scene, LoadSceneMode.Single);
     }
 }

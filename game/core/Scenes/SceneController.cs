@@ -56,6 +56,20 @@ public sealed class SceneController : Behaviour
         StartCoroutine(StandardChange(sceneName));
     }
 
+    /// <summary>
+    /// Opens a level: its request goes into the world's services for the level scene to read, then the
+    /// standard change to the request's scene runs. False when a change already runs (nothing is kept).
+    /// </summary>
+    public bool LoadLevel(LevelRequest request)
+    {
+        var sceneName = ResolveName(request.Scene);
+        if (!Accept(sceneName)) return false;
+        World.Services.Set(request);
+        Log.Info($"Level {request}");
+        StartCoroutine(StandardChange(sceneName));
+        return true;
+    }
+
     /// <summary>The timed change: the bar fills over timeLoad seconds after a delay (used for "Login").</summary>
     public void LoadScene(string sceneName, float timeLoad, float delayTime, bool saveData = false, bool isWinPanel = false)
     {

@@ -27,8 +27,8 @@ public sealed class ItemBtnController : Behaviour
     public bool isActive;
     public int quatity;
 
-    static DataController? Data => DataController.Instance;
-    static LevelDataController? Levels => LevelDataController.Instance;
+    DataController? Data;
+    LevelDataController? Levels;
 
     bool IsChosen => Levels?.CheckItemActive(itemId) == true;
     bool IsUnlocked => Data?.IsItemUnlocked(itemId) == true;
@@ -38,6 +38,8 @@ public sealed class ItemBtnController : Behaviour
 
     protected override void Awake()
     {
+        Data = World.Services.Live<DataController>();
+        Levels = World.Services.Live<LevelDataController>();
         offers = LevelPorts.Offers(World);
         shop = BoosterShopNotice.Of(World);
     }

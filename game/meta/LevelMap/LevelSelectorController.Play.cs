@@ -83,7 +83,7 @@ public sealed partial class LevelSelectorController
         // The restaurant being played is the one the level belongs to, whichever way the level was chosen.
         data.currentChapter = level.chapter;
         data.SaveData(true);
-        SceneController.Instance.LoadScene(scene, true, false);
+        SceneController.Instance.LoadLevel(LevelRequest.Current(World, scene, level));
         return StartResult.Started;
     }
 

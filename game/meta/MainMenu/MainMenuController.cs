@@ -230,7 +230,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = DataController.Instance!;
-        var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
+        var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 
