@@ -89,7 +89,7 @@ public sealed partial class DataController
         if (World.Services.Get<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
         var levels = LevelDataController.Instance;
         levels?.LoadLevel(1, 1);
-        levels?.RestoreKeptWin();
+        levels?.RestoreKeptWin(gameData.creditedWin);
         // A first level won just before the game closed is credited by the main menu, not played again.
         if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
@@ -110,11 +110,29 @@ public sealed partial class DataController
         pendingSaves.Add((World.Time.RealtimeSinceStartup + SaveDelay, postData));
     }
 
-    /// <summary>Writes the record at once, with every save asked for so far (and an upload with postData).</summary>
-    public void SaveDataNow(bool postData)
+    /// <summary>
+    /// Writes the record at once, with every save asked for so far (and an upload with postData).
+    /// <paramref name="onDisk"/> runs on a later frame, once the record as it is now is on the disk:
+    /// after this write, or after a later one when this one failed or was overtaken.
+    /// </summary>
+    public void SaveDataNow(bool postData, Action? onDisk = null)
     {
+        if (onDisk != null) waitingForDisk.Add((writesHanded + 1, onDisk));
         SaveData(postData);
         FlushPendingSaves();
+    }
+
+    // Writes of the record are numbered as they are handed to the disk; a write on the disk holds
+    // everything the earlier ones held, since each writes the whole record.
+    long writesHanded;
+    readonly List<(long write, Action done)> waitingForDisk = new();
+
+    void WrittenToDisk(long write)
+    {
+        if (!IsAlive) return;
+        var due = waitingForDisk.Where(w => w.write <= write).ToList();
+        waitingForDisk.RemoveAll(w => w.write <= write);
+        foreach (var (_, done) in due) done();
     }
 
     /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>
@@ -126,7 +144,12 @@ public sealed partial class DataController
             Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
             HasUnsavedChanges = true;
         }
-        else HasUnsavedChanges = !RecordFile.Write(dataPath, gameData);
+        else
+        {
+            HasUnsavedChanges = !RecordFile.Write(dataPath, gameData);
+            var write = ++writesHanded;
+            if (!HasUnsavedChanges) WrittenToDisk(write);
+        }
     }
 
     public void ResetData()
@@ -187,7 +210,9 @@ public sealed partial class DataController
         gameData.SaveTime = GameClock.LocalNow.Ticks;
         // The record becomes its file's bytes on this frame; the writer thread puts them on the disk.
         var world = World;
-        if (RecordFile.WriteLater(dataPath, gameData, line => world.Dispatcher.Post(() => SaveFailed(line))))
+        var write = ++writesHanded;
+        if (RecordFile.WriteLater(dataPath, gameData, line => world.Dispatcher.Post(() => SaveFailed(line)),
+                () => world.Dispatcher.Post(() => WrittenToDisk(write))))
         {
             HasUnsavedChanges = false;
             SaveProblem = null;

@@ -55,6 +55,12 @@ public sealed partial class GameData
     public int hasAllowATT;
     public RelaxCornerData relaxCornerData;
     public int TotalKey;
+    /// <summary>
+    /// The id of the last won level whose coins and experience this record took from the main menu's
+    /// kept win; a kept win of that id is in the record already and is never credited again.
+    /// Empty in records written before wins had ids.
+    /// </summary>
+    public string creditedWin;
 
     /// <summary>Kept in memory only: every loaded record starts at 0 until the next level result.</summary>
     [JsonIgnore]
@@ -77,6 +83,7 @@ public sealed partial class GameData
         userID = "";
         payingType = "";
         relaxCornerData = new RelaxCornerData();
+        creditedWin = "";
     }
 
     /// <summary>A new player's record for the current configuration, with the achievement list given (none: an empty one).</summary>
@@ -148,6 +155,7 @@ public sealed partial class GameData
         relaxCornerData ??= new RelaxCornerData();
         userID ??= "";
         payingType ??= "";
+        creditedWin ??= "";
     }
 
     AchivementDatas FollowDefinitions(AchivementDatas defaults)

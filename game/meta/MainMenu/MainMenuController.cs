@@ -188,16 +188,19 @@ public sealed partial class MainMenuController : Behaviour
         }
         var experience = level.GetRewardExperience();
         var gold = levels.collectedGold;
+        var win = levels.KeptWinId;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
         if (gold != 0)
         {
-            levels.collectedGold = 0;
             data.AddExperience(experience);
             data.AddGold(gold);
         }
-        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
-        data.SaveDataNow(true);
+        // The record names the win it took, and the kept copy goes only once that record is on the
+        // disk: a game killed at any moment of the credit finds the win in one of the two, never in
+        // both and never in neither.
+        data.gameData.creditedWin = win;
         levels.MarkWinCredited();
+        data.SaveDataNow(true, () => levels.DropKeptWin(win));
         return true;
     }
 
