@@ -20,7 +20,13 @@ public static class GameComposition
         scenes.Register(GameScenes.Start, StartScene.Build);
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
-        scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
+        var menuFeatures = new MenuFeatures
+        {
+            Events = (root, camera) => EventController.Build(root, camera),
+            IceCream = (canvas, camera) => IceCreamView.Build(canvas, camera),
+            Energy = (pill, icon, number, camera) => EnergyController.Build(pill, icon, number, camera),
+        };
+        scenes.Register(GameScenes.MainMenu, scene => MainMenuScene.Build(scene, menuFeatures));
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
         FirstScreen.Register(world);

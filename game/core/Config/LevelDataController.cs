@@ -76,19 +76,19 @@ public sealed class LevelDataController : Behaviour
         levelsData = new List<LevelData>();
         GameObject.DontDestroyOnLoad(GameObject);
         outcomes = LevelOutcomes.Of(World);
-        outcomes.Published += KeepWin;
+        outcomes.Published += KeepWonLevel;
     }
 
     LevelOutcomes? outcomes;
 
     protected override void OnDestroy()
     {
-        if (outcomes != null) outcomes.Published -= KeepWin;
+        if (outcomes != null) outcomes.Published -= KeepWonLevel;
         if (instance == this) instance = null;
     }
 
     /// <summary>A won restaurant level waits here (and in the preferences) for the main menu's credit; event levels credit themselves.</summary>
-    void KeepWin(LevelOutcome outcome)
+    void KeepWonLevel(LevelOutcome outcome)
     {
         if (!outcome.Won || outcome.IsEvent) return;
         collectedGold = outcome.Coins;

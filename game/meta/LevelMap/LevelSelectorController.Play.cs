@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Meta;
@@ -90,7 +89,7 @@ public sealed partial class LevelSelectorController
     /// <summary>The menu's refill panel, whose purchase flies the points into the counter.</summary>
     void OpenRefill()
     {
-        if (EnergyController.Instance is { } energy) energy.OpenBuyEnergyPanel();
+        if (World.Services.Get<IHubEnergy>() is { } energy) energy.OpenBuyEnergyPanel();
         else LevelServices.OpenEnergyRefill(noticeParent, null);
     }
 

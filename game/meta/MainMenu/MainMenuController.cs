@@ -147,7 +147,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
-        else Features.EventController.Instance?.OfferIntro();
+        else World.Services.Get<IHubEvents>()?.OfferIntro();
         ArrivalDone();
     }
 
@@ -223,7 +223,7 @@ public sealed partial class MainMenuController : Behaviour
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter))
         {
-            Features.EventController.Instance?.CheckShowEventPanel();
+            World.Services.Get<IHubEvents>()?.CheckShowEventPanel();
             yield break;
         }
         ShowFollowUpPanel();
