@@ -147,7 +147,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         var orders = new List<int[]>();
         do
         {
-            var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.Current);
+            var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.For(World));
             var factory = new OrderFactory(wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;

@@ -99,8 +99,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public bool IsLevelOver { get; private set; }
     public bool? IsWin { get; private set; }
 
-    ILevelRecord Record => LevelRecord.Current;
-    ILevelReports Reports => LevelReports.Current;
+    ILevelRecord Record = new PlayerLevelRecord();
+    ILevelReports Reports = new NoLevelReports();
     CustomerFactory? Spawner => CustomerFactory.instance;
 
     protected override void Awake()
@@ -112,6 +112,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
         ui = World.Services.Live<UIController>();
         audio = World.Services.Live<AudioController>();
         levelService = World.Services.Live<LevelDataController>();
+        Record = LevelRecord.For(World);
+        Reports = LevelReports.For(World);
     }
 
     // The run's services, all there before a level scene loads.
