@@ -1,6 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Game.Tutorials;
@@ -19,6 +20,11 @@ public static class GameServices
     public static void Register(World world)
     {
         var services = world.Services;
+        // What the kitchen and the level read of the player, and what they report: the player-data
+        // services until analytics plugs in its own reports.
+        services.Set<IKitchenRecord>(new ServiceKitchenRecord());
+        services.Set<ILevelRecord>(new PlayerLevelRecord());
+        services.Set<ILevelReports>(new NoLevelReports());
         services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());

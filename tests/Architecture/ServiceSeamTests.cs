@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Composition;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Features;
+using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Game.Tutorials;
@@ -17,8 +20,9 @@ public partial class ServiceSeamTests(ITestOutputHelper output)
 {
     public static TheoryData<Type> Ports =>
     [
-        typeof(IWalkthroughScenes), typeof(IEnergyRefill), typeof(IBoosterShop), typeof(ILevelAds),
-        typeof(IPanelReports), typeof(ILevelOffers), typeof(IRubyShop), typeof(IItemMessage),
+        typeof(IKitchenRecord), typeof(ILevelRecord), typeof(ILevelReports), typeof(IWalkthroughScenes),
+        typeof(IEnergyRefill), typeof(IBoosterShop), typeof(ILevelAds), typeof(IPanelReports), typeof(ILevelOffers),
+        typeof(IRubyShop), typeof(IItemMessage), typeof(LevelOutcomes), typeof(LevelEndLog),
     ];
 
     [Theory]

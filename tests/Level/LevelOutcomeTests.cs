@@ -1,4 +1,4 @@
-using Tarnwhistle.Game.Composition;
+using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Core;
 using Xunit;
 
@@ -13,7 +13,8 @@ public sealed class LevelOutcomeTests
     public void A_level_publishes_one_outcome_that_the_win_credit_and_the_level_end_log_read(bool serve)
     {
         var level = LevelTestKitchen.Custom("1_1_1", objective: 5, limitType: 1, limit: 30);
-        using var kitchen = new LevelTestKitchen(level, beforeStart: GameServices.Register);
+        // The level-end log as the composition root registers it (ServiceSeamTests checks that it does).
+        using var kitchen = new LevelTestKitchen(level, beforeStart: w => w.Services.Set(new LevelEndLog(LevelOutcomes.Of(w))));
         var onBus = new BusRecorder();
         MessageManager.Instance.AddSubcriber(CookingMessageType.OnLevelOutcome, onBus);
         var over = kitchen.Host.StepUntil(() =>

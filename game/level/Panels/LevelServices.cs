@@ -112,12 +112,16 @@ public interface IItemMessage
 /// </summary>
 public static class LevelPorts
 {
-    public static ILevelAds Ads(World world) => world.Services.GetOrAdd<ILevelAds>(() => new SimulatedLevelAds(world, new SimulatedAds(world)));
-    public static IPanelReports Reports(World world) => world.Services.GetOrAdd<IPanelReports>(() => new LoggedPanelReports());
-    public static ILevelOffers Offers(World world) => world.Services.GetOrAdd<ILevelOffers>(() => new LevelOffers());
-    public static IEnergyRefill EnergyRefill(World world) => world.Services.GetOrAdd<IEnergyRefill>(() => new StandInPanels(world));
-    public static IRubyShop RubyShop(World world) => world.Services.GetOrAdd<IRubyShop>(() => new StandInPanels(world));
-    public static IItemMessage ItemMessage(World world) => world.Services.GetOrAdd<IItemMessage>(() => new StandInPanels(world));
+    public static ILevelAds Ads(World world) => Port<ILevelAds>(world, static w => new SimulatedLevelAds(w, new SimulatedAds(w)));
+    public static IPanelReports Reports(World world) => Port<IPanelReports>(world, static _ => new LoggedPanelReports());
+    public static ILevelOffers Offers(World world) => Port<ILevelOffers>(world, static _ => new LevelOffers());
+    public static IEnergyRefill EnergyRefill(World world) => Port<IEnergyRefill>(world, static w => new StandInPanels(w));
+    public static IRubyShop RubyShop(World world) => Port<IRubyShop>(world, static w => new StandInPanels(w));
+    public static IItemMessage ItemMessage(World world) => Port<IItemMessage>(world, static w => new StandInPanels(w));
+
+    // The panels ask on every tap: a port that is there costs a slot read and no closure.
+    static T Port<T>(World world, Func<World, T> local) where T : class =>
+        world.Services.Get<T>() ?? world.Services.GetOrAdd(() => local(world));
 
     /// <summary>Registers the default of every port that has nothing registered yet.</summary>
     public static void AddDefaults(World world)
