@@ -38,7 +38,7 @@ public partial class ServiceSeamTests(ITestOutputHelper output)
     }
 
     // A type named in a registry call is a service: registered, claimed or resolved there.
-    [GeneratedRegex(@"Services\.(?:Set|Get|GetOrAdd|Claim|Live|Release)<(\w+)>")]
+    [GeneratedRegex(@"(?:Services\.(?:Set|Get|GetOrAdd|Claim|Live|Release)|\bProvide)<(\w+)>")]
     private static partial Regex RegistryCall();
 
     [GeneratedRegex(@"class\s+\w+\s*:\s*SingleService<(\w+)>")]
