@@ -10,7 +10,7 @@ namespace Tarnwhistle.Tests.Architecture;
 /// </summary>
 public partial class StaticReadCeilingTests
 {
-    const int StaticReadCeiling = 528;
+    const int StaticReadCeiling = 524;
     const int SceneScanCeiling = 27;
 
     [GeneratedRegex(@"\b(?!BindingFlags\b)[A-Z]\w*\.(?:Instance|instance|Current)\b")]

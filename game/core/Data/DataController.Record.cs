@@ -69,7 +69,7 @@ public sealed partial class DataController
         if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
-            FirstSceneLoader.LoadLevel(World, LevelRequest.Current(World, GameScenes.FirstLevel, levels?.currentLevel ?? new LevelData { chapter = 1, id = 1 }));
+            FirstSceneLoader.LoadLevel(World, LevelRequest.FromPlayer(World, GameScenes.FirstLevel, levels?.currentLevel ?? new LevelData { chapter = 1, id = 1 }));
         }
         else
         {
@@ -153,7 +153,11 @@ internal static class FirstSceneLoader
     internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel)
     {
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
-        else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        else
+        {
+            world.Services.Set<LevelRequest>(null);
+            world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        }
     }
 
     internal static void LoadLevel(World world, LevelRequest request)

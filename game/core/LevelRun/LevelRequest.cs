@@ -16,7 +16,7 @@ public sealed record LevelRequest(string Scene, int Chapter, int LevelId, bool I
             machineIds.Distinct().ToDictionary(id => id, machineLevel));
 
     /// <summary>The request of the current level, as the player's record and the level service hold it now.</summary>
-    public static LevelRequest Current(World world, string scene, LevelData level)
+    public static LevelRequest FromPlayer(World world, string scene, LevelData level)
     {
         var boosters = world.Services.Live<LevelDataController>()?.items ?? [];
         if (EventDataController.IsEventChapter(level.chapter) && world.Services.Live<EventDataController>() is { } events)

@@ -53,6 +53,7 @@ public sealed class SceneController : Behaviour
     {
         sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
+        DropLevelRequest();
         StartCoroutine(StandardChange(sceneName));
     }
 
@@ -75,8 +76,12 @@ public sealed class SceneController : Behaviour
     {
         sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
+        DropLevelRequest();
         StartCoroutine(TimedChange(sceneName, timeLoad, delayTime));
     }
+
+    // A change that is not a level start leaves no request behind for a later scene to take as its own.
+    void DropLevelRequest() => World.Services.Set<LevelRequest>(null);
 
     /// <summary>A scene of the game named without regard to case ("Mainmenu" is the main menu); other names stay as they are.</summary>
     string ResolveName(string sceneName) =>

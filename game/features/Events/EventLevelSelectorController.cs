@@ -241,7 +241,7 @@ public sealed class EventLevelSelectorController : PopupPanel
         levels.collectedGold = 0;
         foreach (var item in levels.items) data.UseItem(item, 1);
         data.SaveData(true);
-        SceneController.Instance.LoadLevel(LevelRequest.Current(World, scene, level));
+        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 

@@ -82,7 +82,7 @@ public sealed partial class LevelSelectorController
         // The restaurant being played is the one the level belongs to, whichever way the level was chosen.
         data.currentChapter = level.chapter;
         data.SaveData(true);
-        SceneController.Instance.LoadLevel(LevelRequest.Current(World, scene, level));
+        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 
