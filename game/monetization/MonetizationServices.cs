@@ -13,10 +13,23 @@ public static class MonetizationServices
     {
         world.Services.Set(new Purchases(store ?? new LocalStore(world, world.Options.DataFolder)));
         world.Services.Set<IShop>(new ShopService(world));
-        LevelServices.StarterPack = new StarterPackGamePlayController();
-        LevelServices.SalePack = new SalePackGamePlayController();
-        LevelServices.OpenRubyShop = (_, _) => Shops.Open(Shops.RubiesTab);
+        world.Services.Set<ILevelOffers>(new LevelOffers
+        {
+            StarterPack = new StarterPackGamePlayController(),
+            SalePack = new SalePackGamePlayController(),
+        });
+        var tabs = new ShopPorts();
+        world.Services.Set<IRubyShop>(tabs);
+        world.Services.Set<IBoosterShop>(tabs);
     }
+}
+
+/// <summary>The ruby panel of a level and the booster tiles' shop, both tabs of the one shop.</summary>
+public sealed class ShopPorts : IRubyShop, IBoosterShop
+{
+    public void Open(Transform? parent, bool queued) => Shops.Open(Shops.RubiesTab);
+
+    public void Open(Transform? parent) => Shops.Open(Shops.BoostersTab);
 }
 
 /// <summary>Opens the menu's shop over the menu, or the level's shop over a level; a shop already open changes tab.</summary>

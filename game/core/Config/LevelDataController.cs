@@ -75,11 +75,26 @@ public sealed class LevelDataController : Behaviour
         passedLevel = null;
         levelsData = new List<LevelData>();
         GameObject.DontDestroyOnLoad(GameObject);
+        outcomes = LevelOutcomes.Of(World);
+        outcomes.Published += KeepWonLevel;
     }
+
+    LevelOutcomes? outcomes;
 
     protected override void OnDestroy()
     {
+        if (outcomes != null) outcomes.Published -= KeepWonLevel;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A won restaurant level waits here (and in the preferences) for the main menu's credit; event levels credit themselves.</summary>
+    void KeepWonLevel(LevelOutcome outcome)
+    {
+        if (!outcome.Won || outcome.IsEvent) return;
+        collectedGold = outcome.Coins;
+        lastestPassedLevel = currentLevel is { } level && level.chapter == outcome.Chapter && level.id == outcome.LevelId
+            ? level
+            : GetLevelData(outcome.Chapter, outcome.LevelId);
     }
 
     /// <summary>Makes a level current, read afresh (the cache is neither read nor filled).</summary>

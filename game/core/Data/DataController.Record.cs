@@ -59,9 +59,9 @@ public sealed partial class DataController
         else Log.Warning("No event restaurant service; event levels stay closed");
         if (PlayerClassifyController.Instance is { } classify) classify.LoadData();
         else Log.Warning("No player classification service");
-        World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
-        World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
-        if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
+        World.Services.Get<IGameEventStarter>()?.InitiateGameEvent();
+        World.Services.Get<IQuestStarter>()?.InitiateQuest();
+        if (World.Services.Get<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
         var levels = LevelDataController.Instance;
         levels?.LoadLevel(1, 1);
         levels?.RestoreKeptWin(gameData.creditedWin);
@@ -69,13 +69,13 @@ public sealed partial class DataController
         if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
-            FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
+            FirstSceneLoader.LoadLevel(World, LevelRequest.FromPlayer(World, GameScenes.FirstLevel, levels?.currentLevel ?? new LevelData { chapter = 1, id = 1 }));
         }
         else
         {
             FirstSceneLoader.LoadScene(World, "MainMenu", false, false);
         }
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>Asks for a write of the record 0.1 s of real time from now (and an upload with postData); dropped before the first load.</summary>
@@ -153,6 +153,21 @@ internal static class FirstSceneLoader
     internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel)
     {
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
-        else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        else
+        {
+            world.Services.Set<LevelRequest>(null);
+            world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        }
+    }
+
+    internal static void LoadLevel(World world, LevelRequest request)
+    {
+        if (SceneController.HasInstance)
+        {
+            SceneController.Instance.LoadLevel(request);
+            return;
+        }
+        world.Services.Set(request);
+        world.Scenes.LoadSceneAsync(request.Scene, LoadSceneMode.Single);
     }
 }

@@ -78,7 +78,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
         World.Services.Set(Wallet);
         World.Services.Set(Progress);
         World.Services.Set(Upgrades);
-        Store.Upload = () => World.FindObjectOfType<ICloudSave>()?.PostData();
+        Store.Upload = () => World.Services.Get<ICloudSave>()?.PostData();
         currentChapter = -1;
         restaurantScan = StartCoroutine(PreCaculatorTotalKey());
     }
@@ -99,7 +99,7 @@ public sealed partial class DataController : SingleService<DataController>, ICon
     {
         if (!IsInstance) return;
         Store.Flush();
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>

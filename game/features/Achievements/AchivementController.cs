@@ -14,9 +14,7 @@ public sealed class AchivementController : SingleService<AchivementController>, 
 
     public bool HasDefinitions => achivementDataDefaults.Achivement.Count > 0;
 
-    protected override void OnRegistered() => World.Services.Set<IAchievementDefaults>(this);
-
-    protected override void OnReleased() => World.Services.Release<IAchievementDefaults>(this);
+    protected override void OnRegistered() => Provide<IAchievementDefaults>();
 
     /// <summary>
     /// Reads the definitions from the configuration (a remote text that does not parse gives way to

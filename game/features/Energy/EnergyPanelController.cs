@@ -44,7 +44,7 @@ public sealed class EnergyPanelController : PopupPanel
     /// <summary>Remembers what to do after a purchase; a running level learns that a panel of money was shown.</summary>
     public void Init(Action? onBuyCallback)
     {
-        if (World.FindObjectOfType<GameController>() is { } game) game.isShowAds = true;
+        if (World.Services.Live<GameController>() is { } game) game.isShowAds = true;
         LevelServices.Reports.Action("energy", "click", 1);
         onBuyCompleted = onBuyCallback;
     }
@@ -110,4 +110,10 @@ public sealed class EnergyPanelController : PopupPanel
     }
 
     public void OnClickCloseEnergyPanel() => Close();
+}
+
+/// <summary>The refill panel as the level's panels and the maps open it.</summary>
+public sealed class EnergyRefillPanels : IEnergyRefill
+{
+    public void Open(Transform? parent, Action? onBuy) => EnergyPanelController.Spawn(parent, onBuy);
 }

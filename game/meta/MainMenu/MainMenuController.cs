@@ -46,12 +46,14 @@ public sealed partial class MainMenuController : Behaviour
     protected override void Awake()
     {
         instance = this;
+        World.Services.Set<IRewardFlights>(this);
         Time.TimeScale = 1;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        World.Services.Release<IRewardFlights>(this);
         if (DataController.Instance is { } data) data.onDataChange -= OnDataChange;
     }
 
@@ -145,7 +147,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
-        else Features.EventController.Instance?.OfferIntro();
+        else World.Services.Get<IHubEvents>()?.OfferIntro();
         ArrivalDone();
     }
 
@@ -221,7 +223,7 @@ public sealed partial class MainMenuController : Behaviour
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter))
         {
-            Features.EventController.Instance?.CheckShowEventPanel();
+            World.Services.Get<IHubEvents>()?.CheckShowEventPanel();
             yield break;
         }
         ShowFollowUpPanel();
@@ -231,7 +233,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = DataController.Instance!;
-        var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
+        var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 

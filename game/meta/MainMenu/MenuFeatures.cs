@@ -1,0 +1,39 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+
+namespace Tarnwhistle.Game.Meta;
+
+/// <summary>The event restaurants as the hub asks for them on an arrival and from the map.</summary>
+public interface IHubEvents
+{
+    /// <summary>Offers the event's intro once per run; true when it shows.</summary>
+    bool OfferIntro();
+
+    void CheckShowEventPanel();
+
+    void OnClickOpenEventLevelPanel(int chapter);
+}
+
+/// <summary>The energy pill of the top bar as the hub's panels use it.</summary>
+public interface IHubEnergy
+{
+    void OpenBuyEnergyPanel();
+
+    void PlayUnlimitedEnergyEffect();
+}
+
+/// <summary>
+/// The feature pieces the main menu is built with, given by the composition root: the hub places
+/// them among its own pieces without knowing the features.
+/// </summary>
+public sealed class MenuFeatures
+{
+    /// <summary>The event buttons and maps, on the map's root with the camera canvas for their panels.</summary>
+    public Action<Transform, Transform>? Events;
+
+    /// <summary>The ice-cream truck, on the menu canvas with the camera canvas for its panels.</summary>
+    public Action<Transform, Transform>? IceCream;
+
+    /// <summary>The energy counter: its pill, icon and number, and the camera canvas for the refill panel.</summary>
+    public Action<GameObject, Image, Text, Transform>? Energy;
+}
