@@ -29,8 +29,8 @@ public static class GameComposition
         };
         scenes.Register(GameScenes.MainMenu, scene =>
         {
-            MainMenuScene.Build(scene, menuFeatures);
-            MonetizationHub.Build(scene);
+            var hub = MainMenuScene.Build(scene, menuFeatures);
+            MonetizationHub.Build(hub);
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);

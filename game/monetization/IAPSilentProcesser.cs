@@ -18,6 +18,11 @@ public sealed class IAPSilentProcesser : Behaviour, IQueuedPurchaseGate
     /// <summary>The product ids of the purchases waiting for the record.</summary>
     public IEnumerable<string> iapPacks => Purchases.Current?.Waiting.Select(p => p.ProductId) ?? [];
 
+    // The start-up opens the gate it finds among the world's services.
+    protected override void Awake() => World.Services.Set<IQueuedPurchaseGate>(this);
+
+    protected override void OnDestroy() => World.Services.Release<IQueuedPurchaseGate>(this);
+
     protected override void Start() => StartCoroutine(WaitForRecord());
 
     IEnumerator WaitForRecord()

@@ -23,10 +23,10 @@ public static class MonetizationHub
     static readonly Color SaleColor = Color.FromHex("#8E44AD");
     static readonly Vector2 SideButton = new(176, 176);
 
-    public static void Build(Scene scene)
+    public static void Build(MainMenuController hub)
     {
-        var world = scene.World;
-        if (world.FindObjectOfType<MainMenuController>() is not { } hub || hub.GameObject.Rect() is not { } root) return;
+        var world = hub.World;
+        if (hub.GameObject.Rect() is not { } root) return;
         var canvas = root.Transform;
 
         var shop = SideButtonWith(canvas, ShopButtonName, new Vector2(-840, 290), PanelLook.ButtonColor, "shop", GameTexts.Get("shop_title", "Shop"), "shop_title",

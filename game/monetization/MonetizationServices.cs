@@ -42,7 +42,7 @@ public sealed class ShopService(World world) : IShop
             open.Init(tab);
             return;
         }
-        ShopController shop = world.FindObjectOfType<MainMenuController>() is { } hub
+        ShopController shop = world.Services.Live<MainMenuController>() is { } hub
             ? ShopController.Spawn<ShopController>(hub.overlayCanvas)
             : ShopController.Spawn<ShopGamePlayController>(null);
         shop.OpenShopPanel(tab);

@@ -130,7 +130,7 @@ public sealed class PackPanelController : OfferPanel
     {
         var from = ShopTiles.PointOf(Transform);
         GrantFlights.Rubies(World, from, pack.rubyAmount);
-        GrantFlights.Energy(pack);
+        GrantFlights.Energy(World, pack);
         GrantFlights.Boosters(World, from, pack);
         if (pack.rubyAmount > 0) PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
     }

@@ -108,19 +108,19 @@ public static class GrantFlights
 
     public static void Rubies(World world, Vector2 from, int amount)
     {
-        if (amount > 0) world.FindObjectOfType<MainMenuController>()?.IncreaseGem(from, amount);
+        if (amount > 0) world.Services.Live<MainMenuController>()?.IncreaseGem(from, amount);
     }
 
     /// <summary>The energy counter's unlimited-energy effect, when the pack holds unlimited energy.</summary>
-    public static void Energy(Pack pack)
+    public static void Energy(World world, Pack pack)
     {
-        if (pack.unlimitedEnergyTime > 0) Features.EnergyController.Instance?.PlayUnlimitedEnergyEffect();
+        if (pack.unlimitedEnergyTime > 0) world.Services.Get<IHubEnergy>()?.PlayUnlimitedEnergyEffect();
     }
 
     public static void Boosters(World world, Vector2 from, Pack pack)
     {
         var units = pack.Items.Sum(i => Math.Max(0, i.amount));
-        if (units <= 0 || world.FindObjectOfType<MainMenuController>() == null) return;
+        if (units <= 0 || world.Services.Live<MainMenuController>() == null) return;
         var target = world.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == MonetizationHub.ShopButtonName && b.GameObject.ActiveInHierarchy);
         var to = target != null ? ShopTiles.PointOf(target.Transform) : new Vector2(ScreenInfo.CanvasWidth / 2, 80);
         var props = Math.Min(units, MaxBoosterProps);

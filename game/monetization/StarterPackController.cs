@@ -103,7 +103,7 @@ public sealed class StarterPackController : Behaviour
     {
         starterPackBtn?.SetActive(false);
         var from = starterPackBtn != null ? ShopTiles.PointOf(starterPackBtn.Transform) : System.Numerics.Vector2.Zero;
-        GrantFlights.Energy(pack);
+        GrantFlights.Energy(World, pack);
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
         StarterPackGamePlayController.Report(pack);

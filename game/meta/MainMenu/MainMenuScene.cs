@@ -19,9 +19,10 @@ public static class MainMenuScene
     /// <summary>The restaurants of each zone, in map order.</summary>
     public static readonly int[][] Zones = [[1, 2, 3, 4, 5, 6], [7, 8, 9, 10], [11, 12, 13, 14], [15, 16, 17, 18]];
 
-    public static void Build(Scene scene) => Build(scene, new MenuFeatures());
+    public static MainMenuController Build(Scene scene) => Build(scene, new MenuFeatures());
 
-    public static void Build(Scene scene, MenuFeatures features)
+    /// <summary>Builds the main menu; the hub's controller is returned so the root can add its money side.</summary>
+    public static MainMenuController Build(Scene scene, MenuFeatures features)
     {
         var world = scene.World;
         scene.Create("Backdrop").AddComponent<Backdrop>();
@@ -55,6 +56,7 @@ public static class MainMenuScene
         var lockUi = Ui.CreateStretched("LockUI", Ui.CreateCanvas(world, "LockCanvas", 90).Transform);
         lockUi.AddImage(Color.Clear);
         controller.lockUI = lockUi;
+        return controller;
     }
 
     static RestaurantCollection BuildCollection(World world, Transform root, int zone, int[] ids, MainMenuController controller)
