@@ -53,7 +53,10 @@ public static class LevelScene
         var combo = BuildComboBar(hud.Transform);
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
-        Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
+        var pause = Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "", game.OnClickPause);
+        // The pause sign is drawn, not written: it reads the same in every language.
+        foreach (var x in new[] { -16f, 16f })
+            Ui.Create("Bar", pause.Transform, new Vector2(x, 0), new Vector2(18, 52)).AddImage(Color.White, null, 6).RaycastTarget = false;
         game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
 
         var banner = BuildBanner(world, sprites);

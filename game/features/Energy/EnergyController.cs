@@ -111,7 +111,7 @@ public sealed class EnergyController : Behaviour
         else
         {
             SetIcon(0);
-            ShowCountdown(PanelTexts.Get("energy_full", "Full"));
+            ShowFull();
         }
     }
 
@@ -131,8 +131,20 @@ public sealed class EnergyController : Behaviour
 
     void ShowCountdown(string text)
     {
-        if (timeCountDown != null) timeCountDown.Value = text;
+        if (timeCountDown == null) return;
+        timeCountDown.LocalizationKey = null;
+        timeCountDown.Value = text;
     }
+
+    // "Full" stays on while the energy is full, so it follows a change of language as it shows.
+    void ShowFull()
+    {
+        if (timeCountDown == null || timeCountDown.LocalizationKey == FullKey) return;
+        timeCountDown.Value = "Full";
+        timeCountDown.LocalizationKey = FullKey;
+    }
+
+    const string FullKey = "energy_full";
 
     void SetIcon(int index)
     {
