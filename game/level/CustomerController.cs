@@ -39,6 +39,9 @@ public sealed class CustomerController : Behaviour
     public IIceCreamOffer? iceCreamItem;
     public bool canUseIceCream = true;
 
+    /// <summary>Dishes handed over whose icons are still flying to the order.</summary>
+    public int DishesInFlight { get; private set; }
+
     bool mayLeave = true;
     bool found;
 
@@ -268,7 +271,9 @@ public sealed class CustomerController : Behaviour
             var anchor = served.Transform.Parent ?? Transform;
             var flyTime = FlyIcons(served, anchor, foodId, dishPosition);
             LevelReports.Current.FoodServed(foodId);
+            DishesInFlight++;
             yield return Wait.Seconds(flyTime);
+            DishesInFlight--;
 
             animationController?.PlayAnimation("happy", true);
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
@@ -334,6 +339,7 @@ public sealed class CustomerController : Behaviour
         if (isLeaving) return;
         remainTime = 0;
         StopAllCoroutines();
+        DishesInFlight = 0;
         StartCoroutine(Leave());
     }
 

@@ -15,6 +15,10 @@ public class HintPanel : Behaviour
 {
     public const int SortOrder = AppShell.PopupSortOrder - 10;
     public const float SpotSize = 230;
+    public static readonly Vector2 BubbleSize = new(760, 200);
+
+    /// <summary>Room between the bubble's edge and its text.</summary>
+    public static readonly Vector2 TextMargin = new(36, 18);
     public const string PopClip = "pop";
     static readonly Color Dim = new(0, 0, 0, 0.62f);
     static readonly Color Bubble = Color.FromHex("#FFF4DE");
@@ -28,6 +32,7 @@ public class HintPanel : Behaviour
     public GameObject? bubble;
     readonly RectTransform?[] dims = new RectTransform?[4];
     RectTransform? tapArea;
+    IReadOnlyList<Vector3> named = [];
 
     /// <summary>False: only the spotlight takes taps, and the rest of the screen stays usable beneath.</summary>
     public bool tapAnywhere = true;
@@ -66,9 +71,14 @@ public class HintPanel : Behaviour
         ring.AddImage(new Color(Ring.R, Ring.G, Ring.B, 0.35f), null, SpotSize / 2).RaycastTarget = false;
         mask = ring.Rect();
         hand = BuildHand(root);
-        bubble = Ui.Create("Bubble", root, Vector2.Zero, new Vector2(760, 200));
+        bubble = Ui.Create("Bubble", root, Vector2.Zero, BubbleSize);
         bubble.AddImage(Bubble, null, 36).RaycastTarget = false;
-        tutorialMessage = Ui.CreateStretched("Text", bubble.Transform).AddText(text, 40, Ink);
+        var box = Ui.CreateStretched("Text", bubble.Transform);
+        box.Rect().Stretch(TextMargin.X, TextMargin.X, TextMargin.Y, TextMargin.Y);
+        tutorialMessage = box.AddText(text, 40, Ink);
+        // A long translation shrinks to its box rather than running over the bubble's edge.
+        tutorialMessage.BestFit = true;
+        tutorialMessage.MinFontSize = 20;
         var tap = Ui.Create("Tap", root, Vector2.Zero, Vector2.Zero);
         tap.AddImage(new Color(0, 0, 0, 0.004f));
         tapArea = tap.Rect();
@@ -94,6 +104,13 @@ public class HintPanel : Behaviour
     public void MoveMask(Vector3? world)
     {
         SpotCanvas = world is { } w ? World.Camera.WorldToCanvas(w) : null;
+        Layout();
+    }
+
+    /// <summary>Things the text names besides the spotlight's target, in the world: the bubble keeps clear of them.</summary>
+    public void KeepClearOf(IReadOnlyList<Vector3> worldPoints)
+    {
+        named = worldPoints;
         Layout();
     }
 
@@ -135,9 +152,8 @@ public class HintPanel : Behaviour
         SetDim(3, new RectF(left + s, top, MathF.Max(0, w - left - s), s));
         Place(mask, c);
         Place(hand.Rect(), c + new Vector2(40, 120));
-        // The bubble stays clear of the spotlight: above it in the lower half, below it in the upper.
-        var bubbleY = c.Y > h / 2 ? c.Y - s / 2 - 150 : c.Y + s / 2 + 150;
-        Place(bubble!.Rect(), new Vector2(Math.Clamp(c.X, 400, w - 400), Math.Clamp(bubbleY, 120, h - 120)));
+        var namedOnCanvas = named.Select(World.Camera.WorldToCanvas).ToList();
+        Place(bubble!.Rect(), BubblePlacement.Place(c, s, BubbleSize, namedOnCanvas, new Vector2(w, h)));
     }
 
     void SetDim(int i, RectF r) => SetRect(dims[i]!, r);
