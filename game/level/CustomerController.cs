@@ -39,6 +39,15 @@ public sealed class CustomerController : Behaviour
     public IIceCreamOffer? iceCreamItem;
     public bool canUseIceCream = true;
 
+    /// <summary>On its way to its seat or out; which way along the lane (+1 right, -1 left) while it is.</summary>
+    public bool IsWalking { get; private set; }
+    public int WalkDirection { get; private set; }
+
+    /// <summary>The order it came in, so that of two at the same place the earlier one is ahead.</summary>
+    public int Arrival { get; private set; }
+
+    public WalkingLane.Walker AsWalker => new(Transform.Position.X, WalkDirection, Arrival);
+
     /// <summary>Dishes handed over whose icons are still flying to the order.</summary>
     public int DishesInFlight { get; private set; }
 
@@ -66,8 +75,10 @@ public sealed class CustomerController : Behaviour
             var go = world.Create("Customer" + template.customerId, parent);
             var skeleton = go.AddComponent<SkeletonAnimation>();
             skeleton.Data = CustomerAnimationController.MakeSkeleton(template.sprite, world.Assets.LoadSprite(template.sprite));
-            skeleton.Size = CustomerAnimationController.BodySize;
+            skeleton.Size = new Vector2(CustomerBody.HeadSize, CustomerBody.HeadSize);
+            skeleton.Offset = new Vector3(0, CustomerBody.HeadRise, 0);
             go.AddComponent<CustomerAnimationController>();
+            go.AddComponent<CustomerBody>().Dress(template.customerId, template.sprite);
             return go.AddComponent<CustomerController>(c => c.customerId = template.customerId);
         });
     }
@@ -141,6 +152,7 @@ public sealed class CustomerController : Behaviour
         isUnderPuddingEffect = isPuddingActive;
         if (isPuddingActive) OnPuddingActive();
         this.isEvent = isEvent;
+        Arrival = Factory?.NextArrival() ?? 0;
         StartCoroutine(Act());
     }
 
@@ -189,17 +201,23 @@ public sealed class CustomerController : Behaviour
 
     IEnumerator MoveToTarget(Transform target)
     {
-        while (true)
-        {
-            var to = target.Position;
-            var from = Transform.Position;
-            var step = speed * Time.DeltaTime;
-            var distance = Vector3.Distance(from, to);
-            Transform.Position = distance <= step || distance == 0 ? to : from + (to - from) / distance * step;
-            var dx = Transform.Position.X - to.X;
-            if (dx * dx <= ArriveDistanceSquared) yield break;
-            yield return null;
-        }
+        IsWalking = true;
+        while (!Walk(target)) yield return null;
+        IsWalking = false;
+    }
+
+    // One frame of the walk; true once arrived. A customer just behind another going the same way keeps its place.
+    bool Walk(Transform target)
+    {
+        var to = target.Position;
+        var from = Transform.Position;
+        WalkDirection = to.X >= from.X ? 1 : -1;
+        if (Factory is { } factory && WalkingLane.MustWait(AsWalker, factory.WalkersBesides(this))) return false;
+        var step = speed * Time.DeltaTime;
+        var distance = Vector3.Distance(from, to);
+        Transform.Position = distance <= step || distance == 0 ? to : from + (to - from) / distance * step;
+        var dx = Transform.Position.X - to.X;
+        return dx * dx <= ArriveDistanceSquared;
     }
 
     IEnumerator Waiting()
@@ -340,6 +358,7 @@ public sealed class CustomerController : Behaviour
         remainTime = 0;
         StopAllCoroutines();
         DishesInFlight = 0;
+        IsWalking = false;
         StartCoroutine(Leave());
     }
 

@@ -11,6 +11,9 @@ public sealed class DiningRoomLayout
     public Vector3[] seats = [];
     public Vector3[] entrances = [];
     public CustomerTemplate[] customers = [];
+
+    /// <summary>The world height of the counter's top edge: customers show only above it (none: no counter).</summary>
+    public float counterEdge = float.NegativeInfinity;
     public bool isTut;
     public bool isEvent;
 }
@@ -131,6 +134,7 @@ public static class LevelScene
         var room = world.Create("CustomerFactory");
         var factory = room.AddComponent<CustomerFactory>();
         factory.isTut = layout.isTut;
+        factory.counterEdge = layout.counterEdge;
         factory.isEvent = layout.isEvent;
         factory.customerTemplates = layout.customers.ToList();
         factory.spawnPos = layout.entrances.Select((p, i) =>
