@@ -71,7 +71,7 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
         var dt = Time.DeltaTime;
         var target = customer is { IsWalking: true } me && CustomerFactory.instance is { } factory && WalkingLane.StepsBack(me.AsWalker, factory.WalkersBesides(me))
             ? WalkingLane.StepBack : 0;
-        stepBack = MoveTowards(stepBack, target, dt * 3f);
+        stepBack = MoveTowards(stepBack, target, dt * 6f);
         if (Walking) phase = (phase + dt * 2f) % 1f;
         if (skeleton != null) skeleton.Offset = new Vector3(0, HeadRise + stepBack, stepBack > 0 ? 0.05f : 0);
     }

@@ -46,11 +46,19 @@ public sealed class CustomerController : Behaviour
     /// <summary>The order it came in, so that of two at the same place the earlier one is ahead.</summary>
     public int Arrival { get; private set; }
 
-    public WalkingLane.Walker AsWalker => new(Transform.Position.X, WalkDirection, Arrival);
+    public WalkingLane.Walker AsWalker => new(Transform.Position.X, WalkDirection, Arrival, walkStarted);
+
+    /// <summary>Walking and off its seat or door: in the lane with the others.</summary>
+    public bool IsOnLane => IsWalking && walkStarted;
+
+    bool walkStarted;
+    float waitedForLane;
+    bool laneIgnored;
 
     /// <summary>Dishes handed over whose icons are still flying to the order.</summary>
     public int DishesInFlight { get; private set; }
 
+    CustomerBody? body;
     bool mayLeave = true;
     bool found;
 
@@ -128,6 +136,7 @@ public sealed class CustomerController : Behaviour
         if (found) return;
         found = true;
         canUseIceCream = true;
+        body = GetComponent<CustomerBody>();
         comboBar = World.FindObjectOfType<ComboBarController>();
         iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
         gameController = World.FindObjectOfType<GameController>();
@@ -202,6 +211,9 @@ public sealed class CustomerController : Behaviour
     IEnumerator MoveToTarget(Transform target)
     {
         IsWalking = true;
+        walkStarted = false;
+        waitedForLane = 0;
+        laneIgnored = false;
         while (!Walk(target)) yield return null;
         IsWalking = false;
     }
@@ -212,7 +224,16 @@ public sealed class CustomerController : Behaviour
         var to = target.Position;
         var from = Transform.Position;
         WalkDirection = to.X >= from.X ? 1 : -1;
-        if (Factory is { } factory && WalkingLane.MustWait(AsWalker, factory.WalkersBesides(this))) return false;
+        if (!laneIgnored && Factory is { } factory
+            && WalkingLane.MustWait(AsWalker, factory.WalkersBesides(this), body?.SteppedBack ?? WalkingLane.StepBack))
+        {
+            // Held up so long, the lane must be locked by a crowd: this one walks on whatever it holds.
+            waitedForLane += Time.DeltaTime;
+            laneIgnored = waitedForLane >= WalkingLane.MaxWait;
+            return false;
+        }
+        waitedForLane = 0;
+        walkStarted = true;
         var step = speed * Time.DeltaTime;
         var distance = Vector3.Distance(from, to);
         Transform.Position = distance <= step || distance == 0 ? to : from + (to - from) / distance * step;
