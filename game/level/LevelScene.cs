@@ -126,8 +126,14 @@ public static class LevelScene
         return game;
     }
 
-    static Text Caption(Transform parent, string name, Vector2 at, float width) =>
-        Ui.Create(name, parent, at, new Vector2(width, 30)).AddText("", 24, Ink);
+    static Text Caption(Transform parent, string name, Vector2 at, float width)
+    {
+        var caption = Ui.Create(name, parent, at, new Vector2(width, 30)).AddText("", 24, Ink);
+        // A longer translation shrinks on its one line rather than wrapping out of the panel.
+        caption.BestFit = true;
+        caption.MinFontSize = 14;
+        return caption;
+    }
 
     static CustomerFactory BuildDiningRoom(World world, DiningRoomLayout layout)
     {

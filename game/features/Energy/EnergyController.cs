@@ -189,7 +189,8 @@ public sealed class EnergyController : Behaviour
     public static EnergyController Build(GameObject pill, Image icon, Text number, Transform cameraCanvas)
     {
         var world = pill.World;
-        var countdown = HubLook.Label(pill.Transform, "Countdown", "", new Vector2(40, -62), new Vector2(220, 40), 30, HubLook.Text);
+        // Beneath the pill, clear of its rim.
+        var countdown = HubLook.Label(pill.Transform, "Countdown", "", new Vector2(40, -72), new Vector2(220, 40), 30, HubLook.Text);
         var plus = Ui.CreateButton("BuyEnergy", pill.Transform, new Vector2(150, 0), new Vector2(70, 70), PanelLook.ButtonColor, "+", null, 35);
         var controller = pill.AddComponent<EnergyController>(c =>
         {
