@@ -73,8 +73,14 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
             ? WalkingLane.StepBack : 0;
         stepBack = MoveTowards(stepBack, target, dt * 6f);
         if (Walking) phase = (phase + dt * 2f) % 1f;
-        if (skeleton != null) skeleton.Offset = new Vector3(0, HeadRise + stepBack, stepBack > 0 ? 0.05f : 0);
+        if (skeleton == null) return;
+        // Further back up the lane, the customer looks a little smaller, as one further away does.
+        skeleton.Offset = new Vector3(0, HeadRise * Distance + stepBack, stepBack > 0 ? 0.05f : 0);
+        skeleton.Size = new Vector2(HeadSize, HeadSize) * Distance;
     }
+
+    /// <summary>How much smaller the customer looks for its step back: 1 in place, a little less stepped back.</summary>
+    float Distance => 1 - 0.15f * stepBack / WalkingLane.StepBack;
 
     static float MoveTowards(float from, float to, float by) => from < to ? MathF.Min(to, from + by) : MathF.Max(to, from - by);
 
@@ -113,7 +119,7 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
     void DrawBody(IRenderer renderer, Camera camera, SkeletonAnimation skeleton)
     {
         var pose = skeleton.CurrentPose;
-        var ppu = camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.Y);
+        var ppu = camera.PixelsPerUnit * MathF.Abs(Transform.LossyScale.Y) * Distance;
         // The body follows the face's bob, so the whole person moves as one.
         var origin = camera.WorldToCanvas(Transform.TransformPoint(new Vector3(pose.Offset.X, pose.Offset.Y + stepBack, 0)));
         Vector2 At(float x, float y) => origin + new Vector2(x, -y) * ppu;
