@@ -37,6 +37,9 @@ public class HintPanel : Behaviour
     /// <summary>False: only the spotlight takes taps, and the rest of the screen stays usable beneath.</summary>
     public bool tapAnywhere = true;
 
+    /// <summary>With taps on the spotlight only: the dimmed rest of the screen swallows taps instead of passing them on.</summary>
+    public bool blockElsewhere;
+
     /// <summary>The pieces that show a moment after the panel (the hand and the spotlight ring).</summary>
     public readonly List<GameObject> children = new();
 
@@ -114,10 +117,11 @@ public class HintPanel : Behaviour
         Layout();
     }
 
-    /// <summary>Only the spotlight takes taps from now on.</summary>
-    public void TapOnSpotOnly()
+    /// <summary>Only the spotlight takes taps from now on; the rest of the screen stays usable, or is blocked.</summary>
+    public void TapOnSpotOnly(bool blockRest = false)
     {
         tapAnywhere = false;
+        blockElsewhere = blockRest;
         Layout();
     }
 
@@ -132,7 +136,7 @@ public class HintPanel : Behaviour
     {
         const float w = ScreenInfo.CanvasWidth, h = ScreenInfo.CanvasHeight, s = SpotSize;
         var spot = SpotCanvas;
-        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere;
+        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere || blockElsewhere;
         if (tapAnywhere || spot is not { } around) SetRect(tapArea!, new RectF(0, 0, w, h));
         else SetRect(tapArea!, new RectF(around.X - s / 2, around.Y - s / 2, s, s));
         mask!.GameObject.SetActive(spot != null && revealed);

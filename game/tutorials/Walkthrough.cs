@@ -137,7 +137,8 @@ public abstract class Walkthrough : Behaviour
             return;
         }
         CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, named, () => OnTap(step));
-        if (s.tapOnSpot && at != null) CurrentPanel.TapOnSpotOnly();
+        // The player taps the real thing, and nothing else of the kitchen meanwhile.
+        if (s.tapOnSpot && at != null) CurrentPanel.TapOnSpotOnly(blockRest: true);
     }
 
     bool BannerShowing() => World.FindObjectOfType<GoalsTarget>() is { IsAlive: true } banner && !banner.GameObject.IsDestroying;

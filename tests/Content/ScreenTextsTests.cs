@@ -59,11 +59,13 @@ public class ScreenTextsTests
         game.SetProgress(15, 0);
         game.OpenLevel(15);
         var faults = new List<string>();
+        var hints = 0;
         Assert.True(game.Host.StepUntil(() =>
         {
             faults.AddRange(NotFromTable(game.World, code));
             if (game.World.FindObjectsOfType<HintPanel>().LastOrDefault(h => h.IsOpen) is { } hint)
             {
+                hints++;
                 game.Host.Advance(GuardedHintPanel.TapGuard + 0.1);
                 faults.AddRange(NotFromTable(game.World, code));
                 game.Host.Tap(hint.TapPoint);
@@ -72,6 +74,7 @@ public class ScreenTextsTests
         }, 60 * 60), "no customer ever sat down to order");
         game.Host.Advance(2);
         faults.AddRange(NotFromTable(game.World, code));
+        Assert.True(hints > 0 || game.World.FindObjectsOfType<HintPanel>().Any(h => h.IsOpen), "no hint showed: the play does not read any");
         Assert.Empty(faults.Distinct());
     }
 
