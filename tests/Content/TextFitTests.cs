@@ -146,11 +146,20 @@ public class TextFitTests
         Assert.True(game.Host.StepUntil(() => game.Game is { LoopStarted: true } || game.World.FindObjectsOfType<HintPanel>().Any(h => h.IsOpen), 60 * 20));
         game.Host.Advance(0.5);
         var faults = new List<string>();
+        var captions = game.World.FindObjectOfType<Tarnwhistle.Game.Level.HudCaptions>()!;
         foreach (var code in Languages)
         {
             game.World.Localization.SetLanguage(code);
             game.Host.Frames(2);
             faults.AddRange(Misfits(game.World, code));
+            // Every goal, limit and rule the HUD can caption, in the boxes this level shows them in.
+            foreach (var kind in new[] { 1, 2, 3 })
+            {
+                captions.objective!.Value = Tarnwhistle.Game.Level.HudCaptions.ObjectiveCaption(kind);
+                captions.limit!.Value = Tarnwhistle.Game.Level.HudCaptions.LimitCaption(Math.Min(kind, 2));
+                captions.condition!.Value = Tarnwhistle.Game.Level.HudCaptions.ConditionCaption(kind);
+                faults.AddRange(Misfits(game.World, code));
+            }
         }
         // The pause panel over the level.
         foreach (var hint in game.World.FindObjectsOfType<HintPanel>().Where(h => h.IsOpen)) hint.Close();
