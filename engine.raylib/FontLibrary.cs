@@ -17,8 +17,6 @@ public sealed class FontLibrary : IDisposable
     public const string MainFont = "main";
     public const string CjkFont = "cjk";
     public const string KoreanFont = "kr";
-    const int LatinBaseSize = 96;
-    const int CjkBaseSize = 48;
 
     readonly AssetLibrary assets;
     readonly Dictionary<string, Entry> fonts = new(StringComparer.Ordinal);
@@ -52,7 +50,7 @@ public sealed class FontLibrary : IDisposable
         public bool Loaded;
         public PendingAtlas? Pending;
         public bool Dirty = true;
-        public bool Latin => BaseSize == LatinBaseSize;
+        public bool Latin => Name is not (CjkFont or KoreanFont);
     }
 
     /// <summary>An atlas being built in the background with the glyphs the font had when it was asked for.</summary>
@@ -126,7 +124,7 @@ public sealed class FontLibrary : IDisposable
         }
         if (path == null) Report($"Font '{MainFont}' not found; using the built-in font");
         var eastAsian = name is CjkFont or KoreanFont;
-        e = new Entry(name, path, eastAsian ? CjkBaseSize : LatinBaseSize);
+        e = new Entry(name, path, MetricTextMeasurer.AtlasSize(name));
         if (!eastAsian) AddLatin(e.Codepoints);
         fonts[name] = e;
         return e;

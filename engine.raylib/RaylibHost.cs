@@ -34,6 +34,7 @@ public sealed class RaylibHost : IDisposable
         options = HostOptions.Parse(args);
         AssetsFolder = assetsFolder;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Install();
         Multisampling = options.Multisampling == MultisamplingMode.Auto ? !SoftwareRendering.Likely() : options.Multisampling == MultisamplingMode.On;
         Chains = new FontChains(assetsFolder);
         fonts = new FontLibrary(assetsFolder, Chains);

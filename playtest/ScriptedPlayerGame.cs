@@ -23,12 +23,16 @@ public sealed class ScriptedPlayerGame : IDisposable
     readonly bool keepData;
     readonly IReadOnlyDictionary<string, string> texts;
     readonly int? seed;
+    readonly bool fontMetrics;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
     /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
     /// <param name="seed">The world random's seed; none draws one (<see cref="World.Seed"/> tells it).</param>
-    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null, int? seed = null)
+    /// <param name="fontMetrics">Text is measured with the fonts' own widths, as the window lays it out.</param>
+    public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null, int? seed = null,
+        bool fontMetrics = false)
     {
+        this.fontMetrics = fontMetrics;
         this.assetsFolder = assetsFolder;
         this.texts = texts ?? new Dictionary<string, string>();
         this.seed = seed;
@@ -45,7 +49,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// </summary>
     HeadlessHost Open()
     {
-        host = new HeadlessHost(dataFolder, assetsFolder, seed: seed);
+        host = new HeadlessHost(dataFolder, assetsFolder, seed: seed, fontMetrics: fontMetrics);
         foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
         try
         {

@@ -238,6 +238,12 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
     /// <summary>Size in world units at scale 1; defaults to the sprite's own size.</summary>
     public Vector2? Size { get; set; }
 
+    /// <summary>
+    /// Where the picture is drawn from the object's position: x and y in world units at scale 1 (a
+    /// head above the body drawn under it), z added to its depth (a step back to let another pass).
+    /// </summary>
+    public Vector3 Offset { get; set; }
+
     public TrackEntry? SetAnimation(int track, string name, bool loop) => AnimationState.SetAnimation(track, name, loop);
 
     public bool HasAnimation(string name) => Data?.HasAnimation(name) ?? false;
@@ -256,7 +262,7 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
         if (!Paused && !HeldByAnimator) AnimationState.Update(Time.DeltaTime, Time.FrameCount);
     }
 
-    public float Depth => Transform.Position.Z;
+    public float Depth => Transform.Position.Z + Offset.Z;
 
     public void Draw(IRenderer renderer, Camera camera)
     {
@@ -264,7 +270,7 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
         if (sprite == null || Color.A <= 0) return;
         var pose = CurrentPose;
         var centre = camera.WorldToCanvas(Transform.TransformPoint(
-            new Vector3(pose.Offset.X * Skeleton.ScaleX, pose.Offset.Y * Skeleton.ScaleY, 0)));
+            new Vector3(Offset.X + pose.Offset.X * Skeleton.ScaleX, Offset.Y + pose.Offset.Y * Skeleton.ScaleY, 0)));
         var lossy = Transform.LossyScale;
         var sx = lossy.X * Skeleton.ScaleX * pose.Scale.X;
         var sy = lossy.Y * Skeleton.ScaleY * pose.Scale.Y;

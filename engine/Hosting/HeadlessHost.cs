@@ -10,9 +10,12 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrame = 1.0 / 60.0;
 
+    /// <param name="fontMetrics">Text is measured with the fonts' own widths (<see cref="MetricTextMeasurer"/>), as the window draws it, instead of the quick stand-in.</param>
     public HeadlessHost(string dataFolder, string assetsFolder, DateTimeOffset? startTime = null, IDevice? device = null,
-        Func<string, byte[]>? readFile = null, int? seed = null, ITextMeasurer? textMeasurer = null)
+        Func<string, byte[]>? readFile = null, int? seed = null, ITextMeasurer? textMeasurer = null, bool fontMetrics = false)
     {
+        var fonts = new FontChains(assetsFolder);
+        if (fontMetrics) textMeasurer ??= new MetricTextMeasurer(fonts, assetsFolder);
         WallClock = new ManualClock(startTime ?? new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         Audio = new SilentAudio();
         World = new World(new WorldOptions
@@ -25,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
             ReadFile = readFile ?? File.ReadAllBytes,
             Seed = seed,
             TextMeasurer = textMeasurer ?? new ApproximateTextMeasurer(),
+            Fonts = fonts,
         });
         World.Dispatcher.Install();
         // A step by hand is exactly as long as asked: no stall cap on scaled time.

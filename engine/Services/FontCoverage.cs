@@ -3,20 +3,24 @@ using System.Buffers.Binary;
 namespace Tarnwhistle.Engine;
 
 /// <summary>
-/// The characters a TrueType or OpenType font has glyphs for, read from its character map
-/// (formats 4 and 12). A file that cannot be read or holds no usable map covers nothing.
+/// The characters a TrueType or OpenType font has glyphs for, and which glyph each is, read from
+/// its character map (formats 4 and 12). A file that cannot be read or holds no usable map covers
+/// nothing.
 /// </summary>
 public sealed class FontCoverage
 {
-    readonly HashSet<int> codepoints;
+    readonly Dictionary<int, int> glyphs;
 
-    FontCoverage(HashSet<int> codepoints) => this.codepoints = codepoints;
+    FontCoverage(Dictionary<int, int> glyphs) => this.glyphs = glyphs;
 
     public static readonly FontCoverage Empty = new([]);
 
-    public int Count => codepoints.Count;
+    public int Count => glyphs.Count;
 
-    public bool Has(int codepoint) => codepoints.Contains(codepoint);
+    public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
+
+    /// <summary>The glyph a character is drawn with; 0 (the font's "missing" glyph) when it has none.</summary>
+    public int GlyphOf(int codepoint) => glyphs.GetValueOrDefault(codepoint);
 
     public static FontCoverage Read(string path)
     {
@@ -33,7 +37,7 @@ public sealed class FontCoverage
 
     public static FontCoverage Parse(ReadOnlySpan<byte> font)
     {
-        var set = new HashSet<int>();
+        var set = new Dictionary<int, int>();
         try
         {
             var cmap = FindTable(font, "cmap");
@@ -63,7 +67,8 @@ public sealed class FontCoverage
         return new FontCoverage(set);
     }
 
-    static int FindTable(ReadOnlySpan<byte> font, string tag)
+    /// <summary>Where a table of the font file starts; -1 when it has none.</summary>
+    internal static int FindTable(ReadOnlySpan<byte> font, string tag)
     {
         var count = U16(font, 4);
         for (var i = 0; i < count; i++)
@@ -75,7 +80,7 @@ public sealed class FontCoverage
         return -1;
     }
 
-    static void ReadFormat4(ReadOnlySpan<byte> font, int at, HashSet<int> set)
+    static void ReadFormat4(ReadOnlySpan<byte> font, int at, Dictionary<int, int> set)
     {
         var segments = U16(font, at + 6) / 2;
         var ends = at + 14;
@@ -97,12 +102,12 @@ public sealed class FontCoverage
                     var g = U16(font, rangeAt + rangeOffset + (c - start) * 2);
                     glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
                 }
-                if (glyph != 0) set.Add(c);
+                if (glyph != 0) set[c] = glyph;
             }
         }
     }
 
-    static void ReadFormat12(ReadOnlySpan<byte> font, int at, HashSet<int> set)
+    static void ReadFormat12(ReadOnlySpan<byte> font, int at, Dictionary<int, int> set)
     {
         var groups = U32(font, at + 12);
         for (var g = 0L; g < groups; g++)
@@ -110,10 +115,11 @@ public sealed class FontCoverage
             var group = at + 16 + (int)g * 12;
             var start = U32(font, group);
             var end = Math.Min(U32(font, group + 4), 0x10FFFF);
-            for (var c = start; c <= end; c++) set.Add((int)c);
+            var first = U32(font, group + 8);
+            for (var c = start; c <= end; c++) set[(int)c] = (int)(first + (c - start));
         }
     }
 
-    static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
-    static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
+    internal static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
+    internal static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
 }

@@ -62,8 +62,24 @@ public static class Ui
         go.AddImage(color, null, cornerRadius);
         var button = go.AddComponent<Button>();
         if (onClick != null) button.OnClick.AddListener(onClick);
-        if (label.Length > 0) CreateStretched("Label", go.Transform).AddText(label, MathF.Min(48, size.Y * 0.45f), Color.White);
+        if (label.Length > 0) AddLabel(go.Transform, label, size, cornerRadius);
         return button;
+    }
+
+    /// <summary>Room kept between a button's edge and its label, as a share of its shorter side (and never under 8).</summary>
+    public const float LabelMargin = 0.1f;
+
+    // The label keeps clear of the edge (on a round button, within the square inside the circle)
+    // and a longer word shrinks to fit rather than running over it.
+    static void AddLabel(Transform button, string label, Vector2 size, float cornerRadius)
+    {
+        var shorter = MathF.Min(size.X, size.Y);
+        var inset = MathF.Max(8, shorter * LabelMargin);
+        if (cornerRadius * 2 >= shorter * 0.9f) inset += shorter / 2 * (1 - 1 / MathF.Sqrt(2));
+        var text = CreateStretched("Label", button).AddText(label, MathF.Min(48, size.Y * 0.45f), Color.White);
+        text.RectTransform.Stretch(inset, inset, inset, inset);
+        text.BestFit = true;
+        text.MinFontSize = 12;
     }
 
     public static RectTransform Rect(this GameObject go) => go.GetOrAddComponent<RectTransform>();

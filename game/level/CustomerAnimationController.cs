@@ -100,6 +100,4 @@ public sealed class CustomerAnimationController : Behaviour
             .Animation(Frustrating_Hash, 0.5f, c => c.WithPose(SkeletonPoses.Combine(SkeletonPoses.Shake(0.06f), SkeletonPoses.Flush(Color.FromHex("#FF8A80")))));
         return data;
     }
-
-    internal static readonly Vector2 BodySize = new(1.5f, 1.5f);
 }

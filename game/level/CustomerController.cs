@@ -39,6 +39,26 @@ public sealed class CustomerController : Behaviour
     public IIceCreamOffer? iceCreamItem;
     public bool canUseIceCream = true;
 
+    /// <summary>On its way to its seat or out; which way along the lane (+1 right, -1 left) while it is.</summary>
+    public bool IsWalking { get; private set; }
+    public int WalkDirection { get; private set; }
+
+    /// <summary>The order it came in, so that of two at the same place the earlier one is ahead.</summary>
+    public int Arrival { get; private set; }
+
+    public WalkingLane.Walker AsWalker => new(Transform.Position.X, WalkDirection, Arrival, walkStarted);
+
+    /// <summary>Walking and off its seat or door: in the lane with the others.</summary>
+    public bool IsOnLane => IsWalking && walkStarted;
+
+    bool walkStarted;
+    float waitedForLane;
+    bool laneIgnored;
+
+    /// <summary>Dishes handed over whose icons are still flying to the order.</summary>
+    public int DishesInFlight { get; private set; }
+
+    CustomerBody? body;
     bool mayLeave = true;
     bool found;
 
@@ -73,8 +93,10 @@ public sealed class CustomerController : Behaviour
             var go = world.Create("Customer" + template.customerId, parent);
             var skeleton = go.AddComponent<SkeletonAnimation>();
             skeleton.Data = CustomerAnimationController.MakeSkeleton(template.sprite, world.Assets.LoadSprite(template.sprite));
-            skeleton.Size = CustomerAnimationController.BodySize;
+            skeleton.Size = new Vector2(CustomerBody.HeadSize, CustomerBody.HeadSize);
+            skeleton.Offset = new Vector3(0, CustomerBody.HeadRise, 0);
             go.AddComponent<CustomerAnimationController>();
+            go.AddComponent<CustomerBody>().Dress(template.customerId, template.sprite);
             return go.AddComponent<CustomerController>(c => c.customerId = template.customerId);
         });
     }
@@ -124,6 +146,7 @@ public sealed class CustomerController : Behaviour
         if (found) return;
         found = true;
         canUseIceCream = true;
+        body = GetComponent<CustomerBody>();
         comboBar = World.FindObjectOfType<ComboBarController>();
         iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
         gameController = World.Services.Live<GameController>();
@@ -148,6 +171,7 @@ public sealed class CustomerController : Behaviour
         isUnderPuddingEffect = isPuddingActive;
         if (isPuddingActive) OnPuddingActive();
         this.isEvent = isEvent;
+        Arrival = Factory?.NextArrival() ?? 0;
         StartCoroutine(Act());
     }
 
@@ -196,17 +220,35 @@ public sealed class CustomerController : Behaviour
 
     IEnumerator MoveToTarget(Transform target)
     {
-        while (true)
+        IsWalking = true;
+        walkStarted = false;
+        waitedForLane = 0;
+        laneIgnored = false;
+        while (!Walk(target)) yield return null;
+        IsWalking = false;
+    }
+
+    // One frame of the walk; true once arrived. A customer just behind another going the same way keeps its place.
+    bool Walk(Transform target)
+    {
+        var to = target.Position;
+        var from = Transform.Position;
+        WalkDirection = to.X >= from.X ? 1 : -1;
+        if (!laneIgnored && Factory is { } factory
+            && WalkingLane.MustWait(AsWalker, factory.WalkersBesides(this), body?.SteppedBack ?? WalkingLane.StepBack))
         {
-            var to = target.Position;
-            var from = Transform.Position;
-            var step = speed * Time.DeltaTime;
-            var distance = Vector3.Distance(from, to);
-            Transform.Position = distance <= step || distance == 0 ? to : from + (to - from) / distance * step;
-            var dx = Transform.Position.X - to.X;
-            if (dx * dx <= ArriveDistanceSquared) yield break;
-            yield return null;
+            // Held up so long, the lane must be locked by a crowd: this one walks on whatever it holds.
+            waitedForLane += Time.DeltaTime;
+            laneIgnored = waitedForLane >= WalkingLane.MaxWait;
+            return false;
         }
+        waitedForLane = 0;
+        walkStarted = true;
+        var step = speed * Time.DeltaTime;
+        var distance = Vector3.Distance(from, to);
+        Transform.Position = distance <= step || distance == 0 ? to : from + (to - from) / distance * step;
+        var dx = Transform.Position.X - to.X;
+        return dx * dx <= ArriveDistanceSquared;
     }
 
     IEnumerator Waiting()
@@ -278,7 +320,9 @@ public sealed class CustomerController : Behaviour
             var anchor = served.Transform.Parent ?? Transform;
             var flyTime = FlyIcons(served, anchor, foodId, dishPosition);
             reports.FoodServed(foodId);
+            DishesInFlight++;
             yield return Wait.Seconds(flyTime);
+            DishesInFlight--;
 
             animationController?.PlayAnimation("happy", true);
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
@@ -344,6 +388,8 @@ public sealed class CustomerController : Behaviour
         if (isLeaving) return;
         remainTime = 0;
         StopAllCoroutines();
+        DishesInFlight = 0;
+        IsWalking = false;
         StartCoroutine(Leave());
     }
 

@@ -37,10 +37,24 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public bool isEvent;
     public bool isPuddingActive;
 
+    /// <summary>The world height of the counter's top edge, which hides the customers' bodies below it.</summary>
+    public float counterEdge = float.NegativeInfinity;
+
     /// <summary>Seats and looks are drawn from the world's random.</summary>
     Random random => World.Random;
 
     SeatController? reservedSeat;
+    int arrivals;
+
+    /// <summary>Numbers the customers in the order they come in.</summary>
+    public int NextArrival() => ++arrivals;
+
+    /// <summary>The other customers walking the lane now.</summary>
+    public IEnumerable<WalkingLane.Walker> WalkersBesides(CustomerController me)
+    {
+        foreach (var c in activeCustomers)
+            if (c != me && c.IsWalking) yield return c.AsWalker;
+    }
     readonly HashSet<string> reportedWaves = new();
     bool speedReported;
 

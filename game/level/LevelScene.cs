@@ -11,6 +11,9 @@ public sealed class DiningRoomLayout
     public Vector3[] seats = [];
     public Vector3[] entrances = [];
     public CustomerTemplate[] customers = [];
+
+    /// <summary>The world height of the counter's top edge: customers show only above it (none: no counter).</summary>
+    public float counterEdge = float.NegativeInfinity;
     public bool isTut;
     public bool isEvent;
 }
@@ -53,7 +56,10 @@ public static class LevelScene
         var combo = BuildComboBar(hud.Transform);
 
         LevelPanelSet.Build(game, hud.Transform, layout.isEvent);
-        Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "II", game.OnClickPause);
+        var pause = Ui.CreateButton("Pause", hud.Transform, new Vector2(880, 470), new Vector2(110, 110), Ink, "", game.OnClickPause);
+        // The pause sign is drawn, not written: it reads the same in every language.
+        foreach (var x in new[] { -16f, 16f })
+            Ui.Create("Bar", pause.Transform, new Vector2(x, 0), new Vector2(18, 52)).AddImage(Color.White, null, 6).RaycastTarget = false;
         game.btnCheat = Ui.CreateButton("CompleteLevel", hud.Transform, new Vector2(700, 470), new Vector2(160, 80), Color.FromHex("#8E5BD6"), GameTexts.Get("btn_cheat_win", "Win"));
 
         var banner = BuildBanner(world, sprites);
@@ -120,14 +126,21 @@ public static class LevelScene
         return game;
     }
 
-    static Text Caption(Transform parent, string name, Vector2 at, float width) =>
-        Ui.Create(name, parent, at, new Vector2(width, 30)).AddText("", 24, Ink);
+    static Text Caption(Transform parent, string name, Vector2 at, float width)
+    {
+        var caption = Ui.Create(name, parent, at, new Vector2(width, 30)).AddText("", 24, Ink);
+        // A longer translation shrinks on its one line rather than wrapping out of the panel.
+        caption.BestFit = true;
+        caption.MinFontSize = 14;
+        return caption;
+    }
 
     static CustomerFactory BuildDiningRoom(World world, DiningRoomLayout layout)
     {
         var room = world.Create("CustomerFactory");
         var factory = room.AddComponent<CustomerFactory>();
         factory.isTut = layout.isTut;
+        factory.counterEdge = layout.counterEdge;
         factory.isEvent = layout.isEvent;
         factory.customerTemplates = layout.customers.ToList();
         factory.spawnPos = layout.entrances.Select((p, i) =>

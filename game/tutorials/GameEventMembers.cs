@@ -20,6 +20,7 @@ public static class HintTexts
     public const string FoodToss = "The food burned! Tap it twice quickly to throw it in the bin.";
     public const string NewFood = "A new dish! Look at the order to see what it needs.";
     public const string PlayButton = "Tap Play to start the level!";
+    public const string NewFoodKey = "tut_new_food";
 
     public static string ConditionKey(int condition) => condition switch
     {
@@ -130,13 +131,19 @@ public sealed class FoodTutorial : GameEvent
     /// <summary>The panel kind: a drink served by the coffee machine is poured by the hint's tap.</summary>
     public bool water;
 
+    /// <summary>The hint's text in the localisation table; <see cref="text"/> is its English, shown where the table lacks it.</summary>
+    public string textKey = "";
     public string text = "";
+
+    /// <summary>The hint in the current language: its own text, or the general new-dish hint when it has none.</summary>
+    public string ShownText() => textKey.Length > 0 ? World.Localization.Get(textKey, text.Length > 0 ? text : HintTexts.NewFood)
+        : text.Length > 0 ? text : World.Localization.Get(HintTexts.NewFoodKey, HintTexts.NewFood);
 
     public override void Handle(Message message)
     {
         if (message.GetInt(0) != foodId) return;
         FoodTutorialPanel template = water ? new WaterFoodTutorialPanel() : new CommonFoodTutorialPanel();
-        template.Spawn(World, message.GetPosition(1), text.Length > 0 ? text : HintTexts.NewFood);
+        template.Spawn(World, message.GetPosition(1), ShownText());
         LevelServices.Reports.Action("tut_food_first_time", foodId.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
         Complete();
     }

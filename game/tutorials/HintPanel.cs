@@ -15,6 +15,10 @@ public class HintPanel : Behaviour
 {
     public const int SortOrder = AppShell.PopupSortOrder - 10;
     public const float SpotSize = 230;
+    public static readonly Vector2 BubbleSize = new(760, 200);
+
+    /// <summary>Room between the bubble's edge and its text.</summary>
+    public static readonly Vector2 TextMargin = new(36, 18);
     public const string PopClip = "pop";
     static readonly Color Dim = new(0, 0, 0, 0.62f);
     static readonly Color Bubble = Color.FromHex("#FFF4DE");
@@ -28,9 +32,13 @@ public class HintPanel : Behaviour
     public GameObject? bubble;
     readonly RectTransform?[] dims = new RectTransform?[4];
     RectTransform? tapArea;
+    IReadOnlyList<Vector3> named = [];
 
     /// <summary>False: only the spotlight takes taps, and the rest of the screen stays usable beneath.</summary>
     public bool tapAnywhere = true;
+
+    /// <summary>With taps on the spotlight only: the dimmed rest of the screen swallows taps instead of passing them on.</summary>
+    public bool blockElsewhere;
 
     /// <summary>The pieces that show a moment after the panel (the hand and the spotlight ring).</summary>
     public readonly List<GameObject> children = new();
@@ -66,9 +74,14 @@ public class HintPanel : Behaviour
         ring.AddImage(new Color(Ring.R, Ring.G, Ring.B, 0.35f), null, SpotSize / 2).RaycastTarget = false;
         mask = ring.Rect();
         hand = BuildHand(root);
-        bubble = Ui.Create("Bubble", root, Vector2.Zero, new Vector2(760, 200));
+        bubble = Ui.Create("Bubble", root, Vector2.Zero, BubbleSize);
         bubble.AddImage(Bubble, null, 36).RaycastTarget = false;
-        tutorialMessage = Ui.CreateStretched("Text", bubble.Transform).AddText(text, 40, Ink);
+        var box = Ui.CreateStretched("Text", bubble.Transform);
+        box.Rect().Stretch(TextMargin.X, TextMargin.X, TextMargin.Y, TextMargin.Y);
+        tutorialMessage = box.AddText(text, 40, Ink);
+        // A long translation shrinks to its box rather than running over the bubble's edge.
+        tutorialMessage.BestFit = true;
+        tutorialMessage.MinFontSize = 20;
         var tap = Ui.Create("Tap", root, Vector2.Zero, Vector2.Zero);
         tap.AddImage(new Color(0, 0, 0, 0.004f));
         tapArea = tap.Rect();
@@ -97,10 +110,18 @@ public class HintPanel : Behaviour
         Layout();
     }
 
-    /// <summary>Only the spotlight takes taps from now on.</summary>
-    public void TapOnSpotOnly()
+    /// <summary>Things the text names besides the spotlight's target, in the world: the bubble keeps clear of them.</summary>
+    public void KeepClearOf(IReadOnlyList<Vector3> worldPoints)
+    {
+        named = worldPoints;
+        Layout();
+    }
+
+    /// <summary>Only the spotlight takes taps from now on; the rest of the screen stays usable, or is blocked.</summary>
+    public void TapOnSpotOnly(bool blockRest = false)
     {
         tapAnywhere = false;
+        blockElsewhere = blockRest;
         Layout();
     }
 
@@ -115,7 +136,7 @@ public class HintPanel : Behaviour
     {
         const float w = ScreenInfo.CanvasWidth, h = ScreenInfo.CanvasHeight, s = SpotSize;
         var spot = SpotCanvas;
-        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere;
+        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere || blockElsewhere;
         if (tapAnywhere || spot is not { } around) SetRect(tapArea!, new RectF(0, 0, w, h));
         else SetRect(tapArea!, new RectF(around.X - s / 2, around.Y - s / 2, s, s));
         mask!.GameObject.SetActive(spot != null && revealed);
@@ -135,9 +156,8 @@ public class HintPanel : Behaviour
         SetDim(3, new RectF(left + s, top, MathF.Max(0, w - left - s), s));
         Place(mask, c);
         Place(hand.Rect(), c + new Vector2(40, 120));
-        // The bubble stays clear of the spotlight: above it in the lower half, below it in the upper.
-        var bubbleY = c.Y > h / 2 ? c.Y - s / 2 - 150 : c.Y + s / 2 + 150;
-        Place(bubble!.Rect(), new Vector2(Math.Clamp(c.X, 400, w - 400), Math.Clamp(bubbleY, 120, h - 120)));
+        var namedOnCanvas = named.Select(World.Camera.WorldToCanvas).ToList();
+        Place(bubble!.Rect(), BubblePlacement.Place(c, s, BubbleSize, namedOnCanvas, new Vector2(w, h)));
     }
 
     void SetDim(int i, RectF r) => SetRect(dims[i]!, r);

@@ -103,6 +103,8 @@ public sealed class ReadyCookingTutorial : GuardedHintPanel
         Create<ReadyCookingTutorial>(world, "ReadyCookingTutorial", Text(world, "tut_ready_cooking", HintTexts.ReadyCooking), p =>
         {
             p.Hold(true, true);
+            // The text names the station the ingredient goes into: the box keeps clear of the stations too.
+            p.KeepClearOf(world.FindObjectsOfType<Machine>().Select(m => m.Transform.Position).ToList());
             if (world.FindObjectOfType<IngredientHolder>() is { } holder) p.MoveMask(holder.Transform.Position);
             p.HideChildren();
             PlayPop();

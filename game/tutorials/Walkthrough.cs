@@ -20,6 +20,15 @@ public sealed class WalkthroughStep
     /// <summary>Where the spotlight goes, in the world; null: the whole screen, no hand.</summary>
     public Func<Vector3?> target = () => null;
 
+    /// <summary>Other things the text names (the station the bread goes into): its box keeps clear of them too.</summary>
+    public Func<IEnumerable<Vector3>> names = () => [];
+
+    /// <summary>The panel also waits for this, so the player sees what the last tap did before the next step.</summary>
+    public Func<bool>? after;
+
+    /// <summary>Only a tap on the spotlight counts: the player taps the real thing.</summary>
+    public bool tapOnSpot;
+
     /// <summary>What the tap does for the player.</summary>
     public Action act = () => { };
 
@@ -101,6 +110,9 @@ public abstract class Walkthrough : Behaviour
 
     IEnumerator ShowAfterDelay(int step)
     {
+        // The level's goal banner first: a spotlight must not freeze it over the customer.
+        if (step == 0) yield return new WaitWhile(BannerShowing);
+        if (steps[step].after is { } after) yield return new WaitUntil(after);
         yield return Wait.Seconds(steps[step].delay());
         if (step == 0) OnFirstPanel();
         Show(step);
@@ -117,8 +129,19 @@ public abstract class Walkthrough : Behaviour
             Abandon(e.Message);
             return;
         }
-        CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, () => OnTap(step));
+        IReadOnlyList<Vector3> named;
+        try { named = s.names().ToList(); }
+        catch (MissingPieceException e)
+        {
+            Abandon(e.Message);
+            return;
+        }
+        CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, named, () => OnTap(step));
+        // The player taps the real thing, and nothing else of the kitchen meanwhile.
+        if (s.tapOnSpot && at != null) CurrentPanel.TapOnSpotOnly(blockRest: true);
     }
+
+    bool BannerShowing() => World.FindObjectOfType<GoalsTarget>() is { IsAlive: true } banner && !banner.GameObject.IsDestroying;
 
     void OnTap(int step)
     {
@@ -172,6 +195,16 @@ public abstract class Walkthrough : Behaviour
     protected Vector3? CustomerAt() => customer is { IsAlive: true } c ? c.Transform.Position : null;
 
     protected Vector3? OrderAt() => customer?.currentSeat?.orderBoard is { } board ? board.Transform.Position : CustomerAt();
+
+    /// <summary>A thing the text names, where there is one.</summary>
+    protected static Func<IEnumerable<Vector3>> Named(Func<Vector3?> at) => () => at() is { } p ? [p] : [];
+
+    /// <summary>True once the customer has had this many dishes of its order and none is still flying to it.</summary>
+    protected Func<bool> Served(int dishes)
+    {
+        var ordered = data.order.Length;
+        return () => customer is not { IsAlive: true } c || (ordered - c.foodOrders.Count >= dishes && c.DishesInFlight == 0);
+    }
 }
 
 /// <summary>A piece a walkthrough needs is not in its scene.</summary>
@@ -182,10 +215,11 @@ public sealed class WalkthroughPanel : HintPanel
 {
     Action? onTap;
 
-    public static WalkthroughPanel Open(World world, string name, string text, Vector3? target, Action onTap) =>
+    public static WalkthroughPanel Open(World world, string name, string text, Vector3? target, IReadOnlyList<Vector3> named, Action onTap) =>
         Create<WalkthroughPanel>(world, name, text, p =>
         {
             p.onTap = onTap;
+            p.KeepClearOf(named);
             p.MoveMask(target);
             p.Hold(true, false);
             PlayPop();

@@ -28,14 +28,15 @@ public sealed class FirstPlayTutorial : Walkthrough
                 delay = After(StartDelay), target = CustomerAt },
             new() { panel = "orderTut", textKey = "tut_1_order", english = "This is the order: jam toast.", delay = After(1f), target = OrderAt },
             new() { panel = "breadTut", textKey = "tut_1_bread", english = "Tap the bread to put it in the toaster.",
-                delay = After(0.25f), target = () => holder.Transform.Position, act = holder.AddIngredient },
+                delay = After(0.25f), target = () => holder.Transform.Position, names = () => [toaster.Transform.Position], act = holder.AddIngredient },
             // The toaster of the first level toasts in under this for every player; the wait is fixed.
             new() { panel = "breadMachineTut", textKey = "tut_1_bread_machine", english = "The toast is ready! Tap it to put it on a plate.",
-                delay = () => InstantCook ? InstantCookWait : BreadWait, target = () => toaster.Transform.Position, act = () => toaster.ServeFood() },
+                delay = () => InstantCook ? InstantCookWait : BreadWait, target = () => toaster.Transform.Position,
+                names = () => [plate.Transform.Position], act = () => toaster.ServeFood() },
             new() { panel = "jamTut", textKey = "tut_1_jam", english = "Tap the jam to spread it on the toast.",
-                delay = After(0.25f), target = () => jam.Transform.Position, act = jam.AddIngredient },
+                delay = After(0.25f), target = () => jam.Transform.Position, names = () => [plate.Transform.Position], act = jam.AddIngredient },
             new() { panel = "sandwichJamTut", textKey = "tut_1_serve", english = "Tap the jam toast to serve it!",
-                delay = After(0.25f), target = () => plate.Transform.Position, act = () =>
+                delay = After(0.25f), target = () => plate.Transform.Position, names = Named(OrderAt), act = () =>
                 {
                     plate.ServeFood();
                     Tarnwhistle.Game.Level.LevelServices.Reports.Action("tut_level_1", "first_food", 1);
@@ -67,13 +68,14 @@ public sealed class ComboTutorialController : Walkthrough
         [
             new() { panel = "characterTutorial", textKey = "tut_combo_character", english = "Serve dishes one right after another for a combo!",
                 delay = After(0.7f), target = CustomerAt },
-            new() { panel = "coffeTutorial", textKey = "tut_combo_coffee", english = "Tap the coffee to serve it.",
-                delay = After(5.5f), target = CoffeeAt, act = () => World.FindObjectOfType<MultiWaterMachine>()?.ServeFood() },
-            new() { panel = "breadTutorial", textKey = "tut_combo_bread", english = "Now the toast, quickly!",
-                delay = After(0.25f), target = () => breadPlate.Transform.Position, act = breadPlate.ServeFood },
-            new() { panel = "jamTutorial", textKey = "tut_combo_jam", english = "And the jam toast!",
-                delay = After(0.25f), target = () => jamPlate.Transform.Position, act = jamPlate.ServeFood },
-            new() { panel = "comboTutorial", textKey = "tut_combo_done", english = "Combo! Quick serving earns extra coins.",
+            // Each dish is the player's own tap on it, and lands in the order before the next one is shown.
+            new() { panel = "coffeTutorial", textKey = "tut_combo_coffee", english = "Tap the coffee to serve it.", tapOnSpot = true,
+                delay = After(5.5f), target = CoffeeAt, names = Named(OrderAt), act = () => World.FindObjectOfType<MultiWaterMachine>()?.ServeFood() },
+            new() { panel = "breadTutorial", textKey = "tut_combo_bread", english = "Now the toast, quickly!", tapOnSpot = true, after = Served(1),
+                delay = After(0.25f), target = () => breadPlate.Transform.Position, names = Named(OrderAt), act = breadPlate.ServeFood },
+            new() { panel = "jamTutorial", textKey = "tut_combo_jam", english = "And the jam toast!", tapOnSpot = true, after = Served(2),
+                delay = After(0.25f), target = () => jamPlate.Transform.Position, names = Named(OrderAt), act = jamPlate.ServeFood },
+            new() { panel = "comboTutorial", textKey = "tut_combo_done", english = "Combo! Quick serving earns extra coins.", after = Served(3),
                 delay = After(0.5f), act = () => LevelServices.Reports.Event("tut_first_combo") },
         ];
     }

@@ -38,6 +38,10 @@ public partial class LocalizationTableTests
     [GeneratedRegex(@"(?:\w*Texts\.(?:Get|Format)\(\s*|\.Localized\(|(?<![\w.])Get\()""([a-z][a-z0-9_]*[a-z0-9])""")]
     private static partial Regex KeyUse();
 
+    /// <summary>Keys written down beside their English: tables of (key, English) pairs and the walkthrough steps.</summary>
+    [GeneratedRegex(@"(?:(?<=[\[,]\s*)\(\s*|\btextKey\s*=\s*)""([a-z][a-z0-9_]*[a-z0-9])""\s*,\s*(?:""[A-Z]|english\s*=)")]
+    private static partial Regex KeyBesideEnglish();
+
     [Fact]
     public void Every_key_the_code_asks_for_is_in_the_table()
     {
@@ -46,11 +50,14 @@ public partial class LocalizationTableTests
         {
             // The configuration service reads records by key, which are not texts.
             if (file.EndsWith("FirebaseServiceController.cs", StringComparison.Ordinal)) continue;
-            foreach (Match m in KeyUse().Matches(File.ReadAllText(file))) used.Add(m.Groups[1].Value);
+            var code = File.ReadAllText(file);
+            foreach (Match m in KeyUse().Matches(code).Concat(KeyBesideEnglish().Matches(code))) used.Add(m.Groups[1].Value);
         }
         // Keys put together from ids: the boosters and the restaurants.
         foreach (var id in Enum.GetValues<ItemType>()) used.Add("item_name_" + (int)id);
         foreach (var chapter in Enumerable.Range(1, DataController.MAX_RES).Concat([51, 52])) used.Add("res_name_" + chapter);
+        foreach (var condition in new[] { 1, 2, 3 }) used.Add(Tarnwhistle.Game.Tutorials.HintTexts.ConditionKey(condition));
+        used.Add(Tarnwhistle.Game.Tutorials.HintTexts.NewFoodKey);
 
         Assert.True(used.Count > 100, $"only {used.Count} keys found: the scan no longer sees the lookups");
         var missing = used.Where(k => !Table.ContainsKey(k)).ToList();
@@ -108,5 +115,22 @@ public partial class LocalizationTableTests
         Assert.False(fonts.NeedsRuns("Play", "main"));
         fonts.RemoveFallbacksFrom("main", 0);
         Assert.False(fonts.NeedsRuns("Play 設定", "main"));
+    }
+
+    [Fact]
+    public void Every_hint_of_the_tutorial_list_shows_a_text_of_the_table()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "Tutorials", "GameEvents.json")));
+        var faults = new List<string>();
+        foreach (var entry in doc.RootElement.EnumerateArray())
+        {
+            var name = entry.GetProperty("name").GetString();
+            var hasText = entry.TryGetProperty("text", out _);
+            var key = entry.TryGetProperty("textKey", out var k) ? k.GetString()! : null;
+            if (hasText && key == null) faults.Add($"{name}: a text with no textKey would show in English in every language");
+            else if (key != null && !Table.ContainsKey(key)) faults.Add($"{name}: textKey '{key}' is not in the table");
+            else if (key != null && hasText && Table[key]["EN"] != entry.GetProperty("text").GetString()) faults.Add($"{name}: text differs from the table's English");
+        }
+        Assert.Empty(faults);
     }
 }

@@ -15,13 +15,13 @@ public sealed class LoginGame : IDisposable
 {
     readonly HeadlessGame game;
 
-    public LoginGame(Action<World>? setup = null)
+    public LoginGame(Action<World>? setup = null, bool fontMetrics = false)
     {
         game = new HeadlessGame(world =>
         {
             GameComposition.Register(world);
             setup?.Invoke(world);
-        });
+        }, fontMetrics: fontMetrics);
         OpenLogin();
     }
 

@@ -162,4 +162,43 @@ public sealed class CustomerTests
         Assert.True(made < 8, $"{made} customers were made for 8 visits");
         Assert.Equal(8, kitchen.Game.totalServerCustomer);
     }
+
+    [Fact]
+    public void Customers_on_the_lane_never_walk_into_each_other()
+    {
+        // Many customers with little patience: they come and go both ways all the time.
+        using var kitchen = new LevelTestKitchen(LevelTestKitchen.Custom(string.Join("_", Enumerable.Repeat("1", 24)), waitTime: 2, interval: 1));
+        var before = new Dictionary<CustomerController, float>();
+        var faults = new List<string>();
+        var passes = 0;
+        for (var frame = 0; frame < 60 * 90; frame++)
+        {
+            var walkers = kitchen.Customers.activeCustomers.Where(c => c.IsOnLane).ToList();
+            foreach (var a in walkers)
+                foreach (var b in walkers)
+                {
+                    if (a == b) continue;
+                    var dx = b.Transform.Position.X - a.Transform.Position.X;
+                    // Both were on their way a frame ago (one setting off this frame has not had its turn to look).
+                    if (!before.TryGetValue(a, out var x) || !before.ContainsKey(b)) continue;
+                    var moved = MathF.Abs(a.Transform.Position.X - x) > 1e-4f;
+                    // One just behind another going the same way keeps its place (a frame's step over the gap at most).
+                    if (a.WalkDirection == b.WalkDirection && MathF.Abs(dx) < WalkingLane.Gap - 2 * a.speed * (float)HeadlessHost.DefaultFrame
+                        && dx * a.WalkDirection > 0 && moved)
+                        faults.Add($"frame {frame}: {a.GameObject.Name} closed in on {b.GameObject.Name} ahead ({dx:0.00})");
+                    // Two meeting going opposite ways: the one walking left has stepped back before it walks past.
+                    if (a.WalkDirection < 0 && b.WalkDirection > 0 && MathF.Abs(dx) < CustomerBody.HeadSize)
+                    {
+                        passes++;
+                        if (moved && a.GetComponent<CustomerBody>()!.SteppedBack < WalkingLane.StepBack / 2)
+                            faults.Add($"frame {frame}: {a.GameObject.Name} passes {b.GameObject.Name} without stepping back ({dx:0.00}, {a.GetComponent<CustomerBody>()!.SteppedBack:0.00}, {a.Transform.Position.X:0.00})");
+                    }
+                }
+            before.Clear();
+            foreach (var w in walkers) before[w] = w.Transform.Position.X;
+            kitchen.Host.Step();
+        }
+        Assert.True(passes > 0, "no two customers ever met going opposite ways: the play does not test passing");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
+    }
 }

@@ -14,8 +14,10 @@ public sealed class HeadlessGame : IDisposable
     public LogCapture Log { get; } = Tarnwhistle.Engine.Log.Capture();
 
     /// <param name="seed">The world random's seed; none draws one (each restart draws anew).</param>
-    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null, int? seed = null)
+    /// <param name="fontMetrics">Text is measured with the fonts' own widths, as the window lays it out.</param>
+    public HeadlessGame(Action<World>? setup = null, Func<string, byte[]>? readFile = null, int? seed = null, bool fontMetrics = false)
     {
+        FontMetrics = fontMetrics;
         Setup = setup;
         ReadFile = readFile;
         Seed = seed;
@@ -27,13 +29,14 @@ public sealed class HeadlessGame : IDisposable
 
     public Action<World>? Setup { get; }
     public int? Seed { get; }
+    public bool FontMetrics { get; }
     public HeadlessHost Host { get; private set; }
     public World World => Host.World;
     public string DataFolder => data.Path;
 
     HeadlessHost Open()
     {
-        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile, seed: Seed);
+        var host = new HeadlessHost(data.Path, TestPaths.Assets, readFile: ReadFile, seed: Seed, fontMetrics: FontMetrics);
         Setup?.Invoke(host.World);
         return host;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
@@ -32,6 +33,47 @@ public class WalkthroughTests
 
     static Vector2 CanvasOf(World world, string piece) => world.Camera.WorldToCanvas(world.Find(piece)!.Transform.Position);
 
+    // The step's text box covers neither its spotlight nor the other piece its text names, and stays on screen.
+    static void AssertBubbleClear(WalkthroughPanel panel, Vector2? named)
+    {
+        var bubble = panel.bubble!.Rect().GetCanvasRect();
+        var keepClear = new List<RectF> { RectF.FromCenter(panel.TapPoint, new Vector2(HintPanel.SpotSize, HintPanel.SpotSize)) };
+        if (named is { } n) keepClear.Add(RectF.FromCenter(n, new Vector2(BubblePlacement.NamedSize, BubblePlacement.NamedSize)));
+        foreach (var r in keepClear)
+            Assert.True(bubble.Intersect(r).Width * bubble.Intersect(r).Height == 0, $"{panel.GameObject.Name}: the text box {bubble} covers {r}");
+        Assert.True(bubble.X >= 0 && bubble.Y >= 0 && bubble.XMax <= ScreenInfo.CanvasWidth && bubble.YMax <= ScreenInfo.CanvasHeight,
+            $"{panel.GameObject.Name}: the text box {bubble} leaves the screen");
+    }
+
+    static LoginGame OpenComboLevel()
+    {
+        var game = new LoginGame();
+        game.BecomeReturningPlayer();
+        game.Tap("Play");
+        Assert.True(game.WaitForScene(GameScenes.MainMenu));
+        LevelDataController.Instance!.LoadLevel(1, 2);
+        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1_2);
+        Assert.True(game.WaitForScene(RestaurantScenes.Restaurant1_2));
+        return game;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_goal_banner_has_ended_before_the_first_spotlight_shows(int level)
+    {
+        using var game = level == 1 ? new LoginGame() : OpenComboLevel();
+        if (level == 1)
+        {
+            game.Tap("Play");
+            Assert.True(game.WaitForScene(GameScenes.FirstLevel));
+        }
+        var walkthrough = game.World.FindObjectOfType<Walkthrough>()!;
+        Assert.NotNull(game.World.FindObjectOfType<GoalsTarget>());
+        NextPanel(game.Host, walkthrough, 0);
+        Assert.True(game.World.FindObjectOfType<GoalsTarget>() == null, "the first step showed while the goal banner was still up");
+    }
+
     [Fact]
     public void The_first_level_walks_through_bread_station_jam_and_serve_then_plays_on()
     {
@@ -50,10 +92,12 @@ public class WalkthroughTests
         Assert.True(game.Log.Contains("Event tutorial_begin"));
         Assert.False(level.LoopStarted);
 
-        var expected = new (string panel, string? piece)[]
+        // Each step's spotlight, and the other piece its text names, which its text box keeps clear of.
+        var expected = new (string panel, string? piece, string? named)[]
         {
-            ("orderTut", null), ("breadTut", "IngredientHolder_1100"), ("breadMachineTut", "BreadMachine_110_0"),
-            ("jamTut", "ToppingIngredient_5"), ("sandwichJamTut", "ServePlateController_100_0"),
+            ("orderTut", null, null), ("breadTut", "IngredientHolder_1100", "BreadMachine_110_0"),
+            ("breadMachineTut", "BreadMachine_110_0", "ServePlateController_100_0"),
+            ("jamTut", "ToppingIngredient_5", "ServePlateController_100_0"), ("sandwichJamTut", "ServePlateController_100_0", null),
         };
         for (var i = 0; i < expected.Length; i++)
         {
@@ -61,6 +105,7 @@ public class WalkthroughTests
             panel = walkthrough.CurrentPanel!;
             Assert.Equal(expected[i].panel, panel.GameObject.Name);
             if (expected[i].piece is { } piece) Assert.Equal(CanvasOf(world, piece), panel.TapPoint);
+            if (expected[i].piece != null) AssertBubbleClear(panel, expected[i].named is { } named ? CanvasOf(world, named) : null);
             // The toaster's step waits its fixed four seconds, whatever the toaster's time.
             if (i + 1 == 3) Assert.InRange(gap, FirstPlayTutorial.BreadWait, FirstPlayTutorial.BreadWait + 0.1);
             Assert.False(level.LoopStarted);
@@ -117,24 +162,33 @@ public class WalkthroughTests
     }
 
     [Fact]
-    public void The_combo_walkthrough_serves_coffee_toast_and_jam_toast_and_starts_the_level_after_its_fifth_panel()
+    public void The_combo_walkthrough_has_the_player_tap_coffee_toast_and_jam_toast_one_by_one_and_starts_the_level_after_its_fifth_panel()
     {
-        using var game = new LoginGame();
-        game.BecomeReturningPlayer();
-        game.Tap("Play");
-        Assert.True(game.WaitForScene(GameScenes.MainMenu));
-        LevelDataController.Instance!.LoadLevel(1, 2);
-        SceneController.Instance.LoadScene(RestaurantScenes.Restaurant1_2);
-        Assert.True(game.WaitForScene(RestaurantScenes.Restaurant1_2));
+        using var game = OpenComboLevel();
         var host = game.Host;
         var walkthrough = game.World.FindObjectOfType<ComboTutorialController>()!;
         var level = game.World.FindObjectOfType<GameController>()!;
+        var combo = game.World.FindObjectOfType<ComboBarController>()!;
         var panel = NextPanel(host, walkthrough, 0);
-        Assert.Equal([1000, 1100, 1105], walkthrough.customer!.foodOrders);
-        for (var step = 1; step < 5; step++)
+        var customer = walkthrough.customer!;
+        Assert.Equal([1000, 1100, 1105], customer.foodOrders);
+        TimeToNext(host, walkthrough, panel, 1);
+        panel = walkthrough.CurrentPanel!;
+        for (var dish = 1; dish <= 3; dish++)
         {
-            TimeToNext(host, walkthrough, panel, step);
+            // A tap beside the dish is not the dish: nothing is served for the player.
+            host.Tap(panel.TapPoint + new Vector2(0, HintPanel.SpotSize));
+            host.Frames(2);
+            Assert.True(panel.IsOpen, $"dish {dish}: a tap away from the spotlight went on");
+            Assert.Equal(4 - dish, customer.foodOrders.Count);
+
+            TimeToNext(host, walkthrough, panel, dish + 1);
             panel = walkthrough.CurrentPanel!;
+            // The next step shows once this dish has landed in the order, with the combo it made.
+            Assert.Equal(3 - dish, customer.foodOrders.Count);
+            Assert.Equal(0, customer.DishesInFlight);
+            Assert.Equal(3 - dish, customer.activeProducts.Count);
+            Assert.Equal(dish, combo.Combo);
             Assert.False(level.LoopStarted);
         }
         Assert.Equal("comboTutorial", panel.GameObject.Name);

@@ -69,10 +69,10 @@ public static class AccountMenu
         picture.AddImage(new Color(1, 1, 1, 0), null, 50);
         picture.AddComponent<ProfilePicController>();
         var account = Ui.CreateButton("AccountButton", corner.Transform, new Vector2(-60, 0), new Vector2(320, 100), Color.FromHex("#3B5A9A"),
-            AccountTexts.Get("btn_account", "Account"), () => OpenLoginPanel(panels));
+            "Account", () => OpenLoginPanel(panels)).Localized("btn_account");
         account.GameObject.AddComponent<ButtonClickAudio>();
         var delete = Ui.CreateButton("DeleteAccountButton", corner.Transform, new Vector2(230, 0), new Vector2(240, 100), PanelLook.CloseColor,
-            AccountTexts.Get("btn_delete_account", "Delete"), () => OpenDeleteAccount(panels));
+            "Delete", () => OpenDeleteAccount(panels)).Localized("btn_delete_account");
         delete.GameObject.AddComponent<ButtonClickAudio>();
         delete.GameObject.SetActive(world.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
     }

@@ -67,7 +67,7 @@ public static class SettingPanelBuilder
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         Ui.Create("Caption", button.Transform, new Vector2(-20, 0), new Vector2(220, 80)).AddText(english, 40, PanelLook.FrameColor).Localized(key);
-        var track = Ui.Create("Switch", button.Transform, new Vector2(160, 0), new Vector2(120, 60));
+        var track = Ui.Create("Switch", button.Transform, new Vector2(160, 12), new Vector2(120, 60));
         track.AddImage(new Color(0.85f, 0.8f, 0.72f), null, 30).RaycastTarget = false;
         var handle = Ui.Create("Handle", track.Transform, Vector2.Zero, new Vector2(56, 56)).AddImage(Color.White, null, 28);
         handle.RaycastTarget = false;
@@ -77,8 +77,9 @@ public static class SettingPanelBuilder
             s.WholeNumbers = true;
         }).Interactable = false;
         var assets = content.World.Assets;
-        var off = Ui.Create("Off", button.Transform, new Vector2(160, -48), new Vector2(120, 30)).AddText("Off", 24, PanelLook.FrameColor).Localized("switch_off");
-        var on = Ui.Create("On", button.Transform, new Vector2(160, -48), new Vector2(120, 30)).AddText("On", 24, PanelLook.ButtonColor).Localized("switch_on");
+        // Under the switch, inside the button's rim.
+        var off = Ui.Create("Off", button.Transform, new Vector2(160, -32), new Vector2(120, 26)).AddText("Off", 22, PanelLook.FrameColor).Localized("switch_off");
+        var on = Ui.Create("On", button.Transform, new Vector2(160, -32), new Vector2(120, 26)).AddText("On", 22, PanelLook.ButtonColor).Localized("switch_on");
         var controller = track.AddComponent<SliderController>(c =>
         {
             c.handle = handle;

@@ -119,7 +119,7 @@ public sealed class EnergyController : Behaviour, IHubEnergy
         else
         {
             SetIcon(0);
-            ShowCountdown(PanelTexts.Get("energy_full", "Full"));
+            ShowFull();
         }
     }
 
@@ -139,8 +139,20 @@ public sealed class EnergyController : Behaviour, IHubEnergy
 
     void ShowCountdown(string text)
     {
-        if (timeCountDown != null) timeCountDown.Value = text;
+        if (timeCountDown == null) return;
+        timeCountDown.LocalizationKey = null;
+        timeCountDown.Value = text;
     }
+
+    // "Full" stays on while the energy is full, so it follows a change of language as it shows.
+    void ShowFull()
+    {
+        if (timeCountDown == null || timeCountDown.LocalizationKey == FullKey) return;
+        timeCountDown.Value = "Full";
+        timeCountDown.LocalizationKey = FullKey;
+    }
+
+    const string FullKey = "energy_full";
 
     void SetIcon(int index)
     {
@@ -185,7 +197,8 @@ public sealed class EnergyController : Behaviour, IHubEnergy
     public static EnergyController Build(GameObject pill, Image icon, Text number, Transform cameraCanvas)
     {
         var world = pill.World;
-        var countdown = HubLook.Label(pill.Transform, "Countdown", "", new Vector2(40, -62), new Vector2(220, 40), 30, HubLook.Text);
+        // Beneath the pill, clear of its rim.
+        var countdown = HubLook.Label(pill.Transform, "Countdown", "", new Vector2(40, -72), new Vector2(220, 40), 30, HubLook.Text);
         var plus = Ui.CreateButton("BuyEnergy", pill.Transform, new Vector2(150, 0), new Vector2(70, 70), PanelLook.ButtonColor, "+", null, 35);
         var controller = pill.AddComponent<EnergyController>(c =>
         {

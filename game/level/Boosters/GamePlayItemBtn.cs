@@ -126,7 +126,9 @@ public sealed class GamePlayItemBtn : Behaviour
         btn.tick.AddImage(Color.White, world.Assets.LoadSprite("emoji/check")).PreserveAspect = true;
         btn.recommendTag = Ui.Create("Recommend", go.Transform, new Vector2(0, 85), new Vector2(160, 40));
         btn.recommendTag.AddImage(PanelLook.CloseColor, null, 14);
-        Ui.CreateStretched("Label", btn.recommendTag.Transform).AddText(PanelTexts.Get("recommend", "Best"), 26, Color.White);
+        var best = Ui.CreateStretched("Label", btn.recommendTag.Transform);
+        best.Rect().Stretch(10, 10, 6, 6);
+        best.AddText("Best", 24, Color.White).Localized("recommend");
         btn.button = go.AddComponent<Button>();
         btn.button.OnClick.AddListener(btn.OnClick);
         go.AddComponent<ButtonClickAudio>();

@@ -13,6 +13,9 @@ public sealed class RestaurantBackdrop : Behaviour, IWorldDrawable
     const float TileSize = 1.2f;
     const float TrimHeight = 0.16f;
 
+    /// <summary>The world height of the top of the counter's trim: what stands behind the counter shows above it.</summary>
+    public static float CounterEdge(BackdropLayout look) => look.counterY + TrimHeight / 2;
+
     public BackdropLayout look = new();
 
     Color wall, stripe, floor, floorDark, counter, counterTop;

@@ -65,6 +65,7 @@ public sealed class RestaurantSceneBuilder
             seats = layout.Seats.Select(p => RestaurantLayout.Point(p)).ToArray(),
             entrances = layout.Entrances.Select(p => RestaurantLayout.Point(p)).ToArray(),
             customers = (layout.customers?.looks ?? []).Select(l => new CustomerTemplate { customerId = l.id, sprite = "emoji/" + l.sprite }).ToArray(),
+            counterEdge = RestaurantBackdrop.CounterEdge(layout.backdrop ?? new BackdropLayout()),
         };
     }
 

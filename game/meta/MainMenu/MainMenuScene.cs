@@ -98,8 +98,9 @@ public static class MainMenuScene
             HubLook.Locked, "", collection.OnClickSwitchZone, 120);
         var switchRect = switchZone.RectTransform;
         switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(0, 0.5f);
-        HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 20), 120);
-        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -70), new Vector2(220, 50), 34, Color.White).Localized("zone_next");
+        HubLook.Icon(switchZone.Transform, "Plane", "sparkles", new Vector2(0, 28), 110);
+        // Within the square inside the round button, so a long name shrinks before it reaches the rim.
+        HubLook.Label(switchZone.Transform, "Label", "Next zone", new Vector2(0, -56), new Vector2(150, 42), 34, Color.White).Localized("zone_next");
         collection.switchZoneBtn = switchZone;
         collection.airPlane = AirPlaneAnimationController.Build(content.Transform, scroll, new Vector2(260 + ids.Length * ButtonSpacing, -235));
         collection.switchZoneLook = switchZone.GetComponent<Image>();

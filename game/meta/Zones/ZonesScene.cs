@@ -78,7 +78,7 @@ public static class ZonesButton
     {
         var button = Ui.CreateButton("ZonesBtn", root, new Vector2(800, -440), new Vector2(240, 140), PanelLook.ButtonColor, "", controller.OnClickZoneBtn, 40);
         HubLook.Icon(button.Transform, "Globe", "sparkles", new Vector2(-70, 0), 80);
-        HubLook.Label(button.Transform, "Label", PanelTexts.Get("btn_zones", "Zones"), new Vector2(40, 0), new Vector2(150, 60), 40, Color.White);
+        HubLook.Label(button.Transform, "Label", "Zones", new Vector2(40, 0), new Vector2(150, 60), 40, Color.White).Localized("btn_zones");
         button.GameObject.AddComponent<ButtonClickAudio>();
         return button;
     }
