@@ -239,11 +239,10 @@ public sealed class ToppingIngredientPizza : Behaviour, ITouchSelectable
 /// pizza to a customer; a burned one goes to the bin on a quick double tap. It keeps one dial for every
 /// pizza it bakes, and once the level has ended it takes no pizza and stands still for good.
 /// </summary>
-public sealed class PizzaMachineController : TimedMachine
+public sealed class PizzaMachineController : BurnCycleMachine
 {
     public const string Idle = "idle", Baking = "lv1", BurnedLook = "lv2";
 
-    public string? autoServeEffect;
     public SpriteRenderer? machineBody;
     public List<Sprite?> machineBodiesSprites = new();
     public SpriteRenderer? locked;
@@ -311,10 +310,7 @@ public sealed class PizzaMachineController : TimedMachine
     public override bool FillIngredent()
     {
         if (state != MachineStates.Standby) return false;
-        timeRemain = workDuration;
-        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position);
-        state = MachineStates.Working;
+        StartCooking(Transform.Position);
         activeClock?.SetFillAmount(0, true);
         PlayAudio(processSfx, false);
         animationController?.PlayAnimation(Baking, true);
@@ -324,34 +320,19 @@ public sealed class PizzaMachineController : TimedMachine
     protected override void Update()
     {
         HoldOwnSourceWhilePaused();
-        if (!isPlaying || !hasHadPizza) return;
-        switch (state)
-        {
-            case MachineStates.Completed:
-                if (AutoServed() || IsBoosterActive(ItemType.Anti_OverCook)) break;
-                var burned = CountDown();
-                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (burned) Burn();
-                break;
-            case MachineStates.Working:
-                if (CountDownWork()) BecomeReady();
-                break;
-        }
+        if (isPlaying && hasHadPizza) StepCycle();
     }
 
-    void BecomeReady()
+    protected override float BurnWindowNow => BurnWindow(Record.PlayerTier);
+
+    protected override void OnReady()
     {
-        state = MachineStates.Completed;
-        burnTime = timeRemain = BurnWindow(Record.PlayerTier);
         PlayAudio(completeSfx, false);
         foreach (var topping in toppings) topping.IsCompleted();
-        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
 
-    void Burn()
+    protected override void OnBurned()
     {
-        state = MachineStates.Burned;
-        activeClock?.HideClock();
         foreach (var topping in toppings) topping.IsBurned();
         animationController?.PlayAnimation(BurnedLook, true);
         PlayAudio(completeSfx, false);
@@ -359,14 +340,12 @@ public sealed class PizzaMachineController : TimedMachine
     }
 
     // Under auto-serve a ready pizza goes by itself to a customer who wants it.
-    bool AutoServed()
+    protected override bool ServeByItself()
     {
-        if (!IsBoosterActive(ItemType.AutoServe) || !HasPizza) return false;
-        if (LevelLinks.Customers(World)?.CheckFood(idFoodActive) != true || !activeFood!.OnClick()) return false;
+        if (!HasPizza || LevelLinks.Customers(World)?.CheckFood(idFoodActive) != true || !activeFood!.OnClick()) return false;
         state = MachineStates.Standby;
         PlaySfx(foodServeSfx);
         Empty();
-        ShowEffect(autoServeEffect, Transform.Position);
         return true;
     }
 
@@ -428,10 +407,9 @@ public sealed class PizzaMachineController : TimedMachine
 
     public override void BackToWorkingStatus()
     {
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         animationController?.PlayAnimation(Baking, true);
         foreach (var topping in toppings) topping.IsSecondChange();
-        timeRemain = burnTime;
     }
 
     /// <summary>One short vibration.</summary>

@@ -36,13 +36,12 @@ public static class EventPizzaOvenFamily
 /// slowly and serves it by a tap to a customer who wants it. Its level and work time are the event
 /// restaurant's.
 /// </summary>
-public sealed class PizzaMachine : TimedMachine
+public sealed class PizzaMachine : BurnCycleMachine
 {
     public const string Idle = "idle";
     public const float PizzaBurnWindow = 15f;
 
     public Transform? foodPos;
-    public string? autoServeEffect;
     public List<int> cookableFoodIds = new();
     public int activeFoodId;
     public bool isClick;
@@ -77,58 +76,28 @@ public sealed class PizzaMachine : TimedMachine
         var at = cookableFoodIds.LastIndexOf(activeFoodId);
         if (at < 0) return false;
         animationController?.SetMachineSkin(Skin(at + 1));
-        state = MachineStates.Working;
-        timeRemain = workDuration;
-        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position);
+        StartCooking(Transform.Position);
         animationController?.PlayAnimation(CookAndBurnMachine.Cooking, true);
         PlaySfx(processSfx);
         return true;
     }
 
-    protected override void Update()
-    {
-        if (!isPlaying)
-        {
-            animationController?.Pause();
-            return;
-        }
-        switch (state)
-        {
-            case MachineStates.Completed:
-                if (IsBoosterActive(ItemType.AutoServe) && AutoServeFood())
-                {
-                    ShowEffect(autoServeEffect, Transform.Position);
-                    break;
-                }
-                if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                var burned = CountDown();
-                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (burned) Burn();
-                break;
-            case MachineStates.Working:
-                if (CountDownWork()) BecomeReady();
-                break;
-        }
-    }
+    protected override float BurnWindowNow => BurnWindow(Record.PlayerTier);
 
-    void BecomeReady()
+    protected override void OnReady()
     {
-        state = MachineStates.Completed;
         animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
-        burnTime = timeRemain = BurnWindow(Record.PlayerTier);
         PlaySfx(completeSfx);
-        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
 
-    void Burn()
+    protected override void OnBurned()
     {
-        state = MachineStates.Burned;
         ReportBurn();
-        activeClock?.HideClock();
         animationController?.PlayAnimation(CookAndBurnMachine.BurnedLook, true);
         PlaySfx(burnSfx);
     }
+
+    protected override bool ServeByItself() => AutoServeFood();
 
     public bool AutoServeFood() => ServeReadyPizza();
 
@@ -195,9 +164,8 @@ public sealed class PizzaMachine : TimedMachine
 
     public override void BackToWorkingStatus()
     {
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
-        timeRemain = burnTime;
     }
 }
 
