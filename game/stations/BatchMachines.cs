@@ -10,9 +10,16 @@ public static class BatchFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member<GreenTeaMachine>(kinds, countsPlates: true);
-        PlatingStations.Member<KachangMachine>(kinds, countsPlates: true);
-        PlatingStations.Member<SoupMachine>(kinds, countsPlates: true);
+        PlatingStations.Member(kinds, new PlatingBuild<GreenTeaMachine> { CountsPlates = true, HidesFoodWhenLocked = true });
+        PlatingStations.Member(kinds, new PlatingBuild<KachangMachine> { CountsPlates = true, HidesFoodWhenLocked = true });
+        PlatingStations.Member(kinds, new PlatingBuild<SoupMachine> { CountsPlates = true, HidesFoodWhenLocked = true, Fit = SoupPot });
+    }
+
+    // The soup pot is the station's body, drawn by machine level.
+    static void SoupPot(SoupMachine soup, StationParts parts)
+    {
+        soup.machineBody = parts.Body;
+        soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
     }
 }
 

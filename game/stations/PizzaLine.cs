@@ -16,7 +16,10 @@ public static class PizzaLineFamily
     {
         kinds.Add(new StationKind(nameof(PizzaMachineController), StationRole.Station, PizzaLineLooks.Oven));
         kinds.Add(new StationKind(nameof(PizzaPlateController), StationRole.Plate, PizzaLineLooks.Plate,
-            (wiring, def, go) => go.GetComponent<PizzaPlateController>()!.machine = wiring.Find<PizzaMachineController>(def, def.machines)));
+            (wiring, def, go) => go.GetComponent<PizzaPlateController>()!.machine = wiring.Find<PizzaMachineController>(def, def.machines))
+        {
+            Dishes = PizzaMenu.Dishes,
+        });
         kinds.Add(new StationKind(nameof(IngredientsPizzaHolder), StationRole.Station, PizzaLineLooks.DoughDispenser,
             (wiring, def, go) => go.GetComponent<IngredientsPizzaHolder>()!.plates = wiring.Find<PizzaPlateController>(def, def.plates)) { FillsRow = true, Serves = Plates });
         kinds.Add(new StationKind(nameof(ToppingIngredientPizza), StationRole.Source, PizzaLineLooks.Topping,

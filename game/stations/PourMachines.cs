@@ -11,10 +11,17 @@ public static class PourFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member<KouchaMachineController>(kinds, countsPlates: true);
-        PlatingStations.Member<CocktailMachineController>(kinds);
+        PlatingStations.Member(kinds, new PlatingBuild<KouchaMachineController> { CountsPlates = true, Lifted = true, Fit = Pourer });
+        PlatingStations.Member(kinds, new PlatingBuild<CocktailMachineController> { Lifted = true, Fit = Pourer });
         kinds.Add(new StationKind(nameof(CocktailPlateController), StationRole.Plate,
             (world, go, def) => KitchenBuilder.Plate(world, go, def, new CocktailPlateController())));
+    }
+
+    // The pourer hands the filled cup over with the serve sound and tilts back to where it stands.
+    static void Pourer(PourMachine pour, StationParts parts)
+    {
+        pour.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
+        pour.defaultKouchaPos = parts.Piece.Transform.LocalPosition;
     }
 }
 

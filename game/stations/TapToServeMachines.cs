@@ -14,7 +14,7 @@ public static class TapToServeFamily
     public static void Register(StationKinds kinds)
     {
         Member<JuiceMachineController>(kinds);
-        Member<SodaMachineController>(kinds);
+        Member<SodaMachineController>(kinds, SodaMachineController.Fit);
         Member<PizzaCocktailMachineController>(kinds);
         Member<CheeseMachineController>(kinds);
         PlateGroup<SodePlateLevel>(kinds);
@@ -29,8 +29,13 @@ public static class TapToServeFamily
         }));
     }
 
-    static void Member<T>(StationKinds kinds) where T : TapToServeMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
+    // Every member hands its food to the customer with the serve sound; some add parts of their own.
+    static void Member<T>(StationKinds kinds, FitStation<T>? fit = null) where T : TapToServeMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T(), (station, parts) =>
+            {
+                station.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
+                fit?.Invoke(station, parts);
+            }),
             (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
 
     static void PlateGroup<T>(StationKinds kinds) where T : PlateLevelController, new() =>
@@ -200,6 +205,11 @@ public sealed class SodaMachineController : TapToServeMachine
     public SpriteRenderer? machineBodyCoc;
 
     public override TapServeTraits Traits => traits;
+
+    // The cup the soda fills stands in front of the machine.
+    internal static void Fit(SodaMachineController soda, StationParts parts) =>
+        soda.machineBodyCoc = KitchenBuilder.Marker(parts.World, parts.Piece, "Cup", KitchenBuilder.FoodPicture(parts.World, parts.Def), new Vector3(0, -0.3f, -0.12f), 0.45f)
+            .GetComponent<SpriteRenderer>();
 
     protected override bool PausesAtLevelEnd => false;
 
