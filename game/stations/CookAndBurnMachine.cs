@@ -61,6 +61,8 @@ public abstract class CookAndBurnMachine : BurnCycleMachine
 
     public abstract CookBurnTraits Traits { get; }
 
+    public override bool MakesCookingSound => Traits.CookingSound;
+
     public override IReadOnlyList<ServePlateController> FilledPlates => plates;
 
     bool ReadsEvent => Traits.EventAware && isEvent;
@@ -92,15 +94,8 @@ public abstract class CookAndBurnMachine : BurnCycleMachine
         if (Traits.FoodChildWhileLoaded) ShowFoodChild(true);
         PlayLoadedLook();
         Sound(processSfx);
-        if (Traits.CookingSound) FoodMakingSound();
         if (Traits.Collider == ColliderHandling.OffWhileCooking) SetCollider(false);
         return true;
-    }
-
-    protected override void Update()
-    {
-        if (Traits.SoundsOnOwnSource) HoldOwnSourceWhilePaused();
-        base.Update();
     }
 
     protected override float BurnWindowNow =>
@@ -108,7 +103,6 @@ public abstract class CookAndBurnMachine : BurnCycleMachine
 
     protected override void OnReady()
     {
-        if (Traits.CookingSound) FoodCompletedSound();
         PlayReadyLook();
         if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
         Sound(completeSfx);

@@ -23,12 +23,12 @@ public static class CookAndBurnFamily
         Member<CroissantMachine>(kinds);
         Member<WhippedCreamMachine>(kinds);
         Member<WaffleMachine>(kinds);
-        Member<StewchickenMachine>(kinds, stewLook: true, fit: StewchickenMachine.Fit);
+        Member<StewchickenMachine>(kinds, stewLook: true, fit: StewchickenMachine.Fit, sound: CookingSounds.Bubbling);
     }
 
-    static void Member<T>(StationKinds kinds, bool stewLook = false, FitStation<T>? fit = null) where T : CookAndBurnMachine, new() =>
+    static void Member<T>(StationKinds kinds, bool stewLook = false, FitStation<T>? fit = null, string sound = CookingSounds.Sizzle) where T : CookAndBurnMachine, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.CookAndBurn(world, go, def, new T(), stewLook: stewLook, fit: fit),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CookingSound = sound });
 }
 
 /// <summary>Toast, crepes, foie gras, pancakes: the plain cook-and-burn station.</summary>

@@ -10,9 +10,9 @@ public static class HolderStartedFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member(kinds, new PlatingBuild<TakoyakiMachineController> { CountsPlates = true, Fit = ShowsBody });
-        PlatingStations.Member(kinds, new PlatingBuild<MisoMachineController> { Fit = ShowsBody });
-        PlatingStations.Member(kinds, new PlatingBuild<YakitoriMachineController> { Fit = ShowsBody, Animate = GrillParts, Wired = CountSkewers });
+        PlatingStations.Member(kinds, new PlatingBuild<TakoyakiMachineController> { CountsPlates = true, Fit = ShowsBody, CookingSound = CookingSounds.Sizzle });
+        PlatingStations.Member(kinds, new PlatingBuild<MisoMachineController> { Fit = ShowsBody, CookingSound = CookingSounds.Bubbling });
+        PlatingStations.Member(kinds, new PlatingBuild<YakitoriMachineController> { Fit = ShowsBody, Animate = GrillParts, Wired = CountSkewers, CookingSound = CookingSounds.Sizzle });
         kinds.Add(new StationKind(nameof(YakitoriServePlateController), StationRole.Plate, SkewerPlate));
     }
 
@@ -99,6 +99,8 @@ public abstract class HolderStartedMachine : PlatingMachine
 
     public abstract HolderStartedTraits Traits { get; }
 
+    public override bool MakesCookingSound => Traits.CookingSound;
+
     protected bool ReadsEvent => Traits.EventAware && isEvent;
 
     public override bool TakesIngredient => isPlaying && state == MachineStates.Standby;
@@ -126,7 +128,6 @@ public abstract class HolderStartedMachine : PlatingMachine
         BeginWork(Transform.Position);
         Play(Working, true);
         PlaySfx(processSfx);
-        if (Traits.CookingSound) FoodMakingSound();
         if (boxCollider2D != null) boxCollider2D.Enabled = false;
         return true;
     }
@@ -146,7 +147,6 @@ public abstract class HolderStartedMachine : PlatingMachine
         {
             if (!CountDownWork()) return;
             state = MachineStates.Completed;
-            if (Traits.CookingSound) FoodCompletedSound();
             Play(Traits.WorkEndAnimation, true);
             if (boxCollider2D != null) boxCollider2D.Enabled = true;
             PlaySfx(completeSfx);

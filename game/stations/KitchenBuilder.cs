@@ -75,6 +75,7 @@ public static class KitchenBuilder
         var go = world.Create(def.name, parent);
         go.Transform.Position = new Vector3(def.x, def.y, def.z);
         kind.Build(world, go, def);
+        if (kind.CookingSound is { } sound && go.GetComponent<Machine>() is { } station) station.foodMaking = Clip(world, sound);
         return go;
     }
 
@@ -319,6 +320,7 @@ public static class KitchenBuilder
         glow.Transform.LocalPosition = new Vector3(0, 0.3f, 0.03f);
         glow.AddComponent(new StationGlow { machine = machine });
         station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
+        station.AddComponent(new StationSounds { machine = machine });
     }
 
     internal static void Sounds(World world, GameObject go, Machine station)
@@ -327,6 +329,7 @@ public static class KitchenBuilder
         station.completeSfx = Clip(world, "pop");
         station.burnSfx = Clip(world, "burn");
         station.sfxSource = go.AddComponent<AudioSource>();
+        station.cookingSource = go.AddComponent<AudioSource>();
     }
 
     internal static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;

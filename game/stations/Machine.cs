@@ -31,6 +31,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public AudioClip? processSfx, completeSfx, burnSfx;
     public AudioClip? foodMaking;
     public AudioSource? sfxSource;
+
+    /// <summary>The source of the cooking loop, apart from <see cref="sfxSource"/> so that a station's own effects never cut it.</summary>
+    public AudioSource? cookingSource;
     public MachineAnimationController? animationController;
     public GameObject? antiOverCookEffect;
 
@@ -78,16 +81,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         sfxSource.Play();
     }
 
-    /// <summary>
-    /// The pause step of the stations that play on their own source: the source holds while the game
-    /// stands still (time scale 0) and goes on when it runs again. Called first in their frame.
-    /// </summary>
-    protected void HoldOwnSourceWhilePaused()
-    {
-        if (sfxSource == null) return;
-        if (World.Time.TimeScale == 0) sfxSource.Pause();
-        else sfxSource.UnPause();
-    }
+    /// <summary>Whether this station plays its cooking loop while it works; some members of a family cook in silence.</summary>
+    public virtual bool MakesCookingSound => true;
 
     public virtual void OnSelect(int finger) { }
 
@@ -106,28 +101,27 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected static bool EffectsOn => AudioController.Instance?.SFX ?? true;
 
-    /// <summary>The cooking sound, a moment after loading.</summary>
+    /// <summary>The cooking loop, a moment after the station starts working, for as long as it still works then.</summary>
     public void FoodMakingSound()
     {
-        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
+        if (!EffectsOn || !MakesCookingSound || foodMaking == null || cookingSource == null) return;
         StartCoroutine(PlayCookingSound());
     }
 
     IEnumerator PlayCookingSound()
     {
         yield return Wait.Seconds(CookingSoundDelay);
-        if (sfxSource == null || foodMaking == null) yield break;
-        sfxSource.Clip = foodMaking;
-        sfxSource.Loop = false;
-        sfxSource.Play();
+        if (cookingSource == null || foodMaking == null || !isPlaying || state != MachineStates.Working) yield break;
+        cookingSource.Clip = foodMaking;
+        cookingSource.Loop = true;
+        cookingSource.Play();
     }
 
-    public void FoodCompletedSound()
-    {
-        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
-        sfxSource.Clip = foodMaking;
-        sfxSource.Stop();
-    }
+    /// <summary>The work has stopped: so does the cooking loop.</summary>
+    public void FoodCompletedSound() => cookingSource?.Stop();
+
+    /// <summary>True while the cooking loop sounds.</summary>
+    public bool CookingSoundPlays => cookingSource is { IsPlaying: true } source && source.Clip == foodMaking;
 
     /// <summary>A clip on the shared effects channel (silent when effects are off).</summary>
     protected static void PlaySfx(AudioClip? clip) => AudioController.Instance?.PlaySfx(clip);

@@ -14,7 +14,7 @@ public static class PizzaLineFamily
 {
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(PizzaMachineController), StationRole.Station, PizzaLineLooks.Oven));
+        kinds.Add(new StationKind(nameof(PizzaMachineController), StationRole.Station, PizzaLineLooks.Oven) { CookingSound = CookingSounds.Sizzle });
         kinds.Add(new StationKind(nameof(PizzaPlateController), StationRole.Plate, PizzaLineLooks.Plate,
             (wiring, def, go) => go.GetComponent<PizzaPlateController>()!.machine = wiring.Find<PizzaMachineController>(def, def.machines))
         {
@@ -322,7 +322,6 @@ public sealed class PizzaMachineController : BurnCycleMachine
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
         if (isPlaying && hasHadPizza) StepCycle();
     }
 

@@ -16,7 +16,7 @@ public static class EventPizzaOvenFamily
 
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, BuildOven) { Options = typeof(PizzaOvenOptions) });
+        kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, BuildOven) { Options = typeof(PizzaOvenOptions), CookingSound = CookingSounds.Sizzle });
         kinds.Add(new StationKind(nameof(PizzaPlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new PizzaPlate()),
             WirePlate));
     }

@@ -16,6 +16,9 @@ public sealed record PlatingBuild<T> where T : PlatingMachine
     /// <summary>A locked station hides what it makes, its first child, and shows the padlock.</summary>
     public bool HidesFoodWhenLocked { get; init; }
 
+    /// <summary>The loop it plays while it works (<see cref="CookingSounds"/>).</summary>
+    public string? CookingSound { get; init; }
+
     /// <summary>The member's own parts, made after the shared ones.</summary>
     public FitStation<T>? Fit { get; init; }
 
@@ -46,7 +49,7 @@ public static class PlatingStations
                 build.Wired?.Invoke(station);
             })
         {
-            FillsRow = true, CountsPlates = build.CountsPlates,
+            FillsRow = true, CountsPlates = build.CountsPlates, CookingSound = build.CookingSound,
         });
     }
 

@@ -11,7 +11,7 @@ public static class PotFamily
 {
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(HauChickenMachineController), StationRole.Station, BuildPot));
+        kinds.Add(new StationKind(nameof(HauChickenMachineController), StationRole.Station, BuildPot) { CookingSound = CookingSounds.Bubbling });
         kinds.Add(new StationKind(nameof(MultiMachineChickenController), StationRole.Group,
             (_, go, def) => go.AddComponent(new MultiMachineChickenController { machineId = def.id }),
             (wiring, def, go) => go.GetComponent<MultiMachineChickenController>()!.machines = wiring.Find<HauChickenMachineController>(def, def.machines)) { Serves = nameof(HauChickenMachineController) });
@@ -142,7 +142,6 @@ public sealed class HauChickenMachineController : BurnCycleMachine, ILockableUni
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
         if (isPlaying && hasHadDish) StepCycle();
     }
 

@@ -11,8 +11,8 @@ public static class PourFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member(kinds, new PlatingBuild<KouchaMachineController> { CountsPlates = true, Lifted = true, Fit = Pourer });
-        PlatingStations.Member(kinds, new PlatingBuild<CocktailMachineController> { Lifted = true, Fit = Pourer });
+        PlatingStations.Member(kinds, new PlatingBuild<KouchaMachineController> { CountsPlates = true, Lifted = true, Fit = Pourer, CookingSound = CookingSounds.Pouring });
+        PlatingStations.Member(kinds, new PlatingBuild<CocktailMachineController> { Lifted = true, Fit = Pourer, CookingSound = CookingSounds.Pouring });
         kinds.Add(new StationKind(nameof(CocktailPlateController), StationRole.Plate,
             (world, go, def) => KitchenBuilder.Plate(world, go, def, new CocktailPlateController())));
     }
@@ -208,13 +208,11 @@ public sealed class KouchaMachineController : PourMachine
     protected override void PlayPourLook()
     {
         animationController?.PlayAnimation(Working, true);
-        FoodMakingSound();
     }
 
     protected override void PlayPouredLook()
     {
         animationController?.PlayAnimation(Working, false);
-        FoodCompletedSound();
     }
 
     protected override void PlayStoredLook()

@@ -18,7 +18,7 @@ public static class ServeFromStationFamily
     static void Member<T>(StationKinds kinds, FitStation<T> fit, bool slotsByLevel = false) where T : ServeFromStationMachine, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T(), fit))
         {
-            SlotsByLevel = slotsByLevel,
+            SlotsByLevel = slotsByLevel, CookingSound = CookingSounds.Pouring,
         });
 
     // The rack's three glasses stand in a row under it, opened by machine level; the whole rack is its tap area.
@@ -70,7 +70,6 @@ public abstract class ServeFromStationMachine : TimedMachine
         ApplyInstantCook(instantCookEffect, Transform.Position - Vector3.UnitZ);
         state = MachineStates.Working;
         animationController?.PlayAnimation(CookingAnimation, true);
-        FoodMakingSound();
         return true;
     }
 
@@ -87,7 +86,6 @@ public abstract class ServeFromStationMachine : TimedMachine
             {
                 activeClock?.HideClock();
                 state = MachineStates.Completed;
-                FoodCompletedSound();
                 animationController?.PlayAnimation(DoneAnimation, false);
                 PlaySfx(completeSfx);
                 OnDone();

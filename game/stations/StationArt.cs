@@ -39,7 +39,12 @@ public sealed class StationStateLook : Behaviour
         var burned = machine.state == MachineStates.Burned;
         if (flame != null && flame.ActiveSelf != burned) flame.SetActive(burned);
         if (steam != null && machine.isPlaying && machine.state == MachineStates.Working && !steam.IsPlaying) steam.Play();
-        if (smoke != null && machine.isPlaying && (burned || StationGlow.Burning(machine)) && !smoke.IsPlaying) smoke.Play();
+        if (smoke == null) return;
+        // Smoke belongs to the food about to burn or burned: it never shows before the ready point and
+        // goes the moment the food does (taken, thrown or given its second chance).
+        var smoky = burned || StationGlow.Burning(machine);
+        if (smoky && machine.isPlaying && !smoke.IsPlaying) smoke.Play();
+        else if (!smoky && smoke.IsPlaying) smoke.Stop();
     }
 }
 

@@ -51,11 +51,27 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
     /// </summary>
     public string? Serves { get; init; }
 
+    /// <summary>The loop a station of this kind plays while it works (<see cref="CookingSounds"/>); null for one that makes no sound of its own.</summary>
+    public string? CookingSound { get; init; }
+
     /// <summary>The type of this kind's own fields in a layout entry (a <see cref="StationOptions"/> with a public constructor); null for none.</summary>
     public Type? Options { get; init; }
 
     /// <summary>The dishes this kind makes for the kitchen's menu by itself; null for the kinds whose dishes the layout writes out.</summary>
     public AddDishes? Dishes { get; init; }
+}
+
+/// <summary>The cooking loops of the stations, by the sound files' names.</summary>
+public static class CookingSounds
+{
+    /// <summary>Food on a hot plate, a grill or in an oven.</summary>
+    public const string Sizzle = "sizzle";
+
+    /// <summary>A pot that simmers: stews, soups, curries, hotpots, boiling water.</summary>
+    public const string Bubbling = "bubbling";
+
+    /// <summary>A drink or a batter running into its cup.</summary>
+    public const string Pouring = "pouring";
 }
 
 /// <summary>

@@ -16,7 +16,7 @@ public static class TapToServeFamily
         Member<JuiceMachineController>(kinds);
         Member<SodaMachineController>(kinds, SodaMachineController.Fit);
         Member<PizzaCocktailMachineController>(kinds);
-        Member<CheeseMachineController>(kinds);
+        Member<CheeseMachineController>(kinds, sound: CookingSounds.Sizzle);
         PlateGroup<SodePlateLevel>(kinds);
         PlateGroup<PizzaCocktailController>(kinds);
         PlateGroup<CheesePlateController>(kinds);
@@ -30,13 +30,13 @@ public static class TapToServeFamily
     }
 
     // Every member hands its food to the customer with the serve sound; some add parts of their own.
-    static void Member<T>(StationKinds kinds, FitStation<T>? fit = null) where T : TapToServeMachine, new() =>
+    static void Member<T>(StationKinds kinds, FitStation<T>? fit = null, string sound = CookingSounds.Pouring) where T : TapToServeMachine, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T(), (station, parts) =>
             {
                 station.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
                 fit?.Invoke(station, parts);
             }),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CookingSound = sound });
 
     static void PlateGroup<T>(StationKinds kinds) where T : PlateLevelController, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Group,
@@ -122,7 +122,6 @@ public abstract class TapToServeMachine : PlateFillingMachine
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
         if (!isPlaying || (!Traits.StartsByItself && !isMachineUnlock))
         {
             if (PausesAtLevelEnd || isPlaying) animationController?.Pause();
