@@ -319,8 +319,7 @@ public static class KitchenBuilder
         var glow = world.Create("Glow", station.Transform);
         glow.Transform.LocalPosition = new Vector3(0, 0.3f, 0.03f);
         glow.AddComponent(new StationGlow { machine = machine });
-        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
-        station.AddComponent(new StationSounds { machine = machine });
+        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke, sounds = new StationSounds(machine) });
     }
 
     internal static void Sounds(World world, GameObject go, Machine station)

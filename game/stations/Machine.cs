@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
@@ -105,20 +104,29 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public void FoodMakingSound()
     {
         if (!EffectsOn || !MakesCookingSound || foodMaking == null || cookingSource == null) return;
-        StartCoroutine(PlayCookingSound());
+        cookingSoundAt = Now + CookingSoundDelay;
     }
 
-    IEnumerator PlayCookingSound()
+    /// <summary>The work has stopped: so does the cooking loop.</summary>
+    public void FoodCompletedSound()
     {
-        yield return Wait.Seconds(CookingSoundDelay);
-        if (cookingSource == null || foodMaking == null || !isPlaying || state != MachineStates.Working) yield break;
+        cookingSoundAt = float.PositiveInfinity;
+        cookingSource?.Stop();
+    }
+
+    // When the cooking loop asked for is due, on game time (so it waits while the game stands still).
+    float cookingSoundAt = float.PositiveInfinity;
+
+    /// <summary>Starts the cooking loop once it is due; called every frame by the station's <see cref="StationSounds"/>.</summary>
+    internal void PlayDueCookingSound()
+    {
+        if (Now < cookingSoundAt) return;
+        cookingSoundAt = float.PositiveInfinity;
+        if (cookingSource == null || foodMaking == null) return;
         cookingSource.Clip = foodMaking;
         cookingSource.Loop = true;
         cookingSource.Play();
     }
-
-    /// <summary>The work has stopped: so does the cooking loop.</summary>
-    public void FoodCompletedSound() => cookingSource?.Stop();
 
     /// <summary>True while the cooking loop sounds.</summary>
     public bool CookingSoundPlays => cookingSource is { IsPlaying: true } source && source.Clip == foodMaking;

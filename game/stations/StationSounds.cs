@@ -1,21 +1,17 @@
-using Tarnwhistle.Engine;
-
 namespace Tarnwhistle.Game.Stations;
 
 /// <summary>
 /// Keeps a station's own sound sources with the game: the cooking loop starts a moment after the
 /// station starts working and stops when the work stops or the level ends, and both its sources hold
-/// while the game stands still (time scale 0) and go on when it runs again.
+/// while the game stands still (time scale 0) and go on when it runs again. Stepped every frame by
+/// the station's look, which watches the same state.
 /// </summary>
-public sealed class StationSounds : Behaviour
+public sealed class StationSounds(Machine machine)
 {
-    public Machine? machine;
-
     bool working, held;
 
-    protected override void Update()
+    public void Step(float timeScale)
     {
-        if (machine is not { IsAlive: true }) return;
         var nowWorking = machine.isPlaying && machine.state == MachineStates.Working;
         if (nowWorking != working)
         {
@@ -23,7 +19,8 @@ public sealed class StationSounds : Behaviour
             if (working) machine.FoodMakingSound();
             else machine.FoodCompletedSound();
         }
-        var hold = World.Time.TimeScale == 0;
+        if (working) machine.PlayDueCookingSound();
+        var hold = timeScale == 0;
         if (hold == held) return;
         held = hold;
         if (hold)
