@@ -25,6 +25,9 @@ public abstract class BurnCycleMachine : TimedMachine
     /// <summary>The food has burned: the burned look and sound, and the report. The dial is already hidden.</summary>
     protected abstract void OnBurned();
 
+    /// <summary>True for the stations that hand ready food to a customer by themselves under auto-serve.</summary>
+    protected virtual bool AutoServes => false;
+
     /// <summary>Under auto-serve, hands the ready food over by itself; true when it went (the effect then shows).</summary>
     protected virtual bool ServeByItself() => false;
 
@@ -61,7 +64,7 @@ public abstract class BurnCycleMachine : TimedMachine
                 if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
                 break;
             case MachineStates.Completed:
-                if (IsBoosterActive(ItemType.AutoServe) && ServeByItself())
+                if (AutoServes && IsBoosterActive(ItemType.AutoServe) && ServeByItself())
                 {
                     ShowEffect(autoServeEffect, Transform.Position);
                     return;

@@ -341,6 +341,8 @@ public sealed class PizzaMachineController : BurnCycleMachine
         ReportBurn(barePosition: true, burnedFood: idFoodActive);
     }
 
+    protected override bool AutoServes => true;
+
     // Under auto-serve a ready pizza goes by itself to a customer who wants it.
     protected override bool ServeByItself()
     {

@@ -136,6 +136,8 @@ public sealed class PizzaMachine : BurnCycleMachine
         PlaySfx(burnSfx);
     }
 
+    protected override bool AutoServes => true;
+
     protected override bool ServeByItself() => AutoServeFood();
 
     public bool AutoServeFood() => ServeReadyPizza();

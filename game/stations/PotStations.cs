@@ -163,6 +163,8 @@ public sealed class HauChickenMachineController : BurnCycleMachine, ILockableUni
         ReportBurn(barePosition: true, burnedFood: idCheck);
     }
 
+    protected override bool AutoServes => true;
+
     protected override bool ServeByItself()
     {
         if (activeFood == null || !(Customers?.CheckFood(idCheck) ?? false) || !activeFood.OnClick()) return false;
