@@ -16,14 +16,14 @@ public class StationSoundTests
         new RestaurantLayoutLoader(name => Path.Combine(TestPaths.Assets, "text", name + ".json") is var file && File.Exists(file) ? File.ReadAllText(file) : null).Load(scene)!;
 
     [Theory]
-    [InlineData("Restaurant1", 2, "IngredientHolder_1100", "BreadMachine_110_0", CookingSounds.Sizzle)]
-    [InlineData("Restaurant1", 2, null, "WaterMachine_120_0", CookingSounds.Pouring)]
-    [InlineData("Restaurant18", 1, "IngredientHauChicken_18800", "HauChickenMachineController_1810_0", CookingSounds.Bubbling)]
-    [InlineData("Restaurant18", 4, null, "GreenTeaMachine_1820_0", CookingSounds.Bubbling)]
-    [InlineData("Restaurant18", 8, null, "FrenchFriedMachine_1830_0", CookingSounds.Sizzle)]
-    [InlineData("Restaurant9", 16, null, "CocktailMachineController_940_0", CookingSounds.Pouring)]
+    [InlineData("Restaurant1", 2, "IngredientHolder_1100", "BreadMachine_110_0", CookingSounds.Sizzle, false)]
+    [InlineData("Restaurant1", 2, null, "WaterMachine_120_0", CookingSounds.Pouring, false)]
+    [InlineData("Restaurant18", 1, "IngredientHauChicken_18800", "HauChickenMachineController_1810_0", CookingSounds.Bubbling, true)]
+    [InlineData("Restaurant18", 4, null, "GreenTeaMachine_1820_0", CookingSounds.Bubbling, false)]
+    [InlineData("Restaurant18", 8, null, "FrenchFriedMachine_1830_0", CookingSounds.Sizzle, false)]
+    [InlineData("Restaurant9", 16, null, "CocktailMachineController_940_0", CookingSounds.Pouring, true)]
     public void A_station_sounds_while_it_works_holds_while_the_game_stands_still_and_stops_with_the_work(
-        string scene, int levelId, string? starter, string station, string sound)
+        string scene, int levelId, string? starter, string station, string sound, bool ownSound)
     {
         using var k = new KitchenGame(r => r.LevelId = levelId, restaurant: Shipped(scene));
         var machine = k.Get<Machine>(station);
@@ -39,13 +39,16 @@ public class StationSoundTests
         Assert.True(machine.CookingSoundPlays, $"{station} cooks in silence");
         Assert.Equal(sound, machine.cookingSource!.Clip!.Name);
 
+        // The pot and the cocktail shaker play their work's sound on their own source as well.
+        Assert.Equal(ownSound, machine.sfxSource!.IsPlaying);
         k.World.Time.TimeScale = 0;
         k.Host.Step();
         Assert.False(machine.cookingSource.IsPlaying, "the loop plays on while the game stands still");
-        Assert.False(machine.sfxSource?.IsPlaying ?? false, "the station's own sounds play on while the game stands still");
+        Assert.False(machine.sfxSource.IsPlaying, "the station's own sounds play on while the game stands still");
         k.World.Time.TimeScale = 1;
         k.Host.Step();
         Assert.True(machine.CookingSoundPlays, "the loop does not go on when the game does");
+        Assert.Equal(ownSound, machine.sfxSource.IsPlaying);
 
         Assert.True(k.Host.StepUntil(() => machine.state != MachineStates.Working, 60 * 60), $"{station} never stopped working");
         k.Host.Step();
