@@ -16,7 +16,7 @@ public static class BatchFamily
     }
 
     // The soup pot is the station's body, drawn by machine level.
-    static void SoupPot(SoupMachine soup, StationParts parts)
+    static void SoupPot(SoupMachine soup, BuiltStation parts)
     {
         soup.machineBody = parts.Body;
         soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));

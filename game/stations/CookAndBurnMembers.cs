@@ -190,7 +190,7 @@ public sealed class StewchickenMachine : CookAndBurnMachine
     public override CookBurnTraits Traits => traits;
 
     // The pot's body is the station's body, drawn by machine level.
-    internal static void Fit(StewchickenMachine pot, StationParts parts)
+    internal static void Fit(StewchickenMachine pot, BuiltStation parts)
     {
         pot.machineBody = parts.Body;
         pot.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));

@@ -17,10 +17,10 @@ public static class HolderStartedFamily
     }
 
     // The body's picture follows the machine level.
-    static void ShowsBody(HolderStartedMachine station, StationParts parts) => station.machineSprite = parts.Body;
+    static void ShowsBody(HolderStartedMachine station, BuiltStation parts) => station.machineSprite = parts.Body;
 
     // One skewer per machine level turns on the grill, side by side.
-    static void GrillParts(YakitoriMachineController grill, StationParts parts)
+    static void GrillParts(YakitoriMachineController grill, BuiltStation parts)
     {
         var (world, look, def, first) = (parts.World, parts.Look, parts.Def, parts.Food);
         first.Transform.LocalPosition += new Vector3(-0.35f, 0, 0);

@@ -17,10 +17,10 @@ public sealed class Kitchen
 
 /// <summary>What the shared builders made of a station, for the kinds that add parts of their own.</summary>
 /// <param name="Look">The object its looks hang on: the piece itself, or a part of it drawn above its place.</param>
-public readonly record struct StationParts(World World, GameObject Piece, GameObject Look, StationDefinition Def, SpriteRenderer Body, SkeletonAnimation Food);
+public readonly record struct BuiltStation(World World, GameObject Piece, GameObject Look, StationDefinition Def, SpriteRenderer Body, SkeletonAnimation Food);
 
 /// <summary>A kind's own step in building its station: after the shared parts are made, before the station is added.</summary>
-public delegate void FitStation<in T>(T station, StationParts parts) where T : Machine;
+public delegate void FitStation<in T>(T station, BuiltStation parts) where T : Machine;
 
 /// <summary>
 /// Makes a restaurant's kitchen from its layout data: every station, plate, source, bin and group at
@@ -88,7 +88,7 @@ public static class KitchenBuilder
         station.machineSprite = body;
         WireTimed(world, go, go, def, station, new Vector3(0.55f, 0.65f, 0));
         station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
-        fit?.Invoke(station, new StationParts(world, go, go, def, body, food));
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, food));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent(tapArea ?? new BoxCollider2D { Size = new Vector2(1.3f, 1.1f) });
         go.AddComponent(station);
@@ -102,7 +102,7 @@ public static class KitchenBuilder
         WireTimed(world, go, go, def, station, new Vector3(0.45f, 0.7f, 0));
         station.autoServeEffect = AutoServeEffect;
         station.foodServeSfx = Clip(world, "serve");
-        fit?.Invoke(station, new StationParts(world, go, go, def, body, drink));
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, drink));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
         go.AddComponent(station);
         StateLook(world, go, station);
@@ -124,7 +124,7 @@ public static class KitchenBuilder
         var body = Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
         WireTimed(world, go, go, def, station, new Vector3(0.5f, 0.7f, 0));
         station.upgradeEffect = InstantCookEffect;
-        fit?.Invoke(station, new StationParts(world, go, go, def, body, food));
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, food));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.2f));
         go.AddComponent(station);

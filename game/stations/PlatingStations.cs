@@ -65,7 +65,7 @@ public static class PlatingStations
         if (build.HidesFoodWhenLocked) StationArt.LockWhenHidden(world, look, food.GameObject);
         var body = KitchenBuilder.Body(world, look, def.sprite, new Vector2(1.3f, 0.9f), KitchenBuilder.Steel, station);
         KitchenBuilder.WireTimed(world, go, look, def, station, new Vector3(0.55f, 0.65f, 0));
-        var parts = new StationParts(world, go, look, def, body, food);
+        var parts = new BuiltStation(world, go, look, def, body, food);
         build.Fit?.Invoke(station, parts);
         if (build.Animate is { } animate) animate(station, parts);
         else go.AddComponent(new MachineAnimationController { skeletonAnimation = food });

@@ -18,7 +18,7 @@ public static class PourFamily
     }
 
     // The pourer hands the filled cup over with the serve sound and tilts back to where it stands.
-    static void Pourer(PourMachine pour, StationParts parts)
+    static void Pourer(PourMachine pour, BuiltStation parts)
     {
         pour.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
         pour.defaultKouchaPos = parts.Piece.Transform.LocalPosition;

@@ -22,7 +22,7 @@ public static class ServeFromStationFamily
         });
 
     // The rack's three glasses stand in a row under it, opened by machine level; the whole rack is its tap area.
-    static void Glasses(WineMachine wine, StationParts parts)
+    static void Glasses(WineMachine wine, BuiltStation parts)
     {
         for (var i = 0; i < 3; i++) wine.foodSpawnPos.Add(KitchenBuilder.Anchor(parts.World, parts.Piece, "Glass" + i, new Vector3(-0.5f + 0.5f * i, -0.75f, -0.1f)));
         wine.foods.AddRange([null, null, null]);

@@ -206,7 +206,7 @@ public sealed class SodaMachineController : TapToServeMachine
     public override TapServeTraits Traits => traits;
 
     // The cup the soda fills stands in front of the machine.
-    internal static void Fit(SodaMachineController soda, StationParts parts) =>
+    internal static void Fit(SodaMachineController soda, BuiltStation parts) =>
         soda.machineBodyCoc = KitchenBuilder.Marker(parts.World, parts.Piece, "Cup", KitchenBuilder.FoodPicture(parts.World, parts.Def), new Vector3(0, -0.3f, -0.12f), 0.45f)
             .GetComponent<SpriteRenderer>();
 
