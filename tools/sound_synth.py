@@ -166,6 +166,32 @@ def effects():
     sigh.add(0, 0.7, note("A4"), triangle, 0.35, attack=0.06, decay=0.35, slide=-0.35, vibrato=0.01)
     sigh.noise(0, 0.7, 0.18, decay=0.3, smooth=0.35, seed=5)
     out["sigh"] = sigh
+
+    # The stations' cooking loops, played over and over while a station works: each loops without a seam.
+    # Fat on a hot plate: a soft hiss under a crackle of short, bright pops.
+    sizzle = Track(2.0, loop=True)
+    sizzle.noise(0, 2.0, 0.18, decay=1e9, smooth=0.1, seed=21)
+    rng = random.Random(22)
+    for _ in range(70):
+        sizzle.noise(rng.uniform(0, 2.0), 0.03, rng.uniform(0.3, 0.7), decay=0.006, smooth=0.05, seed=rng.randrange(1 << 30))
+    out["sizzle"] = sizzle
+
+    # A simmering pot: a low rumble and bubbles that rise in pitch as they burst.
+    bubbling = Track(2.4, loop=True)
+    bubbling.noise(0, 2.4, 0.12, decay=1e9, smooth=0.9, seed=31)
+    rng = random.Random(32)
+    for _ in range(22):
+        length = rng.uniform(0.05, 0.1)
+        bubbling.add(rng.uniform(0, 2.4), length, rng.uniform(180, 420), sine, rng.uniform(0.3, 0.55), attack=0.004, decay=length / 2.5, slide=1.8)
+    out["bubbling"] = bubbling
+
+    # A drink poured into a cup: a running, gently wavering stream of water.
+    pouring = Track(1.6, loop=True)
+    pouring.noise(0, 1.6, 0.3, decay=1e9, smooth=0.55, seed=41)
+    rng = random.Random(42)
+    for _ in range(30):
+        pouring.add(rng.uniform(0, 1.6), 0.06, rng.uniform(600, 1100), sine, 0.08, attack=0.01, decay=0.02, slide=0.5)
+    out["pouring"] = pouring
     return out
 
 

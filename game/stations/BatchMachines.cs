@@ -10,9 +10,16 @@ public static class BatchFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member<GreenTeaMachine>(kinds, countsPlates: true);
-        PlatingStations.Member<KachangMachine>(kinds, countsPlates: true);
-        PlatingStations.Member<SoupMachine>(kinds, countsPlates: true);
+        PlatingStations.Member(kinds, new PlatingBuild<GreenTeaMachine> { CountsPlates = true, HidesFoodWhenLocked = true, CookingSound = CookingSounds.Bubbling });
+        PlatingStations.Member(kinds, new PlatingBuild<KachangMachine> { CountsPlates = true, HidesFoodWhenLocked = true, CookingSound = CookingSounds.Pouring });
+        PlatingStations.Member(kinds, new PlatingBuild<SoupMachine> { CountsPlates = true, HidesFoodWhenLocked = true, Fit = SoupPot, CookingSound = CookingSounds.Bubbling });
+    }
+
+    // The soup pot is the station's body, drawn by machine level.
+    static void SoupPot(SoupMachine soup, BuiltStation parts)
+    {
+        soup.machineBody = parts.Body;
+        soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
     }
 }
 
@@ -29,9 +36,6 @@ public sealed record BatchTraits
 
     /// <summary>Played once when the work ends; null plays none.</summary>
     public string? WorkEndAnimation { get; init; } = PlatingMachine.Working;
-
-    /// <summary>The cooking sound stops when the work ends, not when the portions are stored.</summary>
-    public bool SoundStopsAtWorkEnd { get; init; }
 
     public static readonly BatchTraits GreenTea = new();
 }
@@ -73,7 +77,6 @@ public abstract class BatchMachine : PlatingMachine
         if (state != MachineStates.Standby) return false;
         BeginWork(Transform.Position + Traits.InstantCookOffset);
         PlayWorkLook();
-        FoodMakingSound();
         return true;
     }
 
@@ -96,13 +99,11 @@ public abstract class BatchMachine : PlatingMachine
                 activeClock?.HideClock();
                 timeRemain = Hold;
                 if (Traits.WorkEndAnimation != null) animationController?.PlayAnimation(Traits.WorkEndAnimation, false);
-                if (Traits.SoundStopsAtWorkEnd) FoodCompletedSound();
                 break;
             case MachineStates.Completed:
                 if (!CountDown()) break;
                 PlaySfx(completeSfx);
                 StoreOnShownPlates();
-                if (!Traits.SoundStopsAtWorkEnd) FoodCompletedSound();
                 PlayStoredLook();
                 state = MachineStates.Standby;
                 break;
@@ -121,7 +122,7 @@ public sealed class KachangMachine : BatchMachine
 {
     static readonly BatchTraits traits = new()
     {
-        InstantCookOffset = -Vector3.UnitZ, SkinByIngredient = true, WorkEndAnimation = null, SoundStopsAtWorkEnd = true,
+        InstantCookOffset = -Vector3.UnitZ, SkinByIngredient = true, WorkEndAnimation = null,
     };
 
     public MachineAnimationController? machineBody;
@@ -150,7 +151,7 @@ public sealed class KachangMachine : BatchMachine
 /// <summary>A soup pot whose body picture follows the machine level; it starts a moment after the scene.</summary>
 public sealed class SoupMachine : BatchMachine
 {
-    static readonly BatchTraits traits = new() { StartDelay = 0.1f, SkinByIngredient = true, WorkEndAnimation = "lv4", SoundStopsAtWorkEnd = true };
+    static readonly BatchTraits traits = new() { StartDelay = 0.1f, SkinByIngredient = true, WorkEndAnimation = "lv4" };
 
     public SpriteRenderer? machineBody;
     public List<Sprite?> machineBodiesSprites = new();

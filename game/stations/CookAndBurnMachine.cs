@@ -50,7 +50,7 @@ public sealed record CookBurnTraits
 /// first free plate (merging members add it to the food already on a plate); burned food is thrown
 /// away with a quick double tap. The members differ only by their <see cref="Traits"/> and a few looks.
 /// </summary>
-public abstract class CookAndBurnMachine : TimedMachine
+public abstract class CookAndBurnMachine : BurnCycleMachine
 {
     public const string Idle = "idle", Cooking = "lv1", Ready = "lv2", BurnedLook = "lv3";
 
@@ -60,6 +60,8 @@ public abstract class CookAndBurnMachine : TimedMachine
     public Collider2D? boxCollider2D;
 
     public abstract CookBurnTraits Traits { get; }
+
+    public override bool MakesCookingSound => Traits.CookingSound;
 
     public override IReadOnlyList<ServePlateController> FilledPlates => plates;
 
@@ -88,56 +90,26 @@ public abstract class CookAndBurnMachine : TimedMachine
     public override bool FillIngredent()
     {
         if (state != MachineStates.Standby) return false;
-        state = MachineStates.Working;
-        timeRemain = workDuration;
-        if (Traits.AntiOverCookEffect && antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook))
-            antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position + Traits.InstantCookOffset);
+        StartCooking(Transform.Position + Traits.InstantCookOffset, Traits.AntiOverCookEffect);
         if (Traits.FoodChildWhileLoaded) ShowFoodChild(true);
         PlayLoadedLook();
         Sound(processSfx);
-        if (Traits.CookingSound) FoodMakingSound();
         if (Traits.Collider == ColliderHandling.OffWhileCooking) SetCollider(false);
         return true;
     }
 
-    protected override void Update()
-    {
-        if (Traits.SoundsOnOwnSource) HoldOwnSourceWhilePaused();
-        if (!isPlaying)
-        {
-            animationController?.Pause();
-            return;
-        }
-        switch (state)
-        {
-            case MachineStates.Working:
-                if (CountDownWork()) BecomeReady();
-                break;
-            case MachineStates.Completed:
-                if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                var burned = CountDown();
-                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (burned) Burn();
-                break;
-        }
-    }
+    protected override float BurnWindowNow =>
+        Traits.SameBurnWindowEveryTier ? BurnWindow(0) : BurnWindow(Record.PlayerTier, Traits.LongBurnForStrongPlayers);
 
-    void BecomeReady()
+    protected override void OnReady()
     {
-        state = MachineStates.Completed;
-        if (Traits.CookingSound) FoodCompletedSound();
         PlayReadyLook();
         if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
-        burnTime = timeRemain = Traits.SameBurnWindowEveryTier ? BurnWindow(0) : BurnWindow(Record.PlayerTier, Traits.LongBurnForStrongPlayers);
         Sound(completeSfx);
-        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
 
-    void Burn()
+    protected override void OnBurned()
     {
-        state = MachineStates.Burned;
-        activeClock?.HideClock();
         PlayBurnedLook();
         Sound(burnSfx);
         ReportBurn(Traits.BareViolatePosition);
@@ -206,10 +178,9 @@ public abstract class CookAndBurnMachine : TimedMachine
     public override void BackToWorkingStatus()
     {
         if (!Traits.SecondChance) return;
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         PlaySecondChanceLook();
         if (Traits.Collider != ColliderHandling.Untouched) SetCollider(true);
-        timeRemain = burnTime;
     }
 
     /// <summary>True while the station is empty and can take an ingredient.</summary>

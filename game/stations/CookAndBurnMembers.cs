@@ -23,12 +23,12 @@ public static class CookAndBurnFamily
         Member<CroissantMachine>(kinds);
         Member<WhippedCreamMachine>(kinds);
         Member<WaffleMachine>(kinds);
-        Member<StewchickenMachine>(kinds);
+        Member<StewchickenMachine>(kinds, stewLook: true, fit: StewchickenMachine.Fit, sound: CookingSounds.Bubbling);
     }
 
-    static void Member<T>(StationKinds kinds) where T : CookAndBurnMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.CookAndBurn(world, go, def, new T()),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+    static void Member<T>(StationKinds kinds, bool stewLook = false, FitStation<T>? fit = null, string sound = CookingSounds.Sizzle) where T : CookAndBurnMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.CookAndBurn(world, go, def, new T(), stewLook: stewLook, fit: fit),
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CookingSound = sound });
 }
 
 /// <summary>Toast, crepes, foie gras, pancakes: the plain cook-and-burn station.</summary>
@@ -188,6 +188,13 @@ public sealed class StewchickenMachine : CookAndBurnMachine
     public MachineAnimationController? machineBodyAnimation;
 
     public override CookBurnTraits Traits => traits;
+
+    // The pot's body is the station's body, drawn by machine level.
+    internal static void Fit(StewchickenMachine pot, BuiltStation parts)
+    {
+        pot.machineBody = parts.Body;
+        pot.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
+    }
 
     protected override void ApplyLooks()
     {

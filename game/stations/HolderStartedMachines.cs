@@ -10,10 +10,47 @@ public static class HolderStartedFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member<TakoyakiMachineController>(kinds, countsPlates: true);
-        PlatingStations.Member<MisoMachineController>(kinds);
-        PlatingStations.Member<YakitoriMachineController>(kinds);
-        kinds.Add(new StationKind(nameof(YakitoriServePlateController), StationRole.Plate, PlatingStations.SkewerPlate));
+        PlatingStations.Member(kinds, new PlatingBuild<TakoyakiMachineController> { CountsPlates = true, Fit = ShowsBody, CookingSound = CookingSounds.Sizzle });
+        PlatingStations.Member(kinds, new PlatingBuild<MisoMachineController> { Fit = ShowsBody, CookingSound = CookingSounds.Bubbling });
+        PlatingStations.Member(kinds, new PlatingBuild<YakitoriMachineController> { Fit = ShowsBody, Animate = GrillParts, Wired = CountSkewers, CookingSound = CookingSounds.Sizzle });
+        kinds.Add(new StationKind(nameof(YakitoriServePlateController), StationRole.Plate, SkewerPlate));
+    }
+
+    // The body's picture follows the machine level.
+    static void ShowsBody(HolderStartedMachine station, BuiltStation parts) => station.machineSprite = parts.Body;
+
+    // One skewer per machine level turns on the grill, side by side.
+    static void GrillParts(YakitoriMachineController grill, BuiltStation parts)
+    {
+        var (world, look, def, first) = (parts.World, parts.Look, parts.Def, parts.Food);
+        first.Transform.LocalPosition += new Vector3(-0.35f, 0, 0);
+        grill.animationControllers.Add((MachineAnimationController)first.GameObject.AddComponent(new MachineAnimationController { skeletonAnimation = first }));
+        for (var i = 1; i < 3; i++)
+        {
+            var part = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
+            part.GameObject.Name = "Grill" + i;
+            part.Transform.LocalPosition += new Vector3(-0.35f + 0.35f * i, 0, 0);
+            grill.animationControllers.Add((MachineAnimationController)part.GameObject.AddComponent(new MachineAnimationController { skeletonAnimation = part }));
+        }
+    }
+
+    // A skewer plate counts its slots by the grill that fills it and shows itself by that grill's ingredient.
+    static void CountSkewers(YakitoriMachineController grill)
+    {
+        foreach (var plate in grill.plates)
+            if (plate is YakitoriServePlateController skewers)
+            {
+                skewers.idMachine = grill.id;
+                skewers.foodId = grill.foodId;
+            }
+    }
+
+    /// <summary>A skewer plate: five places along it, used one, two or three at a time.</summary>
+    static void SkewerPlate(World world, GameObject go, StationDefinition def)
+    {
+        var plate = new YakitoriServePlateController { foodId = def.foodId, isEvent = def.isEvent };
+        for (var i = 0; i < 5; i++) plate.spawnPosition.Add(KitchenBuilder.Anchor(world, go, "Place" + i, new Vector3(-0.44f + 0.22f * i, 0, -0.05f)));
+        KitchenBuilder.Plate(world, go, def, plate);
     }
 }
 
@@ -62,6 +99,8 @@ public abstract class HolderStartedMachine : PlatingMachine
 
     public abstract HolderStartedTraits Traits { get; }
 
+    public override bool MakesCookingSound => Traits.CookingSound;
+
     protected bool ReadsEvent => Traits.EventAware && isEvent;
 
     public override bool TakesIngredient => isPlaying && state == MachineStates.Standby;
@@ -89,7 +128,6 @@ public abstract class HolderStartedMachine : PlatingMachine
         BeginWork(Transform.Position);
         Play(Working, true);
         PlaySfx(processSfx);
-        if (Traits.CookingSound) FoodMakingSound();
         if (boxCollider2D != null) boxCollider2D.Enabled = false;
         return true;
     }
@@ -109,7 +147,6 @@ public abstract class HolderStartedMachine : PlatingMachine
         {
             if (!CountDownWork()) return;
             state = MachineStates.Completed;
-            if (Traits.CookingSound) FoodCompletedSound();
             Play(Traits.WorkEndAnimation, true);
             if (boxCollider2D != null) boxCollider2D.Enabled = true;
             PlaySfx(completeSfx);

@@ -15,6 +15,13 @@ public sealed class Kitchen
     public GameObject? this[string name] => pieces.GetValueOrDefault(name);
 }
 
+/// <summary>What the shared builders made of a station, for the kinds that add parts of their own.</summary>
+/// <param name="Look">The object its looks hang on: the piece itself, or a part of it drawn above its place.</param>
+public readonly record struct BuiltStation(World World, GameObject Piece, GameObject Look, StationDefinition Def, SpriteRenderer Body, SkeletonAnimation Food);
+
+/// <summary>A kind's own step in building its station: after the shared parts are made, before the station is added.</summary>
+public delegate void FitStation<in T>(T station, BuiltStation parts) where T : Machine;
+
 /// <summary>
 /// Makes a restaurant's kitchen from its layout data: every station, plate, source, bin and group at
 /// its world position, wired to the pieces it names, drawn from the emoji pictures. A piece of an
@@ -29,7 +36,6 @@ public static class KitchenBuilder
     public static readonly Color Wood = Color.FromHex("#B07A4A");
     public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
-    static readonly Color Brick = Color.FromHex("#9A4A32");
 
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null, StationKinds? kinds = null)
@@ -69,71 +75,41 @@ public static class KitchenBuilder
         var go = world.Create(def.name, parent);
         go.Transform.Position = new Vector3(def.x, def.y, def.z);
         kind.Build(world, go, def);
+        if (kind.CookingSound is { } sound && go.GetComponent<Machine>() is { } station) station.foodMaking = Clip(world, sound);
         return go;
     }
 
-    public static void CookAndBurn(World world, GameObject go, StationDefinition def, CookAndBurnMachine station, Collider2D? tapArea = null)
+    public static void CookAndBurn<T>(World world, GameObject go, StationDefinition def, T station, Collider2D? tapArea = null, bool stewLook = false, FitStation<T>? fit = null)
+        where T : CookAndBurnMachine
     {
         // The food on the station comes first: some members show and hide it as their first child.
-        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite, stew: station is StewchickenMachine);
+        var food = FoodOnStation(world, go, FoodPicture(world, def), def.sprite, stewLook);
         var body = Body(world, go, def.sprite, new Vector2(1.3f, 0.9f), Steel, station);
         station.machineSprite = body;
-        if (station is StewchickenMachine pot)
-        {
-            pot.machineBody = body;
-            pot.machineBodiesSprites.AddRange(LevelPictures(world, def.sprite));
-        }
         WireTimed(world, go, go, def, station, new Vector3(0.55f, 0.65f, 0));
         station.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.5f, 0.5f, -0.1f));
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, food));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent(tapArea ?? new BoxCollider2D { Size = new Vector2(1.3f, 1.1f) });
         go.AddComponent(station);
         StateLook(world, go, station);
     }
 
-    public static void DrinkStation(World world, GameObject go, StationDefinition def, ServeFromStationMachine station)
+    public static void DrinkStation<T>(World world, GameObject go, StationDefinition def, T station, FitStation<T>? fit = null) where T : ServeFromStationMachine
     {
         var drink = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
-        Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel, station);
+        var body = Body(world, go, def.sprite, new Vector2(1f, 1.2f), Steel, station);
         WireTimed(world, go, go, def, station, new Vector3(0.45f, 0.7f, 0));
         station.autoServeEffect = AutoServeEffect;
         station.foodServeSfx = Clip(world, "serve");
-        if (station is WaterMachine water) water.coffeeSpawnPos = go.Transform;
-        if (station is WineMachine wine)
-        {
-            for (var i = 0; i < 3; i++) wine.foodSpawnPos.Add(Anchor(world, go, "Glass" + i, new Vector3(-0.5f + 0.5f * i, -0.75f, -0.1f)));
-            wine.foods.AddRange([null, null, null]);
-            go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.6f, 1.6f));
-        }
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, drink));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = drink });
         go.AddComponent(station);
         StateLook(world, go, station);
     }
 
-    /// <summary>The event pizza oven: one skin per pizza of its list, drawn with that pizza's topmost picture.</summary>
-    public static void PizzaOven(World world, GameObject go, StationDefinition def)
-    {
-        var oven = new PizzaMachine { cookableFoodIds = def.cookableFoodIds.ToList() };
-        // The pizza's topmost topping shows on the pizza in the oven, so that the player sees which one bakes.
-        var toppings = oven.cookableFoodIds.Select(id => world.Services.Live<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
-        var pizza = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
-        var topping = world.Create("Topping", pizza.Transform);
-        topping.Transform.LocalPosition = new Vector3(0.18f, -0.12f, -0.02f);
-        var toppingPicture = topping.AddComponent<SpriteRenderer>(r => r.Size = new Vector2(0.38f, 0.38f));
-        go.AddComponent(new OvenPizzaLook { oven = oven, topping = toppingPicture, pictures = toppings.Select(t => StationArt.Sprite(world, t)).ToList() });
-        Body(world, go, def.sprite, new Vector2(1.4f, 1.1f), Brick, oven);
-        WireTimed(world, go, go, def, oven, new Vector3(0.6f, 0.7f, 0));
-        oven.foodPos = go.Transform;
-        oven.autoServeEffect = AutoServeEffect;
-        oven.antiOverCookEffect = Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.55f, 0.5f, -0.1f));
-        go.AddComponent(new MachineAnimationController { skeletonAnimation = pizza });
-        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.2f));
-        go.AddComponent(oven);
-        StateLook(world, go, oven);
-    }
-
     /// <summary>A station that makes batches for its plate row, tapped on its body.</summary>
-    public static void BatchStation(World world, GameObject go, StationDefinition def, PlateFillingMachine station)
+    public static void BatchStation<T>(World world, GameObject go, StationDefinition def, T station, FitStation<T>? fit = null) where T : PlateFillingMachine
     {
         var made = world.Create("Food", go.Transform);
         made.Transform.LocalPosition = new Vector3(0, 0.1f, -0.05f);
@@ -145,12 +121,10 @@ public static class KitchenBuilder
         food.SetAnimation(0, CookAndBurnMachine.Idle, true);
         // A locked station hides what it makes, its first child, and shows the padlock.
         StationArt.LockWhenHidden(world, go, made);
-        Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
+        var body = Body(world, go, def.sprite, new Vector2(1.2f, 1.1f), Steel, station);
         WireTimed(world, go, go, def, station, new Vector3(0.5f, 0.7f, 0));
         station.upgradeEffect = InstantCookEffect;
-        if (station is TapToServeMachine served) served.foodServeSfx = Clip(world, "serve");
-        if (station is SodaMachineController soda)
-            soda.machineBodyCoc = Marker(world, go, "Cup", FoodPicture(world, def), new Vector3(0, -0.3f, -0.12f), 0.45f).GetComponent<SpriteRenderer>();
+        fit?.Invoke(station, new BuiltStation(world, go, go, def, body, food));
         go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.3f, 1.2f));
         go.AddComponent(station);
@@ -345,7 +319,7 @@ public static class KitchenBuilder
         var glow = world.Create("Glow", station.Transform);
         glow.Transform.LocalPosition = new Vector3(0, 0.3f, 0.03f);
         glow.AddComponent(new StationGlow { machine = machine });
-        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke });
+        station.AddComponent(new StationStateLook { machine = machine, flame = flame, steam = steam, smoke = smoke, sounds = new StationSounds(machine) });
     }
 
     internal static void Sounds(World world, GameObject go, Machine station)
@@ -354,6 +328,7 @@ public static class KitchenBuilder
         station.completeSfx = Clip(world, "pop");
         station.burnSfx = Clip(world, "burn");
         station.sfxSource = go.AddComponent<AudioSource>();
+        station.cookingSource = go.AddComponent<AudioSource>();
     }
 
     internal static AudioClip? Clip(World world, string name) => world.Assets.SoundPath(name) is { } path ? new AudioClip(name, path) : null;

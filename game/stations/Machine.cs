@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
@@ -31,6 +30,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public AudioClip? processSfx, completeSfx, burnSfx;
     public AudioClip? foodMaking;
     public AudioSource? sfxSource;
+
+    /// <summary>The source of the cooking loop, apart from <see cref="sfxSource"/> so that a station's own effects never cut it.</summary>
+    public AudioSource? cookingSource;
     public MachineAnimationController? animationController;
     public GameObject? antiOverCookEffect;
 
@@ -78,16 +80,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         sfxSource.Play();
     }
 
-    /// <summary>
-    /// The pause step of the stations that play on their own source: the source holds while the game
-    /// stands still (time scale 0) and goes on when it runs again. Called first in their frame.
-    /// </summary>
-    protected void HoldOwnSourceWhilePaused()
-    {
-        if (sfxSource == null) return;
-        if (World.Time.TimeScale == 0) sfxSource.Pause();
-        else sfxSource.UnPause();
-    }
+    /// <summary>Whether this station plays its cooking loop while it works; some members of a family cook in silence.</summary>
+    public virtual bool MakesCookingSound => true;
 
     public virtual void OnSelect(int finger) { }
 
@@ -106,28 +100,36 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected static bool EffectsOn => AudioController.Instance?.SFX ?? true;
 
-    /// <summary>The cooking sound, a moment after loading.</summary>
+    /// <summary>The cooking loop, a moment after the station starts working, for as long as it still works then.</summary>
     public void FoodMakingSound()
     {
-        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
-        StartCoroutine(PlayCookingSound());
+        if (!EffectsOn || !MakesCookingSound || foodMaking == null || cookingSource == null) return;
+        cookingSoundAt = Now + CookingSoundDelay;
     }
 
-    IEnumerator PlayCookingSound()
-    {
-        yield return Wait.Seconds(CookingSoundDelay);
-        if (sfxSource == null || foodMaking == null) yield break;
-        sfxSource.Clip = foodMaking;
-        sfxSource.Loop = false;
-        sfxSource.Play();
-    }
-
+    /// <summary>The work has stopped: so does the cooking loop.</summary>
     public void FoodCompletedSound()
     {
-        if (!EffectsOn || foodMaking == null || sfxSource == null) return;
-        sfxSource.Clip = foodMaking;
-        sfxSource.Stop();
+        cookingSoundAt = float.PositiveInfinity;
+        cookingSource?.Stop();
     }
+
+    // When the cooking loop asked for is due, on game time (so it waits while the game stands still).
+    float cookingSoundAt = float.PositiveInfinity;
+
+    /// <summary>Starts the cooking loop once it is due; called every frame by the station's <see cref="StationSounds"/>.</summary>
+    internal void PlayDueCookingSound()
+    {
+        if (Now < cookingSoundAt) return;
+        cookingSoundAt = float.PositiveInfinity;
+        if (cookingSource == null || foodMaking == null) return;
+        cookingSource.Clip = foodMaking;
+        cookingSource.Loop = true;
+        cookingSource.Play();
+    }
+
+    /// <summary>True while the cooking loop sounds.</summary>
+    public bool CookingSoundPlays => cookingSource is { IsPlaying: true } source && source.Clip == foodMaking;
 
     /// <summary>A clip on the shared effects channel (silent when effects are off).</summary>
     protected static void PlaySfx(AudioClip? clip) => AudioController.Instance?.PlaySfx(clip);

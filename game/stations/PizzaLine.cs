@@ -14,9 +14,12 @@ public static class PizzaLineFamily
 {
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(PizzaMachineController), StationRole.Station, PizzaLineLooks.Oven));
+        kinds.Add(new StationKind(nameof(PizzaMachineController), StationRole.Station, PizzaLineLooks.Oven) { CookingSound = CookingSounds.Sizzle });
         kinds.Add(new StationKind(nameof(PizzaPlateController), StationRole.Plate, PizzaLineLooks.Plate,
-            (wiring, def, go) => go.GetComponent<PizzaPlateController>()!.machine = wiring.Find<PizzaMachineController>(def, def.machines)));
+            (wiring, def, go) => go.GetComponent<PizzaPlateController>()!.machine = wiring.Find<PizzaMachineController>(def, def.machines))
+        {
+            Dishes = PizzaMenu.Dishes,
+        });
         kinds.Add(new StationKind(nameof(IngredientsPizzaHolder), StationRole.Station, PizzaLineLooks.DoughDispenser,
             (wiring, def, go) => go.GetComponent<IngredientsPizzaHolder>()!.plates = wiring.Find<PizzaPlateController>(def, def.plates)) { FillsRow = true, Serves = Plates });
         kinds.Add(new StationKind(nameof(ToppingIngredientPizza), StationRole.Source, PizzaLineLooks.Topping,
@@ -239,11 +242,10 @@ public sealed class ToppingIngredientPizza : Behaviour, ITouchSelectable
 /// pizza to a customer; a burned one goes to the bin on a quick double tap. It keeps one dial for every
 /// pizza it bakes, and once the level has ended it takes no pizza and stands still for good.
 /// </summary>
-public sealed class PizzaMachineController : TimedMachine
+public sealed class PizzaMachineController : BurnCycleMachine
 {
     public const string Idle = "idle", Baking = "lv1", BurnedLook = "lv2";
 
-    public string? autoServeEffect;
     public SpriteRenderer? machineBody;
     public List<Sprite?> machineBodiesSprites = new();
     public SpriteRenderer? locked;
@@ -311,10 +313,7 @@ public sealed class PizzaMachineController : TimedMachine
     public override bool FillIngredent()
     {
         if (state != MachineStates.Standby) return false;
-        timeRemain = workDuration;
-        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position);
-        state = MachineStates.Working;
+        StartCooking(Transform.Position);
         activeClock?.SetFillAmount(0, true);
         PlayAudio(processSfx, false);
         animationController?.PlayAnimation(Baking, true);
@@ -323,50 +322,34 @@ public sealed class PizzaMachineController : TimedMachine
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
-        if (!isPlaying || !hasHadPizza) return;
-        switch (state)
-        {
-            case MachineStates.Completed:
-                if (AutoServed() || IsBoosterActive(ItemType.Anti_OverCook)) break;
-                var burned = CountDown();
-                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (burned) Burn();
-                break;
-            case MachineStates.Working:
-                if (CountDownWork()) BecomeReady();
-                break;
-        }
+        if (isPlaying && hasHadPizza) StepCycle();
     }
 
-    void BecomeReady()
+    protected override float BurnWindowNow => BurnWindow(Record.PlayerTier);
+
+    protected override void OnReady()
     {
-        state = MachineStates.Completed;
-        burnTime = timeRemain = BurnWindow(Record.PlayerTier);
         PlayAudio(completeSfx, false);
         foreach (var topping in toppings) topping.IsCompleted();
-        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
 
-    void Burn()
+    protected override void OnBurned()
     {
-        state = MachineStates.Burned;
-        activeClock?.HideClock();
         foreach (var topping in toppings) topping.IsBurned();
         animationController?.PlayAnimation(BurnedLook, true);
         PlayAudio(completeSfx, false);
         ReportBurn(barePosition: true, burnedFood: idFoodActive);
     }
 
+    protected override bool AutoServes => true;
+
     // Under auto-serve a ready pizza goes by itself to a customer who wants it.
-    bool AutoServed()
+    protected override bool ServeByItself()
     {
-        if (!IsBoosterActive(ItemType.AutoServe) || !HasPizza) return false;
-        if (LevelLinks.Customers(World)?.CheckFood(idFoodActive) != true || !activeFood!.OnClick()) return false;
+        if (!HasPizza || LevelLinks.Customers(World)?.CheckFood(idFoodActive) != true || !activeFood!.OnClick()) return false;
         state = MachineStates.Standby;
         PlaySfx(foodServeSfx);
         Empty();
-        ShowEffect(autoServeEffect, Transform.Position);
         return true;
     }
 
@@ -428,10 +411,9 @@ public sealed class PizzaMachineController : TimedMachine
 
     public override void BackToWorkingStatus()
     {
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         animationController?.PlayAnimation(Baking, true);
         foreach (var topping in toppings) topping.IsSecondChange();
-        timeRemain = burnTime;
     }
 
     /// <summary>One short vibration.</summary>

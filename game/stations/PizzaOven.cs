@@ -12,11 +12,35 @@ namespace Tarnwhistle.Game.Stations;
 /// </summary>
 public static class EventPizzaOvenFamily
 {
+    static readonly Color Brick = Color.FromHex("#9A4A32");
+
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, KitchenBuilder.PizzaOven));
+        kinds.Add(new StationKind(nameof(PizzaMachine), StationRole.Station, BuildOven) { Options = typeof(PizzaOvenOptions), CookingSound = CookingSounds.Sizzle });
         kinds.Add(new StationKind(nameof(PizzaPlate), StationRole.Plate, (world, go, def) => KitchenBuilder.Plate(world, go, def, new PizzaPlate()),
             WirePlate));
+    }
+
+    /// <summary>The event pizza oven: one skin per pizza of its list, drawn with that pizza's topmost picture.</summary>
+    static void BuildOven(World world, GameObject go, StationDefinition def)
+    {
+        var oven = new PizzaMachine { cookableFoodIds = (def.Options<PizzaOvenOptions>().cookableFoodIds ?? []).ToList() };
+        // The pizza's topmost topping shows on the pizza in the oven, so that the player sees which one bakes.
+        var toppings = oven.cookableFoodIds.Select(id => world.Services.Live<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
+        var pizza = KitchenBuilder.FoodOnStation(world, go, KitchenBuilder.FoodPicture(world, def), def.sprite);
+        var topping = world.Create("Topping", pizza.Transform);
+        topping.Transform.LocalPosition = new Vector3(0.18f, -0.12f, -0.02f);
+        var toppingPicture = topping.AddComponent<SpriteRenderer>(r => r.Size = new Vector2(0.38f, 0.38f));
+        go.AddComponent(new OvenPizzaLook { oven = oven, topping = toppingPicture, pictures = toppings.Select(t => StationArt.Sprite(world, t)).ToList() });
+        KitchenBuilder.Body(world, go, def.sprite, new Vector2(1.4f, 1.1f), Brick, oven);
+        KitchenBuilder.WireTimed(world, go, go, def, oven, new Vector3(0.6f, 0.7f, 0));
+        oven.foodPos = go.Transform;
+        oven.autoServeEffect = KitchenBuilder.AutoServeEffect;
+        oven.antiOverCookEffect = KitchenBuilder.Marker(world, go, "AntiOverCook", "ice", new Vector3(-0.55f, 0.5f, -0.1f));
+        go.AddComponent(new MachineAnimationController { skeletonAnimation = pizza });
+        go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.4f, 1.2f));
+        go.AddComponent(oven);
+        KitchenBuilder.StateLook(world, go, oven);
     }
 
     static void WirePlate(KitchenWiring wiring, StationDefinition def, GameObject go)
@@ -30,19 +54,33 @@ public static class EventPizzaOvenFamily
     static PizzaMachine? InTurn(List<PizzaMachine> ovens, int unit) => ovens.Count == 0 ? null : ovens[unit % ovens.Count];
 }
 
+/// <summary>What an oven's layout entry says of it: the dishes it bakes, in the order of its looks.</summary>
+public sealed class PizzaOvenOptions : StationOptions
+{
+    public int[]? cookableFoodIds = [];
+
+    // An oven can bake only dishes the kitchen knows; the others are dropped.
+    public override void Check(IReadOnlySet<int> dishes, Action<string, string> warn)
+    {
+        cookableFoodIds ??= [];
+        foreach (var id in cookableFoodIds.Where(id => !dishes.Contains(id)))
+            warn("cookableFoodIds", $"food {id} is not a dish of the layout; not baked");
+        cookableFoodIds = cookableFoodIds.Where(dishes.Contains).ToArray();
+    }
+}
+
 /// <summary>
 /// An oven of the event restaurants: it bakes the raw pizzas of its list, shown inside it by the
 /// picture of that pizza (the skin of its place in the list), holds the baked pizza while it burns
 /// slowly and serves it by a tap to a customer who wants it. Its level and work time are the event
 /// restaurant's.
 /// </summary>
-public sealed class PizzaMachine : TimedMachine
+public sealed class PizzaMachine : BurnCycleMachine
 {
     public const string Idle = "idle";
     public const float PizzaBurnWindow = 15f;
 
     public Transform? foodPos;
-    public string? autoServeEffect;
     public List<int> cookableFoodIds = new();
     public int activeFoodId;
     public bool isClick;
@@ -77,58 +115,30 @@ public sealed class PizzaMachine : TimedMachine
         var at = cookableFoodIds.LastIndexOf(activeFoodId);
         if (at < 0) return false;
         animationController?.SetMachineSkin(Skin(at + 1));
-        state = MachineStates.Working;
-        timeRemain = workDuration;
-        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position);
+        StartCooking(Transform.Position);
         animationController?.PlayAnimation(CookAndBurnMachine.Cooking, true);
         PlaySfx(processSfx);
         return true;
     }
 
-    protected override void Update()
-    {
-        if (!isPlaying)
-        {
-            animationController?.Pause();
-            return;
-        }
-        switch (state)
-        {
-            case MachineStates.Completed:
-                if (IsBoosterActive(ItemType.AutoServe) && AutoServeFood())
-                {
-                    ShowEffect(autoServeEffect, Transform.Position);
-                    break;
-                }
-                if (IsBoosterActive(ItemType.Anti_OverCook)) break;
-                var burned = CountDown();
-                activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-                if (burned) Burn();
-                break;
-            case MachineStates.Working:
-                if (CountDownWork()) BecomeReady();
-                break;
-        }
-    }
+    protected override float BurnWindowNow => BurnWindow(Record.PlayerTier);
 
-    void BecomeReady()
+    protected override void OnReady()
     {
-        state = MachineStates.Completed;
         animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
-        burnTime = timeRemain = BurnWindow(Record.PlayerTier);
         PlaySfx(completeSfx);
-        if (IsBoosterActive(ItemType.Anti_OverCook)) activeClock?.HideClock();
     }
 
-    void Burn()
+    protected override void OnBurned()
     {
-        state = MachineStates.Burned;
         ReportBurn();
-        activeClock?.HideClock();
         animationController?.PlayAnimation(CookAndBurnMachine.BurnedLook, true);
         PlaySfx(burnSfx);
     }
+
+    protected override bool AutoServes => true;
+
+    protected override bool ServeByItself() => AutoServeFood();
 
     public bool AutoServeFood() => ServeReadyPizza();
 
@@ -195,9 +205,8 @@ public sealed class PizzaMachine : TimedMachine
 
     public override void BackToWorkingStatus()
     {
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         animationController?.PlayAnimation(CookAndBurnMachine.Ready, true);
-        timeRemain = burnTime;
     }
 }
 

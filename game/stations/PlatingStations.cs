@@ -4,6 +4,31 @@ using Tarnwhistle.Game.KitchenContracts;
 
 namespace Tarnwhistle.Game.Stations;
 
+/// <summary>How one member of the plating families is built beyond what they all share.</summary>
+public sealed record PlatingBuild<T> where T : PlatingMachine
+{
+    /// <summary>The station's unit count is the number of its plates it shows.</summary>
+    public bool CountsPlates { get; init; }
+
+    /// <summary>Drawn above its place, leaving the cup under it to tap (the pourers).</summary>
+    public bool Lifted { get; init; }
+
+    /// <summary>A locked station hides what it makes, its first child, and shows the padlock.</summary>
+    public bool HidesFoodWhenLocked { get; init; }
+
+    /// <summary>The loop it plays while it works (<see cref="CookingSounds"/>).</summary>
+    public string? CookingSound { get; init; }
+
+    /// <summary>The member's own parts, made after the shared ones.</summary>
+    public FitStation<T>? Fit { get; init; }
+
+    /// <summary>The member's own animated looks, instead of one animation of the food on it.</summary>
+    public FitStation<T>? Animate { get; init; }
+
+    /// <summary>The member's own wiring, once its plates are handed to it.</summary>
+    public Action<T>? Wired { get; init; }
+}
+
 /// <summary>
 /// How the stations that fill their own plates are built from layout data: the batch, holder-started
 /// and pour families register their members through <see cref="Member{T}"/>.
@@ -13,53 +38,36 @@ public static class PlatingStations
     // A pourer stands over its cup: its body is drawn above the place it stands, leaving the cup to tap.
     static readonly Vector3 PourerLift = new(0, 1.05f, 0);
 
-    public static void Member<T>(StationKinds kinds, bool countsPlates = false) where T : PlatingMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => Build(world, go, def, new T()), Wire)
-        {
-            FillsRow = true, CountsPlates = countsPlates,
-        });
-
-    // A skewer plate counts its slots by the grill that fills it and shows itself by that grill's ingredient.
-    static void Wire(KitchenWiring wiring, StationDefinition def, GameObject go)
+    public static void Member<T>(StationKinds kinds, PlatingBuild<T>? build = null) where T : PlatingMachine, new()
     {
-        var station = go.GetComponent<PlatingMachine>()!;
-        station.plates = wiring.Plates(def);
-        foreach (var plate in station.plates)
-            if (plate is YakitoriServePlateController skewers)
+        build ??= new PlatingBuild<T>();
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => Build(world, go, def, new T(), build),
+            (wiring, def, go) =>
             {
-                skewers.idMachine = station.id;
-                skewers.foodId = station.foodId;
-            }
+                var station = go.GetComponent<T>()!;
+                station.plates = wiring.Plates(def);
+                build.Wired?.Invoke(station);
+            })
+        {
+            FillsRow = true, CountsPlates = build.CountsPlates, CookingSound = build.CookingSound,
+        });
     }
 
-    static void Build(World world, GameObject go, StationDefinition def, PlatingMachine station)
+    static void Build<T>(World world, GameObject go, StationDefinition def, T station, PlatingBuild<T> build) where T : PlatingMachine
     {
         var look = go;
-        if (station is PourMachine)
+        if (build.Lifted)
         {
             look = world.Create("Pourer", go.Transform);
             look.Transform.LocalPosition = PourerLift;
         }
         var food = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
-        // A locked batch station hides what it makes, its first child, and shows the padlock.
-        if (station is BatchMachine) StationArt.LockWhenHidden(world, look, food.GameObject);
+        if (build.HidesFoodWhenLocked) StationArt.LockWhenHidden(world, look, food.GameObject);
         var body = KitchenBuilder.Body(world, look, def.sprite, new Vector2(1.3f, 0.9f), KitchenBuilder.Steel, station);
         KitchenBuilder.WireTimed(world, go, look, def, station, new Vector3(0.55f, 0.65f, 0));
-        switch (station)
-        {
-            case HolderStartedMachine holderStarted:
-                holderStarted.machineSprite = body;
-                break;
-            case SoupMachine soup:
-                soup.machineBody = body;
-                soup.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(world, def.sprite));
-                break;
-            case PourMachine pour:
-                pour.foodServeSfx = KitchenBuilder.Clip(world, "serve");
-                pour.defaultKouchaPos = go.Transform.LocalPosition;
-                break;
-        }
-        if (station is YakitoriMachineController grill) GrillParts(world, look, def, grill, food);
+        var parts = new BuiltStation(world, go, look, def, body, food);
+        build.Fit?.Invoke(station, parts);
+        if (build.Animate is { } animate) animate(station, parts);
         else go.AddComponent(new MachineAnimationController { skeletonAnimation = food });
         go.AddComponent<BoxCollider2D>(c =>
         {
@@ -68,27 +76,5 @@ public static class PlatingStations
         });
         go.AddComponent(station);
         KitchenBuilder.StateLook(world, look, station);
-    }
-
-    // One skewer per machine level turns on the grill, side by side.
-    static void GrillParts(World world, GameObject look, StationDefinition def, YakitoriMachineController grill, SkeletonAnimation first)
-    {
-        first.Transform.LocalPosition += new Vector3(-0.35f, 0, 0);
-        grill.animationControllers.Add((MachineAnimationController)first.GameObject.AddComponent(new MachineAnimationController { skeletonAnimation = first }));
-        for (var i = 1; i < 3; i++)
-        {
-            var part = KitchenBuilder.FoodOnStation(world, look, KitchenBuilder.FoodPicture(world, def), def.sprite);
-            part.GameObject.Name = "Grill" + i;
-            part.Transform.LocalPosition += new Vector3(-0.35f + 0.35f * i, 0, 0);
-            grill.animationControllers.Add((MachineAnimationController)part.GameObject.AddComponent(new MachineAnimationController { skeletonAnimation = part }));
-        }
-    }
-
-    /// <summary>A skewer plate: five places along it, used one, two or three at a time.</summary>
-    public static void SkewerPlate(World world, GameObject go, StationDefinition def)
-    {
-        var plate = new YakitoriServePlateController { foodId = def.foodId, isEvent = def.isEvent };
-        for (var i = 0; i < 5; i++) plate.spawnPosition.Add(KitchenBuilder.Anchor(world, go, "Place" + i, new Vector3(-0.44f + 0.22f * i, 0, -0.05f)));
-        KitchenBuilder.Plate(world, go, def, plate);
     }
 }

@@ -11,7 +11,7 @@ public static class PotFamily
 {
     public static void Register(StationKinds kinds)
     {
-        kinds.Add(new StationKind(nameof(HauChickenMachineController), StationRole.Station, BuildPot));
+        kinds.Add(new StationKind(nameof(HauChickenMachineController), StationRole.Station, BuildPot) { CookingSound = CookingSounds.Bubbling });
         kinds.Add(new StationKind(nameof(MultiMachineChickenController), StationRole.Group,
             (_, go, def) => go.AddComponent(new MultiMachineChickenController { machineId = def.id }),
             (wiring, def, go) => go.GetComponent<MultiMachineChickenController>()!.machines = wiring.Find<HauChickenMachineController>(def, def.machines)) { Serves = nameof(HauChickenMachineController) });
@@ -59,7 +59,7 @@ public static class PotFamily
 /// tap (or the auto-serve booster) hands it straight to a customer who ordered it; left 15 s, whoever
 /// plays, it burns, and a quick double tap throws it away. A pot keeps one dial for every dish.
 /// </summary>
-public sealed class HauChickenMachineController : TimedMachine, ILockableUnit
+public sealed class HauChickenMachineController : BurnCycleMachine, ILockableUnit
 {
     public const int HauDish = 18800, ChickenDish = 18900;
     public const int Empty = 1;
@@ -69,7 +69,6 @@ public sealed class HauChickenMachineController : TimedMachine, ILockableUnit
     public int foodIDHau = 100;
     public MachineAnimationController? animationControllerHau, animationControllerChicken;
     public AudioClip? foodServeSfx;
-    public string? autoServeEffect;
     public int idCheck = Empty;
     public SpriteRenderer? locked;
     public Food? activeFood;
@@ -135,59 +134,47 @@ public sealed class HauChickenMachineController : TimedMachine, ILockableUnit
     {
         if (state != MachineStates.Standby || activeFood == null || idCheck == Empty) return false;
         hasHadDish = true;
-        timeRemain = workDuration;
-        if (antiOverCookEffect != null && IsBoosterActive(ItemType.Anti_OverCook)) antiOverCookEffect.SetActive(true);
-        ApplyInstantCook(instantCookEffect, Transform.Position - Vector3.UnitZ);
+        StartCooking(Transform.Position - Vector3.UnitZ);
         PlayAnim(Doing, false);
-        state = MachineStates.Working;
         PlayAudio(processSfx, false);
         return true;
     }
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
-        if (!isPlaying || !hasHadDish) return;
-        switch (state)
-        {
-            case MachineStates.Burned:
-                activeClock?.HideClock();
-                break;
-            case MachineStates.Completed:
-                WhileReady();
-                break;
-            case MachineStates.Working:
-                if (!CountDownWork()) break;
-                PlayAnim(ReadyLook, true);
-                state = MachineStates.Completed;
-                activeClock?.HideClock();
-                burnTime = timeRemain = PotBurnWindow;
-                break;
-        }
+        if (isPlaying && hasHadDish) StepCycle();
     }
 
-    void WhileReady()
+    // Whoever plays, a pot keeps its dish 15 s.
+    protected override float BurnWindowNow => PotBurnWindow;
+
+    // The pot's dial hides while the dish is done, and comes back as the burn countdown fills it.
+    protected override void OnReady()
     {
-        if (IsBoosterActive(ItemType.AutoServe) && activeFood != null && (Customers?.CheckFood(idCheck) ?? false) && activeFood.OnClick())
-        {
-            state = MachineStates.Standby;
-            PlayAudio(foodServeSfx, false);
-            antiOverCookEffect?.SetActive(false);
-            activeClock?.HideClock();
-            PlayAnim(Idle, true);
-            LetGoOfDish();
-            ShowEffect(autoServeEffect, Transform.Position);
-            return;
-        }
-        if (IsBoosterActive(ItemType.Anti_OverCook)) return;
-        var burned = CountDown();
-        activeClock?.SetFillAmount(1 - timeRemain / burnTime, false);
-        if (!burned) return;
-        // The dish burns and stays in the pot: there is no serving or restarting at this moment.
-        state = MachineStates.Burned;
+        PlayAnim(ReadyLook, true);
+        activeClock?.HideClock();
+    }
+
+    // The dish burns and stays in the pot: there is no serving or restarting at this moment.
+    protected override void OnBurned()
+    {
         PlayAnim(BurnedLook, true);
         PlayAudio(completeSfx, false);
         ReportBurn(barePosition: true, burnedFood: idCheck);
+    }
+
+    protected override bool AutoServes => true;
+
+    protected override bool ServeByItself()
+    {
+        if (activeFood == null || !(Customers?.CheckFood(idCheck) ?? false) || !activeFood.OnClick()) return false;
+        state = MachineStates.Standby;
+        PlayAudio(foodServeSfx, false);
+        antiOverCookEffect?.SetActive(false);
+        activeClock?.HideClock();
+        PlayAnim(Idle, true);
+        LetGoOfDish();
+        return true;
     }
 
     public override void OnSelect(int finger)
@@ -241,9 +228,8 @@ public sealed class HauChickenMachineController : TimedMachine, ILockableUnit
     public override void BackToWorkingStatus()
     {
         if (activeFood == null) return;
-        state = MachineStates.Completed;
+        RestartBurnWindow();
         PlayAnim(ReadyLook, true);
-        timeRemain = burnTime;
     }
 
     void LetGoOfDish()

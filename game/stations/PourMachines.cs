@@ -11,10 +11,17 @@ public static class PourFamily
 {
     public static void Register(StationKinds kinds)
     {
-        PlatingStations.Member<KouchaMachineController>(kinds, countsPlates: true);
-        PlatingStations.Member<CocktailMachineController>(kinds);
+        PlatingStations.Member(kinds, new PlatingBuild<KouchaMachineController> { CountsPlates = true, Lifted = true, Fit = Pourer, CookingSound = CookingSounds.Pouring });
+        PlatingStations.Member(kinds, new PlatingBuild<CocktailMachineController> { Lifted = true, Fit = Pourer, CookingSound = CookingSounds.Pouring });
         kinds.Add(new StationKind(nameof(CocktailPlateController), StationRole.Plate,
             (world, go, def) => KitchenBuilder.Plate(world, go, def, new CocktailPlateController())));
+    }
+
+    // The pourer hands the filled cup over with the serve sound and tilts back to where it stands.
+    static void Pourer(PourMachine pour, BuiltStation parts)
+    {
+        pour.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
+        pour.defaultKouchaPos = parts.Piece.Transform.LocalPosition;
     }
 }
 
@@ -201,13 +208,11 @@ public sealed class KouchaMachineController : PourMachine
     protected override void PlayPourLook()
     {
         animationController?.PlayAnimation(Working, true);
-        FoodMakingSound();
     }
 
     protected override void PlayPouredLook()
     {
         animationController?.PlayAnimation(Working, false);
-        FoodCompletedSound();
     }
 
     protected override void PlayStoredLook()

@@ -11,15 +11,23 @@ public static class ServeFromStationFamily
 {
     public static void Register(StationKinds kinds)
     {
-        Member<WaterMachine>(kinds);
-        Member<WineMachine>(kinds);
+        Member<WaterMachine>(kinds, static (water, parts) => water.coffeeSpawnPos = parts.Piece.Transform);
+        Member<WineMachine>(kinds, Glasses, slotsByLevel: true);
     }
 
-    static void Member<T>(StationKinds kinds) where T : ServeFromStationMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T()))
+    static void Member<T>(StationKinds kinds, FitStation<T> fit, bool slotsByLevel = false) where T : ServeFromStationMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.DrinkStation(world, go, def, new T(), fit))
         {
-            SlotsByLevel = typeof(T) == typeof(WineMachine),
+            SlotsByLevel = slotsByLevel, CookingSound = CookingSounds.Pouring,
         });
+
+    // The rack's three glasses stand in a row under it, opened by machine level; the whole rack is its tap area.
+    static void Glasses(WineMachine wine, BuiltStation parts)
+    {
+        for (var i = 0; i < 3; i++) wine.foodSpawnPos.Add(KitchenBuilder.Anchor(parts.World, parts.Piece, "Glass" + i, new Vector3(-0.5f + 0.5f * i, -0.75f, -0.1f)));
+        wine.foods.AddRange([null, null, null]);
+        parts.Piece.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.6f, 1.6f));
+    }
 }
 
 /// <summary>
@@ -62,7 +70,6 @@ public abstract class ServeFromStationMachine : TimedMachine
         ApplyInstantCook(instantCookEffect, Transform.Position - Vector3.UnitZ);
         state = MachineStates.Working;
         animationController?.PlayAnimation(CookingAnimation, true);
-        FoodMakingSound();
         return true;
     }
 
@@ -79,7 +86,6 @@ public abstract class ServeFromStationMachine : TimedMachine
             {
                 activeClock?.HideClock();
                 state = MachineStates.Completed;
-                FoodCompletedSound();
                 animationController?.PlayAnimation(DoneAnimation, false);
                 PlaySfx(completeSfx);
                 OnDone();

@@ -25,21 +25,29 @@ public sealed class StationShape : Behaviour, IWorldDrawable
 
 /// <summary>
 /// What a station shows of its state besides its food: steam while it cooks, smoke once the ready
-/// food starts to burn (half its burn window gone), thick smoke and a flame once burned.
+/// food starts to burn (half its burn window gone), thick smoke and a flame once burned; and what it
+/// sounds like while it works (<see cref="StationSounds"/>).
 /// </summary>
 public sealed class StationStateLook : Behaviour
 {
     public Machine? machine;
     public GameObject? flame;
     public ParticleBurst? steam, smoke;
+    public StationSounds? sounds;
 
     protected override void LateUpdate()
     {
         if (machine is not { IsAlive: true }) return;
+        sounds?.Step(World.Time.TimeScale);
         var burned = machine.state == MachineStates.Burned;
         if (flame != null && flame.ActiveSelf != burned) flame.SetActive(burned);
         if (steam != null && machine.isPlaying && machine.state == MachineStates.Working && !steam.IsPlaying) steam.Play();
-        if (smoke != null && machine.isPlaying && (burned || StationGlow.Burning(machine)) && !smoke.IsPlaying) smoke.Play();
+        if (smoke == null) return;
+        // Smoke belongs to the food about to burn or burned: it never shows before the ready point and
+        // goes the moment the food does (taken, thrown or given its second chance).
+        var smoky = burned || StationGlow.Burning(machine);
+        if (smoky && machine.isPlaying && !smoke.IsPlaying) smoke.Play();
+        else if (!smoky && smoke.IsPlaying) smoke.Stop();
     }
 }
 

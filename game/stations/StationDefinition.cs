@@ -44,10 +44,23 @@ public sealed class StationDefinition
 
     public bool isEvent;
 
-    /// <summary>The dishes an oven bakes, in the order of its skins.</summary>
-    public int[] cookableFoodIds = [];
+    /// <summary>The fields only this piece's kind reads; null when its layout entry gave none.</summary>
+    public StationOptions? options;
+
+    /// <summary>This piece's own fields as its kind reads them: its layout entry's, or the kind's defaults.</summary>
+    public T Options<T>() where T : StationOptions, new() => options as T ?? new T();
 
     public override string ToString() => $"{kind} '{name}'";
+}
+
+/// <summary>
+/// The fields of a layout entry that only one kind of station reads, as that kind's own type: its
+/// keys stand in the entry beside the common ones, so a new field of a kind is written in one place.
+/// </summary>
+public abstract class StationOptions
+{
+    /// <summary>Drops what the kitchen cannot use, each reported as (field, problem); dishes are the food ids of the layout's menu.</summary>
+    public virtual void Check(IReadOnlySet<int> dishes, Action<string, string> warn) { }
 }
 
 /// <summary>The kitchen of one restaurant scene: its pieces, in building order.</summary>

@@ -24,6 +24,12 @@ public delegate void BuildPiece(World world, GameObject piece, StationDefinition
 public delegate void WirePiece(KitchenWiring wiring, StationDefinition def, GameObject piece);
 
 /// <summary>
+/// Dishes a kind adds to its kitchen's menu, made from the layout's entries rather than written out
+/// (the pizzas of a pizza line); a problem is reported by the field of the layout at fault.
+/// </summary>
+public delegate IEnumerable<DishLayout> AddDishes(IReadOnlyList<StationLayout> stations, IReadOnlyList<SourceLayout> sources, Action<string, string> report);
+
+/// <summary>
 /// One kind of kitchen piece as a layout names it: its class name, its role, how it is built and how
 /// it is wired. <see cref="FillsRow"/> marks the kinds that put food on a row of plates, so that a
 /// layout entry of such a kind without a row is reported.
@@ -44,6 +50,28 @@ public sealed record StationKind(string Name, StationRole Role, BuildPiece Build
     /// null for the usual serve plates and stations.
     /// </summary>
     public string? Serves { get; init; }
+
+    /// <summary>The loop a station of this kind plays while it works (<see cref="CookingSounds"/>); null for one that makes no sound of its own.</summary>
+    public string? CookingSound { get; init; }
+
+    /// <summary>The type of this kind's own fields in a layout entry (a <see cref="StationOptions"/> with a public constructor); null for none.</summary>
+    public Type? Options { get; init; }
+
+    /// <summary>The dishes this kind makes for the kitchen's menu by itself; null for the kinds whose dishes the layout writes out.</summary>
+    public AddDishes? Dishes { get; init; }
+}
+
+/// <summary>The cooking loops of the stations, by the sound files' names.</summary>
+public static class CookingSounds
+{
+    /// <summary>Food on a hot plate, a grill or in an oven.</summary>
+    public const string Sizzle = "sizzle";
+
+    /// <summary>A pot that simmers: stews, soups, curries, hotpots, boiling water.</summary>
+    public const string Bubbling = "bubbling";
+
+    /// <summary>A drink or a batter running into its cup.</summary>
+    public const string Pouring = "pouring";
 }
 
 /// <summary>

@@ -14,9 +14,9 @@ public static class TapToServeFamily
     public static void Register(StationKinds kinds)
     {
         Member<JuiceMachineController>(kinds);
-        Member<SodaMachineController>(kinds);
+        Member<SodaMachineController>(kinds, SodaMachineController.Fit);
         Member<PizzaCocktailMachineController>(kinds);
-        Member<CheeseMachineController>(kinds);
+        Member<CheeseMachineController>(kinds, sound: CookingSounds.Sizzle);
         PlateGroup<SodePlateLevel>(kinds);
         PlateGroup<PizzaCocktailController>(kinds);
         PlateGroup<CheesePlateController>(kinds);
@@ -29,9 +29,14 @@ public static class TapToServeFamily
         }));
     }
 
-    static void Member<T>(StationKinds kinds) where T : TapToServeMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true });
+    // Every member hands its food to the customer with the serve sound; some add parts of their own.
+    static void Member<T>(StationKinds kinds, FitStation<T>? fit = null, string sound = CookingSounds.Pouring) where T : TapToServeMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T(), (station, parts) =>
+            {
+                station.foodServeSfx = KitchenBuilder.Clip(parts.World, "serve");
+                fit?.Invoke(station, parts);
+            }),
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CookingSound = sound });
 
     static void PlateGroup<T>(StationKinds kinds) where T : PlateLevelController, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Group,
@@ -117,7 +122,6 @@ public abstract class TapToServeMachine : PlateFillingMachine
 
     protected override void Update()
     {
-        HoldOwnSourceWhilePaused();
         if (!isPlaying || (!Traits.StartsByItself && !isMachineUnlock))
         {
             if (PausesAtLevelEnd || isPlaying) animationController?.Pause();
@@ -200,6 +204,11 @@ public sealed class SodaMachineController : TapToServeMachine
     public SpriteRenderer? machineBodyCoc;
 
     public override TapServeTraits Traits => traits;
+
+    // The cup the soda fills stands in front of the machine.
+    internal static void Fit(SodaMachineController soda, BuiltStation parts) =>
+        soda.machineBodyCoc = KitchenBuilder.Marker(parts.World, parts.Piece, "Cup", KitchenBuilder.FoodPicture(parts.World, parts.Def), new Vector3(0, -0.3f, -0.12f), 0.45f)
+            .GetComponent<SpriteRenderer>();
 
     protected override bool PausesAtLevelEnd => false;
 

@@ -9,15 +9,15 @@ public static class TapToStartFamily
 {
     public static void Register(StationKinds kinds)
     {
-        Member<IceCreamMachine>(kinds);
-        Member<CurryMachine>(kinds);
-        Member<FrenchFriedMachine>(kinds);
-        Member<OvenMachineController>(kinds);
+        Member<IceCreamMachine>(kinds, CookingSounds.Pouring);
+        Member<CurryMachine>(kinds, CookingSounds.Bubbling);
+        Member<FrenchFriedMachine>(kinds, CookingSounds.Sizzle);
+        Member<OvenMachineController>(kinds, CookingSounds.Sizzle);
     }
 
-    static void Member<T>(StationKinds kinds) where T : TapToStartMachine, new() =>
+    static void Member<T>(StationKinds kinds, string sound) where T : TapToStartMachine, new() =>
         kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
-            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CountsPlates = true });
+            (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CountsPlates = true, CookingSound = sound });
 }
 
 /// <summary>Where the members of the tap-to-start family differ from the ice-cream station.</summary>
@@ -77,13 +77,11 @@ public abstract class TapToStartMachine : PlateFillingMachine
         if (!StartBatch(Transform.Position + Traits.InstantCookOffset)) return false;
         Animate(Traits.WorkAnimation, Traits.WorkLoops);
         if (Traits.OwnSource) PlayAudio(processSfx, false);
-        else FoodMakingSound();
         return true;
     }
 
     protected override void Update()
     {
-        if (Traits.OwnSource) HoldOwnSourceWhilePaused();
         if (!isPlaying)
         {
             animationController?.Pause();
@@ -99,7 +97,6 @@ public abstract class TapToStartMachine : PlateFillingMachine
                     break;
                 }
                 Hold();
-                if (!Traits.OwnSource) FoodCompletedSound();
                 if (Traits.DoneAnimation != null) Animate(Traits.DoneAnimation, false);
                 break;
             case MachineStates.Completed when HoldEnds():
@@ -111,11 +108,7 @@ public abstract class TapToStartMachine : PlateFillingMachine
     void Store()
     {
         if (Traits.OwnSource) PlayAudio(completeSfx, false);
-        else
-        {
-            if (!Traits.Holds) FoodCompletedSound();
-            PlaySfx(completeSfx);
-        }
+        else PlaySfx(completeSfx);
         StorePortions();
         Animate(CookAndBurnMachine.Idle, false);
         state = MachineStates.Standby;

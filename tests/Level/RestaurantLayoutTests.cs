@@ -86,6 +86,11 @@ public class RestaurantLayoutTests
         { "[[-3, 2], [3, 2]]", "[]", "customers.seats: no seat", l => l.Seats.Count == 0 && l.Stations.Count() == 2 },
         { "\"kind\": \"TrashBinController\"", "\"kind\": \"Bucket\"", "trashBins[0]: kind 'Bucket'", l => !l.TrashBins.Any() },
         { "\"layout\": \"MultiMachineController\"", "\"layout\": \"Stack\"", "stations[1].layout: 'Stack'", l => l.Station(110)!.layout == "" },
+        // A kind's own fields: a value that is no dish is dropped, one of the wrong type leaves the kind's defaults.
+        { "\"kind\": \"BreadMachine\"", "\"kind\": \"PizzaMachine\", \"cookableFoodIds\": [1105, 9999]", "stations[1].cookableFoodIds: food 9999 is not a dish",
+            l => l.Station(110)!.options is PizzaOvenOptions { cookableFoodIds: [1105] } },
+        { "\"kind\": \"BreadMachine\"", "\"kind\": \"PizzaMachine\", \"cookableFoodIds\": \"all\"", "stations[1]: the fields of a PizzaMachine do not read",
+            l => l.Station(110)!.options is PizzaOvenOptions { cookableFoodIds: [] } && l.Stations.Count() == 2 },
     };
 
     [Theory]

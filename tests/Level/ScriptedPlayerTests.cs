@@ -28,6 +28,31 @@ public sealed class ShippedGameFixture : IDisposable
 }
 
 /// <summary>
+/// A shipped game for each restaurant a class plays, made when its first play comes: the plays of
+/// one restaurant follow each other in its game as a player would play them, and what one kitchen
+/// leaves in the record never reaches another's.
+/// </summary>
+public sealed class ShippedGamesFixture : IDisposable
+{
+    readonly Dictionary<int, ScriptedPlayerGame> games = new();
+
+    public ScriptedPlayerGame For(int chapter)
+    {
+        lock (games)
+        {
+            if (!games.TryGetValue(chapter, out var game)) games[chapter] = game = new ScriptedPlayerGame(TestPaths.Assets);
+            game.World.MakeCurrent();
+            return game;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in games.Values) game.Dispose();
+    }
+}
+
+/// <summary>
 /// The seed of the world random for the plays of a test run: the same every run, so a level the
 /// scripted player wins today is won on every machine, or taken from TARNWHISTLE_SEED to try other
 /// draws; a play that failed can be run again exactly as it went.

@@ -5,48 +5,12 @@ using Xunit;
 namespace Tarnwhistle.Tests.Level;
 
 /// <summary>
-/// The steps every restaurant's level tests share: the table of levels to play, a level opened as a
-/// player who has come this far finds it, played to its end by the scripted player (or by nobody),
-/// and what a win or a loss must show. Each restaurant's test class stays its own, so they run in
-/// parallel.
+/// The steps the level plays share: a level opened as a player who has come this far finds it, played
+/// to its end by the scripted player (or by nobody), and what a win or a loss must show. The table of
+/// restaurants and levels is <see cref="RestaurantPlayTable"/>.
 /// </summary>
 public static class ShippedLevelPlays
 {
-    /// <summary>
-    /// Every level of the restaurants played for the first time; every <paramref name="replayEvery"/>th
-    /// one also replayed after each count of wins up to <paramref name="mostWins"/>.
-    /// </summary>
-    public static TheoryData<int, int, int> Table((int chapter, int count)[] restaurants, int replayEvery, int mostWins = 2)
-    {
-        var levels = new TheoryData<int, int, int>();
-        foreach (var (chapter, id, wins) in Plays(restaurants, replayEvery, mostWins)) levels.Add(chapter, id, wins);
-        return levels;
-    }
-
-    /// <summary>The same for a single restaurant, by level and wins.</summary>
-    public static TheoryData<int, int> Table(int count, int replayEvery, int mostWins = 2)
-    {
-        var levels = new TheoryData<int, int>();
-        foreach (var (_, id, wins) in Plays([(0, count)], replayEvery, mostWins)) levels.Add(id, wins);
-        return levels;
-    }
-
-    static IEnumerable<(int chapter, int id, int wins)> Plays((int chapter, int count)[] restaurants, int replayEvery, int mostWins) =>
-        from level in Every(restaurants)
-        from wins in Enumerable.Range(0, level.id % replayEvery == 0 ? mostWins + 1 : 1)
-        select (level.chapter, level.id, wins);
-
-    /// <summary>Every level of the restaurants, each played once.</summary>
-    public static TheoryData<int, int> Once((int chapter, int count)[] restaurants)
-    {
-        var levels = new TheoryData<int, int>();
-        foreach (var (chapter, id) in Every(restaurants)) levels.Add(chapter, id);
-        return levels;
-    }
-
-    static IEnumerable<(int chapter, int id)> Every((int chapter, int count)[] restaurants) =>
-        restaurants.SelectMany(r => Enumerable.Range(1, r.count).Select(id => (r.chapter, id)));
-
     /// <summary>
     /// The scripted player plays the level after <paramref name="wins"/> wins and wins it; each of
     /// <paramref name="shows"/> then checks what else the win must show.
@@ -109,16 +73,21 @@ public static class ShippedLevelPlays
         Assert.Equal("Restaurant" + chapter, shipped.ActiveScene);
     }
 
-    /// <summary>Plays the open level to its end, by the scripted player when <paramref name="acting"/>, closing every offer.</summary>
+    /// <summary>
+    /// Plays the open level to its end, by the scripted player when <paramref name="acting"/>, closing
+    /// every offer. A player who does nothing still closes the hints that hold the game (a first-time
+    /// hint shows in whichever play comes first), and does nothing else.
+    /// </summary>
     public static (GameController game, ScriptedPlayer? player) PlayToEnd(ScriptedPlayerGame shipped, int chapter, int id, bool acting)
     {
-        var player = acting ? new ScriptedPlayer(shipped.Host) { KeepsFood = shipped.Level.ConditionType() == 2 } : null;
+        var player = new ScriptedPlayer(shipped.Host) { KeepsFood = shipped.Level.ConditionType() == 2 };
         Assert.True(shipped.PlayToEnd(() =>
         {
-            player?.Act();
+            if (acting) player.Act();
+            else player.FollowHand();
             shipped.DeclineOffer();
         }), $"level {chapter}-{id} never ended");
-        return (shipped.Game!, player);
+        return (shipped.Game!, acting ? player : null);
     }
 
     /// <summary>The level was won; <paramref name="level"/> names it in the account of a loss.</summary>

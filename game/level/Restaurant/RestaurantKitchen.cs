@@ -46,7 +46,7 @@ public static class RestaurantKitchen
                     name = UnitName(station, i), unit = i, kind = station.kind, id = station.id, foodId = FoodOf(layout, station),
                     x = station.units[i][0], y = station.units[i][1], sprite = station.sprite, foodSprite = station.foodSprite,
                     plates = Row(station.fills), machines = Fed(station.targets), isEvent = layout.isEvent,
-                    cookableFoodIds = station.cookableFoodIds ?? [],
+                    options = station.options,
                 });
             if (station.layout == "") continue;
             pieces.Add(new StationDefinition

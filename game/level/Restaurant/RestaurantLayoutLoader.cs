@@ -124,33 +124,48 @@ public sealed class RestaurantLayoutLoader
         layout.sources = Kept(file, "sources", layout.Sources, (f, s) => CheckSource(f, s, stationIds));
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckFills($"{file}: sources[{i}]", s.kind, ref s.fills, rows);
         layout.trashBins = Kept(file, "trashBins", layout.TrashBins, CheckBin);
-        AddPizzas(layout);
+        AddMadeDishes(layout);
         var foodIds = new HashSet<int>();
         layout.dishes = Kept(file, "dishes", layout.Dishes, (f, d) => CheckDish(f, d, foodIds));
         var ingredients = layout.dishes.SelectMany(d => d.ingredients).ToHashSet();
         foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) CheckBase($"{file}: stations[{i}]", ref s.@base, ingredients);
         foreach (var (s, i) in layout.sources.Select((s, i) => (s, i))) CheckBase($"{file}: sources[{i}]", ref s.@base, ingredients);
-        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.cookableFoodIds = Dishes($"{file}: stations[{i}]", s.cookableFoodIds, foodIds);
+        foreach (var (s, i) in layout.stations.Select((s, i) => (s, i))) s.options = Options($"{file}: stations[{i}]", s, foodIds);
     }
 
-    // An oven can bake only dishes the kitchen knows; the others are dropped.
-    int[]? Dishes(string where, int[]? ids, HashSet<int> foodIds)
+    // The fields only the entry's kind reads, as its own type; values that do not fit it leave the kind's defaults.
+    StationOptions? Options(string where, StationLayout s, HashSet<int> foodIds)
     {
-        if (ids == null) return null;
-        foreach (var id in ids.Where(id => !foodIds.Contains(id)))
-            Warn(where, "cookableFoodIds", $"food {id} is not a dish of the layout; not baked");
-        return ids.Where(foodIds.Contains).ToArray();
+        if (kinds.Find(s.kind)?.Options is not { } type) return null;
+        StationOptions? options = null;
+        try
+        {
+            options = (StationOptions?)JsonSerializer.SerializeToElement(s.extra ?? []).Deserialize(type, Json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Problem($"{where}: the fields of a {s.kind} do not read: {e.Message}; its defaults are used");
+        }
+        options ??= (StationOptions)Activator.CreateInstance(type)!;
+        options.Check(foodIds, (field, problem) => Warn(where, field, problem));
+        return options;
     }
 
-    // The pizzas are made from the toppings of the pizza line, not written out; a base's are already there.
-    void AddPizzas(RestaurantLayout layout)
+    // Some kinds make their dishes from the layout's entries (a pizza line its pizzas); a dish written out with the same ingredients is already there.
+    void AddMadeDishes(RestaurantLayout layout)
     {
         var dishes = layout.Dishes.ToList();
-        foreach (var pizza in PizzaMenu.Dishes(layout, (field, problem) => Report(layout.file, field, problem)))
+        var stations = layout.Stations.ToList();
+        var sources = layout.Sources.ToList();
+        foreach (var kind in stations.Select(s => kinds.Find(s.kind)).Distinct())
         {
-            if (layout.Dish(pizza.foodId) is not { } written) dishes.Add(pizza);
-            else if (!written.ingredients.Order().SequenceEqual(pizza.ingredients.Order()))
-                Report(layout.file, $"dishes[{pizza.foodId}]", $"is also the pizza {pizza.name}; the pizza is left out");
+            if (kind?.Dishes is not { } make) continue;
+            foreach (var made in make(stations, sources, (field, problem) => Report(layout.file, field, problem)))
+            {
+                if (layout.Dish(made.foodId) is not { } written) dishes.Add(made);
+                else if (!written.ingredients.Order().SequenceEqual(made.ingredients.Order()))
+                    Report(layout.file, $"dishes[{made.foodId}]", $"is also the {made.name}; that one is left out");
+            }
         }
         layout.dishes = dishes;
     }

@@ -1,6 +1,4 @@
-using Tarnwhistle.Game.Stations;
-
-namespace Tarnwhistle.Game.Level;
+namespace Tarnwhistle.Game.Stations;
 
 /// <summary>
 /// The pizzas of a kitchen, made from its pizza line rather than written out: for each row of pizza
@@ -13,16 +11,16 @@ public static class PizzaMenu
 {
     public const int MostToppings = 3;
 
-    public static IEnumerable<DishLayout> Dishes(RestaurantLayout layout, Action<string, string> report)
+    public static IEnumerable<DishLayout> Dishes(IReadOnlyList<StationLayout> stations, IReadOnlyList<SourceLayout> sources, Action<string, string> report)
     {
-        var rows = layout.Stations.Where(s => s.kind == nameof(PizzaPlateController)).Select(s => s.row).Distinct();
+        var rows = stations.Where(s => s.kind == nameof(PizzaPlateController)).Select(s => s.row).Distinct();
         foreach (var row in rows)
         {
             // Without dough nothing starts on the row.
-            if (layout.Stations.FirstOrDefault(s => s.kind == nameof(IngredientsPizzaHolder) && s.fills == row) is not { } dispenser) continue;
+            if (stations.FirstOrDefault(s => s.kind == nameof(IngredientsPizzaHolder) && s.fills == row) is not { } dispenser) continue;
             var dough = dispenser.food;
             var doughSprite = dispenser.foodSprite != "" ? dispenser.foodSprite : dispenser.sprite;
-            var toppings = layout.Sources.Where(s => s.kind == nameof(ToppingIngredientPizza) && s.fills == row).ToList();
+            var toppings = sources.Where(s => s.kind == nameof(ToppingIngredientPizza) && s.fills == row).ToList();
             yield return new DishLayout { foodId = dough, name = "Pizza Dough", ingredients = [dough], sprites = [doughSprite], ordered = false };
             var made = new Dictionary<int, string>();
             foreach (var set in BuildableSets(toppings))
