@@ -42,7 +42,7 @@ public static class ServerPipeline
             {
                 journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
                     ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(),
-                    context.Response.StatusCode));
+                    context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode));
             }
         });
 

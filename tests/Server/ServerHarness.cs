@@ -151,3 +151,10 @@ public static class Pack
     public static object?[] Event(string name, params (string Name, string? Value)[] parameters) =>
         [name, parameters.Select(p => (object?)new object?[] { p.Name, p.Value }).ToArray()];
 }
+
+/// <summary>The system clock moved by hand, for token expiry.</summary>
+public sealed class MovableClock : TimeProvider
+{
+    public TimeSpan Shift { get; set; }
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Shift;
+}
