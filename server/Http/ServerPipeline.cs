@@ -9,6 +9,7 @@ namespace Tarnwhistle.Server;
 /// </summary>
 public static class ServerPipeline
 {
+    const string Dropped = "sdk-server.dropped";
     static readonly byte[] Unreadable = [0xC1, 0x7B, 0x3C, 0x00, 0xFF];
 
     public static void Use(WebApplication app, ServerState state, FaultSwitch faults, RequestJournal journal)
@@ -42,7 +43,7 @@ public static class ServerPipeline
             {
                 journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
                     ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(),
-                    context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode));
+                    context.Items.ContainsKey(Dropped) || context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode));
             }
         });
 
@@ -61,6 +62,7 @@ public static class ServerPipeline
                     await next(context);
                     break;
                 case ServerFaultKind.Drop:
+                    context.Items[Dropped] = true;
                     context.Abort();
                     break;
                 case ServerFaultKind.Garbage:

@@ -87,6 +87,18 @@ public sealed class ServerHarness : IAsyncDisposable
         return LoginReply.Decode(await response.Content.ReadAsByteArrayAsync());
     }
 
+    /// <summary>Waits for a condition that another thread makes true, with a wall-clock bound.</summary>
+    public static async Task<bool> EventuallyAsync(Func<bool> condition, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            await Task.Delay(10);
+        }
+        return true;
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
