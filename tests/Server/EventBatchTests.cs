@@ -26,7 +26,7 @@ public sealed class EventBatchTests
     {
         await using var harness = await ServerHarness.StartAsync();
         var login = await harness.LoginAsync();
-        var body = Pack.Array(
+        var body = Pack.Batch(
             Pack.Event("counter_log", ("coin", "7"), ("gem", null)),
             null,
             new object?[] { "", new object?[0] },
@@ -47,8 +47,8 @@ public sealed class EventBatchTests
     {
         { "not an array", Pack.Array("level_log")[1..] },
         { "an event that is a text", Pack.Array("level_log") },
-        { "parameters that are a text", Pack.Array(new object?[] { "level_log", "duration=5" }) },
-        { "a parameter name that is a number", Pack.Array(Pack.Event("level_log"), new object?[] { "x", new object?[] { new object?[] { 5, "v" } } }) },
+        { "parameters that are a text", Pack.Batch(new object?[] { "level_log", "duration=5" }) },
+        { "a parameter name that is a number", Pack.Batch(Pack.Event("level_log"), new object?[] { "x", new object?[] { new object?[] { 5, "v" } } }) },
         { "JSON", "[{\"eventName\":\"level_log\"}]"u8.ToArray() },
     };
 
@@ -73,8 +73,8 @@ public sealed class EventBatchTests
         {
             for (var batch = 0; batch < 25; batch++)
             {
-                var events = Enumerable.Range(0, 10).Select(i => (object?)Pack.Event("level_log", ("sender", $"{sender}"), ("n", $"{batch * 10 + i}"))).ToArray();
-                using var response = await harness.PostMsgPackAsync("/api/analytic/log/event/batch", Pack.Array(events), token);
+                var events = Enumerable.Range(0, 10).Select(i => Pack.Event("level_log", ("sender", $"{sender}"), ("n", $"{batch * 10 + i}"))).ToArray();
+                using var response = await harness.PostMsgPackAsync("/api/analytic/log/event/batch", Pack.Batch(events), token);
                 Assert.Equal(200, (int)response.StatusCode);
             }
         }));

@@ -53,7 +53,7 @@ public sealed class FaultSwitchTests
         var login = await harness.LoginAsync();
         harness.Server.Faults.Set("/api/analytic/log/event/batch", ServerFault.Drop());
         await Assert.ThrowsAsync<HttpRequestException>(() =>
-            harness.PostMsgPackAsync("/api/analytic/log/event/batch", Pack.Array(Pack.Event("level_log")), login.Token));
+            harness.PostMsgPackAsync("/api/analytic/log/event/batch", Pack.Batch(Pack.Event("level_log")), login.Token));
         Assert.Equal(0, harness.Server.Records.CountEvents());
         // The server notes the drop just after the client sees it.
         Assert.True(await ServerHarness.EventuallyAsync(() =>

@@ -154,6 +154,9 @@ public static class Pack
         }
     }
 
+    /// <summary>An event batch: a list of events (each from <see cref="Event"/>, or any other array).</summary>
+    public static byte[] Batch(params object?[]?[] events) => Array([.. events]);
+
     /// <summary>A full 18-field login record.</summary>
     public static byte[] Login(string appId, string deviceId, string version, string installChannel = "organic") => Array(
         appId, deviceId, version, 1, "com.tarnwhistle.test", "1.2.3.9", "kitchen-pc", "", "Desktop", "Linux", "x86-64",
