@@ -22,12 +22,12 @@ public static class ServerPipeline
             }
             catch (RefusedRequestException e)
             {
-                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with {e.Status}: {e.Message}");
+                state.Log.Warn($"{Describe(context)} refused with {e.Status}: {e.Message}");
                 await ReplyIfOpen(context, e.Status, e.Message);
             }
             catch (WireFormatException e)
             {
-                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with 400: {e.Message}");
+                state.Log.Warn($"{Describe(context)} refused with 400: {e.Message}");
                 await ReplyIfOpen(context, 400, e.Message);
             }
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
@@ -36,7 +36,7 @@ public static class ServerPipeline
             }
             catch (Exception e)
             {
-                state.Log.Error($"{context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}: {e.Message}");
+                state.Log.Error($"{Describe(context)} failed: {e.GetType().Name}: {e.Message}");
                 await ReplyIfOpen(context, 500, "Server error");
             }
             finally
@@ -84,6 +84,14 @@ public static class ServerPipeline
             }
             await next(context);
         });
+    }
+
+    /// <summary>The request for a log line: its method and path, with a gift code in the path left out.</summary>
+    public static string Describe(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "";
+        if (path.StartsWith(UserEndpoints.GiftCodePath, StringComparison.OrdinalIgnoreCase)) path = UserEndpoints.GiftCodePath + "{code}";
+        return $"{context.Request.Method} {path}";
     }
 
     static Task ReplyIfOpen(HttpContext context, int status, string message) =>

@@ -99,10 +99,7 @@ public sealed class FaultSwitchTests
             Assert.Equal(404, (int)response.StatusCode);
         }
 
-        await using var harness = await ServerHarness.StartAsync(adjust: o => new SdkServerOptions
-        {
-            DataFolder = o.DataFolder, SeedPath = o.SeedPath, Log = o.Log, ControlToken = "kitchen-key",
-        });
+        await using var harness = await ServerHarness.StartAsync(adjust: o => o with { ControlToken = "kitchen-key" });
         foreach (var wrong in new[] { (string?)null, "kitchen-kex", "" })
         {
             using var refused = await harness.PostJsonAsync(ControlEndpoints.Path, """{"path":"/json","kind":"status","status":500}""", wrong);

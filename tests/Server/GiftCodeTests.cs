@@ -74,6 +74,7 @@ public sealed class GiftCodeTests
         var login = await harness.LoginAsync();
         using var response = await harness.GetAsync("/api/giftcode/sdk/check/" + pathSegment, login.Token);
         Assert.Equal(status, (int)response.StatusCode);
+        Assert.DoesNotContain(harness.Log, l => l.Contains("SEGMENTS") || l.Contains("NOPE"));
         if (status != 200) return;
         using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         Assert.Equal(1, reply.RootElement.GetProperty("code").GetInt32());

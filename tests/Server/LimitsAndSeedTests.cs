@@ -11,10 +11,7 @@ public sealed class LimitsAndSeedTests
     [InlineData(false)]
     public async Task A_body_over_the_limit_gets_413_with_a_log_line_and_the_server_goes_on(bool sayLength)
     {
-        await using var harness = await ServerHarness.StartAsync(adjust: o => new SdkServerOptions
-        {
-            DataFolder = o.DataFolder, SeedPath = o.SeedPath, Log = o.Log, MaxBodyBytes = 4096,
-        });
+        await using var harness = await ServerHarness.StartAsync(adjust: o => o with { MaxBodyBytes = 4096 });
         var login = await harness.LoginAsync();
         var events = Enumerable.Range(0, 200).Select(i => Pack.Event("level_log", ("n", new string('x', 40)))).ToArray();
         HttpContent content = sayLength ? new ByteArrayContent(Pack.Batch(events)) : new StreamContent(new MemoryStream(Pack.Batch(events)));
@@ -64,7 +61,7 @@ public sealed class LimitsAndSeedTests
     public async Task A_seed_that_cannot_be_read_leaves_an_empty_seed_and_says_why(string kind, string? seedText, string logged)
     {
         await using var harness = await ServerHarness.StartAsync(seedText ?? "{}", adjust: o => seedText == null
-            ? new SdkServerOptions { DataFolder = o.DataFolder, SeedPath = Path.Combine(o.DataFolder, "no-such-seed.json"), Log = o.Log }
+            ? o with { SeedPath = Path.Combine(o.DataFolder, "no-such-seed.json") }
             : o);
         Assert.True(harness.Log.Any(l => l.Contains("error:") && l.Contains(logged) && l.Contains("starting with an empty seed")), kind);
         using var config = await harness.GetAsync($"/api/config?appId={ServerHarness.AppId}&deviceId=d&platform=1");

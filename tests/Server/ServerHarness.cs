@@ -44,16 +44,19 @@ public sealed class ServerHarness : IAsyncDisposable
         return harness;
     }
 
-    async Task StartServerAsync()
+    async Task StartServerAsync(int port = 0)
     {
-        var options = new SdkServerOptions { DataFolder = Path.Combine(_folder.Path, "data"), SeedPath = _seedPath, Port = 0, Log = Log.Enqueue };
+        var options = new SdkServerOptions { DataFolder = Path.Combine(_folder.Path, "data"), SeedPath = _seedPath, Port = port, Log = Log.Enqueue };
         Server = await SdkServer.StartAsync(_adjust?.Invoke(options) ?? options);
     }
 
+    /// <summary>Stops the server and starts it again on the same port, as a client that keeps its host would find it.</summary>
     public async Task RestartAsync()
     {
+        var port = Server.Port;
         await Server.DisposeAsync();
-        await StartServerAsync();
+        await StartServerAsync(port);
+        Assert.Equal(port, Server.Port);
     }
 
     public string Url(string pathAndQuery) => Server.BaseUrl + pathAndQuery;

@@ -39,10 +39,7 @@ public sealed class TokenTests
     public async Task A_token_works_until_it_expires_and_a_new_login_gives_a_good_one()
     {
         var clock = new MovableClock();
-        await using var harness = await ServerHarness.StartAsync(adjust: o => new Tarnwhistle.Server.SdkServerOptions
-        {
-            DataFolder = o.DataFolder, SeedPath = o.SeedPath, Log = o.Log, Clock = clock, TokenLifetime = TimeSpan.FromHours(1),
-        });
+        await using var harness = await ServerHarness.StartAsync(adjust: o => o with { Clock = clock, TokenLifetime = TimeSpan.FromHours(1) });
         var login = await harness.LoginAsync();
         const string path = "/api/ads/config";
         using (var good = await harness.GetAsync(path, login.Token)) Assert.Equal(200, (int)good.StatusCode);
