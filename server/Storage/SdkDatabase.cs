@@ -37,6 +37,13 @@ public sealed class SdkDatabase
         return connection;
     }
 
+    /// <summary>Closes the pooled connections, so the file is let go once the server stops.</summary>
+    public void Release()
+    {
+        using var connection = new SqliteConnection(ConnectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
@@ -120,6 +127,11 @@ public sealed class SdkDatabase
                 account_id INTEGER,
                 at INTEGER NOT NULL,
                 body TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS campaigns (
+                id TEXT PRIMARY KEY,
+                position INTEGER NOT NULL,
+                ads TEXT NOT NULL,
+                active INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS ad_interactions (
                 id INTEGER PRIMARY KEY,
                 account_id INTEGER NOT NULL REFERENCES accounts(id),
