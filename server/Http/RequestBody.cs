@@ -31,6 +31,11 @@ public static class RequestBody
         {
             throw TooLarge(limit);
         }
+        catch (BadHttpRequestException e)
+        {
+            // A body cut off or sent in a broken framing.
+            throw new RefusedRequestException(e.StatusCode, "The body could not be read: " + e.Message);
+        }
         return buffer.ToArray();
     }
 
