@@ -38,6 +38,43 @@ public sealed class LimitsAndSeedTests
     }
 
     [Fact]
+    public async Task A_database_from_an_earlier_server_is_brought_up_to_date()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var login = await harness.LoginAsync();
+        await harness.Server.DisposeAsync();
+        // The first schema had no campaigns table.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={harness.Server.DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            using var downgrade = connection.CreateCommand();
+            downgrade.CommandText = "DROP TABLE campaigns; PRAGMA user_version = 1;";
+            downgrade.ExecuteNonQuery();
+        }
+        await harness.RestartAsync();
+        var again = await harness.LoginAsync();
+        Assert.Equal(login.UserId, again.UserId);
+        using var load = await harness.GetAsync("/api/ads/load?type=1", again.Token);
+        Assert.Contains("house-sushi", await load.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_database_from_a_newer_server_is_not_touched()
+    {
+        using var folder = TestPaths.NewDataFolder();
+        var path = Path.Combine(folder.Path, SdkServerOptions.DatabaseFileName);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var newer = connection.CreateCommand();
+            newer.CommandText = "PRAGMA user_version = 99;";
+            newer.ExecuteNonQuery();
+        }
+        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = folder.Path, Log = _ => { } }));
+        Assert.Contains("newer server", failure.Message);
+    }
+
+    [Fact]
     public async Task Unknown_paths_and_methods_get_plain_errors_without_a_stack_trace()
     {
         await using var harness = await ServerHarness.StartAsync();
