@@ -100,6 +100,18 @@ public sealed class SignOnTests
     }
 
     [Fact]
+    public async Task A_later_sign_on_keeps_the_newest_install_channel_it_names()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        foreach (var channel in new[] { "organic", "kitchen-ads", "" })
+        {
+            using var response = await harness.PostMsgPackAsync("/api/auth/sdk/login", Pack.Login(ServerHarness.AppId, "device-E", "1.0", channel));
+            Assert.Equal(200, (int)response.StatusCode);
+        }
+        Assert.Equal("kitchen-ads", Assert.Single(harness.Server.Records.Accounts()).InstallChannel);
+    }
+
+    [Fact]
     public async Task A_device_the_seed_names_as_a_tester_is_told_so()
     {
         await using var harness = await ServerHarness.StartAsync("""{ "login": { "testerDeviceIds": ["qa-phone"], "logBatchSize": 25, "allowTracking": false } }""");
