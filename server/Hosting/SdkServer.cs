@@ -43,7 +43,9 @@ public static class SdkServer
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // The endpoints refuse bodies over the limit themselves; the listener's own limit lies further out so
+            // it can read what a refused client already sent and the 413 reaches it, instead of a reset connection.
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
 
