@@ -143,12 +143,16 @@ public sealed class LimitsAndSeedTests
     {
         await using var harness = await ServerHarness.StartAsync();
         Assert.StartsWith("http://127.0.0.1:", harness.Server.BaseUrl);
-        var others = (await Dns.GetHostAddressesAsync(Dns.GetHostName()))
+        var others = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses).Select(u => u.Address)
             .Where(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)).ToList();
         foreach (var address in others)
         {
             using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-            await Assert.ThrowsAnyAsync<System.Net.Sockets.SocketException>(() => socket.ConnectAsync(address, harness.Server.Port));
+            using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            try { await socket.ConnectAsync(address, harness.Server.Port, bound.Token); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or OperationCanceledException) { }
+            Assert.False(socket.Connected, $"the server answered on {address}");
         }
     }
 }
