@@ -23,6 +23,8 @@ public static class ServerPipeline
             catch (RefusedRequestException e)
             {
                 state.Log.Warn($"{Describe(context)} refused with {e.Status}: {e.Message}");
+                // The rest of a refused body may still be on its way: the connection is not used again.
+                if (e.Status == StatusCodes.Status413PayloadTooLarge && !context.Response.HasStarted) context.Response.Headers.Connection = "close";
                 await ReplyIfOpen(context, e.Status, e.Message);
             }
             catch (WireFormatException e)
