@@ -30,7 +30,7 @@ public sealed class ConfigResponse
 }
 
 /// <summary>The versions of the app's components, reported after every login.</summary>
-public sealed class SDKVersion : IEquatable<SDKVersion>
+public sealed class SDKVersion : IEquatable<SDKVersion>, ISerializableObject
 {
     public string zevSdk = "";
     public string adjustSdk = "";
@@ -125,7 +125,7 @@ public sealed class FacebookInfo
 }
 
 /// <summary>The tester's report of the app's ad and attribution set-up.</summary>
-public sealed class AppInfo
+public sealed class AppInfo : ISerializableObject
 {
     public AdjustInfo? adjustInfo;
     public IronSourceInfo? ironSourceInfo;

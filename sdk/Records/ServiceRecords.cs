@@ -1,6 +1,6 @@
 namespace Tarnwhistle.Sdk;
 
-public sealed class GetUpdateAppRequest
+public sealed class GetUpdateAppRequest : ISerializableObject
 {
     public string appId = "";
     public int os;
