@@ -10,24 +10,29 @@ public sealed class DomainHelper
 {
     public const string ConfigPath = "/api/config";
 
-    string _domainSSO, _domainZEVProd, _domainZEVDev, _domainGame, _domainAds, _domainAnalytic, _domainSessionTime;
+    string _domainSSO = "", _domainZEVProd = "", _domainZEVDev = "", _domainGame = "", _domainAds = "", _domainAnalytic = "", _domainSessionTime = "";
 
-    public DomainHelper(string baseUrl)
+    public DomainHelper(string baseUrl) => SetBuiltInHosts(baseUrl);
+
+    /// <summary>Every role, the configuration and the geo-IP lookup included, on one server; a host that is not acceptable is refused.</summary>
+    public bool SetBuiltInHosts(string baseUrl)
     {
+        if (!IsAcceptableHost(baseUrl)) return false;
         var host = baseUrl.TrimEnd('/');
         domainZEVConfig = geoIpHost = host;
         _domainSSO = _domainZEVProd = _domainZEVDev = _domainGame = _domainAds = _domainAnalytic = _domainSessionTime = host;
         domainSSO = domainZEV = domainGame = domainAds = domainAnalytic = domainSessionTime = host;
+        return true;
     }
 
-    public string domainZEVConfig { get; }
-    public string geoIpHost { get; }
-    public volatile string domainSSO;
-    public volatile string domainZEV;
-    public volatile string domainGame;
-    public volatile string domainAds;
-    public volatile string domainAnalytic;
-    public volatile string domainSessionTime;
+    public string domainZEVConfig { get; private set; } = "";
+    public string geoIpHost { get; private set; } = "";
+    public volatile string domainSSO = "";
+    public volatile string domainZEV = "";
+    public volatile string domainGame = "";
+    public volatile string domainAds = "";
+    public volatile string domainAnalytic = "";
+    public volatile string domainSessionTime = "";
 
     /// <summary>
     /// An absolute http or https URL of a loopback host with nothing but a path: the game talks to
