@@ -1,0 +1,54 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+
+namespace Tarnwhistle.Server;
+
+/// <summary>A request body that was refused: its status (400 or 413) and the message sent back.</summary>
+public sealed class RefusedRequestException(int status, string message) : Exception(message)
+{
+    public int Status { get; } = status;
+}
+
+/// <summary>Reads request bodies within the server's limit; an oversized body is refused with 413, never buffered whole.</summary>
+public static class RequestBody
+{
+    public static async Task<byte[]> ReadAsync(HttpContext context, long limit)
+    {
+        if (context.Request.ContentLength > limit) throw TooLarge(limit);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        try
+        {
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > limit) throw TooLarge(limit);
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge(limit);
+        }
+        return buffer.ToArray();
+    }
+
+    public static async Task<JsonNode> ReadJsonAsync(HttpContext context, long limit)
+    {
+        var body = await ReadAsync(context, limit);
+        try
+        {
+            return JsonNode.Parse(body) ?? throw new RefusedRequestException(400, "The body must be JSON, not null");
+        }
+        catch (JsonException e)
+        {
+            throw new RefusedRequestException(400, "The body is not JSON: " + e.Message);
+        }
+    }
+
+    public static async Task<JsonObject> ReadJsonObjectAsync(HttpContext context, long limit) =>
+        await ReadJsonAsync(context, limit) as JsonObject ?? throw new RefusedRequestException(400, "The body must be a JSON object");
+
+    static RefusedRequestException TooLarge(long limit) => new(413, $"The body is larger than {limit} bytes");
+}

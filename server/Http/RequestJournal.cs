@@ -1,0 +1,34 @@
+namespace Tarnwhistle.Server;
+
+/// <summary>One request as the server saw it. The bearer token itself is never kept, only whether one came.</summary>
+public sealed record JournalEntry(string Method, string Path, string Query, bool HasBearer, string? ContentType, string? PackageName, int StatusCode);
+
+/// <summary>The latest requests in arrival order (a bounded window), so tests can check order and headers.</summary>
+public sealed class RequestJournal
+{
+    const int Capacity = 2000;
+    readonly Lock _lock = new();
+    readonly Queue<JournalEntry> _entries = new();
+
+    internal void Add(JournalEntry entry)
+    {
+        lock (_lock)
+        {
+            if (_entries.Count == Capacity) _entries.Dequeue();
+            _entries.Enqueue(entry);
+        }
+    }
+
+    public IReadOnlyList<JournalEntry> Snapshot()
+    {
+        lock (_lock) return [.. _entries];
+    }
+
+    /// <summary>The paths requested so far, oldest first.</summary>
+    public IReadOnlyList<string> Paths() => Snapshot().Select(e => e.Path).ToList();
+
+    public void Clear()
+    {
+        lock (_lock) _entries.Clear();
+    }
+}

@@ -1,0 +1,89 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Tarnwhistle.Server;
+
+/// <summary>
+/// What every request passes through before its endpoint: the guard that turns failures into plain replies
+/// (never a stack trace), the journal, the fault switch and the maintenance switch.
+/// </summary>
+public static class ServerPipeline
+{
+    static readonly byte[] Unreadable = [0xC1, 0x7B, 0x3C, 0x00, 0xFF];
+
+    public static void Use(WebApplication app, ServerState state, FaultSwitch faults, RequestJournal journal)
+    {
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (RefusedRequestException e)
+            {
+                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with {e.Status}: {e.Message}");
+                await ReplyIfOpen(context, e.Status, e.Message);
+            }
+            catch (WireFormatException e)
+            {
+                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with 400: {e.Message}");
+                await ReplyIfOpen(context, 400, e.Message);
+            }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            {
+                // The client went away; there is no one to answer.
+            }
+            catch (Exception e)
+            {
+                state.Log.Error($"{context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}: {e.Message}");
+                await ReplyIfOpen(context, 500, "Server error");
+            }
+            finally
+            {
+                journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
+                    ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(),
+                    context.Response.StatusCode));
+            }
+        });
+
+        app.Use(async (context, next) =>
+        {
+            var fault = faults.Take(context.Request.Path.Value ?? "/");
+            if (fault == null)
+            {
+                await next(context);
+                return;
+            }
+            switch (fault.Kind)
+            {
+                case ServerFaultKind.Delay:
+                    await Task.Delay(fault.DelayBy, context.RequestAborted);
+                    await next(context);
+                    break;
+                case ServerFaultKind.Drop:
+                    context.Abort();
+                    break;
+                case ServerFaultKind.Garbage:
+                    await ApiReply.Write(context, 200, "application/octet-stream", Unreadable);
+                    break;
+                default:
+                    await ApiReply.Write(context, fault.StatusCode, ApiReply.JsonType, System.Text.Encoding.UTF8.GetBytes(fault.Body ?? ""));
+                    break;
+            }
+        });
+
+        app.Use(async (context, next) =>
+        {
+            var path = context.Request.Path;
+            if (state.Seed.Maintenance.Enabled && path.StartsWithSegments("/api") && !path.StartsWithSegments("/api/config"))
+            {
+                await ApiReply.Message(context, 600, state.Seed.Maintenance.Message);
+                return;
+            }
+            await next(context);
+        });
+    }
+
+    static Task ReplyIfOpen(HttpContext context, int status, string message) =>
+        context.Response.HasStarted ? Task.CompletedTask : ApiReply.Message(context, status, message);
+}
