@@ -209,6 +209,7 @@ public abstract partial class ZEVClient
         var message = new HttpRequestMessage(HttpMethod.Get, request.uri);
         _ = Exchange(message, TimeSpan.FromSeconds(request.timeout), outcome =>
         {
+            LogRequestInfo(request, outcome.Status);
             if (outcome.Result != ExchangeResult.Success)
             {
                 LogError("GetCountryCode Error: " + (outcome.ErrorText.Length > 0 ? outcome.ErrorText : outcome.Status.ToString()));
