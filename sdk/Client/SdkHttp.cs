@@ -50,6 +50,11 @@ public static class SdkHttp
         {
             return new ExchangeOutcome(ExchangeResult.ConnectionError, 0, [], null, "Cannot connect to destination host");
         }
+        catch (Exception e)
+        {
+            // Whatever else the stack throws, the caller still hears of it.
+            return new ExchangeOutcome(ExchangeResult.ConnectionError, 0, [], null, e.GetType().Name + ": " + e.Message);
+        }
         finally { message.Dispose(); }
     }
 

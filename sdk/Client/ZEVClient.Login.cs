@@ -32,7 +32,8 @@ public abstract partial class ZEVClient
     public bool IsNewUser { get; private set; }
     public string UserId { get; private set; } = "";
     public bool IsTester => _isTest;
-    public int LoginAttempts { get; private set; }
+    /// <summary>Login requests sent so far, by the login and the relogin alike.</summary>
+    public int LoginRequestsSent { get; private set; }
     public bool ShouldRelogin => _shouldRelogin;
 
     /// <summary>Attempts one Init may make; 0 makes them unlimited.</summary>
@@ -80,7 +81,6 @@ public abstract partial class ZEVClient
         if (!info.IsValid) return;
         if (_retryCount <= 0) return;
         _retryCount--;
-        LoginAttempts++;
         var request = new RequestInfo(Domains.GetLoginUrl(_requestContentType), "POST") { isLogin = true };
         info.countryCode = host.GetPreference(CountryCodeKey);
         if (string.IsNullOrEmpty(info.countryCode))
@@ -100,6 +100,7 @@ public abstract partial class ZEVClient
     void SendLogin(RequestInfo request, LoginInfo info, Action<long, string> onError)
     {
         GetRequestResolver().Resolve(request, info);
+        LoginRequestsSent++;
         SendRequest<LoginResponse>(request, ProcessLoginInfo, onError);
     }
 
@@ -181,6 +182,7 @@ public abstract partial class ZEVClient
         _reloginInFlight = true;
         var request = new RequestInfo(Domains.GetLoginUrl(_requestContentType), "POST") { isLogin = true };
         GetRequestResolver().Resolve(request, _loginInfo);
+        LoginRequestsSent++;
         SendRequest<LoginResponse>(request, reply =>
         {
             _reloginInFlight = false;

@@ -32,13 +32,13 @@ public abstract partial class ZEVClient
         }
         requestInfo.SetTimeout(_requestTimeOut);
         var message = requestInfo.ToHttpRequest(_zevToken, host.PackageName);
-        Interlocked.Increment(ref _requestsInFlight);
         _ = Exchange(message, TimeSpan.FromSeconds(requestInfo.timeout), outcome =>
             Complete(requestInfo, outcome, successCallback, errorCallback));
     }
 
     async Task Exchange(HttpRequestMessage message, TimeSpan timeout, Action<ExchangeOutcome> onMainThread)
     {
+        Interlocked.Increment(ref _requestsInFlight);
         var outcome = await SdkHttp.Exchange(message, timeout).ConfigureAwait(false);
         host.Post(() =>
         {

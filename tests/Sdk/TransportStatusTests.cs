@@ -8,7 +8,8 @@ namespace Tarnwhistle.Tests.Sdk;
 /// <summary>Every way a request can end, against the real server and its fault switch.</summary>
 public class TransportStatusTests
 {
-    const string Path = "/api/app/setSDKVersion";
+    // A path the client does not call by itself, so no request of its own takes the fault meant for the test's.
+    const string Path = "/api/app/getUpdate";
 
     public static TheoryData<string, long, string> Cases => new()
     {
@@ -32,7 +33,8 @@ public class TransportStatusTests
         using var sdk = new SdkTestGame();
         var needsLogin = situation is "unauthorized" or "maintenance";
         if (needsLogin) sdk.LoggedIn();
-        var loginsBefore = sdk.CountRequests("/api/auth/sdk/login");
+        sdk.Until(() => sdk.Client.RequestsInFlight == 0, "the start-up's requests", frame: 0);
+        var loginsBefore = sdk.Client.LoginRequestsSent;
         var force = situation == "forced before login";
         Action<string?> success = _ => { };
         switch (situation)
@@ -74,7 +76,7 @@ public class TransportStatusTests
         if (situation == "maintenance") Assert.Equal(["Back after the dishes"], maintained);
         if (situation == "unauthorized")
             // The token is cleared and a login goes out at once, not after the retry's 10 s.
-            sdk.Until(() => sdk.CountRequests("/api/auth/sdk/login") > loginsBefore && sdk.Client.IsLoggedIn, "the login after the 401", frame: 0);
+            sdk.Until(() => sdk.Client.LoginRequestsSent > loginsBefore && sdk.Client.IsLoggedIn, "the login after the 401", frame: 0);
     }
 
     [Fact]
@@ -83,12 +85,12 @@ public class TransportStatusTests
         using var sdk = new SdkTestGame();
         sdk.LoggedIn();
         string? reply = null;
-        var request = new RequestInfo(sdk.Url(Path), "POST");
+        var request = new RequestInfo(sdk.Url("/api/app/setSDKVersion"), "POST");
         request.SetBodyRaw("""{"zevSdk":"1"}"""u8.ToArray());
         sdk.Client.SendRequest<string>(request, r => reply = r, (_, _) => reply = "error");
         sdk.Until(() => reply != null, "the reply");
         Assert.Equal("1", reply);
-        var sent = sdk.Server.Requests.Snapshot().Last(e => e.Path == Path);
+        var sent = sdk.Server.Requests.Snapshot().Last(e => e.Path == "/api/app/setSDKVersion");
         Assert.Equal((true, "application/json", DesktopDevice.Identifier), (sent.HasBearer, sent.ContentType, sent.PackageName));
     }
 
