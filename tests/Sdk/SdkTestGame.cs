@@ -23,6 +23,7 @@ public sealed class SdkTestGame : IDisposable
         Server = OffThread(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = serverData.Path, Port = 0, Log = _ => { } }));
         Game = new HeadlessGame(world =>
         {
+            world.Services.Set(Server);
             SdkConnection.Use(world, Server.BaseUrl);
             setup?.Invoke(world);
             if (wholeGame)
@@ -38,6 +39,9 @@ public sealed class SdkTestGame : IDisposable
     }
 
     public RunningSdkServer Server { get; }
+
+    /// <summary>The server of a test game's world, for set-up code that runs before the game is handed out.</summary>
+    public static RunningSdkServer ServerOf(World world) => world.Services.Get<RunningSdkServer>()!;
     public HeadlessGame Game { get; }
     public HeadlessHost Host => Game.Host;
     public World World => Game.World;
