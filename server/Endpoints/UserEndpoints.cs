@@ -9,7 +9,7 @@ namespace Tarnwhistle.Server;
 /// <summary>The main role's player services: user properties, install channel and gift codes. All need a token.</summary>
 public sealed class UserEndpoints(ServerState state)
 {
-    const string GiftCodePath = "/api/giftcode/sdk/check/";
+    public const string GiftCodePath = "/api/giftcode/sdk/check/";
     const int MaxPropertyNameLength = 128;
 
     public void Map(IEndpointRouteBuilder routes)

@@ -14,9 +14,15 @@ namespace Tarnwhistle.Server;
 /// </summary>
 public static class SdkServer
 {
-    public static async Task<RunningSdkServer> StartAsync(SdkServerOptions options, CancellationToken cancellation = default)
+    /// <summary>Starts a server; the seed, the database and the listener are all set up off the caller's thread.</summary>
+    public static Task<RunningSdkServer> StartAsync(SdkServerOptions options, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return Task.Run(() => StartHereAsync(options, cancellation), cancellation);
+    }
+
+    static async Task<RunningSdkServer> StartHereAsync(SdkServerOptions options, CancellationToken cancellation)
+    {
         var log = new ServerLog(options.Log);
         var seed = SeedLoader.Load(options.SeedPath, log);
         var database = new SdkDatabase(options.ResolveDatabasePath());

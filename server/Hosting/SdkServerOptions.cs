@@ -1,7 +1,7 @@
 namespace Tarnwhistle.Server;
 
 /// <summary>How an SDK server is started: where its database and seed are, its port and its limits.</summary>
-public sealed class SdkServerOptions
+public sealed record SdkServerOptions
 {
     /// <summary>The database file's name inside <see cref="DataFolder"/>.</summary>
     public const string DatabaseFileName = "sdk-server.db";

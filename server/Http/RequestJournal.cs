@@ -1,6 +1,6 @@
 namespace Tarnwhistle.Server;
 
-/// <summary>One request as the server saw it. The bearer token itself is never kept, only whether one came.</summary>
+/// <summary>One request as the server saw it (status 0: the connection was dropped). The bearer token itself is never kept, only whether one came.</summary>
 public sealed record JournalEntry(string Method, string Path, string Query, bool HasBearer, string? ContentType, string? PackageName, int StatusCode);
 
 /// <summary>The latest requests in arrival order (a bounded window), so tests can check order and headers.</summary>

@@ -9,6 +9,7 @@ namespace Tarnwhistle.Server;
 /// </summary>
 public static class ServerPipeline
 {
+    const string Dropped = "sdk-server.dropped";
     static readonly byte[] Unreadable = [0xC1, 0x7B, 0x3C, 0x00, 0xFF];
 
     public static void Use(WebApplication app, ServerState state, FaultSwitch faults, RequestJournal journal)
@@ -21,12 +22,12 @@ public static class ServerPipeline
             }
             catch (RefusedRequestException e)
             {
-                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with {e.Status}: {e.Message}");
+                state.Log.Warn($"{Describe(context)} refused with {e.Status}: {e.Message}");
                 await ReplyIfOpen(context, e.Status, e.Message);
             }
             catch (WireFormatException e)
             {
-                state.Log.Warn($"{context.Request.Method} {context.Request.Path} refused with 400: {e.Message}");
+                state.Log.Warn($"{Describe(context)} refused with 400: {e.Message}");
                 await ReplyIfOpen(context, 400, e.Message);
             }
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
@@ -35,14 +36,14 @@ public static class ServerPipeline
             }
             catch (Exception e)
             {
-                state.Log.Error($"{context.Request.Method} {context.Request.Path} failed: {e.GetType().Name}: {e.Message}");
+                state.Log.Error($"{Describe(context)} failed: {e.GetType().Name}: {e.Message}");
                 await ReplyIfOpen(context, 500, "Server error");
             }
             finally
             {
                 journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
                     ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(),
-                    context.Response.StatusCode));
+                    context.Items.ContainsKey(Dropped) || context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode));
             }
         });
 
@@ -61,6 +62,7 @@ public static class ServerPipeline
                     await next(context);
                     break;
                 case ServerFaultKind.Drop:
+                    context.Items[Dropped] = true;
                     context.Abort();
                     break;
                 case ServerFaultKind.Garbage:
@@ -82,6 +84,14 @@ public static class ServerPipeline
             }
             await next(context);
         });
+    }
+
+    /// <summary>The request for a log line: its method and path, with a gift code in the path left out.</summary>
+    public static string Describe(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "";
+        if (path.StartsWith(UserEndpoints.GiftCodePath, StringComparison.OrdinalIgnoreCase)) path = UserEndpoints.GiftCodePath + "{code}";
+        return $"{context.Request.Method} {path}";
     }
 
     static Task ReplyIfOpen(HttpContext context, int status, string message) =>

@@ -88,7 +88,7 @@ public sealed class EventWriter : IAsyncDisposable
         }
     }
 
-    /// <summary>The parameters in the shape of an offline event line's "parameters" array.</summary>
+    /// <summary>The parameters as a JSON array of [name, value] pairs in the order sent: compact, and still open to SQLite's json functions.</summary>
     static string ParametersJson(ReceivedEvent e, ArrayBufferWriter<byte> buffer)
     {
         buffer.ResetWrittenCount();
@@ -97,10 +97,10 @@ public sealed class EventWriter : IAsyncDisposable
             writer.WriteStartArray();
             foreach (var (key, value) in e.Parameters)
             {
-                writer.WriteStartObject();
-                writer.WriteString("name", key);
-                writer.WriteString("value", value);
-                writer.WriteEndObject();
+                writer.WriteStartArray();
+                writer.WriteStringValue(key);
+                writer.WriteStringValue(value);
+                writer.WriteEndArray();
             }
             writer.WriteEndArray();
         }

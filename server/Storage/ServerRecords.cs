@@ -57,7 +57,7 @@ public sealed class ServerRecords(SdkDatabase database)
         var list = new List<KeyValuePair<string, string>>();
         using var doc = JsonDocument.Parse(json);
         foreach (var p in doc.RootElement.EnumerateArray())
-            list.Add(new(p.GetProperty("name").GetString() ?? "", p.GetProperty("value").GetString() ?? ""));
+            list.Add(new(p[0].GetString() ?? "", p[1].GetString() ?? ""));
         return list;
     }
 

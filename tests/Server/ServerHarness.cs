@@ -44,16 +44,19 @@ public sealed class ServerHarness : IAsyncDisposable
         return harness;
     }
 
-    async Task StartServerAsync()
+    async Task StartServerAsync(int port = 0)
     {
-        var options = new SdkServerOptions { DataFolder = Path.Combine(_folder.Path, "data"), SeedPath = _seedPath, Port = 0, Log = Log.Enqueue };
+        var options = new SdkServerOptions { DataFolder = Path.Combine(_folder.Path, "data"), SeedPath = _seedPath, Port = port, Log = Log.Enqueue };
         Server = await SdkServer.StartAsync(_adjust?.Invoke(options) ?? options);
     }
 
+    /// <summary>Stops the server and starts it again on the same port, as a client that keeps its host would find it.</summary>
     public async Task RestartAsync()
     {
+        var port = Server.Port;
         await Server.DisposeAsync();
-        await StartServerAsync();
+        await StartServerAsync(port);
+        Assert.Equal(port, Server.Port);
     }
 
     public string Url(string pathAndQuery) => Server.BaseUrl + pathAndQuery;
@@ -85,6 +88,18 @@ public sealed class ServerHarness : IAsyncDisposable
         using var response = await PostMsgPackAsync("/api/auth/sdk/login", Pack.Login(AppId, deviceId, version));
         Assert.Equal(200, (int)response.StatusCode);
         return LoginReply.Decode(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    /// <summary>Waits for a condition that another thread makes true, with a wall-clock bound.</summary>
+    public static async Task<bool> EventuallyAsync(Func<bool> condition, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) return false;
+            await Task.Delay(10);
+        }
+        return true;
     }
 
     public async ValueTask DisposeAsync()
@@ -142,6 +157,9 @@ public static class Pack
         }
     }
 
+    /// <summary>An event batch: a list of events (each from <see cref="Event"/>, or any other array).</summary>
+    public static byte[] Batch(params object?[]?[] events) => Array([.. events]);
+
     /// <summary>A full 18-field login record.</summary>
     public static byte[] Login(string appId, string deviceId, string version, string installChannel = "organic") => Array(
         appId, deviceId, version, 1, "com.tarnwhistle.test", "1.2.3.9", "kitchen-pc", "", "Desktop", "Linux", "x86-64",
@@ -150,4 +168,11 @@ public static class Pack
     /// <summary>One event: its name and (name, value) pairs.</summary>
     public static object?[] Event(string name, params (string Name, string? Value)[] parameters) =>
         [name, parameters.Select(p => (object?)new object?[] { p.Name, p.Value }).ToArray()];
+}
+
+/// <summary>The system clock moved by hand, for token expiry.</summary>
+public sealed class MovableClock : TimeProvider
+{
+    public TimeSpan Shift { get; set; }
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Shift;
 }

@@ -1,0 +1,117 @@
+using System.Net;
+using Tarnwhistle.Server;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Server;
+
+public sealed class LimitsAndSeedTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_body_over_the_limit_gets_413_with_a_log_line_and_the_server_goes_on(bool sayLength)
+    {
+        await using var harness = await ServerHarness.StartAsync(adjust: o => o with { MaxBodyBytes = 4096 });
+        var login = await harness.LoginAsync();
+        var events = Enumerable.Range(0, 200).Select(i => Pack.Event("level_log", ("n", new string('x', 40)))).ToArray();
+        HttpContent content = sayLength ? new ByteArrayContent(Pack.Batch(events)) : new StreamContent(new MemoryStream(Pack.Batch(events)));
+        content.Headers.ContentType = new("application/x-msgpack");
+        if (!sayLength) content.Headers.ContentLength = null;
+        using var response = await harness.SendAsync(HttpMethod.Post, "/api/analytic/log/event/batch", content, login.Token);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        Assert.Contains(harness.Log, l => l.Contains("refused with 413"));
+        Assert.Equal(0, harness.Server.Records.CountEvents());
+
+        using var small = await harness.PostMsgPackAsync("/api/analytic/log/event/batch", Pack.Batch(Pack.Event("level_log")), login.Token);
+        Assert.Equal(200, (int)small.StatusCode);
+    }
+
+    [Fact]
+    public async Task Maintenance_answers_600_with_its_message_everywhere_but_the_configuration()
+    {
+        await using var harness = await ServerHarness.StartAsync("""{ "maintenance": { "enabled": true, "message": "Cleaning the ovens" } }""");
+        using var login = await harness.PostMsgPackAsync("/api/auth/sdk/login", Pack.Login(ServerHarness.AppId, "d", "1"));
+        Assert.Equal(600, (int)login.StatusCode);
+        Assert.Equal("""{"Message":"Cleaning the ovens"}""", await login.Content.ReadAsStringAsync());
+        using var config = await harness.GetAsync($"/api/config?appId={ServerHarness.AppId}&deviceId=d&platform=1");
+        Assert.Equal(200, (int)config.StatusCode);
+    }
+
+    [Fact]
+    public async Task Unknown_paths_and_methods_get_plain_errors_without_a_stack_trace()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        using var missing = await harness.GetAsync("/api/nothing");
+        Assert.Equal(404, (int)missing.StatusCode);
+        using var method = await harness.GetAsync("/api/auth/sdk/login");
+        Assert.Equal(405, (int)method.StatusCode);
+        Assert.DoesNotContain(" at ", await method.Content.ReadAsStringAsync());
+    }
+
+    public static TheoryData<string, string?, string> BadSeeds => new()
+    {
+        { "not JSON", "{ \"environment\": 1, ", "does not parse (line 1" },
+        { "the wrong type", "{ \"environment\": \"dev\" }", "does not parse" },
+        { "null", "null", "holds no settings" },
+        { "missing", null, "not found" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSeeds))]
+    public async Task A_seed_that_cannot_be_read_leaves_an_empty_seed_and_says_why(string kind, string? seedText, string logged)
+    {
+        await using var harness = await ServerHarness.StartAsync(seedText ?? "{}", adjust: o => seedText == null
+            ? o with { SeedPath = Path.Combine(o.DataFolder, "no-such-seed.json") }
+            : o);
+        Assert.True(harness.Log.Any(l => l.Contains("error:") && l.Contains(logged) && l.Contains("starting with an empty seed")), kind);
+        using var config = await harness.GetAsync($"/api/config?appId={ServerHarness.AppId}&deviceId=d&platform=1");
+        Assert.Equal("""{"environment":0,"data":"","enableLogError":false}""", await config.Content.ReadAsStringAsync());
+        var login = await harness.LoginAsync();
+        using var gift = await harness.GetAsync("/api/giftcode/sdk/check/TARNWHISTLE", login.Token);
+        Assert.Contains("does not exist", await gift.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Seed_values_out_of_range_are_replaced_with_a_warning()
+    {
+        await using var harness = await ServerHarness.StartAsync("""{ "environment": 7, "backgroundInterval": -5, "ads": { "fileLimitCount": 0 } }""");
+        Assert.Contains(harness.Log, l => l.Contains("environment 7 is neither 0 nor 1"));
+        Assert.Contains(harness.Log, l => l.Contains("backgroundInterval must be above 0"));
+        Assert.Equal(0, harness.Server.Seed.Environment);
+        Assert.Equal(60, harness.Server.Seed.Ads.FileLimitCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port", "5600", "--data", "/tmp/d", "--seed", "/tmp/s.json" }, 5600, "/tmp/d", "/tmp/s.json")]
+    [InlineData(new string[0], 0, null, null)]
+    public void The_command_line_sets_port_data_and_seed(string[] args, int port, string? data, string? seed)
+    {
+        var options = ServerProgram.ParseArguments(args);
+        Assert.Equal(port, options.Port);
+        if (data != null) Assert.Equal(data, options.DataFolder);
+        Assert.Equal(seed, options.SeedPath);
+        Assert.Null(options.ControlToken);
+    }
+
+    [Theory]
+    [InlineData("--port", "http")]
+    [InlineData("--port", "70000")]
+    [InlineData("--bind", "0.0.0.0")]
+    [InlineData("--control-token-env", "TARNWHISTLE_SURELY_UNSET_VARIABLE")]
+    public void A_bad_command_line_is_refused(string flag, string value) =>
+        Assert.Throws<ArgumentException>(() => ServerProgram.ParseArguments([flag, value]));
+
+    [Fact]
+    public async Task The_server_listens_on_loopback_only()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        Assert.StartsWith("http://127.0.0.1:", harness.Server.BaseUrl);
+        var others = (await Dns.GetHostAddressesAsync(Dns.GetHostName()))
+            .Where(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)).ToList();
+        foreach (var address in others)
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            await Assert.ThrowsAnyAsync<System.Net.Sockets.SocketException>(() => socket.ConnectAsync(address, harness.Server.Port));
+        }
+    }
+}
