@@ -104,6 +104,7 @@ public abstract partial class ZEVClient
             TimeCount++;
         }
         timers.Advance(scaledSeconds, realSeconds, e => LogException(e));
+        TickScoreTimer(scaledSeconds);
         TickRelogin();
         User.Tick();
     }

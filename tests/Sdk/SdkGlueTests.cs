@@ -76,3 +76,28 @@ public class SdkGlueTests
         Assert.True(game.Log.Contains("Not found MaxAdUnit with name: 'Inter'", LogLevel.Error));
     }
 }
+
+public class ZEVUtilsTests
+{
+    [Theory]
+    [InlineData(59, "59:00")]
+    [InlineData(61, "1:01:00")]
+    [InlineData(-75, "-1:-15:00")]
+    public void Minutes_format_as_hours_and_minutes_from_an_hour_on(int minutes, string text) => Assert.Equal(text, ZEV.Utils.FormatTime(minutes));
+
+    [Theory]
+    [InlineData(59, "00:59")]
+    [InlineData(3725, "1:02:05")]
+    public void Seconds_format_as_minutes_and_seconds_below_an_hour(int seconds, string text) => Assert.Equal(text, ZEV.Utils.FormatTimeSecond(seconds));
+
+    [Fact]
+    public void A_random_string_has_the_length_asked_from_its_alphabet_and_none_is_refused()
+    {
+        var drawn = ZEV.Utils.GenerateRandomString(200);
+        Assert.Equal(200, drawn.Length);
+        Assert.DoesNotContain('W', drawn);
+        Assert.Equal("Expected nonce to have positive length", Assert.Throws<ArgumentException>(() => ZEV.Utils.GenerateRandomString(0)).Message);
+        Assert.Equal("ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad", ZEV.Utils.GenerateSHA256NonceFromRawNonce("abc"));
+        Assert.Equal(86400.0, ZEV.Utils.ConvertToUnixTime(new DateTime(2000, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
+    }
+}

@@ -122,3 +122,42 @@ public class ServerServicesTests
         Assert.Equal("kitchen-ads", sdk.Client.GetInstallChannel());
     }
 }
+
+public class AttributionIdTests
+{
+    [Fact]
+    public void An_attribution_id_answered_later_reaches_the_account_and_an_empty_one_is_asked_six_times_in_all()
+    {
+        using var sdk = new SdkTestGame();
+        sdk.LoggedIn();
+        var asked = 0;
+        sdk.Client.SetFunctionGetAdjustId(answer =>
+        {
+            asked++;
+            // The attribution service answers from a thread of its own.
+            Task.Run(() => answer(asked == 1 ? "adj-42" : ""));
+        });
+        sdk.Host.Advance(30.5, 0.5);
+        sdk.Until(() => sdk.Server.Records.Properties(sdk.Client.UserId).ContainsKey("zevid"), "the id on the account");
+        Assert.Contains("adj-42", sdk.Server.Records.Properties(sdk.Client.UserId)["zevid"]);
+        Assert.Equal(1, asked);
+    }
+
+    [Fact]
+    public void An_attribution_getter_that_never_has_an_id_is_asked_six_times()
+    {
+        using var sdk = new SdkTestGame(autoStart: false);
+        var asked = 0;
+        sdk.Client.SetFunctionGetAdjustId(answer =>
+        {
+            asked++;
+            answer("");
+        });
+        for (var i = 0; i < 12; i++)
+        {
+            sdk.Host.Advance(30, 0.5);
+            sdk.Host.Frames(2, 0);
+        }
+        Assert.Equal(6, asked);
+    }
+}
