@@ -50,7 +50,7 @@ public abstract partial class ZEVClient
         // Zero or less would make the event sender spin.
         _backgroundInterval = Math.Max(100, config.backgroundInterval);
         _backgroundIntervalMax = Math.Max(100, config.backgroundIntervalMax);
-        OnBackgroundIntervalChanged();
+        _backgroundTaskRuner?.SetDelayMiliseconds(_backgroundInterval);
         Raise(OnGetConfig, config.Clone(), "OnGetConfig");
         SafeDeliver(onSuccess, config);
         _currentConfig = config;
@@ -70,8 +70,6 @@ public abstract partial class ZEVClient
         catch (Exception e) { LogError("The configuration's receiver failed: " + e.Message); }
     }
 
-    /// <summary>The event sender takes up a new pace here.</summary>
-    protected virtual void OnBackgroundIntervalChanged() { }
 
     // ---- what the reports say about the app's components
     public void SetAdjustInfo(AdjustInfo info)

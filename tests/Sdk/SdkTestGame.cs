@@ -56,6 +56,16 @@ public sealed class SdkTestGame : IDisposable
 
     public void LoggedIn() => Until(() => Client.IsLoggedIn, "the login");
 
+    /// <summary>Starts asynchronous work of the game on its main thread and steps until it has ended.</summary>
+    public T Await<T>(Func<Task<T>> work, string what)
+    {
+        var task = work();
+        Until(() => task.IsCompleted, what, frame: 0);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Await(Func<Task> work, string what) => Await(async () => { await work(); return 0; }, what);
+
     public IReadOnlyList<string> Paths() => Server.Requests.Paths();
 
     public int CountRequests(string path) => Paths().Count(p => p == path);

@@ -116,10 +116,18 @@ public sealed class ZEVCoreDriver : Behaviour
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
+    protected override void Start() => client?.StartBackgroundSender();
+
     protected override void Update() => client?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+    protected override void OnApplicationPause(bool paused) => client?.OnApplicationPause(paused);
+
+    protected override void OnApplicationQuit() => client?.OnApplicationQuit();
 
     protected override void OnDestroy()
     {
+        // A decoy that gives way, or a client whose world ends, stops its sender.
+        client?.OnApplicationQuit();
         if (client != null && World.Services.Get<ZEVCore>() == client)
         {
             World.Services.Set<ZEVCore>(null);
