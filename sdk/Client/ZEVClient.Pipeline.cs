@@ -95,11 +95,27 @@ public abstract partial class ZEVClient : ISdkLog
     /// <summary>The app paused (true) or resumed: a pause writes the queue to files at once.</summary>
     public virtual void OnApplicationPause(bool paused)
     {
-        if (paused) EventBackgroundService.SaveEventQueueToFileSync(this);
+        if (paused)
+        {
+            Analytics.SessionTimeLog(IsNewUser);
+            EventBackgroundService.SaveEventQueueToFileSync(this);
+            TotalTimePlay.Save();
+        }
+        LevelDuration.HandlePause(paused);
+        SessionTime.HandlePause(paused);
+        TotalTimePlay.HandlePause(paused);
+        if (!paused) SessionTime.Restart();
     }
 
-    /// <summary>The app quits: the sender stops; the pause that comes first has saved the queue.</summary>
-    public virtual void OnApplicationQuit() => _backgroundTaskRuner?.RequestStop();
+    /// <summary>The app quits: the timers are kept and the session reported; the pause that comes first has saved the queue.</summary>
+    public virtual void OnApplicationQuit()
+    {
+        if (_backgroundTaskRuner == null) return;
+        TotalTimePlay.Save();
+        Analytics.SessionTimeLog(IsNewUser);
+        _backgroundTaskRuner.RequestStop();
+        _backgroundTaskRuner = null;
+    }
 
     void ISdkLog.Warning(string text) => LogWarning(text);
     void ISdkLog.Error(string text) => LogError(text);

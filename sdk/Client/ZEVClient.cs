@@ -34,7 +34,21 @@ public abstract partial class ZEVClient
         App = new ZEVApp(this);
         Tester = new ZEVTester(this);
         GiftCodes = new ValidatorGiftCode(this);
+        Analytics = new ZEVAnalytics(this);
+        AdTracking = new ZEVAdTracking(Analytics);
+        LevelDuration = new ZEVLevelDuration(this);
+        SessionTime = new ZEVSessionTime(this);
+        TotalTimePlay = new ZEVTotalTimePlay(this);
     }
+
+    public ZEVAnalytics Analytics { get; }
+    public ZEVAdTracking AdTracking { get; }
+    public ZEVLevelDuration LevelDuration { get; }
+    public ZEVSessionTime SessionTime { get; }
+    public ZEVTotalTimePlay TotalTimePlay { get; }
+
+    /// <summary>Seconds played on this install, this session included.</summary>
+    public double GetTotalTimePlay() => TotalTimePlay.Seconds;
 
     public DomainHelper Domains { get; }
     public Constants Constants { get; } = new();

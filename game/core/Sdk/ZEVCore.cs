@@ -113,10 +113,15 @@ public sealed class ZEVResponseResolver : IZEVResponseResolver
 public sealed class ZEVCoreDriver : Behaviour
 {
     public ZEVCore? client;
+    SdkGameReports? reports;
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
-    protected override void Start() => client?.StartBackgroundSender();
+    protected override void Start()
+    {
+        if (client is { isDecoy: false }) (reports = new SdkGameReports(client)).Attach(World);
+        client?.StartBackgroundSender();
+    }
 
     protected override void Update() => client?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
 
@@ -128,6 +133,7 @@ public sealed class ZEVCoreDriver : Behaviour
     {
         // A decoy that gives way, or a client whose world ends, stops its sender.
         client?.OnApplicationQuit();
+        reports?.Detach(World);
         if (client != null && World.Services.Get<ZEVCore>() == client)
         {
             World.Services.Set<ZEVCore>(null);
