@@ -54,6 +54,39 @@ public static class SdkBench
         }
     }
 
+    /// <summary>What logging one event costs the main thread: nanoseconds and managed bytes, the event's own objects included.</summary>
+    public static void LogCost(int events = 200_000)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tarnwhistle-sdkbench-log-" + System.Environment.ProcessId);
+        using var host = new HeadlessHost(data, LevelBench.AssetsFolder());
+        var client = ZEVCore.Create(host.World, SdkConnection.Unreachable)!;
+        var parameters = new Tarnwhistle.Sdk.Parameter[3];
+        void LogOne(int i)
+        {
+            parameters[0] = new("currentLevel", "12");
+            parameters[1] = new("levelStatus", "win");
+            parameters[2] = new("duration", i);
+            client.Analytics.LogEvent("level_log", parameters);
+        }
+        for (var i = 0; i < 20_000; i++) LogOne(i);
+        client.TakeQueuedEvents();
+        var ticks = 0L;
+        var bytes = 0L;
+        // Rounds of a thousand, the queue emptied between them as the sender empties it every few seconds.
+        for (var round = 0; round < events / 1000; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 1000; i++) LogOne(i);
+            ticks += Stopwatch.GetTimestamp() - start;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            client.TakeQueuedEvents();
+        }
+        var ns = ticks * 1e9 / Stopwatch.Frequency;
+        Console.WriteLine($"logging an event of 3 parameters (the SDK adds 2): {ns / events:F0} ns and {(double)bytes / events:F0} bytes each, over {events} events");
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+
     static RunningSdkServer Start(string folder, bool late)
     {
         var server = Task.Run(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = folder, Port = 0, Log = _ => { } })).GetAwaiter().GetResult();

@@ -29,7 +29,8 @@ public sealed class ZEVAnalytics(ZEVClient client)
             client.LogError("eventName is null or empty!!");
             return;
         }
-        var item = new EventItem(eventName);
+        // Room for the version, the time and the channel the pipeline adds.
+        var item = new EventItem(eventName, parameters.Length + 3);
         item.AddParameter(new Parameter("sdkVersion", SdkInfo.Version));
         foreach (var p in parameters)
         {

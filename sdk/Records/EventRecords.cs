@@ -12,6 +12,13 @@ public sealed class EventItem
 
     public EventItem(string eventName) : this() => this.eventName = eventName;
 
+    /// <summary>An event whose list is made for the parameters it will get, so adding them allocates nothing more.</summary>
+    public EventItem(string eventName, int capacity)
+    {
+        this.eventName = eventName;
+        parameters = new(capacity);
+    }
+
     public EventItem(string eventName, List<Parameter>? parameters)
     {
         this.eventName = eventName;
@@ -22,8 +29,12 @@ public sealed class EventItem
     public void AddParameter(Parameter p)
     {
         parameters ??= new();
-        var at = parameters.FindIndex(x => x.name == p.name);
-        if (at >= 0) parameters.RemoveAt(at);
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].name != p.name) continue;
+            parameters.RemoveAt(i);
+            break;
+        }
         parameters.Add(p);
     }
 }
