@@ -10,6 +10,7 @@ public abstract partial class ZEVClient
     string _zevId = "";
     int _retryAdjustCount;
     double _timeSendScore;
+    double _timePlay;
 
     /// <summary>The attribution id, read when asked; the id is handed to the server 30 s of game time later.</summary>
     public void SetFunctionGetAdjustId(Func<string> getter)
@@ -82,5 +83,14 @@ public abstract partial class ZEVClient
 
     public void ResetTimeSendScore() => _timeSendScore = 0;
 
-    void TickScoreTimer(double scaledSeconds) => _timeSendScore += scaledSeconds;
+    /// <summary>The score timer, and the periodic play-time event when the login reply asked for one.</summary>
+    void TickScoreTimer(double scaledSeconds)
+    {
+        _timeSendScore += scaledSeconds;
+        if (Constants.DelaySendTimePlay <= 0) return;
+        _timePlay += scaledSeconds;
+        if (_timePlay < Constants.DelaySendTimePlay) return;
+        Analytics.TimePlayRealTimeLog((float)_timePlay);
+        _timePlay = 0;
+    }
 }

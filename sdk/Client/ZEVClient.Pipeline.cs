@@ -11,6 +11,8 @@ public abstract partial class ZEVClient : ISdkLog
     readonly ConcurrentQueue<EventItem> requestQueue = new();
     ScheduledTaskRunnerService? _backgroundTaskRuner;
     bool writeFailureReported;
+    List<EventItem>? heldByRun;
+    Func<int>? heldHandled;
 
     public int QueuedEvents => requestQueue.Count;
     public ScheduledTaskRunnerService? BackgroundRunner => _backgroundTaskRuner;
@@ -33,6 +35,22 @@ public abstract partial class ZEVClient : ISdkLog
         while (n-- > 0)
             if (requestQueue.TryDequeue(out var item) && item != null) AddToBatch(batch, item);
         return batch;
+    }
+
+    /// <summary>The events a run has taken and not yet sent or stored, so a quit in the middle of a run can keep them.</summary>
+    internal void HoldForRun(List<EventItem>? batch, Func<int>? handled)
+    {
+        heldByRun = batch;
+        heldHandled = handled;
+    }
+
+    /// <summary>At quit: what the run in progress still holds goes to a file (it may reach the server twice, never not at all).</summary>
+    void SaveHeldByRun()
+    {
+        if (heldByRun is not { } batch || heldHandled == null) return;
+        var from = Math.Clamp(heldHandled(), 0, batch.Count);
+        if (from < batch.Count) WriteOfflinePageSync(batch.GetRange(from, batch.Count - from));
+        heldByRun = null;
     }
 
     internal void Requeue(List<EventItem> events)
@@ -111,6 +129,7 @@ public abstract partial class ZEVClient : ISdkLog
     public virtual void OnApplicationQuit()
     {
         if (_backgroundTaskRuner == null) return;
+        SaveHeldByRun();
         TotalTimePlay.Save();
         Analytics.SessionTimeLog(IsNewUser);
         _backgroundTaskRuner.RequestStop();

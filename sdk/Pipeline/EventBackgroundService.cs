@@ -22,6 +22,7 @@ public static class EventBackgroundService
         var sendSuccess = false;
         var size = Math.Max(1, client.Constants.LogBatchSize);
         var handled = 0;
+        client.HoldForRun(batch, () => handled);
         try
         {
             for (var start = 0; start < batch.Count; start += size)
@@ -47,6 +48,7 @@ public static class EventBackgroundService
             client.LogError("The event drain stopped: " + e.Message);
             client.Requeue(batch.GetRange(handled, batch.Count - handled));
         }
+        finally { client.HoldForRun(null, null); }
         return sendSuccess;
     }
 
