@@ -97,4 +97,14 @@ public class AnalyticsTests
         Assert.Equal("scene_active", counted.Parameter("counterType"));
         Assert.Contains(sdk.Server.Records.Events("counter_log"), e => e.Event.Parameter(GameScenes.Login) == "1");
     }
+
+    [Fact]
+    public void A_play_time_period_from_the_login_reply_sends_the_whole_seconds_played()
+    {
+        using var sdk = Game();
+        sdk.Client.Constants.DelaySendTimePlay = 5;
+        sdk.Host.Advance(5.5, 0.5);
+        Assert.Equal("5", Sent(sdk, "time_play_realtime_log").Parameter("duration"));
+        Assert.True(sdk.Game.Log.Contains("TimePlayRealTimeLog: 5", LogLevel.Info));
+    }
 }

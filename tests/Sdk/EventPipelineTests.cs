@@ -196,4 +196,16 @@ public class EventPipelineTests
         Assert.Empty(FileLines(sdk));
         Assert.Equal(15, sdk.Server.Records.Events().Select(e => e.Event.Parameter("n")).Count());
     }
+
+    [Fact]
+    public void A_quit_while_a_batch_is_on_its_way_keeps_the_run_s_events_for_the_next_start()
+    {
+        using var sdk = Game();
+        sdk.Server.Faults.Set(BatchPath, ServerFault.Delay(TimeSpan.FromSeconds(5)));
+        Queue(sdk, 25);
+        _ = sdk.Client.BackgroundRunner!.RunNowAsync();
+        sdk.Until(() => sdk.Client.RequestsInFlight == 0 && sdk.Client.QueuedEvents == 0, "the run to take the queue", frame: 0);
+        sdk.Restart();
+        Assert.Equal(25, FileLines(sdk).Length);
+    }
 }
