@@ -25,6 +25,7 @@ public static class ServerIngestBench
         try
         {
             var options = new SdkServerOptions { DataFolder = folder, Log = _ => { } };
+            ReportStartTimes(folder);
             long events;
             TimeSpan elapsed;
             string databasePath;
@@ -63,6 +64,21 @@ public static class ServerIngestBench
             SqliteConnection.ClearAllPools();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>How long a start takes: the first in the process (loading and compiling the web stack) and later ones.</summary>
+    static void ReportStartTimes(string folder)
+    {
+        var times = new List<double>();
+        for (var i = 0; i < 6; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            var server = SdkServer.StartAsync(new SdkServerOptions { DataFolder = Path.Combine(folder, "start-" + i), Log = _ => { } }).GetAwaiter().GetResult();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        var later = times.Skip(1).Order().ToList();
+        Console.WriteLine($"server start: first {times[0]:F0} ms, later median {later[later.Count / 2]:F1} ms (new database each time)");
     }
 
     static async Task<string> LoginAsync(HttpClient http, string baseUrl, string device)

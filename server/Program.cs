@@ -2,7 +2,7 @@ namespace Tarnwhistle.Server;
 
 /// <summary>
 /// The server run on its own: dotnet run --project server -- --port N --data DIR --seed FILE [--control-token-env NAME].
-/// It binds 127.0.0.1 only and stops on Ctrl+C.
+/// It binds 127.0.0.1 only and stops cleanly on Ctrl+C or a termination signal.
 /// </summary>
 public static class ServerProgram
 {
@@ -20,16 +20,28 @@ public static class ServerProgram
             return 2;
         }
 
-        await using var server = await SdkServer.StartAsync(options);
+        RunningSdkServer server;
+        try
+        {
+            server = await SdkServer.StartAsync(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The SDK server could not start: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+        await using var running = server;
         Console.WriteLine($"SDK server on {server.BaseUrl}; database {server.DatabasePath}. Ctrl+C stops it.");
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(System.Runtime.InteropServices.PosixSignalContext signal)
         {
-            e.Cancel = true;
+            signal.Cancel = true;
             stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        }
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         await stop.Task;
+        Console.WriteLine("stopping");
         return 0;
     }
 

@@ -35,13 +35,13 @@ public sealed class AdsEndpoints(ServerState state)
     {
         if (await state.RequireAccountAsync(context) == null) return;
         var type = AdKind(context);
-        var campaigns = state.Seed.Ads.Campaigns.Where(c => c.Ads.Any(a => a.Type == type)).ToList();
+        var campaigns = state.Campaigns.ForKind(type);
         if (campaigns.Count == 0)
         {
             await ApiReply.Empty(context);
             return;
         }
-        var campaign = campaigns[(int)((uint)Interlocked.Increment(ref _rotation) % (uint)campaigns.Count)];
+        var campaign = campaigns[(int)((uint)(Interlocked.Increment(ref _rotation) - 1) % (uint)campaigns.Count)];
         var ads = new JsonArray();
         foreach (var item in campaign.Ads)
         {

@@ -18,8 +18,9 @@ public sealed class AnalyticsEndpoints(ServerState state)
     {
         var account = await state.RequireAccountAsync(context);
         if (account == null) return;
-        var events = EventBatch.FromMsgPack(await state.ReadBodyAsync(context), out var skipped);
+        var events = EventBatch.FromMsgPack(await state.ReadBodyAsync(context), out var skipped, out var cut);
         if (skipped > 0) state.Log.Warn($"event batch: {skipped} events without a name were skipped");
+        if (cut > 0) state.Log.Warn($"event batch: {cut} texts longer than the server keeps were cut");
         await state.Events.WriteAsync(account.Id, events);
         await ApiReply.Empty(context);
     }

@@ -18,7 +18,8 @@ public sealed class SignOnEndpoints(ServerState state)
 
     async Task Login(HttpContext context)
     {
-        var record = LoginRecord.FromMsgPack(await state.ReadBodyAsync(context));
+        var record = LoginRecord.FromMsgPack(await state.ReadBodyAsync(context), out var cut);
+        if (cut > 0) state.Log.Warn($"login record: {cut} texts longer than the server keeps were cut");
         var tuning = state.Seed.Login;
         var signOn = state.Accounts.SignOn(record);
         var isTest = tuning.TesterDeviceIds.Contains(record.DeviceId, StringComparer.Ordinal);

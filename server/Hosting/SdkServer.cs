@@ -28,6 +28,7 @@ public static class SdkServer
         var database = new SdkDatabase(options.ResolveDatabasePath());
         var state = new ServerState(options, seed, database, log);
         state.GiftCodes.Seed(seed.Seed.GiftCodes);
+        state.Campaigns.Seed(seed.Seed.Ads.Campaigns);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -38,10 +39,13 @@ public static class SdkServer
         builder.Logging.AddProvider(new ServerLogProvider(log));
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton<Microsoft.Extensions.Hosting.IHostLifetime, PassiveLifetime>();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            // The endpoints refuse bodies over the limit themselves; the listener's own limit lies further out so
+            // it can read what a refused client already sent and the 413 reaches it, instead of a reset connection.
+            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes * 2;
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
 
@@ -67,6 +71,7 @@ public static class SdkServer
         {
             await state.Events.DisposeAsync();
             await app.DisposeAsync();
+            database.Release();
             throw;
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -74,7 +79,7 @@ public static class SdkServer
         var port = new Uri(address).Port;
         state.BaseUrl = $"http://127.0.0.1:{port}";
         log.Info($"listening on {state.BaseUrl}, database {database.Path}");
-        return new RunningSdkServer(app, state, faults, journal, new ServerRecords(database), database.Path, port);
+        return new RunningSdkServer(app, state, database, faults, journal, port);
     }
 }
 
@@ -83,16 +88,18 @@ public sealed class RunningSdkServer : IAsyncDisposable
 {
     readonly WebApplication _app;
     readonly ServerState _state;
+    readonly SdkDatabase _database;
     int _stopped;
 
-    internal RunningSdkServer(WebApplication app, ServerState state, FaultSwitch faults, RequestJournal journal, ServerRecords records, string databasePath, int port)
+    internal RunningSdkServer(WebApplication app, ServerState state, SdkDatabase database, FaultSwitch faults, RequestJournal journal, int port)
     {
         _app = app;
         _state = state;
+        _database = database;
         Faults = faults;
         Requests = journal;
-        Records = records;
-        DatabasePath = databasePath;
+        Records = new ServerRecords(database);
+        DatabasePath = database.Path;
         Port = port;
     }
 
@@ -117,6 +124,7 @@ public sealed class RunningSdkServer : IAsyncDisposable
         }
         await _state.Events.DisposeAsync();
         await _app.DisposeAsync();
+        _database.Release();
         _state.Log.Info("stopped");
     }
 }

@@ -12,6 +12,7 @@ public sealed class ServerState(SdkServerOptions options, SeedLoader.Loaded seed
     public AccountStore Accounts { get; } = new(database, options.Clock, options.TokenLifetime);
     public GiftCodeStore GiftCodes { get; } = new(database, options.Clock);
     public ActivityStore Activity { get; } = new(database, options.Clock);
+    public CampaignStore Campaigns { get; } = new(database);
     public EventWriter Events { get; } = new(database, options.Clock, log);
     public TimeProvider Clock => Options.Clock;
 

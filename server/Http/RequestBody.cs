@@ -31,15 +31,32 @@ public static class RequestBody
         {
             throw TooLarge(limit);
         }
+        catch (BadHttpRequestException e)
+        {
+            // A body cut off or sent in a broken framing.
+            throw new RefusedRequestException(e.StatusCode, "The body could not be read: " + e.Message);
+        }
         return buffer.ToArray();
     }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static async Task<JsonNode> ReadJsonAsync(HttpContext context, long limit)
     {
         var body = await ReadAsync(context, limit);
+        string text;
         try
         {
-            return JsonNode.Parse(body) ?? throw new RefusedRequestException(400, "The body must be JSON, not null");
+            // Checked whole here: the JSON reader would only meet bad bytes later, while the values are read.
+            text = StrictUtf8.GetString(body);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new RefusedRequestException(400, "The body is not UTF-8 text");
+        }
+        try
+        {
+            return JsonNode.Parse(text) ?? throw new RefusedRequestException(400, "The body must be JSON, not null");
         }
         catch (JsonException e)
         {

@@ -49,7 +49,8 @@ public static class ServerPipeline
 
         app.Use(async (context, next) =>
         {
-            var fault = faults.Take(context.Request.Path.Value ?? "/");
+            // The switch's own control path never misbehaves, so a fault on every path can still be cleared.
+            var fault = context.Request.Path.StartsWithSegments(ControlEndpoints.Path) ? null : faults.Take(context.Request.Path.Value ?? "/");
             if (fault == null)
             {
                 await next(context);
@@ -69,7 +70,9 @@ public static class ServerPipeline
                     await ApiReply.Write(context, 200, "application/octet-stream", Unreadable);
                     break;
                 default:
-                    await ApiReply.Write(context, fault.StatusCode, ApiReply.JsonType, System.Text.Encoding.UTF8.GetBytes(fault.Body ?? ""));
+                    var body = fault.Body ?? "";
+                    var type = body.TrimStart() is ['{', ..] or ['[', ..] ? ApiReply.JsonType : "text/plain; charset=utf-8";
+                    await ApiReply.Write(context, fault.StatusCode, type, System.Text.Encoding.UTF8.GetBytes(body));
                     break;
             }
         });

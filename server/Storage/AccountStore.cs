@@ -26,6 +26,16 @@ public sealed class AccountStore(SdkDatabase database, TimeProvider clock, TimeS
                 transaction, ("$u", userId), ("$a", record.AppId), ("$d", record.DeviceId), ("$c", now), ("$ch", record.InstallChannel), ("$cl", record.UserClassify));
             account = new Account((long)insert.ExecuteScalar()!, userId, record.AppId, record.DeviceId, now);
         }
+        else if (record.InstallChannel.Length > 0 || record.UserClassify.Length > 0)
+        {
+            // A later sign-on brings what the client has learnt since: keep the newest channel and class it names.
+            using var update = SdkDatabase.Command(connection, """
+                UPDATE accounts SET install_channel = CASE WHEN $ch = '' THEN install_channel ELSE $ch END,
+                                    user_classify = CASE WHEN $cl = '' THEN user_classify ELSE $cl END
+                WHERE id = $a;
+                """, transaction, ("$ch", record.InstallChannel), ("$cl", record.UserClassify), ("$a", account.Id));
+            update.ExecuteNonQuery();
+        }
         using (var login = SdkDatabase.Command(connection, "INSERT INTO logins (account_id, at, record) VALUES ($a, $t, $r);",
                    transaction, ("$a", account.Id), ("$t", now), ("$r", record.ToJson())))
             login.ExecuteNonQuery();

@@ -41,6 +41,21 @@ public sealed class EventWriter : IAsyncDisposable
 
     async Task RunAsync()
     {
+        try
+        {
+            await WriteUntilStoppedAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Without its connection the writer cannot go on: every batch waiting, and every later one, is refused, never left hanging.
+            _log.Error($"the event writer stopped: {e.GetType().Name}: {e.Message}");
+            _pending.Writer.TryComplete(e);
+            while (_pending.Reader.TryRead(out var waiting)) waiting.Done.TrySetException(e);
+        }
+    }
+
+    async Task WriteUntilStoppedAsync()
+    {
         using var connection = _database.Open();
         using var insert = connection.CreateCommand();
         insert.CommandText = "INSERT INTO events (account_id, received_at, name, parameters) VALUES ($a, $t, $n, $p);";

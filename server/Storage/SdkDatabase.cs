@@ -8,8 +8,6 @@ namespace Tarnwhistle.Server;
 /// </summary>
 public sealed class SdkDatabase
 {
-    const int SchemaVersion = 1;
-
     public SdkDatabase(string path)
     {
         Path = path;
@@ -37,6 +35,13 @@ public sealed class SdkDatabase
         return connection;
     }
 
+    /// <summary>Closes the pooled connections, so the file is let go once the server stops.</summary>
+    public void Release()
+    {
+        using var connection = new SqliteConnection(ConnectionString);
+        SqliteConnection.ClearPool(connection);
+    }
+
     public static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
@@ -54,17 +59,13 @@ public sealed class SdkDatabase
         return command;
     }
 
-    void CreateSchema()
-    {
-        using var connection = Open();
-        Execute(connection, "PRAGMA journal_mode = WAL;");
-        using var version = Command(connection, "PRAGMA user_version;");
-        var current = Convert.ToInt32(version.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
-        if (current > SchemaVersion)
-            throw new InvalidOperationException($"the database {Path} was written by a newer server (schema {current}, this server knows {SchemaVersion})");
-        if (current == SchemaVersion) return;
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, """
+    /// <summary>
+    /// The schema's steps, in order: a database at version N runs the steps after N, each in its own
+    /// transaction with the version it reaches, so a file written by an earlier server is brought up to date.
+    /// </summary>
+    static readonly string[] SchemaSteps =
+    [
+        """
             CREATE TABLE IF NOT EXISTS accounts (
                 id INTEGER PRIMARY KEY,
                 user_id TEXT NOT NULL UNIQUE,
@@ -127,8 +128,30 @@ public sealed class SdkDatabase
                 campaign_id TEXT NOT NULL,
                 act INTEGER NOT NULL,
                 type INTEGER NOT NULL);
-            """, transaction);
-        Execute(connection, $"PRAGMA user_version = {SchemaVersion};", transaction);
-        transaction.Commit();
+        """,
+        """
+            CREATE TABLE IF NOT EXISTS campaigns (
+                id TEXT PRIMARY KEY,
+                position INTEGER NOT NULL,
+                ads TEXT NOT NULL,
+                active INTEGER NOT NULL);
+        """,
+    ];
+
+    void CreateSchema()
+    {
+        using var connection = Open();
+        Execute(connection, "PRAGMA journal_mode = WAL;");
+        using var version = Command(connection, "PRAGMA user_version;");
+        var current = Convert.ToInt32(version.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+        if (current > SchemaSteps.Length)
+            throw new InvalidOperationException($"the database {Path} was written by a newer server (schema {current}, this server knows {SchemaSteps.Length})");
+        for (var step = current; step < SchemaSteps.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, SchemaSteps[step], transaction);
+            Execute(connection, $"PRAGMA user_version = {step + 1};", transaction);
+            transaction.Commit();
+        }
     }
 }

@@ -14,19 +14,24 @@ public sealed record ReceivedEvent(string Name, IReadOnlyList<KeyValuePair<strin
 /// <summary>
 /// An event batch: an array of events, each [name, [[name, value], ...]]. A nil event, or one without a
 /// name, is skipped; a parameter whose value is missing or nil reads as "". Extra positions are ignored.
+/// Texts longer than the server keeps are cut, not refused: one long value must not keep a whole batch out.
 /// </summary>
 public static class EventBatch
 {
-    public static List<ReceivedEvent> FromMsgPack(ReadOnlyMemory<byte> body, out int skipped)
+    public const int MaxNameLength = 256;
+    public const int MaxValueLength = 4096;
+
+    public static List<ReceivedEvent> FromMsgPack(ReadOnlyMemory<byte> body, out int skipped, out int cut)
     {
         var batch = MsgPackTree.Read(body) as List<object?> ?? throw new WireFormatException("an event batch must be an array");
         var events = new List<ReceivedEvent>(batch.Count);
         skipped = 0;
+        cut = 0;
         foreach (var item in batch)
         {
             if (item == null) { skipped++; continue; }
             var fields = WireFields.Of(item, "EventItem");
-            var name = fields.Text(0, 256);
+            var name = fields.TextCut(0, MaxNameLength, ref cut);
             if (name.Length == 0) { skipped++; continue; }
             var parameters = new List<KeyValuePair<string, string>>();
             switch (fields.At(1))
@@ -37,7 +42,7 @@ public static class EventBatch
                     {
                         if (p == null) continue;
                         var pf = WireFields.Of(p, "Parameter");
-                        parameters.Add(new(pf.Text(0, 256), pf.Text(1, 4096)));
+                        parameters.Add(new(pf.TextCut(0, MaxNameLength, ref cut), pf.TextCut(1, MaxValueLength, ref cut)));
                     }
                     break;
                 default: throw new WireFormatException("EventItem[1] must be an array of parameters");

@@ -10,15 +10,22 @@ public sealed record LoginRecord(
     string InstallChannel, string UtcOffset)
 {
     const int MaxIdLength = 256;
+    const int MaxTextLength = 256;
 
-    public static LoginRecord FromMsgPack(ReadOnlyMemory<byte> body)
+    /// <summary>
+    /// The record in a body. The ids that name an account must fit; the descriptive texts are cut to size
+    /// (<paramref name="cut"/> counts them) rather than refused, so a long device name cannot keep a record out for good.
+    /// </summary>
+    public static LoginRecord FromMsgPack(ReadOnlyMemory<byte> body, out int cut)
     {
         var f = WireFields.Of(MsgPackTree.Read(body), "LoginInfo");
+        cut = 0;
         var record = new LoginRecord(
-            f.Text(0, MaxIdLength).Trim(), f.Text(1, MaxIdLength), f.Text(2, MaxIdLength), f.Int32(3), f.Text(4), f.Text(5),
-            f.Text(6), f.Text(7), f.Text(8), f.Text(9), f.Text(10),
-            f.Int32(11), f.Int32(12), f.Text(13), f.Integer(14), f.Text(15),
-            f.Text(16), f.Text(17));
+            f.Text(0, MaxIdLength).Trim(), f.Text(1, MaxIdLength), f.Text(2, MaxIdLength), f.Int32(3),
+            f.TextCut(4, MaxTextLength, ref cut), f.TextCut(5, MaxTextLength, ref cut), f.TextCut(6, MaxTextLength, ref cut),
+            f.TextCut(7, MaxTextLength, ref cut), f.TextCut(8, MaxTextLength, ref cut), f.TextCut(9, MaxTextLength, ref cut),
+            f.TextCut(10, MaxTextLength, ref cut), f.Int32(11), f.Int32(12), f.TextCut(13, MaxTextLength, ref cut), f.Integer(14),
+            f.TextCut(15, MaxTextLength, ref cut), f.TextCut(16, MaxTextLength, ref cut), f.TextCut(17, MaxTextLength, ref cut));
         if (record.AppId.Length == 0 || record.DeviceId.Length == 0 || record.Version.Length == 0)
             throw new WireFormatException("the login record needs an app id, a device id and a version");
         return record;

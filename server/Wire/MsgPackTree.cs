@@ -31,6 +31,11 @@ public static class MsgPackTree
         {
             throw new WireFormatException("the body ends inside a value");
         }
+        catch (Exception e) when (e is ArgumentException or OverflowException or InvalidOperationException)
+        {
+            // The library's reader meets some damaged lengths and numbers with these.
+            throw new WireFormatException($"the body is not MessagePack ({e.GetType().Name})");
+        }
     }
 
     static object? ReadValue(ref MessagePackReader reader, int depth)

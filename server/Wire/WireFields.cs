@@ -8,15 +8,28 @@ public readonly struct WireFields(IReadOnlyList<object?> items, string record)
     public static WireFields Of(object? value, string record) =>
         value is List<object?> list ? new WireFields(list, record) : throw new WireFormatException($"a {record} must be an array");
 
-    /// <summary>A text, "" when the position is missing or nil.</summary>
-    public string Text(int position, int maxLength = 1024)
+    /// <summary>A text, "" when the position is missing or nil; a longer one than <paramref name="maxLength"/> is refused.</summary>
+    public string Text(int position, int maxLength)
     {
-        var value = At(position);
-        if (value == null) return "";
-        if (value is not string s) throw new WireFormatException($"{record}[{position}] must be a string");
-        if (s.Length > maxLength) throw new WireFormatException($"{record}[{position}] is longer than {maxLength} characters");
-        return s;
+        var s = Text(position);
+        return s.Length <= maxLength ? s : throw new WireFormatException($"{record}[{position}] is longer than {maxLength} characters");
     }
+
+    /// <summary>A text, "" when the position is missing or nil, cut to <paramref name="maxLength"/> (counted in <paramref name="cut"/>).</summary>
+    public string TextCut(int position, int maxLength, ref int cut)
+    {
+        var s = Text(position);
+        if (s.Length <= maxLength) return s;
+        cut++;
+        return s[..maxLength];
+    }
+
+    string Text(int position) => At(position) switch
+    {
+        null => "",
+        string s => s,
+        _ => throw new WireFormatException($"{record}[{position}] must be a string"),
+    };
 
     public long Integer(int position)
     {

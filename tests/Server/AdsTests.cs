@@ -91,6 +91,35 @@ public sealed class AdsTests
             harness.Server.Records.AdInteractions());
     }
 
+    [Fact]
+    public async Task Campaigns_follow_the_seed_across_restarts_and_take_turns()
+    {
+        await using var harness = await ServerHarness.StartAsync("""
+            { "ads": { "campaigns": [
+                { "id": "soup", "ads": [ { "type": 1, "file": "soup.png" } ] },
+                { "id": "tea", "ads": [ { "type": 1, "file": "tea.png" } ] } ] } }
+            """);
+        var login = await harness.LoginAsync();
+        Assert.Equal(["soup", "tea", "soup"], [await CampaignIdAsync(harness, login.Token), await CampaignIdAsync(harness, login.Token), await CampaignIdAsync(harness, login.Token)]);
+
+        await File.WriteAllTextAsync(Path.Combine(harness.SeedFolder!, "seed.json"), """
+            { "ads": { "campaigns": [ { "id": "tea", "ads": [ { "type": 2, "file": "tea.png" } ] } ] } }
+            """);
+        await harness.RestartAsync();
+        var again = await harness.LoginAsync();
+        using var none = await harness.GetAsync("/api/ads/load?type=1", again.Token);
+        Assert.Equal("", await none.Content.ReadAsStringAsync());
+        using var banner = await harness.GetAsync("/api/ads/load?type=2", again.Token);
+        Assert.Contains("\"tea\"", await banner.Content.ReadAsStringAsync());
+    }
+
+    static async Task<string> CampaignIdAsync(ServerHarness harness, string token)
+    {
+        using var response = await harness.GetAsync("/api/ads/load?type=1", token);
+        using var campaign = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return campaign.RootElement.GetProperty("id").GetString()!;
+    }
+
     [Theory]
     [InlineData("/creatives/nothing.png")]
     [InlineData("/creatives/..%2Fseed.json")]

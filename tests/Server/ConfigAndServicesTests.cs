@@ -137,6 +137,17 @@ public sealed class ConfigAndServicesTests
         Assert.Contains(harness.Log, l => l.Contains($"{path} refused with 400"));
     }
 
+    [Fact]
+    public async Task A_json_body_that_is_not_UTF8_gets_400()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var login = await harness.LoginAsync();
+        var content = new ByteArrayContent([0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]);
+        content.Headers.ContentType = new("application/json");
+        using var response = await harness.SendAsync(HttpMethod.Post, "/api/user/set", content, login.Token);
+        Assert.Equal(400, (int)response.StatusCode);
+    }
+
     [Theory]
     [InlineData("duration=12&isFirstSessionTime=True", 200)]
     [InlineData("duration=0&isFirstSessionTime=False", 200)]

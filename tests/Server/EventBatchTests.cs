@@ -43,6 +43,21 @@ public sealed class EventBatchTests
         Assert.Contains(harness.Log, l => l.Contains("2 events without a name were skipped"));
     }
 
+    [Fact]
+    public async Task Overlong_texts_are_cut_so_one_event_cannot_keep_a_batch_out()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var login = await harness.LoginAsync();
+        var body = Pack.Batch(Pack.Event(new string('n', 300), ("note", new string('v', 5000))), Pack.Event("level_log", ("duration", "59")));
+        using var response = await harness.PostMsgPackAsync("/api/analytic/log/event/batch", body, login.Token);
+        Assert.Equal(200, (int)response.StatusCode);
+        var events = harness.Server.Records.Events();
+        Assert.Equal(2, events.Count);
+        Assert.Equal(256, events[0].Event.Name.Length);
+        Assert.Equal(4096, events[0].Event.Parameter("note")!.Length);
+        Assert.Contains(harness.Log, l => l.Contains("2 texts longer than the server keeps were cut"));
+    }
+
     public static TheoryData<string, byte[]> RefusedBatches => new()
     {
         { "not an array", Pack.Array("level_log")[1..] },

@@ -29,6 +29,7 @@ public sealed class FaultSwitchTests
             using var faulty = await harness.GetAsync(Config);
             Assert.True(status == (int)faulty.StatusCode, kind);
             Assert.Equal(body, await faulty.Content.ReadAsStringAsync());
+            if (body != "") Assert.Equal(body.StartsWith('{') ? "application/json" : "text/plain", faulty.Content.Headers.ContentType?.MediaType);
         }
         using var healed = await harness.GetAsync(Config);
         Assert.Equal(200, (int)healed.StatusCode);
@@ -111,6 +112,14 @@ public sealed class FaultSwitchTests
             Assert.Equal(200, (int)set.StatusCode);
         using (var faulty = await harness.GetAsync("/json")) Assert.Equal(500, (int)faulty.StatusCode);
         using (var healed = await harness.GetAsync("/json")) Assert.Equal(200, (int)healed.StatusCode);
+
+        // A fault on every path still leaves the switch itself reachable.
+        using (var all = await harness.PostJsonAsync(ControlEndpoints.Path, """{"path":"*","kind":"drop","times":1000}""", "kitchen-key"))
+            Assert.Equal(200, (int)all.StatusCode);
+        await Assert.ThrowsAsync<HttpRequestException>(() => harness.GetAsync("/json"));
+        using (var clear = await harness.PostJsonAsync(ControlEndpoints.Path, """{"clear":true}""", "kitchen-key"))
+            Assert.Equal(200, (int)clear.StatusCode);
+        using (var back = await harness.GetAsync("/json")) Assert.Equal(200, (int)back.StatusCode);
         Assert.DoesNotContain(harness.Log, l => l.Contains("kitchen-key"));
     }
 

@@ -38,6 +38,43 @@ public sealed class LimitsAndSeedTests
     }
 
     [Fact]
+    public async Task A_database_from_an_earlier_server_is_brought_up_to_date()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        var login = await harness.LoginAsync();
+        await harness.Server.DisposeAsync();
+        // The first schema had no campaigns table.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={harness.Server.DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            using var downgrade = connection.CreateCommand();
+            downgrade.CommandText = "DROP TABLE campaigns; PRAGMA user_version = 1;";
+            downgrade.ExecuteNonQuery();
+        }
+        await harness.RestartAsync();
+        var again = await harness.LoginAsync();
+        Assert.Equal(login.UserId, again.UserId);
+        using var load = await harness.GetAsync("/api/ads/load?type=1", again.Token);
+        Assert.Contains("house-sushi", await load.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_database_from_a_newer_server_is_not_touched()
+    {
+        using var folder = TestPaths.NewDataFolder();
+        var path = Path.Combine(folder.Path, SdkServerOptions.DatabaseFileName);
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            using var newer = connection.CreateCommand();
+            newer.CommandText = "PRAGMA user_version = 99;";
+            newer.ExecuteNonQuery();
+        }
+        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = folder.Path, Log = _ => { } }));
+        Assert.Contains("newer server", failure.Message);
+    }
+
+    [Fact]
     public async Task Unknown_paths_and_methods_get_plain_errors_without_a_stack_trace()
     {
         await using var harness = await ServerHarness.StartAsync();
@@ -106,12 +143,16 @@ public sealed class LimitsAndSeedTests
     {
         await using var harness = await ServerHarness.StartAsync();
         Assert.StartsWith("http://127.0.0.1:", harness.Server.BaseUrl);
-        var others = (await Dns.GetHostAddressesAsync(Dns.GetHostName()))
+        var others = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses).Select(u => u.Address)
             .Where(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork && !IPAddress.IsLoopback(a)).ToList();
         foreach (var address in others)
         {
             using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-            await Assert.ThrowsAnyAsync<System.Net.Sockets.SocketException>(() => socket.ConnectAsync(address, harness.Server.Port));
+            using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            try { await socket.ConnectAsync(address, harness.Server.Port, bound.Token); }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or OperationCanceledException) { }
+            Assert.False(socket.Connected, $"the server answered on {address}");
         }
     }
 }

@@ -53,6 +53,8 @@ public sealed class SignOnTests
         { "three fields", Pack.Array(ServerHarness.AppId, "device-C", "1.0") },
         // A newer client with two fields this server does not know.
         { "twenty fields", Pack.Array(ServerHarness.AppId, "device-C", "1.0", 1, "", "", "", "", "", "", "", 8, 16000, "", 5L, "VN", "", "7", "extra", 42) },
+        // A device name longer than the server keeps is cut, not refused.
+        { "long device name", Pack.Array(ServerHarness.AppId, "device-C", "1.0", 1, "", "", new string('d', 3000)) },
         // Nils where texts go.
         { "nil texts", Pack.Array(ServerHarness.AppId, "device-C", "1.0", 1, null, null, null) },
         // A positive 64-bit stamp written in the unsigned family (0xCF), as the client's writer does.
@@ -75,6 +77,7 @@ public sealed class SignOnTests
         { "not MessagePack", "{\"appId\":\"x\"}"u8.ToArray() },
         { "a map, not an array", Hex("81 A1 61 01") },
         { "no device id", Pack.Array(ServerHarness.AppId, "", "1.0") },
+        { "a device id too long to be a key", Pack.Array(ServerHarness.AppId, new string('d', 300), "1.0") },
         { "a number where the app id goes", Pack.Array(5, "device-D", "1.0") },
         { "a text where the processor count goes", Pack.Array(ServerHarness.AppId, "device-D", "1.0", 1, "", "", "", "", "", "", "", "eight") },
         { "cut short", Pack.Login(ServerHarness.AppId, "device-D", "1.0")[..20] },
@@ -94,6 +97,18 @@ public sealed class SignOnTests
         Assert.False(string.IsNullOrEmpty(error.RootElement.GetProperty("Message").GetString()));
         Assert.Contains(harness.Log, line => line.Contains("/api/auth/sdk/login refused with 400"));
         Assert.Empty(harness.Server.Records.Logins());
+    }
+
+    [Fact]
+    public async Task A_later_sign_on_keeps_the_newest_install_channel_it_names()
+    {
+        await using var harness = await ServerHarness.StartAsync();
+        foreach (var channel in new[] { "organic", "kitchen-ads", "" })
+        {
+            using var response = await harness.PostMsgPackAsync("/api/auth/sdk/login", Pack.Login(ServerHarness.AppId, "device-E", "1.0", channel));
+            Assert.Equal(200, (int)response.StatusCode);
+        }
+        Assert.Equal("kitchen-ads", Assert.Single(harness.Server.Records.Accounts()).InstallChannel);
     }
 
     [Fact]
