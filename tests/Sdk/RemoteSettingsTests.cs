@@ -84,4 +84,15 @@ public class RemoteSettingsTests
         Assert.Contains("deviceId=dev%26ice%231&", sdk.Server.Requests.Snapshot().Single(e => e.Path == ConfigPath).Query);
         Assert.Equal("dev&ice#1", sdk.Client.GetLoginInfo()!.deviceId);
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080", true)]
+    [InlineData("https://127.0.0.1:5080/sdk", true)]
+    [InlineData("http://[::1]:5080", true)]
+    [InlineData("ftp://127.0.0.1/files", false)]
+    [InlineData("http://127.0.0.1:5080/?next=1", false)]
+    [InlineData("http://chef:secret@127.0.0.1:5080", false)]
+    [InlineData("127.0.0.1:5080", false)]
+    [InlineData("", false)]
+    public void Only_this_machines_server_is_taken_as_a_host(string url, bool taken) => Assert.Equal(taken, DomainHelper.IsAcceptableHost(url));
 }
