@@ -87,6 +87,59 @@ public static class SdkBench
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
+    /// <summary>
+    /// A backlog of offline events (files of 10, as the sender writes them) drained while level 1-1
+    /// plays at 60 frames a second: how long until the folder is empty, and the frame time meanwhile.
+    /// </summary>
+    public static void Backlog(int events = 100_000)
+    {
+        var quiet = Log.Sink;
+        Log.Sink = null;
+        var folder = Path.Combine(Path.GetTempPath(), "tarnwhistle-sdkbench-backlog-" + System.Environment.ProcessId);
+        try
+        {
+            var server = Start(Path.Combine(folder, "server"), late: false);
+            using var game = new ScriptedPlayerGame(LevelBench.AssetsFolder(), setup: world => SdkConnection.Use(world, server.BaseUrl));
+            var client = ZEVCore.For(game.World);
+            game.Host.StepUntilWithin(() => client.IsLoggedIn);
+            var before = TimeFrames(game, client);
+            var data = game.World.Options.DataFolder;
+            var now = DateTime.UtcNow;
+            for (var f = 0; f < events / 10; f++)
+            {
+                var page = Enumerable.Range(0, 10).Select(i => new Tarnwhistle.Sdk.EventItem("backlog",
+                    [new("sdkVersion", "1.2.3.9"), new("n", f * 10 + i), new("installChannel", "")])).ToList();
+                Tarnwhistle.Sdk.WriteFileService.WriteFileSync(data, page, now.AddMilliseconds(-f), _ => { });
+            }
+            var files = Tarnwhistle.Sdk.WriteFileService.FolderOf(data);
+            var meter = new FrameMeter();
+            game.Host.Meter = meter;
+            var watch = Stopwatch.StartNew();
+            var frame = 0;
+            while (Directory.EnumerateFiles(files).Any() && watch.Elapsed < TimeSpan.FromSeconds(240))
+            {
+                game.Host.Step();
+                frame++;
+                var due = TimeSpan.FromSeconds(frame * HeadlessHost.DefaultFrame) - watch.Elapsed;
+                if (due > TimeSpan.Zero) Thread.Sleep(due);
+            }
+            var drained = watch.Elapsed.TotalSeconds;
+            game.Host.Meter = null;
+            var sorted = meter.Milliseconds.Order().ToArray();
+            var stored = 0L;
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while ((stored = server.Records.CountEvents("backlog")) < events && DateTime.UtcNow < until) Thread.Sleep(100);
+            Console.WriteLine($"backlog of {events} offline events in {events / 10} files: folder empty after {drained:F1} s (the sender's first pause of up to 5 s included), " +
+                $"{stored} on the server; level 1-1 frame time meanwhile {sorted[sorted.Length / 2]:F3} / {sorted[(int)(sorted.Length * 0.99)]:F2} / {sorted[^1]:F2} ms (median / 99th percentile / worst), before it {before}");
+            Stop(server);
+        }
+        finally
+        {
+            Log.Sink = quiet;
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     static RunningSdkServer Start(string folder, bool late)
     {
         var server = Task.Run(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = folder, Port = 0, Log = _ => { } })).GetAwaiter().GetResult();

@@ -39,7 +39,8 @@ public abstract partial class ZEVClient
     async Task Exchange(HttpRequestMessage message, TimeSpan timeout, Action<ExchangeOutcome> onMainThread)
     {
         Interlocked.Increment(ref _requestsInFlight);
-        var outcome = await SdkHttp.Exchange(message, timeout).ConfigureAwait(false);
+        // Even the start of a send (a connection from the pool, the headers written) happens off the main thread.
+        var outcome = await Task.Run(() => SdkHttp.Exchange(message, timeout)).ConfigureAwait(false);
         host.Post(() =>
         {
             Interlocked.Decrement(ref _requestsInFlight);
@@ -168,7 +169,8 @@ public abstract partial class ZEVClient
             SafeCall(errorCallback);
             return (false, 401);
         }
-        var outcome = await SdkHttp.Exchange(requestInfo.ToHttpRequest(_zevToken, host.PackageName), AsyncRequestTimeout);
+        var message = requestInfo.ToHttpRequest(_zevToken, host.PackageName);
+        var outcome = await Task.Run(() => SdkHttp.Exchange(message, AsyncRequestTimeout));
         LogRequestInfo(requestInfo, outcome.Status);
         if (outcome.Result == ExchangeResult.Success) return (true, outcome.Status);
         if (outcome.Result == ExchangeResult.ConnectionError)

@@ -71,6 +71,9 @@ public static class ReadFileService
     public const long MaxFileBytes = 1024 * 1024;
     public const string DamagedSuffix = ".damaged";
 
+    /// <summary>Files read and sent side by side: a backlog drains in a few frames' hops per group, not per file.</summary>
+    public const int FilesAtOnce = 32;
+
     public static async Task ReadFiles(string applicationFolder, Func<List<EventItem>, Task<bool>> send, int limitDay, DateTime utcNow, ISdkLog log)
     {
         var folder = WriteFileService.FolderOf(applicationFolder);
@@ -79,30 +82,41 @@ public static class ReadFileService
             log.Warning("Folder not found: " + folder);
             return;
         }
+        string[] files;
+        try { files = Directory.GetFiles(folder); }
+        catch (Exception e)
+        {
+            log.Error("Read file error: " + e.Message);
+            return;
+        }
+        var pending = files.Where(f => !f.EndsWith(DamagedSuffix, StringComparison.Ordinal)).ToList();
+        for (var i = 0; i < pending.Count; i += FilesAtOnce)
+            await Task.WhenAll(pending.Skip(i).Take(FilesAtOnce).Select(path => ReadAndSend(path, send, limitDay, utcNow, log)));
+    }
+
+    /// <summary>One file: aged out, set aside, sent and deleted, or left for a later run; a failure here stops no other file.</summary>
+    static async Task ReadAndSend(string path, Func<List<EventItem>, Task<bool>> send, int limitDay, DateTime utcNow, ISdkLog log)
+    {
         try
         {
-            foreach (var path in Directory.GetFiles(folder))
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (DateTime.TryParseExact(name, WriteFileService.NameFormat, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var written)
+                && (utcNow - written).TotalDays > limitDay)
             {
-                if (path.EndsWith(DamagedSuffix, StringComparison.Ordinal)) continue;
-                var name = Path.GetFileNameWithoutExtension(path);
-                if (DateTime.TryParseExact(name, WriteFileService.NameFormat, CultureInfo.InvariantCulture,
-                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var written)
-                    && (utcNow - written).TotalDays > limitDay)
-                {
-                    File.Delete(path);
-                    continue;
-                }
-                var events = await Read(path, log);
-                if (events == null) continue;
-                if (events.Count == 0)
-                {
-                    SetAside(path, "no line of it reads as an event", log);
-                    continue;
-                }
-                if (!await send(events)) continue;
-                try { File.Delete(path); }
-                catch (Exception e) { log.Error("Failed to delete file " + path + ": " + e.Message); }
+                File.Delete(path);
+                return;
             }
+            var events = await Read(path, log);
+            if (events == null) return;
+            if (events.Count == 0)
+            {
+                SetAside(path, "no line of it reads as an event", log);
+                return;
+            }
+            if (!await send(events)) return;
+            try { File.Delete(path); }
+            catch (Exception e) { log.Error("Failed to delete file " + path + ": " + e.Message); }
         }
         catch (Exception e)
         {
@@ -111,7 +125,11 @@ public static class ReadFileService
     }
 
     /// <summary>The file's events; none (null) when the file was set aside or is empty.</summary>
-    static async Task<List<EventItem>?> Read(string path, ISdkLog log)
+    // Reading and parsing a file is done on a worker: a backlog of thousands of files would otherwise
+    // parse its lines inside the frames that take up the sender's continuations.
+    static Task<List<EventItem>?> Read(string path, ISdkLog log) => Task.Run(() => ReadNow(path, log));
+
+    static List<EventItem>? ReadNow(string path, ISdkLog log)
     {
         if (new FileInfo(path).Length > MaxFileBytes)
         {
@@ -120,12 +138,12 @@ public static class ReadFileService
         }
         var events = new List<EventItem>();
         var anyText = false;
-        using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, useAsync: true),
+        using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096),
                    new UTF8Encoding(false, throwOnInvalidBytes: true)))
         {
             try
             {
-                while (await reader.ReadLineAsync() is { } line)
+                while (reader.ReadLine() is { } line)
                 {
                     if (string.IsNullOrWhiteSpace(line)) continue;
                     anyText = true;
