@@ -15,9 +15,15 @@ public abstract class TickDuration(ZEVClient client)
 
     protected int Now => client.TimeCount;
 
+    /// <summary>Set before a full-screen ad: the app pause it brings is play, not time away.</summary>
+    public bool AdPausing { get; set; }
+
     public virtual void HandlePause(bool paused)
     {
-        if (paused) pausedAt ??= Now;
+        if (paused)
+        {
+            if (!AdPausing) pausedAt ??= Now;
+        }
         else if (pausedAt is { } at)
         {
             pausedSeconds += Math.Max(0, Now - at);

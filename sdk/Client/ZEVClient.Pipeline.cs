@@ -122,8 +122,15 @@ public abstract partial class ZEVClient : ISdkLog
         LevelDuration.HandlePause(paused);
         SessionTime.HandlePause(paused);
         TotalTimePlay.HandlePause(paused);
-        if (!paused) SessionTime.Restart();
+        if (paused) SessionTime.AdPausing = false;
+        else SessionTime.Restart();
     }
+
+    /// <summary>Before a full-screen ad: the pause it may bring counts as play time and session time.</summary>
+    public void MarkAdPause() => SessionTime.AdPausing = TotalTimePlay.AdPausing = true;
+
+    /// <summary>After the ad has closed: play time counts pauses as time away again.</summary>
+    public void OnApplicationResume() => TotalTimePlay.AdPausing = false;
 
     /// <summary>The app quits: the timers are kept and the session reported; the pause that comes first has saved the queue.</summary>
     public virtual void OnApplicationQuit()

@@ -107,4 +107,22 @@ public class AnalyticsTests
         Assert.Equal("5", Sent(sdk, "time_play_realtime_log").Parameter("duration"));
         Assert.True(sdk.Game.Log.Contains("TimePlayRealTimeLog: 5", LogLevel.Info));
     }
+
+    [Fact]
+    public void A_pause_behind_a_full_screen_ad_counts_as_play_and_an_unmarked_one_does_not()
+    {
+        using var sdk = Game();
+        var start = sdk.Client.GetTotalTimePlay();
+        sdk.Client.MarkAdPause();
+        sdk.World.SetApplicationPaused(true);
+        sdk.Host.Advance(30, 0.25);
+        sdk.World.SetApplicationPaused(false);
+        sdk.Client.OnApplicationResume();
+        Assert.InRange(sdk.Client.GetTotalTimePlay() - start, 29, 31);
+
+        sdk.World.SetApplicationPaused(true);
+        sdk.Host.Advance(30, 0.25);
+        sdk.World.SetApplicationPaused(false);
+        Assert.InRange(sdk.Client.GetTotalTimePlay() - start, 29, 31);
+    }
 }
