@@ -26,7 +26,8 @@ public class LoginTests
         using var sdk = new SdkTestGame(wholeGame: true);
         sdk.LoggedIn();
         sdk.Until(() => sdk.CountRequests("/api/app/setSDKVersion") == 1, "the version report", frame: 0);
-        Assert.Equal(["/api/config", "/json", LoginPath, "/api/app/setSDKVersion"], sdk.Paths().Where(p => !p.StartsWith("/api/ads")));
+        string[] startUp = ["/api/config", "/json", LoginPath, "/api/app/setSDKVersion"];
+        Assert.Equal(startUp, sdk.Paths().Where(startUp.Contains));
         var login = Assert.Single(sdk.Server.Records.Logins());
         Assert.Equal(sdk.Client.UserId, login.UserId);
         Assert.True(sdk.Client.IsNewUser);

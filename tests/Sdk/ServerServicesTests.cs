@@ -110,6 +110,23 @@ public class ServerServicesTests
         Assert.Equal(errorCalled, error);
     }
 
+    [Theory]
+    [InlineData(null, "ok")]
+    [InlineData("0", "error 200 ")]
+    [InlineData("", "error 200 ")]
+    public void The_version_report_is_good_only_when_the_server_answers_one(string? body, string expected)
+    {
+        using var sdk = new SdkTestGame();
+        sdk.LoggedIn();
+        // The login's own report goes first, so the fault meets the test's.
+        sdk.Until(() => sdk.Client.RequestsInFlight == 0, "the login's report", frame: 0);
+        if (body != null) sdk.Server.Faults.Set("/api/app/setSDKVersion", ServerFault.Status(200, body));
+        string? outcome = null;
+        sdk.Client.App.SetSDKVersion(new SDKVersion { zevSdk = SdkInfo.Version }, () => outcome = "ok", (code, text) => outcome = $"error {code} {text}");
+        sdk.Until(() => outcome != null, "the version report");
+        Assert.Equal(expected, outcome);
+    }
+
     [Fact]
     public void An_install_channel_set_after_the_login_reaches_the_account_and_is_kept_for_the_next_run()
     {
