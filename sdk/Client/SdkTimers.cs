@@ -15,6 +15,7 @@ public sealed class SdkTimers
     }
 
     readonly List<Entry> entries = new();
+    readonly List<Entry> due = new();
 
     public double ScaledNow { get; private set; }
     public double RealNow { get; private set; }
@@ -36,11 +37,14 @@ public sealed class SdkTimers
     {
         ScaledNow += Math.Max(0, scaledSeconds);
         RealNow += Math.Max(0, realSeconds);
-        // Calls made by a due action wait for the next frame.
-        var due = entries.Where(e => e.Cancelled || e.Due <= (e.RealTime ? RealNow : ScaledNow)).ToList();
+        // Nothing is made on a frame with nothing due; calls made by a due action wait for the next frame.
+        due.Clear();
+        foreach (var e in entries)
+            if (e.Cancelled || e.Due <= (e.RealTime ? RealNow : ScaledNow)) due.Add(e);
+        if (due.Count == 0) return;
+        entries.RemoveAll(due.Contains);
         foreach (var e in due)
         {
-            entries.Remove(e);
             if (e.Cancelled) continue;
             try { e.Action(); }
             catch (Exception x) { onFailure(x); }
