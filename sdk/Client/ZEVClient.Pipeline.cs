@@ -11,6 +11,7 @@ public abstract partial class ZEVClient : ISdkLog
     readonly ConcurrentQueue<EventItem> requestQueue = new();
     ScheduledTaskRunnerService? _backgroundTaskRuner;
     bool writeFailureReported;
+    bool folderMissingSaid;
     List<EventItem>? heldByRun;
     Func<int>? heldHandled;
 
@@ -101,7 +102,10 @@ public abstract partial class ZEVClient : ISdkLog
                 return;
             }
             _backgroundTaskRuner?.SetDelayMiliseconds(_backgroundInterval);
-            await ReadFileService.ReadFiles(host.DataFolder, SendEventBatchBackgroundThread, FileLimitDay, Clock.GetUtcNow().UtcDateTime, this);
+            // A player with no offline file is told of the missing folder once, not every few seconds.
+            if (Directory.Exists(WriteFileService.FolderOf(host.DataFolder)) || !folderMissingSaid)
+                await ReadFileService.ReadFiles(host.DataFolder, SendEventBatchBackgroundThread, FileLimitDay, Clock.GetUtcNow().UtcDateTime, this);
+            folderMissingSaid = !Directory.Exists(WriteFileService.FolderOf(host.DataFolder));
             await ReadLoginService.ReadFile(host.DataFolder, SendLoginBackGround, Clock.GetUtcNow().UtcDateTime, this);
         }
         catch (Exception e)

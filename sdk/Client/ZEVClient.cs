@@ -12,6 +12,7 @@ public abstract partial class ZEVClient
 
     protected readonly ISdkHost host;
     readonly SdkTimers timers = new();
+    Action<Exception>? onTimerFailure;
     double secondCount;
     ResponseResolver? _responseResolver;
 
@@ -117,7 +118,7 @@ public abstract partial class ZEVClient
             secondCount = secondCount >= 2 ? 0 : secondCount - 1;
             TimeCount++;
         }
-        timers.Advance(scaledSeconds, realSeconds, e => LogException(e));
+        timers.Advance(scaledSeconds, realSeconds, onTimerFailure ??= LogException);
         TickScoreTimer(scaledSeconds);
         TickRelogin();
         User.Tick();
