@@ -13,18 +13,26 @@ public sealed class RefusedRequestException(int status, string message) : Except
 /// <summary>Reads request bodies within the server's limit; an oversized body is refused with 413, never buffered whole.</summary>
 public static class RequestBody
 {
+    /// <summary>
+    /// The body, when it is within the limit. A larger one is refused with 413; what the client sent of it,
+    /// up to twice the limit, is read and dropped first, so the refusal reaches the client instead of a
+    /// connection reset over unread bytes. Beyond that the connection is given up.
+    /// </summary>
     public static async Task<byte[]> ReadAsync(HttpContext context, long limit)
     {
-        if (context.Request.ContentLength > limit) throw TooLarge(limit);
+        var drainLimit = limit * 2;
+        if (context.Request.ContentLength > drainLimit) throw TooLarge(limit);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
+        long total = 0;
         try
         {
             int read;
             while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
             {
-                if (buffer.Length + read > limit) throw TooLarge(limit);
-                buffer.Write(chunk, 0, read);
+                total += read;
+                if (total > drainLimit) break;
+                if (total <= limit) buffer.Write(chunk, 0, read);
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
@@ -36,6 +44,7 @@ public static class RequestBody
             // A body cut off or sent in a broken framing.
             throw new RefusedRequestException(e.StatusCode, "The body could not be read: " + e.Message);
         }
+        if (total > limit) throw TooLarge(limit);
         return buffer.ToArray();
     }
 

@@ -3,7 +3,10 @@ namespace Tarnwhistle.Server;
 /// <summary>One request as the server saw it (status 0: the connection was dropped). The bearer token itself is never kept, only whether one came.</summary>
 public sealed record JournalEntry(string Method, string Path, string Query, bool HasBearer, string? ContentType, string? PackageName, int StatusCode);
 
-/// <summary>The latest requests in arrival order (a bounded window), so tests can check order and headers.</summary>
+/// <summary>
+/// The latest requests (a bounded window), so tests can check order and headers. Each is noted as its reply
+/// starts, so it is there by the time its client has the answer; the order is that of the replies.
+/// </summary>
 public sealed class RequestJournal
 {
     const int Capacity = 2000;

@@ -16,6 +16,19 @@ public static class ServerPipeline
     {
         app.Use(async (context, next) =>
         {
+            // Noted as the reply's head goes out, so a client that has its answer finds the request in the journal.
+            var noted = 0;
+            void Note(int status)
+            {
+                if (Interlocked.Exchange(ref noted, 1) != 0) return;
+                journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
+                    ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(), status));
+            }
+            context.Response.OnStarting(() =>
+            {
+                Note(context.Response.StatusCode);
+                return Task.CompletedTask;
+            });
             try
             {
                 await next(context);
@@ -23,6 +36,8 @@ public static class ServerPipeline
             catch (RefusedRequestException e)
             {
                 state.Log.Warn($"{Describe(context)} refused with {e.Status}: {e.Message}");
+                // The rest of a refused body may still be on its way: the connection is not used again.
+                if (e.Status == StatusCodes.Status413PayloadTooLarge && !context.Response.HasStarted) context.Response.Headers.Connection = "close";
                 await ReplyIfOpen(context, e.Status, e.Message);
             }
             catch (WireFormatException e)
@@ -41,9 +56,8 @@ public static class ServerPipeline
             }
             finally
             {
-                journal.Add(new JournalEntry(context.Request.Method, context.Request.Path.Value ?? "", context.Request.QueryString.Value ?? "",
-                    ServerState.BearerToken(context) != null, context.Request.ContentType, context.Request.Headers["PackageName"].ToString(),
-                    context.Items.ContainsKey(Dropped) || context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode));
+                // A request that got no reply (dropped, or its client went away) is noted with status 0.
+                Note(context.Items.ContainsKey(Dropped) || context.RequestAborted.IsCancellationRequested ? 0 : context.Response.StatusCode);
             }
         });
 

@@ -6,19 +6,31 @@ namespace Tarnwhistle.Tests.Server;
 
 public sealed class LimitsAndSeedTests
 {
+    // Limit 4096 bytes: each event below is about 57 bytes, so 100 events lie between the limit and twice it,
+    // and 2000 far beyond.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task A_body_over_the_limit_gets_413_with_a_log_line_and_the_server_goes_on(bool sayLength)
+    [InlineData(100, true)]
+    [InlineData(100, false)]
+    [InlineData(2000, true)]
+    [InlineData(2000, false)]
+    public async Task A_body_over_the_limit_is_refused_with_a_log_line_and_the_server_goes_on(int events, bool sayLength)
     {
         await using var harness = await ServerHarness.StartAsync(adjust: o => o with { MaxBodyBytes = 4096 });
         var login = await harness.LoginAsync();
-        var events = Enumerable.Range(0, 200).Select(i => Pack.Event("level_log", ("n", new string('x', 40)))).ToArray();
-        HttpContent content = sayLength ? new ByteArrayContent(Pack.Batch(events)) : new StreamContent(new MemoryStream(Pack.Batch(events)));
+        var body = Pack.Batch([.. Enumerable.Range(0, events).Select(i => Pack.Event("level_log", ("n", new string('x', 40))))]);
+        Assert.InRange(body.Length, 4097, events == 100 ? 8192 : int.MaxValue);
+        HttpContent content = sayLength ? new ByteArrayContent(body) : new StreamContent(new MemoryStream(body));
         content.Headers.ContentType = new("application/x-msgpack");
         if (!sayLength) content.Headers.ContentLength = null;
-        using var response = await harness.SendAsync(HttpMethod.Post, "/api/analytic/log/event/batch", content, login.Token);
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        try
+        {
+            using var response = await harness.SendAsync(HttpMethod.Post, "/api/analytic/log/event/batch", content, login.Token);
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        }
+        catch (HttpRequestException) when (events > 100)
+        {
+            // Far beyond the limit the server stops reading, and the connection may go before its 413 arrives.
+        }
         Assert.Contains(harness.Log, l => l.Contains("refused with 413"));
         Assert.Equal(0, harness.Server.Records.CountEvents());
 
