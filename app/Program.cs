@@ -8,8 +8,12 @@ using Tarnwhistle.Platform.Accounts;
 
 RaylibHost.PrintLogToConsole();
 var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
-var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterLevel, out var clockShift));
+var (sdk, afterSdk) = SdkSwitches.Take(afterLevel);
+var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterSdk, out var clockShift));
 using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
+var dataFolder = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
+// The SDK's server starts on a worker meanwhile; the SDK waits for it without holding a frame.
+sdk.Start(dataFolder);
 // Opening the window takes a good part of the start-up and needs nothing of the world, so the world
 // is made meanwhile on another thread, and its start scene runs its first frames there (they draw
 // nothing) until the window is open or the start-up is about to show the loading screen.
@@ -30,16 +34,18 @@ early.Join();
 failed?.Throw();
 var world = made!;
 if (tester) host.AfterFrame = new LaunchTimer(host).AfterFrame;
-return host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
+var exitCode = host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
+sdk.Stop();
+return exitCode;
 
 World MakeWorld()
 {
-    var data = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
-    var world = new World(host.CreateWorldOptions(data, new DesktopDevice(data) { ForceOffline = accounts.Offline }));
+    var world = new World(host.CreateWorldOptions(dataFolder, new DesktopDevice(dataFolder) { ForceOffline = accounts.Offline }));
     ClockShift.Apply(world, clockShift);
     var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolder };
     LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
     APIController.IsTester = tester;
+    sdk.Connect(world);
     GameComposition.Register(world);
     if (testerLevel is { } level) TesterLevel.Install(world, level);
     world.Scenes.LoadScene(GameScenes.Start);

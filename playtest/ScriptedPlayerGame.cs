@@ -24,15 +24,18 @@ public sealed class ScriptedPlayerGame : IDisposable
     readonly IReadOnlyDictionary<string, string> texts;
     readonly int? seed;
     readonly bool fontMetrics;
+    readonly Action<World>? setup;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
     /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
     /// <param name="seed">The world random's seed; none draws one (<see cref="World.Seed"/> tells it).</param>
     /// <param name="fontMetrics">Text is measured with the fonts' own widths, as the window lays it out.</param>
+    /// <param name="setup">Runs on each new world before the game is put together (services it should find, such as the SDK's server).</param>
     public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null, int? seed = null,
-        bool fontMetrics = false)
+        bool fontMetrics = false, Action<World>? setup = null)
     {
         this.fontMetrics = fontMetrics;
+        this.setup = setup;
         this.assetsFolder = assetsFolder;
         this.texts = texts ?? new Dictionary<string, string>();
         this.seed = seed;
@@ -53,6 +56,7 @@ public sealed class ScriptedPlayerGame : IDisposable
         foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
         try
         {
+            setup?.Invoke(World);
             GameComposition.Register(World);
             World.RunBuild(() =>
             {

@@ -28,6 +28,8 @@ public static class StartScene
         services.AddComponent<LevelDataController>();
         services.AddComponent<StartupWarmUp>();
         AppShell.Install(scene.World);
+        ZEVInitialization.LoadSettings(scene.World);
+        services.AddComponent<ZEVStartUp>();
         scene.Create("FirebaseService").AddComponent<FirebaseServiceController>(c => c.remoteConfig = remoteConfig);
     }
 }
