@@ -32,7 +32,15 @@ public sealed class CookingIAPButton : Behaviour
     public event Action<PurchaseFailure>? onPurchaseFailed;
 
     Button? button;
+    Purchases? purchases;
+    DataController? data;
     double lastTap = double.NegativeInfinity;
+
+    protected override void Awake()
+    {
+        purchases = World.Services.Get<Purchases>();
+        data = World.Services.Live<DataController>();
+    }
 
     protected override void Start()
     {
@@ -40,18 +48,18 @@ public sealed class CookingIAPButton : Behaviour
         if (buttonType == IAPButtonType.Purchase) button?.OnClick.AddListener(PurchaseProduct);
         else button?.OnClick.AddListener(Restore);
         if (string.IsNullOrEmpty(productId)) Log.Error("IAPButton productId is empty");
-        else if (Purchases.Current?.Store.GetProduct(productId) == null)
+        else if (purchases?.Store.GetProduct(productId) == null)
             Log.Warning($"The product catalog has no product with the ID \"{productId}\"");
         UpdateText();
     }
 
-    protected override void OnEnable() => Purchases.Current?.Register(this);
+    protected override void OnEnable() => purchases?.Register(this);
 
-    protected override void OnDisable() => Purchases.Current?.Unregister(this);
+    protected override void OnDisable() => purchases?.Unregister(this);
 
     public void UpdateText()
     {
-        if (Purchases.Current?.Store.GetProduct(productId) is not { } product) return;
+        if (purchases?.Store.GetProduct(productId) is not { } product) return;
         if (titleTextTMP != null) titleTextTMP.Value = product.Title;
         if (descriptionTextTMP != null) descriptionTextTMP.Value = product.Description;
         if (priceTextTMP != null) priceTextTMP.Value = product.PriceString.Trim();
@@ -59,7 +67,7 @@ public sealed class CookingIAPButton : Behaviour
 
     public void PurchaseProduct()
     {
-        if (buttonType != IAPButtonType.Purchase || Purchases.Current is not { } purchases) return;
+        if (buttonType != IAPButtonType.Purchase || this.purchases is not { } purchases) return;
         var now = World.Time.RealtimeSinceStartup;
         if (now - lastTap < PopupPanel.TapInterval) return;
         lastTap = now;
@@ -67,12 +75,12 @@ public sealed class CookingIAPButton : Behaviour
         PurchaseReports.Progress(orderId, null, Title, -1);
         Log.Info("IAPButton.PurchaseProduct() with product ID: " + productId);
         PurchaseReports.Click(productId);
-        if (DataController.Instance is { } data) data.idIAP = productId;
+        if (data.IsLive()) data!.idIAP = productId;
         IAPTransactionStatus.Of(World).OpenTransactionOverlay();
         purchases.Buy(this);
     }
 
-    string Title => Purchases.Current?.Store.GetProduct(productId)?.Title ?? productId;
+    string Title => purchases?.Store.GetProduct(productId)?.Title ?? productId;
 
     internal void RaisePurchaseComplete(Pack pack)
     {

@@ -16,10 +16,16 @@ public sealed class IAPSilentProcesser : Behaviour, IQueuedPurchaseGate
     public bool canProcessIAP { get; set; }
 
     /// <summary>The product ids of the purchases waiting for the record.</summary>
-    public IEnumerable<string> iapPacks => Purchases.Current?.Waiting.Select(p => p.ProductId) ?? [];
+    public IEnumerable<string> iapPacks => purchases?.Waiting.Select(p => p.ProductId) ?? [];
+
+    Purchases? purchases;
 
     // The start-up opens the gate it finds among the world's services.
-    protected override void Awake() => World.Services.Set<IQueuedPurchaseGate>(this);
+    protected override void Awake()
+    {
+        purchases = World.Services.Get<Purchases>();
+        World.Services.Set<IQueuedPurchaseGate>(this);
+    }
 
     protected override void OnDestroy() => World.Services.Release<IQueuedPurchaseGate>(this);
 
@@ -29,7 +35,7 @@ public sealed class IAPSilentProcesser : Behaviour, IQueuedPurchaseGate
     {
         yield return Wait.Seconds(FirstWait);
         while (!canProcessIAP) yield return null;
-        Purchases.Current?.RecordReady();
+        purchases?.RecordReady();
         GameObject.Destroy(this);
     }
 }

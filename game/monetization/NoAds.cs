@@ -19,18 +19,26 @@ public sealed class NoAdsBtnController : Behaviour
     public const double HiddenAfterVideo = 86400;
 
     public Transform? overlayCanvas;
+    DataController? playerData;
+    Purchases? purchases;
+
+    protected override void Awake()
+    {
+        playerData = World.Services.Live<DataController>();
+        purchases = World.Services.Get<Purchases>();
+    }
 
     protected override void OnEnable() => DecideVisibility();
 
     public void DecideVisibility()
     {
-        if (DataController.Instance is not { } data) return;
+        if (playerData is not { } data) return;
         if (data.RemoveAds == 1)
         {
             GameObject.SetActive(false);
             return;
         }
-        if (Purchases.Current?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
+        if (purchases?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
         {
             data.RemoveAds = 1;
             data.SaveData(false);
@@ -57,6 +65,14 @@ public sealed class NoAdsPanelController : PopupPanel
     public Button? videoAdsBtn;
     public CookingIAPButton? buyButton;
     public NoAdsBtnController? menuButton;
+    DataController? playerData;
+    UIController? ui;
+
+    protected override void Awake()
+    {
+        playerData = World.Services.Live<DataController>();
+        ui = World.Services.Live<UIController>();
+    }
 
     public static NoAdsPanelController Spawn(Transform? parent, NoAdsBtnController? menuButton) =>
         PanelLook.Build<NoAdsPanelController>(parent, "NoAdsPanel", GameTexts.Get("noads_title", "No ads"), new Vector2(1000, 640), p =>
@@ -75,7 +91,7 @@ public sealed class NoAdsPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UINoAds = this;
+        if (ui.IsLive()) ui!.UINoAds = this;
         var canVideo = LevelServices.Ads.CanShowAds(adsName);
         World.Preferences.SetFloat(PanelTimeKey, (float)GameClock.NowStamp);
         if (videoAdsBtn != null) videoAdsBtn.Interactable = canVideo;
@@ -99,7 +115,7 @@ public sealed class NoAdsPanelController : PopupPanel
     /// <summary>Remove-ads was bought: the record has it; the menu's button goes.</summary>
     public void OnClickBuyNoInterstitialAds()
     {
-        if (DataController.Instance is { } data) data.RemoveAds = 1;
+        if (playerData != null) playerData.RemoveAds = 1;
         menuButton?.OnHide();
         Close();
     }

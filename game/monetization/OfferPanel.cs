@@ -25,6 +25,18 @@ public abstract class OfferPanel : PopupPanel
     public Text? countDownText, timeText, NewPriceText, OldPriceText;
     public CookingIAPButton? buyButton;
     public double packLifeTime, packTimeStamp;
+    AudioController? audio;
+    Purchases? purchases;
+    protected UIController? ui;
+    protected StarterPackController? starterOffer;
+
+    protected override void Awake()
+    {
+        audio = World.Services.Live<AudioController>();
+        purchases = World.Services.Get<Purchases>();
+        ui = World.Services.Live<UIController>();
+        starterOffer = World.Services.Live<StarterPackController>();
+    }
 
     protected static T Build<T>(Transform? parent, string name, string title, Pack pack, string oldPackId) where T : OfferPanel, new() =>
         PanelLook.Build<T>(parent, name, title, Size, p =>
@@ -68,9 +80,9 @@ public abstract class OfferPanel : PopupPanel
 
     protected override void OnShown()
     {
-        AudioController.Instance?.PlaySfx("pop");
+        audio?.PlaySfx("pop");
         Register();
-        if (Purchases.Current?.Store is { } store && OldPriceText != null)
+        if (purchases?.Store is { } store && OldPriceText != null)
         {
             OldPriceText.Value = oldPackId.Length > 0 ? store.GetProduct(oldPackId)?.PriceString ?? "" : "";
             OldPriceText.GameObject.SetActive(OldPriceText.Value.Length > 0);
@@ -121,7 +133,7 @@ public sealed class PackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UISalePack = this;
+        if (ui.IsLive()) ui!.UISalePack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.Short(remaining);
@@ -152,7 +164,7 @@ public sealed class StarterPackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIStarterPack = this;
+        if (ui.IsLive()) ui!.UIStarterPack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.TwoDigits(remaining);
@@ -168,6 +180,6 @@ public sealed class StarterPackPanelController : OfferPanel
     // Closed without a purchase, the menu's button shows the offer as it stands; bought, it has gone for good.
     protected override void OnClosing()
     {
-        if (!bought) World.FindObjectOfType<StarterPackController>()?.CalculateTimeAndDisplay();
+        if (!bought && starterOffer.IsLive()) starterOffer!.CalculateTimeAndDisplay();
     }
 }

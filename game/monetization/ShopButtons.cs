@@ -24,6 +24,9 @@ public class BuyRubyBtnController : Behaviour
     public int rubyAmount;
     public GameObject? rootPanel;
     public bool isInGame, isMiniShop;
+    DataController? playerData;
+
+    protected override void Awake() => playerData = World.Services.Live<DataController>();
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += OnClick;
 
@@ -32,7 +35,7 @@ public class BuyRubyBtnController : Behaviour
         rubyAmount = pack.rubyAmount;
         ShowGrant(pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = DataController.Instance?.idIAP ?? pack.id;
+        var product = playerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome buy " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(rubyAmount, "ruby", "buy_IAP");
@@ -59,6 +62,9 @@ public sealed class ShopPackController : Behaviour
 {
     public bool isInGame, isMiniShop;
     public ShopController? shop;
+    DataController? playerData;
+
+    protected override void Awake() => playerData = World.Services.Live<DataController>();
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += OnClickBuy;
 
@@ -69,7 +75,7 @@ public sealed class ShopPackController : Behaviour
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = DataController.Instance?.idIAP ?? pack.id;
+        var product = playerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome pack " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
@@ -81,16 +87,20 @@ public sealed class ShopRemoveAds : Behaviour
 {
     public const float HideDelay = 0.1f;
 
+    DataController? playerData;
+
+    protected override void Awake() => playerData = World.Services.Live<DataController>();
+
     protected override void Start()
     {
-        if (DataController.Instance?.RemoveAds == 1) GameObject.SetActive(false);
+        if (playerData?.RemoveAds == 1) GameObject.SetActive(false);
     }
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += _ => OnBtnBuyClick();
 
     public void OnBtnBuyClick()
     {
-        if (DataController.Instance is { } data) data.RemoveAds = 1;
+        if (playerData != null) playerData.RemoveAds = 1;
         StartCoroutine(HideSoon());
     }
 
@@ -143,6 +153,14 @@ public sealed class ShopItemBtnController : Behaviour
     public bool canClaimFree = true;
     public ShopController? shop;
     public int currentItemQuantity;
+    DataController? playerData;
+    AudioController? audio;
+
+    protected override void Awake()
+    {
+        playerData = World.Services.Live<DataController>();
+        audio = World.Services.Live<AudioController>();
+    }
 
     protected override void OnEnable() => Show();
 
@@ -150,7 +168,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void Show()
     {
-        if (DataController.Instance is not { } data) return;
+        if (playerData is not { } data) return;
         currentItemQuantity = data.GetItemQuantity(itemId);
         if (itemCount != null) itemCount.Value = "x" + currentItemQuantity;
         var unlocked = data.IsItemUnlocked(itemId);
@@ -164,7 +182,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void OnClickBuy()
     {
-        if (DataController.Instance is not { } data || !data.IsItemUnlocked(itemId)) return;
+        if (playerData is not { } data || !data.IsItemUnlocked(itemId)) return;
         var free = OffersFree(data);
         var price = free ? 0 : data.GetItemCost(itemId);
         if (price < 0) return;
@@ -179,14 +197,14 @@ public sealed class ShopItemBtnController : Behaviour
         data.AddItem(itemId, UnitsPerPurchase);
         data.SaveData(true);
         if (price > 0) LevelServices.Reports.Spend(price, "ruby", "buy_item");
-        AudioController.Instance?.PlaySfx("coin");
+        audio?.PlaySfx("coin");
         Show();
     }
 
     /// <summary>A locked booster tells how it unlocks.</summary>
     public void OnClickInfo()
     {
-        if (DataController.Instance is not { } data || data.IsItemUnlocked(itemId)) return;
+        if (playerData is not { } data || data.IsItemUnlocked(itemId)) return;
         LevelServices.ShowItemMessage(shop?.Transform.Parent, data.GetItemUnlockMessage(itemId) ?? "");
     }
 }

@@ -33,6 +33,25 @@ public class ShopController : PopupPanel
 
     public virtual bool IsInGame => false;
 
+    AudioController? audio;
+    PlayerClassifyController? classify;
+    StarterPackController? starterOffer;
+    PacksLogicController? saleOffer;
+    protected UIController? ui;
+
+    protected override void Awake()
+    {
+        audio = World.Services.Live<AudioController>();
+        classify = World.Services.Live<PlayerClassifyController>();
+        starterOffer = World.Services.Live<StarterPackController>();
+        saleOffer = World.Services.Live<PacksLogicController>();
+        ui = World.Services.Live<UIController>();
+        // An open shop is found by the next opening, which changes its tab instead of opening another.
+        World.Services.Set(this);
+    }
+
+    protected override void OnDestroy() => World.Services.Release(this);
+
     public bool IsPurchasedInapp => isPurchasedInapp;
 
     public static T Spawn<T>(Transform? parent) where T : ShopController, new() =>
@@ -56,7 +75,7 @@ public class ShopController : PopupPanel
 
     public void OpenShopPanel(int tab)
     {
-        AudioController.Instance?.PlaySfx("pop");
+        audio?.PlaySfx("pop");
         Init(tab);
     }
 
@@ -75,7 +94,7 @@ public class ShopController : PopupPanel
         itemPanel?.SetActive(tab == Shops.BoostersTab);
         if (tab == Shops.RubiesTab && rubyPanel == null)
         {
-            var spendingClass = Math.Clamp(PlayerClassifyController.Instance?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
+            var spendingClass = Math.Clamp(classify?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
             rubyPanel = ShopTabs.Rubies(Look!.Content.Transform, this, FirstRubyPackOfClass[spendingClass]);
         }
         rubyPanel?.SetActive(tab == Shops.RubiesTab);
@@ -91,7 +110,7 @@ public class ShopController : PopupPanel
 
     protected virtual void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIShop = this;
+        if (ui.IsLive()) ui!.UIShop = this;
     }
 
     public void OnClickPackagePanel()
@@ -131,12 +150,12 @@ public class ShopController : PopupPanel
     public bool TryShowOfferCloseShop(int index)
     {
         if (index != 1) return false;
-        if (World.FindObjectOfType<StarterPackController>() is { } starter && starter.CanDisplayPack())
+        if (starterOffer.IsLive() && starterOffer is { } starter && starter.CanDisplayPack())
         {
             starter.OpenPackPanel(1);
             return true;
         }
-        if (World.FindObjectOfType<PacksLogicController>() is { } sale && sale.CanShowSalePack())
+        if (saleOffer.IsLive() && saleOffer is { } sale && sale.CanShowSalePack())
         {
             sale.ShowPackPanel(1);
             return true;
@@ -152,7 +171,7 @@ public sealed class ShopGamePlayController : ShopController
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIBuyRuby = this;
+        if (ui.IsLive()) ui!.UIBuyRuby = this;
     }
 
     public override void ShowOfferCloseShop() { }
