@@ -33,6 +33,7 @@ public static class GameComposition
     public static void AddFeatureServices(GameObject services)
     {
         services.AddComponent<AchivementController>();
+        services.AddComponent<QuestController>();
         // The hints wait for the record: the start-up subscribes them once it is loaded.
         services.AddComponent<EventManager>();
     }

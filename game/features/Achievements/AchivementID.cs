@@ -36,6 +36,9 @@ public static class AchivementFeeds
         (100200, AchivementID.Achivement_21),
     ];
 
+    /// <summary>Kept in the record for its place, but nothing counts them: the panel shows no row for them.</summary>
+    public static readonly AchivementID[] Unfed = [AchivementID.Achivement_11, AchivementID.Achivement_0];
+
     public static AchivementID? FamilyOf(int foodId)
     {
         foreach (var (id, foods) in DishFamilies)

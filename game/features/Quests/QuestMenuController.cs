@@ -40,7 +40,7 @@ public sealed class QuestMenuController : Behaviour
         {
             m.questBtn = button;
             m.newQuestNoti = ProgressBars.Badge(button.Transform, new Vector2(60, 60), "!");
-            m.questCompletedNoti = ProgressBars.Badge(button.Transform, new Vector2(-60, 60), "✓");
+            m.questCompletedNoti = ProgressBars.Badge(button.Transform, new Vector2(-60, 60), "$");
             m.cameraCanvas = overlay;
             m.floatUpNotification = QuestFloatUpNotification.Build(overlay);
         });

@@ -33,6 +33,7 @@ public sealed partial class MainMenuController : Behaviour
     public RestaurantCollection? activeRestaurantCollection;
     public DetailPanelController? detailPanel;
     public RewardPanelController? UiRewardPanel;
+    public SandwichPanelController? sideMenu;
 
     public int currentLevel;
     public int lastLevel;
@@ -187,11 +188,14 @@ public sealed partial class MainMenuController : Behaviour
         var experience = level.GetRewardExperience();
         var gold = levels.collectedGold;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
+        // The restaurant's completion is looked at again now that this win is counted.
+        Features.AchivementController.Instance?.CheckAchivementWinAllChapter(level.chapter);
         if (gold != 0)
         {
             levels.collectedGold = 0;
             data.AddExperience(experience);
             data.AddGold(gold);
+            Features.AchivementController.Instance?.OnEarnCoin(gold);
         }
         // The record holds the win before its kept copy goes: a game killed in between must not lose it.
         data.SaveDataNow(true);
@@ -214,7 +218,15 @@ public sealed partial class MainMenuController : Behaviour
             ShowLevelUp(data.Level);
             yield return Wait.Seconds(0.5f);
         }
+        if (World.Services.Get<Features.QuestMenuController>() is { } quests) yield return quests.AfterWonLevel();
+        StaticData.hasUpdateAchivement = false;
         if (level.id <= 1 && level.chapter <= 1) yield break;
+        if (Features.AchivementController.Instance?.CheckAchivementNotification() == true && sideMenu != null)
+        {
+            sideMenu.OnHideAchivementNotification(true);
+            Features.AchivementPanel.Open(overlayCanvas, sideMenu);
+            yield return Wait.Realtime(0.5f);
+        }
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter))
         {

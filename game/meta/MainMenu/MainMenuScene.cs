@@ -42,6 +42,8 @@ public static class MainMenuScene
         BuildTopBar(root, controller);
         ZonesButton.Build(root, controller);
         var side = SandwichPanelController.Build(root, overlay);
+        controller.sideMenu = side;
+        Features.QuestMenuController.Build(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
         AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 

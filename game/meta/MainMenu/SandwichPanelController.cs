@@ -63,8 +63,7 @@ public sealed class SandwichPanelController : Behaviour
 
     protected override void Start()
     {
-        // The achievements panel and its claimable check come with the achievements.
-        achievementNoti?.SetActive(false);
+        achievementNoti?.SetActive(Features.AchivementController.Instance?.CheckAchivementNotification() == true);
         dailyRewardBtn?.GameObject.SetActive(DataController.Instance?.gameData.levelStates.Any(l => l.chapterId == 1 && l.id == 6 && l.level > 1) == true);
         settingNoti?.SetActive(DataController.Instance?.CheckVersion() == true);
         DisplaySanwichNotify();
@@ -97,7 +96,7 @@ public sealed class SandwichPanelController : Behaviour
 
     public void OnClickAchievementBtn()
     {
-        if (Guard(0.5)) Soon(PanelTexts.Get("achievements", "Achievements"));
+        if (Guard(0.5)) Features.AchivementPanel.Open(cameraCanvas, this);
     }
 
     public void OnClickDailyRewardBtn()
