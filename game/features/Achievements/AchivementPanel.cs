@@ -116,6 +116,7 @@ public sealed class ItemAchivement : Behaviour
         {
             r.Index = index;
             r.panel = panel;
+            r.achievements = panel.World.Services.Get<AchivementController>();
             var medalDisc = Ui.Create("Medal", t, new Vector2(-510, 12), new Vector2(100, 100));
             r.medal = medalDisc.AddImage(MedalColors[0], null, 50);
             r.medal.RaycastTarget = false;
@@ -133,8 +134,6 @@ public sealed class ItemAchivement : Behaviour
             r.claimDisabled = off.GameObject;
         });
     }
-
-    protected override void Awake() => achievements = World.Services.Get<AchivementController>();
 
     public void SetUpData()
     {

@@ -28,7 +28,7 @@ public sealed class QuestElementController : Behaviour
     QuestController? quests;
     DataController? data;
 
-    public static QuestElementController Build(Transform parent, QuestPanelController panel, int index, Vector2 position)
+    public static QuestElementController Build(Transform parent, QuestPanelController panel, QuestController quests, int index, Vector2 position)
     {
         var card = Ui.Create("QuestRow" + index, parent, position, new Vector2(1180, 150));
         card.AddImage(HubLook.Card, null, 24).RaycastTarget = false;
@@ -39,6 +39,8 @@ public sealed class QuestElementController : Behaviour
             r.questIndex = index;
             r.adsName = "quest_ads_" + (index + 1);
             r.panel = panel;
+            // Set here: the panel shows its rows as it wakes, before they wake themselves.
+            r.quests = quests;
             HubLook.Icon(t, "Tier", "star", new Vector2(-530, 0), 80);
             HubLook.Label(t, "TierNumber", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-530, -4), new Vector2(60, 50), 32, Color.White);
             r.tittle = HubLook.Label(t, "Name", "", new Vector2(-200, 45), new Vector2(560, 46), 36);
@@ -50,7 +52,7 @@ public sealed class QuestElementController : Behaviour
             var size = new Vector2(240, 100);
             r.claimBtn = look.AddButton("Claim" + index, GameTexts.Get("btn_claim", "Claim"), at, size, r.OnClickClaim, null, t);
             r.adsRefreshBtn = look.AddButton("AdsRefresh" + index, "", at, size, r.OnClickAdsRefresh, Color.FromHex("#2D8FD5"), t);
-            HubLook.Icon(r.adsRefreshBtn.Transform, "Icon", "music", new Vector2(-75, 0), 56);
+            HubLook.Icon(r.adsRefreshBtn.Transform, "Icon", "sparkles", new Vector2(-75, 0), 56);
             HubLook.Label(r.adsRefreshBtn.Transform, "Text", GameTexts.Get("quest_refresh", "New quest"), new Vector2(30, 0), new Vector2(160, 80), 30, Color.White).Localized("quest_refresh");
             r.rubyRefreshBtn = look.AddButton("RubyRefresh" + index, "", at, size, r.OnClickRubyRefresh, PanelLook.LeaveColor, t);
             HubLook.Icon(r.rubyRefreshBtn.Transform, "Icon", "gem", new Vector2(-60, 0), 56);
@@ -60,11 +62,7 @@ public sealed class QuestElementController : Behaviour
         return row;
     }
 
-    protected override void Awake()
-    {
-        quests = World.Services.Get<QuestController>();
-        data = World.Services.Get<DataController>();
-    }
+    DataController? Data => data ??= World.Services.Get<DataController>();
 
     Quest? Quest => quests?.QuestAt(questIndex);
 
@@ -121,7 +119,7 @@ public sealed class QuestElementController : Behaviour
     /// <summary>5 rubies for another quest of the tier; short of rubies, the ruby shop (a notice until it opens).</summary>
     public void OnClickRubyRefresh()
     {
-        if (quests == null || data == null || Quest is not { isClaimed: false }) return;
+        if (quests == null || Data is not { } data || Quest is not { isClaimed: false }) return;
         if (data.Ruby < RefreshPrice)
         {
             HubNotice.Open(Transform.Parent?.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));

@@ -27,7 +27,7 @@ public sealed class QuestFiles(string dataFolder)
             Directory.CreateDirectory(Folder);
             var path = PathOf(quest);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, ToJson(quest), Encoding.UTF8);
+            File.WriteAllText(temp, ToJson(quest), new UTF8Encoding(false));
             // A write cut short leaves the old file whole, never half of the new one.
             File.Move(temp, path, true);
         }

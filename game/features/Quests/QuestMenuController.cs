@@ -62,6 +62,8 @@ public sealed class QuestMenuController : Behaviour
     {
         quests?.InitiateQuest();
         DisplayQuestIcon();
+        // A player who opened quests before they were introduced meets them on the next visit.
+        if (NeedsIntroduction) DisplayQuestTutorial();
     }
 
     protected override void Update()

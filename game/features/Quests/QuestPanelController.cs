@@ -32,7 +32,7 @@ public sealed class QuestPanelController : PopupPanel
             p.questTittle = HubLook.Label(content, "Title", "", new Vector2(-150, 330), new Vector2(500, 50), 36);
             p.countDownText = HubLook.Label(content, "CountDown", "", new Vector2(250, 330), new Vector2(300, 50), 40, PanelLook.CloseColor);
             for (var i = 0; i < 3; i++)
-                p.rows.Add(QuestElementController.Build(content, p, i, new Vector2(0, 190 - i * 170)));
+                p.rows.Add(QuestElementController.Build(content, p, quests, i, new Vector2(0, 190 - i * 170)));
             p.progressMask = ProgressBars.Create(content, "ClaimedBar", new Vector2(-170, -310), new Vector2(700, 50), out p.questProgressText);
             p.guideText = HubLook.Label(content, "Guide", GameTexts.Get("quest_guide", "Claim all three quests to open the gift!"),
                 new Vector2(-170, -250), new Vector2(800, 50), 30).Localized("quest_guide").GameObject;
