@@ -218,7 +218,12 @@ public sealed partial class MainMenuController : Behaviour
             ShowLevelUp(data.Level);
             yield return Wait.Seconds(0.5f);
         }
-        if (World.Services.Get<Features.QuestMenuController>() is { } quests) yield return quests.AfterWonLevel();
+        if (World.Services.Get<Features.QuestMenuController>() is { } quests)
+        {
+            yield return quests.AfterWonLevel();
+            // The quest button's introduction has the screen, as the other walkthroughs do.
+            if (quests.introduction.IsLive()) yield break;
+        }
         StaticData.hasUpdateAchivement = false;
         if (level.id <= 1 && level.chapter <= 1) yield break;
         if (Features.AchivementController.Instance?.CheckAchivementNotification() == true && sideMenu != null)
