@@ -81,6 +81,10 @@ public class QuestCountingTests
         var quests = QuestController.Instance!;
         Assert.Equal([1, 2, 3], quests.activeQuests.Select(q => q.tier));
         CountEverything(quests);
+        var achievements = AchivementController.Instance!;
+        int Value(AchivementID id) => achievements.GetCurrentAchivementValue(id);
+        AchivementID[] watched = [AchivementID.Achivement_2, AchivementID.Achivement_12, AchivementID.Achivement_15, AchivementID.Achivement_16, AchivementID.Achivement_26];
+        var before = watched.ToDictionary(id => id, Value);
         var bus = new BusLog();
         foreach (var type in new[] { CookingMessageType.OnOrderCompleted, CookingMessageType.OnCombo3 }) MessageManager.Instance.AddSubcriber(type, bus);
 
@@ -127,7 +131,15 @@ public class QuestCountingTests
         Assert.True(earned > 0 && counts["Serve Customers Small"] > 0);
         Assert.Equal(counts, counts.ToDictionary(c => c.Key, c => CountOf(quests, c.Key)));
 
+        // The same play feeds the achievements: the win with its booster, customers, coins and dishes.
+        Assert.Equal(1, Value(AchivementID.Achivement_2) - before[AchivementID.Achivement_2]);
+        Assert.Equal(1, Value(AchivementID.Achivement_12) - before[AchivementID.Achivement_12]);
+        Assert.Equal(counts["Serve Customers Small"], Value(AchivementID.Achivement_15) - before[AchivementID.Achivement_15]);
+        Assert.Equal(earned, Value(AchivementID.Achivement_16) - before[AchivementID.Achivement_16]);
+        Assert.True(Value(AchivementID.Achivement_26) - before[AchivementID.Achivement_26] >= counts["Serve Customers Small"]);
+
         shipped.Restart();
+        Assert.Equal(1, AchivementController.Instance!.GetCurrentAchivementValue(AchivementID.Achivement_12) - before[AchivementID.Achivement_12]);
         quests = QuestController.Instance!;
         Assert.All(quests.activeQuests, q => Assert.Equal(counts.GetValueOrDefault(q.AssetName, q.count), q.count));
     }
