@@ -45,6 +45,13 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
             Host.Advance(1);
         }
         Assert.True(WaitFor(() => Hub is { IsArriving: false }), "the menu's arrival never ended");
+        // A tier of an achievement reached on the way opens the achievements; the player closes them.
+        if (World.FindObjectOfType<Tarnwhistle.Game.Features.AchivementPanel>() is { IsClosing: false, Look: { } look })
+        {
+            Host.Advance(PopupPanel.TapInterval + 0.05);
+            Host.Tap(look.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+            Host.Advance(0.5);
+        }
     }
 
     LevelUpPanelController? LevelUpShown =>
