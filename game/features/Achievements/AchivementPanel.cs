@@ -124,6 +124,7 @@ public sealed class ItemAchivement : Behaviour
             r.stars = Enumerable.Range(0, 3).Select(k => HubLook.Icon(t, "Star" + k, "star", new Vector2(-550 + k * 40, -55), 38)).ToArray();
             r.nameText = HubLook.Label(t, "Name", "", new Vector2(-130, 40), new Vector2(620, 46), 36);
             r.descriptionText = HubLook.Label(t, "Description", "", new Vector2(-130, 0), new Vector2(620, 40), 28);
+            r.descriptionText.BestFit = true;
             r.progressBar = ProgressBars.Create(t, "Bar", new Vector2(-130, -45), new Vector2(560, 40), out r.progressText, 26);
             r.rewardGroup = Ui.Create("Reward", t, new Vector2(260, 0), new Vector2(160, 80));
             r.rubyImage = HubLook.Icon(r.rewardGroup.Transform, "Gem", "gem", new Vector2(-40, 0), 60);

@@ -45,6 +45,8 @@ public sealed class QuestElementController : Behaviour
             HubLook.Label(t, "TierNumber", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(-530, -4), new Vector2(60, 50), 32, Color.White);
             r.tittle = HubLook.Label(t, "Name", "", new Vector2(-200, 45), new Vector2(560, 46), 36);
             r.description = HubLook.Label(t, "Description", "", new Vector2(-200, 2), new Vector2(560, 40), 28);
+            // A long goal in a long language shrinks to its line instead of running into the bar.
+            r.description.BestFit = true;
             r.progressBar = ProgressBars.Create(t, "Bar", new Vector2(-200, -45), new Vector2(520, 40), out r.progressText, 26);
             HubLook.Icon(t, "Coin", "coin", new Vector2(170, 0), 60);
             r.rewardText = HubLook.Label(t, "Reward", "", new Vector2(250, 0), new Vector2(120, 60), 38);

@@ -33,6 +33,7 @@ public sealed class QuestFloatUpNotification : Behaviour
             HubLook.Icon(t, "Icon", "medal", new Vector2(-370, 10), 110);
             v.tittle = HubLook.Label(t, "Name", "", new Vector2(40, 55), new Vector2(700, 50), 38);
             v.description = HubLook.Label(t, "Description", "", new Vector2(40, 10), new Vector2(700, 40), 30);
+            v.description.BestFit = true;
             v.progressBar = ProgressBars.Create(t, "Bar", new Vector2(40, -50), new Vector2(640, 44), out v.progressText);
             v.tickImage = HubLook.Icon(t, "Tick", "check", new Vector2(390, -50), 70).GameObject;
             v.anim = banner.AddComponent<Animator>().WithStandardPanelStates();
