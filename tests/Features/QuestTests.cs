@@ -118,6 +118,22 @@ public class QuestTests
     const double Period = QuestController.Period;
 
     [Fact]
+    public void A_game_left_open_past_the_period_draws_a_new_set_when_the_menu_opens_again()
+    {
+        using var game = QuestPlayer();
+        var first = Quests.activeQuests[0];
+        Complete(first);
+        Assert.True(Quests.PayQuest(0));
+        game.Host.WallClock.Advance(TimeSpan.FromHours(12.5));
+        Assert.Equal(0, Quests.PeriodLeft);
+
+        game.ReturnFromLevel(1, 1, 10);
+        Assert.Equal([1, 2, 3], Quests.activeQuests.Select(q => q.tier));
+        Assert.All(Quests.activeQuests, q => Assert.False(q.isClaimed));
+        Assert.InRange(Quests.PeriodLeft, Period - 120, Period);
+    }
+
+    [Fact]
     public void A_claim_pays_once_whether_tapped_twice_or_the_game_restarts()
     {
         using var game = QuestPlayer();
@@ -164,6 +180,8 @@ public class QuestTests
         game.Tap("Claim");
         Assert.InRange(game.Data.UnlimitedEnergyDuration - unlimited, QuestPanelController.BigRewardMinutes * 60 - 5, QuestPanelController.BigRewardMinutes * 60);
         Assert.False(Quests.TakeBigReward());
+        game.Host.Advance(1);
+        Assert.Equal(UIType.none, game.Ui.GetCurrentUi());
 
         Reopen(game);
         panel = OpenPanel(game);
