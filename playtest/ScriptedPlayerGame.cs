@@ -36,7 +36,7 @@ public sealed class ScriptedPlayerGame : IDisposable
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tarnwhistle-scripted-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataFolder);
         host = Open();
-        Require(ActiveScene == GameScenes.FirstLevel, "a new player did not land in the first level");
+        Require(keepData || ActiveScene == GameScenes.FirstLevel, "a new player did not land in the first level");
     }
 
     /// <summary>
@@ -86,6 +86,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     }
 
     public HeadlessHost Host => host;
+    public string DataFolder => dataFolder;
     public World World => host.World;
     public DataController Data => DataController.Instance!;
     public string? ActiveScene => World.Scenes.ActiveScene?.Name;

@@ -13,9 +13,36 @@ public sealed class ServiceRegistry
 
     static int typesNamed;
 
+    // The type of each slot, so that the registry can say what it holds.
+    static Type[] slotTypes = new Type[16];
+    static readonly Lock slotTypesLock = new();
+
     static class Slot<T>
     {
-        public static readonly int Index = Interlocked.Increment(ref typesNamed) - 1;
+        public static readonly int Index = Name(typeof(T));
+    }
+
+    static int Name(Type type)
+    {
+        lock (slotTypesLock)
+        {
+            var index = typesNamed++;
+            if (index >= slotTypes.Length) Array.Resize(ref slotTypes, slotTypes.Length * 2);
+            slotTypes[index] = type;
+            return index;
+        }
+    }
+
+    /// <summary>Every service registered now, with the type it is registered under.</summary>
+    public IReadOnlyList<(Type Type, object Service)> Entries()
+    {
+        var entries = new List<(Type, object)>();
+        lock (slotTypesLock)
+        {
+            for (var i = 0; i < services.Length; i++)
+                if (services[i] is { } service) entries.Add((slotTypes[i], service));
+        }
+        return entries;
     }
 
     public T? Get<T>() where T : class
@@ -23,6 +50,9 @@ public sealed class ServiceRegistry
         var index = Slot<T>.Index;
         return index < services.Length ? (T?)services[index] : null;
     }
+
+    /// <summary>The component registered under its type, unless it has been destroyed.</summary>
+    public T? Live<T>() where T : Component => Get<T>() is { IsAlive: true } found ? found : null;
 
     /// <summary>The registered service, or a new one from <paramref name="make"/> that is kept from now on.</summary>
     public T GetOrAdd<T>(Func<T> make) where T : class

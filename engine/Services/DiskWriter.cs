@@ -17,7 +17,8 @@ public static class DiskWriter
     static readonly object gate = new();
     // The newest write of each file that has not started yet, and the files in the order they came.
     static readonly Dictionary<string, Job> waiting = new();
-    static readonly Queue<string> order = new();
+    static readonly List<string> order = new();
+    static readonly HashSet<string> held = new();
     static string? writing;
     static Thread? thread;
 
@@ -33,7 +34,7 @@ public static class DiskWriter
         path = Path.GetFullPath(path);
         lock (gate)
         {
-            if (!waiting.ContainsKey(path)) order.Enqueue(path);
+            if (!waiting.ContainsKey(path)) order.Add(path);
             waiting[path] = new Job(path, bytes, done);
             if (thread == null)
             {
@@ -42,6 +43,30 @@ public static class DiskWriter
                 thread.UnsafeStart();
             }
             Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the writes of one file waiting (the other files' go on) until the returned handle is
+    /// disposed: what the disk holds while a save is on its way, as a crash at that moment leaves it.
+    /// Waiting for a held file's writes waits for the release.
+    /// </summary>
+    public static IDisposable Hold(string path)
+    {
+        path = Path.GetFullPath(path);
+        lock (gate) held.Add(path);
+        return new Release(path);
+    }
+
+    sealed class Release(string path) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                held.Remove(path);
+                Monitor.PulseAll(gate);
+            }
         }
     }
 
@@ -79,8 +104,10 @@ public static class DiskWriter
             Job job;
             lock (gate)
             {
-                while (order.Count == 0) Monitor.Wait(gate);
-                var path = order.Dequeue();
+                int next;
+                while ((next = order.FindIndex(p => !held.Contains(p))) < 0) Monitor.Wait(gate);
+                var path = order[next];
+                order.RemoveAt(next);
                 job = waiting[path];
                 waiting.Remove(path);
                 writing = path;
@@ -112,18 +139,11 @@ public static class DiskWriter
             // A temporary file left by a crash (or planted as a link) is removed, and the new one
             // is created only if nothing stands at its name, so the write never follows a link.
             File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            NoLinkFile.WriteWhole(path, bytes, temp);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return e.Message.TrimEnd('.');
         }
     }

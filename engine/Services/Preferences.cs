@@ -84,8 +84,8 @@ public sealed class Preferences
             var tmp = path + ".tmp";
             // Made afresh and only where nothing stands, so a link left at its name is never followed.
             File.Delete(tmp);
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            var text = new MemoryStream();
+            using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
                 foreach (var (key, e) in values)
@@ -101,7 +101,7 @@ public sealed class Preferences
                 }
                 w.WriteEndObject();
             }
-            File.Move(tmp, path, true);
+            NoLinkFile.WriteWhole(path, text.ToArray(), tmp, flushToDisk: false);
             dirty = false;
         }
         catch (Exception ex)

@@ -3,13 +3,14 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Monetization;
 using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Composition;
 
 /// <summary>
 /// Where the game is put together: every scene registered by name with the code that builds it,
-/// and the services of the layers above the core plugged into the core's ports. Only this place
+/// and the services of the layers above the core plugged into the core's ports (<see cref="GameServices"/>). Only this place
 /// (and the app and tests that start a game) knows every layer.
 /// </summary>
 public static class GameComposition
@@ -20,13 +21,25 @@ public static class GameComposition
         scenes.Register(GameScenes.Start, StartScene.Build);
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);
         scenes.Register(GameScenes.Login, scene => LoginScene.Build(scene, AddFeatureServices));
-        scenes.Register(GameScenes.MainMenu, MainMenuScene.Build);
+        var menuFeatures = new MenuFeatures
+        {
+            Events = (root, camera) => EventController.Build(root, camera),
+            IceCream = (canvas, camera) => IceCreamView.Build(canvas, camera),
+            Energy = (pill, icon, number, camera) => EnergyController.Build(pill, icon, number, camera),
+            Quests = (root, overlay) => QuestMenuController.Build(root, overlay),
+        };
+        scenes.Register(GameScenes.MainMenu, scene =>
+        {
+            MainMenuScene.Build(scene, menuFeatures);
+            MonetizationHub.Build(scene);
+        });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
-        world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
-        LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);
+        GameServices.Register(world);
+        // The money side replaces the stand-ins of the shop's ports.
+        MonetizationServices.Register(world);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>
@@ -36,5 +49,7 @@ public static class GameComposition
         services.AddComponent<QuestController>();
         // The hints wait for the record: the start-up subscribes them once it is loaded.
         services.AddComponent<EventManager>();
+        // Purchases the store delivers during start-up wait here for the record.
+        services.AddComponent<IAPSilentProcesser>();
     }
 }

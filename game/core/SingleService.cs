@@ -30,7 +30,18 @@ public abstract class SingleService<T> : Behaviour where T : SingleService<T>
     {
         if (!IsInstance) return;
         World.Services.Release((T)this);
+        foreach (var release in ports) release();
         OnReleased();
+    }
+
+    readonly List<Action> ports = new();
+
+    /// <summary>Registers this service under a port it fills too, until it goes (a copy that stayed is never asked).</summary>
+    protected void Provide<TPort>() where TPort : class
+    {
+        var port = this as TPort ?? throw new InvalidOperationException($"{GetType().Name} does not fill {typeof(TPort).Name}");
+        World.Services.Set(port);
+        ports.Add(() => World.Services.Release(port));
     }
 
     protected virtual void OnReleased() { }

@@ -27,13 +27,16 @@ public sealed class ComboBarController : Behaviour
     public bool isPro;
     public GameController? gameController;
 
+    ILevelReports reports = new NoLevelReports();
+
     public float Window => isPro ? ProWindow : COMBO_COOLDOWN;
 
     protected override void Start()
     {
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
         Combo = 0;
-        isPro = LevelRecord.Current.GetPlayerTier() == 1;
+        isPro = LevelRecord.For(World).GetPlayerTier() == 1;
+        reports = LevelReports.For(World);
     }
 
     public int Combo
@@ -84,7 +87,7 @@ public sealed class ComboBarController : Behaviour
             ShowSparkle(value, spawnPos);
             if (World.Find("CanvasWorld") is { } canvas) ShowBonus(canvas.Transform, spawnPos, BonusText(value - 3));
         }
-        LevelReports.Current.Combo(value);
+        reports.Combo(value);
     }
 
     // A combo's sparkle and bonus text are shown again once gone, not made anew: a level of combos

@@ -43,6 +43,16 @@ public sealed class CustomerController : Behaviour
     bool found;
 
     CustomerFactory? Factory => CustomerFactory.instance;
+
+    // The level's record and reports, taken once when the customer is made with the scene.
+    ILevelRecord record = new PlayerLevelRecord();
+    ILevelReports reports = new NoLevelReports();
+
+    protected override void Awake()
+    {
+        record = LevelRecord.For(World);
+        reports = LevelReports.For(World);
+    }
     LevelData Level => gameController?.levelData ?? LevelDataController.Instance?.currentLevel ?? new LevelData();
 
     /// <summary>A new customer made from a template, under the spawner, and started.</summary>
@@ -116,7 +126,7 @@ public sealed class CustomerController : Behaviour
         canUseIceCream = true;
         comboBar = World.FindObjectOfType<ComboBarController>();
         iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
     }
 
     public void Init(Transform spawnPos, Transform exitPos, SeatController target, int[] foods, bool isPuddingActive, bool isEvent)
@@ -202,7 +212,7 @@ public sealed class CustomerController : Behaviour
     IEnumerator Waiting()
     {
         var level = Level;
-        mayLeave = !(level.chapter == 1 && level.id is >= 1 and <= 5 && LevelRecord.Current.GetLevelState(1, level.id) == 0);
+        mayLeave = !(level.chapter == 1 && level.id is >= 1 and <= 5 && record.GetLevelState(1, level.id) == 0);
         while (true)
         {
             if (remainTime <= 0 || foodOrders.Count == 0)
@@ -242,7 +252,7 @@ public sealed class CustomerController : Behaviour
             PropFactory.instance?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
             LevelBus.Send(CookingMessageType.OnHeartReceived);
         }
-        LevelReports.Current.HeartGiven();
+        reports.HeartGiven();
     }
 
     // ---- Serving ----
@@ -267,7 +277,7 @@ public sealed class CustomerController : Behaviour
             gameController?.OnFoodServed(foodId);
             var anchor = served.Transform.Parent ?? Transform;
             var flyTime = FlyIcons(served, anchor, foodId, dishPosition);
-            LevelReports.Current.FoodServed(foodId);
+            reports.FoodServed(foodId);
             yield return Wait.Seconds(flyTime);
 
             animationController?.PlayAnimation("happy", true);
@@ -347,7 +357,8 @@ public sealed class CustomerController : Behaviour
         {
             animationController?.PlayHappyAudioClip();
             LevelBus.Send(CookingMessageType.OnOrderCompleted);
-            LevelReports.Current.OrderCompleted();
+            gameController?.OnOrderCompleted();
+            reports.OrderCompleted();
             yield return Wait.Seconds(0.5f);
             tickIcon?.SetActive(true);
             yield return Wait.Seconds(0.5f);

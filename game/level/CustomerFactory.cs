@@ -75,7 +75,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
 
     LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
 
-    LevelData FindObjectLevel() => World.FindObjectOfType<GameController>()?.levelData ?? new LevelData();
+    LevelData FindObjectLevel() => World.Services.Live<GameController>()?.levelData ?? new LevelData();
 
     /// <summary>Starts bringing a whole wave of the current level.</summary>
     public void SpawnWave()
@@ -147,7 +147,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         var orders = new List<int[]>();
         do
         {
-            var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.Current);
+            var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.For(World));
             var factory = new OrderFactory(wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;
@@ -297,7 +297,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         if (isViolate) return;
         AudioController.Instance?.Vibrate();
         isViolate = true;
-        var condition = World.FindObjectOfType<GameController>()?.ConditionType ?? Level.ConditionType();
+        var condition = World.Services.Live<GameController>()?.ConditionType ?? Level.ConditionType();
         LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);
     }
 }

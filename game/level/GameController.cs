@@ -99,21 +99,44 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public bool IsLevelOver { get; private set; }
     public bool? IsWin { get; private set; }
 
-    ILevelRecord Record => LevelRecord.Current;
-    ILevelReports Reports => LevelReports.Current;
+    ILevelRecord Record = new PlayerLevelRecord();
+    ILevelReports Reports = new NoLevelReports();
     CustomerFactory? Spawner => CustomerFactory.instance;
 
-    protected override void Awake() => World.Input.MultiTouchEnabled = true;
+    protected override void Awake()
+    {
+        World.Input.MultiTouchEnabled = true;
+        // The scene's panels, boosters and hints find the level through the registry, never by a scan.
+        World.Services.Claim(this);
+        outcomes = LevelOutcomes.Of(World);
+        ui = World.Services.Live<UIController>();
+        audio = World.Services.Live<AudioController>();
+        levelService = World.Services.Live<LevelDataController>();
+        Record = LevelRecord.For(World);
+        Reports = LevelReports.For(World);
+    }
+
+    // The run's services, all there before a level scene loads.
+    UIController? ui;
+    AudioController? audio;
+    LevelDataController? levelService;
+
+    LevelOutcomes outcomes = new();
+
+    /// <summary>How this level ended, once it has (published to the level's readers at that moment).</summary>
+    public LevelOutcome? Outcome { get; private set; }
+
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start()
     {
-        UIController.Instance?.ClearStack();
-        PopupManager.Instance?.SetCamera();
-        PanelQueuedManager.Instance?.HideAllUI();
+        ui?.ClearStack();
+        World.Services.Live<PopupManager>()?.SetCamera();
+        World.Services.Live<PanelQueuedManager>()?.HideAllUI();
         isSentMessage = false;
-        AudioController.Instance?.PlayMusic(backgroundMusic, true);
+        audio?.PlayMusic(backgroundMusic, true);
 
-        levelData = LevelDataController.Instance?.currentLevel ?? NoLevel();
+        levelData = levelService?.currentLevel ?? NoLevel();
         ReadCodes();
 
         SetSprite(objectiveIcon, objectiveSprites, objectiveType);
@@ -138,7 +161,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
         if (isTut)
         {
-            if (UIController.Instance is { } ui) ui.CanBack = false;
+            if (ui != null) ui.CanBack = false;
         }
         else
         {
@@ -180,7 +203,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     /// <summary>The tutorial's opening step is done: the level starts.</summary>
     public void ManualStartGameLoop()
     {
-        if (UIController.Instance is { } ui) ui.CanBack = true;
+        if (ui != null) ui.CanBack = true;
         StartGameLoop();
     }
 
@@ -207,7 +230,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         foreach (var item in boosterItems)
         {
             if (item.booster == null) continue;
-            if (LevelDataController.Instance?.CheckItemActive(item.id) != true)
+            if (levelService?.CheckItemActive(item.id) != true)
             {
                 item.booster.SetActive(false);
                 continue;
@@ -252,6 +275,11 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public void OnPlayerThrowFood(int id) => throwFoods.Add(id);
     public void OnCustomerUnserved() => totalUnservedCustomer++;
     public void OnCustomerServed() => totalServerCustomer++;
+
+    /// <summary>A customer leaves with the whole order served.</summary>
+    public void OnOrderCompleted() => ordersCompleted++;
+
+    int ordersCompleted;
     public void OnCustomerLeave() => totalCustomerVisited++;
     public void OnCustomerGiveHeart() => totalHeart++;
 
@@ -268,7 +296,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         currentFillAmount = objectiveProgress?.FillAmount ?? 0;
         targetFillAmount = objective > 0 ? (float)objectiveGain / objective : 1;
         timeStamp = Time.Time;
-        AudioController.Instance?.PlaySfx(objectiveUpdateAudio);
+        audio?.PlaySfx(objectiveUpdateAudio);
     }
 
     /// <summary>What the objective counts: coins, hearts or dishes served.</summary>
@@ -430,7 +458,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         isEndGame = true;
         isPlaying = false;
         Spawner?.StopSpawn();
-        if (LevelDataController.Instance is { } levels)
+        if (levelService is { } levels)
         {
             activeItems.AddRange(levels.items);
             levels.ConsumeItems();
@@ -442,6 +470,8 @@ public sealed class GameController : Behaviour, IKitchenLevel
         yield return Wait.Realtime(StopDelay);
         Time.TimeScale = 1;
         var levelText = LevelText(1);
+        Outcome = MakeOutcome(win);
+        outcomes.Publish(World, Outcome);
         if (win) ShowWin();
         else ShowLoss();
         Reports.LevelEnded(levelData, levelText, MiniGameName(), win);
@@ -449,10 +479,17 @@ public sealed class GameController : Behaviour, IKitchenLevel
         IsLevelOver = true;
     }
 
+    LevelOutcome MakeOutcome(bool win)
+    {
+        var state = Record.GetLevelState(levelData.chapter, levelData.id);
+        return new LevelOutcome(levelData.chapter, levelData.id, isEvent, win, Math.Min(win ? state + 1 : state, 3),
+            win ? GetGoldsReward() : 0, win ? levelData.GetRewardExperience() : 0, ordersCompleted, playTime, activeItems.ToArray());
+    }
+
     void ShowWin()
     {
-        var xp = levelData.GetRewardExperience();
-        var gold = GetGoldsReward();
+        var xp = Outcome!.Experience;
+        var gold = Outcome.Coins;
         Record.IncreaseOneEnergy();
         LevelBus.Send(new Message(CookingMessageType.OnWinGame,
             Record.GetLevelState(levelData.chapter, levelData.id) + 1, burnedFoods.Count, throwFoods.Count, totalUnservedCustomer));
@@ -460,21 +497,16 @@ public sealed class GameController : Behaviour, IKitchenLevel
         {
             Reports.WinRecorded(levelData.chapter, activeItems);
             Reports.ConsecutiveWins(1);
-            if (LevelDataController.Instance is { } levels)
-            {
-                levels.collectedGold = gold;
-                levels.lastestPassedLevel = levelData;
-            }
         }
         winPanel?.Init(gold, xp);
-        AudioController.Instance?.PlayMusic(winAudio, false);
+        audio?.PlayMusic(winAudio, false);
     }
 
     void ShowLoss()
     {
         if (!isEvent) Reports.ConsecutiveWins(0);
         losePanel?.Init(objectiveType, Gain + "/" + objective, !CheckGameCondition(), conditionType - 1);
-        AudioController.Instance?.PlayMusic(loseAudio, false);
+        audio?.PlayMusic(loseAudio, false);
     }
 
     // ---- Checks ----
@@ -582,7 +614,6 @@ public sealed class GameController : Behaviour, IKitchenLevel
     /// <summary>The back key of a level (F1): closes the top panel, or pauses with none open.</summary>
     public void OnHidePanel()
     {
-        var ui = UIController.Instance;
         Log.Info("Stack Lenght :" + (ui?.StackLenght ?? 0));
         // The booster offer is not on the back stack: pausing behind it would let the level run on.
         // Panels opened from the offer (the ruby shop) are on the stack and close as anywhere else.
@@ -597,7 +628,6 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     IBaseView? CurrentUIView(UIType type)
     {
-        var ui = UIController.Instance;
         return type switch
         {
             UIType.ItemMessagePanel => ui?.UIItemMessage,

@@ -23,7 +23,7 @@ public sealed class GoalsTarget : Behaviour
 
     protected override void Start()
     {
-        var game = World.FindObjectOfType<GameController>();
+        var game = World.Services.Live<GameController>();
         levelData = LevelDataController.Instance?.currentLevel ?? game?.levelData ?? new LevelData();
         StartCoroutine(Banner(game));
         var objectiveType = game?.ObjectiveType ?? levelData.ObjectiveType();

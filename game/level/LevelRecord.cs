@@ -44,4 +44,7 @@ public static class LevelRecord
         get => WorldServices.Current?.Get<ILevelRecord>() ?? Players;
         set => Engine.World.Current.Services.Set(value);
     }
+
+    /// <summary>A world's player record as level play reads it: the one registered, else the player-data services.</summary>
+    public static ILevelRecord For(Engine.World world) => world.Services.Get<ILevelRecord>() ?? Players;
 }

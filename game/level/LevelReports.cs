@@ -46,6 +46,9 @@ public static class LevelReports
         get => WorldServices.Current?.Get<ILevelReports>() ?? Nothing;
         set => Engine.World.Current.Services.Set(value);
     }
+
+    /// <summary>A world's reports: the ones plugged in, else nothing sent.</summary>
+    public static ILevelReports For(Engine.World world) => world.Services.Get<ILevelReports>() ?? Nothing;
 }
 
 /// <summary>Sends on the message bus when one is running (a bare test scene may have none).</summary>

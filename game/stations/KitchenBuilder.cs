@@ -115,7 +115,7 @@ public static class KitchenBuilder
     {
         var oven = new PizzaMachine { cookableFoodIds = def.cookableFoodIds.ToList() };
         // The pizza's topmost topping shows on the pizza in the oven, so that the player sees which one bakes.
-        var toppings = oven.cookableFoodIds.Select(id => world.FindObjectOfType<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
+        var toppings = oven.cookableFoodIds.Select(id => world.Services.Live<FoodFactory>()?.FindDefinition(id)?.sprites is { Length: > 1 } s ? s[^1] : "").ToList();
         var pizza = FoodOnStation(world, go, FoodPicture(world, def), def.sprite);
         var topping = world.Create("Topping", pizza.Transform);
         topping.Transform.LocalPosition = new Vector3(0.18f, -0.12f, -0.02f);
@@ -236,7 +236,7 @@ public static class KitchenBuilder
     /// <summary>The picture of an ingredient as the menu draws it: a dish of its own, or its layer in the first dish that has it.</summary>
     internal static string IngredientPicture(World world, int ingredientId)
     {
-        if (world.FindObjectOfType<FoodFactory>() is not { } factory) return "";
+        if (world.Services.Live<FoodFactory>() is not { } factory) return "";
         if (factory.FindDefinition(ingredientId) is { sprites.Length: > 0 } own) return own.sprites[0];
         foreach (var template in factory.foodTemplates)
         {

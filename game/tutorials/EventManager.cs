@@ -18,6 +18,7 @@ public sealed class EventManager : SingleService<EventManager>, IGameEventStarte
 
     protected override void OnRegistered()
     {
+        Provide<IGameEventStarter>();
         registerEvents.AddRange(GameEventAssets.Load(World, World.Assets.LoadText(AssetName), AssetName));
         if (World.Preferences.GetInt(FirstTimeKey) != 0) return;
         foreach (var e in registerEvents) e.Reset();

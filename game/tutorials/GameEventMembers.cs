@@ -48,7 +48,7 @@ public abstract class LevelStartHint : GameEvent
 
     // The head-up display's icon the hint points at, on the canvas; null when the level has none.
     protected Vector2? HudIcon(Func<GameController, Image?> icon) =>
-        World.FindObjectOfType<GameController>() is { } game && icon(game) is { } image && image.GameObject.ActiveInHierarchy
+        World.Services.Live<GameController>() is { } game && icon(game) is { } image && image.GameObject.ActiveInHierarchy
             ? image.GetCanvasRect().Center : null;
 
     protected static void Report(string name, int number) => LevelServices.Reports.Action(name, number.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);

@@ -251,7 +251,7 @@ public sealed class PlayBtnTutorialPanel : HintPanel
     // Play may still be settling into place when the level is selected: aimed again when the hand shows.
     void AimAtPlay()
     {
-        if (World.FindObjectOfType<LevelSelectorController>()?.playBtn is { } play) MoveMaskToCanvas(play.GameObject.Rect().GetCanvasRect().Center);
+        if (World.Services.Live<LevelSelectorController>()?.playBtn is { } play) MoveMaskToCanvas(play.GameObject.Rect().GetCanvasRect().Center);
     }
 
     IEnumerator Show()
@@ -265,7 +265,7 @@ public sealed class PlayBtnTutorialPanel : HintPanel
     public override void OnClick()
     {
         LevelServices.Reports.Event("tut_playbtn_click");
-        var selector = World.FindObjectOfType<LevelSelectorController>();
+        var selector = World.Services.Live<LevelSelectorController>();
         Close();
         selector?.OnClickPlay();
     }

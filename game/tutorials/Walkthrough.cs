@@ -157,7 +157,7 @@ public abstract class Walkthrough : Behaviour
         if (IsDone) return;
         IsDone = true;
         World.Time.TimeScale = 1;
-        World.FindObjectOfType<GameController>()?.ManualStartGameLoop();
+        World.Services.Live<GameController>()?.ManualStartGameLoop();
         GameObject.Destroy(GameObject);
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Tarnwhistle.Engine;
 
 namespace Tarnwhistle.Platform.Accounts;
 
@@ -11,13 +12,26 @@ namespace Tarnwhistle.Platform.Accounts;
 /// writing at the same moment, never meets half of a record: the last whole write stays. One
 /// game's calls are answered in the order they were made, as the real service's client keeps
 /// them: a save uploaded after another is never overtaken by it, and a read sees the writes
-/// made before it.
+/// made before it. No file is read or written through a link at its name; temporary files of
+/// writes a killed game left are removed at start.
 /// </summary>
-public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachable) : ICloudDatabase
+public sealed class LocalCloudDatabase : ICloudDatabase
 {
     public const int LongestKey = 128;
 
-    public string Folder { get; } = folder;
+    /// <summary>How old a temporary file in a shared folder must be to count as left by a killed game: a write takes milliseconds.</summary>
+    public static readonly TimeSpan LeftTempAge = TimeSpan.FromMinutes(1);
+
+    readonly Func<bool> networkReachable;
+
+    public LocalCloudDatabase(string folder, Func<bool> networkReachable)
+    {
+        Folder = folder;
+        this.networkReachable = networkReachable;
+        NoLinkFile.RemoveLeftTemps(folder, ".", TempSuffix, LeftTempAge);
+    }
+
+    public string Folder { get; }
 
     public TimeSpan Latency { get; set; } = TimeSpan.FromMilliseconds(150);
 
@@ -31,7 +45,7 @@ public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachabl
     public string PathOf(string key) => Path.Combine(Folder, key + ".json");
 
     public Task<CloudSnapshot?> GetValueAsync(string key) => Call(key, path =>
-        new CloudSnapshot(key, File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null));
+        new CloudSnapshot(key, NoLinkFile.ReadTextIfAny(path)));
 
     public Task SetRawJsonValueAsync(string key, string json) => Call(key, path =>
     {
@@ -69,25 +83,15 @@ public sealed class LocalCloudDatabase(string folder, Func<bool> networkReachabl
         }
     }
 
-    /// <summary>Writes a file whole: a temporary file made afresh beside it, flushed, then renamed over it.</summary>
-    public static void WriteWhole(string path, string text, UnixFileMode? mode = null)
-    {
-        var temp = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
-    }
+    /// <summary>
+    /// Writes a file whole through a temporary file of a name of its own beside it (two games may
+    /// write the same file at once), never through a link at either name.
+    /// </summary>
+    public static void WriteWhole(string path, string text, UnixFileMode? mode = null) =>
+        NoLinkFile.WriteWhole(path, Encoding.UTF8.GetBytes(text), TempPrefixOf(path) + Guid.NewGuid().ToString("N") + TempSuffix, mode);
+
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>The start of the temporary files' names of a file: ".NAME." in its folder.</summary>
+    public static string TempPrefixOf(string path) => Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileName(path) + ".");
 }

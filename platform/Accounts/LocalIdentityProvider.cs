@@ -20,7 +20,11 @@ public sealed class LocalIdentityProvider
 
     readonly string folder;
 
-    public LocalIdentityProvider(string cloudFolder) => folder = Path.Combine(cloudFolder, FolderName);
+    public LocalIdentityProvider(string cloudFolder)
+    {
+        folder = Path.Combine(cloudFolder, FolderName);
+        NoLinkFile.RemoveLeftTemps(folder, "." + TokensFile + ".", LocalCloudDatabase.TempSuffix, LocalCloudDatabase.LeftTempAge);
+    }
 
     public sealed record TokenEntry(string user, string nonce);
 
@@ -55,6 +59,8 @@ public sealed class LocalIdentityProvider
     {
         try
         {
+            // Its files are made by name inside it: a planted link in its place would put them elsewhere.
+            if (NoLinkFile.IsLink(folder)) throw new IOException($"{FolderName} is a link; it is not followed");
             Directory.CreateDirectory(folder);
             using var held = HoldLock();
             var path = Path.Combine(folder, TokensFile);
@@ -72,10 +78,10 @@ public sealed class LocalIdentityProvider
 
     static Dictionary<string, TokenEntry> Read(string path)
     {
-        if (!File.Exists(path)) return new();
+        if (NoLinkFile.ReadTextIfAny(path) is not { } text) return new();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, TokenEntry>>(File.ReadAllText(path)) ?? new();
+            return JsonSerializer.Deserialize<Dictionary<string, TokenEntry>>(text) ?? new();
         }
         catch (JsonException e)
         {
@@ -85,16 +91,24 @@ public sealed class LocalIdentityProvider
         }
     }
 
-    /// <summary>Games on other data folders share the list, so each change holds the folder's lock file.</summary>
+    /// <summary>
+    /// Games on other data folders share the list, so each change holds the folder's lock file. A
+    /// link planted at the lock's name is removed (never followed, so nothing is made where it points).
+    /// </summary>
     FileStream HoldLock()
     {
         var path = Path.Combine(folder, LockFile);
+        if (NoLinkFile.IsLink(path))
+        {
+            Log.Warning($"{LockFile} in {folder} was a link; it is removed and a lock file of its own made");
+            File.Delete(path);
+        }
         var until = DateTime.UtcNow.AddSeconds(5);
         while (true)
         {
             try
             {
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return NoLinkFile.HoldLock(path);
             }
             catch (IOException) when (DateTime.UtcNow < until)
             {

@@ -33,17 +33,7 @@ public sealed class AccountGame : IDisposable
     public int LoginType => World.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest);
 
     /// <summary>Other threads answer; frames go on until the condition holds or the wall-clock bound passes.</summary>
-    public bool WaitFor(Func<bool> condition, double seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            Game.Host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool WaitFor(Func<bool> condition, double seconds = 10) => Game.Host.StepUntilWithin(condition, seconds);
 
     public bool Shows(string name) => World.FindObjectsOfType<Tarnwhistle.Engine.UI.Button>().Any(b => b.GameObject.Name == name && b.IsActiveAndEnabled);
 

@@ -131,6 +131,20 @@ public class DataControllerTests
         Assert.Equal(1, game.Data.PendingSaveCount);
     }
 
+    /// <summary>Every step edge of the curve up to the largest experience, against the steps summed one by one.</summary>
+    [Fact]
+    public void The_player_level_is_placed_on_the_curve_at_every_step_edge_up_to_the_largest_experience()
+    {
+        long spent = 0;
+        for (var level = 1; spent <= int.MaxValue; spent += GameData.StepCost(level - 1), level++)
+        {
+            Assert.Equal((level, spent), GameData.PlaceOnCurve(spent));
+            if (level > 1) Assert.Equal((level - 1, spent - GameData.StepCost(level - 2)), GameData.PlaceOnCurve(spent - 1));
+        }
+        var top = new GameData { xp = int.MaxValue };
+        Assert.InRange(top.GetLevelRemainExperience(), 0, top.GetLevelUpExperience() - 1);
+    }
+
     [Theory]
     [InlineData(new[] { 2, 2, 1, 1, 1 }, 3, 3)]
     [InlineData(new[] { 1, 1, 1, 0, 0 }, 4, 4)]

@@ -15,34 +15,42 @@ public class HostileSaveFileTests
 
     static SaveProblemPanel? Notice(RecordGame game) => game.World.FindObjectOfType<SaveProblemPanel>();
 
+    /// <summary>Both record files are read by Play itself: the game plays on the loaded (fresh) records, never writing over the file.</summary>
     [Theory]
-    [InlineData("no read permission")]
-    [InlineData("a folder where the file should be")]
-    public void A_save_file_the_disk_refuses_to_read_stays_as_it_is_and_the_game_plays_on_without_saving(string how)
+    [InlineData(DataController.DataFileName, "no read permission")]
+    [InlineData(DataController.DataFileName, "a folder where the file should be")]
+    [InlineData(EventDataController.DataFileName, "no read permission")]
+    [InlineData(EventDataController.DataFileName, "a folder where the file should be")]
+    public void A_save_file_the_disk_refuses_to_read_stays_as_it_is_and_the_game_plays_on_without_saving(string file, string how)
     {
         var folderInstead = how.StartsWith("a folder", StringComparison.Ordinal);
+        var isEvent = file == EventDataController.DataFileName;
         using var log = Log.Capture();
-        using var game = new RecordGame(readFile: folderInstead ? null : HostileFiles.ReaderWithoutPermissionFor(DataController.DataFileName));
-        var kept = folderInstead ? Path.Combine(game.SavePath, "inside.txt") : game.SavePath;
-        if (folderInstead) Directory.CreateDirectory(game.SavePath);
+        using var game = new RecordGame(readFile: folderInstead ? null : HostileFiles.ReaderWithoutPermissionFor(file));
+        var path = Path.Combine(game.DataFolder, file);
+        var kept = folderInstead ? Path.Combine(path, "inside.txt") : path;
+        if (folderInstead) Directory.CreateDirectory(path);
         File.Copy(Fixture("stale_tail.dat"), kept);
         var before = File.ReadAllBytes(kept);
         var refusal = folderInstead ? null : HostileFiles.TakeReadPermission(kept);
 
         Assert.Equal(RecordGame.FirstLevelScene, game.Play());
-        Assert.True(log.Contains("data.dat could not be read", LogLevel.Error), how);
-        Assert.NotNull(game.Data.SaveProblem);
-        Assert.NotNull(Notice(game));
+        Assert.True(game.Data.isLoadDataCompleted, how);
+        var events = EventDataController.Instance!;
+        Assert.True(log.Contains($"{file} could not be read", LogLevel.Error), how);
+        Assert.Equal(isEvent, game.Data.SaveProblem == null);
+        Assert.Equal(isEvent, Notice(game) == null);
 
         game.Data.Gold = 5;
         game.Data.SaveData(false);
+        events.SetLevelState(51, 1, 1);
         game.Settle();
         game.Restart();
 
-        Assert.True(log.Contains("data.dat not saved", LogLevel.Warning));
+        Assert.True(log.Contains($"{file} not saved", LogLevel.Warning));
         refusal?.Dispose();
         Assert.Equal(before, File.ReadAllBytes(kept));
-        Assert.Empty(Backups(game));
+        Assert.Empty(Directory.GetFiles(game.DataFolder, file + RecordFile.BackupMark + "*"));
     }
 
     [Fact]

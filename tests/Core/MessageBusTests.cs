@@ -144,7 +144,7 @@ public class MessageBusTests
             [CookingMessageType.OnLoseGame] = 3, [CookingMessageType.OnCombo3] = 4, [CookingMessageType.OnCombo4] = 5,
             [CookingMessageType.OnCombo5] = 6, [CookingMessageType.OnCoinChange] = 7, [CookingMessageType.OnConditionViolate] = 11,
             [CookingMessageType.HeartGoal] = 12, [CookingMessageType.OnUseItem] = 13, [CookingMessageType.OnUpgradeIngredient] = 14,
-            [CookingMessageType.OnUpgradeMachine] = 15, [CookingMessageType.OnFoodOrder] = 101, [CookingMessageType.OnFoodServed] = 151,
+            [CookingMessageType.OnUpgradeMachine] = 15, [CookingMessageType.OnLevelOutcome] = 16, [CookingMessageType.OnFoodOrder] = 101, [CookingMessageType.OnFoodServed] = 151,
             [CookingMessageType.OnOrderCompleted] = 152, [CookingMessageType.OnHeartReceived] = 153,
             [CookingMessageType.OnOpenLevelSelect] = 201, [CookingMessageType.OnFoodBurned] = 301, [CookingMessageType.OnPurchaseIAP] = 401,
         };

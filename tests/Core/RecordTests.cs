@@ -16,6 +16,9 @@ public class RecordTests
         "ingredientStates", "levelStates", "achivementDatas", "completedTutorials", "IceCreamLevel", "userID",
         "SaveTime", "userIapValue", "payingType", "RemoveAds", "hasClaimLoginReward", "canShowRemoveAds",
         "Subscribed", "pbLevel", "pbRuby", "hasAllowATT", "relaxCornerData", "TotalKey",
+        // Added after the first saves: older records lack it and read it as "".
+        "creditedWin",
+        "grantedOrderIds",
     ];
 
     [Fact]

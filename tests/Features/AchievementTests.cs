@@ -3,6 +3,7 @@ using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Tests.Meta;
 using Xunit;
 
@@ -137,6 +138,19 @@ public class AchievementTests
         Assert.True(game.Login.WaitForScene(GameScenes.MainMenu));
         Assert.Equal(3, AchivementController.Instance!.GetAchivementData(AchivementID.Achivement_15)!.idDone);
         Assert.Equal(rubies + 35, DataController.Instance!.Ruby);
+    }
+
+    [Fact]
+    public void After_a_won_level_with_a_tier_waiting_the_achievements_open_and_their_button_closes_them()
+    {
+        using var game = new HubGame();
+        Achievements.GetAchivementData(AchivementID.Achivement_22)!.CurrentValue = 50;
+        game.ReturnFromLevel(1, 2, 30);
+        var panel = game.World.FindObjectsOfType<AchivementPanel>().Single(p => p.IsActiveAndEnabled);
+
+        game.Host.Advance(PopupPanel.TapInterval + 0.05);
+        game.Host.Tap(panel.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+        Assert.True(panel.IsClosing, $"ui {game.Ui.GetCurrentUi()}");
     }
 
     [Fact]

@@ -187,8 +187,8 @@ public class EnergyTests
         }
         else
         {
-            Assert.Equal(UIType.ItemMessagePanel, game.Ui.GetCurrentUi());
-            Assert.Contains(game.Texts, t => t.Contains("ruby shop", StringComparison.OrdinalIgnoreCase));
+            Assert.Equal(UIType.ShopPanel, game.Ui.GetCurrentUi());
+            Assert.Equal(Shops.RubiesTab, game.World.FindObjectOfType<Tarnwhistle.Game.Monetization.ShopController>()!.currentTab);
         }
     }
 

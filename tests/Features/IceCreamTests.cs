@@ -102,7 +102,7 @@ public class IceCreamTests
         Assert.Equal(after, game.Data.IceCreamTimeLevel);
         var bought = after > level;
         Assert.Equal(bought ? 0 : rubies, game.Data.Ruby);
-        if (!bought) Assert.Equal(UIType.ItemMessagePanel, game.Ui.GetCurrentUi());
+        if (!bought) Assert.Equal(UIType.ShopPanel, game.Ui.GetCurrentUi());
         Assert.Equal(after >= 4, Truck.Panel1Max!.ActiveSelf);
         Assert.Equal(after * 0.25f, Truck.imgProgressBar!.FillAmount);
     }

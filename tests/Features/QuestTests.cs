@@ -239,7 +239,7 @@ public class QuestTests
         Assert.Equal(bought ? 0 : rubies, game.Data.Ruby);
         Assert.Equal(bought, now.id != old.id);
         Assert.Equal(2, now.tier);
-        if (!bought) Assert.Equal(UIType.ItemMessagePanel, game.Ui.GetCurrentUi());
+        if (!bought) Assert.Equal(UIType.ShopPanel, game.Ui.GetCurrentUi());
         else
         {
             Assert.Equal(0, now.count);

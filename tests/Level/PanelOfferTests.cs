@@ -4,6 +4,7 @@ using Tarnwhistle.Game.KitchenContracts;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Stations;
 using Tarnwhistle.Platform.Ads;
+using Tarnwhistle.Game.Monetization;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Level;
@@ -115,7 +116,7 @@ public sealed class PanelOfferTests
         Assert.Equal(0, game.Data.GetItemQuantity((int)ItemType.Add_Seconds));
         Assert.Equal(bought ? 20 : 0, game.Game.bonusTime);
         Assert.Equal(!bought, game.Game.waiting);
-        var shop = game.World.FindObjectsOfType<NoticePanel>().Where(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy);
+        var shop = game.World.FindObjectsOfType<ShopGamePlayController>().Where(p => p.GameObject.ActiveInHierarchy);
         Assert.Equal(bought ? 0 : 1, shop.Count());
     }
 
@@ -129,7 +130,7 @@ public sealed class PanelOfferTests
         var offer = game.Shown<BuyOrWatchAdsItemPanel>()!;
         game.DoubleTap(offer.buyItemBtn!);
         game.Host.Advance(0.8);
-        NoticePanel? Shop() => game.World.FindObjectsOfType<NoticePanel>().SingleOrDefault(p => p.kind == UIType.BuyRubyPanel && p.GameObject.ActiveInHierarchy && !p.IsClosing);
+        ShopGamePlayController? Shop() => game.World.FindObjectsOfType<ShopGamePlayController>().SingleOrDefault(p => p.GameObject.ActiveInHierarchy && !p.IsClosing);
         Assert.NotNull(Shop());
 
         game.Host.ReleaseKey(Key.F1);

@@ -170,15 +170,23 @@ public class ScriptedPlayerFirstStartTests
     [Fact]
     public void A_new_player_wins_the_first_level_in_its_own_scene_and_continues_to_the_main_menu()
     {
+        using var log = Tarnwhistle.Engine.Log.Capture();
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         Assert.Equal(RestaurantScenes.Restaurant1_1, shipped.ActiveScene);
         Assert.Equal((1, 1), (shipped.Level.chapter, shipped.Level.id));
+        // The first start asked for that level in that scene.
+        var request = shipped.World.Services.Get<LevelRequest>();
+        Assert.Equal((RestaurantScenes.Restaurant1_1, 1, 1, false), (request?.Scene, request?.Chapter, request?.LevelId, request?.IsEvent));
         var player = new ScriptedPlayer(shipped.Host);
 
         Assert.True(shipped.PlayToEnd(player.Act));
 
         Assert.True(shipped.Game!.IsWin);
         Assert.Equal([CookingMessageType.OnGameEnd, CookingMessageType.OnWinGame], shipped.Bus.Messages);
+        // The level handed its outcome on; the level-end log the composition registers wrote it.
+        var outcome = LevelOutcomes.Of(shipped.World).Last;
+        Assert.Equal((1, 1, true, 1), (outcome?.Chapter, outcome?.LevelId, outcome?.Won, outcome?.Stars));
+        Assert.True(log.Contains("Level end: 1-1 won: 1 stars"));
         Assert.True(shipped.ContinueToMenu(), "Continue on the win card leads to the main menu");
         Assert.Equal(RestaurantScenes.Restaurant1_1, StaticData.lastScene);
         // The main menu has credited the win it was handed.

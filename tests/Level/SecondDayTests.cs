@@ -16,7 +16,7 @@ namespace Tarnwhistle.Tests.Level;
 public class SecondDayTests
 {
     /// <summary>A new player's first level, won by the scripted player; the win card is showing.</summary>
-    static ScriptedPlayerGame FirstLevelWon()
+    internal static ScriptedPlayerGame FirstLevelWon()
     {
         var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         try
@@ -159,5 +159,44 @@ public class KeptWinTests
         Assert.True(game.Log.Contains("is not chapter_level_coins", Tarnwhistle.Engine.LogLevel.Error));
         Assert.False(game.World.Preferences.HasKey(LevelDataController.KeptWinKey));
         Assert.Equal(0, game.Data.GetLevelState(1, 1));
+    }
+
+    /// <summary>Level 1-2 of the small configuration has the default limit of 10: it pays 200,000 coins at most.</summary>
+    [Theory]
+    [InlineData("1_2_2000000000", 200_000, true)]
+    [InlineData("1_2_120", 120, false)]
+    [InlineData("1_2_120_0123abcd", 120, false)]
+    public void A_kept_win_is_taken_up_with_an_id_and_no_more_coins_than_its_level_pays(string kept, int coins, bool cut)
+    {
+        using var game = new RecordGame();
+        game.World.Preferences.SetString(LevelDataController.KeptWinKey, kept);
+        game.World.Preferences.Save();
+        game.Restart();
+        game.Play();
+
+        var levels = LevelDataController.Instance!;
+        Assert.Equal((1, 2, coins), (levels.lastestPassedLevel!.chapter, levels.lastestPassedLevel.id, levels.collectedGold));
+        Assert.Equal(cut, game.Log.Contains("more than the level pays", Tarnwhistle.Engine.LogLevel.Warning));
+        var stored = KeptWin.Parse(game.World.Preferences.GetString(LevelDataController.KeptWinKey))!;
+        Assert.Equal(coins, stored.Coins);
+        Assert.NotEmpty(stored.Id);
+        Assert.Equal(levels.KeptWinId, stored.Id);
+    }
+
+    [Fact]
+    public void A_kept_win_the_record_has_taken_already_is_dropped_at_the_start_and_not_credited_again()
+    {
+        using var game = new RecordGame();
+        game.Play();
+        game.Record.creditedWin = "0123abcd";
+        game.Data.SaveDataNow(false);
+        game.Settle();
+        game.World.Preferences.SetString(LevelDataController.KeptWinKey, "1_2_120_0123abcd");
+        game.World.Preferences.Save();
+        game.Restart();
+        game.Play();
+
+        Assert.Null(LevelDataController.Instance!.lastestPassedLevel);
+        Assert.False(game.World.Preferences.HasKey(LevelDataController.KeptWinKey));
     }
 }

@@ -63,6 +63,32 @@ public class LevelStartTests
     }
 
     [Fact]
+    public void Play_hands_the_scene_load_the_level_s_request_and_a_change_that_starts_no_level_leaves_none()
+    {
+        using var game = new HubGame();
+        game.OpenLevelMap(1);
+        game.Data.AddItem(Booster, 1);
+        game.Levels.items.Add(Booster);
+        game.Data.Energy = 3;
+
+        game.Tap("PlayLevel");
+        // Level 1-2's first play is its walkthrough.
+        Assert.True(game.Login.WaitForScene("Restaurant1_2"));
+        var request = game.World.Services.Get<LevelRequest>();
+        Assert.NotNull(request);
+        Assert.Equal(("Restaurant1_2", 1, 2, false), (request.Scene, request.Chapter, request.LevelId, request.IsEvent));
+        Assert.Equal([Booster], request.Boosters);
+        var machines = game.Data.GetRestaurantById(1)!.machines!.Select(m => m.id).Distinct();
+        Assert.Equal(machines.Order(), request.MachineLevels.Keys.Order());
+        Assert.All(request.MachineLevels, m => Assert.Equal(game.Data.GetMachineLevel(m.Key), m.Value));
+        Assert.Equal((1, 2), (game.Levels.currentLevel!.chapter, game.Levels.currentLevel.id));
+
+        SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        Assert.True(game.Login.WaitForScene(GameScenes.MainMenu));
+        Assert.Null(game.World.Services.Get<LevelRequest>());
+    }
+
+    [Fact]
     public void A_level_whose_configuration_names_an_unknown_objective_or_condition_shows_what_the_level_will_play()
     {
         using var game = new HubGame();

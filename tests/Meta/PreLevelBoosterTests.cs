@@ -1,3 +1,4 @@
+using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.KitchenContracts;
@@ -13,9 +14,9 @@ public class PreLevelBoosterTests
     const int DoubleCoin = (int)ItemType.Double_Coin, AntiOverCook = (int)ItemType.Anti_OverCook, InstantCook = (int)ItemType.Instant_Cook;
 
     /// <summary>A player who has won levels 1-1 to 1-<paramref name="won"/> (boosters unlock as levels are won).</summary>
-    static HubGame Player(int won)
+    static HubGame Player(int won, Action<World>? setup = null)
     {
-        var game = new HubGame();
+        var game = new HubGame(setup);
         for (var id = 1; id <= won; id++) game.Data.SetLevelState(1, id, 1);
         game.OpenLevelMap(1);
         return game;
@@ -55,6 +56,41 @@ public class PreLevelBoosterTests
         using var game = Player(10);
         game.Tap("Booster" + DoubleCoin);
         Assert.Contains(game.Texts, t => t.Contains("shop", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(game.Levels.items);
+    }
+
+    sealed class RecordingShop : IBoosterShop
+    {
+        public int Opened;
+        public void Open(Transform? parent) => Opened++;
+    }
+
+    sealed class RecordingOffer(bool canShow) : IMoneyOffer
+    {
+        public readonly List<int> Shown = new();
+        public bool CanShow() => canShow;
+        public void Show(int priority) => Shown.Add(priority);
+    }
+
+    [Fact]
+    public void A_booster_with_no_unit_queues_the_offers_that_can_show_then_opens_the_shop_plugged_in()
+    {
+        var shop = new RecordingShop();
+        RecordingOffer starter = new(true), piggy = new(true), sale = new(true);
+        using var game = Player(10, world =>
+        {
+            world.Services.Set<IBoosterShop>(shop);
+            world.Services.Set<ILevelOffers>(new LevelOffers { StarterPack = starter, PiggyBank = piggy, SalePack = sale });
+        });
+        game.Tap("Booster" + DoubleCoin);
+
+        // The starter pack first, the piggy bank next; the sale pack waits while the queue is past 2.
+        Assert.Equal([1], starter.Shown);
+        Assert.Equal([2], piggy.Shown);
+        Assert.Empty(sale.Shown);
+        Assert.Equal(0, shop.Opened);
+        game.Host.Advance(ItemBtnController.ShopDelay + 0.1);
+        Assert.Equal(1, shop.Opened);
         Assert.Empty(game.Levels.items);
     }
 

@@ -92,7 +92,7 @@ public class UpgradeTabTests
         game.Data.Ruby = 1;
         game.Tap("UpgradeBtn");
         game.Tap("PayRubies");
-        Assert.Equal(UIType.BuyRubyPanel, game.Ui.GetCurrentUi());
+        Assert.Equal(UIType.ShopPanel, game.Ui.GetCurrentUi());
         Assert.Equal((1, 10, 1), (game.Data.Ruby, game.Data.Gold, game.Data.GetMachineLevel(Toaster)));
     }
 

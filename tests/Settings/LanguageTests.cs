@@ -39,6 +39,22 @@ public class LanguageTests
         Assert.Contains("설정", game.Texts);
     }
 
+    [Theory]
+    [InlineData("ZZ", 1)]
+    [InlineData("X", 1_000_000)]
+    public void A_stored_language_the_game_does_not_offer_is_logged_and_the_settings_show_english(string text, int repeats)
+    {
+        var code = string.Concat(Enumerable.Repeat(text, repeats));
+        using var game = new SettingsGame(world => world.Preferences.SetString("language_code", code));
+        game.OpenSettings();
+
+        Assert.Equal("EN", game.Panel.textLanguage!.Value);
+        Assert.Equal("EN", FontManager.Instance!.currentLanguage);
+        Assert.DoesNotContain(game.Texts, t => t.Contains(code));
+        Assert.Contains(game.Hub.Login.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"({code.Length} characters) is not one the game offers"));
+        Assert.Contains(game.World.Preferences.GetString("language_code", ""), new[] { "", "EN" });
+    }
+
     [Fact]
     public void A_font_that_finishes_loading_after_its_language_was_left_adds_nothing()
     {

@@ -10,7 +10,10 @@ namespace Tarnwhistle.Tests.Settings;
 /// <summary>A returning player in the main menu who opens the settings from the side menu, with taps on what is drawn.</summary>
 public sealed class SettingsGame : IDisposable
 {
-    public HubGame Hub { get; } = new();
+    /// <param name="setup">Runs on every world the game opens, before its services wake.</param>
+    public SettingsGame(Action<World>? setup = null) => Hub = new HubGame(setup);
+
+    public HubGame Hub { get; }
 
     public World World => Hub.World;
     public HeadlessHost Host => Hub.Host;

@@ -116,7 +116,7 @@ public sealed class LoginPanelController : PopupPanel
         if (isClaimed) return;
         isClaimed = true;
         // The menu's counters count up from the balance before the credit, so the flight starts first.
-        var flights = World.FindObjectOfType<IRewardFlights>();
+        var flights = World.Services.Get<IRewardFlights>();
         flights?.IncreaseGem(World.Camera.WorldToCanvas(new Vector3(0, 0, -1)), RewardRubies);
         flights?.PlayUnlimitedEnergyEffect();
         if (DataController.Instance is { } data)

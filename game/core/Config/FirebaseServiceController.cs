@@ -101,7 +101,7 @@ public sealed class FirebaseServiceController : Behaviour
         if (!activation.IsCompletedSuccessfully) Log.Warning($"Remote configuration activation failed{FailureText(activation)}; going on with the values held before");
         hasCompleteInitFirebase = true;
         Log.Info("Fetching...3");
-        World.FindObjectOfType<IUserPropertyRefresher>()?.SetUserProperty();
+        World.Services.Get<IUserPropertyRefresher>()?.SetUserProperty();
         Log.Info("Fetch completed");
         Log.Info("Fetching...4");
         LoadSceneLogin();

@@ -78,6 +78,23 @@ public sealed class LevelData : IBoundedConfig
         return null;
     }
 
+    /// <summary>Coins a level pays at most for each second or customer of its limit: far above what any player earns.</summary>
+    public const int MostCoinsPerLimitStep = 500;
+
+    /// <summary>Seconds or customers the boosters offered at the limit can add to a level, three offers at most.</summary>
+    public const int MostLimitAdded = 3 * 30;
+
+    /// <summary>
+    /// A ceiling on the coins one win of this level can pay, however it is played: a generous rate
+    /// for every second or customer of its longest limit (with what boosters add), doubled by the
+    /// coin booster and again by the win card's video. A kept win above it did not come from play.
+    /// </summary>
+    public int MostCoinsPaid()
+    {
+        long longest = Math.Max(0, (limit ?? []).DefaultIfEmpty(Defaults.limit[0]).Max()) + MostLimitAdded;
+        return (int)Math.Min(int.MaxValue, longest * MostCoinsPerLimitStep * 2 * 2);
+    }
+
     public bool IsKeyGranted() => State >= key;
 
     /// <summary>The last win is the one that granted the key.</summary>

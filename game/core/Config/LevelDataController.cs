@@ -14,13 +14,19 @@ public sealed class LevelDataController : Behaviour
     // This world's registered copy; the static Instance reads the current world's.
     LevelDataController? instance { get => World.Services.Get<LevelDataController>(); set => World.Services.Set(value); }
 
-    /// <summary>Preference holding the win the main menu has not credited yet: chapter, level and coins, as "1_4_120".</summary>
+    /// <summary>
+    /// Preference holding the win the main menu has not credited yet: chapter, level, coins and the
+    /// win's id, as "1_4_120_5f0c...". Older games wrote it without the id.
+    /// </summary>
     public const string KeptWinKey = "level_win_to_credit";
 
     public LevelData? currentLevel;
     LevelData? passedLevel;
     int gold;
     bool credited;
+    // The id of the win kept in the preferences, and of a credited one whose record is not on the disk yet.
+    string winId = "";
+    string creditAwaitingDisk = "";
     public List<int> items = new();
     public List<int> freeItems = new();
     public List<LevelData> levelsData = new();
@@ -39,6 +45,7 @@ public sealed class LevelDataController : Behaviour
         {
             passedLevel = value;
             credited = false;
+            winId = value == null ? "" : NewWinId();
             if (value == null) IsKeptFromEarlierRun = false;
             KeepWin();
         }
@@ -68,11 +75,26 @@ public sealed class LevelDataController : Behaviour
         passedLevel = null;
         levelsData = new List<LevelData>();
         GameObject.DontDestroyOnLoad(GameObject);
+        outcomes = LevelOutcomes.Of(World);
+        outcomes.Published += KeepWonLevel;
     }
+
+    LevelOutcomes? outcomes;
 
     protected override void OnDestroy()
     {
+        if (outcomes != null) outcomes.Published -= KeepWonLevel;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>A won restaurant level waits here (and in the preferences) for the main menu's credit; event levels credit themselves.</summary>
+    void KeepWonLevel(LevelOutcome outcome)
+    {
+        if (!outcome.Won || outcome.IsEvent) return;
+        collectedGold = outcome.Coins;
+        lastestPassedLevel = currentLevel is { } level && level.chapter == outcome.Chapter && level.id == outcome.LevelId
+            ? level
+            : GetLevelData(outcome.Chapter, outcome.LevelId);
     }
 
     /// <summary>Makes a level current, read afresh (the cache is neither read nor filled).</summary>
@@ -129,15 +151,32 @@ public sealed class LevelDataController : Behaviour
         if (ConfigJson.Parse<LevelData>(text, key) is { } level) list[index] = level;
     }
 
+    /// <summary>The id of the win waiting for credit; the record that takes it keeps the id.</summary>
+    public string KeptWinId => winId;
+
     /// <summary>
-    /// The main menu has credited the win and saved the record: the kept copy goes, while the level
-    /// stays the one just passed for the level map.
+    /// The main menu has put the win into the record and handed the record to the disk: its coins are
+    /// spent, while the level stays the one just passed for the level map. The kept copy stays in
+    /// the preferences until <see cref="DropKeptWin"/>, so a game killed before the record is on
+    /// the disk still has the win to credit.
     /// </summary>
     public void MarkWinCredited()
     {
         credited = true;
+        gold = 0;
         IsKeptFromEarlierRun = false;
-        KeepWin();
+        creditAwaitingDisk = winId;
+    }
+
+    /// <summary>The record holding the credit of that win is on the disk: its kept copy goes.</summary>
+    public void DropKeptWin(string id)
+    {
+        if (creditAwaitingDisk == id) creditAwaitingDisk = "";
+        if (!IsAlive || id.Length == 0) return;
+        var prefs = World.Preferences;
+        if (KeptWin.Parse(prefs.GetString(KeptWinKey)) is not { } kept || kept.Id != id) return;
+        prefs.DeleteKey(KeptWinKey);
+        prefs.Save();
     }
 
     void KeepWin()
@@ -145,33 +184,57 @@ public sealed class LevelDataController : Behaviour
         if (!IsAlive) return;
         var prefs = World.Preferences;
         // An event level's win is in the event record already: nothing of it waits for the menu.
-        if (passedLevel == null || credited || EventDataController.IsEventChapter(passedLevel.chapter)) prefs.DeleteKey(KeptWinKey);
-        else prefs.SetString(KeptWinKey, string.Join('_', passedLevel.chapter, passedLevel.id, gold));
+        if (passedLevel == null || credited || EventDataController.IsEventChapter(passedLevel.chapter))
+        {
+            // A credit whose record is not on the disk yet keeps its copy until it is.
+            if (creditAwaitingDisk.Length > 0 && KeptWin.Parse(prefs.GetString(KeptWinKey))?.Id == creditAwaitingDisk) return;
+            prefs.DeleteKey(KeptWinKey);
+        }
+        else prefs.SetString(KeptWinKey, new KeptWin(passedLevel.chapter, passedLevel.id, gold, winId).ToString());
         prefs.Save();
     }
 
     /// <summary>
-    /// After a start, takes up the win an earlier run left uncredited (none when the main menu credited
-    /// it); a value that does not read as chapter, level and coins is logged and dropped.
+    /// After a start, takes up the win an earlier run left uncredited. None when the main menu
+    /// credited it: either the copy was dropped, or the record (whose last credited win is
+    /// <paramref name="creditedWin"/>) holds it already. A value that does not read as chapter, level
+    /// and coins is logged and dropped; coins beyond what the level can pay are logged and cut down.
     /// </summary>
-    public void RestoreKeptWin()
+    public void RestoreKeptWin(string creditedWin)
     {
         if (passedLevel != null) return;
         var text = World.Preferences.GetString(KeptWinKey);
         if (text.Length == 0) return;
-        var parts = text.Split('_');
-        if (parts.Length != 3 || !int.TryParse(parts[0], out var chapter) || !int.TryParse(parts[1], out var levelId)
-            || !int.TryParse(parts[2], out var coins) || chapter < 1 || levelId < 1 || coins < 0)
+        if (KeptWin.Parse(text) is not { } kept)
         {
-            Log.Error($"The kept win '{text}' is not chapter_level_coins; it is dropped");
+            Log.Error($"The kept win '{Shorten(text)}' is not chapter_level_coins; it is dropped");
             lastestPassedLevel = null;
             return;
         }
-        passedLevel = chapter > 50 ? GetEventLevelData(chapter, levelId) : GetLevelData(chapter, levelId);
-        gold = coins;
+        if (kept.Id.Length > 0 && kept.Id == creditedWin)
+        {
+            Log.Info($"Level {kept.Chapter}-{kept.Level} was credited before the game closed; its kept copy goes");
+            lastestPassedLevel = null;
+            return;
+        }
+        passedLevel = kept.Chapter > 50 ? GetEventLevelData(kept.Chapter, kept.Level) : GetLevelData(kept.Chapter, kept.Level);
+        gold = kept.Coins;
+        var most = passedLevel.MostCoinsPaid();
+        if (gold > most)
+        {
+            Log.Warning($"The kept win of level {kept.Chapter}-{kept.Level} holds {gold} coins, more than the level pays; {most} are credited");
+            gold = most;
+        }
+        // A copy kept by an older game has no id yet: it gets one now, so its credit is taken once.
+        winId = kept.Id.Length > 0 ? kept.Id : NewWinId();
+        if (gold != kept.Coins || winId != kept.Id) KeepWin();
         IsKeptFromEarlierRun = true;
-        Log.Info($"Level {chapter}-{levelId} was won before the game closed; the main menu credits it");
+        Log.Info($"Level {kept.Chapter}-{kept.Level} was won before the game closed; the main menu credits it");
     }
+
+    static string NewWinId() => Guid.NewGuid().ToString("N");
+
+    static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     public void AddItem(int id) => items.Add(id);
     public void AddFreeItem(int id) => freeItems.Add(id);

@@ -16,34 +16,16 @@ public sealed partial class DataController
 
     static double Now => GameClock.NowStamp;
 
-    public int Gold
-    {
-        get => gameData.gold;
-        set
-        {
-            // Coin quests read the difference while the record still holds the old balance.
-            Send(new Message(CookingMessageType.OnCoinChange, value - gameData.gold));
-            gameData.gold = value;
-            onDataChange?.Invoke();
-        }
-    }
+    public int Gold { get => Wallet.Gold; set => Wallet.Gold = value; }
 
-    public int Ruby
-    {
-        get => gameData.ruby;
-        set
-        {
-            gameData.ruby = value;
-            onDataChange?.Invoke();
-        }
-    }
+    public int Ruby { get => Wallet.Ruby; set => Wallet.Ruby = value; }
 
     /// <summary>Adds coins (or takes them with a negative amount) without ever wrapping past the largest balance or below 0.</summary>
-    public void AddGold(int amount) => Gold = GameData.Credit(gameData.gold, amount);
+    public void AddGold(int amount) => Wallet.AddGold(amount);
 
-    public void AddRuby(int amount) => Ruby = GameData.Credit(gameData.ruby, amount);
+    public void AddRuby(int amount) => Wallet.AddRuby(amount);
 
-    public void AddExperience(int amount) => Experience = GameData.Credit(gameData.xp, amount);
+    public void AddExperience(int amount) => Wallet.AddExperience(amount);
 
     public void CheatRuby()
     {
@@ -64,38 +46,17 @@ public sealed partial class DataController
     public int Subcribed { get => gameData.Subscribed; set => gameData.Subscribed = value; }
     public int HasAllowATT { get => gameData.hasAllowATT; set => gameData.hasAllowATT = value; }
 
-    public int Energy
-    {
-        get => gameData.energy;
-        set
-        {
-            var old = gameData.energy;
-            // Regeneration counts from the moment energy first drops below full, or rises.
-            if (old < value || (value == MaxEnergy - 1 && old == MaxEnergy)) gameData.energyTimeStamp = Now;
-            gameData.energy = Math.Clamp(value, 0, MaxEnergy);
-            SaveData(false);
-        }
-    }
+    public int Energy { get => Wallet.Energy; set => Wallet.Energy = value; }
 
-    public void IncreaseOneEnergy() => gameData.energy = Math.Clamp(gameData.energy + 1, 0, MaxEnergy);
+    public void IncreaseOneEnergy() => Wallet.IncreaseOneEnergy();
 
-    public double EnergyTimeStamp { get => gameData.energyTimeStamp; set => gameData.energyTimeStamp = value; }
-    public double UnlimitedEnergyTimeStamp { get => gameData.unlimitedEnergyTimeStamp; set => gameData.unlimitedEnergyTimeStamp = value; }
+    public double EnergyTimeStamp { get => Wallet.EnergyTimeStamp; set => Wallet.EnergyTimeStamp = value; }
+    public double UnlimitedEnergyTimeStamp { get => Wallet.UnlimitedEnergyTimeStamp; set => Wallet.UnlimitedEnergyTimeStamp = value; }
+    public int UnlimitedEnergyDuration { get => Wallet.UnlimitedEnergyDuration; set => Wallet.UnlimitedEnergyDuration = value; }
 
-    public int UnlimitedEnergyDuration
-    {
-        get => gameData.unlimitedEnergyTime;
-        set => gameData.unlimitedEnergyTime = Math.Max(value, 0);
-    }
+    public void AddUnlimitedEnergy(int minutes) => Wallet.AddUnlimitedEnergy(minutes);
 
-    public void AddUnlimitedEnergy(int minutes)
-    {
-        if (gameData.unlimitedEnergyTime == 0) gameData.unlimitedEnergyTimeStamp = Now;
-        gameData.unlimitedEnergyTime += minutes * 60;
-    }
-
-    public bool IsUnlimitedEnergy() =>
-        gameData.unlimitedEnergyTime - Math.Max(0, (int)(Now - gameData.unlimitedEnergyTimeStamp)) > 0;
+    public bool IsUnlimitedEnergy() => Wallet.IsUnlimitedEnergy();
 
     public double IceCreamTimeStamp
     {
@@ -156,22 +117,13 @@ public sealed partial class DataController
 
     public bool IsFullPB() => gameData.pbRuby == CurrentPbStorage;
 
-    public int Experience
-    {
-        get => gameData.xp;
-        set
-        {
-            gameData.xp = value;
-            onDataChange?.Invoke();
-            SaveData(false);
-        }
-    }
+    public int Experience { get => Wallet.Experience; set => Wallet.Experience = value; }
 
-    public int Level => gameData.Level;
+    public int Level => Wallet.Level;
 
-    public int GetLevelUpExperience() => gameData.GetLevelUpExperience();
+    public int GetLevelUpExperience() => Wallet.LevelUpExperience;
 
-    public int GetRemainExperience() => gameData.GetLevelRemainExperience();
+    public int GetRemainExperience() => Wallet.RemainExperience;
 
     /// <summary>Seconds from 2000-01-01 00:00:00 to the given time; its kind is not converted, so pass UTC.</summary>
     public static double ConvertToUnixTime(DateTime time) => (time.Ticks - Epoch.Ticks) / 1e7;

@@ -8,10 +8,8 @@ public sealed partial class DataController
     public const string LoginTypeKey = "LOGIN_TYPE";
     public const int LoginTypeGuest = 2;
 
-    readonly List<(double due, bool postData)> pendingSaves = new();
-
     /// <summary>Number of saves asked for and not yet written.</summary>
-    public int PendingSaveCount => pendingSaves.Count;
+    public int PendingSaveCount => Store.PendingSaveCount;
 
     public void LoadData()
     {
@@ -30,20 +28,17 @@ public sealed partial class DataController
         LoadAchievementDefinitions();
         itemsData = ConfigJson.Parse<ItemsData>(FirebaseServiceController.Instance?.GetItemsData("item_config"), "item_config") ?? new ItemsData();
 
-        var load = RecordFile.Load(dataPath, GameClock.Now, r =>
+        var load = Store.Load(r =>
         {
             r.UpdateGameData(itemsData, restaurantDatas, AchievementDefaults.Of(World));
             r.ClampCounts(DataFileName);
-        }, World.Options.ReadFile);
-        // A record that is out of reach may be whole: the game plays on a fresh one but never writes over it.
-        savesHeldBack = load.State == RecordFileState.Unreadable ? load.Problem : null;
-        if (load.Record != null) gameData = load.Record;
-        else ResetData();
+        });
+        if (load.Record == null) ResetData();
         // A signed-in player whose record is gone plays on a fresh one, which must not replace a richer cloud copy.
         if (load.State is RecordFileState.Missing or RecordFileState.Damaged
             && World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) != LoginTypeGuest) cloudCopyUnchecked = true;
         isLoadDataCompleted = true;
-        CheckSavesCanBeWritten();
+        Store.CheckSavesCanBeWritten();
     }
 
     /// <summary>
@@ -53,30 +48,10 @@ public sealed partial class DataController
     public bool cloudCopyUnchecked;
 
     /// <summary>Why saves do not reach the disk (shown to the player once); null while they do.</summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem => Store.SaveProblem;
 
     /// <summary>True when a save asked for was not written; the next save (or the quit) tries again.</summary>
-    public bool HasUnsavedChanges { get; private set; }
-
-    // Set when the save file could not be read: saving over it could destroy a whole record.
-    string? savesHeldBack;
-    bool noticeShown;
-
-    void CheckSavesCanBeWritten()
-    {
-        var problem = savesHeldBack ?? RecordFile.WriteProblem(dataPath);
-        if (problem == null) return;
-        if (savesHeldBack == null) Log.Error($"Saves cannot be written: {problem}; the game runs without saving");
-        ReportSaveProblem(problem);
-    }
-
-    void ReportSaveProblem(string problem)
-    {
-        SaveProblem = problem;
-        if (noticeShown) return;
-        noticeShown = true;
-        SaveProblemPanel.Open(World, problem);
-    }
+    public bool HasUnsavedChanges => Store.HasUnsavedChanges;
 
     public void PrepareGameData()
     {
@@ -84,50 +59,36 @@ public sealed partial class DataController
         else Log.Warning("No event restaurant service; event levels stay closed");
         if (PlayerClassifyController.Instance is { } classify) classify.LoadData();
         else Log.Warning("No player classification service");
-        World.FindObjectOfType<IGameEventStarter>()?.InitiateGameEvent();
-        World.FindObjectOfType<IQuestStarter>()?.InitiateQuest();
-        if (World.FindObjectOfType<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
+        World.Services.Get<IGameEventStarter>()?.InitiateGameEvent();
+        World.Services.Get<IQuestStarter>()?.InitiateQuest();
+        if (World.Services.Get<IQueuedPurchaseGate>() is { } purchases) purchases.canProcessIAP = true;
         var levels = LevelDataController.Instance;
         levels?.LoadLevel(1, 1);
-        levels?.RestoreKeptWin();
+        levels?.RestoreKeptWin(gameData.creditedWin);
         // A first level won just before the game closed is credited by the main menu, not played again.
         if (gameData.GetLevelState(1, 1) == 0 && levels?.lastestPassedLevel is not { chapter: 1, id: 1 })
         {
             currentChapter = 1;
-            FirstSceneLoader.LoadScene(World, "Restaurant1_1", true, false);
+            FirstSceneLoader.LoadLevel(World, LevelRequest.FromPlayer(World, GameScenes.FirstLevel, levels?.currentLevel ?? new LevelData { chapter = 1, id = 1 }));
         }
         else
         {
             FirstSceneLoader.LoadScene(World, "MainMenu", false, false);
         }
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>Asks for a write of the record 0.1 s of real time from now (and an upload with postData); dropped before the first load.</summary>
-    public void SaveData(bool postData)
-    {
-        if (!isLoadDataCompleted) return;
-        pendingSaves.Add((World.Time.RealtimeSinceStartup + SaveDelay, postData));
-    }
+    public void SaveData(bool postData) => Store.Save(postData);
 
-    /// <summary>Writes the record at once, with every save asked for so far (and an upload with postData).</summary>
-    public void SaveDataNow(bool postData)
-    {
-        SaveData(postData);
-        FlushPendingSaves();
-    }
+    /// <summary>
+    /// Writes the record at once, with every save asked for so far (and an upload with postData).
+    /// <paramref name="onDisk"/> runs on a later frame, once the record as it is now is on the disk.
+    /// </summary>
+    public void SaveDataNow(bool postData, Action? onDisk = null) => Store.SaveNow(postData, onDisk);
 
     /// <summary>Makes the given record live and writes it at once (no stamp, no upload): used when the cloud copy is taken.</summary>
-    public void SaveData(GameData gameData2)
-    {
-        gameData = gameData2;
-        if (savesHeldBack != null)
-        {
-            Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
-            HasUnsavedChanges = true;
-        }
-        else HasUnsavedChanges = !RecordFile.Write(dataPath, gameData);
-    }
+    public void SaveData(GameData gameData2) => Store.Replace(gameData2);
 
     public void ResetData()
     {
@@ -148,7 +109,7 @@ public sealed partial class DataController
         }
         var userId = gameData.userID;
         gameData = new GameData(itemsData, restaurantDatas, AchievementDefaults.Of(World)) { userID = userId };
-        WriteNow(postData: true);
+        Store.WriteNow(postData: true);
         LoadLocalData();
         PrepareGameData();
     }
@@ -156,54 +117,6 @@ public sealed partial class DataController
     public void SaveUserID(string UserID) => gameData.userID = UserID;
 
     public GameData GetGameData() => gameData;
-
-    void WriteDueSaves()
-    {
-        var now = World.Time.RealtimeSinceStartup;
-        while (pendingSaves.Count > 0 && pendingSaves[0].due <= now)
-        {
-            var postData = pendingSaves[0].postData;
-            pendingSaves.RemoveAt(0);
-            WriteNow(postData);
-        }
-    }
-
-    void FlushPendingSaves()
-    {
-        if (pendingSaves.Count == 0 && !HasUnsavedChanges) return;
-        var postData = pendingSaves.Any(p => p.postData);
-        pendingSaves.Clear();
-        WriteNow(postData);
-    }
-
-    void WriteNow(bool postData)
-    {
-        if (savesHeldBack != null)
-        {
-            Log.Warning($"{DataFileName} not saved: {savesHeldBack}");
-            HasUnsavedChanges = true;
-            return;
-        }
-        gameData.SaveTime = GameClock.LocalNow.Ticks;
-        // The record becomes its file's bytes on this frame; the writer thread puts them on the disk.
-        var world = World;
-        if (RecordFile.WriteLater(dataPath, gameData, line => world.Dispatcher.Post(() => SaveFailed(line))))
-        {
-            HasUnsavedChanges = false;
-            SaveProblem = null;
-        }
-        else SaveFailed(null);
-        if (postData) World.FindObjectOfType<ICloudSave>()?.PostData();
-    }
-
-    /// <summary>A save did not reach the disk (the line says why, when the disk refused it): the next save or the quit tries again.</summary>
-    void SaveFailed(string? line)
-    {
-        if (!IsAlive) return;
-        if (line != null) Log.Error(line);
-        HasUnsavedChanges = true;
-        ReportSaveProblem(RecordFile.WriteProblem(dataPath) ?? "the last save failed");
-    }
 
     void LoadAchievementDefinitions()
     {
@@ -240,6 +153,21 @@ internal static class FirstSceneLoader
     internal static void LoadScene(World world, string sceneName, bool saveData, bool isWinPanel)
     {
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(sceneName, saveData, isWinPanel);
-        else world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        else
+        {
+            world.Services.Set<LevelRequest>(null);
+            world.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single);
+        }
+    }
+
+    internal static void LoadLevel(World world, LevelRequest request)
+    {
+        if (SceneController.HasInstance)
+        {
+            SceneController.Instance.LoadLevel(request);
+            return;
+        }
+        world.Services.Set(request);
+        world.Scenes.LoadSceneAsync(request.Scene, LoadSceneMode.Single);
     }
 }

@@ -4,9 +4,13 @@ using Tarnwhistle.Engine;
 namespace Tarnwhistle.Game.Core;
 
 /// <summary>
-/// The player-data service: owns the player record for the life of the app, loads and saves it,
-/// and offers every read and change of it to the rest of the game. One instance, reached through
-/// <see cref="Instance"/>; it survives scene changes and a second copy destroys itself.
+/// The player-data service: owns the player record for the life of the app and offers every read
+/// and change of it to the rest of the game, as a facade over its parts, each a service of the
+/// world registered when this one is: the record and its file (<see cref="RecordStore"/>), what the
+/// player holds (<see cref="PlayerWallet"/>), how far they have come (<see cref="PlayerProgress"/>)
+/// and their stations and ingredients (<see cref="PlayerUpgrades"/>). Code that needs one part
+/// resolves it from the world's services. One instance, reached through <see cref="Instance"/>; it
+/// survives scene changes and a second copy destroys itself.
 /// </summary>
 public sealed partial class DataController : SingleService<DataController>, IConfigProgress
 {
@@ -16,13 +20,26 @@ public sealed partial class DataController : SingleService<DataController>, ICon
     /// <summary>Real seconds between a save request and the write, so a handler can finish all its changes first.</summary>
     public const float SaveDelay = 0.1f;
 
-    public GameData gameData = new();
-    public string dataPath = "";
-    public bool isLoadDataCompleted;
+    RecordStore? store;
+    PlayerWallet? wallet;
+    PlayerProgress? progress;
+    PlayerUpgrades? upgrades;
+
+    public RecordStore Store => store ??= new RecordStore(World, Path.Combine(World.Options.DataFolder, DataFileName), () => IsAlive);
+    public PlayerWallet Wallet => wallet ??= new PlayerWallet(Store, Send);
+    public PlayerProgress Progress => progress ??= new PlayerProgress(World, Store, () => restaurantDatas);
+    public PlayerUpgrades Upgrades => upgrades ??= new PlayerUpgrades(Store, Progress);
+
+    public GameData gameData { get => Store.Record; set => Store.Record = value; }
+    public string dataPath => Store.Path;
+    public bool isLoadDataCompleted { get => Store.IsLoaded; set => Store.IsLoaded = value; }
     public RestaurantData[] restaurantDatas = [];
     public ItemsData itemsData = new();
     public bool isFirstOpenPB = true;
-    public int currentChapter = -1;
+
+    /// <summary>The restaurant being visited: -1 before any, 0 on the zone map.</summary>
+    public int currentChapter { get => Progress.CurrentChapter; set => Progress.CurrentChapter = value; }
+
     public bool canAuthen;
 
     public VersionApp? version;
@@ -35,7 +52,11 @@ public sealed partial class DataController : SingleService<DataController>, ICon
     public string idIAP = "";
 
     /// <summary>Raised by the setters of gold, rubies and experience; balance counters refresh on it.</summary>
-    public event Action? onDataChange;
+    public event Action? onDataChange
+    {
+        add => Wallet.Changed += value;
+        remove => Wallet.Changed -= value;
+    }
 
     Routine? restaurantScan;
 
@@ -53,24 +74,32 @@ public sealed partial class DataController : SingleService<DataController>, ICon
     protected override void OnRegistered()
     {
         World.Services.Set<IConfigProgress>(this);
+        World.Services.Set(Store);
+        World.Services.Set(Wallet);
+        World.Services.Set(Progress);
+        World.Services.Set(Upgrades);
+        Store.Upload = () => World.Services.Get<ICloudSave>()?.PostData();
         currentChapter = -1;
-        dataPath = Path.Combine(World.Options.DataFolder, DataFileName);
         restaurantScan = StartCoroutine(PreCaculatorTotalKey());
     }
 
     protected override void OnReleased()
     {
         World.Services.Release<IConfigProgress>(this);
+        World.Services.Release(Store);
+        World.Services.Release(Wallet);
+        World.Services.Release(Progress);
+        World.Services.Release(Upgrades);
     }
 
-    protected override void Update() => WriteDueSaves();
+    protected override void Update() => Store.WriteDueSaves();
 
     /// <summary>A save asked for just before the window closed is written now, not lost.</summary>
     protected override void OnApplicationQuit()
     {
         if (!IsInstance) return;
-        FlushPendingSaves();
-        GetComponent<INotificationSetup>()?.SetUpNotification();
+        Store.Flush();
+        World.Services.Get<INotificationSetup>()?.SetUpNotification();
     }
 
     /// <summary>

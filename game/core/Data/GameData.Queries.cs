@@ -118,17 +118,24 @@ public sealed partial class GameData
     }
 
     /// <summary>Experience cost of step i of the player-level curve (step 0 leads from level 1 to 2).</summary>
-    public static int StepCost(int step) => step < 9
+    public static int StepCost(int step) => step < Tier1Steps
         ? BASE_LEVEL_TIER1 + BASE_LEVEL_INCREASE_TIER1 * step
-        : BASE_LEVEL_TIER2 + BASE_LEVEL_INCREASE_TIER2 * (step - 9);
+        : BASE_LEVEL_TIER2 + BASE_LEVEL_INCREASE_TIER2 * (step - Tier1Steps);
+
+    /// <summary>Steps of the first tier of the curve; every later step is of the second tier.</summary>
+    public const int Tier1Steps = 9;
+
+    // The curve as worked out for the experience held: the counters of the menus read it every frame.
+    int curveXp = -1;
+    int curveLevel = 1;
+    long curveSpent;
 
     public int Level
     {
         get
         {
-            var level = 1;
-            for (long spent = StepCost(0); spent <= xp; spent += StepCost(level - 1)) level++;
-            return level;
+            FollowCurve();
+            return curveLevel;
         }
     }
 
@@ -136,8 +143,40 @@ public sealed partial class GameData
 
     public int GetLevelRemainExperience()
     {
-        long spent = 0;
-        for (var step = 0; step < Level - 1; step++) spent += StepCost(step);
-        return (int)(xp - spent);
+        FollowCurve();
+        return (int)(xp - curveSpent);
     }
+
+    void FollowCurve()
+    {
+        if (curveXp == xp) return;
+        (curveLevel, curveSpent) = PlaceOnCurve(xp);
+        curveXp = xp;
+    }
+
+    /// <summary>
+    /// The player level an amount of experience reaches, and the experience its steps cost, in time
+    /// that does not grow with the level: the second tier's summed cost is a quadratic, solved directly.
+    /// </summary>
+    public static (int level, long spent) PlaceOnCurve(long xp)
+    {
+        if (xp < Tier1Cost(Tier1Steps))
+        {
+            var steps = 0;
+            while (steps < Tier1Steps && Tier1Cost(steps + 1) <= xp) steps++;
+            return (1 + steps, Tier1Cost(steps));
+        }
+        var left = xp - Tier1Cost(Tier1Steps);
+        // Tier2Cost(m) = a m^2 + b m with a = increase / 2, b = base - increase / 2.
+        double a = BASE_LEVEL_INCREASE_TIER2 / 2.0, b = BASE_LEVEL_TIER2 - a;
+        var m = (long)((-b + Math.Sqrt(b * b + 4 * a * left)) / (2 * a));
+        while (m > 0 && Tier2Cost(m) > left) m--;
+        while (Tier2Cost(m + 1) <= left) m++;
+        return ((int)(1 + Tier1Steps + m), Tier1Cost(Tier1Steps) + Tier2Cost(m));
+    }
+
+    // The summed cost of the first k steps of each tier.
+    static long Tier1Cost(long k) => BASE_LEVEL_TIER1 * k + BASE_LEVEL_INCREASE_TIER1 * k * (k - 1) / 2;
+
+    static long Tier2Cost(long m) => BASE_LEVEL_TIER2 * m + BASE_LEVEL_INCREASE_TIER2 * m * (m - 1) / 2;
 }

@@ -55,6 +55,15 @@ public sealed partial class GameData
     public int hasAllowATT;
     public RelaxCornerData relaxCornerData;
     public int TotalKey;
+    /// <summary>
+    /// The id of the last won level whose coins and experience this record took from the main menu's
+    /// kept win; a kept win of that id is in the record already and is never credited again.
+    /// Empty in records written before wins had ids.
+    /// </summary>
+    public string creditedWin;
+
+    /// <summary>The store's order ids of every purchase granted to this record: an order is granted once.</summary>
+    public List<string> grantedOrderIds;
 
     /// <summary>Kept in memory only: every loaded record starts at 0 until the next level result.</summary>
     [JsonIgnore]
@@ -77,6 +86,8 @@ public sealed partial class GameData
         userID = "";
         payingType = "";
         relaxCornerData = new RelaxCornerData();
+        creditedWin = "";
+        grantedOrderIds = new List<string>();
     }
 
     /// <summary>A new player's record for the current configuration, with the achievement list given (none: an empty one).</summary>
@@ -148,6 +159,7 @@ public sealed partial class GameData
         relaxCornerData ??= new RelaxCornerData();
         userID ??= "";
         payingType ??= "";
+        creditedWin ??= "";
     }
 
     AchivementDatas FollowDefinitions(AchivementDatas defaults)

@@ -31,8 +31,8 @@ public sealed class PlayerClassifyController : SingleService<PlayerClassifyContr
         }
         if ((playerClassifyData.adsSettingsCollection?.Length ?? 0) < ClassifyLevels || (playerClassifyData.adsFullConditions?.Length ?? 0) < ClassifyLevels)
             Log.Error("player_classify_data: the ad settings need one entry per classify level (5); missing levels use the nearest one");
-        World.FindObjectOfType<IAdsPacing>()?.InitAds();
-        World.FindObjectOfType<IPopupPacing>()?.InitData();
+        World.Services.Get<IAdsPacing>()?.InitAds();
+        World.Services.Get<IPopupPacing>()?.InitData();
     }
 
     static GameData? Record => DataController.Instance?.gameData;

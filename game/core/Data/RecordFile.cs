@@ -58,9 +58,10 @@ public static class RecordFile
     /// Turns the record into its file's bytes here and hands them to the writer thread, which puts
     /// them on the disk whole. False (logged) when the record cannot be written as text; a disk that
     /// refuses the file is reported later through <paramref name="failed"/>, on the writer thread,
-    /// with the line to log.
+    /// with the line to log; <paramref name="written"/> is told, on the writer thread, once these bytes
+    /// (or a later save's, which holds all of them) are in place.
     /// </summary>
-    public static bool WriteLater(string path, GameData record, Action<string> failed)
+    public static bool WriteLater(string path, GameData record, Action<string> failed, Action? written = null)
     {
         string json;
         try
@@ -75,6 +76,7 @@ public static class RecordFile
         DiskWriter.Write(path, NrbfString.Encode(json), problem =>
         {
             if (problem != null) failed(NotSaved(path, problem));
+            else written?.Invoke();
         });
         return true;
     }

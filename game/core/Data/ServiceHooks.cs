@@ -1,7 +1,9 @@
 namespace Tarnwhistle.Game.Core;
 
-// What the game's start-up asks of features built elsewhere. Each service implements its interface
-// and is found in the open scenes when it is needed; a service that is not there is simply skipped.
+// What the game's start-up asks of features built elsewhere. Each is a port: an interface registered
+// in the world's services by whatever fills it (the feature's service registers itself under the
+// port when it takes over, and lets go when it goes). A port nobody fills is simply skipped, so the
+// start-up runs the same with or without the feature.
 
 /// <summary>The message-driven tutorials of the scene (their manager registers the unfinished ones).</summary>
 public interface IGameEventStarter

@@ -67,7 +67,8 @@ public sealed class TesterLevel : Behaviour
         }
         if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneController.Instance is not { isLoaded: false } scenes) return;
         GameObject.Destroy(GameObject);
-        if (Open(data) is { } target) scenes.LoadScene(target);
+        if (Open(data) is { } target && LevelDataController.Instance?.currentLevel is { } level)
+            scenes.LoadLevel(LevelRequest.FromPlayer(World, target, level));
     }
 
     string? Open(DataController data)

@@ -39,7 +39,7 @@ public sealed class FontManager : SingleService<FontManager>
     protected override void OnRegistered()
     {
         // The table starts in the language the player chose last time.
-        var stored = World.Preferences.GetString(LanguageCodeKey, "");
+        var stored = LoginController.StoredLanguage(World.Preferences);
         if (stored.Length > 0) World.Localization.SetLanguage(stored);
         UpdateFont();
     }
@@ -55,7 +55,7 @@ public sealed class FontManager : SingleService<FontManager>
             Log.Error("Main font not found");
             return;
         }
-        var code = World.Preferences.GetString(LanguageCodeKey, "");
+        var code = LoginController.StoredLanguage(World.Preferences);
         if (code.Length == 0) code = Localization.English;
         if (currentLanguage.Length > 0 && currentLanguage == code) return;
         currentLanguage = code;

@@ -261,17 +261,10 @@ public sealed partial class DatabaseController
             Log.Warning($"The profile picture couldn't be downloaded: {(download.IsCompletedSuccessfully ? "not a PNG picture" : Reason(download))}");
             yield break;
         }
-        try
+        // Written whole, through a temporary file made afresh, so a link left at either name is never written through.
+        if (DiskWriter.WriteWhole(ProfilePicPath, png) is { } problem)
         {
-            var temp = ProfilePicPath + ".tmp";
-            // Made afresh where nothing stands, so a link left at its name is never written through.
-            File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) stream.Write(png);
-            File.Move(temp, ProfilePicPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The profile picture couldn't be kept: {e.Message}");
+            Log.Warning($"The profile picture couldn't be kept: {problem}");
             yield break;
         }
         yield return new WaitForSeconds(0.1f);

@@ -77,6 +77,7 @@ public sealed partial class DatabaseController : SingleService<DatabaseControlle
 
     protected override void OnRegistered()
     {
+        Provide<ICloudSave>();
         if (!World.Templates.Has(LoadingOverlayTemplate)) World.Templates.Register(LoadingOverlayTemplate, BuildLoadingOverlay);
         AccountPaths.Current = new ServiceAccountPaths();
         appleSignInController = GetComponent<AppleSignInController>() ?? GameObject.AddComponent<AppleSignInController>();

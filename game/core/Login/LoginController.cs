@@ -22,6 +22,24 @@ public sealed class LoginController : Behaviour
 
     public bool isClicked;
 
+    /// <summary>Longest stored text shown in the log line of a language code the game does not offer.</summary>
+    const int ShownCodeLength = 16;
+
+    /// <summary>
+    /// The language the player chose, "" when none was. A stored code the game does not offer (an
+    /// edited or damaged preferences file) is logged and removed, and the default language is used.
+    /// </summary>
+    public static string StoredLanguage(Preferences prefs)
+    {
+        var code = prefs.GetString(LanguageCodeKey, "");
+        if (code.Length == 0 || Array.IndexOf(LANGUAGE_CODE, code) >= 0) return code;
+        var shown = code.Length <= ShownCodeLength ? code : code[..ShownCodeLength] + "...";
+        Log.Warning($"The stored language '{shown}' ({code.Length} characters) is not one the game offers; {Localization.English} is used");
+        prefs.DeleteKey(LanguageCodeKey);
+        prefs.Save();
+        return "";
+    }
+
     /// <summary>Shown only when the configuration names a newer version of the game than this one.</summary>
     public GameObject? updateButton;
 

@@ -29,6 +29,8 @@ public enum CookingMessageType
     OnUpgradeIngredient = 14,
     /// <summary>0 new machine level, 1 price paid.</summary>
     OnUpgradeMachine = 15,
+    /// <summary>0 the level's <see cref="LevelOutcome"/>, sent once when its result is decided.</summary>
+    OnLevelOutcome = 16,
     /// <summary>0 food id, 1 pos of the ordered dish.</summary>
     OnFoodOrder = 101,
     OnFoodServed = 151,

@@ -53,7 +53,22 @@ public sealed class SceneController : Behaviour
     {
         sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
+        DropLevelRequest();
         StartCoroutine(StandardChange(sceneName));
+    }
+
+    /// <summary>
+    /// Opens a level: its request goes into the world's services for the level scene to read, then the
+    /// standard change to the request's scene runs. False when a change already runs (nothing is kept).
+    /// </summary>
+    public bool LoadLevel(LevelRequest request)
+    {
+        var sceneName = ResolveName(request.Scene);
+        if (!Accept(sceneName)) return false;
+        World.Services.Set(request);
+        Log.Info($"Level {request}");
+        StartCoroutine(StandardChange(sceneName));
+        return true;
     }
 
     /// <summary>The timed change: the bar fills over timeLoad seconds after a delay (used for "Login").</summary>
@@ -61,8 +76,12 @@ public sealed class SceneController : Behaviour
     {
         sceneName = ResolveName(sceneName);
         if (!Accept(sceneName)) return;
+        DropLevelRequest();
         StartCoroutine(TimedChange(sceneName, timeLoad, delayTime));
     }
+
+    // A change that is not a level start leaves no request behind for a later scene to take as its own.
+    void DropLevelRequest() => World.Services.Set<LevelRequest>(null);
 
     /// <summary>A scene of the game named without regard to case ("Mainmenu" is the main menu); other names stay as they are.</summary>
     string ResolveName(string sceneName) =>

@@ -104,7 +104,7 @@ public sealed class SettingPanelController : PopupPanel
 
     public void UpdateLanguage()
     {
-        var code = World.Preferences.GetString(LoginController.LanguageCodeKey, "");
+        var code = LoginController.StoredLanguage(World.Preferences);
         if (textLanguage != null) textLanguage.Value = code.Length == 0 ? "EN" : code;
         FontManager.Instance?.ChangeFont();
     }

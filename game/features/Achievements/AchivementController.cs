@@ -1,4 +1,5 @@
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Features;
 
@@ -7,7 +8,7 @@ namespace Tarnwhistle.Game.Features;
 /// progress in the player record, fed by level play and the menu as things happen. It also holds
 /// the definitions every new player record and every loaded one take their achievement list from.
 /// </summary>
-public sealed class AchivementController : SingleService<AchivementController>, IAchievementDefaults
+public sealed class AchivementController : SingleService<AchivementController>, IAchievementDefaults, IHubAchievements
 {
     public const int Tiers = 3;
 
@@ -22,11 +23,24 @@ public sealed class AchivementController : SingleService<AchivementController>, 
 
     protected override void OnRegistered()
     {
-        World.Services.Set<IAchievementDefaults>(this);
-        World.Services.Set<Level.ILevelReports>(new AchievementLevelReports(this));
+        Provide<IAchievementDefaults>();
+        Provide<IHubAchievements>();
     }
 
-    protected override void OnReleased() => World.Services.Release<IAchievementDefaults>(this);
+    AchivementPanel? openPanel;
+
+    /// <summary>The achievements panel, made anew for each opening; a tap while it is up keeps the one shown.</summary>
+    public void OpenPanel(Tarnwhistle.Engine.Transform? parent, SandwichPanelController? sideMenu)
+    {
+        if (openPanel is { IsAlive: true, IsClosing: false }) return;
+        openPanel = AchivementPanel.Spawn(parent, sideMenu);
+    }
+
+    public void LevelCredited(int chapter, int gold)
+    {
+        OnEarnCoin(gold);
+        CheckAchivementWinAllChapter(chapter);
+    }
 
     /// <summary>
     /// Reads the definitions from the configuration (a remote text that does not parse gives way to

@@ -41,12 +41,22 @@ public sealed class AchivementPanel : PopupPanel
             });
         });
 
-    protected override void Awake() => achievements = World.Services.Get<AchivementController>();
+    UIController? ui;
+    AudioController? audio;
+
+    protected override void Awake()
+    {
+        achievements = World.Services.Get<AchivementController>();
+        ui = World.Services.Get<UIController>();
+        audio = World.Services.Get<AudioController>();
+    }
+
+    internal AudioController? Audio => audio;
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIAchivement = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (ui != null) ui.UIAchivement = this;
+        audio?.PlaySfx("pop");
         if (rows.Count == 0 && achievements != null && content != null)
             for (var i = 0; i < achievements.GetAchivementCount(); i++)
                 if (!AchivementFeeds.Unfed.Contains((AchivementID)i)) rows.Add(ItemAchivement.Build(content.Transform, this, i));
@@ -70,12 +80,6 @@ public sealed class AchivementPanel : PopupPanel
         sideMenu?.OnHideAchivementNotification(achievements?.CheckAchivementNotification() == true);
     }
 
-    /// <summary>The side menu's achievements button opens the panel; it is made anew each time.</summary>
-    public static AchivementPanel? Open(Transform? parent, SandwichPanelController? sideMenu)
-    {
-        if (parent?.World.FindObjectOfType<AchivementPanel>() is { IsClosing: false } open) return open;
-        return Spawn(parent, sideMenu);
-    }
 }
 
 /// <summary>One achievement: its medal and stars for the tiers claimed, what the next tier asks, progress and its rubies.</summary>
@@ -92,6 +96,9 @@ public sealed class ItemAchivement : Behaviour
 
     AchivementPanel? panel;
     AchivementController? achievements;
+    MainMenuController? hub;
+
+    protected override void Awake() => hub = World.Services.Get<MainMenuController>();
 
     public int Index { get; private set; }
 
@@ -166,9 +173,9 @@ public sealed class ItemAchivement : Behaviour
         if (Entry is not { } entry || achievements == null || !achievements.CanClaim(entry)) return;
         // The rubies fly from the balance before the claim, as the counter counts them in.
         var from = rubyImage?.GameObject.Rect().GetCanvasRect().Center ?? Vector2.Zero;
-        MainMenuController.Instance?.IncreaseGem(from, Definition!.Reward[entry.idDone]);
+        hub?.IncreaseGem(from, Definition!.Reward[entry.idDone]);
         achievements.ClaimTier(entry);
-        AudioController.Instance?.PlaySfx("coin");
+        panel?.Audio?.PlaySfx("coin");
         panel?.Claimed(this);
     }
 }

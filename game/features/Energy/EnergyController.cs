@@ -14,7 +14,7 @@ namespace Tarnwhistle.Game.Features;
 /// the points that fly in when energy is bought. Points regained while the menu was closed are
 /// caught up when it opens; while it is open a routine ticks once a second of real time.
 /// </summary>
-public sealed class EnergyController : Behaviour
+public sealed class EnergyController : Behaviour, IHubEnergy
 {
     public const string NormalPicture = "energy";
     public const string UnlimitedPicture = "crown";
@@ -36,9 +36,17 @@ public sealed class EnergyController : Behaviour
 
     static double Now => GameClock.NowStamp;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake()
+    {
+        World.Services.Set(this);
+        World.Services.Set<IHubEnergy>(this);
+    }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IHubEnergy>(this);
+    }
 
     protected override void Start()
     {

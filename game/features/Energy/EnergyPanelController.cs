@@ -44,7 +44,7 @@ public sealed class EnergyPanelController : PopupPanel
     /// <summary>Remembers what to do after a purchase; a running level learns that a panel of money was shown.</summary>
     public void Init(Action? onBuyCallback)
     {
-        if (World.FindObjectOfType<GameController>() is { } game) game.isShowAds = true;
+        if (World.Services.Live<GameController>() is { } game) game.isShowAds = true;
         LevelServices.Reports.Action("energy", "click", 1);
         onBuyCompleted = onBuyCallback;
     }
@@ -83,6 +83,7 @@ public sealed class EnergyPanelController : PopupPanel
     /// <summary>The shop's ruby tab from the menu; the level's ruby panel beside a lose panel.</summary>
     void OpenRubyShop()
     {
+        if (Shops.Open(Shops.RubiesTab)) return;
         if (onBuyCompleted != null)
             HubNotice.Open(Transform.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
         else LevelServices.OpenRubyShop(Transform.Parent, false);
@@ -109,4 +110,10 @@ public sealed class EnergyPanelController : PopupPanel
     }
 
     public void OnClickCloseEnergyPanel() => Close();
+}
+
+/// <summary>The refill panel as the level's panels and the maps open it.</summary>
+public sealed class EnergyRefillPanels : IEnergyRefill
+{
+    public void Open(Transform? parent, Action? onBuy) => EnergyPanelController.Spawn(parent, onBuy);
 }

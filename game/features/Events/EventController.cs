@@ -11,7 +11,7 @@ namespace Tarnwhistle.Game.Features;
 /// The two event restaurants on the main menu: whether each is open (worked out once as the menu
 /// starts), its button with the time left, its level map and its intro panel.
 /// </summary>
-public sealed class EventController : Behaviour
+public sealed class EventController : Behaviour, IHubEvents
 {
     public const int MapPriority = 5;
     public const int IntroMinutes = 60;
@@ -29,9 +29,17 @@ public sealed class EventController : Behaviour
     public bool canDisplayLevelEvent1, canDisplayLevelEvent2;
     public double clickTimeStamp = double.NegativeInfinity;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake()
+    {
+        World.Services.Set(this);
+        World.Services.Set<IHubEvents>(this);
+    }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IHubEvents>(this);
+    }
 
     protected override void Start()
     {

@@ -52,7 +52,7 @@ public sealed class EventLevelSelectorController : PopupPanel
     /// <summary>Back from a level of this event: the map opens again.</summary>
     public void CheckShowEventPanel()
     {
-        if (EventDataController.Instance is { currentChapter: > 0 } && LevelDataController.Instance?.currentLevel?.chapter == eventResId) ShowPanel(EventController.MapPriority);
+        if (EventDataController.Instance is { currentChapter: > 0 } && LevelOutcomes.Of(World).Last?.Chapter == eventResId) ShowPanel(EventController.MapPriority);
     }
 
     protected override void OnShown()
@@ -241,7 +241,7 @@ public sealed class EventLevelSelectorController : PopupPanel
         levels.collectedGold = 0;
         foreach (var item in levels.items) data.UseItem(item, 1);
         data.SaveData(true);
-        SceneController.Instance.LoadScene(scene, true, false);
+        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 

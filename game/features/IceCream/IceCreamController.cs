@@ -241,7 +241,8 @@ public sealed class IceCreamController : Behaviour
         var price = ICESCREAM_UPGRADECOST_MILESTONE[level];
         if (data.Ruby < price)
         {
-            HubNotice.Open(Panel1?.Transform.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
+            if (!Shops.Open(Shops.RubiesTab))
+                HubNotice.Open(Panel1?.Transform.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
             return;
         }
         data.Ruby -= price;

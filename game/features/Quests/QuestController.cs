@@ -49,9 +49,9 @@ public sealed class QuestController : SingleService<QuestController>, IQuestStar
     static double Now => GameClock.NowStamp;
 
     /// <summary>Quests open once level 2-1 has been won.</summary>
-    public static bool IsQuestUnlocked() =>
+    public bool IsQuestUnlocked() =>
         // Read without the record's lookup, which would add an entry for a level never played.
-        DataController.Instance?.gameData.levelStates.Any(l => l is { chapterId: 2, id: 1, level: > 0 }) == true;
+        Data?.gameData.levelStates.Any(l => l is { chapterId: 2, id: 1, level: > 0 }) == true;
 
     /// <summary>The start of the current period, seconds since 2000 (stored in single precision).</summary>
     public double PeriodStart => World.Preferences.GetFloat(QUEST_TIMESTAMP);

@@ -64,7 +64,16 @@ public sealed class QuestElementController : Behaviour
         return row;
     }
 
+    MainMenuController? hub;
+    AudioController? audio;
+
     DataController? Data => data ??= World.Services.Get<DataController>();
+
+    protected override void Awake()
+    {
+        hub = World.Services.Get<MainMenuController>();
+        audio = World.Services.Get<AudioController>();
+    }
 
     Quest? Quest => quests?.QuestAt(questIndex);
 
@@ -93,9 +102,9 @@ public sealed class QuestElementController : Behaviour
     {
         if (quests == null || Quest is not { isClaimed: false, IsCompleted: true } q) return;
         var from = claimBtn?.GameObject.Rect().GetCanvasRect().Center ?? Vector2.Zero;
-        MainMenuController.Instance?.IncreaseCoin(from, q.coinReward);
+        hub?.IncreaseCoin(from, q.coinReward);
         quests.PayQuest(questIndex);
-        AudioController.Instance?.PlaySfx("coin");
+        audio?.PlaySfx("coin");
         panel?.UpdatePanelDisplay();
     }
 
@@ -118,13 +127,14 @@ public sealed class QuestElementController : Behaviour
         panel?.UpdatePanelDisplay();
     }
 
-    /// <summary>5 rubies for another quest of the tier; short of rubies, the ruby shop (a notice until it opens).</summary>
+    /// <summary>5 rubies for another quest of the tier; short of rubies, the shop's ruby tab.</summary>
     public void OnClickRubyRefresh()
     {
         if (quests == null || Data is not { } data || Quest is not { isClaimed: false }) return;
         if (data.Ruby < RefreshPrice)
         {
-            HubNotice.Open(Transform.Parent?.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
+            if (!Shops.Open(Shops.RubiesTab))
+                HubNotice.Open(Transform.Parent?.Parent, PanelTexts.Get("shop_rubies", "Rubies"), PanelTexts.Get("shop_closed", "The ruby shop opens soon."));
             return;
         }
         if (!quests.RenewQuest(questIndex))

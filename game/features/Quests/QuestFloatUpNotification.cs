@@ -19,6 +19,10 @@ public sealed class QuestFloatUpNotification : Behaviour
 
     public Quest? Shown { get; private set; }
 
+    AudioController? audio;
+
+    protected override void Awake() => audio = World.Services.Get<AudioController>();
+
     public static QuestFloatUpNotification Build(Transform overlay)
     {
         var banner = Ui.Create(Name, overlay, new Vector2(0, 330), new Vector2(900, 190));
@@ -76,7 +80,7 @@ public sealed class QuestFloatUpNotification : Behaviour
         }
         ShowAt(to, quest);
         tickImage?.SetActive(quest.IsCompleted);
-        if (quest.IsCompleted) AudioController.Instance?.PlaySfx("win");
+        if (quest.IsCompleted) audio?.PlaySfx("win");
         yield return Wait.Seconds(0.25f);
         anim?.Play(PanelClips.Disappear);
     }

@@ -12,7 +12,7 @@ namespace Tarnwhistle.Game.Features;
 /// for a quest ready to claim. It opens the quest panel, introduces itself once after level 2-1, and
 /// after a level shows a banner for each quest that moved.
 /// </summary>
-public sealed class QuestMenuController : Behaviour
+public sealed class QuestMenuController : Behaviour, IHubQuests
 {
     public const int IntroTutorial = 7;
     public const float BannerTime = 2.25f;
@@ -28,13 +28,16 @@ public sealed class QuestMenuController : Behaviour
 
     QuestController? quests;
     DataController? data;
+    PanelQueuedManager? queue;
+    AudioController? audio;
+    QuestPanelController? openPanel;
 
     public Transform? QuestBtn => questBtn?.Transform;
 
     public static QuestMenuController Build(Transform root, Transform overlay)
     {
         // The controller stays awake beside its button, which shows only once quests are open.
-        var holder = Ui.Create("QuestMenu", root, new Vector2(880, 300), new Vector2(150, 150));
+        var holder = Ui.Create("QuestMenu", root, new Vector2(840, 100), new Vector2(150, 150));
         var button = Ui.CreateButton(ButtonName, holder.Transform, Vector2.Zero, new Vector2(150, 150), Color.FromHex("#E58B3A"), "", null, 40);
         HubLook.Icon(button.Transform, "Icon", "medal", new Vector2(0, 14), 96);
         HubLook.Label(button.Transform, "Label", GameTexts.Get("quest_btn", "Quests"), new Vector2(0, -52), new Vector2(150, 40), 30, Color.White).Localized("quest_btn");
@@ -54,11 +57,20 @@ public sealed class QuestMenuController : Behaviour
     protected override void Awake()
     {
         World.Services.Set(this);
+        World.Services.Set<IHubQuests>(this);
         quests = World.Services.Get<QuestController>();
         data = World.Services.Get<DataController>();
+        queue = World.Services.Get<PanelQueuedManager>();
+        audio = World.Services.Get<AudioController>();
     }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IHubQuests>(this);
+    }
+
+    public bool IsIntroducing => introduction.IsLive();
 
     protected override void Start()
     {
@@ -78,7 +90,7 @@ public sealed class QuestMenuController : Behaviour
 
     public void DisplayQuestIcon()
     {
-        var open = QuestController.IsQuestUnlocked() && quests != null;
+        var open = quests?.IsQuestUnlocked() == true;
         if (questBtn != null && questBtn.GameObject.ActiveSelf != open) questBtn.GameObject.SetActive(open);
         SetActive(newQuestNoti, open && quests!.newQuestActived);
         SetActive(questCompletedNoti, open && quests!.HasClaimableQuest());
@@ -107,15 +119,15 @@ public sealed class QuestMenuController : Behaviour
     public QuestPanelController? OpenPanel()
     {
         if (quests == null || quests.activeQuests.Count == 0) return null;
-        if (World.FindObjectOfType<QuestPanelController>() is { IsClosing: false } open) return open;
-        var panel = QuestPanelController.Spawn(cameraCanvas, quests);
-        panel.Closing += DisplayQuestIcon;
-        return panel;
+        if (openPanel is { IsAlive: true, IsClosing: false }) return openPanel;
+        openPanel = QuestPanelController.Spawn(cameraCanvas, quests);
+        openPanel.Closing += DisplayQuestIcon;
+        return openPanel;
     }
 
     /// <summary>The menu's walkthrough step: once quests open, the button is pointed out the first time.</summary>
     public bool NeedsIntroduction =>
-        QuestController.IsQuestUnlocked() && data is { } record && !record.GetTutorialData().Contains(IntroTutorial);
+        quests?.IsQuestUnlocked() == true && data is { } record && !record.GetTutorialData().Contains(IntroTutorial);
 
     /// <summary>Points the button out once: the walkthrough is marked done at once, and its tap opens the panel.</summary>
     public void DisplayQuestTutorial()
@@ -129,9 +141,9 @@ public sealed class QuestMenuController : Behaviour
         {
             HideBadges();
             OpenPanel();
-            if (PanelQueuedManager.Instance is { } queue) queue.hasTut = false;
+            if (queue != null) queue.hasTut = false;
         });
-        if (PanelQueuedManager.Instance is { } q) q.hasTut = true;
+        if (queue != null) queue.hasTut = true;
     }
 
     /// <summary>The time the banners take after a level: one turn for each open quest that moved.</summary>
@@ -168,7 +180,7 @@ public sealed class QuestMenuController : Behaviour
         }
         var banners = TimeDisplayFloatNotification();
         if (banners <= 0) yield break;
-        AudioController.Instance?.PlaySfx("reward");
+        audio?.PlaySfx("reward");
         DisplayFloatNotification();
         yield return Wait.Realtime(banners + 1.5f);
     }

@@ -23,6 +23,16 @@ public sealed class QuestPanelController : PopupPanel
     double timeStamp = double.NegativeInfinity;
 
     QuestController? quests;
+    UIController? ui;
+    AudioController? audio;
+    MainMenuController? hub;
+
+    protected override void Awake()
+    {
+        ui = World.Services.Get<UIController>();
+        audio = World.Services.Get<AudioController>();
+        hub = World.Services.Get<MainMenuController>();
+    }
 
     public static QuestPanelController Spawn(Transform? parent, QuestController quests) =>
         PanelLook.Build<QuestPanelController>(parent, "QuestPanel", GameTexts.Get("quest_title", "Daily quests"), new Vector2(1300, 900), p =>
@@ -46,8 +56,8 @@ public sealed class QuestPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIQuest = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (ui != null) ui.UIQuest = this;
+        audio?.PlaySfx("pop");
         UpdatePanelDisplay();
         ShowCountDown();
     }
@@ -96,7 +106,7 @@ public sealed class QuestPanelController : PopupPanel
         var booster = data?.GetRandomItemId() ?? 0;
         var items = booster > 0 ? new[] { booster } : [];
         var amounts = booster > 0 ? new[] { 1 } : [];
-        var reward = MainMenuController.Instance?.UiRewardPanel;
+        var reward = hub?.UiRewardPanel;
         if (reward != null) reward.Init(0, 0, BigRewardMinutes, items, amounts, false, null, null, "reward");
         else Log.Warning("No reward panel on this screen; the quest gift is granted at once");
         if (reward == null && data != null)

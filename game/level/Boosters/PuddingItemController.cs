@@ -26,7 +26,7 @@ public sealed class PuddingItemController : Behaviour
     static DataController? Data => DataController.Instance;
     static int Owned => Data?.GetItemQuantity(ItemId) ?? 0;
     GameObject? CountBox => itemQuantity?.Transform.Parent?.GameObject;
-    GameController? Game => World.FindObjectOfType<GameController>();
+    GameController? Game => World.Services.Live<GameController>();
 
     protected override void Start()
     {

@@ -184,31 +184,13 @@ public static class RubyShortfall
     public const float OfferGap = 0.5f;
 
     /// <param name="alwaysWait">Wait before the ruby panel even when no offer was shown (the in-level buy panel does).</param>
-    public static void ShowOffer(Behaviour owner, Transform? parent, bool alwaysWait) => owner.StartCoroutine(Chain(parent, alwaysWait));
+    public static void ShowOffer(Behaviour owner, Transform? parent, bool alwaysWait) => owner.StartCoroutine(Chain(owner.World, parent, alwaysWait));
 
-    static IEnumerator Chain(Transform? parent, bool alwaysWait)
+    static IEnumerator Chain(World world, Transform? parent, bool alwaysWait)
     {
-        var p = 1;
-        if (LevelServices.StarterPack.CanShow())
-        {
-            LevelServices.StarterPack.Show(1);
-            p = 2;
-        }
-        if (LevelServices.PiggyBank.CanShow())
-        {
-            LevelServices.PiggyBank.Show(p);
-            p++;
-        }
-        if (p <= 2 && LevelServices.SalePack.CanShow())
-        {
-            LevelServices.SalePack.Show(p);
-            yield return Wait.Realtime(OfferGap);
-        }
-        else if (p > 1 || alwaysWait)
-        {
-            yield return Wait.Realtime(OfferGap);
-        }
-        LevelServices.OpenRubyShop(parent, true);
-        if (LevelServices.FreeRuby.CanShow()) LevelServices.FreeRuby.Show(4);
+        var offers = LevelPorts.Offers(world);
+        if (offers.ShowPackOffers(1) > 0 || alwaysWait) yield return Wait.Realtime(OfferGap);
+        LevelPorts.RubyShop(world).Open(parent, true);
+        if (offers.FreeRuby.CanShow()) offers.FreeRuby.Show(4);
     }
 }

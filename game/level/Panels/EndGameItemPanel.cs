@@ -34,7 +34,7 @@ public sealed class EndGameItemPanel : Behaviour, IEndGameItemPanel
         {
             // Nothing to give or sell without the record: the level ends as if the offer was declined.
             Log.Error($"No player record: booster {itemId} cannot be offered; the level ends");
-            World.FindObjectOfType<GameController>()?.OnPlayerCancelItemPanel();
+            World.Services.Live<GameController>()?.OnPlayerCancelItemPanel();
             return;
         }
         if (!data.HasClaimFree(itemId))

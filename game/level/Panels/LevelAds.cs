@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.Ads;
 
 namespace Tarnwhistle.Game.Level;
@@ -56,7 +57,8 @@ public sealed class SimulatedLevelAds(World world, SimulatedAds network) : ILeve
 
     public bool CanShowIntersAds(int chapter, int level, int type)
     {
-        if (type == 0 || !Online) return false;
+        // A player who bought remove-ads (or anything: every purchase switches them off) sees no interstitial again.
+        if (type == 0 || !Online || DataController.Instance?.RemoveAds == 1) return false;
         if (++results < ResultsPerInterstitial) return false;
         results = 0;
         return Now - lastInterstitial > InterstitialGap && Network.IsInterstitialReady;

@@ -18,6 +18,54 @@ public sealed class NoOffer : IMoneyOffer
     public void Show(int priority) { }
 }
 
+/// <summary>The money offers a shortfall of rubies may open, in the order they are tried.</summary>
+public interface ILevelOffers
+{
+    IMoneyOffer StarterPack { get; }
+    IMoneyOffer PiggyBank { get; }
+    IMoneyOffer SalePack { get; }
+    IMoneyOffer FreeRuby { get; }
+}
+
+public static class LevelOfferChain
+{
+    /// <summary>
+    /// Queues the pack offers that can show: the starter pack first, the piggy bank next, and the sale
+    /// pack only while the queue has not passed priority 2. Returns how many were queued.
+    /// </summary>
+    public static int ShowPackOffers(this ILevelOffers offers, int priority)
+    {
+        var shown = 0;
+        if (offers.StarterPack.CanShow())
+        {
+            offers.StarterPack.Show(priority);
+            priority = 2;
+            shown++;
+        }
+        if (offers.PiggyBank.CanShow())
+        {
+            offers.PiggyBank.Show(priority);
+            priority++;
+            shown++;
+        }
+        if (priority <= 2 && offers.SalePack.CanShow())
+        {
+            offers.SalePack.Show(priority);
+            shown++;
+        }
+        return shown;
+    }
+}
+
+/// <summary>The offers as set one by one; none set never shows.</summary>
+public sealed class LevelOffers : ILevelOffers
+{
+    public IMoneyOffer StarterPack { get; set; } = new NoOffer();
+    public IMoneyOffer PiggyBank { get; set; } = new NoOffer();
+    public IMoneyOffer SalePack { get; set; } = new NoOffer();
+    public IMoneyOffer FreeRuby { get; set; } = new NoOffer();
+}
+
 /// <summary>What the level's panels report to analytics.</summary>
 public interface IPanelReports
 {
@@ -40,52 +88,73 @@ public sealed class LoggedPanelReports : IPanelReports
     public void LevelQuitMiniGame(string miniGameName, string level) => Log.Info($"Level quit {miniGameName} {level}");
 }
 
+/// <summary>The energy refill panel, under a parent, with what to do after a purchase.</summary>
+public interface IEnergyRefill
+{
+    void Open(Transform? parent, Action? onBuy);
+}
+
+/// <summary>The in-level ruby panel under a parent; queued, it waits in the panel queue at priority 3.</summary>
+public interface IRubyShop
+{
+    void Open(Transform? parent, bool queued);
+}
+
+/// <summary>The booster's unlock message over the level (the menu's item message panel).</summary>
+public interface IItemMessage
+{
+    void Show(Transform? parent, string message);
+}
+
 /// <summary>
-/// Where the level's panels find the services built elsewhere: videos, the energy refill and ruby
-/// panels, the money offers and analytics. Each has a stand-in here that later features replace.
-/// Every world has its own set (<see cref="LevelServiceSet"/>); these names read the current world's.
+/// The services the level's panels use that other parts of the game own, each a port of the world's
+/// services with the local default it has until the composition root (or a test) registers another.
+/// </summary>
+public static class LevelPorts
+{
+    public static ILevelAds Ads(World world) => Port<ILevelAds>(world, static w => new SimulatedLevelAds(w, new SimulatedAds(w)));
+    public static IPanelReports Reports(World world) => Port<IPanelReports>(world, static _ => new LoggedPanelReports());
+    public static ILevelOffers Offers(World world) => Port<ILevelOffers>(world, static _ => new LevelOffers());
+    public static IEnergyRefill EnergyRefill(World world) => Port<IEnergyRefill>(world, static w => new StandInPanels(w));
+    public static IRubyShop RubyShop(World world) => Port<IRubyShop>(world, static w => new StandInPanels(w));
+    public static IItemMessage ItemMessage(World world) => Port<IItemMessage>(world, static w => new StandInPanels(w));
+
+    // The panels ask on every tap: a port that is there costs a slot read and no closure.
+    static T Port<T>(World world, Func<World, T> local) where T : class =>
+        world.Services.Get<T>() ?? world.Services.GetOrAdd(() => local(world));
+
+    /// <summary>Registers the default of every port that has nothing registered yet.</summary>
+    public static void AddDefaults(World world)
+    {
+        Ads(world);
+        Reports(world);
+        Offers(world);
+        EnergyRefill(world);
+        RubyShop(world);
+        ItemMessage(world);
+    }
+}
+
+/// <summary>
+/// The level ports of the current world under the names the panels have always used; new code
+/// resolves the port it needs from <see cref="LevelPorts"/> once, when it wakes.
 /// </summary>
 public static class LevelServices
 {
-    static LevelServiceSet Set => WorldServices.Ensure(w => new LevelServiceSet(w));
+    static World Here => World.Current;
 
-    /// <summary>The videos; the simulated network of the running world unless one was set.</summary>
-    public static ILevelAds Ads { get => Set.Ads; set => Set.Ads = value; }
+    public static ILevelAds Ads { get => LevelPorts.Ads(Here); set => Here.Services.Set(value); }
 
-    public static IPanelReports Reports { get => Set.Reports; set => Set.Reports = value; }
+    public static IPanelReports Reports { get => LevelPorts.Reports(Here); set => Here.Services.Set(value); }
 
-    public static IMoneyOffer StarterPack { get => Set.StarterPack; set => Set.StarterPack = value; }
-    public static IMoneyOffer PiggyBank { get => Set.PiggyBank; set => Set.PiggyBank = value; }
-    public static IMoneyOffer SalePack { get => Set.SalePack; set => Set.SalePack = value; }
-    public static IMoneyOffer FreeRuby { get => Set.FreeRuby; set => Set.FreeRuby = value; }
+    public static IMoneyOffer StarterPack => LevelPorts.Offers(Here).StarterPack;
+    public static IMoneyOffer PiggyBank => LevelPorts.Offers(Here).PiggyBank;
+    public static IMoneyOffer SalePack => LevelPorts.Offers(Here).SalePack;
+    public static IMoneyOffer FreeRuby => LevelPorts.Offers(Here).FreeRuby;
 
-    /// <summary>The energy refill panel, under a parent, with what to do after a purchase.</summary>
-    public static Action<Transform?, Action?> OpenEnergyRefill { get => Set.OpenEnergyRefill; set => Set.OpenEnergyRefill = value; }
+    public static void OpenEnergyRefill(Transform? parent, Action? onBuy) => LevelPorts.EnergyRefill(Here).Open(parent, onBuy);
 
-    /// <summary>The in-level ruby panel under a parent; with <c>queued</c> it waits in the panel queue at priority 3.</summary>
-    public static Action<Transform?, bool> OpenRubyShop { get => Set.OpenRubyShop; set => Set.OpenRubyShop = value; }
+    public static void OpenRubyShop(Transform? parent, bool queued) => LevelPorts.RubyShop(Here).Open(parent, queued);
 
-    /// <summary>The booster's unlock message over the level (the menu's item message panel).</summary>
-    public static Action<Transform?, string> ShowItemMessage { get => Set.ShowItemMessage; set => Set.ShowItemMessage = value; }
-}
-
-/// <summary>One world's level services, the stand-ins until something replaces them.</summary>
-public sealed class LevelServiceSet(World world)
-{
-    ILevelAds? ads;
-
-    public ILevelAds Ads
-    {
-        get => ads ??= new SimulatedLevelAds(world, new SimulatedAds(world));
-        set => ads = value;
-    }
-
-    public IPanelReports Reports { get; set; } = new LoggedPanelReports();
-    public IMoneyOffer StarterPack { get; set; } = new NoOffer();
-    public IMoneyOffer PiggyBank { get; set; } = new NoOffer();
-    public IMoneyOffer SalePack { get; set; } = new NoOffer();
-    public IMoneyOffer FreeRuby { get; set; } = new NoOffer();
-    public Action<Transform?, Action?> OpenEnergyRefill { get; set; } = StandInPanels.OpenEnergyRefill;
-    public Action<Transform?, bool> OpenRubyShop { get; set; } = StandInPanels.OpenRubyShop;
-    public Action<Transform?, string> ShowItemMessage { get; set; } = StandInPanels.ShowItemMessage;
+    public static void ShowItemMessage(Transform? parent, string message) => LevelPorts.ItemMessage(Here).Show(parent, message);
 }

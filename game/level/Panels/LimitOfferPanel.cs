@@ -21,7 +21,7 @@ public abstract class LimitOfferPanel : PopupPanel
 
     protected LimitOfferPanel() => PopsBackStack = false;
 
-    protected static GameController? Game => World.Current.FindObjectOfType<GameController>();
+    protected static GameController? Game => World.Current.Services.Live<GameController>();
     protected static DataController? Data => DataController.Instance;
     protected static int ConditionType => BoosterLook.CurrentLevel?.ConditionType() ?? 0;
 

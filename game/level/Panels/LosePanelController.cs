@@ -42,7 +42,7 @@ public class LosePanelController : PopupPanel
         World.Input.MultiTouchEnabled = false;
         isOnclickUpgrade = false;
         UIController.Instance?.PushUitoStack(UIType.LoseGamePanel);
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
         if (gameController != null) gameController.isShowAds = true;
         if (objectiveIcon != null) objectiveIcon.Sprite = Pick(objectiveSprites, objectiveType - 1);
         if (objectiveProgressText != null) objectiveProgressText.Value = objectiveProgress;
@@ -76,7 +76,7 @@ public class LosePanelController : PopupPanel
     {
         if (isReplaying || !PayReplay()) return;
         isReplaying = true;
-        LoadScene(World.Scenes.ActiveScene?.Name ?? "", false, false);
+        ResultReturn.Replay(World, World.Scenes.ActiveScene?.Name ?? "", gameController?.levelData);
     }
 
     /// <summary>One energy for a replay (none while unlimited energy runs); with none left the refill panel opens.</summary>
@@ -163,7 +163,7 @@ public sealed class EventLosePanel : LosePanelController
         }
         // isClick stays set: the scene change ends the panel, and a second tap must not pay again.
         var events = EventDataController.Instance;
-        LoadScene(events?.GetGamePlayScene(events.currentChapter) ?? "", true, false);
+        ResultReturn.Replay(World, events?.GetGamePlayScene(events.currentChapter) ?? "", gameController?.levelData);
     }
 
     public override void OnHide()

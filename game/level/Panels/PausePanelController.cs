@@ -83,7 +83,7 @@ public sealed class PausePanelController : PopupPanel
     protected override void OnHidden()
     {
         World.Time.TimeScale = 1;
-        World.FindObjectOfType<GameController>()?.DisplayActiveIcon();
+        World.Services.Live<GameController>()?.DisplayActiveIcon();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
     }

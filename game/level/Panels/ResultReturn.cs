@@ -15,6 +15,14 @@ public static class ResultReturn
         else next();
     }
 
+    /// <summary>Plays a level again in a scene: the scene load is handed the level's request, as from the map.</summary>
+    public static void Replay(World world, string scene, LevelData? level)
+    {
+        if (level == null) LoadScene(scene, false, false);
+        else if (world.Services.Live<SceneController>() is { } scenes && scene.Length > 0) scenes.LoadLevel(LevelRequest.FromPlayer(world, scene, level));
+        else Log.Warning($"No scene controller or no scene name ('{scene}'): nothing is loaded");
+    }
+
     public static void LoadScene(string name, bool saveData, bool isWinPanel)
     {
         if (SceneController.HasInstance && name.Length > 0) SceneController.Instance.LoadScene(name, saveData, isWinPanel);

@@ -55,7 +55,7 @@ public class WinPanelController : PopupPanel
     {
         World.Input.MultiTouchEnabled = false;
         isOnClickContinue = false;
-        gameController = World.FindObjectOfType<GameController>();
+        gameController = World.Services.Live<GameController>();
         UIController.Instance?.PushUitoStack(UIType.WinGamePanel);
         if (gameController != null) gameController.isShowAds = true;
         GameObject.SetActive(true);

@@ -72,11 +72,17 @@ public sealed class RestaurantSceneBuilder
     void BuildMenu(RestaurantScene built) =>
         (built.foods, built.products) = KitchenBuilder.AddFactories(World, RestaurantKitchen.Menu(layout), null, built.level!.Game.isEvent);
 
-    // A restaurant scene opened with no level current (a first start straight into the first level,
-    // or a test) plays the first level of its chapter rather than nothing.
+    // The scene plays the level its request asks for. One opened with no request and no level current
+    // (a replay keeps the level it had; a test) plays the first level of its chapter rather than nothing.
     void EnsureLevel()
     {
-        if (LevelDataController.Instance is not { } levels) return;
+        if (World.Services.Live<LevelDataController>() is not { } levels) return;
+        if (World.Services.Get<LevelRequest>() is { } request && request.Scene == layout.scene && !IsCurrent(levels.currentLevel, request))
+        {
+            Log.Info($"Scene {layout.scene} plays the level asked for, {request.Chapter}-{request.LevelId}");
+            if (request.IsEvent) levels.currentLevel = levels.GetEventLevelData(request.Chapter, request.LevelId);
+            else levels.LoadLevel(request.Chapter, request.LevelId);
+        }
         if (levels.currentLevel == null)
         {
             Log.Warning($"Scene {layout.scene} opened with no level current; playing level {layout.chapter}-1");
@@ -85,6 +91,8 @@ public sealed class RestaurantSceneBuilder
         }
         PlayRestaurantOf(levels.currentLevel!.chapter);
     }
+
+    static bool IsCurrent(LevelData? level, LevelRequest request) => level != null && level.chapter == request.Chapter && level.id == request.LevelId;
 
     // The stations, dishes and customers of a level are read from the current restaurant, so whatever
     // way led here (the menu, a replay, a restart of the app), the level's restaurant is made current.

@@ -27,15 +27,22 @@ public sealed class ItemBtnController : Behaviour
     public bool isActive;
     public int quatity;
 
-    static DataController? Data => DataController.Instance;
-    static LevelDataController? Levels => LevelDataController.Instance;
+    DataController? Data;
+    LevelDataController? Levels;
 
     bool IsChosen => Levels?.CheckItemActive(itemId) == true;
     bool IsUnlocked => Data?.IsItemUnlocked(itemId) == true;
 
-    /// <summary>Where the shop opens when the offers have nothing to show; replaced once the shop is in the game.</summary>
-    public static Action<Transform?> OpenBoosterShop { get; set; } = parent =>
-        HubNotice.Open(parent, PanelTexts.Get("shop_title", "Shop"), PanelTexts.Get("shop_boosters_soon", "Boosters can be bought in the shop, which opens soon."));
+    ILevelOffers offers = new LevelOffers();
+    IBoosterShop shop = new BoosterShopNotice();
+
+    protected override void Awake()
+    {
+        Data = World.Services.Live<DataController>();
+        Levels = World.Services.Live<LevelDataController>();
+        offers = LevelPorts.Offers(World);
+        shop = BoosterShopNotice.Of(World);
+    }
 
     protected override void OnEnable()
     {
@@ -93,25 +100,8 @@ public sealed class ItemBtnController : Behaviour
     /// <summary>The money offers that can show, in the queue's order; the shop after them, or at once when none can.</summary>
     IEnumerator ShowOffer()
     {
-        var priority = 1;
-        if (LevelServices.StarterPack.CanShow())
-        {
-            LevelServices.StarterPack.Show(priority);
-            priority = 2;
-        }
-        if (LevelServices.PiggyBank.CanShow())
-        {
-            LevelServices.PiggyBank.Show(priority);
-            priority++;
-        }
-        var shown = priority > 1;
-        if (priority <= 2 && LevelServices.SalePack.CanShow())
-        {
-            LevelServices.SalePack.Show(priority);
-            shown = true;
-        }
-        if (shown) yield return new WaitForSeconds(ShopDelay);
-        OpenBoosterShop(null);
+        if (offers.ShowPackOffers(1) > 0) yield return new WaitForSeconds(ShopDelay);
+        shop.Open(null);
     }
 
     /// <summary>The booster advice points at this tile when it is the recommended one.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Level;
 
 namespace Tarnwhistle.Game.Meta;
@@ -83,14 +82,14 @@ public sealed partial class LevelSelectorController
         // The restaurant being played is the one the level belongs to, whichever way the level was chosen.
         data.currentChapter = level.chapter;
         data.SaveData(true);
-        SceneController.Instance.LoadScene(scene, true, false);
+        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 
     /// <summary>The menu's refill panel, whose purchase flies the points into the counter.</summary>
     void OpenRefill()
     {
-        if (EnergyController.Instance is { } energy) energy.OpenBuyEnergyPanel();
+        if (World.Services.Get<IHubEnergy>() is { } energy) energy.OpenBuyEnergyPanel();
         else LevelServices.OpenEnergyRefill(noticeParent, null);
     }
 

@@ -63,7 +63,7 @@ public sealed partial class MainMenuController
     public void OnOpenMaxResInZone() => OnSelectRestaurant(maxUnlockedResInZone);
 
     /// <summary>The event restaurants' buttons open their level maps.</summary>
-    public void OnClickOpenEventLevelPanel(int chapter) => Features.EventController.Instance?.OnClickOpenEventLevelPanel(chapter);
+    public void OnClickOpenEventLevelPanel(int chapter) => World.Services.Get<IHubEvents>()?.OnClickOpenEventLevelPanel(chapter);
 
     /// <summary>The keys granted over the keys of the first locked restaurant, on that restaurant's button.</summary>
     public void UpdateKeyBanner()

@@ -47,12 +47,14 @@ public sealed partial class MainMenuController : Behaviour
     protected override void Awake()
     {
         instance = this;
+        World.Services.Set<IRewardFlights>(this);
         Time.TimeScale = 1;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        World.Services.Release<IRewardFlights>(this);
         if (DataController.Instance is { } data) data.onDataChange -= OnDataChange;
     }
 
@@ -146,7 +148,7 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
-        else Features.EventController.Instance?.OfferIntro();
+        else World.Services.Get<IHubEvents>()?.OfferIntro();
         ArrivalDone();
     }
 
@@ -187,19 +189,21 @@ public sealed partial class MainMenuController : Behaviour
         }
         var experience = level.GetRewardExperience();
         var gold = levels.collectedGold;
+        var win = levels.KeptWinId;
         data.SetLevelState(level.chapter, level.id, data.GetLevelState(level.chapter, level.id) + 1);
-        // The restaurant's completion is looked at again now that this win is counted.
-        Features.AchivementController.Instance?.CheckAchivementWinAllChapter(level.chapter);
         if (gold != 0)
         {
-            levels.collectedGold = 0;
             data.AddExperience(experience);
             data.AddGold(gold);
-            Features.AchivementController.Instance?.OnEarnCoin(gold);
         }
-        // The record holds the win before its kept copy goes: a game killed in between must not lose it.
-        data.SaveDataNow(true);
+        // The achievements hear of the coins, and of the restaurant now that this win is counted.
+        WorldServices.Current?.Get<IHubAchievements>()?.LevelCredited(level.chapter, gold);
+        // The record names the win it took, and the kept copy goes only once that record is on the
+        // disk: a game killed at any moment of the credit finds the win in one of the two, never in
+        // both and never in neither.
+        data.gameData.creditedWin = win;
         levels.MarkWinCredited();
+        data.SaveDataNow(true, () => levels.DropKeptWin(win));
         return true;
     }
 
@@ -218,24 +222,24 @@ public sealed partial class MainMenuController : Behaviour
             ShowLevelUp(data.Level);
             yield return Wait.Seconds(0.5f);
         }
-        if (World.Services.Get<Features.QuestMenuController>() is { } quests)
+        if (World.Services.Get<IHubQuests>() is { } quests)
         {
             yield return quests.AfterWonLevel();
             // The quest button's introduction has the screen, as the other walkthroughs do.
-            if (quests.introduction.IsLive()) yield break;
+            if (quests.IsIntroducing) yield break;
         }
         StaticData.hasUpdateAchivement = false;
         if (level.id <= 1 && level.chapter <= 1) yield break;
-        if (Features.AchivementController.Instance?.CheckAchivementNotification() == true && sideMenu != null)
+        if (World.Services.Get<IHubAchievements>() is { } achievements && achievements.CheckAchivementNotification() && sideMenu != null)
         {
             sideMenu.OnHideAchivementNotification(true);
-            Features.AchivementPanel.Open(overlayCanvas, sideMenu);
+            achievements.OpenPanel(overlayCanvas, sideMenu);
             yield return Wait.Realtime(0.5f);
         }
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter))
         {
-            Features.EventController.Instance?.CheckShowEventPanel();
+            World.Services.Get<IHubEvents>()?.CheckShowEventPanel();
             yield break;
         }
         ShowFollowUpPanel();
@@ -245,7 +249,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = DataController.Instance!;
-        var chapter = LevelDataController.Instance?.currentLevel?.chapter ?? data.currentChapter;
+        var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 

@@ -19,7 +19,9 @@ public static class MainMenuScene
     /// <summary>The restaurants of each zone, in map order.</summary>
     public static readonly int[][] Zones = [[1, 2, 3, 4, 5, 6], [7, 8, 9, 10], [11, 12, 13, 14], [15, 16, 17, 18]];
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, new MenuFeatures());
+
+    public static void Build(Scene scene, MenuFeatures features)
     {
         var world = scene.World;
         scene.Create("Backdrop").AddComponent<Backdrop>();
@@ -38,19 +40,19 @@ public static class MainMenuScene
 
         foreach (var (ids, zone) in Zones.Select((ids, zone) => (ids, zone)))
             controller.restaurantCollections.Add(BuildCollection(world, root, zone, ids, controller));
-        Features.EventController.Build(root, camera);
-        BuildTopBar(root, controller);
+        features.Events?.Invoke(root, camera);
+        BuildTopBar(root, controller, features);
         ZonesButton.Build(root, controller);
         var side = SandwichPanelController.Build(root, overlay);
         controller.sideMenu = side;
-        Features.QuestMenuController.Build(root, overlay);
+        features.Quests?.Invoke(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
         AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);
         controller.quitPanel = QuitPanelController.Create(overlay);
-        Features.IceCreamView.Build(canvas.Transform, camera);
+        features.IceCream?.Invoke(canvas.Transform, camera);
 
         var lockUi = Ui.CreateStretched("LockUI", Ui.CreateCanvas(world, "LockCanvas", 90).Transform);
         lockUi.AddImage(Color.Clear);
@@ -111,7 +113,7 @@ public static class MainMenuScene
         return collection;
     }
 
-    static void BuildTopBar(Transform root, MainMenuController controller)
+    static void BuildTopBar(Transform root, MainMenuController controller, MenuFeatures features)
     {
         var bar = Ui.Create("TopBar", root, new Vector2(60, 470), new Vector2(1760, 110));
         bar.AddComponent<ChildApearController>();
@@ -133,7 +135,7 @@ public static class MainMenuScene
         controller.goldText = Counter(bar.Transform, "Gold", "coin", -90, out controller.coinIcon);
         controller.rubyText = Counter(bar.Transform, "Ruby", "gem", 290, out controller.rubyIcon);
         var energy = Counter(bar.Transform, "Energy", "energy", 670, out var energyIcon);
-        Features.EnergyController.Build(energy.Transform.Parent!.GameObject, energyIcon.GetComponent<Image>()!, energy, controller.cameraCanvas!);
+        features.Energy?.Invoke(energy.Transform.Parent!.GameObject, energyIcon.GetComponent<Image>()!, energy, controller.cameraCanvas!);
     }
 
     static GameObject Pill(Transform bar, string name, float x, float width)

@@ -21,6 +21,7 @@ public sealed class SandwichPanelController : Behaviour
     public SettingPanelController? settingPanel;
     public bool isSandwichOpen;
     double clickTimeStamp = double.NegativeInfinity;
+    IHubAchievements? achievements;
 
     public static SandwichPanelController Build(Transform root, Transform overlay)
     {
@@ -63,7 +64,8 @@ public sealed class SandwichPanelController : Behaviour
 
     protected override void Start()
     {
-        achievementNoti?.SetActive(Features.AchivementController.Instance?.CheckAchivementNotification() == true);
+        achievements = World.Services.Get<IHubAchievements>();
+        achievementNoti?.SetActive(achievements?.CheckAchivementNotification() == true);
         dailyRewardBtn?.GameObject.SetActive(DataController.Instance?.gameData.levelStates.Any(l => l.chapterId == 1 && l.id == 6 && l.level > 1) == true);
         settingNoti?.SetActive(DataController.Instance?.CheckVersion() == true);
         DisplaySanwichNotify();
@@ -92,11 +94,15 @@ public sealed class SandwichPanelController : Behaviour
         if (!Guard(0.15)) return;
         isSandwichOpen = !isSandwichOpen;
         menu?.SetActive(isSandwichOpen);
+        // Open, it lies over the buttons placed beside it on the menu (the shop's among them).
+        if (isSandwichOpen) menu?.Transform.SetAsLastSibling();
     }
 
     public void OnClickAchievementBtn()
     {
-        if (Guard(0.5)) Features.AchivementPanel.Open(cameraCanvas, this);
+        if (!Guard(0.5)) return;
+        if (achievements != null) achievements.OpenPanel(cameraCanvas, this);
+        else Soon(PanelTexts.Get("achievements", "Achievements"));
     }
 
     public void OnClickDailyRewardBtn()

@@ -143,7 +143,7 @@ public sealed class RewardPanelController : PopupPanel
                     break;
                 case UnlimitedEnergy:
                     data.AddUnlimitedEnergy(amount);
-                    Features.EnergyController.Instance?.PlayUnlimitedEnergyEffect();
+                    World.Services.Get<IHubEnergy>()?.PlayUnlimitedEnergyEffect();
                     break;
                 default:
                     data.AddItem(line.itemId, amount);

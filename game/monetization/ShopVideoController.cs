@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+
+namespace Tarnwhistle.Game.Monetization;
+
+/// <summary>
+/// A few rubies for a rewarded video, on a cooldown the record keeps (shared with the menu's
+/// free-ruby button): the button counts down each second of real time and can be pressed at zero.
+/// </summary>
+public sealed class ShopVideoController : Behaviour
+{
+    public const string DefaultPlacement = "menuRewardRuby";
+    public const int Cooldown = 1800;
+
+    public string adsName = DefaultPlacement;
+    public Text? statusText;
+    public Button? watchBtn;
+    public int rewardRubyAmount;
+    public int duration;
+    public ShopController? shop;
+
+    public static ShopVideoController Build(Transform parent, Vector2 position, Vector2 size, ShopController shop)
+    {
+        var tile = ShopTiles.Tile(parent, "RubyVideo", position, size, "gem", GameTexts.Get("shop_video_rubies", "2-4 rubies"));
+        var controller = tile.AddComponent<ShopVideoController>(c => c.shop = shop);
+        controller.watchBtn = ShopTiles.FootButton(tile, "Watch", "", ShopTiles.VideoColor, controller.OnClickClaim);
+        controller.statusText = Ui.CreateStretched("Label", controller.watchBtn.Transform).AddText("", 34, Color.White);
+        return controller;
+    }
+
+    protected override void OnEnable()
+    {
+        if (DataController.Instance is not { } data) return;
+        // The cooldown the record holds counts down by the whole seconds since it was last counted.
+        var elapsed = (int)Math.Max(0, GameClock.NowStamp - data.VideoRewardTimeStamp);
+        data.VideoRewardDuration = Math.Max(0, data.VideoRewardDuration - elapsed);
+        data.VideoRewardTimeStamp = GameClock.NowStamp;
+        duration = data.VideoRewardDuration;
+        StartCoroutine(CountDown());
+    }
+
+    IEnumerator CountDown()
+    {
+        while (true)
+        {
+            Show();
+            yield return Wait.Realtime(1);
+            if (duration <= 0 || DataController.Instance is not { } data) continue;
+            duration--;
+            data.VideoRewardDuration = duration;
+            data.VideoRewardTimeStamp = GameClock.NowStamp;
+        }
+    }
+
+    void Show()
+    {
+        var ready = duration <= 0;
+        if (watchBtn != null) watchBtn.Interactable = ready && LevelServices.Ads.CanShowAds(adsName);
+        if (statusText != null)
+            statusText.Value = ready ? GameTexts.Get("shop_watch_video", "Watch")
+                : $"{duration / 3600:D2}:{duration / 60 % 60:D2}:{duration % 60:D2}";
+    }
+
+    public void OnClickClaim()
+    {
+        if (duration > 0) return;
+        LevelServices.Ads.ShowVideoReward(() => StartCoroutine(Rewarded()), () => { });
+    }
+
+    IEnumerator Rewarded()
+    {
+        if (DataController.Instance is not { } data) yield break;
+        duration = Cooldown;
+        data.VideoRewardDuration = Cooldown;
+        data.VideoRewardTimeStamp = GameClock.NowStamp;
+        rewardRubyAmount = World.Random.Next(2, 5);
+        LevelServices.Ads.OnWatchAdsCompleted(adsName);
+        yield return null;
+        GrantFlights.Rubies(World, ShopTiles.PointOf(Transform), rewardRubyAmount);
+        data.AddRuby(rewardRubyAmount);
+        // The rubies are the player's the moment the video paid for them.
+        data.SaveData(true);
+        Show();
+    }
+}
