@@ -26,6 +26,7 @@ public static class GameComposition
             Events = (root, camera) => EventController.Build(root, camera),
             IceCream = (canvas, camera) => IceCreamView.Build(canvas, camera),
             Energy = (pill, icon, number, camera) => EnergyController.Build(pill, icon, number, camera),
+            Quests = (root, overlay) => QuestMenuController.Build(root, overlay),
         };
         scenes.Register(GameScenes.MainMenu, scene =>
         {
@@ -45,6 +46,7 @@ public static class GameComposition
     public static void AddFeatureServices(GameObject services)
     {
         services.AddComponent<AchivementController>();
+        services.AddComponent<QuestController>();
         // The hints wait for the record: the start-up subscribes them once it is loaded.
         services.AddComponent<EventManager>();
         // Purchases the store delivers during start-up wait here for the record.

@@ -21,10 +21,10 @@ public static class GameServices
     {
         var services = world.Services;
         // What the kitchen and the level read of the player, and what they report: the player-data
-        // services until analytics plugs in its own reports.
+        // services, and the achievements until analytics plugs in its own reports.
         services.Set<IKitchenRecord>(new ServiceKitchenRecord());
         services.Set<ILevelRecord>(new PlayerLevelRecord());
-        services.Set<ILevelReports>(new NoLevelReports());
+        services.Set<ILevelReports>(new AchievementLevelReports(world));
         services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());

@@ -45,13 +45,27 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
             Host.Advance(1);
         }
         Assert.True(WaitFor(() => Hub is { IsArriving: false }), "the menu's arrival never ended");
-        // The menu's turn of popups after a level may bring an offer: this player closes it.
-        if (WaitFor(() => OfferShown != null, 2))
+        // A tier of an achievement reached on the way opens the achievements, and the menu's turn of
+        // popups after a level may bring an offer: this player closes what comes up.
+        for (var i = 0; i < 6; i++)
         {
-            Host.Tap(OfferShown!.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
-            Host.Advance(1);
+            if (OfferShown is { } offer)
+            {
+                Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+                Host.Advance(1);
+            }
+            else if (AchievementsShown is { } achievements)
+            {
+                Host.Advance(PopupPanel.TapInterval + 0.05);
+                Host.Tap(achievements.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+                Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
+            }
+            else if (!WaitFor(() => OfferShown != null || AchievementsShown != null, 2)) break;
         }
     }
+
+    Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
+        World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
 
     Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);

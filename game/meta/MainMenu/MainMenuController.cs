@@ -33,6 +33,7 @@ public sealed partial class MainMenuController : Behaviour
     public RestaurantCollection? activeRestaurantCollection;
     public DetailPanelController? detailPanel;
     public RewardPanelController? UiRewardPanel;
+    public SandwichPanelController? sideMenu;
 
     public int currentLevel;
     public int lastLevel;
@@ -195,6 +196,8 @@ public sealed partial class MainMenuController : Behaviour
             data.AddExperience(experience);
             data.AddGold(gold);
         }
+        // The achievements hear of the coins, and of the restaurant now that this win is counted.
+        WorldServices.Current?.Get<IHubAchievements>()?.LevelCredited(level.chapter, gold);
         // The record names the win it took, and the kept copy goes only once that record is on the
         // disk: a game killed at any moment of the credit finds the win in one of the two, never in
         // both and never in neither.
@@ -219,7 +222,20 @@ public sealed partial class MainMenuController : Behaviour
             ShowLevelUp(data.Level);
             yield return Wait.Seconds(0.5f);
         }
+        if (World.Services.Get<IHubQuests>() is { } quests)
+        {
+            yield return quests.AfterWonLevel();
+            // The quest button's introduction has the screen, as the other walkthroughs do.
+            if (quests.IsIntroducing) yield break;
+        }
+        StaticData.hasUpdateAchivement = false;
         if (level.id <= 1 && level.chapter <= 1) yield break;
+        if (World.Services.Get<IHubAchievements>() is { } achievements && achievements.CheckAchivementNotification() && sideMenu != null)
+        {
+            sideMenu.OnHideAchivementNotification(true);
+            achievements.OpenPanel(overlayCanvas, sideMenu);
+            yield return Wait.Realtime(0.5f);
+        }
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         if (EventDataController.IsEventChapter(level.chapter))
         {

@@ -45,6 +45,8 @@ public static class MainMenuScene
         BuildTopBar(root, controller, features);
         ZonesButton.Build(root, controller);
         var side = SandwichPanelController.Build(root, overlay);
+        controller.sideMenu = side;
+        features.Quests?.Invoke(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
         AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
 

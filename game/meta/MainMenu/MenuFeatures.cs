@@ -14,6 +14,29 @@ public interface IHubEvents
     void OnClickOpenEventLevelPanel(int chapter);
 }
 
+/// <summary>The daily quests as the hub asks for them after a won level.</summary>
+public interface IHubQuests
+{
+    /// <summary>The quests' part of the arrival after a win: the introduction the first time, else the banners, waited for.</summary>
+    System.Collections.IEnumerator AfterWonLevel();
+
+    /// <summary>The quest button's introduction is on screen.</summary>
+    bool IsIntroducing { get; }
+}
+
+/// <summary>The achievements as the hub and its side menu ask for them.</summary>
+public interface IHubAchievements
+{
+    /// <summary>Some achievement has a tier to claim.</summary>
+    bool CheckAchivementNotification();
+
+    /// <summary>Opens the achievements panel under a parent; the side menu's badge follows its claims.</summary>
+    void OpenPanel(Transform? parent, SandwichPanelController? sideMenu);
+
+    /// <summary>A won level credited by the menu: its coins earned and its restaurant looked at with the win counted.</summary>
+    void LevelCredited(int chapter, int gold);
+}
+
 /// <summary>The energy pill of the top bar as the hub's panels use it.</summary>
 public interface IHubEnergy
 {
@@ -33,6 +56,9 @@ public sealed class MenuFeatures
 
     /// <summary>The ice-cream truck, on the menu canvas with the camera canvas for its panels.</summary>
     public Action<Transform, Transform>? IceCream;
+
+    /// <summary>The quest button, on the map's root with the overlay canvas for its panel and banner.</summary>
+    public Action<Transform, Transform>? Quests;
 
     /// <summary>The energy counter: its pill, icon and number, and the camera canvas for the refill panel.</summary>
     public Action<GameObject, Image, Text, Transform>? Energy;

@@ -21,6 +21,7 @@ public sealed class SandwichPanelController : Behaviour
     public SettingPanelController? settingPanel;
     public bool isSandwichOpen;
     double clickTimeStamp = double.NegativeInfinity;
+    IHubAchievements? achievements;
 
     public static SandwichPanelController Build(Transform root, Transform overlay)
     {
@@ -63,8 +64,8 @@ public sealed class SandwichPanelController : Behaviour
 
     protected override void Start()
     {
-        // The achievements panel and its claimable check come with the achievements.
-        achievementNoti?.SetActive(false);
+        achievements = World.Services.Get<IHubAchievements>();
+        achievementNoti?.SetActive(achievements?.CheckAchivementNotification() == true);
         dailyRewardBtn?.GameObject.SetActive(DataController.Instance?.gameData.levelStates.Any(l => l.chapterId == 1 && l.id == 6 && l.level > 1) == true);
         settingNoti?.SetActive(DataController.Instance?.CheckVersion() == true);
         DisplaySanwichNotify();
@@ -93,11 +94,15 @@ public sealed class SandwichPanelController : Behaviour
         if (!Guard(0.15)) return;
         isSandwichOpen = !isSandwichOpen;
         menu?.SetActive(isSandwichOpen);
+        // Open, it lies over the buttons placed beside it on the menu (the shop's among them).
+        if (isSandwichOpen) menu?.Transform.SetAsLastSibling();
     }
 
     public void OnClickAchievementBtn()
     {
-        if (Guard(0.5)) Soon(PanelTexts.Get("achievements", "Achievements"));
+        if (!Guard(0.5)) return;
+        if (achievements != null) achievements.OpenPanel(cameraCanvas, this);
+        else Soon(PanelTexts.Get("achievements", "Achievements"));
     }
 
     public void OnClickDailyRewardBtn()
