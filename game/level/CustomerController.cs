@@ -147,8 +147,9 @@ public sealed class CustomerController : Behaviour
         found = true;
         canUseIceCream = true;
         body = GetComponent<CustomerBody>();
-        comboBar = World.FindObjectOfType<ComboBarController>();
-        iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
+        // A bar or an ice cream hidden when the customer comes in is not this level's.
+        comboBar = World.Services.Live<ComboBarController>() is { GameObject.ActiveInHierarchy: true } bar ? bar : null;
+        iceCreamItem = World.Services.Get<IIceCreamOffer>() is Component { IsAlive: true, GameObject.ActiveInHierarchy: true } and var offer ? (IIceCreamOffer)offer : null;
         gameController = World.Services.Live<GameController>();
     }
 

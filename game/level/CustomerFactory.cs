@@ -65,6 +65,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
             GameObject.Destroy(GameObject);
             return;
         }
+        World.Services.Set<IFoodCustomers>(this);
         WarmCustomers();
     }
 
@@ -85,7 +86,11 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         foreach (var template in customerTemplates) customerIds.Add(template.customerId);
     }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IFoodCustomers>(this);
+    }
 
     LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
 

@@ -139,7 +139,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     /// <summary>The level run of the scene, found once.</summary>
     protected IKitchenLevel? Level => level is Component { IsAlive: true } ? level : level = LevelLinks.Level(World);
 
-    protected ITrashBin? TrashBin => bin is Component { IsAlive: true } ? bin : bin = World.FindObjectOfType<ITrashBin>();
+    protected ITrashBin? TrashBin => bin is Component { IsAlive: true } ? bin : bin = LevelLinks.TrashBin(World);
 
     /// <summary>Throws a food into the scene's bin; a scene without one is logged.</summary>
     protected void Toss(int food)

@@ -250,7 +250,7 @@ public sealed class PizzaPlate : ServePlateController
             }
             else if (now - clickTimeStamp < PlateDoubleTapWindow)
             {
-                if (World.FindObjectOfType<ITrashBin>() is { } bin) bin.TossTrash(dish.FoodId);
+                if (LevelLinks.TrashBin(World) is { } bin) bin.TossTrash(dish.FoodId);
                 Clear(dish);
             }
             else

@@ -33,6 +33,11 @@ public class TrashBinController : Behaviour, ITrashBin
 
     protected float Now => (float)World.Time.Time;
 
+    // The kitchen's pieces find the level's bin among the world's services.
+    protected override void Awake() => World.Services.Set<ITrashBin>(this);
+
+    protected override void OnDestroy() => World.Services.Release<ITrashBin>(this);
+
     protected override void Start()
     {
         skeletonAnimationState = skeletonAnimation?.AnimationState;

@@ -100,7 +100,7 @@ public sealed class ComonFood : Food
             clickTimeStamp = now;
             return false;
         }
-        var bin = World.FindObjectOfType<ITrashBin>();
+        var bin = LevelLinks.TrashBin(World);
         if (bin != null) bin.TossTrash(FoodId);
         else Log.Warning($"No trash bin in the scene for {foodBase}");
         DisposeFood();

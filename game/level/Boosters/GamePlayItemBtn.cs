@@ -91,7 +91,7 @@ public sealed class GamePlayItemBtn : Behaviour
             LevelServices.ShowItemMessage(Transform.Parent, Data?.GetItemUnlockMessage(itemId) ?? "");
             return;
         }
-        var pause = World.FindObjectOfType<PausePanelController>();
+        var pause = World.Services.Live<GameController>()?.pausePanel;
         if (isActive)
         {
             pause?.AddItem(itemId);

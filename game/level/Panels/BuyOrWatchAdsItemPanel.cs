@@ -43,8 +43,8 @@ public sealed class BuyOrWatchAdsItemPanel : LimitOfferPanel
     {
         isWatchedAds = false;
         if (Game is { } game) game.isShowAds = true;
-        if (DataController.Instance is { } data) data.onDataChange += ShowRubies;
-        endGameItemPanel = World.FindObjectOfType<EndGameItemPanel>();
+        if (Data is { } data) data.onDataChange += ShowRubies;
+        endGameItemPanel = Game?.itemPanel as EndGameItemPanel;
     }
 
     protected override void Start()
