@@ -15,30 +15,26 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class NoAdsBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+
     public const string VideoKey = "noads_video";
     public const double HiddenAfterVideo = 86400;
 
     public Transform? overlayCanvas;
-    DataController? playerData;
-    Purchases? purchases;
-
-    protected override void Awake()
-    {
-        playerData = World.Services.Live<DataController>();
-        purchases = World.Services.Get<Purchases>();
-    }
 
     protected override void OnEnable() => DecideVisibility();
 
     public void DecideVisibility()
     {
-        if (playerData is not { } data) return;
+        if (PlayerData is not { } data) return;
         if (data.RemoveAds == 1)
         {
             GameObject.SetActive(false);
             return;
         }
-        if (purchases?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
+        if (Sales?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
         {
             data.RemoveAds = 1;
             data.SaveData(false);
@@ -59,20 +55,16 @@ public sealed class NoAdsBtnController : Behaviour
 /// </summary>
 public sealed class NoAdsPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string PanelTimeKey = "noads_panel_timestamp";
 
     public string adsName = "no_interstitial";
     public Button? videoAdsBtn;
     public CookingIAPButton? buyButton;
     public NoAdsBtnController? menuButton;
-    DataController? playerData;
-    UIController? ui;
-
-    protected override void Awake()
-    {
-        playerData = World.Services.Live<DataController>();
-        ui = World.Services.Live<UIController>();
-    }
 
     public static NoAdsPanelController Spawn(Transform? parent, NoAdsBtnController? menuButton) =>
         PanelLook.Build<NoAdsPanelController>(parent, "NoAdsPanel", GameTexts.Get("noads_title", "No ads"), new Vector2(1000, 640), p =>
@@ -91,7 +83,7 @@ public sealed class NoAdsPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (ui.IsLive()) ui!.UINoAds = this;
+        if (Panels is { } ui) ui.UINoAds = this;
         var canVideo = LevelServices.Ads.CanShowAds(adsName);
         World.Preferences.SetFloat(PanelTimeKey, (float)GameClock.NowStamp);
         if (videoAdsBtn != null) videoAdsBtn.Interactable = canVideo;
@@ -115,7 +107,7 @@ public sealed class NoAdsPanelController : PopupPanel
     /// <summary>Remove-ads was bought: the record has it; the menu's button goes.</summary>
     public void OnClickBuyNoInterstitialAds()
     {
-        if (playerData != null) playerData.RemoveAds = 1;
+        if (PlayerData is { } data) data.RemoveAds = 1;
         menuButton?.OnHide();
         Close();
     }

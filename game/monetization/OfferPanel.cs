@@ -15,6 +15,10 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public abstract class OfferPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+
     public static readonly Vector2 Size = new(1100, 780);
     public const int MaxLines = 5;
     public static readonly Color LabelColor = Color.FromHex("#005ed2");
@@ -25,18 +29,6 @@ public abstract class OfferPanel : PopupPanel
     public Text? countDownText, timeText, NewPriceText, OldPriceText;
     public CookingIAPButton? buyButton;
     public double packLifeTime, packTimeStamp;
-    AudioController? audio;
-    Purchases? purchases;
-    protected UIController? ui;
-    protected StarterPackController? starterOffer;
-
-    protected override void Awake()
-    {
-        audio = World.Services.Live<AudioController>();
-        purchases = World.Services.Get<Purchases>();
-        ui = World.Services.Live<UIController>();
-        starterOffer = World.Services.Live<StarterPackController>();
-    }
 
     protected static T Build<T>(Transform? parent, string name, string title, Pack pack, string oldPackId) where T : OfferPanel, new() =>
         PanelLook.Build<T>(parent, name, title, Size, p =>
@@ -80,9 +72,9 @@ public abstract class OfferPanel : PopupPanel
 
     protected override void OnShown()
     {
-        audio?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
         Register();
-        if (purchases?.Store is { } store && OldPriceText != null)
+        if (Sales?.Store is { } store && OldPriceText != null)
         {
             OldPriceText.Value = oldPackId.Length > 0 ? store.GetProduct(oldPackId)?.PriceString ?? "" : "";
             OldPriceText.GameObject.SetActive(OldPriceText.Value.Length > 0);
@@ -133,7 +125,7 @@ public sealed class PackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (ui.IsLive()) ui!.UISalePack = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UISalePack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.Short(remaining);
@@ -164,7 +156,7 @@ public sealed class StarterPackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (ui.IsLive()) ui!.UIStarterPack = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIStarterPack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.TwoDigits(remaining);
@@ -180,6 +172,6 @@ public sealed class StarterPackPanelController : OfferPanel
     // Closed without a purchase, the menu's button shows the offer as it stands; bought, it has gone for good.
     protected override void OnClosing()
     {
-        if (!bought && starterOffer.IsLive()) starterOffer!.CalculateTimeAndDisplay();
+        if (!bought) World.Services.Live<StarterPackController>()?.CalculateTimeAndDisplay();
     }
 }

@@ -14,6 +14,9 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class PacksLogicController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public const string TemplateName = "SalePackPanel";
     public const string OpenedKey = "pack_timestamp";
 
@@ -30,15 +33,10 @@ public sealed class PacksLogicController : Behaviour
     public string activePack => active?.ProductId ?? "";
 
     static double Now => GameClock.NowStamp;
-    PlayerClassifyController? classify;
-    int ClassifyLevel => classify?.GetPlayerClassifyLevel() ?? 0;
+    int ClassifyLevel => Classify?.GetPlayerClassifyLevel() ?? 0;
 
     // The shop's follow-up offers find the menu's sale among the world's services.
-    protected override void Awake()
-    {
-        World.Services.Set(this);
-        classify = World.Services.Live<PlayerClassifyController>();
-    }
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy() => World.Services.Release(this);
 

@@ -21,12 +21,12 @@ public static class ShopSources
 /// </summary>
 public class BuyRubyBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public int rubyAmount;
     public GameObject? rootPanel;
     public bool isInGame, isMiniShop;
-    DataController? playerData;
-
-    protected override void Awake() => playerData = World.Services.Live<DataController>();
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += OnClick;
 
@@ -35,7 +35,7 @@ public class BuyRubyBtnController : Behaviour
         rubyAmount = pack.rubyAmount;
         ShowGrant(pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = playerData?.idIAP ?? pack.id;
+        var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome buy " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(rubyAmount, "ruby", "buy_IAP");
@@ -60,11 +60,11 @@ public sealed class ShopRubyBtnController : BuyRubyBtnController
 /// <summary>A bundle of the shop: rubies and boosters.</summary>
 public sealed class ShopPackController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public bool isInGame, isMiniShop;
     public ShopController? shop;
-    DataController? playerData;
-
-    protected override void Awake() => playerData = World.Services.Live<DataController>();
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += OnClickBuy;
 
@@ -75,7 +75,7 @@ public sealed class ShopPackController : Behaviour
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = playerData?.idIAP ?? pack.id;
+        var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome pack " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
@@ -85,22 +85,21 @@ public sealed class ShopPackController : Behaviour
 /// <summary>The shop's remove-ads tile: shown while ads are on; gone once bought.</summary>
 public sealed class ShopRemoveAds : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const float HideDelay = 0.1f;
-
-    DataController? playerData;
-
-    protected override void Awake() => playerData = World.Services.Live<DataController>();
 
     protected override void Start()
     {
-        if (playerData?.RemoveAds == 1) GameObject.SetActive(false);
+        if (PlayerData?.RemoveAds == 1) GameObject.SetActive(false);
     }
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += _ => OnBtnBuyClick();
 
     public void OnBtnBuyClick()
     {
-        if (playerData != null) playerData.RemoveAds = 1;
+        if (PlayerData is { } data) data.RemoveAds = 1;
         StartCoroutine(HideSoon());
     }
 
@@ -144,6 +143,10 @@ public static class GrantFlights
 /// </summary>
 public sealed class ShopItemBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const int UnitsPerPurchase = 3;
 
     public int itemId;
@@ -153,14 +156,6 @@ public sealed class ShopItemBtnController : Behaviour
     public bool canClaimFree = true;
     public ShopController? shop;
     public int currentItemQuantity;
-    DataController? playerData;
-    AudioController? audio;
-
-    protected override void Awake()
-    {
-        playerData = World.Services.Live<DataController>();
-        audio = World.Services.Live<AudioController>();
-    }
 
     protected override void OnEnable() => Show();
 
@@ -168,7 +163,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void Show()
     {
-        if (playerData is not { } data) return;
+        if (PlayerData is not { } data) return;
         currentItemQuantity = data.GetItemQuantity(itemId);
         if (itemCount != null) itemCount.Value = "x" + currentItemQuantity;
         var unlocked = data.IsItemUnlocked(itemId);
@@ -182,7 +177,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void OnClickBuy()
     {
-        if (playerData is not { } data || !data.IsItemUnlocked(itemId)) return;
+        if (PlayerData is not { } data || !data.IsItemUnlocked(itemId)) return;
         var free = OffersFree(data);
         var price = free ? 0 : data.GetItemCost(itemId);
         if (price < 0) return;
@@ -197,14 +192,14 @@ public sealed class ShopItemBtnController : Behaviour
         data.AddItem(itemId, UnitsPerPurchase);
         data.SaveData(true);
         if (price > 0) LevelServices.Reports.Spend(price, "ruby", "buy_item");
-        audio?.PlaySfx("coin");
+        Audio?.PlaySfx("coin");
         Show();
     }
 
     /// <summary>A locked booster tells how it unlocks.</summary>
     public void OnClickInfo()
     {
-        if (playerData is not { } data || data.IsItemUnlocked(itemId)) return;
+        if (PlayerData is not { } data || data.IsItemUnlocked(itemId)) return;
         LevelServices.ShowItemMessage(shop?.Transform.Parent, data.GetItemUnlockMessage(itemId) ?? "");
     }
 }

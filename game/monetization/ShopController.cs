@@ -14,6 +14,10 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public class ShopController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public const string PanelName = "ShopPanel";
     public const string CloseOfferKey = "priority_close_shop";
     public const int CloseOffers = 5;
@@ -33,22 +37,8 @@ public class ShopController : PopupPanel
 
     public virtual bool IsInGame => false;
 
-    AudioController? audio;
-    PlayerClassifyController? classify;
-    StarterPackController? starterOffer;
-    PacksLogicController? saleOffer;
-    protected UIController? ui;
-
-    protected override void Awake()
-    {
-        audio = World.Services.Live<AudioController>();
-        classify = World.Services.Live<PlayerClassifyController>();
-        starterOffer = World.Services.Live<StarterPackController>();
-        saleOffer = World.Services.Live<PacksLogicController>();
-        ui = World.Services.Live<UIController>();
-        // An open shop is found by the next opening, which changes its tab instead of opening another.
-        World.Services.Set(this);
-    }
+    // An open shop is found by the next opening, which changes its tab instead of opening another.
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy() => World.Services.Release(this);
 
@@ -75,7 +65,7 @@ public class ShopController : PopupPanel
 
     public void OpenShopPanel(int tab)
     {
-        audio?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
         Init(tab);
     }
 
@@ -94,7 +84,7 @@ public class ShopController : PopupPanel
         itemPanel?.SetActive(tab == Shops.BoostersTab);
         if (tab == Shops.RubiesTab && rubyPanel == null)
         {
-            var spendingClass = Math.Clamp(classify?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
+            var spendingClass = Math.Clamp(Classify?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
             rubyPanel = ShopTabs.Rubies(Look!.Content.Transform, this, FirstRubyPackOfClass[spendingClass]);
         }
         rubyPanel?.SetActive(tab == Shops.RubiesTab);
@@ -110,7 +100,7 @@ public class ShopController : PopupPanel
 
     protected virtual void Register()
     {
-        if (ui.IsLive()) ui!.UIShop = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIShop = this;
     }
 
     public void OnClickPackagePanel()
@@ -150,12 +140,12 @@ public class ShopController : PopupPanel
     public bool TryShowOfferCloseShop(int index)
     {
         if (index != 1) return false;
-        if (starterOffer.IsLive() && starterOffer is { } starter && starter.CanDisplayPack())
+        if (World.Services.Live<StarterPackController>() is { } starter && starter.CanDisplayPack())
         {
             starter.OpenPackPanel(1);
             return true;
         }
-        if (saleOffer.IsLive() && saleOffer is { } sale && sale.CanShowSalePack())
+        if (World.Services.Live<PacksLogicController>() is { } sale && sale.CanShowSalePack())
         {
             sale.ShowPackPanel(1);
             return true;
@@ -171,7 +161,7 @@ public sealed class ShopGamePlayController : ShopController
 
     protected override void Register()
     {
-        if (ui.IsLive()) ui!.UIBuyRuby = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIBuyRuby = this;
     }
 
     public override void ShowOfferCloseShop() { }

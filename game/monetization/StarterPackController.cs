@@ -12,6 +12,11 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class StarterPackController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const string TemplateName = "StarterPackPanel";
 
     public GameObject? starterPackBtn;
@@ -20,23 +25,13 @@ public sealed class StarterPackController : Behaviour
     public double packLifeTime, packTimeStamp, clickTimeStamp = double.NegativeInfinity;
     public bool isClick;
 
-    DataController? data;
-    LevelDataController? levels;
-    AudioController? audio;
-
     Preferences Prefs => World.Preferences;
     static double Now => GameClock.NowStamp;
     static float L80 => IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack);
     static float L90 => IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack90);
 
     // The shop and the starter panel find the menu's offer among the world's services.
-    protected override void Awake()
-    {
-        World.Services.Set(this);
-        data = World.Services.Live<DataController>();
-        levels = World.Services.Live<LevelDataController>();
-        audio = World.Services.Live<AudioController>();
-    }
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy() => World.Services.Release(this);
 
@@ -48,15 +43,15 @@ public sealed class StarterPackController : Behaviour
 
     public bool CanDisplayButton()
     {
-        if (!data.IsLive()) return false;
+        if (PlayerData is not { } data) return false;
         // The win just brought back may not be credited to the record yet when the menu opens.
-        var won = levels?.lastestPassedLevel is { chapter: 1, id: 7 };
+        var won = Levels?.lastestPassedLevel is { chapter: 1, id: 7 };
         StarterPackPlan.StartIfDue(Prefs, Now, won);
-        return StarterPackPlan.IsOffered(Prefs, Now, won || StarterPackPlan.HasWonUnlockLevel(data!), L80, L90);
+        return StarterPackPlan.IsOffered(Prefs, Now, won || StarterPackPlan.HasWonUnlockLevel(data), L80, L90);
     }
 
     public bool ShouldOffer90PercentSale() =>
-        StarterPackPlan.ShouldOffer90(Prefs, Now, L80, data?.UserIapValue ?? 0);
+        StarterPackPlan.ShouldOffer90(Prefs, Now, L80, PlayerData?.UserIapValue ?? 0);
 
     public bool CanDisplayPack() => OfferQueue.Paced(Prefs, StarterPackPlan.OpenedKey, Now) && CanDisplayButton();
 
@@ -110,7 +105,7 @@ public sealed class StarterPackController : Behaviour
         isClick = false;
         OfferQueue.Show(World, TemplateName, parent => StarterPackPanelController.Spawn(parent, pack, start, lifeTime, OnClickBuyPack).GameObject,
             priority, cameraCanvas, atOnce);
-        audio?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
     }
 
     /// <summary>The pack was bought: the button goes and the grant flies in.</summary>
