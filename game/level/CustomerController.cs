@@ -62,7 +62,7 @@ public sealed class CustomerController : Behaviour
     bool mayLeave = true;
     bool found;
 
-    CustomerFactory? Factory => CustomerFactory.instance;
+    CustomerFactory? Factory => World.Services.Live<CustomerFactory>();
 
     // The level's record and reports, taken once when the customer is made with the scene.
     ILevelRecord record = new PlayerLevelRecord();
@@ -211,7 +211,7 @@ public sealed class CustomerController : Behaviour
         for (var i = 0; i < n; i++)
         {
             var anchor = GetProductPos(i, n) ?? seatTarget!;
-            if (ProductFactory.instance?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
+            if (World.Services.Live<ProductFactory>()?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
             icon.GameObject.GetComponentInChildren<FoodAnimatorController>()?.Play(PanelClips.FoodAppear);
             LevelBus.Send(CookingMessageType.OnFoodOrder, foodOrders[i], icon.Transform.Position);
             activeProducts.Add(icon);
@@ -292,7 +292,7 @@ public sealed class CustomerController : Behaviour
         {
             heartIcon?.SetActive(false);
             var from = heartIcon?.Transform.Position ?? Transform.Position;
-            PropFactory.instance?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+            World.Services.Live<PropFactory>()?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
             LevelBus.Send(CookingMessageType.OnHeartReceived);
         }
         reports.HeartGiven();
@@ -329,7 +329,7 @@ public sealed class CustomerController : Behaviour
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
             comboBar?.SpawnComboEffect(first + new Vector3(0, 0.2f, -0.1f), combo);
             if (gameController?.ObjectiveType == 3)
-                PropFactory.instance?.SpawnDish(foodId, anchor.Position, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+                World.Services.Live<PropFactory>()?.SpawnDish(foodId, anchor.Position, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
         }
 
         if (foodOrders.Count > 0)
@@ -341,9 +341,9 @@ public sealed class CustomerController : Behaviour
 
         var coinAt = Transform.Position + new Vector3(0, 1, -1);
         if (gameController?.ObjectiveType == 1)
-            PropFactory.instance?.SpawnCoin(value, coinAt, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+            World.Services.Live<PropFactory>()?.SpawnCoin(value, coinAt, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
         else
-            PropFactory.instance?.SpawnCoin(value, coinAt, null, null);
+            World.Services.Live<PropFactory>()?.SpawnCoin(value, coinAt, null, null);
     }
 
     Product? ProductOrdered(int foodId)
@@ -356,7 +356,7 @@ public sealed class CustomerController : Behaviour
     // The ordered icon shrinks into its slot while a copy flies in from the dish; both go back to the pool.
     float FlyIcons(Product served, Transform anchor, int foodId, Vector3 dishPosition)
     {
-        var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
+        var collected = World.Services.Live<ProductFactory>()?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
         served.ShrinkAway(flyTime, thenDispose: true);

@@ -167,7 +167,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         do
         {
             var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.For(World));
-            var factory = new OrderFactory(wave, mix, tut, random);
+            var factory = new OrderFactory(World, wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;
             orders.AddRange(factory.orders);

@@ -101,7 +101,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     ILevelRecord Record = new PlayerLevelRecord();
     ILevelReports Reports = new NoLevelReports();
-    CustomerFactory? Spawner => CustomerFactory.instance;
+    CustomerFactory? Spawner => World.Services.Live<CustomerFactory>();
 
     protected override void Awake()
     {

@@ -39,7 +39,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     IKitchenLevel? level;
     ITrashBin? bin;
 
-    protected static IKitchenRecord Record => KitchenRecord.Current;
+    protected IKitchenRecord Record => KitchenRecord.Of(World);
 
     /// <summary>Game time in seconds: it stands still while the game is paused.</summary>
     protected float Now => (float)World.Time.Time;

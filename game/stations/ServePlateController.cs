@@ -58,7 +58,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
     protected void ShowDishForLevel(bool readsEvent = false)
     {
         if (dish == null || dishSprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetMachineLevel(id, readsEvent);
+        var level = KitchenRecord.Of(World).GetMachineLevel(id, readsEvent);
         dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
     }
 
@@ -71,7 +71,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected override void Update()
     {
-        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
+        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Of(World).CheckItemActive((int)ItemType.AutoServe)) return;
         var food = activeFood!;
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;
@@ -86,7 +86,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
     public virtual bool StoreCookedFood(int foodId)
     {
         if (HasFood) return false;
-        var factory = FoodFactory.instance;
+        var factory = World.Services.Live<FoodFactory>();
         if (factory == null)
         {
             Log.Error($"Plate {GameObject.Name}: no food factory in the scene");

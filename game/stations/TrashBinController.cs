@@ -58,7 +58,7 @@ public class TrashBinController : Behaviour, ITrashBin
     /// <summary>The warning of a level that forbids throwing food away, while it plays.</summary>
     protected void Warn(bool vibrate)
     {
-        if (KitchenRecord.Current.ConditionType != 2 || Level is not { isPlaying: true } || Now - tossTimeStamp <= WarningGap) return;
+        if (KitchenRecord.Of(World).ConditionType != 2 || Level is not { isPlaying: true } || Now - tossTimeStamp <= WarningGap) return;
         tossTimeStamp = Now;
         if (vibrate) AudioController.Instance?.Vibrate();
         if (MessageManager.HasInstance)

@@ -98,7 +98,7 @@ public abstract class Walkthrough : Behaviour
     // The walkthrough's customer is in the seat with its order before the first panel shows.
     void SeatCustomer()
     {
-        if (data.order.Length == 0 || CustomerFactory.instance is not { } factory) return;
+        if (data.order.Length == 0 || World.Services.Live<CustomerFactory>() is not { } factory) return;
         var seat = factory.seats.FirstOrDefault(s => s.Transform.Position.X == 0) ?? factory.seats.FirstOrDefault();
         if (seat == null || factory.spawnPos.Length == 0) return;
         var template = factory.customerTemplates.FirstOrDefault() ?? new CustomerTemplate();
