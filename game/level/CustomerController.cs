@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class CustomerController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float ArriveDistanceSquared = 0.01f;
 
     public int customerId = 100;
@@ -73,7 +76,7 @@ public sealed class CustomerController : Behaviour
         record = LevelRecord.For(World);
         reports = LevelReports.For(World);
     }
-    LevelData Level => gameController?.levelData ?? LevelDataController.Instance?.currentLevel ?? new LevelData();
+    LevelData Level => gameController?.levelData ?? Levels?.currentLevel ?? new LevelData();
 
     /// <summary>A new customer made from a template, under the spawner, and started.</summary>
     public static CustomerController Spawn(CustomerTemplate template, Transform parent, Transform spawnPos, Transform exitPos,
@@ -309,7 +312,7 @@ public sealed class CustomerController : Behaviour
     {
         LevelBus.Send(CookingMessageType.OnFoodServed);
         foodOrders.Remove(foodId);
-        if (LevelDataController.Instance?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
+        if (Levels?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
         gameController?.IncreaseGold(value, false);
 
         var served = ProductOrdered(foodId);

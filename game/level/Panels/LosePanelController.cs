@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public class LosePanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public string skeletonAnimationState = "";
     public GameObject? endPanelFrame;
     public Sprite?[] objectiveSprites = [], conditionSprites = [];
@@ -34,14 +38,14 @@ public class LosePanelController : PopupPanel
 
     public LosePanelController() => DestroyOnClose = false;
 
-    static DataController? Data => DataController.Instance;
+    DataController? Data => PlayerData;
 
     public virtual void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
     {
         Remember(objectiveType, objectiveProgress, isConditionViolate, conditionType);
         World.Input.MultiTouchEnabled = false;
         isOnclickUpgrade = false;
-        UIController.Instance?.PushUitoStack(UIType.LoseGamePanel);
+        Panels?.PushUitoStack(UIType.LoseGamePanel);
         gameController = World.Services.Live<GameController>();
         if (gameController != null) gameController.isShowAds = true;
         if (objectiveIcon != null) objectiveIcon.Sprite = Pick(objectiveSprites, objectiveType - 1);

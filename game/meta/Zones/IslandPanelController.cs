@@ -61,7 +61,7 @@ public sealed class IslandPanelController : Behaviour
         isEntering = true;
         rootZone?.Play("Disappear");
         yield return new WaitForSeconds(EnterDelay);
-        MainMenuController.EnterZone(World.Preferences, index);
+        MainMenuController.EnterZone(World, index);
     }
 
     public void UpdateSelection(int index)
