@@ -20,6 +20,10 @@ public sealed class CustomerTemplate
 /// </summary>
 public sealed class CustomerFactory : Behaviour, IFoodCustomers
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const float DefaultSpeed = 2f;
 
     public static CustomerFactory? instance => WorldServices.Live<CustomerFactory>();
@@ -92,7 +96,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         World.Services.Release<IFoodCustomers>(this);
     }
 
-    LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
+    LevelData Level => Levels?.currentLevel ?? FindObjectLevel();
 
     LevelData FindObjectLevel() => World.Services.Live<GameController>()?.levelData ?? new LevelData();
 
@@ -314,7 +318,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public void SendMessageOnCondition3Violate(Vector3 customerPosstion)
     {
         if (isViolate) return;
-        AudioController.Instance?.Vibrate();
+        Audio?.Vibrate();
         isViolate = true;
         var condition = World.Services.Live<GameController>()?.ConditionType ?? Level.ConditionType();
         LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);

@@ -11,6 +11,10 @@ namespace Tarnwhistle.Game.Stations;
 /// </summary>
 public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     public const float DoubleTapWindow = 0.5f;
 
     /// <summary>No food: what an empty station or plate shows.</summary>
@@ -89,16 +93,16 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected override void OnEnable()
     {
-        if (MessageManager.HasInstance) MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, this);
+        if (Bus != null) Bus!.AddSubcriber(CookingMessageType.OnGameEnd, this);
         animationController = GetComponent<MachineAnimationController>();
     }
 
     protected override void OnDisable()
     {
-        if (MessageManager.HasInstance) MessageManager.Instance.RemoveSubcriber(CookingMessageType.OnGameEnd, this);
+        if (Bus != null) Bus!.RemoveSubcriber(CookingMessageType.OnGameEnd, this);
     }
 
-    protected static bool EffectsOn => AudioController.Instance?.SFX ?? true;
+    protected bool EffectsOn => Audio?.SFX ?? true;
 
     /// <summary>The cooking loop, a moment after the station starts working, for as long as it still works then.</summary>
     public void FoodMakingSound()
@@ -132,7 +136,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public bool CookingSoundPlays => cookingSource is { IsPlaying: true } source && source.Clip == foodMaking;
 
     /// <summary>A clip on the shared effects channel (silent when effects are off).</summary>
-    protected static void PlaySfx(AudioClip? clip) => AudioController.Instance?.PlaySfx(clip);
+    protected void PlaySfx(AudioClip? clip) => Audio?.PlaySfx(clip);
 
     protected bool IsBoosterActive(ItemType item) => Record.CheckItemActive((int)item);
 
@@ -159,8 +163,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         var raised = position + Vector3.UnitY;
         var condition = Record.ConditionType;
         if (condition == 1) Level?.SendMessageBurnedViolate(barePosition ? position : raised);
-        else if (MessageManager.HasInstance)
-            MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
+        else if (Bus != null)
+            Bus!.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
         Level?.OnFoodBurned(burnedFood ?? foodId);
     }
 
@@ -180,7 +184,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
                 .SetTarget(t.GameObject);
             Jumps.Keep(t, madeFor, jump);
         }
-        AudioController.Instance?.Vibrate();
+        t.World.Services.Live<AudioController>()?.Vibrate();
     }
 
     static readonly ReplayedTweens Jumps = new();

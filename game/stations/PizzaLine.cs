@@ -45,6 +45,9 @@ public static class PizzaLineFamily
 /// </summary>
 public sealed class PizzaPlateController : Machine
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const int DoughPizzaId = 17000;
 
     public List<PizzaMachineController> machine = new();
@@ -98,7 +101,7 @@ public sealed class PizzaPlateController : Machine
     {
         Pulse(originScale, key: "PizzaPlate");
         if (SlideIntoOven()) SetCollider(false);
-        else AudioController.Instance?.Vibrate();
+        else Audio?.Vibrate();
         clickTimeStamp = Now;
     }
 

@@ -12,6 +12,9 @@ namespace Tarnwhistle.Game.Stations;
 /// </summary>
 public class ServePlateController : Behaviour, ITouchSelectable
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     /// <summary>The plate of this id never serves by itself.</summary>
     public const int NeverAutoServes = 5235;
 
@@ -78,7 +81,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
         counter.ServeFood(food);
         StationLooks.ShowEffect(World, autoServeEffect, Transform.Position - Vector3.UnitZ);
         food.DisposeFood();
-        AudioController.Instance?.PlaySfx(foodServeSfx);
+        Audio?.PlaySfx(foodServeSfx);
         Empty();
     }
 
@@ -97,7 +100,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
         if (boxCollider2D != null) boxCollider2D.Enabled = true;
         activeFood = food;
         food.PlayAnimation(PanelClips.FoodAppear);
-        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        Audio?.PlaySfx(addIngredientSfx);
         return true;
     }
 
@@ -109,14 +112,14 @@ public class ServePlateController : Behaviour, ITouchSelectable
         if (merged == null) return false;
         activeFood = merged;
         merged.PlayAnimation(PanelClips.FoodAppear);
-        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        Audio?.PlaySfx(addIngredientSfx);
         return true;
     }
 
     /// <summary>The tap: serves the food to a customer, or on a quick second tap throws it away.</summary>
     public virtual void ServeFood()
     {
-        if (HandOver()) AudioController.Instance?.PlaySfx(foodServeSfx);
+        if (HandOver()) Audio?.PlaySfx(foodServeSfx);
     }
 
     /// <summary>The food's own tap (serve, or throw away on a quick second tap); true when it left the plate.</summary>

@@ -45,6 +45,10 @@ public sealed class WalkthroughStep
 /// </summary>
 public abstract class Walkthrough : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float StartDelay = 0.5f;
     public const float InstantCookWait = 0.2f;
 
@@ -185,10 +189,10 @@ public abstract class Walkthrough : Behaviour
     }
 
     /// <summary>A station step's wait: the station's cooking time for this player and a margin, or a moment with Instant_Cook.</summary>
-    protected static float StationWait(int machineId, float margin) =>
-        InstantCook ? InstantCookWait : (DataController.Instance?.GetMachineWorkTime(machineId, false) ?? 0) + margin;
+    protected float StationWait(int machineId, float margin) =>
+        InstantCook ? InstantCookWait : (PlayerData?.GetMachineWorkTime(machineId, false) ?? 0) + margin;
 
-    protected static bool InstantCook => LevelDataController.Instance?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
+    protected bool InstantCook => Levels?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
 
     protected static Func<float> After(float seconds) => () => seconds;
 
