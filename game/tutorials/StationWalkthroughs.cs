@@ -252,7 +252,7 @@ public sealed class AsparagusMachineTutorialController : Walkthrough
         WaitForStation(chickenDone, chicken, 0.5f);
         var asparagus = Step("asparagusFoodTut", "The asparagus is ready! Tap it to add it.", 0, asparagusPlate, asparagusPlate.ServeFood);
         asparagus.delay = () => AsparagusWait(oven);
-        asparagus.ready = () => asparagusPlate.HasFood;
+        asparagus.ready = () => asparagusPlate.HasFood || StationDone(oven);
         return
         [
             Step("orderTut", "A dish of two parts: chicken with asparagus.", 1f),

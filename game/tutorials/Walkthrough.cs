@@ -98,9 +98,9 @@ public abstract class Walkthrough : Behaviour
             SeatCustomer();
             WalkthroughScenes.FillPlates(World, data);
         }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         StartCoroutine(ShowAfterDelay(0));
@@ -151,9 +151,9 @@ public abstract class Walkthrough : Behaviour
         var s = steps[step];
         Vector3? at;
         try { at = s.target(); }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, () => OnTap(step));
@@ -170,9 +170,9 @@ public abstract class Walkthrough : Behaviour
         {
             if (!(last && s.actAfterStart)) s.act();
         }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         if (!last)
@@ -183,6 +183,9 @@ public abstract class Walkthrough : Behaviour
         Finish();
         if (s.actAfterStart) s.act();
     }
+
+    // A fault of any kind in a step ends the walkthrough: the level must never stay frozen under it.
+    string Why(Exception e) => e is MissingPieceException ? e.Message : $"{GetType().Name} in scene {data.scene}: {e.GetType().Name}: {e.Message}";
 
     void Abandon(string why)
     {

@@ -36,6 +36,8 @@ public class ShippedWalkthroughPlays(ShippedGameFixture fixture) : IClassFixture
         {
             Shipped.SetProgress(chapter, id, 0);
             Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
+            // The Pudding lesson's level start hands out the Puddings it teaches.
+            if (ShippedScenes[scene].member == nameof(PuddingTutorialController)) GivePuddings(3);
             Assert.Equal(scene, LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
             Shipped.OpenScene(scene, chapter, id);
             var walkthrough = Shipped.World.FindObjectOfType<Walkthrough>();
@@ -52,7 +54,7 @@ public class ShippedWalkthroughPlays(ShippedGameFixture fixture) : IClassFixture
             }, 120), $"{scene}: the walkthrough stopped at {walkthrough.CurrentPanel?.GameObject.Name} after {string.Join(", ", panels)}");
             Assert.True(game.LoopStarted, $"{scene}: the level never started");
             Assert.False(log.Contains("the walkthrough ends and the level starts"), $"{scene}: " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
-            Assert.False(log.Contains("shows anyway"), $"{scene}: a step showed before its station was done");
+            Assert.False(log.Contains("shows anyway"), $"{scene}: " + string.Join(" | ", log.Lines.Where(l => l.Text.Contains("shows anyway")).Select(l => l.Text)));
             Assert.True(Shipped.Host.StepUntilWithin(() => game.totalServerCustomer >= ScriptedCustomers(scene) || game.IsLevelOver, 60),
                 $"{scene}: the walkthrough's customers were not served");
 
@@ -61,6 +63,12 @@ public class ShippedWalkthroughPlays(ShippedGameFixture fixture) : IClassFixture
             Assert.False(log.Contains("customers came; the level ends"), $"{scene}: the level ended short of customers");
             if (game.LimitType == 2) Assert.Equal("0", game.limitText?.Value);
         });
+    }
+
+    void GivePuddings(int count)
+    {
+        var pudding = (int)Tarnwhistle.Game.Core.ItemType.Pudding;
+        Shipped.Data.AddItem(pudding, count - Shipped.Data.GetItemQuantity(pudding));
     }
 
     static int ScriptedCustomers(string scene) => ShippedScenes[scene].order.Length == 0 ? 0 : ShippedScenes[scene].secondOrder.Length > 0 ? 2 : 1;
