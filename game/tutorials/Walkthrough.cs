@@ -91,6 +91,8 @@ public abstract class Walkthrough : Behaviour
 
     protected override void Start()
     {
+        // A level left at its end stops the clock; the walkthrough's waits need it running again.
+        World.Time.TimeScale = 1;
         try
         {
             foreach (var (field, kind) in References) CheckReference(field, kind);

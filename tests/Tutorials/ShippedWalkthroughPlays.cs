@@ -38,7 +38,8 @@ public class ShippedWalkthroughPlays(ShippedGameFixture fixture) : IClassFixture
             Shipped.UpgradeMachines(chapter, Shipped.ExpectedMachineLevel(chapter, id));
             // The Pudding lesson's level start hands out the Puddings it teaches.
             if (ShippedScenes[scene].member == nameof(PuddingTutorialController)) GivePuddings(3);
-            Assert.Equal(scene, LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
+            // The very first level is opened by the start-up, every other walkthrough by the level start.
+            if (scene != RestaurantScenes.Restaurant1_1) Assert.Equal(scene, LevelStart.SceneFor(Shipped.Data, chapter, id, Shipped.World));
             Shipped.OpenScene(scene, chapter, id);
             var walkthrough = Shipped.World.FindObjectOfType<Walkthrough>();
             Assert.NotNull(walkthrough);
