@@ -24,6 +24,7 @@ public static class GameComposition
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
         world.Services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
+        world.Services.Set<IFirstPlayScenes>(new FirstPlayScenes(world));
         FirstScreen.Register(world);
         ZonesScene.Register(world);
         LevelServices.OpenEnergyRefill = (parent, onBuy) => EnergyPanelController.Spawn(parent, onBuy);

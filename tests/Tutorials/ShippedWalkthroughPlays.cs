@@ -52,7 +52,8 @@ public class ShippedWalkthroughPlays(ShippedGameFixture fixture) : IClassFixture
                     panels.Add(panel.GameObject.Name);
                 player.FollowHand();
                 return walkthrough.IsDone;
-            }, 120), $"{scene}: the walkthrough stopped at {walkthrough.CurrentPanel?.GameObject.Name} after {string.Join(", ", panels)}");
+            }, 120), $"{scene}: the walkthrough stopped at step {walkthrough.CurrentStep} after {string.Join(", ", panels)}, time scale {Shipped.World.Time.TimeScale}: "
+                + string.Join(" | ", log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
             Assert.True(game.LoopStarted, $"{scene}: the level never started");
             Assert.False(log.Contains("the walkthrough ends and the level starts"), $"{scene}: " + string.Join(" | ", log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text)));
             Assert.False(log.Contains("shows anyway"), $"{scene}: " + string.Join(" | ", log.Lines.Where(l => l.Text.Contains("shows anyway")).Select(l => l.Text)));

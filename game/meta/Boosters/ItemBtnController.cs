@@ -4,7 +4,6 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
-using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -44,20 +43,6 @@ public sealed class ItemBtnController : Behaviour
         quatity = Data?.GetItemQuantity(itemId) ?? 0;
         Show();
         StartCoroutine(UpdateDisplay());
-        OfferHint();
-    }
-
-    // The first time a booster shows on the level tab: how to buy it while none is owned, how to take it along once one is.
-    void OfferHint()
-    {
-        if (!IsUnlocked || !DetailPanelController.IsShowDetailLevel) return;
-        var buying = quatity <= 0;
-        if (!HubOverlayMarks.TakeFirstTime(buying ? itemId + 1 : itemId)) return;
-        LevelServices.Reports.Action("tut_boost_level_select", buying ? "buy" : "equip", itemId);
-        var text = buying
-            ? PanelTexts.Get("tut_item_buy", "Boosters help you win! Tap to get this one.")
-            : PanelTexts.Get("tut_item_equip", "Tap the booster to take it into the level.");
-        ItemSelectTutorialPanel.Spawn(this, text, OnClick);
     }
 
     void Show()

@@ -4,7 +4,6 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
-using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -102,17 +101,6 @@ public sealed class DetailPanelController : PopupPanel
         HideUpgradeTab();
         levelSelectorController?.Init(DataController.Instance?.currentChapter ?? 1);
         IsShowDetailLevel = true;
-        OfferLevelSixReplay();
-    }
-
-    // A newcomer who won level 1-6 without its key is shown once how to play it again.
-    void OfferLevelSixReplay()
-    {
-        if (DataController.Instance is not { currentChapter: 1 } data || levelSelectorController is not { } selector) return;
-        if (HubOverlayMarks.Has(HubOverlayMarks.LevelSix) || data.GetFocusKeyLevel(1) != Level6_2TutorialPanel.Level
-            || data.GetLevelState(1, Level6_2TutorialPanel.Level) != 1) return;
-        HubOverlayMarks.TakeFirstTime(HubOverlayMarks.LevelSix);
-        Level6_2TutorialPanel.Spawn(selector);
     }
 
     /// <summary>The open upgrade tab, made for the restaurant shown; none on the level tab.</summary>
