@@ -95,6 +95,22 @@ public class StationWalkthroughTests
         Assert.True(shipped.Host.StepUntilWithin(() => shipped.Game!.totalServerCustomer >= 2, 30), $"the second customer's {secondDish} was not served");
     }
 
+    [Theory]
+    [InlineData("Restaurant8_2", 1, 820, 0.1, true)]
+    [InlineData("Restaurant2_1", 2, 210, 0.1, false)]
+    public void With_instant_cook_a_station_step_waits_a_moment_except_the_burger_grill(string scene, int stationStep, int station, double margin, bool shortcut)
+    {
+        using var shipped = Open(scene);
+        Tarnwhistle.Game.Core.LevelDataController.Instance!.items.Add((int)Tarnwhistle.Game.Core.ItemType.Instant_Cook);
+        var walkthrough = FirstPanel(shipped);
+        while (walkthrough.CurrentStep < stationStep) TapOn(shipped, walkthrough);
+        var tapped = shipped.World.Time.Time;
+        TapOn(shipped, walkthrough);
+        var gap = shipped.World.Time.Time - tapped;
+        var wait = shortcut ? Walkthrough.InstantCookWait : shipped.Data.GetMachineWorkTime(station, false) + margin;
+        Assert.InRange(gap, wait, wait + 0.1);
+    }
+
     static Tarnwhistle.Game.Level.CustomerController? SecondCustomer(Walkthrough walkthrough) => walkthrough switch
     {
         MachineTutorialRestaurant6 patisserie => patisserie.secondCustomer,
