@@ -111,6 +111,23 @@ public class StationWalkthroughTests
         Assert.InRange(gap, wait, wait + 0.1);
     }
 
+    [Fact]
+    public void Asparagus_roasted_long_before_the_herbs_is_offered_a_moment_after_them()
+    {
+        using var shipped = Open("Restaurant8_4");
+        var walkthrough = FirstPanel(shipped);
+        var oven = shipped.World.Find("OvenMachineController_860_0")!.GetComponent<Machine>()!;
+        TapOn(shipped, walkthrough);
+        TapOn(shipped, walkthrough);
+        // This oven is done at once: by the herbs' tap it has stood finished for the whole chicken wait.
+        oven.timeRemain = 0.01f;
+        while (walkthrough.CurrentPanel!.GameObject.Name != "ingredientTut") TapOn(shipped, walkthrough);
+        var tapped = shipped.World.Time.Time;
+        TapOn(shipped, walkthrough);
+        Assert.Equal("asparagusFoodTut", walkthrough.CurrentPanel!.GameObject.Name);
+        Assert.InRange(shipped.World.Time.Time - tapped, 0.3, 0.4);
+    }
+
     static Tarnwhistle.Game.Level.CustomerController? SecondCustomer(Walkthrough walkthrough) => walkthrough switch
     {
         MachineTutorialRestaurant6 patisserie => patisserie.secondCustomer,
