@@ -6,7 +6,8 @@ namespace Tarnwhistle.Game.Core;
 /// <summary>
 /// The tester's way straight into a kitchen: "--tester --level C-L" plays level L of restaurant C as
 /// soon as the player record is loaded, with the stations raised to the level a player has bought by
-/// then (never lowered). A level or restaurant the game does not have is logged and the game starts as usual.
+/// then (never lowered). A level never won opens in its walkthrough scene, as the level map opens it.
+/// A level or restaurant the game does not have is logged and the game starts as usual.
 /// </summary>
 public sealed class TesterLevel : Behaviour
 {
@@ -106,10 +107,17 @@ public sealed class TesterLevel : Behaviour
         foreach (var machine in restaurant.machines ?? [])
             if (data.GetMachineLevel(machine.id) < level) data.SetMachineLevel(machine.id, level);
         loader.LoadLevel(chapter, id);
+        if (World.Services.Get<IFirstPlayScenes>()?.SceneFor(chapter, id) is { } first) scene = first;
         Log.Info($"{what}: opening {scene} with stations at level {level} or above");
         return scene;
     }
 
     /// <summary>The first upgrades come after the first third of a restaurant's levels.</summary>
     public static int ExpectedMachineLevel(int levelCount, int id) => id <= levelCount / 3 ? 1 : 2;
+}
+
+/// <summary>The scene a level's play opens in, when it is not the restaurant's own (a first play's walkthrough).</summary>
+public interface IFirstPlayScenes
+{
+    string? SceneFor(int chapter, int id);
 }

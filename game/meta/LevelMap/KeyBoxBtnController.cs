@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -109,6 +110,7 @@ public sealed class KeyBoxBtnController : Behaviour
         }
         ShowCount(totalKeys);
         isCollectingKey = false;
+        if (IsFull && HubOverlayMarks.TakeFirstTime(HubOverlayMarks.MysteryBox)) MysteryBoxTutorialPanel.Spawn(this);
         if (levels != null)
         {
             levels.lastestPassedLevel = null;
