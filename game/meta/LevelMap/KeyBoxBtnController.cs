@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -15,6 +14,8 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class KeyBoxBtnController : Behaviour
 {
+    IKeyBoxOverlay? overlay;
+
     public Text? keyCountText;
     public Image? keyIcon;
     public Image? box;
@@ -44,6 +45,8 @@ public sealed class KeyBoxBtnController : Behaviour
     }
 
     public bool IsFull => totalKeys >= totalLevels;
+
+    protected override void Awake() => overlay = World.Services.Get<IKeyBoxOverlay>();
 
     protected override void Start()
     {
@@ -104,7 +107,7 @@ public sealed class KeyBoxBtnController : Behaviour
         }
         ShowCount(totalKeys);
         isCollectingKey = false;
-        if (IsFull && HubOverlayMarks.TakeFirstTime(HubOverlayMarks.MysteryBox)) MysteryBoxTutorialPanel.Spawn(this);
+        if (IsFull) overlay?.OfferFirstFull(this);
         if (levels != null)
         {
             levels.lastestPassedLevel = null;
@@ -135,4 +138,10 @@ public sealed class KeyBoxBtnController : Behaviour
         GameObject.Destroy(GameObject);
         selector?.OnClickOpenLevelBox();
     }
+}
+
+/// <summary>The hand that points at the first full key box once (the tutorials fill it).</summary>
+public interface IKeyBoxOverlay
+{
+    void OfferFirstFull(KeyBoxBtnController box);
 }
