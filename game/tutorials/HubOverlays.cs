@@ -34,6 +34,15 @@ public static class HubOverlayMarks
     public static Vector2 CanvasCentre(Component control) => control.GameObject.Rect().GetCanvasRect().Center;
 }
 
+/// <summary>Shows the first full key box's hand, once a record.</summary>
+public sealed class KeyBoxOverlay : IKeyBoxOverlay
+{
+    public void OfferFirstFull(KeyBoxBtnController box)
+    {
+        if (HubOverlayMarks.TakeFirstTime(HubOverlayMarks.MysteryBox)) MysteryBoxTutorialPanel.Spawn(box);
+    }
+}
+
 /// <summary>The first full key box: the hand on the box, and the tap opens it.</summary>
 public sealed class MysteryBoxTutorialPanel : HintPanel
 {

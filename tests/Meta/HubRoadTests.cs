@@ -50,6 +50,8 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         // popups after a level may bring an offer: this player closes what comes up.
         for (var i = 0; i < 6; i++)
         {
+            // The first full key box's hint lies over them and takes the taps: the road follows it first.
+            if (World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }) break;
             if (OfferShown is { } offer)
             {
                 Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
@@ -148,6 +150,8 @@ public class HubRoadTests
         Assert.True(road.WaitFor(() => road.Map.KeyBox!.keyCountText!.Value == "10/20"), road.Map.KeyBox!.keyCountText!.Value);
         Assert.Null(shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>());
         Assert.True(UIController.Instance!.CanBack);
+        // What the last win brought under the hint (an achievement's tier) is closed now.
+        road.Arrive();
 
         // The tester's stars fill the restaurant; its last box completes it and opens the next restaurant.
         road.Tap("Close");

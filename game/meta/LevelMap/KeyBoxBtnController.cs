@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Tutorials;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -20,6 +19,7 @@ public sealed class KeyBoxBtnController : Behaviour
     LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
     AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
     LevelSelectorController? LevelMap => field.IsLive() ? field : field = World.Services.Live<LevelSelectorController>();
+    IKeyBoxOverlay? overlay;
 
     public Text? keyCountText;
     public Image? keyIcon;
@@ -50,6 +50,8 @@ public sealed class KeyBoxBtnController : Behaviour
     }
 
     public bool IsFull => totalKeys >= totalLevels;
+
+    protected override void Awake() => overlay = World.Services.Get<IKeyBoxOverlay>();
 
     protected override void Start()
     {
@@ -110,7 +112,7 @@ public sealed class KeyBoxBtnController : Behaviour
         }
         ShowCount(totalKeys);
         isCollectingKey = false;
-        if (IsFull && HubOverlayMarks.TakeFirstTime(HubOverlayMarks.MysteryBox)) MysteryBoxTutorialPanel.Spawn(this);
+        if (IsFull) overlay?.OfferFirstFull(this);
         if (levels != null)
         {
             levels.lastestPassedLevel = null;
@@ -141,4 +143,10 @@ public sealed class KeyBoxBtnController : Behaviour
         GameObject.Destroy(GameObject);
         selector?.OnClickOpenLevelBox();
     }
+}
+
+/// <summary>The hand that points at the first full key box once (the tutorials fill it).</summary>
+public interface IKeyBoxOverlay
+{
+    void OfferFirstFull(KeyBoxBtnController box);
 }
