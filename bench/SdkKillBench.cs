@@ -91,10 +91,12 @@ public static class SdkKillBench
             else if (line.Data?.StartsWith("logged ") == true) lock (logged) logged.Add((line.Data[7..], DateTime.UtcNow));
         };
         child.BeginOutputReadLine();
-        if (!ready.Wait(TimeSpan.FromSeconds(60)))
+        var bound = Stopwatch.StartNew();
+        while (!ready.Wait(200) && !child.HasExited && bound.Elapsed < TimeSpan.FromSeconds(60)) { }
+        if (!ready.IsSet)
         {
-            child.Kill();
-            Console.WriteLine($"  trial {trial}: the game never logged in; skipped");
+            if (!child.HasExited) child.Kill();
+            Console.WriteLine($"  trial {trial}: the game never logged in (exit {(child.WaitForExit(5000) ? child.ExitCode.ToString() : "none")}); skipped");
             return null;
         }
         Thread.Sleep(after);

@@ -35,8 +35,13 @@ public sealed class LevelLogPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_level_and_a_quit_one_each_send_their_start_and_their_end_once_with_the_seconds_played()
+    public void A_won_a_lost_and_a_quit_level_each_send_their_start_and_their_end_once_with_the_seconds_played()
     {
+        ShippedLevelPlays.AssertWon(shipped, 1, 2, 0);
+        Sent("2", 2);
+        Assert.Equal(["start", "win"], LevelLogs("2").Select(l => l.status));
+        Assert.True(LevelLogs("2")[1].duration > 0, "a won level was played for some seconds");
+
         ShippedLevelPlays.AssertLostDoingNothing(shipped, 2, 4);
         var lost = shipped.Game!.playTime;
         shipped.Host.Advance(3);
@@ -61,6 +66,7 @@ public sealed class LevelLogPlayTests : IDisposable
         // Nothing more arrives later: the lost level is not ended again by the menu or the quit.
         shipped.Host.Advance(2);
         Sent("105", 2);
+        Assert.Equal(2, LevelLogs("2").Length);
         Assert.Equal(2, LevelLogs("104").Length);
         Assert.Equal(2, LevelLogs("105").Length);
     }
