@@ -24,9 +24,9 @@ public static class SdkKillBench
     static readonly string Settings =
         $$"""{"appId":"tarnwhistle-kill","backgroundInterval":{{SendPeriodMs}},"backgroundIntervalMax":{{2 * SendPeriodMs}},"requestTimeOut":2}""";
 
-    /// <param name="Eligible">The events logged more than one send period before the kill.</param>
+    /// <param name="Eligible">The events logged more than one send period before the kill, with how long before it.</param>
     /// <param name="EligibleReached">Of those, the ones on the server at the kill.</param>
-    sealed record Trial(bool ServerFails, int Logged, IReadOnlyList<string> Eligible, int EligibleReached, int Reached);
+    sealed record Trial(bool ServerFails, int Logged, IReadOnlyList<(string seq, TimeSpan before)> Eligible, int EligibleReached, int Reached);
 
     public static void Run(int trials = 50, int seed = 11)
     {
@@ -60,6 +60,7 @@ public static class SdkKillBench
             var received = server.Records.Events(EventName).Select(e => e.Event.Parameter("seq")).ToList();
             var distinct = received.ToHashSet();
             var eligible = results.SelectMany(r => r.Eligible).ToList();
+            var lost = eligible.Where(e => !distinct.Contains(e.seq)).ToList();
             var healthy = results.Where(r => !r.ServerFails).ToList();
             var failing = results.Where(r => r.ServerFails).ToList();
             Console.WriteLine($"kill trials ({results.Count} of {trials} killed with SIGKILL 0.5-4 s after the login, send period {SendPeriodMs} ms, seed {seed}):");
@@ -68,8 +69,9 @@ public static class SdkKillBench
             Console.WriteLine($"  server answering 500 (pace {2 * SendPeriodMs} ms): {failing.Sum(r => r.Reached)} on the server at the kill, {failing.Sum(r => r.Logged)} logged, " +
                 $"{failing.Sum(r => r.Eligible.Count)} of them more than one send period before the kill");
             Console.WriteLine($"  offline files after each kill: {linesRead} lines read, {badLines} that do not parse");
-            Console.WriteLine($"  after a last clean start ({(drained ? "offline files drained" : "offline files LEFT")}): {eligible.Count(distinct.Contains)} of the {eligible.Count} events " +
+            Console.WriteLine($"  after a last clean start ({drained}): {eligible.Count - lost.Count} of the {eligible.Count} events " +
                 $"logged more than one send period before their kill on the server, {distinct.Count} of {logged} logged in all, {received.Count - distinct.Count} duplicates; {watch.Elapsed.TotalSeconds:F0} s");
+            foreach (var (seq, before) in lost) Console.WriteLine($"  lost: {seq}, logged {before.TotalSeconds:F2} s before its kill");
             SdkReliabilityBench.Stop(server);
         }
         finally
@@ -108,19 +110,21 @@ public static class SdkKillBench
         var onServer = server.Records.Events(EventName).Select(e => e.Event.Parameter("seq")).ToHashSet();
         List<(string seq, DateTime at)> mine;
         lock (logged) mine = [.. logged];
-        var eligible = mine.Where(l => l.at < killedAt - period).Select(l => l.seq).ToList();
-        return new Trial(false, mine.Count, eligible, eligible.Count(onServer.Contains), mine.Count(l => onServer.Contains(l.seq)));
+        var eligible = mine.Where(l => l.at < killedAt - period).Select(l => (l.seq, before: killedAt - l.at)).ToList();
+        return new Trial(false, mine.Count, eligible, eligible.Count(e => onServer.Contains(e.seq)), mine.Count(l => onServer.Contains(l.seq)));
     }
 
-    /// <summary>A clean start and quit over the install's files, once the sender has emptied them (a minute at most); whether it did.</summary>
-    static bool Drain(RunningSdkServer server, string root)
+    /// <summary>A clean start and quit over the install's files, once the sender has emptied them (a minute at most); what it left.</summary>
+    static string Drain(RunningSdkServer server, string root)
     {
         using var child = Process.Start(ChildStart(server.BaseUrl, root, 0, drain: true))!;
         var until = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < until && !child.HasExited) Thread.Sleep(200);
-        if (!child.HasExited) child.Kill();
+        if (!child.HasExited) { child.Kill(); child.WaitForExit(); }
         Thread.Sleep(500);
-        return child.ExitCode == 0;
+        var files = WriteFileService.FolderOf(Path.Combine(root, "game"));
+        var left = Directory.Exists(files) ? Directory.GetFiles(files).Length : 0;
+        return child.ExitCode == 0 && left == 0 ? "offline files drained" : $"exit {child.ExitCode}, {left} offline files left";
     }
 
     static ProcessStartInfo ChildStart(string url, string root, int trial, bool drain)
