@@ -105,6 +105,7 @@ public sealed class PausePanelController : PopupPanel
         isQuit = false;
         World.Time.TimeScale = 1;
         LevelDataController.Instance?.ConsumeItems();
+        World.Services.Live<GameController>()?.ReportQuit();
         Tween.DelayedCall(QuitDelay, () =>
         {
             if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu, false, false);
