@@ -72,6 +72,7 @@ public static class KitchenBuilder
             Log.Error($"Kitchen piece {def}: no such kind; left out");
             return null;
         }
+        def.sprite = StationBodies.LookOf(def.kind, def.sprite);
         var go = world.Create(def.name, parent);
         go.Transform.Position = new Vector3(def.x, def.y, def.z);
         kind.Build(world, go, def);
@@ -256,6 +257,7 @@ public static class KitchenBuilder
             return body.AddComponent<SpriteRenderer>();
         }
         body.AddComponent(new StationShape { size = size, colour = colour, cornerRadius = 0.2f });
+        StationBodies.LevelMark(world, station, machine, (-0.05f, size.X, size.Y));
         // The hot plate or slot the food sits in.
         var slot = world.Create("Slot", body.Transform);
         slot.Transform.LocalPosition = new Vector3(0, 0.08f, -0.01f);

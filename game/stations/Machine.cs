@@ -41,6 +41,9 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected static IKitchenRecord Record => KitchenRecord.Current;
 
+    /// <summary>The machine level the station's body shows.</summary>
+    public int LookLevel => Record.GetMachineLevel(id, this is TimedMachine { isEvent: true });
+
     /// <summary>Game time in seconds: it stands still while the game is paused.</summary>
     protected float Now => (float)World.Time.Time;
 

@@ -9,14 +9,18 @@ public static class TapToStartFamily
 {
     public static void Register(StationKinds kinds)
     {
-        Member<IceCreamMachine>(kinds, CookingSounds.Pouring);
+        Member<IceCreamMachine>(kinds, CookingSounds.Pouring, (machine, parts) =>
+        {
+            machine.machineBody = parts.Body;
+            machine.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
+        });
         Member<CurryMachine>(kinds, CookingSounds.Bubbling);
         Member<FrenchFriedMachine>(kinds, CookingSounds.Sizzle);
         Member<OvenMachineController>(kinds, CookingSounds.Sizzle);
     }
 
-    static void Member<T>(StationKinds kinds, string sound) where T : TapToStartMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
+    static void Member<T>(StationKinds kinds, string sound, FitStation<T>? fit = null) where T : TapToStartMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T(), fit),
             (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CountsPlates = true, CookingSound = sound });
 }
 
