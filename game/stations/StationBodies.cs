@@ -72,7 +72,7 @@ public static class StationBodies
 
 /// <summary>
 /// The one rule by which every machine shows its level: level 1 is the plain machine; level 2 adds
-/// a polished chrome trim along its foot and one star; level 3 a gold trim, a gold rim and two stars.
+/// a polished chrome rim, a trim along its foot and one star; level 3 the rim and trim in gold and two stars.
 /// The stars stand on the body's upper left, clear of the timer dial on the upper right.
 /// </summary>
 public static class LevelLooks
@@ -91,11 +91,11 @@ public static class LevelLooks
     {
         if (Trim(level) is not { } trim) return;
         var foot = body.y - body.h / 2;
-        if (Stars(level) == 2) pen.Ring(0, body.y, body.w + 0.04f, body.h + 0.04f, Gold, 0.035f, 0.2f);
+        pen.Ring(0, body.y, body.w + 0.05f, body.h + 0.05f, trim, 0.045f, 0.2f);
         pen.Box(0, foot + 0.05f, body.w * 0.94f, 0.09f, trim, 0.04f);
         pen.Box(-body.w * 0.2f, foot + 0.065f, body.w * 0.3f, 0.025f, Shine, 0.01f);
         var top = body.y + body.h / 2;
-        for (var i = 0; i < Stars(level); i++) Star(pen, -body.w / 2 + 0.16f + 0.24f * i, top - 0.12f, 0.11f);
+        for (var i = 0; i < Stars(level); i++) Star(pen, -body.w / 2 + 0.17f + 0.27f * i, top - 0.13f, 0.13f);
     }
 
     // A five-pointed star: an ink outline under a gold fill, each point a tapering stroke from the centre.
