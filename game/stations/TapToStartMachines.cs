@@ -14,9 +14,26 @@ public static class TapToStartFamily
             machine.machineBody = parts.Body;
             machine.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
         });
-        Member<CurryMachine>(kinds, CookingSounds.Bubbling);
+        Member<CurryMachine>(kinds, CookingSounds.Bubbling, (machine, parts) => machine.machineBody = Simmering(parts));
         Member<FrenchFriedMachine>(kinds, CookingSounds.Sizzle);
         Member<OvenMachineController>(kinds, CookingSounds.Sizzle);
+    }
+
+    // The curry's pan simmers while it works: its picture goes on a skeleton of its own, and the still picture is hidden.
+    static MachineAnimationController Simmering(BuiltStation parts)
+    {
+        var pan = parts.World.Create("Pan", parts.Body.Transform.Parent);
+        pan.Transform.LocalPosition = parts.Body.Transform.LocalPosition;
+        var skeleton = pan.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.SimmeringBody(parts.Body.Sprite);
+            s.Size = parts.Body.Size;
+        });
+        skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);
+        parts.Body.Enabled = false;
+        var simmering = new MachineAnimationController { skeletonAnimation = skeleton };
+        pan.AddComponent(simmering);
+        return simmering;
     }
 
     static void Member<T>(StationKinds kinds, string sound, FitStation<T>? fit = null) where T : TapToStartMachine, new() =>

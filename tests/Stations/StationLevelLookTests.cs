@@ -75,6 +75,20 @@ public class StationLevelLookTests
         Assert.Equal([StationBodies.SteakGrill, StationBodies.WaffleIron, StationBodies.Oven, StationBodies.SteakGrill, StationBodies.BbqGrill, StationBodies.Grill], looks);
     }
 
+    [Fact]
+    public void The_curry_pan_simmers_while_the_curry_cooks_and_rests_when_it_is_done()
+    {
+        using var k = new KitchenGame(r => r.LevelId = 99, restaurant: Shipped("Restaurant7"));
+        var curry = k.World.FindObjectsOfType<CurryMachine>().First(m => m.GameObject.ActiveInHierarchy);
+        var pan = curry.machineBody!.skeletonAnimation!;
+        Assert.Equal(CookAndBurnMachine.Idle, pan.AnimationState.GetCurrent(0)?.AnimationName);
+
+        k.Host.TapWorld(curry.Transform.Position);
+        Assert.Equal((MachineStates.Working, CookAndBurnMachine.Cooking), (curry.state, pan.AnimationState.GetCurrent(0)?.AnimationName));
+        Assert.True(k.Host.StepUntilWithin(() => curry.state == MachineStates.Standby), "the curry never finished");
+        Assert.Equal(CookAndBurnMachine.Idle, pan.AnimationState.GetCurrent(0)?.AnimationName);
+    }
+
     static UpgradeTabController OpenMachinesTab(HubGame game, int chapter)
     {
         game.OpenLevelMap(chapter);
