@@ -106,7 +106,9 @@ public static class MachineDrawing
         pen.Box(0, -0.55f, 1.4f, 0.16f, Shadow, 0.08f);
         pen.Box(0, -0.05f, 1.35f, 0.95f, GrillBody, 0.2f);
         pen.Box(0, 0.05f, 1.1f, 0.65f, working ? Ember : Bars, 0.1f);
-        for (var i = 0; i < 5; i++) pen.Box(-0.44f + 0.22f * i, 0.05f, 0.06f, 0.62f, Bars, 0.02f);
+        // The grate reads as a grill even when cold: grey bars over the dark pit, dark over the glow.
+        for (var i = 0; i < 5; i++) pen.Box(-0.44f + 0.22f * i, 0.05f, 0.06f, 0.62f, working ? Bars : CoffeeHead, 0.02f);
+        pen.Box(0, -0.43f, 1.2f, 0.08f, Chrome, 0.04f);
         pen.Box(-0.3f, 0.33f, 0.5f, 0.05f, Highlight, 0.02f);
     }
 

@@ -44,6 +44,7 @@ public static class StationBodies
         Toaster => (-0.2f, 1.4f, 0.9f),
         CoffeeMachine => (0.1f, 1.1f, 1.45f),
         Oven => (-0.02f, 1.4f, 1.2f),
+        WaffleIron => (0.03f, 1.35f, 1.2f),
         IceCream => (0.02f, 1.1f, 1.3f),
         BbqGrill => (-0.1f, 1.4f, 0.9f),
         Plate => (-0.12f, 1.2f, 0.64f),
