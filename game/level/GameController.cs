@@ -484,6 +484,16 @@ public sealed class GameController : Behaviour, IKitchenLevel
         IsLevelOver = true;
     }
 
+    bool quitReported;
+
+    /// <summary>The player leaves the level from its pause panel; told once, and never after an outcome.</summary>
+    public void ReportQuit()
+    {
+        if (Outcome != null || quitReported) return;
+        quitReported = true;
+        outcomes.PublishQuit(new LevelQuit(levelData.chapter, levelData.id, isEvent, playTime));
+    }
+
     LevelOutcome MakeOutcome(bool win)
     {
         var state = Record.GetLevelState(levelData.chapter, levelData.id);

@@ -103,6 +103,8 @@ public abstract class HolderStartedMachine : PlatingMachine
 
     protected bool ReadsEvent => Traits.EventAware && isEvent;
 
+    protected override bool ReadsEventLevel => ReadsEvent;
+
     public override bool TakesIngredient => isPlaying && state == MachineStates.Standby;
 
     protected override void Start()

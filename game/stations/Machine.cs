@@ -45,6 +45,12 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected IKitchenRecord Record => KitchenRecord.Of(World);
 
+    /// <summary>The machine level the station's body shows.</summary>
+    public int LookLevel => Record.GetMachineLevel(id, ReadsEventLevel);
+
+    /// <summary>The station belongs to an event kitchen, whose machine levels are the event's own.</summary>
+    protected virtual bool ReadsEventLevel => false;
+
     /// <summary>Game time in seconds: it stands still while the game is paused.</summary>
     protected float Now => (float)World.Time.Time;
 

@@ -112,6 +112,7 @@ public sealed class PausePanelController : PopupPanel
         isQuit = false;
         World.Time.TimeScale = 1;
         Levels?.ConsumeItems();
+        World.Services.Live<GameController>()?.ReportQuit();
         Tween.DelayedCall(QuitDelay, () =>
         {
             if (SceneLoader != null) SceneLoader!.LoadScene(GameScenes.MainMenu, false, false);
