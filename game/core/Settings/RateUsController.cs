@@ -142,11 +142,14 @@ public sealed class RateUsController : PopupPanel
 /// <summary>Until the feedback form comes with the live features: a panel that thanks the player and says so.</summary>
 public sealed class FeedbackPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string TemplateName = "FeedbackPanel";
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIFeedback = this;
+        if (Panels is { } ui) ui.UIFeedback = this;
     }
 
     public static void Register(World world)
