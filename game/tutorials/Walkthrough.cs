@@ -52,6 +52,10 @@ public sealed class WalkthroughStep
 /// </summary>
 public abstract class Walkthrough : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float StartDelay = 0.5f;
     public const float InstantCookWait = 0.2f;
 
@@ -129,7 +133,7 @@ public abstract class Walkthrough : Behaviour
     /// <summary>A scripted customer with its order, in a free seat (the preferred one when free); counted as the level's own.</summary>
     protected CustomerController? BringCustomer(int[] order, Func<SeatController, bool>? preferred = null)
     {
-        if (order.Length == 0 || CustomerFactory.instance is not { } factory) return null;
+        if (order.Length == 0 || World.Services.Live<CustomerFactory>() is not { } factory) return null;
         var taken = factory.activeCustomers.Select(c => c.currentSeat).ToHashSet();
         var free = factory.seats.Where(s => !taken.Contains(s)).ToList();
         var seat = free.FirstOrDefault(preferred ?? (_ => false)) ?? free.FirstOrDefault();
@@ -229,27 +233,27 @@ public abstract class Walkthrough : Behaviour
     }
 
     /// <summary>A station step's wait: the station's cooking time for this player and a margin, or a moment with Instant_Cook.</summary>
-    protected static float StationWait(int machineId, float margin) =>
+    protected float StationWait(int machineId, float margin) =>
         InstantCook ? InstantCookWait : StationTime(machineId) + margin;
 
     /// <summary>
     /// A station step: the least wait is the cooking time and margin (or a moment with Instant_Cook),
     /// and the panel waits on until the station has its food ready or on its plates.
     /// </summary>
-    protected static void WaitForStation(WalkthroughStep step, Machine station, float margin, bool instantShortcut = true)
+    protected void WaitForStation(WalkthroughStep step, Machine station, float margin, bool instantShortcut = true)
     {
         step.delay = instantShortcut ? () => StationWait(station.id, margin) : () => StationTime(station.id) + margin;
         step.ready = () => StationDone(station);
     }
 
-    protected static float StationTime(int machineId) => DataController.Instance?.GetMachineWorkTime(machineId, false) ?? 0;
+    protected float StationTime(int machineId) => PlayerData?.GetMachineWorkTime(machineId, false) ?? 0;
 
     /// <summary>The station's food is ready to take, or (a station that plates its own food) it has stopped working.</summary>
     public static bool StationDone(Machine station) =>
         station.ReadyFood != Machine.NoFood || station.state == MachineStates.Completed
         || (station is PlatingMachine && station.state == MachineStates.Standby);
 
-    protected static bool InstantCook => LevelDataController.Instance?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
+    protected bool InstantCook => Levels?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
 
     protected static Func<float> After(float seconds) => () => seconds;
 

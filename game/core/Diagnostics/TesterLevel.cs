@@ -11,6 +11,12 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class TesterLevel : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     public const string LevelSwitch = "--level";
 
     public int chapter, id;
@@ -58,7 +64,7 @@ public sealed class TesterLevel : Behaviour
     protected override void Update()
     {
         var scene = World.Scenes.ActiveScene?.Name;
-        if (DataController.Instance is not { isRestaurantDataLoaded: true } data) return;
+        if (PlayerData is not { isRestaurantDataLoaded: true } data) return;
         if (scene == GameScenes.Login)
         {
             // Play, as the player would tap it: the record loads and the start-up leads on.
@@ -66,9 +72,9 @@ public sealed class TesterLevel : Behaviour
             loading = true;
             return;
         }
-        if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneController.Instance is not { isLoaded: false } scenes) return;
+        if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneLoader is not { isLoaded: false } scenes) return;
         GameObject.Destroy(GameObject);
-        if (Open(data) is { } target && LevelDataController.Instance?.currentLevel is { } level)
+        if (Open(data) is { } target && Levels?.currentLevel is { } level)
             scenes.LoadLevel(LevelRequest.FromPlayer(World, target, level));
     }
 
@@ -76,7 +82,7 @@ public sealed class TesterLevel : Behaviour
     {
         var what = $"Tester level {chapter}-{id}";
         var isEvent = EventDataController.IsEventChapter(chapter);
-        var events = EventDataController.Instance;
+        var events = EventData;
         // An event restaurant's stations are the event record's: nothing is raised for it.
         var restaurant = isEvent ? events?.GetRestaurantById(chapter) : data.GetRestaurantById(chapter);
         var levels = isEvent ? events?.GetTotalLevelsPerRestaurant(chapter) ?? 0 : data.GetTotalLevelsPerRestaurant(chapter);
@@ -96,7 +102,7 @@ public sealed class TesterLevel : Behaviour
             Log.Error($"{what}: {restaurant.restaurantName} has no kitchen in the game yet; staying where the start-up led");
             return null;
         }
-        var loader = LevelDataController.Instance!;
+        var loader = Levels!;
         if (isEvent)
         {
             loader.currentLevel = loader.GetEventLevelData(chapter, id);

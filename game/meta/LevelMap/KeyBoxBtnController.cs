@@ -14,6 +14,11 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class KeyBoxBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    LevelSelectorController? LevelMap => field.IsLive() ? field : field = World.Services.Live<LevelSelectorController>();
     IKeyBoxOverlay? overlay;
 
     public Text? keyCountText;
@@ -50,21 +55,21 @@ public sealed class KeyBoxBtnController : Behaviour
 
     protected override void Start()
     {
-        levelSelector = LevelSelectorController.Instance;
-        var data = DataController.Instance;
+        levelSelector = LevelMap;
+        var data = PlayerData;
         if (data == null) return;
         chapter = data.currentChapter;
         var milestones = data.GetLevelProgressUnlock(chapter);
         var (milestone, index) = LevelMapPlan.SegmentOf(milestones, data.GetHighestLevel(chapter));
         totalLevels = milestone;
         totalKeys = LevelMapPlan.CountKeys(totalLevels, id => KeyGranted(chapter, id));
-        if (LevelDataController.Instance?.lastestPassedLevel == null && totalKeys == totalLevels && milestones.Length > 0)
+        if (Levels?.lastestPassedLevel == null && totalKeys == totalLevels && milestones.Length > 0)
             totalLevels = milestones[Math.Min(index + 1, milestones.Length - 1)];
         ShowCount(totalKeys);
         StartCoroutine(CollectKey());
     }
 
-    static bool KeyGranted(int chapter, int id) => LevelDataController.Instance?.GetLevelData(chapter, id).IsKeyGranted() == true;
+    bool KeyGranted(int chapter, int id) => Levels?.GetLevelData(chapter, id).IsKeyGranted() == true;
 
     void ShowCount(int keys)
     {
@@ -75,7 +80,7 @@ public sealed class KeyBoxBtnController : Behaviour
     IEnumerator CollectKey()
     {
         isCollectingKey = true;
-        var levels = LevelDataController.Instance;
+        var levels = Levels;
         var passed = levels?.lastestPassedLevel;
         yield return Wait.Seconds(0.25f);
         if (passed != null && passed.chapter == chapter && passed.IsJustGrantKey()
@@ -99,7 +104,7 @@ public sealed class KeyBoxBtnController : Behaviour
                 }
                 GameObject.Destroy(flight.GameObject);
             }
-            AudioController.Instance?.PlaySfx("coin");
+            Audio?.PlaySfx("coin");
             keyIcon?.Transform.TweenScale(1.4f, 0.15f).SetLoops(2, LoopType.Yoyo);
             ShowCount(totalKeys);
             yield return Wait.Seconds(0.25f);
