@@ -1,0 +1,44 @@
+using System.Numerics;
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+
+namespace Tarnwhistle.Game.Monetization;
+
+/// <summary>
+/// The "Update" scene of a forced update: the kitchen backdrop and the update prompt that cannot be
+/// closed; its button opens the new version's link (the device opens web links only).
+/// </summary>
+public sealed class UpdateScreen : Behaviour
+{
+    public ForceUpdateUI? prompt;
+
+    APIController? api;
+
+    protected override void Awake() => api = World.Services.Get<APIController>();
+
+    protected override void Start()
+    {
+        var update = api?.ForcedUpdate;
+        var message = update?.message is { Length: > 0 } m ? m : GameTexts.Get("update_forced", "Please update the game to go on playing.");
+        prompt?.ShowUpdateNotify(true, message, OpenLink);
+    }
+
+    void OpenLink()
+    {
+        if (api?.ForcedUpdate?.link is { Length: > 0 } link) World.Device.OpenUrl(link);
+        else Log.Warning("The forced update named no link");
+        // The prompt stays: there is nothing else to do in this version.
+        prompt?.ShowUpdateNotify(true, prompt.messageTxt?.Value ?? "", OpenLink);
+    }
+
+    public static void Build(Scene scene)
+    {
+        scene.Create("Backdrop").AddComponent<Backdrop>();
+        var canvas = Ui.CreateCanvas(scene.World, "UpdateCanvas");
+        Ui.Create("Title", canvas.Transform, new Vector2(0, 420), new Vector2(1400, 120))
+            .AddText(GameTexts.Get("update_title", "New version"), 90, PanelLook.FrameColor);
+        var screen = canvas.GameObject.AddComponent<UpdateScreen>();
+        screen.prompt = ForceUpdateUI.Create(canvas.Transform);
+    }
+}
