@@ -106,7 +106,7 @@ public sealed class StarterPackController : Behaviour
         GrantFlights.Energy(World, pack);
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
-        StarterPackGamePlayController.Report(pack);
+        StarterPackGamePlayController.Report(World, pack);
     }
 }
 
@@ -137,17 +137,21 @@ public sealed class StarterPackGamePlayController : IMoneyOffer
         var lifeTime = IAPPackHelper.GetPackLifeTime(id) + (ninety ? IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack) : 0);
         Prefs.SetFloat(StarterPackPlan.OpenedKey, (float)Now);
         var start = (double)Prefs.GetFloat(StarterPackPlan.StartKey);
-        OfferQueue.Show(World.Current, StarterPackController.TemplateName,
+        shownIn = World.Current;
+        OfferQueue.Show(shownIn, StarterPackController.TemplateName,
             parent => StarterPackPanelController.Spawn(parent, pack, start, lifeTime, OnClickBuyPack).GameObject, priority, null, atOnce: false);
     }
 
     /// <summary>Bought in a level: the grant is the record's, without any flight.</summary>
-    public void OnClickBuyPack(Pack pack) => Report(pack);
+    public void OnClickBuyPack(Pack pack) => Report(shownIn, pack);
 
-    internal static void Report(Pack pack)
+    // The world the pack was offered in: the purchase reports go to its analytics.
+    World? shownIn;
+
+    internal static void Report(World? world, Pack pack)
     {
         LevelServices.Reports.Action("starter_pack", "buy_sucess", 1);
-        PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
+        if (world != null) PurchaseReports.Earn(world, pack.rubyAmount, "ruby", "buy_IAP");
     }
 
     bool IMoneyOffer.CanShow() => CanShowStarterPack();
