@@ -9,7 +9,8 @@ namespace Tarnwhistle.Game.Monetization;
 /// <summary>
 /// What the game tells its own server and the attribution service outside the analytics events:
 /// attribution tokens with the player's level, the retention properties once a run, and the update
-/// check once the SDK has logged in. It also keeps the tester flag the SDK's settings give.
+/// check once the SDK has logged in. The tester flag stays the developer's switch of
+/// <see cref="Core.APIController"/>: the local server's settings never name a test environment.
 /// </summary>
 public sealed class APIController(World world, FirebaseTrackings trackings, IAttributionService attribution) : IUserPropertyRefresher
 {
@@ -20,9 +21,6 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
 
     ZEVClient? watched;
     bool updateChecked;
-
-    /// <summary>True while the SDK's settings name the development environment.</summary>
-    public bool IsTester { get; private set; }
 
     /// <summary>The forced update the "Update" scene shows; null while none was named.</summary>
     public UpdateInfo? ForcedUpdate { get; private set; }
@@ -56,7 +54,6 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
     {
         if (client == null || ReferenceEquals(client, watched)) return;
         watched = client;
-        client.OnGetConfig += config => IsTester = config.environment == Sdk.Environment.Development;
         client.OnLoginSuccess += () => world.Routines.Start(UpdateCheckOnce());
         if (client.IsLoggedIn) world.Routines.Start(UpdateCheckOnce());
     }
