@@ -10,9 +10,6 @@ public class AnalyticsFileTests
 {
     static readonly TimeProvider Clock = new ManualClock(new DateTimeOffset(2026, 12, 28, 9, 30, 0, TimeSpan.Zero));
 
-    static JsonElement[] Lines(string path) =>
-        File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray() : [];
-
     [Fact]
     public void Events_and_properties_are_lines_with_their_time_and_typed_parameters()
     {
@@ -21,8 +18,8 @@ public class AnalyticsFileTests
         analytics.LogEvent("energy", [AnalyticsParameter.Of("fill", 5), AnalyticsParameter.Of("source", "shop"), AnalyticsParameter.Of("value", double.NaN)]);
         analytics.SetUserProperty("paying_type", "i50");
 
-        var lines = Lines(analytics.File.Path);
-        Assert.Equal(2, lines.Length);
+        var lines = AnalyticsLines.Read(analytics.File.Path);
+        Assert.Equal(2, lines.Count);
         Assert.Equal(("2026-12-28T09:30:00.0000000+00:00", "event", "energy"), (lines[0].GetProperty("time").GetString(), lines[0].GetProperty("kind").GetString(), lines[0].GetProperty("name").GetString()));
         var parameters = lines[0].GetProperty("params");
         Assert.Equal(5, parameters.GetProperty("fill").GetInt64());
@@ -39,8 +36,8 @@ public class AnalyticsFileTests
         attribution.AddGlobalCallbackParameter("appId", "tarnwhistle");
         for (var i = 0; i < 12; i++) attribution.TrackEvent("tok" + i, [AnalyticsParameter.Of("key", i)]);
 
-        var current = Lines(attribution.File.Path);
-        var older = Lines(attribution.File.RotatedPath);
+        var current = AnalyticsLines.Read(attribution.File.Path);
+        var older = AnalyticsLines.Read(attribution.File.RotatedPath);
         Assert.True(new FileInfo(attribution.File.Path).Length <= 400);
         Assert.Equal("tok11", current[^1].GetProperty("token").GetString());
         Assert.NotEmpty(older);

@@ -9,16 +9,8 @@ namespace Tarnwhistle.Tests.Analytics;
 /// <summary>What a new player's first level writes to the analytics and attribution files.</summary>
 public class PlayReportsTests
 {
-    static List<JsonElement> Lines(string path)
-    {
-        if (!File.Exists(path)) return [];
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
-
     static bool Has(string path, string kind, string name, string? key = null) =>
-        Lines(path).Any(l => l.GetProperty("kind").GetString() == kind && l.GetProperty(key ?? "name").GetString() == name);
+        AnalyticsLines.Read(path).Any(l => l.GetProperty("kind").GetString() == kind && l.GetProperty(key ?? "name").GetString() == name);
 
     [Fact]
     public void The_first_level_start_reaches_analytics_with_its_level_text_and_attribution_with_the_players_keys()
@@ -29,10 +21,10 @@ public class PlayReportsTests
         var attribution = Path.Combine(game.DataFolder, LocalAttribution.FileName);
         Assert.True(game.Host.StepUntilWithin(() => Has(analytics, "event", "level_start") && Has(attribution, "event", "qzt3ve", "token")), "the level start's reports");
 
-        var start = Lines(analytics).First(l => l.GetProperty("name").GetString() == "level_start");
+        var start = AnalyticsLines.Read(analytics).First(l => l.GetProperty("name").GetString() == "level_start");
         Assert.Equal("1_1_1", start.GetProperty("params").GetProperty("level_name").GetString());
         Assert.True(Has(analytics, "property", "Level"));
-        var token = Lines(attribution).First(l => l.GetProperty("token").GetString() == "qzt3ve");
+        var token = AnalyticsLines.Read(attribution).First(l => l.GetProperty("token").GetString() == "qzt3ve");
         Assert.Equal("0", token.GetProperty("callback").GetProperty("key").GetString());
         // Nothing of this machine's folders goes out with a report.
         Assert.DoesNotContain(game.DataFolder, File.ReadAllText(analytics));

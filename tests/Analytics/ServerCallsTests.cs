@@ -17,16 +17,8 @@ public class ServerCallsTests
 
     static string AnalyticsFile(World world) => Path.Combine(world.Options.DataFolder, LocalAnalytics.FileName);
 
-    static IEnumerable<JsonElement> Lines(string path)
-    {
-        if (!File.Exists(path)) return [];
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
-
     static string? Property(World world, string name) =>
-        Lines(AnalyticsFile(world)).LastOrDefault(l => l.GetProperty("kind").GetString() == "property" && l.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } line
+        AnalyticsLines.Read(AnalyticsFile(world)).LastOrDefault(l => l.GetProperty("kind").GetString() == "property" && l.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } line
             ? line.GetProperty("value").GetString() : null;
 
     [Fact]

@@ -28,7 +28,9 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
     public void TrackAdjustEvent(string? eventToken)
     {
         if (string.IsNullOrEmpty(eventToken)) return;
-        attribution.TrackEvent(eventToken, [AnalyticsParameter.Of("key", trackings.TargetLevel)]);
+        var keys = trackings.TargetLevel;
+        Log.Info($"Attribution {eventToken}: key={keys}");
+        attribution.TrackEvent(eventToken, [AnalyticsParameter.Of("key", keys)]);
     }
 
     public void SetProperty(string name, string property) => trackings.SetUserProperty(name, property);

@@ -22,7 +22,9 @@ public sealed class FirebaseTrackings(World world, IAnalyticsService analytics)
 
     ZEVClient? Sdk => world.Services.Get<ZEVClient>();
 
-    public string TargetLevel => (Data?.GetTotalKeyGranted() ?? 0).ToString();
+    // The record's kept count, read as it stands: counting afresh would save the record, and a
+    // report must never write the player's progress.
+    public string TargetLevel => Math.Max(0, Data?.gameData.TotalKey ?? 0).ToString();
 
     public string CurrentChapter => (Data?.currentChapter ?? 0).ToString();
 
@@ -86,7 +88,10 @@ public sealed class FirebaseTrackings(World world, IAnalyticsService analytics)
             Log.Warning("An analytics event without a name was dropped");
             return;
         }
-        analytics.LogEvent(name, AnalyticsPrivacy.Clean(name, parameters));
+        var kept = AnalyticsPrivacy.Clean(name, parameters);
+        // The run's log keeps the same trail as the file, for a player's report of what went wrong.
+        Log.Info($"Event {name}" + (kept.Count > 0 ? ": " + string.Join(", ", kept.Select(p => $"{p.Name} = {p.Value}")) : ""));
+        analytics.LogEvent(name, kept);
     });
 
     public void SetUserProperty(string? name, string? value) => Guard("user property", () =>
@@ -97,6 +102,7 @@ public sealed class FirebaseTrackings(World world, IAnalyticsService analytics)
             Log.Warning($"The user property {name} was not sent: it held private data");
             return;
         }
+        Log.Info($"User property {name}={value}");
         analytics.SetUserProperty(name, value);
     });
 
