@@ -4,12 +4,16 @@ using Tarnwhistle.Platform.Notifications;
 
 namespace Tarnwhistle.Game.Monetization;
 
-/// <summary>Local notifications of one world: the schedule in the data folder, shown through the given display.</summary>
+/// <summary>
+/// Local notifications of one world: the schedule in the data folder, shown through the display the
+/// host registered (the window's desktop bus), else as log lines.
+/// </summary>
 public static class NotificationServices
 {
-    public static void Register(World world, INotificationDisplay? display = null)
+    public static void Register(World world)
     {
-        var manager = new LocalNotifications(world.Options.DataFolder, world.Clock, display ?? new LoggedNotificationDisplay());
+        var display = world.Services.Get<INotificationDisplay>() ?? new LoggedNotificationDisplay();
+        var manager = new LocalNotifications(world.Options.DataFolder, world.Clock, display);
         var push = new PushNotification(world, manager);
         world.Services.Set(push);
         world.Services.Set<INotificationSetup>(push);
