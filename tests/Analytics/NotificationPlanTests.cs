@@ -24,8 +24,9 @@ public class NotificationPlanTests
     [InlineData("09:00", 5, 0, false, "DailyMorning@32 DailyLogin@12 DailyNight@19 Next12hour@56 Next24Hour@60 Next48hour@104")]
     // A returning player: the truck ready in 2 hours takes the 12:00 slot, then its own notification replaces it.
     [InlineData("07:30", 5, 7200, true, "DailyMorning@8 IceCream@12 DailyNight@19 Next12hour@32 Next24Hour@60 Next48hour@80 IceCream@9.5")]
-    // No energy: energy full in 2.5 hours, with the truck's texts.
-    [InlineData("07:30", 0, 0, false, "DailyMorning@8 DailyLogin@12 DailyNight@19 Next12hour@32 Next24Hour@60 Next48hour@80 IceCream@10")]
+    // No energy: energy full in 2.5 hours, as its own notification; the truck's does not replace it.
+    [InlineData("07:30", 0, 0, false, "DailyMorning@8 DailyLogin@12 DailyNight@19 Next12hour@32 Next24Hour@60 Next48hour@80 Energ@10")]
+    [InlineData("07:30", 1, 7200, true, "DailyMorning@8 IceCream@12 DailyNight@19 Next12hour@32 Next24Hour@60 Next48hour@80 Energ@9.5 IceCream@9.5")]
     [InlineData("07:30", 3, 0, false, "DailyMorning@8 DailyLogin@12 DailyNight@19 Next12hour@32 Next24Hour@60 Next48hour@80")]
     public void The_schedule_of_a_start(string time, int energy, int iceCreamSeconds, bool iceCream, string expected) =>
         Assert.Equal(expected, Text(NotificationPlan.Build(At(time, energy, iceCreamSeconds, iceCream))));

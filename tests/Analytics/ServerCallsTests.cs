@@ -35,6 +35,21 @@ public class ServerCallsTests
         Assert.Equal("9.0.0", sdk.World.Preferences.GetString(APIController.RemoteVersionKey));
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("mailto:cook@127.0.0.1")]
+    [InlineData("")]
+    public void A_forced_updates_link_that_is_no_web_page_is_never_opened_and_the_prompt_stays(string link)
+    {
+        using var sdk = Starting(new SeedUpdate { ForceUpdate = 1, Version = "9.0.0", Message = "Update", Link = link });
+        sdk.Until(() => sdk.World.FindObjectOfType<ForceUpdateUI>() is { IsActiveAndEnabled: true }, "the prompt");
+        sdk.World.FindObjectOfType<ForceUpdateUI>()!.OnClickConfirm();
+        sdk.Host.Advance(1);
+        Assert.Empty(((DesktopDevice)sdk.World.Device).OpenedUrls);
+        Assert.True(sdk.Game.Log.Contains("The forced update named no web link to open", LogLevel.Warning));
+        Assert.True(sdk.World.FindObjectOfType<ForceUpdateUI>() is { IsActiveAndEnabled: true });
+    }
+
     [Fact]
     public void Without_an_update_the_game_goes_to_the_login_and_the_first_start_reports_its_retention()
     {

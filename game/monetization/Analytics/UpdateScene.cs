@@ -26,8 +26,10 @@ public sealed class UpdateScreen : Behaviour
 
     void OpenLink()
     {
-        if (api?.ForcedUpdate?.link is { Length: > 0 } link) World.Device.OpenUrl(link);
-        else Log.Warning("The forced update named no link");
+        // The link comes from a server reply: only a web page is opened.
+        var link = api?.ForcedUpdate?.link;
+        if (Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") World.Device.OpenUrl(uri.AbsoluteUri);
+        else Log.Warning($"The forced update named no web link to open: {link}");
         // The prompt stays: there is nothing else to do in this version.
         prompt?.ShowUpdateNotify(true, prompt.messageTxt?.Value ?? "", OpenLink);
     }

@@ -50,7 +50,8 @@ public static class NotificationPlan
             }
             else plan.Add(Of(kind, t, at.LocalNow));
         }
-        if (at.Energy <= 2) plan.Add(Of(PushNotificationType.IceCream, at.LocalNow.AddSeconds((5 - at.Energy) * EnergyStep), at.LocalNow));
+        // Energy full tells of energy, under its own id: the truck's notification must not overwrite it.
+        if (at.Energy <= 2) plan.Add(Of(PushNotificationType.Energ, at.LocalNow.AddSeconds((5 - at.Energy) * EnergyStep), at.LocalNow));
         if (at.IceCreamUnlocked && at.IceCreamSecondsLeft > IceCreamMinimum)
             plan.Add(Of(PushNotificationType.IceCream, at.LocalNow.AddSeconds(at.IceCreamSecondsLeft), at.LocalNow));
         return plan;

@@ -15,11 +15,13 @@ public sealed class PushNotification : INotificationSetup
     public const float DueCheckSeconds = 1f;
     public const string DefaultChannel = "game_channel0";
 
-    static readonly (string id, string name, string description)[] ChannelList =
+    sealed record Channel(string Id, string Name, string Description);
+
+    static readonly Channel[] ChannelList =
     [
-        (DefaultChannel, "Default Game Channel", "Generic notifications"),
-        ("news_channel2", "News Channel", "News feed notifications"),
-        ("reminder_channel1", "Reminder Channel", "Reminder notifications"),
+        new(DefaultChannel, "Default Game Channel", "Generic notifications"),
+        new("news_channel2", "News Channel", "News feed notifications"),
+        new("reminder_channel1", "Reminder Channel", "Reminder notifications"),
     ];
 
     readonly World world;
@@ -32,7 +34,7 @@ public sealed class PushNotification : INotificationSetup
     {
         this.world = world;
         this.manager = manager;
-        foreach (var (id, name, description) in ChannelList) manager.RegisterChannel(id, name, description);
+        foreach (var c in ChannelList) manager.RegisterChannel(c.Id, c.Name, c.Description);
         manager.Load();
         world.Routines.Start(ShowWhenDue());
     }
@@ -97,6 +99,8 @@ static class NotificationTexts
         ["PushNotificationType_Next24Hour_des"] = "Your restaurant is waiting for its chef.",
         ["PushNotificationType_Next48hour_title"] = "Chef, where are you?",
         ["PushNotificationType_Next48hour_des"] = "Your customers haven't forgotten you. Come back for a treat!",
+        ["PushNotificationType_Energ_title"] = "Energy is full",
+        ["PushNotificationType_Energ_des"] = "Your energy has refilled. Time to cook!",
         ["PushNotificationType_IceCream_title"] = "The ice-cream truck is ready",
         ["PushNotificationType_IceCream_des"] = "Come and claim your ice cream!",
         ["PushNotificationType_package_title"] = "The starter pack ends soon",
