@@ -56,6 +56,7 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
     {
         if (client == null || ReferenceEquals(client, watched)) return;
         watched = client;
+        world.Services.Get<ZEVAdjustInfo>()?.Attach(client);
         client.OnLoginSuccess += () => world.Routines.Start(UpdateCheckOnce());
         if (client.IsLoggedIn) world.Routines.Start(UpdateCheckOnce());
     }

@@ -22,6 +22,7 @@ public static class AnalyticsServices
         var api = new APIController(world, trackings, attribution);
         services.Set(trackings);
         services.Set(api);
+        services.Set(new ZEVAdjustInfo(world, attribution));
         services.Set<IUserPropertyRefresher>(api);
         var levelReports = new AnalyticsLevelReports(trackings, api);
         services.Set<ILevelReports>(services.Get<ILevelReports>() is { } other ? new LevelReportsFanOut(other, levelReports) : levelReports);
