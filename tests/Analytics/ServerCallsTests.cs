@@ -26,7 +26,9 @@ public class ServerCallsTests
     {
         using var sdk = Starting(new SeedUpdate { ForceUpdate = 1, Version = "9.0.0", Message = "A new kitchen is out", Link = "https://127.0.0.1/tarnwhistle" });
         sdk.Until(() => sdk.World.Scenes.ActiveScene?.Name == APIController.UpdateScene, "the update scene");
-        Assert.Single(sdk.World.Scenes.Loaded);
+        // The start-up's way to the login screen ends in the update scene too.
+        sdk.Host.Advance(6, 0.1);
+        Assert.Equal(APIController.UpdateScene, Assert.Single(sdk.World.Scenes.Loaded).Name);
         sdk.Until(() => sdk.World.FindObjectOfType<ForceUpdateUI>() is { IsActiveAndEnabled: true }, "the prompt");
         var prompt = sdk.World.FindObjectOfType<ForceUpdateUI>()!;
         Assert.False(prompt.closeBtn!.ActiveSelf);

@@ -81,6 +81,14 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
         });
     }
 
+    // The start-up may still be on its way to the login screen when the answer comes: whatever
+    // scene it opens after, the update scene takes its place again.
+    void KeepUpdateScene(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name == UpdateScene || scene.Name == SceneManager.PersistentSceneName) return;
+        world.Scenes.LoadSceneAsync(UpdateScene, LoadSceneMode.Single);
+    }
+
     void OnUpdate(UpdateInfo update)
     {
         var known = world.Preferences.GetString(RemoteVersionKey, world.Device.AppVersion);
@@ -93,6 +101,7 @@ public sealed class APIController(World world, FirebaseTrackings trackings, IAtt
                 break;
             case 1:
                 Log.Info("Force Update");
+                if (ForcedUpdate == null) world.Scenes.SceneLoaded += KeepUpdateScene;
                 ForcedUpdate = update;
                 // The only scene: nothing of the old version's game stays playable behind it.
                 world.Scenes.LoadSceneAsync(UpdateScene, LoadSceneMode.Single);

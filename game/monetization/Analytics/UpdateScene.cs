@@ -38,8 +38,6 @@ public sealed class UpdateScreen : Behaviour
     {
         scene.Create("Backdrop").AddComponent<Backdrop>();
         var canvas = Ui.CreateCanvas(scene.World, "UpdateCanvas");
-        Ui.Create("Title", canvas.Transform, new Vector2(0, 420), new Vector2(1400, 120))
-            .AddText(GameTexts.Get("update_title", "New version"), 90, PanelLook.FrameColor);
         var screen = canvas.GameObject.AddComponent<UpdateScreen>();
         screen.prompt = ForceUpdateUI.Create(canvas.Transform);
     }
