@@ -5,6 +5,7 @@ using Tarnwhistle.Engine.Raylib;
 using Tarnwhistle.Game.Composition;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.Accounts;
+using Tarnwhistle.Platform.Notifications;
 
 RaylibHost.PrintLogToConsole();
 var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
@@ -46,8 +47,15 @@ World MakeWorld()
     LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
     APIController.IsTester = tester;
     sdk.Connect(world);
+    world.Services.Set<INotificationDisplay>(new DbusNotificationDisplay("Tarnwhistle", Path.Combine(world.Options.AssetsFolder, NotificationIcon)));
     GameComposition.Register(world);
     if (testerLevel is { } level) TesterLevel.Install(world, level);
     world.Scenes.LoadScene(GameScenes.Start);
     return world;
+}
+
+// The desktop shows this picture beside the game's notifications.
+partial class Program
+{
+    const string NotificationIcon = "sprites/emoji/happy_face.png";
 }

@@ -40,6 +40,8 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
+        AnalyticsServices.Register(world);
+        NotificationServices.Register(world);
     }
 
     /// <summary>The feature services that come with the player-data services of the login screen.</summary>

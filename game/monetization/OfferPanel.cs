@@ -136,7 +136,7 @@ public sealed class PackPanelController : OfferPanel
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Energy(World, pack);
         GrantFlights.Boosters(World, from, pack);
-        if (pack.rubyAmount > 0) PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
+        if (pack.rubyAmount > 0) PurchaseReports.Earn(World, pack.rubyAmount, "ruby", "buy_IAP");
     }
 }
 

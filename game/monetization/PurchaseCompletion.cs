@@ -20,10 +20,10 @@ public static class PurchaseCompletion
         var classify = services.Live<PlayerClassifyController>();
         // A record that never met the classification holds -1 for "not read yet": take the stored amount first.
         if (data.UserIapValue < 0) data.UserIapValue = Math.Max(0, data.World.Preferences.GetFloat(PlayerClassifyController.UserIapValueKey, 0));
-        if (data.UserIapValue == 0) PurchaseReports.Attribution(FirstPurchaseToken, keys);
+        if (data.UserIapValue == 0) PurchaseReports.Attribution(data.World, FirstPurchaseToken, keys);
         data.UserIapValue += pack.price;
         classify?.UpdatePlayerClassifyLevel(keys);
-        PurchaseReports.PayingType(data.PayingType);
+        PurchaseReports.PayingType(data.World, data.PayingType);
         // Every completed purchase switches the interstitials off for good.
         data.RemoveAds = 1;
         services.Live<MessageManager>()?.SendMessage(new Message(CookingMessageType.OnPurchaseIAP));
@@ -32,7 +32,10 @@ public static class PurchaseCompletion
     }
 }
 
-/// <summary>The purchase events, written to the log until the analytics services take them.</summary>
+/// <summary>
+/// The purchase events: to the world's analytics and attribution when they are in, else to the log.
+/// The progress and click lines are the SDK's purchase log and stay log lines here.
+/// </summary>
 public static class PurchaseReports
 {
     public static void Progress(string orderId, string? storeOrderId, string productName, int status) =>
@@ -40,15 +43,34 @@ public static class PurchaseReports
 
     public static void Click(string productId) => Log.Info($"Event shop: click_buy={productId}");
 
-    public static void Attribution(string token, int keys) => Log.Info($"Attribution {token}: key={keys}");
-
-    public static void PayingType(string payingType) => Log.Info($"User property paying_type={payingType}");
-
-    public static void ShopBuySuccess(string source, string productId)
+    public static void Attribution(World world, string token, int keys)
     {
-        Log.Info($"User property inapp_type={source}");
-        Log.Info($"Event shop_buy_success: source={source} item={productId}");
+        if (world.Services.Get<APIController>() is { } api) api.TrackAdjustEvent(token);
+        else Log.Info($"Attribution {token}: key={keys}");
     }
 
-    public static void Earn(int amount, string currency, string source) => Log.Info($"Event earn: {amount} {currency} from {source}");
+    public static void PayingType(World world, string payingType)
+    {
+        if (Trackings(world) is { } trackings) trackings.LogPayingType();
+        else Log.Info($"User property paying_type={payingType}");
+    }
+
+    public static void ShopBuySuccess(World world, string source, string productId)
+    {
+        if (Trackings(world) is not { } trackings)
+        {
+            Log.Info($"Event shop_buy_success: source={source} item={productId}");
+            return;
+        }
+        trackings.SetUserProperty("inapp_type", source);
+        trackings.LogEventShopBuySuccess(source, productId);
+    }
+
+    public static void Earn(World world, int amount, string currency, string source)
+    {
+        if (Trackings(world) is { } trackings) trackings.LogEventEarn(amount, currency, source);
+        else Log.Info($"Event earn: {amount} {currency} from {source}");
+    }
+
+    static FirebaseTrackings? Trackings(World world) => world.Services.Get<FirebaseTrackings>();
 }

@@ -37,8 +37,8 @@ public class BuyRubyBtnController : Behaviour
         var source = ShopSources.Of(isInGame, isMiniShop);
         var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome buy " + product);
-        PurchaseReports.ShopBuySuccess(source, product);
-        PurchaseReports.Earn(rubyAmount, "ruby", "buy_IAP");
+        PurchaseReports.ShopBuySuccess(World, source, product);
+        PurchaseReports.Earn(World, rubyAmount, "ruby", "buy_IAP");
         if (rootPanel != null) GameObject.Destroy(rootPanel);
     }
 
@@ -77,8 +77,8 @@ public sealed class ShopPackController : Behaviour
         var source = ShopSources.Of(isInGame, isMiniShop);
         var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome pack " + product);
-        PurchaseReports.ShopBuySuccess(source, product);
-        PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
+        PurchaseReports.ShopBuySuccess(World, source, product);
+        PurchaseReports.Earn(World, pack.rubyAmount, "ruby", "buy_IAP");
     }
 }
 

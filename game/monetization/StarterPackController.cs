@@ -116,7 +116,7 @@ public sealed class StarterPackController : Behaviour
         GrantFlights.Energy(World, pack);
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
-        StarterPackGamePlayController.Report(pack);
+        StarterPackGamePlayController.Report(World, pack);
     }
 }
 
@@ -152,12 +152,12 @@ public sealed class StarterPackGamePlayController(World world) : IMoneyOffer
     }
 
     /// <summary>Bought in a level: the grant is the record's, without any flight.</summary>
-    public void OnClickBuyPack(Pack pack) => Report(pack);
+    public void OnClickBuyPack(Pack pack) => Report(world, pack);
 
-    internal static void Report(Pack pack)
+    internal static void Report(World? world, Pack pack)
     {
         LevelServices.Reports.Action("starter_pack", "buy_sucess", 1);
-        PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
+        if (world != null) PurchaseReports.Earn(world, pack.rubyAmount, "ruby", "buy_IAP");
     }
 
     bool IMoneyOffer.CanShow() => CanShowStarterPack();

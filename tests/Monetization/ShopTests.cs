@@ -67,7 +67,7 @@ public class ShopTests
         game.TapIn("RubyPack1", "Buy");
         game.Answer(game.Dialog.BuyButton!);
         Assert.Equal(before + StoreGame.PackOf(ProductIds.Prefix + "ruby1").rubyAmount, game.Data.Ruby);
-        Assert.True(game.Log.Contains("Event shop_buy_success: source=shop_full_ingame"));
+        Assert.True(game.Host.StepUntilWithin(() => game.Log.Contains("Event shop_inapp_success: source = shop_full_ingame")), "the purchase's analytics event");
     }
 
     [Fact]

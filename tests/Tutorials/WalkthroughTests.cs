@@ -119,7 +119,8 @@ public class WalkthroughTests
         Assert.True(level.LoopStarted);
         Assert.Equal(1, world.Time.TimeScale);
         Assert.True(UIController.Instance!.CanBack);
-        Assert.True(game.Log.Contains("Event tut_level_1: first_food = 1"));
+        // Reports leave the caller's frame: the event goes a moment later.
+        Assert.True(host.StepUntilWithin(() => game.Log.Contains("Event tut_level_1: first_food = 1")), "the walkthrough's analytics event");
         Assert.True(host.StepUntil(() => level.totalServerCustomer >= 1, 600), "the walkthrough's order was never served");
     }
 
