@@ -54,7 +54,7 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
 
     public static AdsSetting[] DefaultSettings() =>
     [
-        .. new[] { "x2Win", "x2Daily", "x2Ruby", "itemReward", "relaxCorner", "menuRewardRuby", "freeRewardRuby", "freeGift", "freeBooster" }
+        .. new[] { "x2Win", "x2Daily", "x2Ruby", "itemReward", "relaxCorner", "menuRewardRuby", "freeRewardRuby", "freeGift", "freeBooster", "energyRefill" }
             .Select(n => new AdsSetting { adsName = n, adsQuota = 10, adsCooldown = 300 }),
         .. new[] { "quest_ads_1", "quest_ads_2", "quest_ads_3" }.Select(n => new AdsSetting { adsName = n, adsQuota = 1, adsCooldown = 60 }),
         new AdsSetting { adsName = "no_interstitial", adsQuota = 30, adsCooldown = 120 },
