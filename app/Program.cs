@@ -46,6 +46,8 @@ World MakeWorld()
     LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
     APIController.IsTester = tester;
     sdk.Connect(world);
+    // The desktop's mediation fills the game's videos; without it the built-in simulated network does.
+    world.Services.Set<Tarnwhistle.Platform.Ads.IMediationClient>(new Tarnwhistle.Platform.Ads.LocalMediationClient(world, Tarnwhistle.Platform.Ads.LocalMediationClient.DefaultNetworks));
     GameComposition.Register(world);
     if (testerLevel is { } level) TesterLevel.Install(world, level);
     world.Scenes.LoadScene(GameScenes.Start);

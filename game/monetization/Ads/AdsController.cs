@@ -42,6 +42,13 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
 
     protected override void OnRegistered()
     {
+        // The mediation, where the platform offers one, goes first; the simulated network stands behind it.
+        if (World.Services.Get<IMediationClient>() != null)
+        {
+            GameObject.AddComponent<ZEVMaxInitialization>();
+            GameObject.AddComponent<ZEVMaxTracking>();
+            AddSource(GameObject.AddComponent<MaxAdsController>());
+        }
         Network = World.Services.Get<SimulatedAds>() ?? World.Services.GetOrAdd(() => new SimulatedAds(World));
         AddSource(Network);
         dataPath = Path.Combine(World.Options.DataFolder, FileName);
@@ -90,6 +97,7 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
     {
         if (!Online || isShowingReward) return;
         isShowingReward = true;
+        ZEVMaxCounterLog.For(World).CounterFirstRewardedShow();
         watchdogLeft = RewardTimeout;
         var view = current = new RewardedView(onUserEarnedReward, onAdClosed, ViewEnded);
         ShowVideoAds(view.Earned, view.Closed);
@@ -170,6 +178,7 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
 
     public void ShowInterstitial(Action? onIntersAdsClosed)
     {
+        ZEVMaxCounterLog.For(World).CounterFirstInterShow();
         ShowInterstitial(null, onIntersAdsClosed);
         var shown = World.Preferences.GetInt(InterAdCountKey, 0);
         if (shown is 4 or 9) Log.Info($"Interstitial number {shown + 1} of this install");
