@@ -48,6 +48,8 @@ World MakeWorld()
     APIController.IsTester = tester;
     sdk.Connect(world);
     world.Services.Set<INotificationDisplay>(new DbusNotificationDisplay("Tarnwhistle", Path.Combine(world.Options.AssetsFolder, NotificationIcon)));
+    // The desktop's mediation fills the game's videos; without it the built-in simulated network does.
+    world.Services.Set<Tarnwhistle.Platform.Ads.IMediationClient>(new Tarnwhistle.Platform.Ads.LocalMediationClient(world, Tarnwhistle.Platform.Ads.LocalMediationClient.DefaultNetworks));
     GameComposition.Register(world);
     if (testerLevel is { } level) TesterLevel.Install(world, level);
     world.Scenes.LoadScene(GameScenes.Start);

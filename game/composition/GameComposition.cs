@@ -53,5 +53,8 @@ public static class GameComposition
         services.AddComponent<EventManager>();
         // Purchases the store delivers during start-up wait here for the record.
         services.AddComponent<IAPSilentProcesser>();
+        // Ads and popup pacing are set up by the classification once the configuration is in.
+        services.AddComponent<AdsController>();
+        services.AddComponent<ConfigPopupController>();
     }
 }

@@ -18,6 +18,7 @@ public static class MonetizationServices
             StarterPack = new StarterPackGamePlayController(world),
             SalePack = new SalePackGamePlayController(world),
         });
+        world.Services.Set<ILevelAds>(new AdsControllerPort(world));
         var tabs = new ShopPorts();
         world.Services.Set<IRubyShop>(tabs);
         world.Services.Set<IBoosterShop>(tabs);

@@ -34,7 +34,7 @@ public class EnergyTests
     static string Countdown => Counter.timeCountDown!.Value;
 
     /// <summary>Leaves the menu and comes back, as after a level, so the counter catches up on opening.</summary>
-    static void Reopen(HubGame game)
+    internal static void Reopen(HubGame game)
     {
         SceneController.Instance.LoadScene(GameScenes.MainMenu);
         game.Host.StepUntil(() => EnergyController.Instance == null, 600);

@@ -250,7 +250,7 @@ public class QuestTests
 
     static void LevelAdsOff(HubGame game)
     {
-        if (Tarnwhistle.Game.Level.LevelServices.Ads is Tarnwhistle.Game.Level.SimulatedLevelAds ads) ads.Network.RewardedAvailable = false;
+        if (game.World.Services.Get<Tarnwhistle.Game.Monetization.AdsController>() is { Network: { } network }) network.RewardedAvailable = false;
     }
 
     [Fact]

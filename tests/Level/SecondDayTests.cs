@@ -16,11 +16,13 @@ namespace Tarnwhistle.Tests.Level;
 public class SecondDayTests
 {
     /// <summary>A new player's first level, won by the scripted player; the win card is showing.</summary>
-    internal static ScriptedPlayerGame FirstLevelWon()
+    /// <param name="videos">Offers the win card's video, which a real new player only sees once the third level is won.</param>
+    internal static ScriptedPlayerGame FirstLevelWon(bool videos = false)
     {
         var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         try
         {
+            if (videos) shipped.World.Services.Get<Tarnwhistle.Game.Monetization.AdsController>()!.isPassLevel13 = true;
             var player = new ScriptedPlayer(shipped.Host);
             Assert.True(shipped.PlayToEnd(player.Act), "the first level never ended");
             Assert.True(shipped.Game!.IsWin, "the scripted player wins the first level");
@@ -72,7 +74,7 @@ public class SecondDayTests
     [InlineData(QuitMoment.AfterTheVideo)]
     public void A_win_left_by_closing_the_game_is_credited_at_the_next_main_menu_once(QuitMoment moment)
     {
-        using var shipped = FirstLevelWon();
+        using var shipped = FirstLevelWon(videos: moment != QuitMoment.OnTheWinCard);
         var levels = LevelDataController.Instance!;
         var earned = levels.collectedGold;
         var experience = shipped.Level.GetRewardExperience();

@@ -114,7 +114,7 @@ public class HubRoadTests
         using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
         var road = new HubRoad(shipped);
         // The road is the hub's; the interstitials between levels are the ad pacing's business.
-        ((Tarnwhistle.Game.Level.SimulatedLevelAds)Tarnwhistle.Game.Level.LevelServices.Ads).ResultsPerInterstitial = int.MaxValue;
+        shipped.World.Services.Get<Tarnwhistle.Game.Monetization.AdsController>()!.AdsFullCondition = new Tarnwhistle.Game.Core.AdsFullCondition { Chap = int.MaxValue, Level = int.MaxValue };
         var player = new ScriptedPlayer(shipped.Host);
         Assert.True(shipped.PlayToEnd(player.Act));
         Assert.True(shipped.ContinueToMenu());

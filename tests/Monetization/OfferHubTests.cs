@@ -107,8 +107,10 @@ public class OfferHubTests
     public void Remove_ads_bought_from_the_menu_stops_interstitials_and_takes_the_ad_offers_away_for_good()
     {
         using var game = new StoreGame();
+        // Interstitials start once the first restaurant's third level is won, past the gate's first levels.
+        game.Data.SetLevelState(1, 3, 1);
         var ads = LevelServices.Ads;
-        Assert.Contains(Enumerable.Range(0, 6), _ => ads.CanShowIntersAds(1, 2, 1));
+        Assert.Contains(Enumerable.Range(0, 6), _ => ads.CanShowIntersAds(2, 1, 1));
 
         game.Tap(MonetizationHub.NoAdsButtonName);
         game.Tap("BuyNoAds");
@@ -117,22 +119,23 @@ public class OfferHubTests
 
         Assert.Equal(1, game.Data.RemoveAds);
         Assert.Null(game.Hub.FindButton(MonetizationHub.NoAdsButtonName));
-        Assert.DoesNotContain(Enumerable.Range(0, 12), _ => ads.CanShowIntersAds(1, 2, 1));
+        Assert.DoesNotContain(Enumerable.Range(0, 12), _ => ads.CanShowIntersAds(2, 1, 1));
         Reopen(game);
         Assert.Null(game.Hub.FindButton(MonetizationHub.NoAdsButtonName));
         game.OpenShop("ShopTabPackages");
         Assert.Null(game.Hub.FindButton("RemoveAds"));
         Assert.DoesNotContain(game.World.FindObjectsOfType<CookingIAPButton>(), b => b.productId == ProductIds.RemoveAds);
-        Assert.DoesNotContain(Enumerable.Range(0, 12), _ => LevelServices.Ads.CanShowIntersAds(1, 2, 1));
+        Assert.DoesNotContain(Enumerable.Range(0, 12), _ => LevelServices.Ads.CanShowIntersAds(2, 1, 1));
     }
 
     [Fact]
     public void The_no_ads_video_hides_the_button_for_a_day()
     {
         using var game = new StoreGame();
+        game.Data.SetLevelState(1, 3, 1);
         game.Tap(MonetizationHub.NoAdsButtonName);
         game.Tap("VideoNoAds");
-        var network = ((SimulatedLevelAds)LevelServices.Ads).Network;
+        var network = game.World.Services.Get<AdsController>()!.Network!;
         game.Host.Advance(network.RewardedSeconds + 0.5);
         game.Host.Tap(network.Screen!.closeButton!.GameObject.Rect().GetCanvasRect().Center);
         game.Host.Advance(1);

@@ -1,0 +1,99 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Monetization;
+using Tarnwhistle.Platform.Ads;
+using Tarnwhistle.Tests.Meta;
+using Xunit;
+
+namespace Tarnwhistle.Tests.Monetization;
+
+/// <summary>The game with the desktop's mediation over a waterfall the test controls.</summary>
+sealed class MediatedGame : IDisposable
+{
+    public const string RewardUnit = "unit-rewarded";
+    public const string InterUnit = "unit-inter";
+
+    public static readonly MediationNetwork Fails = new("Failing", FillRate: 0, FailRate: 1, Revenue: 0, AnswerSeconds: 0);
+    public static readonly MediationNetwork Fills = new("Filling", FillRate: 1, FailRate: 0, Revenue: 0.02, AnswerSeconds: 0);
+
+    public List<MediationNetwork> Networks { get; } = [Fails];
+    public LocalMediationClient Client { get; private set; } = null!;
+    public HubGame Game { get; }
+    public List<(MediationEvent e, double at)> Events { get; } = new();
+
+    public MediatedGame()
+    {
+        Game = new HubGame(world =>
+        {
+            Client = new LocalMediationClient(world, Networks) { RewardedSeconds = 1, InterstitialSeconds = 1 };
+            Client.Event += e => Events.Add((e, world.Time.Time));
+            world.Services.Set<IMediationClient>(Client);
+        });
+        Game.Data.SetLevelState(1, 3, 1);
+        Max.AD_REWARD_UNIT_ID = RewardUnit;
+        Max.AD_FULL_UNIT_ID = InterUnit;
+        Assert.True(Game.Host.StepUntilWithin(() => Client.IsInitialized), "the mediation never started");
+    }
+
+    public MaxAdsController Max => Game.World.Services.Get<AdsController>()!.Sources.OfType<MaxAdsController>().Single();
+    public AdsController Ads => Game.World.Services.Get<AdsController>()!;
+
+    public void Dispose() => Game.Dispose();
+}
+
+public class MediationTests
+{
+    [Fact]
+    public void A_failing_load_is_retried_after_doubling_waits_capped_at_a_minute_and_a_fill_starts_them_over()
+    {
+        using var game = new MediatedGame();
+        game.Max.LoadRewardedVideo();
+        game.Game.Host.Advance(2 + 4 + 8 + 16 + 32 + 64 + 64 + 1, frame: 0.05);
+        var failures = game.Events.Where(x => x.e is { Kind: MediationEventKind.LoadFailed, AdUnitId: MediatedGame.RewardUnit }).Select(x => x.at).ToArray();
+        var waits = failures.Zip(failures.Skip(1), (a, b) => Math.Round(b - a)).ToArray();
+        Assert.Equal([2, 4, 8, 16, 32, 64, 64], waits);
+        Assert.Equal(8, game.Max.retryRewardedVideoAttempt);
+
+        game.Networks[0] = MediatedGame.Fills;
+        game.Game.Host.Advance(65, frame: 0.05);
+        Assert.True(game.Max.IsVideoRewardAdsReady());
+        Assert.Equal(0, game.Max.retryRewardedVideoAttempt);
+    }
+
+    [Fact]
+    public void A_mediated_video_goes_first_pays_once_and_reports_its_impression_then_the_simulated_network_stands_in()
+    {
+        using var game = new MediatedGame();
+        game.Networks[0] = MediatedGame.Fills;
+        game.Max.LoadRewardedVideo();
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Max.IsVideoRewardAdsReady()));
+
+        var rewards = 0;
+        game.Ads.ShowVideoReward(() => rewards++, () => { });
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Client.Screen != null), "the mediated video never showed");
+        Assert.Null(game.Ads.Network!.Screen);
+        var screen = game.Client.Screen!;
+        Assert.True(game.Game.Host.StepUntilWithin(() => screen.Watched));
+        // The reload after the show fails: the next video comes from the simulated network.
+        game.Networks[0] = MediatedGame.Fails;
+        game.Game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
+        game.Game.Host.Step();
+        Assert.Equal(1, rewards);
+        Assert.Equal(1, game.Game.Login.Log.Count("Analytics ad_impression: ad_platform=AppLovin ad_source=Filling ad_unit_name=unit-rewarded ad_format=REWARDED value=0.02 currency=USD"));
+
+        game.Game.Host.Step();
+        Assert.False(game.Max.IsVideoRewardAdsReady());
+        game.Ads.ShowVideoReward(() => rewards++, () => { });
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Ads.Network!.Screen != null), "the simulated network never stood in");
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("level_end", "level_end")]
+    public void The_attribution_record_takes_a_placement_only_when_there_is_one(string placement, string? recorded)
+    {
+        var record = new AdRevenueRecord("applovin_max_sdk");
+        AdjustImpressionTracking.LogImpression(record, "Filling", "unit", "INTER", 0.5, "USD", placement);
+        Assert.Equal((recorded, 0.5, "USD", "Filling", "INTER"), (record.Placement, record.Revenue, record.Currency, record.AdNetwork, record.CallbackParameters["ad_format"]));
+    }
+}
