@@ -53,11 +53,16 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     /// <summary>Numbers the customers in the order they come in.</summary>
     public int NextArrival() => ++arrivals;
 
-    /// <summary>The other customers walking the lane now.</summary>
-    public IEnumerable<WalkingLane.Walker> WalkersBesides(CustomerController me)
+    // Filled afresh on each call: every walker asks every frame, and a new list each time would be garbage.
+    readonly List<WalkingLane.Walker> walkers = new();
+
+    /// <summary>The other customers walking the lane now (valid until the next call).</summary>
+    public IReadOnlyList<WalkingLane.Walker> WalkersBesides(CustomerController me)
     {
+        walkers.Clear();
         foreach (var c in activeCustomers)
-            if (c != me && c.IsWalking) yield return c.AsWalker;
+            if (c != me && c.IsWalking) walkers.Add(c.AsWalker);
+        return walkers;
     }
     readonly HashSet<string> reportedWaves = new();
     bool speedReported;

@@ -32,10 +32,11 @@ public static class WalkingLane
     static bool Near(Walker me, Walker other, float distance) => MathF.Abs(other.X - me.X) < distance;
 
     /// <summary>True when this one waits where it is this frame.</summary>
-    public static bool MustWait(Walker me, IEnumerable<Walker> others, float steppedBack = StepBack)
+    public static bool MustWait(Walker me, IReadOnlyList<Walker> others, float steppedBack = StepBack)
     {
-        foreach (var o in others)
+        for (var i = 0; i < others.Count; i++)
         {
+            var o = others[i];
             if (o.Direction == me.Direction && o != me && Ahead(me, o) && Near(me, o, Gap)) return true;
             // Still at its seat: the one passing goes first.
             if (!me.Started && o.Direction != me.Direction && o.Started && Near(me, o, PassDistance)) return true;
@@ -44,11 +45,11 @@ public static class WalkingLane
     }
 
     /// <summary>True when this one steps back: it walks left and someone walking right is about to pass it.</summary>
-    public static bool StepsBack(Walker me, IEnumerable<Walker> others)
+    public static bool StepsBack(Walker me, IReadOnlyList<Walker> others)
     {
         if (me.Direction >= 0 || !me.Started) return false;
-        foreach (var o in others)
-            if (o.Direction > 0 && o.Started && Near(me, o, PassDistance)) return true;
+        for (var i = 0; i < others.Count; i++)
+            if (others[i] is { Direction: > 0, Started: true } o && Near(me, o, PassDistance)) return true;
         return false;
     }
 }

@@ -93,8 +93,9 @@ public sealed class LocalNotifications(string dataFolder, TimeProvider clock, IN
     public int ShowDue()
     {
         var now = clock.GetUtcNow();
+        // Asked every few seconds while the game runs: the usual answer, nothing due, makes no garbage.
+        if (!AnyDue(now)) return 0;
         var due = scheduled.Values.Where(n => n.DueUtc <= now).OrderBy(n => n.DueUtc).ToList();
-        if (due.Count == 0) return 0;
         foreach (var n in due)
         {
             scheduled.Remove(n.Id);
@@ -102,6 +103,13 @@ public sealed class LocalNotifications(string dataFolder, TimeProvider clock, IN
         }
         Save();
         return due.Count;
+    }
+
+    bool AnyDue(DateTimeOffset now)
+    {
+        foreach (var n in scheduled.Values)
+            if (n.DueUtc <= now) return true;
+        return false;
     }
 
     void Save()
