@@ -232,7 +232,7 @@ public sealed class EventLevelSelectorController : PopupPanel
             var name = EventDataController.Instance?.GetRestaurantById(eventResId)?.restaurantName ?? "This event";
             Log.Info($"Event level {level.chapter}-{level.id} not started: its kitchen '{scene}' is not in the game yet");
             HubNotice.Open(Transform, PanelTexts.Get("kitchen_closed_title", "Kitchen closed"),
-                name + PanelTexts.Get("kitchen_closed", "'s kitchen is not open yet. Come back soon!"));
+                GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
         if (!SceneController.HasInstance || SceneController.Instance.isLoaded) return StartResult.None;
