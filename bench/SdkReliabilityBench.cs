@@ -76,13 +76,14 @@ public static class SdkReliabilityBench
     static int OfflineFiles(string root) =>
         Directory.Exists(Path.Combine(root, "game", "EventData")) ? Directory.GetFiles(Path.Combine(root, "game", "EventData"), "*.jsonl").Length : 0;
 
-    static HeadlessHost Open(string root, string url, bool fresh = true)
+    /// <summary>A headless game over "game" in the folder whose SDK, on the given settings, logs in to the server at the url.</summary>
+    internal static HeadlessHost Open(string root, string url, bool fresh = true, string settings = Settings)
     {
         var data = Path.Combine(root, "game");
         if (fresh && Directory.Exists(data)) Directory.Delete(data, true);
         Directory.CreateDirectory(data);
         var host = new HeadlessHost(data, LevelBench.AssetsFolder());
-        host.World.Assets.OverrideText(ZEVSettings.AssetName, Settings);
+        host.World.Assets.OverrideText(ZEVSettings.AssetName, settings);
         SdkConnection.Use(host.World, url);
         ZEVInitialization.LoadSettings(host.World);
         var client = ZEVCore.For(host.World);
@@ -94,7 +95,7 @@ public static class SdkReliabilityBench
     }
 
     /// <summary>Frames at the window's pace, so the sender's pauses and the network take their real time.</summary>
-    static void Pace(HeadlessHost host, int frames)
+    internal static void Pace(HeadlessHost host, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -103,8 +104,8 @@ public static class SdkReliabilityBench
         }
     }
 
-    static RunningSdkServer Start(string folder, int port) =>
+    internal static RunningSdkServer Start(string folder, int port) =>
         Task.Run(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = folder, Port = port, Log = _ => { } })).GetAwaiter().GetResult();
 
-    static void Stop(RunningSdkServer server) => Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
+    internal static void Stop(RunningSdkServer server) => Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
 }

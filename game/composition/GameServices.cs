@@ -26,6 +26,8 @@ public static class GameServices
         services.Set<ILevelRecord>(new PlayerLevelRecord());
         services.Set<ILevelReports>(new AchievementLevelReports(world));
         services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
+        services.Set<IFirstPlayScenes>(new FirstPlayScenes(world));
+        services.Set<IKeyBoxOverlay>(new KeyBoxOverlay());
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());
         LevelPorts.AddDefaults(world);

@@ -31,6 +31,11 @@ public sealed class ComboBarController : Behaviour
 
     public float Window => isPro ? ProWindow : COMBO_COOLDOWN;
 
+    // The customers and the level run find the bar among the world's services while the level is open.
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Release(this);
+
     protected override void Start()
     {
         gameController = World.Services.Live<GameController>();

@@ -69,7 +69,7 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
-        var target = customer is { IsWalking: true } me && CustomerFactory.instance is { } factory && WalkingLane.StepsBack(me.AsWalker, factory.WalkersBesides(me))
+        var target = customer is { IsWalking: true } me && World.Services.Live<CustomerFactory>() is { } factory && WalkingLane.StepsBack(me.AsWalker, factory.WalkersBesides(me))
             ? WalkingLane.StepBack : 0;
         stepBack = MoveTowards(stepBack, target, dt * 6f);
         if (Walking) phase = (phase + dt * 2f) % 1f;
@@ -91,7 +91,7 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
     {
         if (skeleton == null || skeleton.Color.A <= 0) return;
         // Behind the counter: only what stands above its top shows.
-        var edge = CustomerFactory.instance?.counterEdge ?? float.NegativeInfinity;
+        var edge = World.Services.Live<CustomerFactory>()?.counterEdge ?? float.NegativeInfinity;
         var clipped = float.IsFinite(edge);
         if (clipped) renderer.PushClip(new RectF(0, 0, ScreenInfo.CanvasWidth, camera.WorldToCanvas(new Vector3(0, edge, 0)).Y));
         DrawBody(renderer, camera, skeleton);

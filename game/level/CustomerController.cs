@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class CustomerController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float ArriveDistanceSquared = 0.01f;
 
     public int customerId = 100;
@@ -62,7 +65,7 @@ public sealed class CustomerController : Behaviour
     bool mayLeave = true;
     bool found;
 
-    CustomerFactory? Factory => CustomerFactory.instance;
+    CustomerFactory? Factory => World.Services.Live<CustomerFactory>();
 
     // The level's record and reports, taken once when the customer is made with the scene.
     ILevelRecord record = new PlayerLevelRecord();
@@ -73,7 +76,7 @@ public sealed class CustomerController : Behaviour
         record = LevelRecord.For(World);
         reports = LevelReports.For(World);
     }
-    LevelData Level => gameController?.levelData ?? LevelDataController.Instance?.currentLevel ?? new LevelData();
+    LevelData Level => gameController?.levelData ?? Levels?.currentLevel ?? new LevelData();
 
     /// <summary>A new customer made from a template, under the spawner, and started.</summary>
     public static CustomerController Spawn(CustomerTemplate template, Transform parent, Transform spawnPos, Transform exitPos,
@@ -147,8 +150,9 @@ public sealed class CustomerController : Behaviour
         found = true;
         canUseIceCream = true;
         body = GetComponent<CustomerBody>();
-        comboBar = World.FindObjectOfType<ComboBarController>();
-        iceCreamItem = World.FindObjectOfType<IIceCreamOffer>();
+        // A bar or an ice cream hidden when the customer comes in is not this level's.
+        comboBar = World.Services.Live<ComboBarController>() is { GameObject.ActiveInHierarchy: true } bar ? bar : null;
+        iceCreamItem = World.Services.Get<IIceCreamOffer>() is Component { IsAlive: true, GameObject.ActiveInHierarchy: true } and var offer ? (IIceCreamOffer)offer : null;
         gameController = World.Services.Live<GameController>();
     }
 
@@ -210,7 +214,7 @@ public sealed class CustomerController : Behaviour
         for (var i = 0; i < n; i++)
         {
             var anchor = GetProductPos(i, n) ?? seatTarget!;
-            if (ProductFactory.instance?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
+            if (World.Services.Live<ProductFactory>()?.SpawnProductById(foodOrders[i], anchor.Position, anchor) is not { } icon) continue;
             icon.GameObject.GetComponentInChildren<FoodAnimatorController>()?.Play(PanelClips.FoodAppear);
             LevelBus.Send(CookingMessageType.OnFoodOrder, foodOrders[i], icon.Transform.Position);
             activeProducts.Add(icon);
@@ -291,7 +295,7 @@ public sealed class CustomerController : Behaviour
         {
             heartIcon?.SetActive(false);
             var from = heartIcon?.Transform.Position ?? Transform.Position;
-            PropFactory.instance?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+            World.Services.Live<PropFactory>()?.SpawnHeart(1, from, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
             LevelBus.Send(CookingMessageType.OnHeartReceived);
         }
         reports.HeartGiven();
@@ -308,7 +312,7 @@ public sealed class CustomerController : Behaviour
     {
         LevelBus.Send(CookingMessageType.OnFoodServed);
         foodOrders.Remove(foodId);
-        if (LevelDataController.Instance?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
+        if (Levels?.CheckItemActive((int)ItemType.Double_Coin) == true) value *= 2;
         gameController?.IncreaseGold(value, false);
 
         var served = ProductOrdered(foodId);
@@ -328,7 +332,7 @@ public sealed class CustomerController : Behaviour
             var first = productsPos.Length > 0 ? productsPos[0].Position : Transform.Position;
             comboBar?.SpawnComboEffect(first + new Vector3(0, 0.2f, -0.1f), combo);
             if (gameController?.ObjectiveType == 3)
-                PropFactory.instance?.SpawnDish(foodId, anchor.Position, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+                World.Services.Live<PropFactory>()?.SpawnDish(foodId, anchor.Position, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
         }
 
         if (foodOrders.Count > 0)
@@ -340,9 +344,9 @@ public sealed class CustomerController : Behaviour
 
         var coinAt = Transform.Position + new Vector3(0, 1, -1);
         if (gameController?.ObjectiveType == 1)
-            PropFactory.instance?.SpawnCoin(value, coinAt, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
+            World.Services.Live<PropFactory>()?.SpawnCoin(value, coinAt, gameController.objectiveTarget, gameController.ScaleObjecttiveIcon);
         else
-            PropFactory.instance?.SpawnCoin(value, coinAt, null, null);
+            World.Services.Live<PropFactory>()?.SpawnCoin(value, coinAt, null, null);
     }
 
     Product? ProductOrdered(int foodId)
@@ -355,7 +359,7 @@ public sealed class CustomerController : Behaviour
     // The ordered icon shrinks into its slot while a copy flies in from the dish; both go back to the pool.
     float FlyIcons(Product served, Transform anchor, int foodId, Vector3 dishPosition)
     {
-        var collected = ProductFactory.instance?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
+        var collected = World.Services.Live<ProductFactory>()?.SpawnProductById(foodId, dishPosition + new Vector3(0, 0.2f, 0), anchor);
         var target = served.Transform.Position;
         var flyTime = Math.Clamp(Vector3.Distance(dishPosition, target) / 10f, 0.138f, 0.15f);
         served.ShrinkAway(flyTime, thenDispose: true);

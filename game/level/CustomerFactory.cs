@@ -20,6 +20,10 @@ public sealed class CustomerTemplate
 /// </summary>
 public sealed class CustomerFactory : Behaviour, IFoodCustomers
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const float DefaultSpeed = 2f;
 
     public static CustomerFactory? instance => WorldServices.Live<CustomerFactory>();
@@ -65,6 +69,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
             GameObject.Destroy(GameObject);
             return;
         }
+        World.Services.Set<IFoodCustomers>(this);
         WarmCustomers();
     }
 
@@ -85,9 +90,13 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         foreach (var template in customerTemplates) customerIds.Add(template.customerId);
     }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IFoodCustomers>(this);
+    }
 
-    LevelData Level => LevelDataController.Instance?.currentLevel ?? FindObjectLevel();
+    LevelData Level => Levels?.currentLevel ?? FindObjectLevel();
 
     LevelData FindObjectLevel() => World.Services.Live<GameController>()?.levelData ?? new LevelData();
 
@@ -162,7 +171,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
         do
         {
             var (wave, mix, tut) = OrderFactory.ChooseWave(level, isTut, LevelRecord.For(World));
-            var factory = new OrderFactory(wave, mix, tut, random);
+            var factory = new OrderFactory(World, wave, mix, tut, random);
             if (factory.Problem != null && reportedWaves.Add(factory.Problem)) Log.Error(factory.Problem);
             if (factory.orders.Length == 0) break;
             orders.AddRange(factory.orders);
@@ -309,7 +318,7 @@ public sealed class CustomerFactory : Behaviour, IFoodCustomers
     public void SendMessageOnCondition3Violate(Vector3 customerPosstion)
     {
         if (isViolate) return;
-        AudioController.Instance?.Vibrate();
+        Audio?.Vibrate();
         isViolate = true;
         var condition = World.Services.Live<GameController>()?.ConditionType ?? Level.ConditionType();
         LevelBus.Send(CookingMessageType.OnConditionViolate, condition, customerPosstion);

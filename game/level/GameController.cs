@@ -101,13 +101,14 @@ public sealed class GameController : Behaviour, IKitchenLevel
 
     ILevelRecord Record = new PlayerLevelRecord();
     ILevelReports Reports = new NoLevelReports();
-    CustomerFactory? Spawner => CustomerFactory.instance;
+    CustomerFactory? Spawner => World.Services.Live<CustomerFactory>();
 
     protected override void Awake()
     {
         World.Input.MultiTouchEnabled = true;
         // The scene's panels, boosters and hints find the level through the registry, never by a scan.
         World.Services.Claim(this);
+        World.Services.Set<IKitchenLevel>(this);
         outcomes = LevelOutcomes.Of(World);
         ui = World.Services.Live<UIController>();
         audio = World.Services.Live<AudioController>();
@@ -126,7 +127,11 @@ public sealed class GameController : Behaviour, IKitchenLevel
     /// <summary>How this level ended, once it has (published to the level's readers at that moment).</summary>
     public LevelOutcome? Outcome { get; private set; }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IKitchenLevel>(this);
+    }
 
     protected override void Start()
     {
@@ -260,7 +265,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
     public void OnFoodServed(int foodId)
     {
         servedFoods.Add(foodId);
-        if (World.FindObjectOfType<ComboBarController>() is { } bar) bar.Combo = bar.Combo + 1;
+        if (World.Services.Live<ComboBarController>() is { GameObject.ActiveInHierarchy: true } bar) bar.Combo = bar.Combo + 1;
     }
 
     public void OnFoodBurned(int foodId) => burnedFoods.Add(foodId);
@@ -477,6 +482,16 @@ public sealed class GameController : Behaviour, IKitchenLevel
         Reports.LevelEnded(levelData, levelText, MiniGameName(), win);
         if (levelData is { chapter: 1, id: 1 }) Reports.TrackAttribution(FirstLevelEndToken);
         IsLevelOver = true;
+    }
+
+    bool quitReported;
+
+    /// <summary>The player leaves the level from its pause panel; told once, and never after an outcome.</summary>
+    public void ReportQuit()
+    {
+        if (Outcome != null || quitReported) return;
+        quitReported = true;
+        outcomes.PublishQuit(new LevelQuit(levelData.chapter, levelData.id, isEvent, playTime));
     }
 
     LevelOutcome MakeOutcome(bool win)

@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class GoalsTarget : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const float ShowTime = 3.2f;
 
     public Image? objectiveIcon, conditionIcon;
@@ -24,7 +28,7 @@ public sealed class GoalsTarget : Behaviour
     protected override void Start()
     {
         var game = World.Services.Live<GameController>();
-        levelData = LevelDataController.Instance?.currentLevel ?? game?.levelData ?? new LevelData();
+        levelData = Levels?.currentLevel ?? game?.levelData ?? new LevelData();
         StartCoroutine(Banner(game));
         var objectiveType = game?.ObjectiveType ?? levelData.ObjectiveType();
         var conditionType = game?.ConditionType ?? levelData.ConditionType();
@@ -58,9 +62,9 @@ public sealed class GoalsTarget : Behaviour
     IEnumerator Banner(GameController? game)
     {
         if (game != null) game.isShowAds = true;
-        if (UIController.Instance is { } ui) ui.CanBack = false;
+        if (Panels is { } ui) ui.CanBack = false;
         yield return Wait.Seconds(ShowTime);
-        if (UIController.Instance is { } back) back.CanBack = true;
+        if (Panels is { } back) back.CanBack = true;
         if (game != null) game.isShowAds = false;
         LevelBus.Send(new Message(CookingMessageType.OnGameStart,
             game?.ObjectiveType ?? levelData.ObjectiveType(), game?.LimitType ?? levelData.LimitType(),

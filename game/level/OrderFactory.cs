@@ -25,9 +25,9 @@ public sealed class OrderFactory
     readonly Func<int, int[]> productsByType;
     readonly Random random;
 
-    /// <summary>A wave of the current level, drawn from the dishes the scene's product factory can show.</summary>
-    public OrderFactory(string wave, string spawnPercent, bool isTut, Random random)
-        : this(wave, spawnPercent, isTut, t => ProductFactory.instance?.GetProductByType(t) ?? [], CurrentLevelAddress(), random)
+    /// <summary>A wave of the world's current level, drawn from the dishes the scene's product factory can show.</summary>
+    public OrderFactory(World world, string wave, string spawnPercent, bool isTut, Random random)
+        : this(wave, spawnPercent, isTut, t => world.Services.Live<ProductFactory>()?.GetProductByType(t) ?? [], CurrentLevelAddress(world), random)
     {
     }
 
@@ -39,8 +39,8 @@ public sealed class OrderFactory
         Build(wave ?? "", spawnPercent ?? "", isTut, level);
     }
 
-    static (int, int) CurrentLevelAddress() =>
-        LevelDataController.Instance?.currentLevel is { } level ? (level.chapter, level.id) : (1, 1);
+    static (int, int) CurrentLevelAddress(World world) =>
+        world.Services.Live<LevelDataController>()?.currentLevel is { } level ? (level.chapter, level.id) : (1, 1);
 
     void Build(string wave, string spawnPercent, bool isTut, (int chapter, int id) level)
     {

@@ -19,6 +19,10 @@ public enum IAPButtonType
 /// </summary>
 public sealed class CookingIAPButton : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public string productId = "";
     public IAPButtonType buttonType = IAPButtonType.Purchase;
     public Text? titleTextTMP, descriptionTextTMP, priceTextTMP;
@@ -40,18 +44,18 @@ public sealed class CookingIAPButton : Behaviour
         if (buttonType == IAPButtonType.Purchase) button?.OnClick.AddListener(PurchaseProduct);
         else button?.OnClick.AddListener(Restore);
         if (string.IsNullOrEmpty(productId)) Log.Error("IAPButton productId is empty");
-        else if (Purchases.Current?.Store.GetProduct(productId) == null)
+        else if (Sales?.Store.GetProduct(productId) == null)
             Log.Warning($"The product catalog has no product with the ID \"{productId}\"");
         UpdateText();
     }
 
-    protected override void OnEnable() => Purchases.Current?.Register(this);
+    protected override void OnEnable() => Sales?.Register(this);
 
-    protected override void OnDisable() => Purchases.Current?.Unregister(this);
+    protected override void OnDisable() => Sales?.Unregister(this);
 
     public void UpdateText()
     {
-        if (Purchases.Current?.Store.GetProduct(productId) is not { } product) return;
+        if (Sales?.Store.GetProduct(productId) is not { } product) return;
         if (titleTextTMP != null) titleTextTMP.Value = product.Title;
         if (descriptionTextTMP != null) descriptionTextTMP.Value = product.Description;
         if (priceTextTMP != null) priceTextTMP.Value = product.PriceString.Trim();
@@ -59,7 +63,7 @@ public sealed class CookingIAPButton : Behaviour
 
     public void PurchaseProduct()
     {
-        if (buttonType != IAPButtonType.Purchase || Purchases.Current is not { } purchases) return;
+        if (buttonType != IAPButtonType.Purchase || Sales is not { } purchases) return;
         var now = World.Time.RealtimeSinceStartup;
         if (now - lastTap < PopupPanel.TapInterval) return;
         lastTap = now;
@@ -67,12 +71,12 @@ public sealed class CookingIAPButton : Behaviour
         PurchaseReports.Progress(orderId, null, Title, -1);
         Log.Info("IAPButton.PurchaseProduct() with product ID: " + productId);
         PurchaseReports.Click(productId);
-        if (DataController.Instance is { } data) data.idIAP = productId;
+        if (PlayerData is { } data) data.idIAP = productId;
         IAPTransactionStatus.Of(World).OpenTransactionOverlay();
         purchases.Buy(this);
     }
 
-    string Title => Purchases.Current?.Store.GetProduct(productId)?.Title ?? productId;
+    string Title => Sales?.Store.GetProduct(productId)?.Title ?? productId;
 
     internal void RaisePurchaseComplete(Pack pack)
     {

@@ -11,12 +11,15 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class IAPSilentProcesser : Behaviour, IQueuedPurchaseGate
 {
+    // The world's services, found on first need and kept while they live.
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+
     public const float FirstWait = 1f;
 
     public bool canProcessIAP { get; set; }
 
     /// <summary>The product ids of the purchases waiting for the record.</summary>
-    public IEnumerable<string> iapPacks => Purchases.Current?.Waiting.Select(p => p.ProductId) ?? [];
+    public IEnumerable<string> iapPacks => Sales?.Waiting.Select(p => p.ProductId) ?? [];
 
     // The start-up opens the gate it finds among the world's services.
     protected override void Awake() => World.Services.Set<IQueuedPurchaseGate>(this);
@@ -29,7 +32,7 @@ public sealed class IAPSilentProcesser : Behaviour, IQueuedPurchaseGate
     {
         yield return Wait.Seconds(FirstWait);
         while (!canProcessIAP) yield return null;
-        Purchases.Current?.RecordReady();
+        Sales?.RecordReady();
         GameObject.Destroy(this);
     }
 }

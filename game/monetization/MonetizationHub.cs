@@ -89,7 +89,11 @@ public static class MonetizationHub
         HubLook.Icon(button.Transform, "Icon", picture, new Vector2(0, 20), 110);
         if (caption.Length > 0)
         {
-            var label = HubLook.Label(button.Transform, "Caption", caption, new Vector2(0, -65), new Vector2(180, 50), 30, Color.White);
+            // The caption keeps the margin every button's label keeps, and a longer word shrinks to fit instead of running onto the edge.
+            var inset = MathF.Max(8, MathF.Min(SideButton.X, SideButton.Y) * Ui.LabelMargin);
+            var label = HubLook.Label(button.Transform, "Caption", caption, new Vector2(0, -52), new Vector2(SideButton.X - 2 * inset, 36), 30, Color.White);
+            label.BestFit = true;
+            label.MinFontSize = 12;
             if (key != null) label.Localized(key);
         }
         return button;

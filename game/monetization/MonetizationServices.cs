@@ -11,12 +11,12 @@ public static class MonetizationServices
 {
     public static void Register(World world, IPurchaseStore? store = null)
     {
-        world.Services.Set(new Purchases(store ?? new LocalStore(world, world.Options.DataFolder)));
+        world.Services.Set(new Purchases(world, store ?? new LocalStore(world, world.Options.DataFolder)));
         world.Services.Set<IShop>(new ShopService(world));
         world.Services.Set<ILevelOffers>(new LevelOffers
         {
-            StarterPack = new StarterPackGamePlayController(),
-            SalePack = new SalePackGamePlayController(),
+            StarterPack = new StarterPackGamePlayController(world),
+            SalePack = new SalePackGamePlayController(world),
         });
         var tabs = new ShopPorts();
         world.Services.Set<IRubyShop>(tabs);
@@ -37,7 +37,7 @@ public sealed class ShopService(World world) : IShop
 {
     public void Open(int tab)
     {
-        if (world.FindObjectOfType<ShopController>() is { IsClosing: false, IsActiveAndEnabled: true } open)
+        if (world.Services.Live<ShopController>() is { IsClosing: false, IsActiveAndEnabled: true } open)
         {
             open.Init(tab);
             return;

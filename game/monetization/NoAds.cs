@@ -15,6 +15,10 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class NoAdsBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+
     public const string VideoKey = "noads_video";
     public const double HiddenAfterVideo = 86400;
 
@@ -24,13 +28,13 @@ public sealed class NoAdsBtnController : Behaviour
 
     public void DecideVisibility()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         if (data.RemoveAds == 1)
         {
             GameObject.SetActive(false);
             return;
         }
-        if (Purchases.Current?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
+        if (Sales?.Store is { IsInitialized: true } store && store.HasReceipt(ProductIds.RemoveAds))
         {
             data.RemoveAds = 1;
             data.SaveData(false);
@@ -51,6 +55,10 @@ public sealed class NoAdsBtnController : Behaviour
 /// </summary>
 public sealed class NoAdsPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string PanelTimeKey = "noads_panel_timestamp";
 
     public string adsName = "no_interstitial";
@@ -75,7 +83,7 @@ public sealed class NoAdsPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UINoAds = this;
+        if (Panels is { } ui) ui.UINoAds = this;
         var canVideo = LevelServices.Ads.CanShowAds(adsName);
         World.Preferences.SetFloat(PanelTimeKey, (float)GameClock.NowStamp);
         if (videoAdsBtn != null) videoAdsBtn.Interactable = canVideo;
@@ -99,7 +107,7 @@ public sealed class NoAdsPanelController : PopupPanel
     /// <summary>Remove-ads was bought: the record has it; the menu's button goes.</summary>
     public void OnClickBuyNoInterstitialAds()
     {
-        if (DataController.Instance is { } data) data.RemoveAds = 1;
+        if (PlayerData is { } data) data.RemoveAds = 1;
         menuButton?.OnHide();
         Close();
     }

@@ -15,6 +15,10 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public abstract class OfferPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    Purchases? Sales => field ??= World.Services.Get<Purchases>();
+
     public static readonly Vector2 Size = new(1100, 780);
     public const int MaxLines = 5;
     public static readonly Color LabelColor = Color.FromHex("#005ed2");
@@ -68,9 +72,9 @@ public abstract class OfferPanel : PopupPanel
 
     protected override void OnShown()
     {
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
         Register();
-        if (Purchases.Current?.Store is { } store && OldPriceText != null)
+        if (Sales?.Store is { } store && OldPriceText != null)
         {
             OldPriceText.Value = oldPackId.Length > 0 ? store.GetProduct(oldPackId)?.PriceString ?? "" : "";
             OldPriceText.GameObject.SetActive(OldPriceText.Value.Length > 0);
@@ -121,7 +125,7 @@ public sealed class PackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UISalePack = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UISalePack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.Short(remaining);
@@ -152,7 +156,7 @@ public sealed class StarterPackPanelController : OfferPanel
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIStarterPack = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIStarterPack = this;
     }
 
     protected override string TimeLeft(double remaining) => OfferTimes.TwoDigits(remaining);
@@ -168,6 +172,6 @@ public sealed class StarterPackPanelController : OfferPanel
     // Closed without a purchase, the menu's button shows the offer as it stands; bought, it has gone for good.
     protected override void OnClosing()
     {
-        if (!bought) World.FindObjectOfType<StarterPackController>()?.CalculateTimeAndDisplay();
+        if (!bought) World.Services.Live<StarterPackController>()?.CalculateTimeAndDisplay();
     }
 }

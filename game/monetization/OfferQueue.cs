@@ -11,7 +11,7 @@ public static class OfferQueue
 {
     public static void Show(World world, string templateName, Func<Transform?, GameObject> build, int priority, Transform? parent, bool atOnce)
     {
-        if (atOnce || PanelQueuedManager.Instance is not { } queue)
+        if (atOnce || world.Services.Live<PanelQueuedManager>() is not { } queue)
         {
             build(parent);
             return;

@@ -14,6 +14,9 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class PacksLogicController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public const string TemplateName = "SalePackPanel";
     public const string OpenedKey = "pack_timestamp";
 
@@ -30,7 +33,12 @@ public sealed class PacksLogicController : Behaviour
     public string activePack => active?.ProductId ?? "";
 
     static double Now => GameClock.NowStamp;
-    static int ClassifyLevel => PlayerClassifyController.Instance?.GetPlayerClassifyLevel() ?? 0;
+    int ClassifyLevel => Classify?.GetPlayerClassifyLevel() ?? 0;
+
+    // The shop's follow-up offers find the menu's sale among the world's services.
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Release(this);
 
     protected override void Start()
     {
@@ -110,22 +118,22 @@ public sealed class PacksLogicController : Behaviour
 }
 
 /// <summary>The sale pack offered from inside a level, when rubies run short.</summary>
-public sealed class SalePackGamePlayController : IMoneyOffer
+public sealed class SalePackGamePlayController(World world) : IMoneyOffer
 {
     public SalePackChains chains = SalePackChains.Shipped;
 
-    static int ClassifyLevel => PlayerClassifyController.Instance?.GetPlayerClassifyLevel() ?? 0;
+    int ClassifyLevel => world.Services.Live<PlayerClassifyController>()?.GetPlayerClassifyLevel() ?? 0;
 
-    ActiveOffer? Choose() => chains.Choose(ClassifyLevel, GameClock.NowStamp, World.Current.Preferences, IAPPackHelper.GetPackLifeTime, inLevel: true);
+    ActiveOffer? Choose() => chains.Choose(ClassifyLevel, GameClock.NowStamp, world.Preferences, IAPPackHelper.GetPackLifeTime, inLevel: true);
 
     public bool CanShowSalePack() => Choose() is { } offer && IAPPackHelper.GetPack(offer.ProductId) != null;
 
     public void ShowPackPanel(int priority)
     {
         if (ClassifyLevel < 1 || Choose() is not { } offer || IAPPackHelper.GetPack(offer.ProductId) is not { } pack) return;
-        World.Current.Preferences.SetFloat(PacksLogicController.OpenedKey, (float)GameClock.NowStamp);
+        world.Preferences.SetFloat(PacksLogicController.OpenedKey, (float)GameClock.NowStamp);
         var old = chains.StruckPriceOf(ClassifyLevel, offer.Index);
-        OfferQueue.Show(World.Current, PacksLogicController.TemplateName, parent => PackPanelController.Spawn(parent, pack, old, offer).GameObject,
+        OfferQueue.Show(world, PacksLogicController.TemplateName, parent => PackPanelController.Spawn(parent, pack, old, offer).GameObject,
             priority, null, atOnce: false);
     }
 

@@ -16,7 +16,8 @@ public static class PurchaseCompletion
     public static void Run(DataController data, StorePurchase purchase, Pack pack, string buttonOrderId)
     {
         var keys = data.GetTotalKeyGranted();
-        var classify = PlayerClassifyController.Instance;
+        var services = data.World.Services;
+        var classify = services.Live<PlayerClassifyController>();
         // A record that never met the classification holds -1 for "not read yet": take the stored amount first.
         if (data.UserIapValue < 0) data.UserIapValue = Math.Max(0, data.World.Preferences.GetFloat(PlayerClassifyController.UserIapValueKey, 0));
         if (data.UserIapValue == 0) PurchaseReports.Attribution(FirstPurchaseToken, keys);
@@ -25,9 +26,9 @@ public static class PurchaseCompletion
         PurchaseReports.PayingType(data.PayingType);
         // Every completed purchase switches the interstitials off for good.
         data.RemoveAds = 1;
-        if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnPurchaseIAP));
+        services.Live<MessageManager>()?.SendMessage(new Message(CookingMessageType.OnPurchaseIAP));
         IAPTransactionStatus.Of(data.World).ShowStatus(true, purchase.ProductId, (int)PurchaseFailureReason.Unknown);
-        PurchaseReports.Progress(buttonOrderId, Receipts.StoreOrderId(purchase.Receipt), Purchases.Current?.Store.GetProduct(purchase.ProductId)?.Title ?? purchase.ProductId, 8);
+        PurchaseReports.Progress(buttonOrderId, Receipts.StoreOrderId(purchase.Receipt), services.Get<Purchases>()?.Store.GetProduct(purchase.ProductId)?.Title ?? purchase.ProductId, 8);
     }
 }
 

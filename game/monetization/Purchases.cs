@@ -15,6 +15,7 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class Purchases : IStoreListener
 {
+    readonly World world;
     readonly IPurchaseStore store;
     // The store's public key, taken once: every receipt is checked against it.
     readonly ECDsa receiptKey;
@@ -22,8 +23,9 @@ public sealed class Purchases : IStoreListener
     readonly List<StorePurchase> early = new();
     bool recordReady;
 
-    public Purchases(IPurchaseStore store)
+    public Purchases(World world, IPurchaseStore store)
     {
+        this.world = world;
         this.store = store;
         receiptKey = Receipts.PublicKeyFrom(store.PublicKeyPem);
         store.SetListener(this);
@@ -33,8 +35,6 @@ public sealed class Purchases : IStoreListener
 
     /// <summary>The purchases delivered before the record was ready, still waiting.</summary>
     public IReadOnlyList<StorePurchase> Waiting => early;
-
-    public static Purchases? Current => WorldServices.Current?.Get<Purchases>();
 
     public void Register(CookingIAPButton button)
     {
@@ -67,7 +67,7 @@ public sealed class Purchases : IStoreListener
             Refuse(purchase, PurchaseFailureReason.SignatureInvalid, $"the receipt is for order {content.OrderId} of {content.ProductId}");
             return;
         }
-        if (!recordReady || DataController.Instance is not { isLoadDataCompleted: true })
+        if (!recordReady || world.Services.Live<DataController>() is not { isLoadDataCompleted: true })
         {
             Log.Info($"Purchase of {purchase.ProductId} (order {purchase.OrderId}) waits for the player record");
             if (!early.Exists(p => p.OrderId == purchase.OrderId)) early.Add(purchase);
@@ -79,7 +79,7 @@ public sealed class Purchases : IStoreListener
     public void OnPurchaseFailed(PurchaseFailure failure)
     {
         foreach (var button in ButtonsFor(failure.ProductId)) button.OnFailPurchase(failure);
-        if (ButtonsFor(failure.ProductId).Count == 0) IAPTransactionStatus.Of(World.Current).ShowStatus(false, failure.ProductId, (int)failure.Reason);
+        if (ButtonsFor(failure.ProductId).Count == 0) IAPTransactionStatus.Of(world).ShowStatus(false, failure.ProductId, (int)failure.Reason);
     }
 
     void Refuse(StorePurchase purchase, PurchaseFailureReason reason, string problem)
@@ -90,12 +90,12 @@ public sealed class Purchases : IStoreListener
 
     void Grant(StorePurchase purchase)
     {
-        var data = DataController.Instance!;
+        var data = world.Services.Live<DataController>()!;
         if (data.HasGrantedOrder(purchase.OrderId))
         {
             Log.Warning($"Order {purchase.OrderId} of {purchase.ProductId} was granted before; nothing is granted again");
             store.ConfirmPendingPurchase(purchase.OrderId);
-            IAPTransactionStatus.Of(World.Current).ShowStatus(true, purchase.ProductId, 0);
+            IAPTransactionStatus.Of(world).ShowStatus(true, purchase.ProductId, 0);
             return;
         }
         if (IAPPackHelper.GetPack(purchase.ProductId) is not { } pack)

@@ -21,6 +21,9 @@ public static class ShopSources
 /// </summary>
 public class BuyRubyBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public int rubyAmount;
     public GameObject? rootPanel;
     public bool isInGame, isMiniShop;
@@ -32,7 +35,7 @@ public class BuyRubyBtnController : Behaviour
         rubyAmount = pack.rubyAmount;
         ShowGrant(pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = DataController.Instance?.idIAP ?? pack.id;
+        var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome buy " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(rubyAmount, "ruby", "buy_IAP");
@@ -57,6 +60,9 @@ public sealed class ShopRubyBtnController : BuyRubyBtnController
 /// <summary>A bundle of the shop: rubies and boosters.</summary>
 public sealed class ShopPackController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public bool isInGame, isMiniShop;
     public ShopController? shop;
 
@@ -69,7 +75,7 @@ public sealed class ShopPackController : Behaviour
         GrantFlights.Rubies(World, from, pack.rubyAmount);
         GrantFlights.Boosters(World, from, pack);
         var source = ShopSources.Of(isInGame, isMiniShop);
-        var product = DataController.Instance?.idIAP ?? pack.id;
+        var product = PlayerData?.idIAP ?? pack.id;
         if (!isInGame) Log.Info("shop_full_inhome pack " + product);
         PurchaseReports.ShopBuySuccess(source, product);
         PurchaseReports.Earn(pack.rubyAmount, "ruby", "buy_IAP");
@@ -79,18 +85,21 @@ public sealed class ShopPackController : Behaviour
 /// <summary>The shop's remove-ads tile: shown while ads are on; gone once bought.</summary>
 public sealed class ShopRemoveAds : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const float HideDelay = 0.1f;
 
     protected override void Start()
     {
-        if (DataController.Instance?.RemoveAds == 1) GameObject.SetActive(false);
+        if (PlayerData?.RemoveAds == 1) GameObject.SetActive(false);
     }
 
     public void Bind(CookingIAPButton button) => button.onPurchaseComplete += _ => OnBtnBuyClick();
 
     public void OnBtnBuyClick()
     {
-        if (DataController.Instance is { } data) data.RemoveAds = 1;
+        if (PlayerData is { } data) data.RemoveAds = 1;
         StartCoroutine(HideSoon());
     }
 
@@ -134,6 +143,10 @@ public static class GrantFlights
 /// </summary>
 public sealed class ShopItemBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const int UnitsPerPurchase = 3;
 
     public int itemId;
@@ -150,7 +163,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void Show()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         currentItemQuantity = data.GetItemQuantity(itemId);
         if (itemCount != null) itemCount.Value = "x" + currentItemQuantity;
         var unlocked = data.IsItemUnlocked(itemId);
@@ -164,7 +177,7 @@ public sealed class ShopItemBtnController : Behaviour
 
     public void OnClickBuy()
     {
-        if (DataController.Instance is not { } data || !data.IsItemUnlocked(itemId)) return;
+        if (PlayerData is not { } data || !data.IsItemUnlocked(itemId)) return;
         var free = OffersFree(data);
         var price = free ? 0 : data.GetItemCost(itemId);
         if (price < 0) return;
@@ -179,14 +192,14 @@ public sealed class ShopItemBtnController : Behaviour
         data.AddItem(itemId, UnitsPerPurchase);
         data.SaveData(true);
         if (price > 0) LevelServices.Reports.Spend(price, "ruby", "buy_item");
-        AudioController.Instance?.PlaySfx("coin");
+        Audio?.PlaySfx("coin");
         Show();
     }
 
     /// <summary>A locked booster tells how it unlocks.</summary>
     public void OnClickInfo()
     {
-        if (DataController.Instance is not { } data || data.IsItemUnlocked(itemId)) return;
+        if (PlayerData is not { } data || data.IsItemUnlocked(itemId)) return;
         LevelServices.ShowItemMessage(shop?.Transform.Parent, data.GetItemUnlockMessage(itemId) ?? "");
     }
 }

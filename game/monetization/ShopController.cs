@@ -14,6 +14,10 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public class ShopController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public const string PanelName = "ShopPanel";
     public const string CloseOfferKey = "priority_close_shop";
     public const int CloseOffers = 5;
@@ -32,6 +36,11 @@ public class ShopController : PopupPanel
     public Action? onShopClose;
 
     public virtual bool IsInGame => false;
+
+    // An open shop is found by the next opening, which changes its tab instead of opening another.
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Release(this);
 
     public bool IsPurchasedInapp => isPurchasedInapp;
 
@@ -56,7 +65,7 @@ public class ShopController : PopupPanel
 
     public void OpenShopPanel(int tab)
     {
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
         Init(tab);
     }
 
@@ -75,7 +84,7 @@ public class ShopController : PopupPanel
         itemPanel?.SetActive(tab == Shops.BoostersTab);
         if (tab == Shops.RubiesTab && rubyPanel == null)
         {
-            var spendingClass = Math.Clamp(PlayerClassifyController.Instance?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
+            var spendingClass = Math.Clamp(Classify?.GetPlayerClassifyLevel() ?? 0, 0, FirstRubyPackOfClass.Length - 1);
             rubyPanel = ShopTabs.Rubies(Look!.Content.Transform, this, FirstRubyPackOfClass[spendingClass]);
         }
         rubyPanel?.SetActive(tab == Shops.RubiesTab);
@@ -91,7 +100,7 @@ public class ShopController : PopupPanel
 
     protected virtual void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIShop = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIShop = this;
     }
 
     public void OnClickPackagePanel()
@@ -131,12 +140,12 @@ public class ShopController : PopupPanel
     public bool TryShowOfferCloseShop(int index)
     {
         if (index != 1) return false;
-        if (World.FindObjectOfType<StarterPackController>() is { } starter && starter.CanDisplayPack())
+        if (World.Services.Live<StarterPackController>() is { } starter && starter.CanDisplayPack())
         {
             starter.OpenPackPanel(1);
             return true;
         }
-        if (World.FindObjectOfType<PacksLogicController>() is { } sale && sale.CanShowSalePack())
+        if (World.Services.Live<PacksLogicController>() is { } sale && sale.CanShowSalePack())
         {
             sale.ShowPackPanel(1);
             return true;
@@ -152,7 +161,7 @@ public sealed class ShopGamePlayController : ShopController
 
     protected override void Register()
     {
-        if (UIController.Instance is { } ui) ui.UIBuyRuby = this;
+        if (World.Services.Live<UIController>() is { } ui) ui.UIBuyRuby = this;
     }
 
     public override void ShowOfferCloseShop() { }

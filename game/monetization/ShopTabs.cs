@@ -28,7 +28,7 @@ public static class ShopTabs
         var area = Area(content, "PackagePanel");
         var bundles = Sellable(Bundles);
         // Remove-ads is owned for good once bought: its tile is not made again.
-        var removeAds = DataController.Instance?.RemoveAds == 1 ? null : Sellable([ProductIds.RemoveAds]).FirstOrDefault();
+        var removeAds = shop.World.Services.Live<DataController>()?.RemoveAds == 1 ? null : Sellable([ProductIds.RemoveAds]).FirstOrDefault();
         var places = bundles.Count + (removeAds != null ? 1 : 0) + 1;
         var size = new Vector2(280, 500);
         var i = 0;
@@ -55,7 +55,7 @@ public static class ShopTabs
     public static GameObject Boosters(Transform content, ShopController shop)
     {
         var area = Area(content, "ItemPanel");
-        var ids = DataController.Instance?.itemsData.GetAllItemIds().ToList() ?? [];
+        var ids = shop.World.Services.Live<DataController>()?.itemsData.GetAllItemIds().ToList() ?? [];
         const int perRow = 5;
         var size = new Vector2(280, 270);
         for (var i = 0; i < ids.Count; i++)

@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class ShopVideoController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const string DefaultPlacement = "menuRewardRuby";
     public const int Cooldown = 1800;
 
@@ -34,7 +37,7 @@ public sealed class ShopVideoController : Behaviour
 
     protected override void OnEnable()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         // The cooldown the record holds counts down by the whole seconds since it was last counted.
         var elapsed = (int)Math.Max(0, GameClock.NowStamp - data.VideoRewardTimeStamp);
         data.VideoRewardDuration = Math.Max(0, data.VideoRewardDuration - elapsed);
@@ -49,7 +52,7 @@ public sealed class ShopVideoController : Behaviour
         {
             Show();
             yield return Wait.Realtime(1);
-            if (duration <= 0 || DataController.Instance is not { } data) continue;
+            if (duration <= 0 || PlayerData is not { } data) continue;
             duration--;
             data.VideoRewardDuration = duration;
             data.VideoRewardTimeStamp = GameClock.NowStamp;
@@ -73,7 +76,7 @@ public sealed class ShopVideoController : Behaviour
 
     IEnumerator Rewarded()
     {
-        if (DataController.Instance is not { } data) yield break;
+        if (PlayerData is not { } data) yield break;
         duration = Cooldown;
         data.VideoRewardDuration = Cooldown;
         data.VideoRewardTimeStamp = GameClock.NowStamp;

@@ -12,6 +12,11 @@ namespace Tarnwhistle.Game.Monetization;
 /// </summary>
 public sealed class StarterPackController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const string TemplateName = "StarterPackPanel";
 
     public GameObject? starterPackBtn;
@@ -25,6 +30,11 @@ public sealed class StarterPackController : Behaviour
     static float L80 => IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack);
     static float L90 => IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack90);
 
+    // The shop and the starter panel find the menu's offer among the world's services.
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Release(this);
+
     protected override void Start()
     {
         CalculateTimeAndDisplay();
@@ -33,15 +43,15 @@ public sealed class StarterPackController : Behaviour
 
     public bool CanDisplayButton()
     {
-        if (DataController.Instance is not { } data) return false;
+        if (PlayerData is not { } data) return false;
         // The win just brought back may not be credited to the record yet when the menu opens.
-        var won = LevelDataController.Instance?.lastestPassedLevel is { chapter: 1, id: 7 };
+        var won = Levels?.lastestPassedLevel is { chapter: 1, id: 7 };
         StarterPackPlan.StartIfDue(Prefs, Now, won);
         return StarterPackPlan.IsOffered(Prefs, Now, won || StarterPackPlan.HasWonUnlockLevel(data), L80, L90);
     }
 
     public bool ShouldOffer90PercentSale() =>
-        StarterPackPlan.ShouldOffer90(Prefs, Now, L80, DataController.Instance?.UserIapValue ?? 0);
+        StarterPackPlan.ShouldOffer90(Prefs, Now, L80, PlayerData?.UserIapValue ?? 0);
 
     public bool CanDisplayPack() => OfferQueue.Paced(Prefs, StarterPackPlan.OpenedKey, Now) && CanDisplayButton();
 
@@ -95,7 +105,7 @@ public sealed class StarterPackController : Behaviour
         isClick = false;
         OfferQueue.Show(World, TemplateName, parent => StarterPackPanelController.Spawn(parent, pack, start, lifeTime, OnClickBuyPack).GameObject,
             priority, cameraCanvas, atOnce);
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
     }
 
     /// <summary>The pack was bought: the button goes and the grant flies in.</summary>
@@ -111,18 +121,18 @@ public sealed class StarterPackController : Behaviour
 }
 
 /// <summary>The starter pack offered from inside a level, when rubies run short.</summary>
-public sealed class StarterPackGamePlayController : IMoneyOffer
+public sealed class StarterPackGamePlayController(World world) : IMoneyOffer
 {
     public const float StarterPackLifeTime = 10800;
 
     public float starterPackLifeTime = StarterPackLifeTime;
 
-    static Preferences Prefs => World.Current.Preferences;
+    Preferences Prefs => world.Preferences;
     static double Now => GameClock.NowStamp;
 
     public bool CanShowStarterPack()
     {
-        if (DataController.Instance is not { } data) return false;
+        if (world.Services.Live<DataController>() is not { } data) return false;
         var l80 = IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack);
         var l90 = IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack90);
         return OfferQueue.Paced(Prefs, StarterPackPlan.OpenedKey, Now)
@@ -131,13 +141,13 @@ public sealed class StarterPackGamePlayController : IMoneyOffer
 
     public void ShowStarterPack(int priority)
     {
-        var ninety = StarterPackPlan.ShouldOffer90(Prefs, Now, starterPackLifeTime, DataController.Instance?.UserIapValue ?? 0);
+        var ninety = StarterPackPlan.ShouldOffer90(Prefs, Now, starterPackLifeTime, world.Services.Live<DataController>()?.UserIapValue ?? 0);
         var id = ninety ? ProductIds.StarterPack90 : ProductIds.StarterPack;
         if (IAPPackHelper.GetPack(id) is not { } pack) return;
         var lifeTime = IAPPackHelper.GetPackLifeTime(id) + (ninety ? IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack) : 0);
         Prefs.SetFloat(StarterPackPlan.OpenedKey, (float)Now);
         var start = (double)Prefs.GetFloat(StarterPackPlan.StartKey);
-        OfferQueue.Show(World.Current, StarterPackController.TemplateName,
+        OfferQueue.Show(world, StarterPackController.TemplateName,
             parent => StarterPackPanelController.Spawn(parent, pack, start, lifeTime, OnClickBuyPack).GameObject, priority, null, atOnce: false);
     }
 

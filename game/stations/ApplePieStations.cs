@@ -175,7 +175,7 @@ public sealed class ApplePieMachineLevel : Behaviour
 
     protected override void Start()
     {
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         isMachineUnlock = record.IsMachineUnlocked(id, false);
         machineCount = record.GetMachineCount(id, false);
         for (var i = 0; i < machine.Count; i++) machine[i]?.GameObject.SetActive(isMachineUnlock && i < machineCount);

@@ -67,6 +67,8 @@ public abstract class CookAndBurnMachine : BurnCycleMachine
 
     bool ReadsEvent => Traits.EventAware && isEvent;
 
+    protected override bool ReadsEventLevel => ReadsEvent;
+
     protected override void Start()
     {
         originScale = Transform.LocalScale;

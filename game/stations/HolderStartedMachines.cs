@@ -103,6 +103,8 @@ public abstract class HolderStartedMachine : PlatingMachine
 
     protected bool ReadsEvent => Traits.EventAware && isEvent;
 
+    protected override bool ReadsEventLevel => ReadsEvent;
+
     public override bool TakesIngredient => isPlaying && state == MachineStates.Standby;
 
     protected override void Start()
@@ -234,7 +236,7 @@ public sealed class YakitoriServePlateController : ServePlateController
     // Read when a batch comes and at the start; looks between batches use the count read last.
     int slots = 1;
 
-    int ReadSlots() => slots = Math.Clamp(KitchenRecord.Current.GetMachineLevel(idMachine, false), 1, Math.Min(Places.Length, YakiFoods.Count));
+    int ReadSlots() => slots = Math.Clamp(KitchenRecord.Of(World).GetMachineLevel(idMachine, false), 1, Math.Min(Places.Length, YakiFoods.Count));
 
     static bool Filled(Food? food) => food is { IsAlive: true, GameObject.ActiveSelf: true };
 
@@ -281,7 +283,7 @@ public sealed class YakitoriServePlateController : ServePlateController
 
     protected override void Start()
     {
-        isIngredientUnlocked = KitchenRecord.Current.IsIngredientUnlocked(foodId, isEvent);
+        isIngredientUnlocked = KitchenRecord.Of(World).IsIngredientUnlocked(foodId, isEvent);
         ReadSlots();
         GameObject.SetActive(isIngredientUnlocked);
     }
@@ -299,7 +301,7 @@ public sealed class YakitoriServePlateController : ServePlateController
                 Log.Warning($"{GameObject.Name}: no place {place} for a skewer");
                 continue;
             }
-            var food = FoodFactory.instance?.SpawnFoodById(id, spawnPosition[place]);
+            var food = World.Services.Live<FoodFactory>()?.SpawnFoodById(id, spawnPosition[place]);
             if (food == null) continue;
             YakiFoods[i] = food;
             food.PlayAnimation(PanelClips.FoodAppear);
@@ -321,7 +323,7 @@ public sealed class YakitoriServePlateController : ServePlateController
 
     protected override void Update()
     {
-        if (!KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe) || Customers is not { } counter) return;
+        if (!KitchenRecord.Of(World).CheckItemActive((int)ItemType.AutoServe) || Customers is not { } counter) return;
         foreach (var food in YakiFoods)
         {
             if (!Filled(food) || !counter.CheckFood(food!.FoodId)) continue;

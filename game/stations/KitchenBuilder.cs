@@ -37,6 +37,9 @@ public static class KitchenBuilder
     public static readonly Color Glass = Color.FromHex("#E8EEF2");
     static readonly Color Slot = Color.FromHex("#2E3138");
 
+    /// <summary>Where a source's box stands: the body a dispenser shows its level on.</summary>
+    internal static readonly (float y, float w, float h) SourceFootprint = (0, 1f, 0.9f);
+
     /// <summary>Builds a whole kitchen in one build, so every piece is wired before any of them wakes.</summary>
     public static Kitchen Build(World world, KitchenLayout layout, Transform? parent = null, StationKinds? kinds = null)
     {
@@ -72,6 +75,7 @@ public static class KitchenBuilder
             Log.Error($"Kitchen piece {def}: no such kind; left out");
             return null;
         }
+        def.sprite = StationBodies.LookOf(def.kind, def.sprite);
         var go = world.Create(def.name, parent);
         go.Transform.Position = new Vector3(def.x, def.y, def.z);
         kind.Build(world, go, def);
@@ -168,6 +172,7 @@ public static class KitchenBuilder
         dispenser.isEvent = def.isEvent;
         dispenser.clickAudio = Clip(world, "click");
         Source(world, go, def, null, Wood);
+        StationBodies.LevelMark(world, go, dispenser, SourceFootprint);
         go.AddComponent(dispenser);
     }
 
@@ -183,7 +188,7 @@ public static class KitchenBuilder
         });
         var shape = world.Create("Box", go.Transform);
         shape.Transform.LocalPosition = new Vector3(0, 0, 0.05f);
-        shape.AddComponent(new StationShape { size = new Vector2(1f, 0.9f), colour = box, cornerRadius = 0.18f });
+        shape.AddComponent(new StationShape { size = new Vector2(SourceFootprint.w, SourceFootprint.h), colour = box, cornerRadius = 0.18f });
         StationArt.LockWhenHidden(world, go, picture);
         go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1f, 1f));
         if (source == null) return;
@@ -256,6 +261,7 @@ public static class KitchenBuilder
             return body.AddComponent<SpriteRenderer>();
         }
         body.AddComponent(new StationShape { size = size, colour = colour, cornerRadius = 0.2f });
+        StationBodies.LevelMark(world, station, machine, (-0.05f, size.X, size.Y));
         // The hot plate or slot the food sits in.
         var slot = world.Create("Slot", body.Transform);
         slot.Transform.LocalPosition = new Vector3(0, 0.08f, -0.01f);

@@ -32,7 +32,7 @@ public abstract class LockedUnitsLayout : Behaviour
     IEnumerator OpenUnits()
     {
         yield return Wait.Seconds(Delay);
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         var unlocked = record.IsMachineUnlocked(machineId, false);
         var count = record.GetMachineCount(machineId, false);
         var i = 0;

@@ -11,6 +11,10 @@ namespace Tarnwhistle.Game.Stations;
 /// </summary>
 public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     public const float DoubleTapWindow = 0.5f;
 
     /// <summary>No food: what an empty station or plate shows.</summary>
@@ -39,7 +43,13 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     IKitchenLevel? level;
     ITrashBin? bin;
 
-    protected static IKitchenRecord Record => KitchenRecord.Current;
+    protected IKitchenRecord Record => KitchenRecord.Of(World);
+
+    /// <summary>The machine level the station's body shows.</summary>
+    public int LookLevel => Record.GetMachineLevel(id, ReadsEventLevel);
+
+    /// <summary>The station belongs to an event kitchen, whose machine levels are the event's own.</summary>
+    protected virtual bool ReadsEventLevel => false;
 
     /// <summary>Game time in seconds: it stands still while the game is paused.</summary>
     protected float Now => (float)World.Time.Time;
@@ -89,16 +99,16 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
 
     protected override void OnEnable()
     {
-        if (MessageManager.HasInstance) MessageManager.Instance.AddSubcriber(CookingMessageType.OnGameEnd, this);
+        if (Bus != null) Bus!.AddSubcriber(CookingMessageType.OnGameEnd, this);
         animationController = GetComponent<MachineAnimationController>();
     }
 
     protected override void OnDisable()
     {
-        if (MessageManager.HasInstance) MessageManager.Instance.RemoveSubcriber(CookingMessageType.OnGameEnd, this);
+        if (Bus != null) Bus!.RemoveSubcriber(CookingMessageType.OnGameEnd, this);
     }
 
-    protected static bool EffectsOn => AudioController.Instance?.SFX ?? true;
+    protected bool EffectsOn => Audio?.SFX ?? true;
 
     /// <summary>The cooking loop, a moment after the station starts working, for as long as it still works then.</summary>
     public void FoodMakingSound()
@@ -132,14 +142,14 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public bool CookingSoundPlays => cookingSource is { IsPlaying: true } source && source.Clip == foodMaking;
 
     /// <summary>A clip on the shared effects channel (silent when effects are off).</summary>
-    protected static void PlaySfx(AudioClip? clip) => AudioController.Instance?.PlaySfx(clip);
+    protected void PlaySfx(AudioClip? clip) => Audio?.PlaySfx(clip);
 
     protected bool IsBoosterActive(ItemType item) => Record.CheckItemActive((int)item);
 
     /// <summary>The level run of the scene, found once.</summary>
     protected IKitchenLevel? Level => level is Component { IsAlive: true } ? level : level = LevelLinks.Level(World);
 
-    protected ITrashBin? TrashBin => bin is Component { IsAlive: true } ? bin : bin = World.FindObjectOfType<ITrashBin>();
+    protected ITrashBin? TrashBin => bin is Component { IsAlive: true } ? bin : bin = LevelLinks.TrashBin(World);
 
     /// <summary>Throws a food into the scene's bin; a scene without one is logged.</summary>
     protected void Toss(int food)
@@ -159,8 +169,8 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
         var raised = position + Vector3.UnitY;
         var condition = Record.ConditionType;
         if (condition == 1) Level?.SendMessageBurnedViolate(barePosition ? position : raised);
-        else if (MessageManager.HasInstance)
-            MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
+        else if (Bus != null)
+            Bus!.SendMessage(new Message(CookingMessageType.OnFoodBurned, condition, raised, MessageValue.Of(this)));
         Level?.OnFoodBurned(burnedFood ?? foodId);
     }
 
@@ -180,7 +190,7 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
                 .SetTarget(t.GameObject);
             Jumps.Keep(t, madeFor, jump);
         }
-        AudioController.Instance?.Vibrate();
+        t.World.Services.Live<AudioController>()?.Vibrate();
     }
 
     static readonly ReplayedTweens Jumps = new();

@@ -45,6 +45,9 @@ public static class PizzaLineFamily
 /// </summary>
 public sealed class PizzaPlateController : Machine
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const int DoughPizzaId = 17000;
 
     public List<PizzaMachineController> machine = new();
@@ -72,7 +75,7 @@ public sealed class PizzaPlateController : Machine
     public bool StoreCookedFood(int id)
     {
         if (HasFood) return false;
-        if (FoodFactory.instance?.SpawnFoodById(id, Transform) is not { } dough) return false;
+        if (World.Services.Live<FoodFactory>()?.SpawnFoodById(id, Transform) is not { } dough) return false;
         activeFood = dough;
         SetCollider(true);
         PlaySfx(addIngredientSfx);
@@ -98,7 +101,7 @@ public sealed class PizzaPlateController : Machine
     {
         Pulse(originScale, key: "PizzaPlate");
         if (SlideIntoOven()) SetCollider(false);
-        else AudioController.Instance?.Vibrate();
+        else Audio?.Vibrate();
         clickTimeStamp = Now;
     }
 
@@ -290,7 +293,7 @@ public sealed class PizzaMachineController : BurnCycleMachine
     public bool StoreCookedFood(int id)
     {
         if (HasPizza || !isPlaying || state != MachineStates.Standby) return false;
-        if (Pizza is not { } place || FoodFactory.instance?.SpawnFoodById(id, place) is not { } pizza)
+        if (Pizza is not { } place || World.Services.Live<FoodFactory>()?.SpawnFoodById(id, place) is not { } pizza)
         {
             Log.Error($"Oven {GameObject.Name}: no food for pizza {id}; not loaded");
             return false;
@@ -473,7 +476,7 @@ public sealed class IngredientSpritePizzaController : Behaviour
     }
 
     int LevelIndex(List<Sprite?> looks) =>
-        KitchenRecord.LevelIndex(KitchenRecord.Current.GetIngredientLevel(ingredientId, false), looks.Count, $"Topping {ingredientId} pictures");
+        KitchenRecord.LevelIndex(KitchenRecord.Of(World).GetIngredientLevel(ingredientId, false), looks.Count, $"Topping {ingredientId} pictures");
 }
 
 /// <summary>
@@ -490,7 +493,7 @@ public sealed class PizzaMultiMachineController : Behaviour
     {
         yield return Wait.Seconds(0.1f);
         if (machines.Count == 0 || machines[0] == null) yield break;
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         var unlocked = record.IsMachineUnlocked(machines[0].id, false);
         var count = record.GetMachineCount(machines[0].id, false);
         for (var i = 0; i < machines.Count; i++)
@@ -511,9 +514,9 @@ public abstract class PizzaPlateLayout : Behaviour
     public List<PizzaPlateController> plates = new();
     public bool isEvent;
 
-    protected int Count(bool fromEvent) => plates.Count > 0 && plates[0] != null ? KitchenRecord.Current.GetMachineCount(plates[0].id, fromEvent) : 0;
+    protected int Count(bool fromEvent) => plates.Count > 0 && plates[0] != null ? KitchenRecord.Of(World).GetMachineCount(plates[0].id, fromEvent) : 0;
 
-    protected bool Unlocked(bool fromEvent) => KitchenRecord.Current.IsMachineUnlocked(machineId, fromEvent);
+    protected bool Unlocked(bool fromEvent) => KitchenRecord.Of(World).IsMachineUnlocked(machineId, fromEvent);
 
     protected static void ShowOwned<T>(List<T> pieces, int count, bool unlocked) where T : Component
     {

@@ -42,6 +42,7 @@ public static class PizzaLineLooks
         oven.autoServeEffect = KitchenBuilder.AutoServeEffect;
         oven.foodServeSfx = KitchenBuilder.Clip(world, "serve");
         oven.boxCollider2D = go.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(1.5f, 1.3f));
+        StationBodies.LevelMark(world, go, oven, (0, 1.5f, 1.25f));
         go.AddComponent(oven);
         KitchenBuilder.StateLook(world, go, oven);
     }
@@ -57,7 +58,9 @@ public static class PizzaLineLooks
     public static void DoughDispenser(World world, GameObject go, StationDefinition def)
     {
         KitchenBuilder.Source(world, go, def, null, KitchenBuilder.Wood);
-        go.AddComponent(new IngredientsPizzaHolder { id = def.id, foodId = def.foodId, clickAudio = KitchenBuilder.Clip(world, "click") });
+        var dispenser = new IngredientsPizzaHolder { id = def.id, foodId = def.foodId, clickAudio = KitchenBuilder.Clip(world, "click") };
+        StationBodies.LevelMark(world, go, dispenser, KitchenBuilder.SourceFootprint);
+        go.AddComponent(dispenser);
     }
 
     public static void Topping(World world, GameObject go, StationDefinition def)

@@ -146,7 +146,7 @@ public sealed class PizzaMachine : BurnCycleMachine
     bool ServeReadyPizza()
     {
         if (Customers is not { } counter || !counter.CheckFood(activeFoodId)) return false;
-        if (FoodFactory.instance?.SpawnFoodById(activeFoodId, foodPos ?? Transform) is { } pizza)
+        if (World.Services.Live<FoodFactory>()?.SpawnFoodById(activeFoodId, foodPos ?? Transform) is { } pizza)
         {
             pizza.GameObject.SetActive(false);
             counter.ServeFood(pizza);
@@ -250,7 +250,7 @@ public sealed class PizzaPlate : ServePlateController
             }
             else if (now - clickTimeStamp < PlateDoubleTapWindow)
             {
-                if (World.FindObjectOfType<ITrashBin>() is { } bin) bin.TossTrash(dish.FoodId);
+                if (LevelLinks.TrashBin(World) is { } bin) bin.TossTrash(dish.FoodId);
                 Clear(dish);
             }
             else

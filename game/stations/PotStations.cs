@@ -118,7 +118,7 @@ public sealed class HauChickenMachineController : BurnCycleMachine, ILockableUni
     public bool StoreCookedFood(int id)
     {
         if (!isPlaying || activeFood != null || idCheck != Empty || state != MachineStates.Standby) return false;
-        var dish = FoodFactory.instance?.SpawnFoodById(id, dishPlace ?? Transform);
+        var dish = World.Services.Live<FoodFactory>()?.SpawnFoodById(id, dishPlace ?? Transform);
         if (dish == null)
         {
             Log.Error($"Pot {GameObject.Name}: no food {id} to cook; refused");
@@ -276,7 +276,7 @@ public sealed class IngredientHauChicken : IngredientSource
     protected override void Start()
     {
         base.Start();
-        ingredientLevel = KitchenRecord.Current.GetIngredientLevel(id, false);
+        ingredientLevel = KitchenRecord.Of(World).GetIngredientLevel(id, false);
     }
 
     public override void OnSelect(int finger) => AddIngredient();

@@ -275,7 +275,7 @@ public sealed class CocktailPlateController : ServePlateController
 
     protected override void Start()
     {
-        plateLevel = KitchenRecord.Current.GetMachineLevel(id, false);
+        plateLevel = KitchenRecord.Of(World).GetMachineLevel(id, false);
         if (dish != null && dishSprites.Count > 0) dish.Sprite = dishSprites[KitchenRecord.LevelIndex(plateLevel, dishSprites.Count, $"Cup {id} pictures")];
     }
 }

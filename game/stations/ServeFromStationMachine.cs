@@ -125,7 +125,7 @@ public sealed class WaterMachine : ServeFromStationMachine
     {
         if (!isPlaying || state != MachineStates.Completed || !SomeoneWants) return false;
         ServePulse();
-        var drink = FoodFactory.instance?.SpawnFoodById(foodId, coffeeSpawnPos ?? Transform);
+        var drink = World.Services.Live<FoodFactory>()?.SpawnFoodById(foodId, coffeeSpawnPos ?? Transform);
         state = MachineStates.Standby;
         if (drink != null)
         {
@@ -176,7 +176,7 @@ public sealed class WineMachine : ServeFromStationMachine
         for (var i = 0; i < Slots; i++)
         {
             if (foods[i] is not { IsAlive: true, GameObject.ActiveSelf: true })
-                foods[i] = FoodFactory.instance?.SpawnFoodById(foodId, foodSpawnPos[i]);
+                foods[i] = World.Services.Live<FoodFactory>()?.SpawnFoodById(foodId, foodSpawnPos[i]);
             if (IsBoosterActive(ItemType.AutoServe) && ServeFood())
             {
                 isReady = false;

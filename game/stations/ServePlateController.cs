@@ -12,6 +12,9 @@ namespace Tarnwhistle.Game.Stations;
 /// </summary>
 public class ServePlateController : Behaviour, ITouchSelectable
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     /// <summary>The plate of this id never serves by itself.</summary>
     public const int NeverAutoServes = 5235;
 
@@ -58,7 +61,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
     protected void ShowDishForLevel(bool readsEvent = false)
     {
         if (dish == null || dishSprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetMachineLevel(id, readsEvent);
+        var level = KitchenRecord.Of(World).GetMachineLevel(id, readsEvent);
         dish.Sprite = dishSprites[KitchenRecord.LevelIndex(level, dishSprites.Count, $"Plate {id} pictures")];
     }
 
@@ -71,14 +74,14 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected override void Update()
     {
-        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Current.CheckItemActive((int)ItemType.AutoServe)) return;
+        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Of(World).CheckItemActive((int)ItemType.AutoServe)) return;
         var food = activeFood!;
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;
         counter.ServeFood(food);
         StationLooks.ShowEffect(World, autoServeEffect, Transform.Position - Vector3.UnitZ);
         food.DisposeFood();
-        AudioController.Instance?.PlaySfx(foodServeSfx);
+        Audio?.PlaySfx(foodServeSfx);
         Empty();
     }
 
@@ -86,7 +89,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
     public virtual bool StoreCookedFood(int foodId)
     {
         if (HasFood) return false;
-        var factory = FoodFactory.instance;
+        var factory = World.Services.Live<FoodFactory>();
         if (factory == null)
         {
             Log.Error($"Plate {GameObject.Name}: no food factory in the scene");
@@ -97,7 +100,7 @@ public class ServePlateController : Behaviour, ITouchSelectable
         if (boxCollider2D != null) boxCollider2D.Enabled = true;
         activeFood = food;
         food.PlayAnimation(PanelClips.FoodAppear);
-        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        Audio?.PlaySfx(addIngredientSfx);
         return true;
     }
 
@@ -109,14 +112,14 @@ public class ServePlateController : Behaviour, ITouchSelectable
         if (merged == null) return false;
         activeFood = merged;
         merged.PlayAnimation(PanelClips.FoodAppear);
-        AudioController.Instance?.PlaySfx(addIngredientSfx);
+        Audio?.PlaySfx(addIngredientSfx);
         return true;
     }
 
     /// <summary>The tap: serves the food to a customer, or on a quick second tap throws it away.</summary>
     public virtual void ServeFood()
     {
-        if (HandOver()) AudioController.Instance?.PlaySfx(foodServeSfx);
+        if (HandOver()) Audio?.PlaySfx(foodServeSfx);
     }
 
     /// <summary>The food's own tap (serve, or throw away on a quick second tap); true when it left the plate.</summary>

@@ -32,7 +32,7 @@ public sealed class AsparagusIngredientPlate : ServePlateController
 
     public override bool StoreCookedFood(int foodId)
     {
-        var n = KitchenRecord.Current.GetMachineLevel(idMachine, false);
+        var n = KitchenRecord.Of(World).GetMachineLevel(idMachine, false);
         var stored = false;
         for (var i = 0; i < n && i < asparagus.Count; i++)
         {
@@ -44,7 +44,7 @@ public sealed class AsparagusIngredientPlate : ServePlateController
                 continue;
             }
             if (boxCollider2D != null) boxCollider2D.Enabled = true;
-            var food = FoodFactory.instance?.SpawnFoodById(foodId, spawnPosition[place]);
+            var food = World.Services.Live<FoodFactory>()?.SpawnFoodById(foodId, spawnPosition[place]);
             if (food == null) continue;
             asparagus[i] = food;
             food.PlayAnimation(PanelClips.FoodAppear);

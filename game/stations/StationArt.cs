@@ -199,6 +199,15 @@ public static class StationArt
         return data;
     }
 
+    /// <summary>A station's body picture that simmers while the station works: it wobbles and bobs, and rests when idle.</summary>
+    public static SkeletonData SimmeringBody(Sprite? body)
+    {
+        var data = new SkeletonData("simmer-" + body?.Name) { RestAttachment = "body" }.Animation(CookAndBurnMachine.Idle, 1f);
+        data.Animation(CookAndBurnMachine.Cooking, 0.6f, a => a.WithPose(SkeletonPoses.Combine(SkeletonPoses.Wobble(3), SkeletonPoses.Bob(0.03f))));
+        OnEverySkin(data, "body", body);
+        return data;
+    }
+
     // The same picture whatever the station's level: the default skin and the skin of each level.
     static void OnEverySkin(SkeletonData data, string slot, Sprite? sprite)
     {

@@ -72,7 +72,7 @@ public abstract class StationGroup : Behaviour, IStationGroup, ITouchSelectable
 
     protected int FirstId => machines.Count > 0 && machines[0] != null ? machines[0].id : 0;
 
-    protected static IKitchenRecord Record => KitchenRecord.Current;
+    protected IKitchenRecord Record => KitchenRecord.Of(World);
 
     public void OnSelect(int finger) => ServeFood();
 
@@ -166,7 +166,7 @@ public class PlateLevelController : Behaviour
 
     protected override void Start()
     {
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         var unlocked = record.IsMachineUnlocked(machineId, ReadsEvent);
         var count = CountId >= 0 ? record.GetMachineCount(CountId, ReadsEvent) : 0;
         if (plates.Count < count) Log.Warning($"{GameObject.Name}: {plates.Count} plates for {count}; the rest are left out");
@@ -184,7 +184,7 @@ public sealed class PlateSpriteController : Behaviour
     protected override void Start()
     {
         if (PlateSprite == null || sprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetMachineLevel(id, false);
+        var level = KitchenRecord.Of(World).GetMachineLevel(id, false);
         PlateSprite.Sprite = sprites[KitchenRecord.LevelIndex(level, sprites.Count, $"{GameObject.Name} pictures")];
     }
 }
@@ -198,7 +198,7 @@ public sealed class AlignPlatePosition : Behaviour
 
     protected override void Start()
     {
-        switch (KitchenRecord.Current.GetMachineLevel(id, false))
+        switch (KitchenRecord.Of(World).GetMachineLevel(id, false))
         {
             case 1:
                 Place(0, 0);
@@ -238,7 +238,7 @@ public sealed class GrillMachineController : Behaviour
     static void Lock(List<Machine> machines, List<GameObject> locks)
     {
         if (machines.Count == 0 || machines[0] == null) return;
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(machines[0].World);
         var count = record.GetMachineCount(machines[0].id, false);
         var unlocked = record.IsMachineUnlocked(machines[0].id, false);
         for (var i = 0; i < machines.Count && i < locks.Count; i++) locks[i]?.SetActive(!(i < count && unlocked));
@@ -254,7 +254,7 @@ public sealed class CrepeMachineSpriteController : Behaviour
     protected override void Start()
     {
         if (crepeMachines.Count == 0 || crepeMachines[0] == null) return;
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         var count = record.GetMachineCount(crepeMachines[0].id, false);
         var unlocked = record.IsMachineUnlocked(crepeMachines[0].id, false);
         for (var i = 0; i < crepeMachines.Count; i++) crepeMachines[i]?.GameObject.SetActive(i < count && unlocked);
@@ -271,7 +271,7 @@ public sealed class CroissantMachineSpriteController : Behaviour
     protected override void Start()
     {
         if (croissantMachines.Count == 0 || croissantMachines[0] == null) return;
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(World);
         var count = record.GetMachineCount(croissantMachines[0].id, false);
         var unlocked = record.IsMachineUnlocked(croissantMachines[0].id, false);
         for (var i = 0; i < croissantMachines.Count; i++)

@@ -13,7 +13,7 @@ public static class StationLooks
     /// </summary>
     public static bool ShowIngredient(Behaviour piece, int ingredientId, bool isEvent, List<Sprite?> sprites, string what, out SpriteRenderer? picture)
     {
-        var record = KitchenRecord.Current;
+        var record = KitchenRecord.Of(piece.World);
         picture = piece.GameObject.GetComponentInChildren<SpriteRenderer>();
         if (!record.IsIngredientUnlocked(ingredientId, isEvent))
         {
@@ -62,7 +62,7 @@ public static class StationLooks
     /// </summary>
     public static void FlyFood(Behaviour from, int foodId, Vector3 to, float seconds, float? scale = null)
     {
-        if (FoodFactory.instance?.SpawnFoodById(foodId, from.Transform) is not { } food) return;
+        if (from.World.Services.Live<FoodFactory>()?.SpawnFoodById(foodId, from.Transform) is not { } food) return;
         var start = food.Transform.Position;
         food.Transform.Position = new Vector3(start.X, start.Y, FlightDepth);
         if (scale is { } s) food.Transform.TweenScale(new Vector3(s, s, s), seconds).SetEase(Ease.OutQuint).SetTarget(food);

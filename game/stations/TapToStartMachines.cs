@@ -9,14 +9,35 @@ public static class TapToStartFamily
 {
     public static void Register(StationKinds kinds)
     {
-        Member<IceCreamMachine>(kinds, CookingSounds.Pouring);
-        Member<CurryMachine>(kinds, CookingSounds.Bubbling);
+        Member<IceCreamMachine>(kinds, CookingSounds.Pouring, (machine, parts) =>
+        {
+            machine.machineBody = parts.Body;
+            machine.machineBodiesSprites.AddRange(KitchenBuilder.LevelPictures(parts.World, parts.Def.sprite));
+        });
+        Member<CurryMachine>(kinds, CookingSounds.Bubbling, (machine, parts) => machine.machineBody = Simmering(parts));
         Member<FrenchFriedMachine>(kinds, CookingSounds.Sizzle);
         Member<OvenMachineController>(kinds, CookingSounds.Sizzle);
     }
 
-    static void Member<T>(StationKinds kinds, string sound) where T : TapToStartMachine, new() =>
-        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T()),
+    // The curry's pan simmers while it works: its picture goes on a skeleton of its own, and the still picture is hidden.
+    static MachineAnimationController Simmering(BuiltStation parts)
+    {
+        var pan = parts.World.Create("Pan", parts.Body.Transform.Parent);
+        pan.Transform.LocalPosition = parts.Body.Transform.LocalPosition;
+        var skeleton = pan.AddComponent<SkeletonAnimation>(s =>
+        {
+            s.Data = StationArt.SimmeringBody(parts.Body.Sprite);
+            s.Size = parts.Body.Size;
+        });
+        skeleton.SetAnimation(0, CookAndBurnMachine.Idle, true);
+        parts.Body.Enabled = false;
+        var simmering = new MachineAnimationController { skeletonAnimation = skeleton };
+        pan.AddComponent(simmering);
+        return simmering;
+    }
+
+    static void Member<T>(StationKinds kinds, string sound, FitStation<T>? fit = null) where T : TapToStartMachine, new() =>
+        kinds.Add(new StationKind(typeof(T).Name, StationRole.Station, (world, go, def) => KitchenBuilder.BatchStation(world, go, def, new T(), fit),
             (wiring, def, go) => go.GetComponent<T>()!.plates = wiring.Plates(def)) { FillsRow = true, CountsPlates = true, CookingSound = sound });
 }
 

@@ -17,6 +17,8 @@ public abstract class TimedMachine : Machine
     public bool isEvent;
     public Vector3 originScale = Vector3.One;
 
+    protected override bool ReadsEventLevel => isEvent;
+
     /// <summary>Takes the work time of the station's record (a record without one keeps the default, logged) and spawns the dial.</summary>
     protected void SetUpWork(bool readsEvent, string making)
     {

@@ -22,6 +22,10 @@ public static class BinFamily
 /// </summary>
 public class TrashBinController : Behaviour, ITrashBin
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     const float WarningGap = 0.25f;
     public const string OpenAnimation = "on";
 
@@ -33,6 +37,11 @@ public class TrashBinController : Behaviour, ITrashBin
 
     protected float Now => (float)World.Time.Time;
 
+    // The kitchen's pieces find the level's bin among the world's services.
+    protected override void Awake() => World.Services.Set<ITrashBin>(this);
+
+    protected override void OnDestroy() => World.Services.Release<ITrashBin>(this);
+
     protected override void Start()
     {
         skeletonAnimationState = skeletonAnimation?.AnimationState;
@@ -43,7 +52,7 @@ public class TrashBinController : Behaviour, ITrashBin
     public virtual void TossTrash(int foodId)
     {
         Warn(false);
-        AudioController.Instance?.PlaySfx(binOpenSound);
+        Audio?.PlaySfx(binOpenSound);
         Level?.OnPlayerThrowFood(foodId);
         skeletonAnimation?.SetAnimation(0, OpenAnimation, false);
     }
@@ -53,11 +62,11 @@ public class TrashBinController : Behaviour, ITrashBin
     /// <summary>The warning of a level that forbids throwing food away, while it plays.</summary>
     protected void Warn(bool vibrate)
     {
-        if (KitchenRecord.Current.ConditionType != 2 || Level is not { isPlaying: true } || Now - tossTimeStamp <= WarningGap) return;
+        if (KitchenRecord.Of(World).ConditionType != 2 || Level is not { isPlaying: true } || Now - tossTimeStamp <= WarningGap) return;
         tossTimeStamp = Now;
-        if (vibrate) AudioController.Instance?.Vibrate();
-        if (MessageManager.HasInstance)
-            MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnConditionViolate, 2, Transform.Position, MessageValue.Of(this)));
+        if (vibrate) Audio?.Vibrate();
+        if (Bus != null)
+            Bus!.SendMessage(new Message(CookingMessageType.OnConditionViolate, 2, Transform.Position, MessageValue.Of(this)));
     }
 }
 

@@ -10,6 +10,10 @@ namespace Tarnwhistle.Game.Tutorials;
 /// </summary>
 public abstract class GameEvent : IMessageHandle, IComparable<GameEvent>
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     public const string LegacyFolder = "GameEvent/Tutorials";
 
     /// <summary>The asset's name: it names the hint's legacy file, nothing else.</summary>
@@ -23,18 +27,18 @@ public abstract class GameEvent : IMessageHandle, IComparable<GameEvent>
 
     protected World World => world ?? World.Current;
 
-    public void Register() => MessageManager.Instance?.AddSubcriber(messageType, this);
+    public void Register() => Bus?.AddSubcriber(messageType, this);
 
     /// <summary>Stores a completion the hint holds, then stops listening.</summary>
     public void UnRegister()
     {
         SaveToJson();
-        MessageManager.Instance?.RemoveSubcriber(messageType, this);
+        Bus?.RemoveSubcriber(messageType, this);
     }
 
     public void SaveToJson()
     {
-        if (!isCompleted || DataController.Instance is not { } data) return;
+        if (!isCompleted || PlayerData is not { } data) return;
         var done = data.GetTutorialData();
         if (done.Contains(id)) return;
         done.Add(id);
@@ -49,7 +53,7 @@ public abstract class GameEvent : IMessageHandle, IComparable<GameEvent>
     /// <summary>Completed when the record lists the id, or when an old per-hint file of this install says so.</summary>
     public virtual void LoadFromJson()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var done = data.GetTutorialData();
         if (done.Contains(id))
         {

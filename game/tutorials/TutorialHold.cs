@@ -10,6 +10,9 @@ namespace Tarnwhistle.Game.Tutorials;
 /// </summary>
 public sealed class TutorialHold : SingleService<TutorialHold>
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     int pauses, backBlocks;
 
     /// <summary>The run's hold, made on first use.</summary>
@@ -42,13 +45,13 @@ public sealed class TutorialHold : SingleService<TutorialHold>
     void BlockBack()
     {
         backBlocks++;
-        if (UIController.Instance is { } ui) ui.CanBack = false;
+        if (Panels is { } ui) ui.CanBack = false;
     }
 
     void AllowBack()
     {
         if (backBlocks == 0) return;
-        if (--backBlocks == 0 && UIController.Instance is { } ui) ui.CanBack = true;
+        if (--backBlocks == 0 && Panels is { } ui) ui.CanBack = true;
     }
 
     /// <summary>One holder's share; each part is given back at most once.</summary>

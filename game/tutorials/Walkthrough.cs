@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Tutorials;
 
@@ -34,6 +35,12 @@ public sealed class WalkthroughStep
 
     /// <summary>On the last step: the action comes after the level loop has started (using a booster needs a running level).</summary>
     public bool actAfterStart;
+
+    /// <summary>
+    /// What must hold before the panel shows, once the delay has passed: a station step waits for its
+    /// food, so a slow station or a changed cooking time never offers a tap on unfinished food.
+    /// </summary>
+    public Func<bool>? ready;
 }
 
 /// <summary>
@@ -45,8 +52,15 @@ public sealed class WalkthroughStep
 /// </summary>
 public abstract class Walkthrough : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float StartDelay = 0.5f;
     public const float InstantCookWait = 0.2f;
+
+    /// <summary>Game seconds a step waits past its delay for what it waits on; then its panel shows anyway.</summary>
+    public const float ReadyBound = 20f;
 
     /// <summary>The scene's data: piece names by the walkthrough's field names, the first customer's order.</summary>
     public WalkthroughSceneData data = new();
@@ -68,12 +82,30 @@ public abstract class Walkthrough : Behaviour
     /// <summary>Runs once, right before the first panel shows.</summary>
     protected virtual void OnFirstPanel() { }
 
+    /// <summary>A piece the scene may leave out (a topping): null when not named.</summary>
+    protected T? OptionalRef<T>(string field) where T : class => data.refs.ContainsKey(field) ? Ref<T>(field) : null;
+
+    /// <summary>A step that points at a piece (or at the order, when none) and does something there on the tap.</summary>
+    protected WalkthroughStep Step(string panel, string english, float delay, Component? at = null, Action? act = null) => new()
+    {
+        panel = panel, textKey = $"tut_{GetType().Name}_{panel}", english = english, delay = After(delay),
+        target = at == null ? OrderAt : () => at.Transform.Position, act = act ?? (() => { }),
+    };
+
+    /// <summary>The back key stays blocked while the walkthrough plays.</summary>
+    protected static void BlockBack()
+    {
+        if (UIController.Instance is { } ui) ui.CanBack = false;
+    }
+
     protected T Ref<T>(string field) where T : class =>
         (data.refs.TryGetValue(field, out var name) ? World.Find(name)?.GetComponent<T>() : null)
         ?? throw new MissingPieceException($"{GetType().Name}: piece '{field}' ({(name ?? "not named")}) is not in scene {data.scene}");
 
     protected override void Start()
     {
+        // A level left at its end stops the clock; the walkthrough's waits need it running again.
+        World.Time.TimeScale = 1;
         try
         {
             foreach (var (field, kind) in References) CheckReference(field, kind);
@@ -81,9 +113,9 @@ public abstract class Walkthrough : Behaviour
             SeatCustomer();
             WalkthroughScenes.FillPlates(World, data);
         }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         StartCoroutine(ShowAfterDelay(0));
@@ -96,24 +128,37 @@ public abstract class Walkthrough : Behaviour
     }
 
     // The walkthrough's customer is in the seat with its order before the first panel shows.
-    void SeatCustomer()
+    void SeatCustomer() => customer = BringCustomer(data.order, s => s.Transform.Position.X == 0);
+
+    /// <summary>A scripted customer with its order, in a free seat (the preferred one when free); counted as the level's own.</summary>
+    protected CustomerController? BringCustomer(int[] order, Func<SeatController, bool>? preferred = null)
     {
-        if (data.order.Length == 0 || CustomerFactory.instance is not { } factory) return;
-        var seat = factory.seats.FirstOrDefault(s => s.Transform.Position.X == 0) ?? factory.seats.FirstOrDefault();
-        if (seat == null || factory.spawnPos.Length == 0) return;
+        if (order.Length == 0 || World.Services.Live<CustomerFactory>() is not { } factory) return null;
+        var taken = factory.activeCustomers.Select(c => c.currentSeat).ToHashSet();
+        var free = factory.seats.Where(s => !taken.Contains(s)).ToList();
+        var seat = free.FirstOrDefault(preferred ?? (_ => false)) ?? free.FirstOrDefault();
+        if (seat == null || factory.spawnPos.Length == 0) return null;
         var template = factory.customerTemplates.FirstOrDefault() ?? new CustomerTemplate();
-        customer = CustomerController.Spawn(template, factory.Transform, seat.Transform, factory.spawnPos[^1], seat, data.order, false, false);
-        customer.waitTime = CustomerController.TutorialWaitTime;
-        factory.activeCustomers.Add(customer);
+        var brought = CustomerController.Spawn(template, factory.Transform, seat.Transform, factory.spawnPos[^1], seat, order, false, false);
+        brought.waitTime = CustomerController.TutorialWaitTime;
+        factory.activeCustomers.Add(brought);
         factory.freeSeats.Remove(seat);
+        return brought;
     }
 
     IEnumerator ShowAfterDelay(int step)
     {
+        var s = steps[step];
         // The level's goal banner first: a spotlight must not freeze it over the customer.
         if (step == 0) yield return new WaitWhile(BannerShowing);
-        if (steps[step].after is { } after) yield return new WaitUntil(after);
-        yield return Wait.Seconds(steps[step].delay());
+        if (s.after is { } after) yield return new WaitUntil(after);
+        yield return Wait.Seconds(s.delay());
+        if (s.ready != null && !s.ready())
+        {
+            var until = World.Time.Time + ReadyBound;
+            while (!s.ready() && World.Time.Time < until) yield return null;
+            if (!s.ready()) Log.Warning($"{GetType().Name}: step {s.panel} waited {ReadyBound} s more for its station; it shows anyway");
+        }
         if (step == 0) OnFirstPanel();
         Show(step);
     }
@@ -124,16 +169,16 @@ public abstract class Walkthrough : Behaviour
         var s = steps[step];
         Vector3? at;
         try { at = s.target(); }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         IReadOnlyList<Vector3> named;
         try { named = s.names().ToList(); }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         CurrentPanel = WalkthroughPanel.Open(World, s.panel, World.Localization.Get(s.textKey, s.english), at, named, () => OnTap(step));
@@ -154,9 +199,9 @@ public abstract class Walkthrough : Behaviour
         {
             if (!(last && s.actAfterStart)) s.act();
         }
-        catch (MissingPieceException e)
+        catch (Exception e)
         {
-            Abandon(e.Message);
+            Abandon(Why(e));
             return;
         }
         if (!last)
@@ -167,6 +212,9 @@ public abstract class Walkthrough : Behaviour
         Finish();
         if (s.actAfterStart) s.act();
     }
+
+    // A fault of any kind in a step ends the walkthrough: the level must never stay frozen under it.
+    string Why(Exception e) => e is MissingPieceException ? e.Message : $"{GetType().Name} in scene {data.scene}: {e.GetType().Name}: {e.Message}";
 
     void Abandon(string why)
     {
@@ -185,10 +233,27 @@ public abstract class Walkthrough : Behaviour
     }
 
     /// <summary>A station step's wait: the station's cooking time for this player and a margin, or a moment with Instant_Cook.</summary>
-    protected static float StationWait(int machineId, float margin) =>
-        InstantCook ? InstantCookWait : (DataController.Instance?.GetMachineWorkTime(machineId, false) ?? 0) + margin;
+    protected float StationWait(int machineId, float margin) =>
+        InstantCook ? InstantCookWait : StationTime(machineId) + margin;
 
-    protected static bool InstantCook => LevelDataController.Instance?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
+    /// <summary>
+    /// A station step: the least wait is the cooking time and margin (or a moment with Instant_Cook),
+    /// and the panel waits on until the station has its food ready or on its plates.
+    /// </summary>
+    protected void WaitForStation(WalkthroughStep step, Machine station, float margin, bool instantShortcut = true)
+    {
+        step.delay = instantShortcut ? () => StationWait(station.id, margin) : () => StationTime(station.id) + margin;
+        step.ready = () => StationDone(station);
+    }
+
+    protected float StationTime(int machineId) => PlayerData?.GetMachineWorkTime(machineId, false) ?? 0;
+
+    /// <summary>The station's food is ready to take, or (a station that plates its own food) it has stopped working.</summary>
+    public static bool StationDone(Machine station) =>
+        station.ReadyFood != Machine.NoFood || station.state == MachineStates.Completed
+        || (station is PlatingMachine && station.state == MachineStates.Standby);
+
+    protected bool InstantCook => Levels?.CheckItemActive((int)ItemType.Instant_Cook) ?? false;
 
     protected static Func<float> After(float seconds) => () => seconds;
 

@@ -13,6 +13,12 @@ public sealed class WalkthroughSceneData
     public Dictionary<string, string> refs = new();
     public int[] order = [];
 
+    /// <summary>The order of the second scripted customer, for walkthroughs that serve two before the level starts.</summary>
+    public int[] secondOrder = [];
+
+    /// <summary>Numbers a walkthrough reads from its scene (a station named by its id).</summary>
+    public Dictionary<string, int> numbers = new();
+
     /// <summary>Plates that hold a dish when the scene opens: plate piece name to the dish's ingredients in order.</summary>
     public Dictionary<string, int[]> plated = new();
 }
@@ -30,6 +36,20 @@ public static class WalkthroughScenes
         [nameof(FirstPlayTutorial)] = () => new FirstPlayTutorial(),
         [nameof(ComboTutorialController)] = () => new ComboTutorialController(),
         [nameof(PuddingTutorialController)] = () => new PuddingTutorialController(),
+        [nameof(MachineTutorialController)] = () => new MachineTutorialController(),
+        [nameof(MachineTutorialRestaurant6)] = () => new MachineTutorialRestaurant6(),
+        [nameof(MachineTutorialController16)] = () => new MachineTutorialController16(),
+        [nameof(YakitoriTutorialController)] = () => new YakitoriTutorialController(),
+        [nameof(BurgerTutorialController)] = () => new BurgerTutorialController(),
+        [nameof(IceCreamTutorialController)] = () => new IceCreamTutorialController(),
+        [nameof(OrangeMachineTutorial)] = () => new OrangeMachineTutorial(),
+        [nameof(AsparagusMachineTutorialController)] = () => new AsparagusMachineTutorialController(),
+        [nameof(FoieGrasMachineTutorialController)] = () => new FoieGrasMachineTutorialController(),
+        [nameof(HauChickenTutController)] = () => new HauChickenTutController(),
+        [nameof(CheeseCakeTutController)] = () => new CheeseCakeTutController(),
+        [nameof(PizzaMachineTutorialController)] = () => new PizzaMachineTutorialController(),
+        [nameof(KingCrabTutController)] = () => new KingCrabTutController(),
+        [nameof(ApplePieTutController)] = () => new ApplePieTutController(),
     };
 
     public static IReadOnlyCollection<string> MemberNames => Members.Keys;
@@ -63,6 +83,8 @@ public static class WalkthroughScenes
             data.refs ??= new();
             data.order ??= [];
             data.plated ??= new();
+            data.secondOrder ??= [];
+            data.numbers ??= new();
             found[scene] = data;
         }
         return found;

@@ -10,8 +10,8 @@ namespace Tarnwhistle.Tests.Architecture;
 /// </summary>
 public partial class StaticReadCeilingTests
 {
-    const int StaticReadCeiling = 524;
-    const int SceneScanCeiling = 27;
+    const int StaticReadCeiling = 187;
+    const int SceneScanCeiling = 20;
 
     [GeneratedRegex(@"\b(?!BindingFlags\b)[A-Z]\w*\.(?:Instance|instance|Current)\b")]
     private static partial Regex StaticRead();

@@ -67,7 +67,9 @@ public class LayoutContentTests
         {
             var chapter = new RestaurantLayoutLoader(game.World).Load(scene)!.chapter;
             if (machineLevel > 1) game.UpgradeMachines(chapter, machineLevel);
-            game.OpenScene(scene, chapter, 1);
+            // A walkthrough scene opens for its own level, whose stations the walkthrough teaches.
+            var id = Tarnwhistle.Game.Meta.LevelStart.Walkthroughs.FirstOrDefault(w => w.Value == scene).Key.id;
+            game.OpenScene(scene, chapter, Math.Max(id, 1));
             game.Host.Advance(1);
         }
         var complaints = log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();

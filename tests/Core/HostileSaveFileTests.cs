@@ -137,7 +137,7 @@ public class HostileSaveFileTests
         levels.lastestPassedLevel = levels.GetLevelData(1, 1);
         levels.collectedGold = won;
         StaticData.lastScene = "Restaurant1";
-        MainMenuController.CollectLevelRewards();
+        MainMenuController.CollectLevelRewards(data.World);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Tutorials;
 using Tarnwhistle.Tests.Level;
 using Tarnwhistle.Playtest;
 using Xunit;
@@ -49,6 +50,8 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         // popups after a level may bring an offer: this player closes what comes up.
         for (var i = 0; i < 6; i++)
         {
+            // The first full key box's hint lies over them and takes the taps: the road follows it first.
+            if (World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }) break;
             if (OfferShown is { } offer)
             {
                 Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
@@ -136,11 +139,19 @@ public class HubRoadTests
         Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
         var box = road.Map!.KeyBox!;
         Assert.Equal("10/10", box.keyCountText!.Value);
+        // The first full box is pointed at, once: the hint holds the back key until the box is tapped through it.
+        Assert.True(road.WaitFor(() => shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }), "no hint on the first full box");
+        Assert.False(UIController.Instance!.CanBack);
+        Assert.Contains(HubOverlayMarks.MysteryBox, road.Data.GetTutorialData());
         shipped.Host.Advance(0.6);
         shipped.Host.Tap(box.GameObject.Rect().GetCanvasRect().Center);
         Assert.True(road.WaitFor(() => road.Map.GetLevelBtn(1, 20) != null && road.Map.KeyBox is { } next && next != box),
             "the full box never opened the next segment");
         Assert.True(road.WaitFor(() => road.Map.KeyBox!.keyCountText!.Value == "10/20"), road.Map.KeyBox!.keyCountText!.Value);
+        Assert.Null(shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>());
+        Assert.True(UIController.Instance!.CanBack);
+        // What the last win brought under the hint (an achievement's tier) is closed now.
+        road.Arrive();
 
         // The tester's stars fill the restaurant; its last box completes it and opens the next restaurant.
         road.Tap("Close");
@@ -157,6 +168,7 @@ public class HubRoadTests
             APIController.IsTester = false;
         }
         road.WaitForLevelMap();
+        Assert.Null(shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>());
         var rubies = road.Data.Ruby;
         Assert.True(road.Data.IsRestaurantUnlocked(2));
         road.Tap("KeyBox");

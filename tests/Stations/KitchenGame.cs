@@ -50,6 +50,10 @@ public sealed class StandInCustomers : Behaviour, IFoodCustomers
     /// <summary>How many more order checks are answered truly; after them every food is turned away, as by a customer who left between the look and the hand-over.</summary>
     public int ChecksAnswered { get; set; } = int.MaxValue;
 
+    protected override void Awake() => World.Services.Set<IFoodCustomers>(this);
+
+    protected override void OnDestroy() => World.Services.Release<IFoodCustomers>(this);
+
     public bool CheckFood(int foodId) => ChecksAnswered-- > 0 && Wanted.Contains(foodId);
 
     public void ServeFood(Food food)
@@ -67,6 +71,10 @@ public sealed class StandInLevel : Behaviour, IKitchenLevel, IMessageHandle
     public List<int> Thrown { get; } = new();
     public List<Vector3> Violations { get; } = new();
     public List<Message> Messages { get; } = new();
+
+    protected override void Awake() => World.Services.Set<IKitchenLevel>(this);
+
+    protected override void OnDestroy() => World.Services.Release<IKitchenLevel>(this);
 
     public void OnFoodBurned(int foodId) => Burned.Add(foodId);
     public void SendMessageBurnedViolate(Vector3 position) => Violations.Add(position);

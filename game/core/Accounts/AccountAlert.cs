@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class AccountAlert : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    DatabaseController? Database => field.IsLive() ? field : field = World.Services.Live<DatabaseController>();
+
     public const string PanelName = "AccountAlert";
 
     public Text? localGold, localRuby, localLevel, remoteGold, remoteRuby, remoteLevel;
@@ -110,9 +114,9 @@ public sealed class AccountAlert : PopupPanel
     {
         if (!chosen) return;
         var writeOver = toogles.Length > 1 && toogles[1].IsOn;
-        DatabaseController.Instance?.ProgressAfterLogin(writeOver);
+        Database?.ProgressAfterLogin(writeOver);
         World.Preferences.SetInt(LoginController.LoginTypeKey, LoginController.LoginTypeSocial);
-        DataController.Instance?.SaveData(true);
+        PlayerData?.SaveData(true);
         Close();
     }
 }

@@ -10,6 +10,9 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class ProfilePicController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DatabaseController? Database => field.IsLive() ? field : field = World.Services.Live<DatabaseController>();
+
     public Image? profilePic;
     public Action? openSettings;
 
@@ -17,7 +20,7 @@ public sealed class ProfilePicController : Behaviour
     {
         profilePic ??= GetComponent<Image>();
         if (World.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeSocial) return;
-        if (DatabaseController.Instance is not { } account) return;
+        if (Database is not { } account) return;
         if (File.Exists(account.ProfilePicPath)) LoadProfilePicture();
         else
         {
@@ -34,7 +37,7 @@ public sealed class ProfilePicController : Behaviour
 
     public void LoadProfilePicture()
     {
-        if (profilePic == null || DatabaseController.Instance is not { } account) return;
+        if (profilePic == null || Database is not { } account) return;
         if (Texture.FromPng(account.ProfilePicPath) is not { } texture) return;
         profilePic.Sprite = new Sprite("profile_pic", texture);
         profilePic.Color = Color.White;

@@ -7,11 +7,15 @@ namespace Tarnwhistle.Game.Core;
 /// <summary>After an account deletion: the fresh record is saved, and a button leads back to the login screen.</summary>
 public sealed class ReloginController : Behaviour
 {
-    protected override void Start() => DataController.Instance?.SaveData(true);
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+
+    protected override void Start() => PlayerData?.SaveData(true);
 
     public void OnClickBack()
     {
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.Login);
+        if (SceneLoader != null) SceneLoader!.LoadScene(GameScenes.Login);
     }
 }
 

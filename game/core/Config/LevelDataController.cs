@@ -8,6 +8,9 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class LevelDataController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+
     public const string LevelsFolder = "LevelsData";
     public const string EventLevelsFolder = "Events/LevelsData";
 
@@ -270,7 +273,7 @@ public sealed class LevelDataController : Behaviour
 
     FirebaseServiceController? Config()
     {
-        var config = FirebaseServiceController.Instance;
+        var config = RemoteConfig;
         if (config == null) Log.Error("No configuration service is running; levels use their defaults");
         return config;
     }

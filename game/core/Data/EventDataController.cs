@@ -9,6 +9,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class EventDataController : SingleService<EventDataController>
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+
     public const string DataFileName = "event_data.dat";
     public const string EVENT_TIME_STAMP = "event_time_stamp";
     public const string EVENT_TIME_STAMP_2 = "event_time_stamp_2";
@@ -74,7 +78,7 @@ public sealed class EventDataController : SingleService<EventDataController>
             if (text == null || text.Length < 11) break;
             if (ConfigJson.Parse<RestaurantData>(text, "res_config_" + n) is { } restaurant) restaurants.Add(restaurant);
         }
-        if (FirebaseServiceController.Instance is { hasCompleteInitFirebase: true } config)
+        if (RemoteConfig is { hasCompleteInitFirebase: true } config)
         {
             foreach (var chapter in EventChapters)
             {
@@ -154,7 +158,7 @@ public sealed class EventDataController : SingleService<EventDataController>
     public int GetNextLevel(int chapter) => LevelProgress.Next(GetTotalLevelsPerRestaurant(chapter), i => GetLevelState(chapter, i));
 
     bool IsKeyGranted(int chapter, int levelId) =>
-        LevelDataController.Instance?.GetEventLevelData(chapter, levelId) is { } level && GetLevelState(chapter, levelId) >= level.key;
+        Levels?.GetEventLevelData(chapter, levelId) is { } level && GetLevelState(chapter, levelId) >= level.key;
 
     public int GetFocusKeyLevel(int chapter) =>
         LevelProgress.FocusKey(GetTotalLevelsPerRestaurant(chapter), i => IsKeyGranted(chapter, i), () => GetNextLevel(chapter));

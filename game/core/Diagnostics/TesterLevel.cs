@@ -6,10 +6,17 @@ namespace Tarnwhistle.Game.Core;
 /// <summary>
 /// The tester's way straight into a kitchen: "--tester --level C-L" plays level L of restaurant C as
 /// soon as the player record is loaded, with the stations raised to the level a player has bought by
-/// then (never lowered). A level or restaurant the game does not have is logged and the game starts as usual.
+/// then (never lowered). A level never won opens in its walkthrough scene, as the level map opens it.
+/// A level or restaurant the game does not have is logged and the game starts as usual.
 /// </summary>
 public sealed class TesterLevel : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     public const string LevelSwitch = "--level";
 
     public int chapter, id;
@@ -57,7 +64,7 @@ public sealed class TesterLevel : Behaviour
     protected override void Update()
     {
         var scene = World.Scenes.ActiveScene?.Name;
-        if (DataController.Instance is not { isRestaurantDataLoaded: true } data) return;
+        if (PlayerData is not { isRestaurantDataLoaded: true } data) return;
         if (scene == GameScenes.Login)
         {
             // Play, as the player would tap it: the record loads and the start-up leads on.
@@ -65,9 +72,9 @@ public sealed class TesterLevel : Behaviour
             loading = true;
             return;
         }
-        if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneController.Instance is not { isLoaded: false } scenes) return;
+        if (scene is not (GameScenes.MainMenu or GameScenes.FirstLevel) || SceneLoader is not { isLoaded: false } scenes) return;
         GameObject.Destroy(GameObject);
-        if (Open(data) is { } target && LevelDataController.Instance?.currentLevel is { } level)
+        if (Open(data) is { } target && Levels?.currentLevel is { } level)
             scenes.LoadLevel(LevelRequest.FromPlayer(World, target, level));
     }
 
@@ -75,7 +82,7 @@ public sealed class TesterLevel : Behaviour
     {
         var what = $"Tester level {chapter}-{id}";
         var isEvent = EventDataController.IsEventChapter(chapter);
-        var events = EventDataController.Instance;
+        var events = EventData;
         // An event restaurant's stations are the event record's: nothing is raised for it.
         var restaurant = isEvent ? events?.GetRestaurantById(chapter) : data.GetRestaurantById(chapter);
         var levels = isEvent ? events?.GetTotalLevelsPerRestaurant(chapter) ?? 0 : data.GetTotalLevelsPerRestaurant(chapter);
@@ -95,7 +102,7 @@ public sealed class TesterLevel : Behaviour
             Log.Error($"{what}: {restaurant.restaurantName} has no kitchen in the game yet; staying where the start-up led");
             return null;
         }
-        var loader = LevelDataController.Instance!;
+        var loader = Levels!;
         if (isEvent)
         {
             loader.currentLevel = loader.GetEventLevelData(chapter, id);
@@ -106,10 +113,17 @@ public sealed class TesterLevel : Behaviour
         foreach (var machine in restaurant.machines ?? [])
             if (data.GetMachineLevel(machine.id) < level) data.SetMachineLevel(machine.id, level);
         loader.LoadLevel(chapter, id);
+        if (World.Services.Get<IFirstPlayScenes>()?.SceneFor(chapter, id) is { } first) scene = first;
         Log.Info($"{what}: opening {scene} with stations at level {level} or above");
         return scene;
     }
 
     /// <summary>The first upgrades come after the first third of a restaurant's levels.</summary>
     public static int ExpectedMachineLevel(int levelCount, int id) => id <= levelCount / 3 ? 1 : 2;
+}
+
+/// <summary>The scene a level's play opens in, when it is not the restaurant's own (a first play's walkthrough).</summary>
+public interface IFirstPlayScenes
+{
+    string? SceneFor(int chapter, int id);
 }

@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class LanguagesPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    FontManager? Fonts => field.IsLive() ? field : field = World.Services.Live<FontManager>();
+
     public const string PanelName = "LanguagesPanel";
     const float LineHeight = 310;
     const float LineGap = 140;
@@ -44,7 +48,7 @@ public sealed class LanguagesPanel : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UILanguage = this;
+        if (Panels is { } ui) ui.UILanguage = this;
     }
 
     /// <summary>Opens the chooser; the parent the settings panel passes is not needed.</summary>
@@ -112,7 +116,7 @@ public sealed class LanguagesPanel : PopupPanel
         World.Localization.SetLanguage(LANGUAGE_CODE[row]);
         World.Preferences.SetString(LoginController.LanguageCodeKey, LANGUAGE_CODE[row]);
         if (settingPanel.IsLive()) settingPanel!.UpdateLanguage();
-        else FontManager.Instance?.ChangeFont();
+        else Fonts?.ChangeFont();
     }
 
     Action<bool> HandlerOf(int row) => row switch

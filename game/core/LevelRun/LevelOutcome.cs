@@ -17,14 +17,21 @@ public sealed record LevelOutcome(int Chapter, int LevelId, bool IsEvent, bool W
         (BoostersUsed.Count > 0 ? $", boosters {string.Join(", ", BoostersUsed)}" : "");
 }
 
+/// <summary>The player left a running level from its pause panel, before it had an outcome.</summary>
+/// <param name="PlaySeconds">The level clock's seconds when the player left.</param>
+public sealed record LevelQuit(int Chapter, int LevelId, bool IsEvent, float PlaySeconds);
+
 /// <summary>
 /// Where a level's outcome goes: the bus (<see cref="CookingMessageType.OnLevelOutcome"/>, the outcome
 /// as its one value) and the readers subscribed here, and the last one is kept for the screens that
-/// come after the level.
+/// come after the level. A level the player leaves early has no outcome; its readers hear of the quit.
 /// </summary>
 public sealed class LevelOutcomes
 {
     public event Action<LevelOutcome>? Published;
+
+    /// <summary>A level left from its pause panel; it never publishes an outcome then.</summary>
+    public event Action<LevelQuit>? Quit;
 
     /// <summary>The outcome of the last level played in this run, or null before one ended.</summary>
     public LevelOutcome? Last { get; private set; }
@@ -33,12 +40,19 @@ public sealed class LevelOutcomes
     {
         Last = outcome;
         if (world.Services.Live<MessageManager>() is { } bus) bus.SendMessage(new Message(CookingMessageType.OnLevelOutcome, MessageValue.Of(outcome)));
-        if (Published == null) return;
-        // One reader's fault must not keep the others from the outcome.
-        foreach (var reader in Published.GetInvocationList().Cast<Action<LevelOutcome>>())
+        Tell(Published, outcome);
+    }
+
+    public void PublishQuit(LevelQuit quit) => Tell(Quit, quit);
+
+    static void Tell<T>(Action<T>? readers, T what)
+    {
+        if (readers == null) return;
+        // One reader's fault must not keep the others from the news.
+        foreach (var reader in readers.GetInvocationList().Cast<Action<T>>())
         {
-            try { reader(outcome); }
-            catch (Exception e) { Log.Error($"A reader of the level's outcome failed: {e.Message}"); }
+            try { reader(what); }
+            catch (Exception e) { Log.Error($"A reader of the level's end failed: {e.Message}"); }
         }
     }
 

@@ -9,6 +9,13 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class LoginController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public const string LoginTypeKey = DataController.LoginTypeKey;
     public const string LanguageCodeKey = "language_code";
     public const int LoginTypeSocial = 1;
@@ -52,10 +59,10 @@ public sealed class LoginController : Behaviour
     /// <summary>A newer store version (remote value, else the shipped text) shows the update button, which opens the prompt.</summary>
     void OfferUpdate()
     {
-        var remote = ConfigJson.Parse<VersionApp>(FirebaseServiceController.Instance?.GetVersionApp(), "version_data")?.androidVersion;
+        var remote = ConfigJson.Parse<VersionApp>(RemoteConfig?.GetVersionApp(), "version_data")?.androidVersion;
         if (!VersionCheck.IsNewer(World.Device.AppVersion, remote)) return;
         updateButton?.SetActive(true);
-        if (UIController.Instance?.forceUpdateUI is ForceUpdateUI prompt)
+        if (Panels?.forceUpdateUI is ForceUpdateUI prompt)
             prompt.Prepare(false, GameTexts.Format("update_message", "Version {0} is out. Update for the newest dishes!", remote!),
                 () => World.Device.OpenUrl(BuildLinks.StoreUrl));
     }
@@ -81,7 +88,7 @@ public sealed class LoginController : Behaviour
         if (isClicked) return;
         isClicked = true;
 
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null)
         {
             Log.Error("Play pressed with no player data service running; the game cannot start");
@@ -93,11 +100,11 @@ public sealed class LoginController : Behaviour
         if (firstStart) prefs.SetInt(LoginTypeKey, LoginTypeGuest);
         else if (prefs.GetInt(LoginTypeKey, LoginTypeGuest) == LoginTypeSocial) data.canAuthen = true;
 
-        AudioController.Instance?.ResetAudio();
+        Audio?.ResetAudio();
         data.LoadData();
         if (firstStart) KeepDeviceAsUserId(data);
 
-        PlayerClassifyController.Instance?.UpdatePlayerClassifyLevel(0);
+        Classify?.UpdatePlayerClassifyLevel(0);
         LogPayingType(data.PayingType);
     }
 
@@ -119,7 +126,7 @@ public sealed class LoginController : Behaviour
     public void OnClickUpdateVersion()
     {
         // The prompt comes back as the update check last set it up.
-        if (UIController.Instance?.forceUpdateUI is Component prompt) prompt.GameObject.SetActive(true);
+        if (Panels?.forceUpdateUI is Component prompt) prompt.GameObject.SetActive(true);
         else Log.Warning("No update prompt to show");
     }
 }

@@ -13,6 +13,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class StartupWarmUp : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+
     const string LoadingFont = "main";
     const string LoginFont = "main_bold";
 
@@ -23,13 +27,13 @@ public sealed class StartupWarmUp : Behaviour
         World.Options.TextMeasurer.Prepare(LoadingFont);
         World.Options.TextMeasurer.Prepare(LoginFont);
         // The timed change to the login screen has begun: its first wait is running.
-        while (!SceneController.HasInstance || !SceneController.Instance.isLoaded) yield return null;
+        while (SceneLoader == null || !SceneLoader!.isLoaded) yield return null;
         LoadFont(LoadingFont);
         while (World.Scenes.GetSceneByName(SceneController.LoadingScene) == null) yield return null;
         yield return Wait.Realtime(0.5f);
         LoadFont(LoginFont);
         yield return null;
-        if (FirebaseServiceController.Instance is not { } config) yield break;
+        if (RemoteConfig is not { } config) yield break;
         ConfigJson.TryParse<RestaurantData>(config.GetRestaurantData("res_config_1"), out _);
         ConfigJson.TryParse<LevelData>(config.GetLevelData("level_1_1"), out _);
     }

@@ -13,6 +13,12 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class RateUsController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PopupManager? Popups => field.IsLive() ? field : field = World.Services.Live<PopupManager>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+
     public const string TemplateName = "RateUsPanel";
     public const string RatingKey = "rating";
     public const string BtnAppear = "BtnAppear";
@@ -41,10 +47,10 @@ public sealed class RateUsController : PopupPanel
     public override void OnShow()
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
-        if (UIController.Instance is { } ui) ui.UIRateGame = this;
-        rateconfig = FirebaseServiceController.Instance?.GetRateConfig() ?? "1";
+        if (Panels is { } ui) ui.UIRateGame = this;
+        rateconfig = RemoteConfig?.GetRateConfig() ?? "1";
         anim?.Play(rateconfig == "0" ? PanelClips.Appear : PanelClips.Appear + "1");
-        AudioController.Instance?.PlaySfx(popUpClip);
+        Audio?.PlaySfx(popUpClip);
         continueBtn?.SetActive(false);
         RateusPanel?.SetActive(true);
     }
@@ -65,7 +71,7 @@ public sealed class RateUsController : PopupPanel
     public void OnClickContinue()
     {
         World.Preferences.SetInt(RatingKey, currentStar);
-        if (currentStar < 5) PopupManager.Instance?.Spawn(feedBackPanel, null, null, FeedbackPriority);
+        if (currentStar < 5) Popups?.Spawn(feedBackPanel, null, null, FeedbackPriority);
         else World.Device.OpenUrl(storeUrl);
         anim?.Play(PanelClips.Disappear);
         RateusPanel?.SetActive(false);
@@ -85,7 +91,7 @@ public sealed class RateUsController : PopupPanel
 
     public void ShowFeedBack()
     {
-        PopupManager.Instance?.Spawn(feedBackPanel, null, null, FeedbackPriority);
+        Popups?.Spawn(feedBackPanel, null, null, FeedbackPriority);
         GameObject.Destroy(GameObject);
     }
 
@@ -101,7 +107,7 @@ public sealed class RateUsController : PopupPanel
     {
         if (removing) return;
         removing = true;
-        UIController.Instance?.PopUiOutStack();
+        Panels?.PopUiOutStack();
         anim?.Play(clip);
         GameObject.Destroy(GameObject, DestroyDelay);
     }
@@ -136,11 +142,14 @@ public sealed class RateUsController : PopupPanel
 /// <summary>Until the feedback form comes with the live features: a panel that thanks the player and says so.</summary>
 public sealed class FeedbackPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string TemplateName = "FeedbackPanel";
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIFeedback = this;
+        if (Panels is { } ui) ui.UIFeedback = this;
     }
 
     public static void Register(World world)

@@ -13,6 +13,15 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class SettingPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    FirebaseServiceController? RemoteConfig => field.IsLive() ? field : field = World.Services.Live<FirebaseServiceController>();
+    FontManager? Fonts => field.IsLive() ? field : field = World.Services.Live<FontManager>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    PopupManager? Popups => field.IsLive() ? field : field = World.Services.Live<PopupManager>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string PanelName = "SettingPanel";
     public const string AccountStatusKey = "account_status_changed";
     public const string RateUsTemplate = RateUsController.TemplateName;
@@ -35,7 +44,7 @@ public sealed class SettingPanelController : PopupPanel
     public AudioController? audioController;
     public bool isClick;
 
-    protected override void Awake() => audioController = AudioController.Instance;
+    protected override void Awake() => audioController = World.Services.Live<AudioController>();
 
     protected override void Start()
     {
@@ -51,16 +60,16 @@ public sealed class SettingPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UISetting = this;
+        if (Panels is { } ui) ui.UISetting = this;
         settingPanel?.SetActive(true);
-        newVersionNotification?.SetActive(DataController.Instance?.CheckVersion() == true);
+        newVersionNotification?.SetActive(PlayerData?.CheckVersion() == true);
         ShowSwitches();
         UpdateLanguage();
         audioController?.PlaySfx(popUpClip);
         TestGroup?.SetActive(APIController.IsTester);
     }
 
-    AudioController? Audio => audioController.IsLive() ? audioController : audioController = AudioController.Instance;
+    AudioController? Audio => audioController.IsLive() ? audioController : audioController = World.Services.Live<AudioController>();
 
     void ShowSwitches()
     {
@@ -106,7 +115,7 @@ public sealed class SettingPanelController : PopupPanel
     {
         var code = LoginController.StoredLanguage(World.Preferences);
         if (textLanguage != null) textLanguage.Value = code.Length == 0 ? "EN" : code;
-        FontManager.Instance?.ChangeFont();
+        Fonts?.ChangeFont();
     }
 
     Transform Beside => Transform.Parent ?? Transform;
@@ -123,7 +132,7 @@ public sealed class SettingPanelController : PopupPanel
     public void OnLoginClick()
     {
         if (!Online) { ShowNoInternet(); return; }
-        if (AccountPaths.Current is not { } accounts) { AccountsNotAvailable(); return; }
+        if (World.Services.Get<IAccountPaths>() is not { } accounts) { AccountsNotAvailable(); return; }
         World.Preferences.SetInt(AccountStatusKey, -1);
         accounts.SignIn(Transform);
     }
@@ -131,7 +140,7 @@ public sealed class SettingPanelController : PopupPanel
     public void OnLogoutApple()
     {
         if (!Online) { ShowNoInternet(); return; }
-        if (AccountPaths.Current is not { } accounts) { AccountsNotAvailable(); return; }
+        if (World.Services.Get<IAccountPaths>() is not { } accounts) { AccountsNotAvailable(); return; }
         World.Preferences.SetInt(AccountStatusKey, -1);
         accounts.SignOutApple();
     }
@@ -141,7 +150,7 @@ public sealed class SettingPanelController : PopupPanel
         if (isClick) return;
         isClick = true;
         if (!Online) { ShowNoInternet(); return; }
-        if (AccountPaths.Current is not { } accounts)
+        if (World.Services.Get<IAccountPaths>() is not { } accounts)
         {
             isClick = false;
             AccountsNotAvailable();
@@ -150,7 +159,7 @@ public sealed class SettingPanelController : PopupPanel
         if (!accounts.SignOut()) return;
         BtnFBLogin?.SetActive(true);
         BtnFBLogged?.SetActive(false);
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu, false);
+        if (SceneLoader != null) SceneLoader!.LoadScene(GameScenes.MainMenu, false);
     }
 
     /// <summary>The one sign-out button: an Apple player signs out of Apple, anyone else out of the social account.</summary>
@@ -163,16 +172,16 @@ public sealed class SettingPanelController : PopupPanel
     public void OnClickDelete()
     {
         if (!Online) { ShowNoInternet(); return; }
-        if (AccountPaths.Current is not { } accounts) { AccountsNotAvailable(); return; }
+        if (World.Services.Get<IAccountPaths>() is not { } accounts) { AccountsNotAvailable(); return; }
         accounts.DeleteAccount(Beside);
     }
 
     public void OnClickRateUs() =>
-        PopupManager.Instance?.Spawn(rateUsAsset, null, go => go.GetComponent<RateUsController>()?.OnShow(), 2);
+        Popups?.Spawn(rateUsAsset, null, go => go.GetComponent<RateUsController>()?.OnShow(), 2);
 
     public void OnClickContactUs()
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         var device = World.Device;
         World.Device.OpenUrl(BuildLinks.ContactMail(data?.GetGameData().userID ?? "", device.DeviceId, device.Model,
             device.AppVersion, data?.PayingType ?? ""));
@@ -185,11 +194,11 @@ public sealed class SettingPanelController : PopupPanel
     /// <summary>Gift codes come with the live features; until then the button says so and the settings stay up.</summary>
     public void OnClickGiftCodeBtn() => NotAvailable("gift_code_not_available", "Gift codes are not available yet.");
 
-    public void OnClickCheatRuby() => DataController.Instance?.CheatRuby();
+    public void OnClickCheatRuby() => PlayerData?.CheatRuby();
 
-    public void OnClickRemoveRuby() => DataController.Instance?.RemoveRuby();
+    public void OnClickRemoveRuby() => PlayerData?.RemoveRuby();
 
-    public void OnClickClearAllData() => DataController.Instance?.ResetAllData();
+    public void OnClickClearAllData() => PlayerData?.ResetAllData();
 
     /// <summary>
     /// Starts any level from the three tester inputs (chapter, level, win count, 1 when empty).
@@ -209,10 +218,10 @@ public sealed class SettingPanelController : PopupPanel
             Log.Info("Can't Parse");
             return;
         }
-        var data = DataController.Instance;
-        var levels = LevelDataController.Instance;
+        var data = PlayerData;
+        var levels = Levels;
         var scene = data?.GetGamePlayScene(chapter);
-        var hasLevel = !string.IsNullOrEmpty(FirebaseServiceController.Instance?.GetLevelData(LevelDataController.LevelKey(chapter, id)));
+        var hasLevel = !string.IsNullOrEmpty(RemoteConfig?.GetLevelData(LevelDataController.LevelKey(chapter, id)));
         if (data == null || levels == null || string.IsNullOrEmpty(scene) || !World.Scenes.HasScene(scene) || !hasLevel)
         {
             Log.Warning($"No level {chapter}-{id} to play (scene '{scene}')");
@@ -224,7 +233,7 @@ public sealed class SettingPanelController : PopupPanel
         data.SetLevelState(chapter, id, state);
         levels.lastestPassedLevel = null;
         levels.collectedGold = 0;
-        SceneController.Instance.LoadScene(scene, true);
+        SceneLoader!.LoadScene(scene, true);
     }
 
     static bool TryState(string text, out int state)

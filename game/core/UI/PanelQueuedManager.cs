@@ -11,6 +11,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class PanelQueuedManager : Behaviour, IMessageHandle
 {
+    // The world's services, found on first need and kept while they live.
+    PopupManager? Popups => field.IsLive() ? field : field = World.Services.Live<PopupManager>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     public const float CheckInterval = 0.2f;
 
     // This world's registered copy; the static Instance reads the current world's.
@@ -49,9 +53,9 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     protected override void Start()
     {
         if (instance != this) return;
-        if (MessageManager.HasInstance)
+        if (Bus != null)
         {
-            MessageManager.Instance.AddSubcriber(CookingMessageType.OnPurchaseIAP, this);
+            Bus!.AddSubcriber(CookingMessageType.OnPurchaseIAP, this);
             subscribed = true;
         }
         ShowAllQueuedPanel();
@@ -59,7 +63,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
 
     protected override void OnDestroy()
     {
-        if (subscribed && MessageManager.HasInstance) MessageManager.Instance.RemoveSubcriber(CookingMessageType.OnPurchaseIAP, this);
+        if (subscribed && Bus != null) Bus!.RemoveSubcriber(CookingMessageType.OnPurchaseIAP, this);
         if (instance == this) instance = null;
     }
 
@@ -86,7 +90,7 @@ public sealed class PanelQueuedManager : Behaviour, IMessageHandle
     /// <summary>Builds a panel from its template here and queues it.</summary>
     public void Spawn(PanelTemplate template, int priority)
     {
-        var panel = PopupManager.Instance is { } popups
+        var panel = Popups is { } popups
             ? popups.BuildHidden(template)
             : World.Templates.Instantiate(template.Name, Transform);
         if (panel != null) Push(panel, priority);

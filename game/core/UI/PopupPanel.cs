@@ -11,6 +11,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public class PopupPanel : UIView
 {
+    // The world's services, found on first need and kept while they live.
+    PanelQueuedManager? PanelQueue => field.IsLive() ? field : field = World.Services.Live<PanelQueuedManager>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const float TapInterval = 0.5f;
     public const float DestroyDelay = 0.25f;
     public const float HideDelay = 0.2f;
@@ -81,7 +85,7 @@ public class PopupPanel : UIView
     {
         if (closing || !IsActiveAndEnabled) return;
         closing = true;
-        if (PopsBackStack) UIController.Instance?.PopUiOutStack();
+        if (PopsBackStack) Panels?.PopUiOutStack();
         OnClosing();
         Closing?.Invoke();
         anim?.Play(PanelClips.Disappear);
@@ -97,7 +101,7 @@ public class PopupPanel : UIView
         yield return Wait.Realtime(HideDelay);
         hiding = null;
         GameObject.SetActive(false);
-        if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject)
+        if (PanelQueue is { } queue && queue.ActivePanel == GameObject)
         {
             // Out of the line, so that the queue does not show it again as its next panel.
             Transform.SetParent(queue.Transform.Parent, false);

@@ -11,6 +11,10 @@ namespace Tarnwhistle.Game.Core;
 /// </summary>
 public sealed class EnableVersionApp : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    PlayerClassifyController? Classify => field.IsLive() ? field : field = World.Services.Live<PlayerClassifyController>();
+
     public Text? txtVersion;
 
     protected override void Start()
@@ -24,12 +28,12 @@ public sealed class EnableVersionApp : Behaviour
         yield return new WaitForSeconds(1f);
         if (txtVersion != null) txtVersion.Enabled = true;
         var version = World.Device.AppVersion;
-        if (DataController.Instance is not { } data)
+        if (PlayerData is not { } data)
         {
             if (txtVersion != null) txtVersion.Value = "Ver " + version;
             yield break;
         }
-        var level = PlayerClassifyController.Instance?.GetPlayerClassifyLevel() ?? 0;
+        var level = Classify?.GetPlayerClassifyLevel() ?? 0;
         Log.Info($"User property paying_type: {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         if (txtVersion != null) txtVersion.Value = "Ver " + version + data.PayingType;
     }

@@ -16,6 +16,10 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class EnergyController : Behaviour, IHubEnergy
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+
     public const string NormalPicture = "energy";
     public const string UnlimitedPicture = "crown";
 
@@ -50,7 +54,7 @@ public sealed class EnergyController : Behaviour, IHubEnergy
 
     protected override void Start()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         started = true;
         data.Energy += CalculateGainEnergy();
         currentEnergy = data.Energy;
@@ -61,15 +65,15 @@ public sealed class EnergyController : Behaviour, IHubEnergy
 
     /// <summary>Points regained since the interval began, at most a full bar; negative when the clock went back.</summary>
     public int CalculateGainEnergy() =>
-        DataController.Instance is { } data ? EnergyRule.Gain(Now, data.EnergyTimeStamp) : 0;
+        PlayerData is { } data ? EnergyRule.Gain(Now, data.EnergyTimeStamp) : 0;
 
     /// <summary>Whole seconds of unlimited energy gone since its stamp; none when the clock went back.</summary>
     public int CalculateTimePassUnlimitedEnergy() =>
-        DataController.Instance is { } data ? Math.Max(0, (int)(Now - data.UnlimitedEnergyTimeStamp)) : 0;
+        PlayerData is { } data ? Math.Max(0, (int)(Now - data.UnlimitedEnergyTimeStamp)) : 0;
 
     IEnumerator Regenerate()
     {
-        if (DataController.Instance is not { } data) yield break;
+        if (PlayerData is not { } data) yield break;
         saveTimeStamp = data.EnergyTimeStamp;
         while (true)
         {
@@ -165,13 +169,13 @@ public sealed class EnergyController : Behaviour, IHubEnergy
     /// <summary>Refreshes the counter and flies one point per point gained since it was last shown.</summary>
     public void PlayIncreaseEnergyEffect()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var gained = data.Energy - currentEnergy;
         ShowNumber(data);
         currentEnergy = data.Energy;
         if (gained <= 0) return;
         HubFlights.Fly(World, NormalPicture, ScreenCentre, IconPoint, Enumerable.Repeat(1, gained).ToArray(), 1.5f, 0.5f, 0.25f, 0.06f,
-            _ => AudioController.Instance?.PlaySfx("coin"));
+            _ => Audio?.PlaySfx("coin"));
     }
 
     /// <summary>Unlimited energy was granted: its sign flies to the icon, and the counter switches to the unlimited time.</summary>
@@ -180,7 +184,7 @@ public sealed class EnergyController : Behaviour, IHubEnergy
         buyEnergyBtn?.GameObject.SetActive(false);
         HubFlights.Fly(World, UnlimitedPicture, ScreenCentre, IconPoint, [1], 1.5f, 0.5f, 0.5f, 0, _ => { }, () =>
         {
-            if (!IsAlive || DataController.Instance is not { } data) return;
+            if (!IsAlive || PlayerData is not { } data) return;
             StopAllCoroutines();
             var unlimited = data.UnlimitedEnergyDuration;
             SetIcon(unlimited > 0 ? 1 : 0);

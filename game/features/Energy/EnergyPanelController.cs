@@ -15,6 +15,11 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class EnergyPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string AdsPlacement = "energyRefill";
     public static readonly Vector2 RefillAloneAt = new(0, -112);
 
@@ -51,7 +56,7 @@ public sealed class EnergyPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIEnergy = this;
+        if (Panels is { } ui) ui.UIEnergy = this;
         var canVideo = LevelServices.Ads.CanShowAds(adsName);
         if (!canVideo && refillBtn != null) refillBtn.RectTransform.AnchoredPosition = RefillAloneAt;
         if (videoRewardBtn != null)
@@ -60,12 +65,12 @@ public sealed class EnergyPanelController : PopupPanel
             videoRewardBtn.Interactable = canVideo;
         }
         if (refillBtn != null) refillBtn.Interactable = true;
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
     }
 
     public void OnClickBuyEnergy()
     {
-        if (IsClosing || DataController.Instance is not { } data) return;
+        if (IsClosing || PlayerData is not { } data) return;
         if (data.Ruby < EnergyRule.RefillPrice)
         {
             OpenRubyShop();
@@ -100,7 +105,7 @@ public sealed class EnergyPanelController : PopupPanel
     IEnumerator Rewarded()
     {
         yield return new WaitForSeconds(0.1f);
-        if (DataController.Instance is not { } data) yield break;
+        if (PlayerData is not { } data) yield break;
         LevelServices.Ads.OnWatchAdsCompleted(adsName);
         data.IncreaseOneEnergy();
         // The point is the player's the moment the video paid for it, even if the app closes now.

@@ -44,6 +44,10 @@ public sealed class EventLevelBtnContainer : Behaviour
 /// <summary>One event level on the map: passed, current or locked, with its key mark once it was won.</summary>
 public sealed class EventLevelBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     public int chapter, index;
     public EventLevelSelectorController? levelSelector;
     public Color[] cakeSprites = [HubLook.Passed, HubLook.Current, HubLook.Locked];
@@ -77,7 +81,7 @@ public sealed class EventLevelBtnController : Behaviour
         index = id;
         if (levelIndex != null) levelIndex.Value = id.ToString();
         focusFrame?.SetActive(false);
-        if (EventDataController.Instance is not { } events) return;
+        if (EventData is not { } events) return;
         var next = events.GetNextLevel(chapter);
         var total = events.GetTotalLevelsPerRestaurant(chapter);
         var reach = Math.Min(total, events.GetHighestLevel(chapter));
@@ -92,7 +96,7 @@ public sealed class EventLevelBtnController : Behaviour
     public void OnSelectLevel()
     {
         Transform.TweenScale(1.25f, 0.1f).SetEase(Ease.InQuint).OnComplete(() => Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutQuint));
-        if (!canInteract || LevelDataController.Instance is not { } levels || levelSelector == null) return;
+        if (!canInteract || Levels is not { } levels || levelSelector == null) return;
         levels.currentLevel = levels.GetEventLevelData(chapter, index);
         levelSelector.OnSelectLevel(this);
         focusFrame?.SetActive(true);
@@ -104,6 +108,11 @@ public sealed class EventLevelBtnController : Behaviour
 /// <summary>The key box that closes a stretch of event levels: its keys over its levels; full, it opens.</summary>
 public sealed class EventLevelBoxController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     public Text? keyCountText;
     public EventLevelSelectorController? levelSelector;
     public int chapter, totalLevels, totalKeys, boxIndex;
@@ -125,12 +134,12 @@ public sealed class EventLevelBoxController : Behaviour
 
     public void Refresh(EventMapPlan plan)
     {
-        chapter = EventDataController.Instance?.currentChapter ?? 0;
+        chapter = EventData?.currentChapter ?? 0;
         totalLevels = plan.BoxLevels;
         totalKeys = plan.keys;
         boxIndex = plan.BoxIndex;
         if (keyCountText != null) keyCountText.Value = totalKeys + "/" + totalLevels;
-        if (LevelDataController.Instance is { } levels)
+        if (Levels is { } levels)
         {
             levels.lastestPassedLevel = null;
             levels.collectedGold = 0;
@@ -148,7 +157,7 @@ public sealed class EventLevelBoxController : Behaviour
         }
         if (hasClickOpenBox) return;
         hasClickOpenBox = true;
-        AudioController.Instance?.PlaySfx("win");
+        Audio?.PlaySfx("win");
         Transform.TweenScale(1.3f, 0.4f).SetLoops(2, LoopType.Yoyo);
         Tween.DelayedCall(0.8f, () =>
         {

@@ -15,6 +15,16 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class EventLevelSelectorController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    PanelQueuedManager? PanelQueue => field.IsLive() ? field : field = World.Services.Live<PanelQueuedManager>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+
     public const float ScrollStopDistance = 20;
 
     public int eventResId = 51;
@@ -45,14 +55,14 @@ public sealed class EventLevelSelectorController : PopupPanel
     public void ShowPanel(int priority)
     {
         isInQueue = true;
-        if (PanelQueuedManager.Instance is { } queue) queue.Push(GameObject, priority);
+        if (PanelQueue is { } queue) queue.Push(GameObject, priority);
         else GameObject.SetActive(true);
     }
 
     /// <summary>Back from a level of this event: the map opens again.</summary>
     public void CheckShowEventPanel()
     {
-        if (EventDataController.Instance is { currentChapter: > 0 } && LevelOutcomes.Of(World).Last?.Chapter == eventResId) ShowPanel(EventController.MapPriority);
+        if (EventData is { currentChapter: > 0 } && LevelOutcomes.Of(World).Last?.Chapter == eventResId) ShowPanel(EventController.MapPriority);
     }
 
     protected override void OnShown()
@@ -72,15 +82,15 @@ public sealed class EventLevelSelectorController : PopupPanel
     {
         // The queue marks the panel as shown only once it has woken it.
         yield return null;
-        if (PanelQueuedManager.Instance is { } queue && queue.ActivePanel == GameObject) queue.NextPanel();
+        if (PanelQueue is { } queue && queue.ActivePanel == GameObject) queue.NextPanel();
     }
 
     public void Init(int chapter)
     {
-        if (EventDataController.Instance is not { } events) return;
+        if (EventData is not { } events) return;
         events.currentChapter = chapter;
         if (Look != null) Look.Title.Value = events.GetRestaurantById(chapter)?.restaurantName ?? "";
-        UIController.Instance!.UIEventSeleclLevel = this;
+        Panels!.UIEventSeleclLevel = this;
         cheatBtn?.SetActive(APIController.IsTester);
         BuildRows(focusNext: false);
         ScrollToLastPassed();
@@ -92,7 +102,7 @@ public sealed class EventLevelSelectorController : PopupPanel
         foreach (var row in activeLvlContainer) if (row.IsLive()) GameObject.Destroy(row.GameObject);
         activeLvlContainer.Clear();
         currentLevelBtn = null;
-        if (EventDataController.Instance is not { } events || LevelDataController.Instance is not { } levels || levelContainer == null) return;
+        if (EventData is not { } events || Levels is not { } levels || levelContainer == null) return;
         if (events.GetLevelProgressUnlock(eventResId).Length == 0) Log.Warning($"Event {eventResId} has no level gates; its map is empty");
         plan = EventMapPlan.For(events, levels, eventResId);
         focusLevelIndex = focusNext ? plan.next : plan.focus;
@@ -111,7 +121,7 @@ public sealed class EventLevelSelectorController : PopupPanel
     void ScrollToLastPassed()
     {
         if (plan.keys == plan.shown && !plan.opened) ScrollTo(plan.shown);
-        else if (LevelDataController.Instance?.lastestPassedLevel is { } passed && passed.chapter == eventResId) ScrollTo(passed.id);
+        else if (Levels?.lastestPassedLevel is { } passed && passed.chapter == eventResId) ScrollTo(passed.id);
     }
 
     IEnumerator CancelPendingScroll()
@@ -152,7 +162,7 @@ public sealed class EventLevelSelectorController : PopupPanel
 
     public void OnSelectLevel(EventLevelBtnController btn)
     {
-        if (LevelDataController.Instance?.currentLevel is not { } d || EventDataController.Instance is not { } events) return;
+        if (Levels?.currentLevel is not { } d || EventData is not { } events) return;
         var wins = events.GetLevelState(d.chapter, d.id);
         for (var i = 0; i < subLevelBtns.Length; i++)
         {
@@ -169,7 +179,7 @@ public sealed class EventLevelSelectorController : PopupPanel
 
         if (currentLevelBtn.IsLive() && currentLevelBtn != btn)
         {
-            LevelDataController.Instance.items.Clear();
+            Levels!.items.Clear();
             currentLevelBtn!.OnLostFocus();
         }
         currentLevelBtn = btn;
@@ -179,7 +189,7 @@ public sealed class EventLevelSelectorController : PopupPanel
             if (wins == 0) PulsePlay();
         }
         if (!isScrollDirty) ScrollTo(btn.index);
-        if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnOpenLevelSelect, d.chapter, d.id));
+        Bus?.SendMessage(new Message(CookingMessageType.OnOpenLevelSelect, d.chapter, d.id));
     }
 
     static int First(int[]? values) => values is { Length: > 0 } ? values[0] : 0;
@@ -208,7 +218,7 @@ public sealed class EventLevelSelectorController : PopupPanel
         isClick = true;
         isLockUI = true;
         PulsePlay();
-        AudioController.Instance?.PlaySfx("click");
+        Audio?.PlaySfx("click");
         // Event levels leave "current_level" alone: it follows the restaurants' progress only.
         LevelServices.Reports.Action(EventSchedule.Name(eventResId), "play", 1);
         StartCoroutine(DelayLoadLevel());
@@ -225,42 +235,42 @@ public sealed class EventLevelSelectorController : PopupPanel
     /// <summary>Nothing is spent unless the event's kitchen is in the game and the energy rule lets the level start.</summary>
     StartResult TryStart()
     {
-        if (DataController.Instance is not { } data || LevelDataController.Instance is not { currentLevel: { } level } levels) return StartResult.None;
-        var scene = EventDataController.Instance?.GetGamePlayScene(eventResId);
+        if (PlayerData is not { } data || Levels is not { currentLevel: { } level } levels) return StartResult.None;
+        var scene = EventData?.GetGamePlayScene(eventResId);
         if (scene is not { Length: > 0 } || !World.Scenes.HasScene(scene))
         {
-            var name = EventDataController.Instance?.GetRestaurantById(eventResId)?.restaurantName ?? "This event";
+            var name = EventData?.GetRestaurantById(eventResId)?.restaurantName ?? "This event";
             Log.Info($"Event level {level.chapter}-{level.id} not started: its kitchen '{scene}' is not in the game yet");
             HubNotice.Open(Transform, PanelTexts.Get("kitchen_closed_title", "Kitchen closed"),
                 GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
-        if (!SceneController.HasInstance || SceneController.Instance.isLoaded) return StartResult.None;
+        if (SceneLoader == null || SceneLoader!.isLoaded) return StartResult.None;
         if (!EnergyRule.TryCharge(data, OpenRefill)) return StartResult.NoEnergy;
         levels.lastestPassedLevel = null;
         levels.collectedGold = 0;
         foreach (var item in levels.items) data.UseItem(item, 1);
         data.SaveData(true);
-        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
+        SceneLoader!.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 
     void OpenRefill()
     {
-        if (EnergyController.Instance is { } energy) energy.OpenBuyEnergyPanel();
+        if (World.Services.Live<EnergyController>() is { } energy) energy.OpenBuyEnergyPanel();
         else LevelServices.OpenEnergyRefill(Transform.Parent, null);
     }
 
     /// <summary>A full box: its reward by the highest level won, its index stored, and the map grown to the next gate.</summary>
     public void OnClickOpenLevelBox()
     {
-        if (EventDataController.Instance is not { } events) return;
+        if (EventData is not { } events) return;
         var chapter = events.currentChapter;
         var highest = events.GetHighestLevel(chapter);
         if (EventMapPlan.BoxReward(highest) is { } r)
         {
             var amounts = r.items.Select(_ => r.each).ToArray();
-            MainMenuController.Instance?.UiRewardPanel?.Init(0, r.rubies, r.minutes, r.items, amounts, false, null, null, "reward");
+            World.Services.Live<MainMenuController>()?.UiRewardPanel?.Init(0, r.rubies, r.minutes, r.items, amounts, false, null, null, "reward");
         }
         events.SetRestaurantRewarded(chapter, (highest - 1) / 5);
         BuildRows(focusNext: true);
@@ -270,7 +280,7 @@ public sealed class EventLevelSelectorController : PopupPanel
     /// <summary>Tester tool: one more win on the selected level, and the map rebuilt.</summary>
     public void CheatWin()
     {
-        if (EventDataController.Instance is not { } events || LevelDataController.Instance?.currentLevel is not { } level) return;
+        if (EventData is not { } events || Levels?.currentLevel is not { } level) return;
         events.SetLevelState(level.chapter, level.id, Math.Min(3, events.GetLevelState(level.chapter, level.id) + 1));
         BuildRows(focusNext: false);
     }

@@ -14,6 +14,13 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class EventRewardIntroController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PanelQueuedManager? PanelQueue => field.IsLive() ? field : field = World.Services.Live<PanelQueuedManager>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+    EventController? Events => field.IsLive() ? field : field = World.Services.Live<EventController>();
+
     public const int QueuePriority = 3;
 
     public int eventId = 51;
@@ -26,12 +33,12 @@ public sealed class EventRewardIntroController : PopupPanel
     {
         // Built held back, so that it registers on the back stack once, when the queue shows it.
         var world = canvasOverlay?.World ?? World.Current;
-        return world.RunBuild(() => Build(eventId, goldAmount, rubyAmount, unlimitEnergyTime, itemAmount, canvasOverlay));
+        return world.RunBuild(() => Build(world, eventId, goldAmount, rubyAmount, unlimitEnergyTime, itemAmount, canvasOverlay));
     }
 
-    static EventRewardIntroController Build(int eventId, int goldAmount, int rubyAmount, int unlimitEnergyTime, int itemAmount, Transform? canvasOverlay)
+    static EventRewardIntroController Build(World world, int eventId, int goldAmount, int rubyAmount, int unlimitEnergyTime, int itemAmount, Transform? canvasOverlay)
     {
-        var title = EventDataController.Instance?.GetRestaurantById(eventId)?.restaurantName ?? PanelTexts.Get("event_title", "Event");
+        var title = world.Services.Live<EventDataController>()?.GetRestaurantById(eventId)?.restaurantName ?? PanelTexts.Get("event_title", "Event");
         var panel = PanelLook.Build<EventRewardIntroController>(canvasOverlay, "EventIntro" + eventId, title, new Vector2(1000, 700), p =>
         {
             p.eventId = eventId;
@@ -45,7 +52,7 @@ public sealed class EventRewardIntroController : PopupPanel
             look.AddButton("PlayEvent", PanelTexts.Get("btn_play", "Play"), new Vector2(0, -220), new Vector2(320, 110), p.OnClickPlay);
         });
         panel.Init(goldAmount, rubyAmount, unlimitEnergyTime, itemAmount);
-        if (PanelQueuedManager.Instance is { } queue)
+        if (panel.PanelQueue is { } queue)
         {
             panel.GameObject.SetActive(false);
             queue.Push(panel.GameObject, QueuePriority);
@@ -92,8 +99,8 @@ public sealed class EventRewardIntroController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIEventReward = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (Panels is { } ui) ui.UIEventReward = this;
+        Audio?.PlaySfx("pop");
         var now = GameClock.NowStamp;
         var remaining = (int)(EventSchedule.Window - (now - EventSchedule.Stamp(World.Preferences, eventId, now)));
         if (countDownText != null) countDownText.Value = EventSchedule.TimeLeft(remaining);
@@ -104,13 +111,13 @@ public sealed class EventRewardIntroController : PopupPanel
         if (IsClosing) return;
         var id = eventId;
         Close();
-        EventController.Instance?.StartCoroutine(OpenMapLater(id));
+        if (Events is { } events) events.StartCoroutine(OpenMapLater(events, id));
     }
 
-    static IEnumerator OpenMapLater(int chapter)
+    static IEnumerator OpenMapLater(EventController events, int chapter)
     {
         yield return new WaitForSeconds(0.2f);
-        EventController.Instance?.MapOf(chapter)?.ShowPanel(0);
+        events.MapOf(chapter)?.ShowPanel(0);
     }
 
     public void OnClickClose() => Close();

@@ -15,6 +15,10 @@ namespace Tarnwhistle.Game.Features;
 /// </summary>
 public sealed class IceCreamController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const int ItemId = (int)ItemType.IceCream;
     public const int StockCap = 15;
     public const int ICESCREAM_REPLENISH_TIME = 10800;
@@ -62,7 +66,7 @@ public sealed class IceCreamController : Behaviour
     IEnumerator WaitForMap()
     {
         RectTransform? map;
-        while ((map = MainMenuController.Instance?.activeRestaurantCollection?.resBackground?.Content) == null) yield return null;
+        while ((map = World.Services.Live<MainMenuController>()?.activeRestaurantCollection?.resBackground?.Content) == null) yield return null;
         if (iceCreamCar == null) IceCreamView.PlaceTruck(this, map.Transform);
         InitIceCreamTruck();
     }
@@ -75,7 +79,7 @@ public sealed class IceCreamController : Behaviour
 
     void InitIceCreamTruck()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var unlocked = data.IsItemUnlocked(ItemId);
         iceCreamCar?.SetActive(unlocked);
         ResetClaimNumber();
@@ -98,7 +102,7 @@ public sealed class IceCreamController : Behaviour
 
     IEnumerator CountDown()
     {
-        while (DataController.Instance is { } data)
+        while (PlayerData is { } data)
         {
             Tick(data);
             yield return new WaitForSecondsRealtime(1f);
@@ -128,13 +132,13 @@ public sealed class IceCreamController : Behaviour
 
     void ResetClaimNumber()
     {
-        if (DataController.Instance is not { } data || txtClaim == null) return;
+        if (PlayerData is not { } data || txtClaim == null) return;
         txtClaim.Value = PanelTexts.Get("icecream_claim", "Claim") + " " + ClaimSize(Level(data), data.GetItemQuantity(ItemId));
     }
 
     void RefreshStock()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var stock = data.GetItemQuantity(ItemId) + "/" + StockCap;
         foreach (var text in new[] { txtIceCream1, txtIceCream2 })
             if (text != null) text.Value = stock;
@@ -143,7 +147,7 @@ public sealed class IceCreamController : Behaviour
     /// <summary>The truck level bar, and the price of the next level or the maximum state.</summary>
     void SetProgressMileStone()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var level = Level(data);
         if (imgProgressBar != null) imgProgressBar.FillAmount = level * 0.25f;
         if (txtLevelBar != null) txtLevelBar.Value = level + "/" + MaxLevel;
@@ -178,7 +182,7 @@ public sealed class IceCreamController : Behaviour
 
     public void OnBtnClaimClick()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var owned = data.GetItemQuantity(ItemId);
         if (owned >= StockCap || data.IceCreamDuration > 0) return;
         data.AddItem(ItemId, ClaimSize(Level(data), owned));
@@ -216,7 +220,7 @@ public sealed class IceCreamController : Behaviour
     /// </summary>
     IEnumerator DelayShowTutorial()
     {
-        if (DataController.Instance is not { } data || data.GetTutorialData().Contains(ClaimTutorial)) yield break;
+        if (PlayerData is not { } data || data.GetTutorialData().Contains(ClaimTutorial)) yield break;
         yield return new WaitForSeconds(0.25f);
         if (data.IceCreamDuration > 0 || data.GetItemQuantity(ItemId) >= StockCap || data.GetTutorialData().Contains(ClaimTutorial)) yield break;
         data.GetTutorialData().Add(ClaimTutorial);
@@ -239,7 +243,7 @@ public sealed class IceCreamController : Behaviour
 
     public void OnBtnUpgradeClick()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var level = Level(data);
         if (level >= MaxLevel) return;
         var price = ICESCREAM_UPGRADECOST_MILESTONE[level];
@@ -263,9 +267,9 @@ public sealed class IceCreamController : Behaviour
     {
         EffectUpgradeIceCream?.SetActive(true);
         if (effectText != null) effectText.Value = PanelTexts.Get("icecream_level", "Truck level") + " " + (level + 1) + "!";
-        AudioController.Instance?.PlaySfx("win");
+        Audio?.PlaySfx("win");
         yield return new WaitForSeconds(2f);
-        DataController.Instance?.SaveData(false);
+        PlayerData?.SaveData(false);
         yield return new WaitForSeconds(2f);
         EffectUpgradeIceCream?.SetActive(false);
     }
@@ -273,7 +277,7 @@ public sealed class IceCreamController : Behaviour
     /// <summary>A panel shown for the first time since the booster was unlocked with the menu open starts the truck: a fresh three hours.</summary>
     public void ReplenishIceCream()
     {
-        if (IsInitIceCreamTruck || DataController.Instance is not { } data) return;
+        if (IsInitIceCreamTruck || PlayerData is not { } data) return;
         InitIceCreamTruck();
         data.IceCreamDuration = ICESCREAM_REPLENISH_TIME;
         data.IceCreamTimeStamp = Now;

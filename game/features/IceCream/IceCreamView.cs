@@ -10,13 +10,16 @@ namespace Tarnwhistle.Game.Features;
 /// <summary>One of the truck's two panels (claim, upgrade): a scene panel that hides when it closes and is shown again.</summary>
 public sealed class IceCreamPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     /// <summary>0 the claim panel, 1 the upgrade panel.</summary>
     public int index;
 
     protected override void OnShown()
     {
         IceCreamController.Instance?.ReplenishIceCream();
-        if (UIController.Instance is not { } ui) return;
+        if (Panels is not { } ui) return;
         if (index == 0) ui.UICream0 = this;
         else ui.UICream1 = this;
     }

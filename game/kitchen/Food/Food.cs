@@ -47,11 +47,11 @@ public abstract class Food : Behaviour
         if (!IsAlive) return;
         LastPosition = Transform.Position;
         GameObject.SetActive(false);
-        if (FoodFactory.instance is { } factory) factory.DisposeFood(this);
+        if (World.Services.Live<FoodFactory>() is { } factory) factory.DisposeFood(this);
     }
 
     /// <summary>The coins the dish pays.</summary>
-    public int GetFoodValue(bool isEvent) => KitchenRecord.Current.GetFoodValue(IngredientIds, isEvent);
+    public int GetFoodValue(bool isEvent) => KitchenRecord.Of(World).GetFoodValue(IngredientIds, isEvent);
 
     /// <summary>Plays a state of the dish's look ("FoodAppear", "Idle").</summary>
     public void PlayAnimation(string state) => GameObject.GetComponentInChildren<FoodAnimatorController>()?.Play(state);
@@ -69,11 +69,11 @@ public sealed class ComonFood : Food
 
     protected override void Awake() => isToss = foodBase.isToss;
 
-    public override int MergeResult(int id) => FoodFactory.instance?.GetMergeFoodId(IngredientIds, id) ?? -1;
+    public override int MergeResult(int id) => World.Services.Live<FoodFactory>()?.GetMergeFoodId(IngredientIds, id) ?? -1;
 
     public override Food? MergeFood(int id)
     {
-        var factory = FoodFactory.instance;
+        var factory = World.Services.Live<FoodFactory>();
         if (factory == null) return null;
         var newId = factory.GetMergeFoodId(IngredientIds, id);
         if (newId == -1) return null;
@@ -100,7 +100,7 @@ public sealed class ComonFood : Food
             clickTimeStamp = now;
             return false;
         }
-        var bin = World.FindObjectOfType<ITrashBin>();
+        var bin = LevelLinks.TrashBin(World);
         if (bin != null) bin.TossTrash(FoodId);
         else Log.Warning($"No trash bin in the scene for {foodBase}");
         DisposeFood();

@@ -72,6 +72,9 @@ public sealed class ServiceKitchenRecord : IKitchenRecord
 /// <summary>Where the kitchen finds the record of the current world; tests and tools may put another in its place.</summary>
 public static class KitchenRecord
 {
+    /// <summary>The record a world's kitchen reads: the one registered there, else the player-data services.</summary>
+    public static IKitchenRecord Of(World world) => world.Services.Get<IKitchenRecord>() ?? ServiceKitchenRecord.Instance;
+
     public static IKitchenRecord Current
     {
         get => WorldServices.Current?.Get<IKitchenRecord>() ?? ServiceKitchenRecord.Instance;

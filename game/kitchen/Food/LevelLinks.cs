@@ -22,10 +22,18 @@ public interface IKitchenLevel
     void OnPlayerThrowFood(int foodId);
 }
 
-/// <summary>Finds the level's customers and level run in the open scenes, when the kitchen needs them.</summary>
+/// <summary>
+/// Finds the level's customers, level run and bin among the world's services, where each registers
+/// itself while its scene is open.
+/// </summary>
 public static class LevelLinks
 {
-    public static IFoodCustomers? Customers(World world) => world.FindObjectOfType<IFoodCustomers>();
+    public static IFoodCustomers? Customers(World world) => Live(world.Services.Get<IFoodCustomers>());
 
-    public static IKitchenLevel? Level(World world) => world.FindObjectOfType<IKitchenLevel>();
+    public static IKitchenLevel? Level(World world) => Live(world.Services.Get<IKitchenLevel>());
+
+    public static ITrashBin? TrashBin(World world) => Live(world.Services.Get<ITrashBin>());
+
+    // A piece of a scene that has gone is no longer the level's.
+    static T? Live<T>(T? found) where T : class => found is Component { IsAlive: false } ? null : found;
 }

@@ -13,7 +13,7 @@ public sealed class IngredientSpriteController : Behaviour
     {
         foodSprite = GetComponent<SpriteRenderer>();
         if (foodSprite == null || sprites.Count == 0) return;
-        var level = KitchenRecord.Current.GetIngredientLevel(ingredientId, false);
+        var level = KitchenRecord.Of(World).GetIngredientLevel(ingredientId, false);
         foodSprite.Sprite = sprites[KitchenRecord.LevelIndex(level, sprites.Count, $"Ingredient {ingredientId} pictures")];
     }
 }

@@ -97,7 +97,7 @@ public sealed class Product : Behaviour
         Transform.LocalScale = originScale;
         Transform.SetParent(null, true);
         GameObject.SetActive(false);
-        ProductFactory.instance?.DisposeProduct(this);
+        World.Services.Live<ProductFactory>()?.DisposeProduct(this);
     }
 
     /// <summary>Parents the icon (keeping its world position) and glides it to the parent's position.</summary>
@@ -120,7 +120,7 @@ public sealed class Product : Behaviour
     public bool IsProductUnlock(bool isEvent)
     {
         foreach (var id in foodBase.ingredientIds)
-            if (!KitchenRecord.Current.IsIngredientUnlocked(id, isEvent)) return false;
+            if (!KitchenRecord.Of(World).IsIngredientUnlocked(id, isEvent)) return false;
         return true;
     }
 }

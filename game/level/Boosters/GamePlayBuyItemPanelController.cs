@@ -13,6 +13,11 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class GamePlayBuyItemPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int PackSize = 3;
     public const float CloseCallbackDelay = 0.2f;
 
@@ -32,7 +37,7 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
         var panel = PanelLook.Build<GamePlayBuyItemPanelController>(parent, "GamePlayBuyItemPanel", "", new Vector2(900, 640), Fill);
         panel.closeCallBack = callBack;
         panel.Init(itemId);
-        if (UIController.Instance is { } ui) ui.UIBuyItem = panel;
+        if (panel.Panels is { } ui) ui.UIBuyItem = panel;
         return panel;
     }
 
@@ -55,9 +60,9 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
 
     public void Init(int id)
     {
-        AudioController.Instance?.PlaySfx(popUpClip);
+        Audio?.PlaySfx(popUpClip);
         itemId = id;
-        var data = DataController.Instance;
+        var data = PlayerData;
         ShowRubies();
         if (tittle != null) tittle.Value = BoosterLook.DisplayName(id);
         if (costText != null) costText.Value = (data?.GetItemCost(id) ?? -1) is var cost and >= 0 ? cost + " " + PanelTexts.Get("rubies", "rubies") : "-";
@@ -66,22 +71,22 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
 
     protected override void Awake()
     {
-        if (DataController.Instance is { } data) data.onDataChange += ShowRubies;
+        if (PlayerData is { } data) data.onDataChange += ShowRubies;
     }
 
     protected override void OnDestroy()
     {
-        if (DataController.Instance is { } data) data.onDataChange -= ShowRubies;
+        if (PlayerData is { } data) data.onDataChange -= ShowRubies;
     }
 
     void ShowRubies()
     {
-        if (rubyText != null) rubyText.Value = (DataController.Instance?.Ruby ?? 0).ToString();
+        if (rubyText != null) rubyText.Value = (PlayerData?.Ruby ?? 0).ToString();
     }
 
     public void OnClickBuy()
     {
-        if (IsClosing || DataController.Instance is not { } data) return;
+        if (IsClosing || PlayerData is not { } data) return;
         if (!TryPrice(data, out var cost)) return;
         if (data.Ruby < cost)
         {
@@ -93,7 +98,7 @@ public sealed class GamePlayBuyItemPanelController : PopupPanel
 
     public void OnClickBuyAndUse()
     {
-        if (IsClosing || DataController.Instance is not { } data) return;
+        if (IsClosing || PlayerData is not { } data) return;
         var now = World.Time.RealtimeSinceStartup;
         if (now - clickTimeStamp < TapInterval) return;
         clickTimeStamp = now;

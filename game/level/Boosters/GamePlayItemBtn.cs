@@ -13,6 +13,10 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class GamePlayItemBtn : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float RefreshInterval = 1f;
 
     public int itemId;
@@ -30,14 +34,14 @@ public sealed class GamePlayItemBtn : Behaviour
     public int quatity;
 
     GameObject? CountBox => itemCount?.Transform.Parent?.GameObject;
-    static DataController? Data => DataController.Instance;
+    DataController? Data => PlayerData;
     bool Unlocked => Data?.IsItemUnlocked(itemId) ?? false;
 
     protected override void Awake() => tick?.SetActive(false);
 
     protected override void OnEnable()
     {
-        activeFromMenu = LevelDataController.Instance?.CheckItemActive(itemId) ?? false;
+        activeFromMenu = Levels?.CheckItemActive(itemId) ?? false;
         isActive = false;
         quatity = Data?.GetItemQuantity(itemId) ?? 0;
         var unlocked = Unlocked;
@@ -76,7 +80,7 @@ public sealed class GamePlayItemBtn : Behaviour
             quatity = Data?.GetItemQuantity(itemId) ?? 0;
             plusIcon?.SetActive(quatity <= 0);
             if (itemCount != null) itemCount.Value = quatity > 0 ? quatity.ToString() : "+";
-            recommendTag?.SetActive(LevelDataController.Instance?.GetRecommendItemId() == itemId);
+            recommendTag?.SetActive(Levels?.GetRecommendItemId() == itemId);
             yield return wait;
         }
     }
@@ -91,7 +95,7 @@ public sealed class GamePlayItemBtn : Behaviour
             LevelServices.ShowItemMessage(Transform.Parent, Data?.GetItemUnlockMessage(itemId) ?? "");
             return;
         }
-        var pause = World.FindObjectOfType<PausePanelController>();
+        var pause = World.Services.Live<GameController>()?.pausePanel;
         if (isActive)
         {
             pause?.AddItem(itemId);

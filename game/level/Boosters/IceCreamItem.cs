@@ -22,9 +22,14 @@ public sealed class IceCreamItem : Behaviour, IIceCreamOffer
     /// <summary>A tutorial scene's ice cream never serves.</summary>
     public bool isTut;
 
-    static DataController? Data => DataController.Instance;
-    static int Owned => Data?.GetItemQuantity(ItemId) ?? 0;
+    DataController? Data => World.Services.Live<DataController>();
+    int Owned => Data?.GetItemQuantity(ItemId) ?? 0;
     GameObject? CountBox => itemQuantity?.Transform.Parent?.GameObject;
+
+    // The customers find the level's ice cream among the world's services.
+    protected override void Awake() => World.Services.Set<IIceCreamOffer>(this);
+
+    protected override void OnDestroy() => World.Services.Release<IIceCreamOffer>(this);
 
     protected override void Start()
     {

@@ -78,7 +78,7 @@ public sealed class PuddingItemController : Behaviour
     {
         Data?.UseItem(ItemId, 1);
         Data?.SaveData(true);
-        CustomerFactory.instance?.OnPuddingActive();
+        World.Services.Live<CustomerFactory>()?.OnPuddingActive();
         if (Game is { } game) game.isPuddingActive = true;
         LevelServices.Reports.Event("use_pudding");
         ShowCount();
@@ -94,7 +94,7 @@ public sealed class PuddingItemController : Behaviour
         canInteract = true;
         CountBox?.SetActive(true);
         ShowCount();
-        CustomerFactory.instance?.OnPuddingDeactive();
+        World.Services.Live<CustomerFactory>()?.OnPuddingDeactive();
         if (Game is { } game) game.isPuddingActive = false;
     }
 

@@ -12,6 +12,9 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class BuyOrWatchAdsItemPanel : LimitOfferPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const int Price = 40;
     public const float BuyTapInterval = 1f;
     public const float CallbackDelay = 0.1f;
@@ -43,8 +46,8 @@ public sealed class BuyOrWatchAdsItemPanel : LimitOfferPanel
     {
         isWatchedAds = false;
         if (Game is { } game) game.isShowAds = true;
-        if (DataController.Instance is { } data) data.onDataChange += ShowRubies;
-        endGameItemPanel = World.FindObjectOfType<EndGameItemPanel>();
+        if (Data is { } data) data.onDataChange += ShowRubies;
+        endGameItemPanel = Game?.itemPanel as EndGameItemPanel;
     }
 
     protected override void Start()
@@ -59,12 +62,12 @@ public sealed class BuyOrWatchAdsItemPanel : LimitOfferPanel
 
     protected override void OnDestroy()
     {
-        if (DataController.Instance is { } data) data.onDataChange -= ShowRubies;
+        if (PlayerData is { } data) data.onDataChange -= ShowRubies;
     }
 
     void ShowRubies()
     {
-        if (rubyText != null) rubyText.Value = (DataController.Instance?.Ruby ?? 0).ToString();
+        if (rubyText != null) rubyText.Value = (PlayerData?.Ruby ?? 0).ToString();
     }
 
     // Buying and using wait a whole second between taps: a quick second tap must not buy twice.

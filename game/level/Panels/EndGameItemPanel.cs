@@ -86,7 +86,7 @@ public sealed class FreeItemPanel : LimitOfferPanel
             data.ClaimFree(itemId);
             data.SaveData(true);
         }
-        var chooser = World.FindObjectOfType<EndGameItemPanel>();
+        var chooser = Game?.itemPanel as EndGameItemPanel;
         Close();
         if (chooser != null) chooser.ReopenAfterClaim(itemId);
         else Log.Error("No booster offer in the scene to go on with after the free claim");

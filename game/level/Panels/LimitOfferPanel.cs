@@ -21,14 +21,14 @@ public abstract class LimitOfferPanel : PopupPanel
 
     protected LimitOfferPanel() => PopsBackStack = false;
 
-    protected static GameController? Game => World.Current.Services.Live<GameController>();
-    protected static DataController? Data => DataController.Instance;
+    protected GameController? Game => World.Services.Live<GameController>();
+    protected DataController? Data => World.Services.Live<DataController>();
     protected static int ConditionType => BoosterLook.CurrentLevel?.ConditionType() ?? 0;
 
     protected void ShowItem(int id)
     {
         itemId = id;
-        AudioController.Instance?.PlaySfx(popUpClip);
+        World.Services.Live<AudioController>()?.PlaySfx(popUpClip);
         if (itemIcon != null) itemIcon.Sprite = BoosterLook.Sprite(id);
         if (description != null) description.Value = PanelTexts.FullEffect(id);
         if (tittle != null) tittle.Value = PanelTexts.Reason(id, ConditionType, tittle.Value);

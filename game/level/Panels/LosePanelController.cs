@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public class LosePanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public string skeletonAnimationState = "";
     public GameObject? endPanelFrame;
     public Sprite?[] objectiveSprites = [], conditionSprites = [];
@@ -34,14 +38,14 @@ public class LosePanelController : PopupPanel
 
     public LosePanelController() => DestroyOnClose = false;
 
-    static DataController? Data => DataController.Instance;
+    DataController? Data => PlayerData;
 
     public virtual void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
     {
         Remember(objectiveType, objectiveProgress, isConditionViolate, conditionType);
         World.Input.MultiTouchEnabled = false;
         isOnclickUpgrade = false;
-        UIController.Instance?.PushUitoStack(UIType.LoseGamePanel);
+        Panels?.PushUitoStack(UIType.LoseGamePanel);
         gameController = World.Services.Live<GameController>();
         if (gameController != null) gameController.isShowAds = true;
         if (objectiveIcon != null) objectiveIcon.Sprite = Pick(objectiveSprites, objectiveType - 1);
@@ -138,6 +142,10 @@ public class LosePanelController : PopupPanel
 /// <summary>The card of a lost event level: the strip of event levels, a replay for one energy, the main menu.</summary>
 public sealed class EventLosePanel : LosePanelController
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     public Text? countDownText;
     public EventLevelStrip? strip;
     public bool isClick;
@@ -146,7 +154,7 @@ public sealed class EventLosePanel : LosePanelController
     public override void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
     {
         Remember(objectiveType, objectiveProgress, isConditionViolate, conditionType);
-        if (UIController.Instance is { } ui) ui.UIEventLosePanel = this;
+        if (Panels is { } ui) ui.UIEventLosePanel = this;
         GameObject.SetActive(true);
         endPanelFrame?.SetActive(true);
         if (BoosterLook.CurrentLevel is { } level) strip?.Show(level.chapter, level.id);
@@ -162,13 +170,13 @@ public sealed class EventLosePanel : LosePanelController
             return;
         }
         // isClick stays set: the scene change ends the panel, and a second tap must not pay again.
-        var events = EventDataController.Instance;
+        var events = EventData;
         ResultReturn.Replay(World, events?.GetGamePlayScene(events.currentChapter) ?? "", gameController?.levelData);
     }
 
     public override void OnHide()
     {
-        UIController.Instance?.PopUiOutStack();
+        Panels?.PopUiOutStack();
         OnClickUpgrades();
     }
 

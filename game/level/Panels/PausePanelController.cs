@@ -12,6 +12,13 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class PausePanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const float QuitDelay = 0.1f;
     public static readonly int[] Boosters =
         [(int)ItemType.Anti_OverCook, (int)ItemType.Double_Coin, (int)ItemType.Instant_Cook, (int)ItemType.AutoServe];
@@ -46,9 +53,9 @@ public sealed class PausePanelController : PopupPanel
         }
         // On its way out the panel comes back instead of letting the level run on.
         if (IsClosing) OnShow();
-        UIController.Instance?.PushUitoStack(UIType.PauseGamePanel);
+        Panels?.PushUitoStack(UIType.PauseGamePanel);
         World.Time.TimeScale = 0;
-        AudioController.Instance?.PlaySfx(popUpClip);
+        Audio?.PlaySfx(popUpClip);
         Transform.SetAsLastSibling();
         quitPanel?.SetActive(false);
         pausePanel?.SetActive(true);
@@ -71,12 +78,12 @@ public sealed class PausePanelController : PopupPanel
         Close();
     }
 
-    static void SwitchOn(int id)
+    void SwitchOn(int id)
     {
         LevelServices.Reports.Action("pause_panel", "boost", id);
-        LevelDataController.Instance?.AddItem(id);
-        DataController.Instance?.UseItem(id, 1);
-        DataController.Instance?.SaveData(true);
+        Levels?.AddItem(id);
+        PlayerData?.UseItem(id, 1);
+        PlayerData?.SaveData(true);
         BoosterLook.ReportUsed(id);
     }
 
@@ -94,7 +101,7 @@ public sealed class PausePanelController : PopupPanel
         // The level runs on behind the question.
         World.Time.TimeScale = 1;
         pausePanel?.SetActive(false);
-        AudioController.Instance?.PlaySfx(popUpClip);
+        Audio?.PlaySfx(popUpClip);
         quitPanel?.SetActive(true);
         anim?.Play(PanelClips.Appear);
     }
@@ -104,16 +111,17 @@ public sealed class PausePanelController : PopupPanel
         if (!isQuit) return;
         isQuit = false;
         World.Time.TimeScale = 1;
-        LevelDataController.Instance?.ConsumeItems();
+        Levels?.ConsumeItems();
+        World.Services.Live<GameController>()?.ReportQuit();
         Tween.DelayedCall(QuitDelay, () =>
         {
-            if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu, false, false);
+            if (SceneLoader != null) SceneLoader!.LoadScene(GameScenes.MainMenu, false, false);
             else Log.Warning("No scene controller: the level stays open");
         }, true);
         var reports = LevelServices.Reports;
         reports.Action("pause_panel", "quit_level", 1);
         if (!World.Device.InternetReachable || BoosterLook.CurrentLevel is not { } level) return;
-        var state = DataController.Instance?.GetLevelState(level.chapter, level.id) ?? 0;
+        var state = PlayerData?.GetLevelState(level.chapter, level.id) ?? 0;
         var levelText = $"{level.chapter}_{level.id}_{state}";
         string miniGame;
         if (EventDataController.IsEventChapter(level.chapter))

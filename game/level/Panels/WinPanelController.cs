@@ -14,6 +14,12 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public class WinPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int PiggySteps = 10;
     public const int FullPiggyDuration = 7200;
     public static readonly Vector2 ContinueAlonePosition = new(0, -230);
@@ -56,7 +62,7 @@ public class WinPanelController : PopupPanel
         World.Input.MultiTouchEnabled = false;
         isOnClickContinue = false;
         gameController = World.Services.Live<GameController>();
-        UIController.Instance?.PushUitoStack(UIType.WinGamePanel);
+        Panels?.PushUitoStack(UIType.WinGamePanel);
         if (gameController != null) gameController.isShowAds = true;
         GameObject.SetActive(true);
         if (goldText != null)
@@ -82,7 +88,7 @@ public class WinPanelController : PopupPanel
         videoRewardBtn?.GameObject.SetActive(false);
         continueBtn?.GameObject.SetActive(false);
         var level = BoosterLook.CurrentLevel;
-        var data = DataController.Instance;
+        var data = PlayerData;
         var state = level != null ? data?.GetLevelState(level.chapter, level.id) ?? 0 : 0;
         var canGetKey = level != null && level.key == state + 1;
         cardAnimation = canGetKey ? "start_3card" : "start_2card";
@@ -122,7 +128,7 @@ public class WinPanelController : PopupPanel
         yield return Wait.Seconds(0.8f);
         foreach (var step in steps)
         {
-            AudioController.Instance?.PlaySfx(IncreaseGoldAudio);
+            Audio?.PlaySfx(IncreaseGoldAudio);
             targetGold += step;
             goldTimeStamp = Time.Time;
             yield return Wait.Seconds(0.02f);
@@ -198,7 +204,7 @@ public class WinPanelController : PopupPanel
             continueBtn.GameObject.SetActive(false);
         }
         var before = 0;
-        if (LevelDataController.Instance is { } levels)
+        if (Levels is { } levels)
         {
             before = levels.collectedGold;
             levels.collectedGold = before * 2;

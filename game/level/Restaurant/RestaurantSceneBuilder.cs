@@ -13,6 +13,10 @@ namespace Tarnwhistle.Game.Level;
 /// </summary>
 public sealed class RestaurantSceneBuilder
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    EventDataController? EventData => field.IsLive() ? field : field = World.Services.Live<EventDataController>();
+
     /// <summary>Depths: decor on the wall, then stations, then what lies on them nearer the viewer.</summary>
     public const float DecorZ = 5f;
 
@@ -97,13 +101,13 @@ public sealed class RestaurantSceneBuilder
 
     // The stations, dishes and customers of a level are read from the current restaurant, so whatever
     // way led here (the menu, a replay, a restart of the app), the level's restaurant is made current.
-    static void PlayRestaurantOf(int chapter)
+    void PlayRestaurantOf(int chapter)
     {
         if (chapter > 50)
         {
-            if (EventDataController.Instance is { } events) events.currentChapter = chapter;
+            if (EventData is { } events) events.currentChapter = chapter;
         }
-        else if (DataController.Instance is { } data) data.currentChapter = chapter;
+        else if (PlayerData is { } data) data.currentChapter = chapter;
     }
 
     void BuildRoom()

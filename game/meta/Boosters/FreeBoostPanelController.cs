@@ -14,6 +14,10 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class FreeBoostPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+
     public const float StepTime = 0.15f, SpinLength = 5f, CounterStep = 0.3f, HighlightTime = 0.5f;
 
     public Image? iconImage;
@@ -42,8 +46,8 @@ public sealed class FreeBoostPanelController : PopupPanel
     IEnumerator DelayPlay()
     {
         yield return DelayRandomBoost();
-        var levels = LevelDataController.Instance;
-        if (itemId == 0 || levels == null || DataController.Instance is not { } data)
+        var levels = Levels;
+        if (itemId == 0 || levels == null || PlayerData is not { } data)
         {
             Log.Warning("Free booster draw: every booster of the draw is chosen already; the level starts without one");
             IsDrawing = false;
@@ -64,7 +68,7 @@ public sealed class FreeBoostPanelController : PopupPanel
     {
         itemId = 0;
         var boosters = FreeBoosterLevelSelectController.DrawBoosters;
-        var chosen = LevelDataController.Instance?.items ?? [];
+        var chosen = Levels?.items ?? [];
         if (boosters.All(chosen.Contains)) yield break;
         var counter = 0f;
         Draw(boosters);

@@ -13,6 +13,9 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class FreeBoosterLevelSelectController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public const string Placement = "freeBooster";
     public const float IconInterval = 0.4f;
     public const int MostChosen = 4;
@@ -41,7 +44,7 @@ public sealed class FreeBoosterLevelSelectController : Behaviour
 
     public void OnClickPlayWithFreeBoost()
     {
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         if (!data.IsUnlimitedEnergy() && data.Energy <= 0)
         {
             LevelServices.OpenEnergyRefill(drawParent, null);

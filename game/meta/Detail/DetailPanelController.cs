@@ -15,6 +15,13 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class DetailPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PanelQueuedManager? PanelQueue => field.IsLive() ? field : field = World.Services.Live<PanelQueuedManager>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int QueuePriority = 10;
     public const int LevelTab = 1, IngredientTab = 2, MachineTab = 3;
 
@@ -43,19 +50,19 @@ public sealed class DetailPanelController : PopupPanel
     public void ShowPanel(int tab)
     {
         panelIndex = tab;
-        if (PanelQueuedManager.Instance is { } queue) queue.Push(GameObject, QueuePriority);
+        if (PanelQueue is { } queue) queue.Push(GameObject, QueuePriority);
         else GameObject.SetActive(true);
     }
 
     protected override void OnShown()
     {
         if (panelIndex <= 0) return;
-        UIController.Instance!.UISeleclLevel = this;
+        Panels!.UISeleclLevel = this;
         cheatBtn?.SetActive(APIController.IsTester);
         StartCoroutine(DelayOpenDetailPanel(panelIndex));
         if (cameraCanvas.IsLive() && Transform.Parent != cameraCanvas)
         {
-            var queue = PanelQueuedManager.Instance;
+            var queue = PanelQueue;
             Transform.SetParent(cameraCanvas, false);
             if (queue?.ActivePanel == GameObject) queue.NextPanel();
         }
@@ -65,7 +72,7 @@ public sealed class DetailPanelController : PopupPanel
     IEnumerator DelayOpenDetailPanel(int tab)
     {
         yield return Wait.Seconds(0.1f);
-        var data = DataController.Instance;
+        var data = PlayerData;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
         if (restaurantName != null) restaurantName.Value = restaurant?.DisplayName ?? "";
         if (Look != null) Look.Title.Value = restaurant?.DisplayName ?? "";
@@ -73,33 +80,33 @@ public sealed class DetailPanelController : PopupPanel
         if (tab == LevelTab) OnClickLevelSelect();
         else if (tab == IngredientTab) OnClickIngredientUpgrade();
         else OnClickMachineUpgrade();
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
     }
 
-    static int Gold => DataController.Instance?.Gold ?? 0;
+    int Gold => PlayerData?.Gold ?? 0;
 
     /// <summary>The tabs' badges say whether the coins pay for an upgrade now.</summary>
     public void RefreshBadges()
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         var restaurant = data?.GetRestaurantById(data.currentChapter);
         ingredientNotiIcon?.SetActive(restaurant != null && IsIngredientUpgradeAvailable(restaurant));
         machineNotiIcon?.SetActive(restaurant != null && IsMachineUpgradeAvailable(restaurant));
     }
 
-    public static bool IsMachineUpgradeAvailable(RestaurantData res) =>
-        DataController.Instance is { } data && (res.machines ?? []).Any(m => m != null
+    public bool IsMachineUpgradeAvailable(RestaurantData res) =>
+        PlayerData is { } data && (res.machines ?? []).Any(m => m != null
             && data.IsMachineUnlocked(m.id, -1) && data.GetMachineLevel(m.id) < 3 && data.GetMachineUpgradeCost(m.id) <= Gold);
 
-    public static bool IsIngredientUpgradeAvailable(RestaurantData res) =>
-        DataController.Instance is { } data && (res.ingredients ?? []).Any(i => i != null
+    public bool IsIngredientUpgradeAvailable(RestaurantData res) =>
+        PlayerData is { } data && (res.ingredients ?? []).Any(i => i != null
             && data.IsIngredientUnlocked(i.id, -1) && data.GetIngredientLevel(i.id) < 3 && data.GetIngredientUpgradeCost(i.id) <= Gold);
 
     public void OnClickLevelSelect()
     {
         OpenTab = LevelTab;
         HideUpgradeTab();
-        levelSelectorController?.Init(DataController.Instance?.currentChapter ?? 1);
+        levelSelectorController?.Init(PlayerData?.currentChapter ?? 1);
         IsShowDetailLevel = true;
     }
 
@@ -150,7 +157,7 @@ public sealed class DetailPanelController : PopupPanel
     /// <summary>One more star on the selected level (three at most), and the map rebuilt.</summary>
     public void CheatKey()
     {
-        if (DataController.Instance is not { } data || LevelDataController.Instance?.currentLevel is not { } level) return;
+        if (PlayerData is not { } data || Levels?.currentLevel is not { } level) return;
         data.SetLevelState(level.chapter, level.id, Math.Min(data.GetLevelState(level.chapter, level.id) + 1, 3));
         levelSelectorController?.Init(data.currentChapter);
     }
@@ -158,7 +165,7 @@ public sealed class DetailPanelController : PopupPanel
     /// <summary>Three stars on every level of the selected level's restaurant, and the map rebuilt.</summary>
     public void CheatAllKey()
     {
-        if (DataController.Instance is not { } data || LevelDataController.Instance?.currentLevel is not { } level) return;
+        if (PlayerData is not { } data || Levels?.currentLevel is not { } level) return;
         for (var id = 1; id <= data.GetTotalLevelsPerRestaurant(level.chapter); id++)
         {
             try { data.SetLevelState(level.chapter, id, 3); }

@@ -14,6 +14,13 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class KeyBoxBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    LevelSelectorController? LevelMap => field.IsLive() ? field : field = World.Services.Live<LevelSelectorController>();
+    IKeyBoxOverlay? overlay;
+
     public Text? keyCountText;
     public Image? keyIcon;
     public Image? box;
@@ -44,23 +51,25 @@ public sealed class KeyBoxBtnController : Behaviour
 
     public bool IsFull => totalKeys >= totalLevels;
 
+    protected override void Awake() => overlay = World.Services.Get<IKeyBoxOverlay>();
+
     protected override void Start()
     {
-        levelSelector = LevelSelectorController.Instance;
-        var data = DataController.Instance;
+        levelSelector = LevelMap;
+        var data = PlayerData;
         if (data == null) return;
         chapter = data.currentChapter;
         var milestones = data.GetLevelProgressUnlock(chapter);
         var (milestone, index) = LevelMapPlan.SegmentOf(milestones, data.GetHighestLevel(chapter));
         totalLevels = milestone;
         totalKeys = LevelMapPlan.CountKeys(totalLevels, id => KeyGranted(chapter, id));
-        if (LevelDataController.Instance?.lastestPassedLevel == null && totalKeys == totalLevels && milestones.Length > 0)
+        if (Levels?.lastestPassedLevel == null && totalKeys == totalLevels && milestones.Length > 0)
             totalLevels = milestones[Math.Min(index + 1, milestones.Length - 1)];
         ShowCount(totalKeys);
         StartCoroutine(CollectKey());
     }
 
-    static bool KeyGranted(int chapter, int id) => LevelDataController.Instance?.GetLevelData(chapter, id).IsKeyGranted() == true;
+    bool KeyGranted(int chapter, int id) => Levels?.GetLevelData(chapter, id).IsKeyGranted() == true;
 
     void ShowCount(int keys)
     {
@@ -71,7 +80,7 @@ public sealed class KeyBoxBtnController : Behaviour
     IEnumerator CollectKey()
     {
         isCollectingKey = true;
-        var levels = LevelDataController.Instance;
+        var levels = Levels;
         var passed = levels?.lastestPassedLevel;
         yield return Wait.Seconds(0.25f);
         if (passed != null && passed.chapter == chapter && passed.IsJustGrantKey()
@@ -95,7 +104,7 @@ public sealed class KeyBoxBtnController : Behaviour
                 }
                 GameObject.Destroy(flight.GameObject);
             }
-            AudioController.Instance?.PlaySfx("coin");
+            Audio?.PlaySfx("coin");
             keyIcon?.Transform.TweenScale(1.4f, 0.15f).SetLoops(2, LoopType.Yoyo);
             ShowCount(totalKeys);
             yield return Wait.Seconds(0.25f);
@@ -103,6 +112,7 @@ public sealed class KeyBoxBtnController : Behaviour
         }
         ShowCount(totalKeys);
         isCollectingKey = false;
+        if (IsFull) overlay?.OfferFirstFull(this);
         if (levels != null)
         {
             levels.lastestPassedLevel = null;
@@ -133,4 +143,10 @@ public sealed class KeyBoxBtnController : Behaviour
         GameObject.Destroy(GameObject);
         selector?.OnClickOpenLevelBox();
     }
+}
+
+/// <summary>The hand that points at the first full key box once (the tutorials fill it).</summary>
+public interface IKeyBoxOverlay
+{
+    void OfferFirstFull(KeyBoxBtnController box);
 }

@@ -9,6 +9,11 @@ namespace Tarnwhistle.Game.Meta;
 /// <summary>A key box with keys missing: how many the segment holds of how many, and Continue to the first level still without its key.</summary>
 public sealed class KeyPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public Text? keyCount;
     public LevelSelectorController? levelSelector;
 
@@ -26,14 +31,14 @@ public sealed class KeyPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIUnlockKey = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (Panels is { } ui) ui.UIUnlockKey = this;
+        Audio?.PlaySfx("pop");
     }
 
     public void OnClickContinue()
     {
         Close();
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null || levelSelector == null) return;
         levelSelector.GetLevelBtn(data.currentChapter, data.GetFocusKeyLevel(data.currentChapter))?.OnSelectLevel();
     }

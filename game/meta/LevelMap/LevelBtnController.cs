@@ -12,6 +12,11 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class LevelBtnController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    LevelSelectorController? LevelMap => field.IsLive() ? field : field = World.Services.Live<LevelSelectorController>();
+
     public const float StarSize = 44;
 
     public int chapter;
@@ -69,13 +74,13 @@ public sealed class LevelBtnController : Behaviour
     {
         this.chapter = chapter;
         this.index = index;
-        levelSelector = LevelSelectorController.Instance;
+        levelSelector = LevelMap;
         focusFrame?.SetActive(false);
         key?.GameObject.SetActive(false);
         yield return Wait.Seconds(index * 0.01f);
         if (levelIndex != null) levelIndex.Value = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var data = DataController.Instance;
-        var levels = LevelDataController.Instance;
+        var data = PlayerData;
+        var levels = Levels;
         if (data == null || levels == null) yield break;
         var level = levels.GetLevelData(chapter, index);
         ShowLook(Look(data, chapter, index));
@@ -130,7 +135,7 @@ public sealed class LevelBtnController : Behaviour
         if (!canInteract) return;
         if (key is { } mark && mark.GameObject.ActiveSelf)
             mark.Transform.TweenScale(1.25f, 0.25f).SetLoops(-1, LoopType.Yoyo).SetId(mark);
-        LevelDataController.Instance?.LoadLevel(chapter, index);
+        Levels?.LoadLevel(chapter, index);
         levelSelector?.OnSelectLevel(this);
         focusFrame?.SetActive(true);
         levelSelector?.ShowDetailLevel(chapter, index);

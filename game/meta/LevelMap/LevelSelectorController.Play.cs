@@ -21,9 +21,9 @@ public sealed partial class LevelSelectorController
         if (isClick) return;
         isClick = true;
         isLockUI = true;
-        AudioController.Instance?.PlaySfx("click");
+        Audio?.PlaySfx("click");
         if (playBtn != null) Pulse(playBtn.Transform);
-        if (LevelDataController.Instance?.currentLevel is { } level) LevelStart.RecordStarted(World.Preferences, level.chapter, level.id);
+        if (Levels?.currentLevel is { } level) LevelStart.RecordStarted(World.Preferences, level.chapter, level.id);
         StartCoroutine(DelayLoadLevel());
         StartCoroutine(IEDelayClick());
     }
@@ -48,7 +48,7 @@ public sealed partial class LevelSelectorController
     /// </summary>
     StartResult TryStart()
     {
-        if (DataController.Instance is not { } data || LevelDataController.Instance is not { currentLevel: { } level } levels)
+        if (PlayerData is not { } data || Levels is not { currentLevel: { } level } levels)
             return StartResult.None;
         var scene = LevelStart.SceneFor(data, level.chapter, level.id, World);
         if (scene == null)
@@ -60,7 +60,7 @@ public sealed partial class LevelSelectorController
                 GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
-        if (!SceneController.HasInstance || SceneController.Instance.isLoaded)
+        if (SceneLoader == null || SceneLoader!.isLoaded)
         {
             Refused();
             Log.Warning($"Level {level.chapter}-{level.id} not started: a scene change is already running");
@@ -82,7 +82,7 @@ public sealed partial class LevelSelectorController
         // The restaurant being played is the one the level belongs to, whichever way the level was chosen.
         data.currentChapter = level.chapter;
         data.SaveData(true);
-        SceneController.Instance.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
+        SceneLoader!.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;
     }
 
@@ -93,8 +93,8 @@ public sealed partial class LevelSelectorController
         else LevelServices.OpenEnergyRefill(noticeParent, null);
     }
 
-    static void Refused()
+    void Refused()
     {
-        if (UIController.Instance is { } ui) ui.CanBack = true;
+        if (Panels is { } ui) ui.CanBack = true;
     }
 }

@@ -16,6 +16,14 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed partial class LevelSelectorController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+
     public const float ClickGuard = 0.6f;
 
     // This world's registered copy; the static Instance reads the current world's.
@@ -51,7 +59,7 @@ public sealed partial class LevelSelectorController : Behaviour
         if (instance == this) instance = null;
     }
 
-    public int CurrentChapter => DataController.Instance?.currentChapter ?? 1;
+    public int CurrentChapter => PlayerData?.currentChapter ?? 1;
 
     public void Init(int chapter)
     {
@@ -71,7 +79,7 @@ public sealed partial class LevelSelectorController : Behaviour
         levelSelectPanel?.SetActive(true);
         currentLevelBtn = null;
         ShowNoLevel();
-        if (DataController.Instance is not { } data || LevelDataController.Instance is not { } levels)
+        if (PlayerData is not { } data || Levels is not { } levels)
         {
             IsBuilding = false;
             yield break;
@@ -135,7 +143,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public void OnSelectLevel(LevelBtnController levelBtn)
     {
-        if (LevelDataController.Instance?.currentLevel is not { } d) return;
+        if (Levels?.currentLevel is not { } d) return;
         var state = d.State;
         for (var i = 0; i < subLevelBtns.Length; i++) subLevelBtns[i].Init(i < state, i + 1 == d.key);
         if (levelTitle != null) levelTitle.Value = PanelTexts.LevelTitle(d.chapter, d.id);
@@ -149,13 +157,13 @@ public sealed partial class LevelSelectorController : Behaviour
         if (currentLevelBtn.IsLive() && currentLevelBtn != levelBtn)
         {
             foreach (var booster in boosterBtns) booster.OnSelectLevelChange();
-            LevelDataController.Instance.items.Clear();
+            Levels!.items.Clear();
             currentLevelBtn!.OnLostFocus();
         }
         currentLevelBtn = levelBtn;
         ShowDetailLevel(d.chapter, d.id);
         if (!isScrollDirty) FocusLevel(levelBtn.index);
-        if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(new Message(CookingMessageType.OnOpenLevelSelect, d.chapter, d.id));
+        if (Bus != null) Bus!.SendMessage(new Message(CookingMessageType.OnOpenLevelSelect, d.chapter, d.id));
     }
 
     /// <summary>An icon from its picture table by a configuration code; a code outside the table hides the icon and logs.</summary>
@@ -171,7 +179,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
     void ShowPlayOrNote(int chapter, int id)
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null) return;
         var state = data.GetLevelState(chapter, id);
         var isExtraJob = data.ExtraJobData?.IsExtraJob(chapter, id) == true;
@@ -220,7 +228,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public int GetFocusLevelIndex()
     {
-        if (focusLevelIndex == 7 && CurrentChapter == 1 && DataController.Instance?.GetLevelState(1, 6) < 2) focusLevelIndex = 6;
+        if (focusLevelIndex == 7 && CurrentChapter == 1 && PlayerData?.GetLevelState(1, 6) < 2) focusLevelIndex = 6;
         return focusLevelIndex;
     }
 
@@ -236,7 +244,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public void FocusBoxKey() => FocusLevel(activeLvlContainer.Count * 3 - 1);
 
-    public void FocusCurrentLevel() => FocusLevel(DataController.Instance?.GetFocusKeyLevel(CurrentChapter) ?? 1);
+    public void FocusCurrentLevel() => FocusLevel(PlayerData?.GetFocusKeyLevel(CurrentChapter) ?? 1);
 
     protected override void Update()
     {
@@ -251,7 +259,7 @@ public sealed partial class LevelSelectorController : Behaviour
 
     public void OnClickOpenLevelBox()
     {
-        if (DataController.Instance is not { } data || LevelDataController.Instance is not { } levels) return;
+        if (PlayerData is not { } data || Levels is not { } levels) return;
         var chapter = data.currentChapter;
         levelSelectPanel?.SetActive(true);
         var milestones = data.GetLevelProgressUnlock(chapter);

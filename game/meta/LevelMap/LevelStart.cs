@@ -63,3 +63,14 @@ public static class LevelStart
         return true;
     }
 }
+
+/// <summary>The walkthrough scene of a level's first play, as the level start picks it; null when it plays in its restaurant.</summary>
+public sealed class FirstPlayScenes(World world) : IFirstPlayScenes
+{
+    public string? SceneFor(int chapter, int id)
+    {
+        if (DataController.Instance is not { } data) return null;
+        var scene = LevelStart.SceneFor(data, chapter, id, world);
+        return scene == data.GetGamePlayScene(chapter) ? null : scene;
+    }
+}

@@ -31,7 +31,7 @@ public sealed partial class MainMenuController
 
     void OnDataChange()
     {
-        if (isLockUpdateData || DataController.Instance is not { } data) return;
+        if (isLockUpdateData || PlayerData is not { } data) return;
         if (data.Gold != targetGold)
         {
             tmpGold = Shown(goldText, tmpGold);
@@ -51,7 +51,7 @@ public sealed partial class MainMenuController
     protected override void Update()
     {
         if (World.Input.GetKeyUp(Key.Escape)) OnHidePanel();
-        if (DataController.Instance is not { } data) return;
+        if (PlayerData is not { } data) return;
         var now = Time.RealtimeSinceStartup;
         RollUp(goldText, coinIcon, ref tmpGold, targetGold, now - goldTimeStamp, data.Gold);
         RollUp(rubyText, rubyIcon, ref tmpGem, targetGem, now - gemTimeStamp, data.Ruby);
@@ -101,7 +101,7 @@ public sealed partial class MainMenuController
     /// <summary>Five coins fly to the gold counter, which counts up as they land. The caller adds the gold.</summary>
     public void IncreaseCoin(Vector2 spawnPos, int totalGold)
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null || totalGold == 0) return;
         tmpGold = targetGold = data.Gold;
         StartFlight("coin", spawnPos, () => PointOf(coinIcon), HubFlights.Shares(totalGold, 5), 1.5f, 0.75f, 0.25f, 0.06f, share =>
@@ -109,24 +109,24 @@ public sealed partial class MainMenuController
             tmpGold = Shown(goldText, tmpGold);
             targetGold += share;
             goldTimeStamp = Time.RealtimeSinceStartup;
-            AudioController.Instance?.PlaySfx("coin");
+            Audio?.PlaySfx("coin");
         });
     }
 
     /// <summary>Up to ten rubies fly to the ruby counter; the panel queue waits for them. The caller adds the rubies.</summary>
     public void IncreaseGem(Vector2 spawnPos, int totalGem)
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null || totalGem < 1) return;
         tmpGem = targetGem = data.Ruby;
-        var queue = PanelQueuedManager.Instance;
+        var queue = PanelQueue;
         if (queue != null) queue.hasRewad = true;
         StartFlight("gem", spawnPos, () => PointOf(rubyIcon), HubFlights.Shares(totalGem, Math.Min(totalGem, 10)), 1f, 0.75f, 0.45f, 0.02f, share =>
         {
             tmpGem = Shown(rubyText, tmpGem);
             targetGem += share;
             gemTimeStamp = Time.RealtimeSinceStartup;
-            AudioController.Instance?.PlaySfx("coin");
+            Audio?.PlaySfx("coin");
         }, () =>
         {
             if (queue.IsLive()) queue!.hasRewad = false;
@@ -136,7 +136,7 @@ public sealed partial class MainMenuController
     /// <summary>Four stars of experience fly to the experience bar. The caller adds the experience afterwards.</summary>
     public void IncreaseExp(Vector2 spawnPos, int totalXp)
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null || totalXp <= 0) return;
         currentLevel = data.Level;
         tmpExp = targetExp = data.GetRemainExperience();
@@ -165,13 +165,13 @@ public sealed partial class MainMenuController
 
     // ---- The back key ----
 
-    public void OnHidePanel() => UIController.Instance?.HandleBackKey(CurrentUIView, () => quitPanel?.OnShow());
+    public void OnHidePanel() => Panels?.HandleBackKey(CurrentUIView, () => quitPanel?.OnShow());
 
     /// <summary>The panel the back key closes for the kind on top of the back stack; none for kinds the menu does not own.</summary>
     public IBaseView? CurrentUIView(UIType uiType)
     {
         if (uiType == UIType.ForceQuit) return quitPanel.IsLive() ? quitPanel : null;
-        return IsMenuPanel((int)uiType) ? UIController.Instance?.PanelOf(uiType) : null;
+        return IsMenuPanel((int)uiType) ? Panels?.PanelOf(uiType) : null;
     }
 
     static bool IsMenuPanel(int kind) => kind is (>= 1 and <= 12) or (>= 14 and <= 30) or 33;

@@ -30,7 +30,7 @@ public sealed partial class MainMenuController
     public void OnSelectRestaurant(int chapter)
     {
         if (!AcceptTap() || isRewarding) return;
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null) return;
         if (!data.IsRestaurantUnlocked(chapter))
         {
@@ -45,14 +45,14 @@ public sealed partial class MainMenuController
     IEnumerator OpenUnlockPanel(int chapter)
     {
         yield return Wait.Seconds(0.25f);
-        var configured = DataController.Instance?.GetRestaurantById(chapter) != null;
+        var configured = PlayerData?.GetRestaurantById(chapter) != null;
         RestaurantUnlockPanel.Spawn(configured ? chapter : -1, cameraCanvas);
     }
 
     /// <summary>Opens the furthest restaurant the player has reached.</summary>
     public void OpenLastestRestaurant()
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null) return;
         var id = 1;
         while (id < data.MaxRes && data.IsRestaurantUnlocked(id + 1)) id++;
@@ -68,7 +68,7 @@ public sealed partial class MainMenuController
     /// <summary>The keys granted over the keys of the first locked restaurant, on that restaurant's button.</summary>
     public void UpdateKeyBanner()
     {
-        if (DataController.Instance is not { } data || activeRestaurantCollection is not { keyBanner: { } banner } collection) return;
+        if (PlayerData is not { } data || activeRestaurantCollection is not { keyBanner: { } banner } collection) return;
         var firstLocked = FirstLockedRestaurant(data);
         var restaurant = data.GetRestaurantById(firstLocked);
         if (collection.keyBannerText != null) collection.keyBannerText.Value = RestaurantCollection.BannerText(data.GetTotalKeyGranted(), restaurant?.keyRequired ?? 0);
@@ -109,7 +109,7 @@ public sealed partial class MainMenuController
     /// </summary>
     IEnumerator IEUnlockAndCollectReward()
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null) yield break;
         var c = data.currentChapter;
         isRewarding = true;

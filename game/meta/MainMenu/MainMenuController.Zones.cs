@@ -13,13 +13,13 @@ public sealed partial class MainMenuController
     {
         if (isRewarding || isZoneClick) return;
         isZoneClick = true;
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene(ZonesScene.Name);
+        if (SceneLoader != null) SceneLoader!.LoadScene(ZonesScene.Name);
     }
 
     /// <summary>The next zone the keys open (the panel to go there), or the zone-locked panel.</summary>
     public void OnClickSwitchZone()
     {
-        if (!AcceptTap() || isRewarding || DataController.Instance is not { } data) return;
+        if (!AcceptTap() || isRewarding || PlayerData is not { } data) return;
         var keys = data.GetTotalKeyGranted();
         var zone = ZoneGates.Clamp(World.Preferences.GetInt(ZoneIndexKey, 0));
         if (ZoneGates.SwitchZoneOffer(keys, zone) is { } next) ZoneUnlockPanelController.Open(overlayCanvas, next);
@@ -34,14 +34,14 @@ public sealed partial class MainMenuController
         HubNotice.Open(overlayCanvas, PanelTexts.Get("zone_locked_title", "Zone locked"), text);
     }
 
-    public void OnChooseZone(int zoneIndex) => EnterZone(World.Preferences, zoneIndex);
+    public void OnChooseZone(int zoneIndex) => EnterZone(World, zoneIndex);
 
     /// <summary>Enters a zone: the main menu reloads on it and opens as after the game's start.</summary>
-    public static void EnterZone(Preferences prefs, int zoneIndex)
+    public static void EnterZone(World world, int zoneIndex)
     {
-        if (DataController.Instance is { } data) data.currentChapter = 0;
-        if (LevelDataController.Instance is { } levels) levels.lastestPassedLevel = null;
-        prefs.SetInt(ZoneIndexKey, zoneIndex);
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        if (world.Services.Live<DataController>() is { } data) data.currentChapter = 0;
+        if (world.Services.Live<LevelDataController>() is { } levels) levels.lastestPassedLevel = null;
+        world.Preferences.SetInt(ZoneIndexKey, zoneIndex);
+        world.Services.Live<SceneController>()?.LoadScene(GameScenes.MainMenu);
     }
 }

@@ -15,6 +15,15 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed partial class MainMenuController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    LevelDataController? Levels => field.IsLive() ? field : field = World.Services.Live<LevelDataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    PanelQueuedManager? PanelQueue => field.IsLive() ? field : field = World.Services.Live<PanelQueuedManager>();
+    PopupManager? Popups => field.IsLive() ? field : field = World.Services.Live<PopupManager>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+
     public const string MenuMusic = "music_menu";
     public const string ZoneIndexKey = "zone_index";
     public const string CanShowUpgradeKey = "CanShowUpgrade";
@@ -55,7 +64,7 @@ public sealed partial class MainMenuController : Behaviour
     {
         if (instance == this) instance = null;
         World.Services.Release<IRewardFlights>(this);
-        if (DataController.Instance is { } data) data.onDataChange -= OnDataChange;
+        if (PlayerData is { } data) data.onDataChange -= OnDataChange;
     }
 
     protected override void Start() => StartCoroutine(StartRoutine());
@@ -63,16 +72,16 @@ public sealed partial class MainMenuController : Behaviour
     IEnumerator StartRoutine()
     {
         lockUI?.SetActive(true);
-        PopupManager.Instance?.SetCamera();
-        PanelQueuedManager.Instance?.HideAllUI();
-        var data = DataController.Instance;
+        Popups?.SetCamera();
+        PanelQueue?.HideAllUI();
+        var data = PlayerData;
         AccountMenu.OnMenuStart();
-        UIController.Instance?.ClearStack();
+        Panels?.ClearStack();
         yield return Wait.Seconds(0.1f);
 
         isRewarding = false;
         Time.TimeScale = 1;
-        AudioController.Instance?.PlayMusic(MenuMusic, true);
+        Audio?.PlayMusic(MenuMusic, true);
         if (data == null)
         {
             ArrivalDone();
@@ -131,8 +140,8 @@ public sealed partial class MainMenuController : Behaviour
     {
         lockUI?.SetActive(true);
         yield return Wait.Seconds(0.75f);
-        var data = DataController.Instance!;
-        var levels = LevelDataController.Instance;
+        var data = PlayerData!;
+        var levels = Levels;
         var won = levels?.lastestPassedLevel;
         // A win left when the game closed on its card comes back as if the level had just been left.
         var fromLevel = StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) || levels?.IsKeptFromEarlierRun == true;
@@ -155,8 +164,8 @@ public sealed partial class MainMenuController : Behaviour
     /// <summary>The won level's coins and experience fly from its restaurant into the counters as the win is credited.</summary>
     IEnumerator CreditWonLevel(LevelData level)
     {
-        var levels = LevelDataController.Instance!;
-        AudioController.Instance?.PlaySfx("coin");
+        var levels = Levels!;
+        Audio?.PlaySfx("coin");
         var gold = levels.collectedGold;
         if (gold != 0)
         {
@@ -165,7 +174,7 @@ public sealed partial class MainMenuController : Behaviour
             IncreaseCoin(from, gold);
             IncreaseExp(from, level.GetRewardExperience());
         }
-        CollectLevelRewards();
+        CollectLevelRewards(World);
         if (gold != 0) yield return Wait.Realtime(1.5f);
     }
 
@@ -177,10 +186,10 @@ public sealed partial class MainMenuController : Behaviour
     /// passed, so that its key can still fly into its box on the level map. Event levels are credited
     /// by their own panels, never here.
     /// </summary>
-    public static bool CollectLevelRewards()
+    public static bool CollectLevelRewards(World world)
     {
-        if (LevelDataController.Instance is not { lastestPassedLevel: { } level } levels) return false;
-        if (DataController.Instance is not { } data) return false;
+        if (world.Services.Live<LevelDataController>() is not { lastestPassedLevel: { } level } levels) return false;
+        if (world.Services.Live<DataController>() is not { } data) return false;
         if (!StaticData.lastScene.Contains("Restaurant", StringComparison.Ordinal) && !levels.IsKeptFromEarlierRun) return false;
         if (EventDataController.IsEventChapter(level.chapter))
         {
@@ -197,7 +206,7 @@ public sealed partial class MainMenuController : Behaviour
             data.AddGold(gold);
         }
         // The achievements hear of the coins, and of the restaurant now that this win is counted.
-        WorldServices.Current?.Get<IHubAchievements>()?.LevelCredited(level.chapter, gold);
+        world.Services.Get<IHubAchievements>()?.LevelCredited(level.chapter, gold);
         // The record names the win it took, and the kept copy goes only once that record is on the
         // disk: a game killed at any moment of the credit finds the win in one of the two, never in
         // both and never in neither.
@@ -215,7 +224,7 @@ public sealed partial class MainMenuController : Behaviour
 
     IEnumerator IEShowPopupBackHomeWin(LevelData level)
     {
-        var data = DataController.Instance!;
+        var data = PlayerData!;
         if (currentLevel != data.Level)
         {
             currentLevel = lastLevel = data.Level;
@@ -248,7 +257,7 @@ public sealed partial class MainMenuController : Behaviour
     IEnumerator IEShowPopupBackHomeLose()
     {
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
-        var data = DataController.Instance!;
+        var data = PlayerData!;
         var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
@@ -256,7 +265,7 @@ public sealed partial class MainMenuController : Behaviour
     /// <summary>The restaurant's detail panel again: the recommended upgrade tab when asked for, else the level map.</summary>
     void ShowFollowUpPanel()
     {
-        var data = DataController.Instance!;
+        var data = PlayerData!;
         currentChapter = data.currentChapter;
         if (currentChapter <= 0 || detailPanel == null) return;
         var tab = DetailPanelController.LevelTab;
@@ -280,7 +289,7 @@ public sealed partial class MainMenuController : Behaviour
     public void ShowLevelUp(int level)
     {
         LevelUpPanelController.Register(World);
-        if (PopupManager.Instance is { } popups)
+        if (Popups is { } popups)
             popups.Spawn(new PanelTemplate(LevelUpPanelController.TemplateName), null,
                 go => go.GetComponent<LevelUpPanelController>()?.Init(level, LevelUpRubies), 0);
     }

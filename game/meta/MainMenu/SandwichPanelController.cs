@@ -14,6 +14,9 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class SandwichPanelController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public GameObject? sandwichNoti, achievementNoti, settingNoti, menu;
     public Button? dailyRewardBtn;
     public Transform? cameraCanvas;
@@ -66,8 +69,8 @@ public sealed class SandwichPanelController : Behaviour
     {
         achievements = World.Services.Get<IHubAchievements>();
         achievementNoti?.SetActive(achievements?.CheckAchivementNotification() == true);
-        dailyRewardBtn?.GameObject.SetActive(DataController.Instance?.gameData.levelStates.Any(l => l.chapterId == 1 && l.id == 6 && l.level > 1) == true);
-        settingNoti?.SetActive(DataController.Instance?.CheckVersion() == true);
+        dailyRewardBtn?.GameObject.SetActive(PlayerData?.gameData.levelStates.Any(l => l.chapterId == 1 && l.id == 6 && l.level > 1) == true);
+        settingNoti?.SetActive(PlayerData?.CheckVersion() == true);
         DisplaySanwichNotify();
         menu?.SetActive(false);
     }

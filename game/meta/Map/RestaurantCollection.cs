@@ -11,6 +11,9 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class RestaurantCollection : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+
     public ScrollRect? resBackground;
     public GameObject? keyBanner;
     public Text? keyBannerText;
@@ -25,7 +28,7 @@ public sealed class RestaurantCollection : Behaviour
     /// <summary>The open or locked look of every restaurant, and of the switch-zone button.</summary>
     public void InitiateResBtns()
     {
-        var data = DataController.Instance;
+        var data = PlayerData;
         if (data == null) return;
         foreach (var button in restaurantButtons) button.SetUpMaterial(data.IsRestaurantUnlocked(button.resIndex));
         var nextZoneOpen = ZoneGates.SwitchZoneOffer(data.GetTotalKeyGranted(), zone) != null;

@@ -13,6 +13,11 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class RestaurantUnlockPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public Image? resImage;
     public Text? resName, unlockCondition;
     public int chapter;
@@ -34,7 +39,7 @@ public sealed class RestaurantUnlockPanel : PopupPanel
     public void Init(int chapter)
     {
         this.chapter = chapter;
-        var data = DataController.Instance;
+        var data = PlayerData;
         var restaurant = chapter < 1 ? null : data?.GetRestaurantById(chapter);
         if (restaurant == null || data == null)
         {
@@ -56,8 +61,8 @@ public sealed class RestaurantUnlockPanel : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIIUnlockRestaurant = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (Panels is { } ui) ui.UIIUnlockRestaurant = this;
+        Audio?.PlaySfx("pop");
     }
 
     public void OnClickClose() => Close();

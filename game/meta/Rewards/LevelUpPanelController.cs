@@ -13,6 +13,11 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class LevelUpPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string TemplateName = "LevelUpPanel";
 
     public Text? levelText, rewardText;
@@ -46,15 +51,15 @@ public sealed class LevelUpPanelController : PopupPanel
     protected override void OnShown()
     {
         World.Time.TimeScale = 0;
-        if (UIController.Instance is { } ui) ui.UILevelUp = this;
-        AudioController.Instance?.PlaySfx("win");
+        if (Panels is { } ui) ui.UILevelUp = this;
+        Audio?.PlaySfx("win");
     }
 
     public override void OnHide() => OnClickClaim();
 
     public void OnClickClaim()
     {
-        if (isClaim || DataController.Instance is not { } data) return;
+        if (isClaim || PlayerData is not { } data) return;
         isClaim = true;
         LevelServices.Reports.Event("level_up");
         var from = rewardText?.GameObject.Rect().GetCanvasRect().Center ?? Vector2.Zero;

@@ -17,6 +17,11 @@ public readonly record struct Items(int itemId, int itemQuantity);
 /// </summary>
 public sealed class RewardPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int Gold = 100400, Ruby = 100500, UnlimitedEnergy = 100600;
 
     public string adsName = "";
@@ -91,8 +96,8 @@ public sealed class RewardPanelController : PopupPanel
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIReward = this;
-        AudioController.Instance?.PlaySfx("pop");
+        if (Panels is { } ui) ui.UIReward = this;
+        Audio?.PlaySfx("pop");
     }
 
     public void OnClickWatchAds() => LevelServices.Ads.ShowVideoReward(OnEarnReward, () => { });
@@ -122,7 +127,7 @@ public sealed class RewardPanelController : PopupPanel
 
     public void OnClickClaim()
     {
-        if (!canClaimReward || DataController.Instance is not { } data) return;
+        if (!canClaimReward || PlayerData is not { } data) return;
         canClaimReward = false;
         var from = Transform is { } t && Look != null ? Look.Window.GetCanvasRect().Center : Vector2.Zero;
         var hub = MainMenuController.Instance;

@@ -36,6 +36,6 @@ public sealed class IngredientUpgradeController : UpgradeTabController
     public bool IsIngredientUpgradeAvailable() => IsUpgradeAvailable();
 
     public static IngredientUpgradeController Spawn(Transform parent) => UpgradeTabView.Build<IngredientUpgradeController, IngredientBtnController>(
-        parent, "IngredientUpgrade", Restaurant?.ingredients?.Where(i => i != null).Select(i => (i.id, i.ingredientName ?? "")) ?? [],
+        parent, "IngredientUpgrade", RestaurantOf(parent.World)?.ingredients?.Where(i => i != null).Select(i => (i.id, i.ingredientName ?? "")) ?? [],
         [PanelTexts.Get("upgrade_value", "Coins per dish")], "fork_and_knife");
 }

@@ -48,6 +48,7 @@ public sealed class MachineUpgradeController : UpgradeTabController
     public bool IsMachineUpgradeAvailable() => IsUpgradeAvailable();
 
     public static MachineUpgradeController Spawn(Transform parent) => UpgradeTabView.Build<MachineUpgradeController, MachineBtnController>(
-        parent, "MachineUpgrade", Restaurant?.machines?.Where(m => m != null).Select(m => (m.id, m.machineName ?? "")) ?? [],
-        [PanelTexts.Get("upgrade_count", "Stations"), PanelTexts.Get("upgrade_work_time", "Work time")], "gear");
+        parent, "MachineUpgrade", RestaurantOf(parent.World)?.machines?.Where(m => m != null).Select(m => (m.id, m.machineName ?? "")) ?? [],
+        [PanelTexts.Get("upgrade_count", "Stations"), PanelTexts.Get("upgrade_work_time", "Work time")], "gear",
+        MachineCardLooks.Of(parent.World, RestaurantOf(parent.World)?.sceneName));
 }

@@ -15,6 +15,9 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class MachineUpgradeWalkthrough : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int Toaster = 110, Plates = 100;
     public const float PlateDelay = 1f;
 
@@ -29,7 +32,7 @@ public sealed class MachineUpgradeWalkthrough : Behaviour
     /// <summary>The walkthrough the tab of restaurant 1 starts before level 6 is first played, if any.</summary>
     public static MachineUpgradeWalkthrough? StartFor(MachineUpgradeController tab)
     {
-        if (DataController.Instance is not { currentChapter: 1 } data || data.GetNextLevel(1) != 6) return null;
+        if (tab.World.Services.Live<DataController>() is not { currentChapter: 1 } data || data.GetNextLevel(1) != 6) return null;
         bool Wanted(int id) => tab.ButtonOf(id) is { isUnlocked: true } && tab.Price(id) < data.Gold && tab.Level(id) < 3;
         var plates = Wanted(Plates);
         if (Wanted(Toaster)) return Spawn(tab, Toaster, plates);
@@ -66,7 +69,7 @@ public sealed class MachineUpgradeWalkthrough : Behaviour
         hint?.GameObject.SetActive(false);
         if (machineId == Plates)
         {
-            if (UIController.Instance is { } ui) ui.CanBack = false;
+            if (Panels is { } ui) ui.CanBack = false;
             yield return new WaitForSecondsRealtime(PlateDelay);
         }
         else yield return null;
@@ -108,7 +111,7 @@ public sealed class MachineUpgradeWalkthrough : Behaviour
     {
         if (ended) return;
         ended = true;
-        if (machineId == Plates && UIController.Instance is { } ui) ui.CanBack = true;
+        if (machineId == Plates && Panels is { } ui) ui.CanBack = true;
         GameObject.Destroy(GameObject);
     }
 

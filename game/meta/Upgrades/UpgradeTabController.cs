@@ -34,6 +34,11 @@ public sealed class UpgradeLine
 /// </summary>
 public abstract class UpgradeTabController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    MessageManager? Bus => field.IsLive() ? field : field = World.Services.Live<MessageManager>();
+
     public GameObject? detailPanel, costPanel;
     public List<UpgradeBtnController> buttons = new();
     public Text? itemName, rewardExp, upgradePriceText;
@@ -45,10 +50,13 @@ public abstract class UpgradeTabController : Behaviour
     public bool canDisplayUpgradeHand;
     Routine? detailRoutine;
 
-    protected static DataController? Data => DataController.Instance;
+    protected DataController? Data => PlayerData;
 
     /// <summary>The restaurant whose panel is open.</summary>
-    protected static RestaurantData? Restaurant => Data is { } data ? data.GetRestaurantById(data.currentChapter) : null;
+    protected RestaurantData? Restaurant => RestaurantOf(World);
+
+    protected static RestaurantData? RestaurantOf(World world) =>
+        world.Services.Live<DataController>() is { } data ? data.GetRestaurantById(data.currentChapter) : null;
 
     /// <summary>What the spend is reported as: "upgrade_machine" or "upgrade_ingredient".</summary>
     public abstract string Destination { get; }
@@ -136,7 +144,7 @@ public abstract class UpgradeTabController : Behaviour
         var id = current.itemId;
         if (Level(id) >= 3) return;
         isUpgrading = true;
-        AudioController.Instance?.PlaySfx("coin");
+        Audio?.PlaySfx("coin");
         if (upgradeBtn != null) LevelSelectorController.Pulse(upgradeBtn.Transform);
         var price = Price(id);
         if (data.Gold >= price)
@@ -169,7 +177,7 @@ public abstract class UpgradeTabController : Behaviour
         data.Experience += xp;
         var price = Price(id);
         SetLevel(id, level + 1);
-        if (MessageManager.HasInstance) MessageManager.Instance.SendMessage(new Message(UpgradeMessage, level + 1, price));
+        if (Bus != null) Bus!.SendMessage(new Message(UpgradeMessage, level + 1, price));
         data.SaveData(true);
         Log.Info($"{Destination}: {ConfiguredName(id)} ({id}) to level {level + 1} for {price}");
         StartCoroutine(DelayUpgrade(id));

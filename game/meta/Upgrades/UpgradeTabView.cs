@@ -3,6 +3,7 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Stations;
 
 namespace Tarnwhistle.Game.Meta;
 
@@ -17,7 +18,8 @@ public static class UpgradeTabView
     const float Cell = 210, ButtonSize = 190;
     static readonly Color DetailColor = Color.FromHex("#FCEBCB");
 
-    public static TTab Build<TTab, TBtn>(Transform parent, string name, IEnumerable<(int id, string name)> items, string[] lineLabels, string fallbackPicture)
+    public static TTab Build<TTab, TBtn>(Transform parent, string name, IEnumerable<(int id, string name)> items, string[] lineLabels, string fallbackPicture,
+        IReadOnlyDictionary<int, string>? looks = null)
         where TTab : UpgradeTabController, new() where TBtn : UpgradeBtnController, new() =>
         parent.World.RunBuild(() =>
         {
@@ -32,7 +34,7 @@ public static class UpgradeTabView
             for (var i = 0; i < list.Count; i++)
             {
                 var position = new Vector2(-(Columns - 1) * Cell / 2 + i % Columns * Cell, 230 - i / Columns * (Cell + 20));
-                tab.buttons.Add(ItemButton<TBtn>(grid.Transform, tab, list[i].id, list[i].name, position, fallbackPicture));
+                tab.buttons.Add(ItemButton<TBtn>(grid.Transform, tab, list[i].id, list[i].name, position, fallbackPicture, looks?.GetValueOrDefault(list[i].id)));
             }
             if (list.Count == 0)
                 HubLook.Label(grid.Transform, "Empty", PanelTexts.Get("upgrade_none", "Nothing to upgrade here yet."), Vector2.Zero, new Vector2(800, 100), 44);
@@ -57,12 +59,13 @@ public static class UpgradeTabView
             return tab;
         });
 
-    static TBtn ItemButton<TBtn>(Transform parent, UpgradeTabController tab, int id, string name, Vector2 position, string fallbackPicture)
+    static TBtn ItemButton<TBtn>(Transform parent, UpgradeTabController tab, int id, string name, Vector2 position, string fallbackPicture, string? look)
         where TBtn : UpgradeBtnController, new()
     {
         var holder = Ui.CreateButton("Item" + id, parent, position, new Vector2(ButtonSize, ButtonSize), HubLook.Card, "", null, 24);
-        var picture = PictureFor(parent.World, name, fallbackPicture);
-        var image = HubLook.Icon(holder.Transform, "Picture", picture, new Vector2(0, 18), 120);
+        var drawn = StationBodies.IsDrawn(look);
+        var picture = drawn ? "" : OwnPicture(parent.World, look) ?? PictureFor(parent.World, name, fallbackPicture);
+        var image = drawn ? DrawnIcon(holder.Transform, look!, () => tab.Level(id)) : HubLook.Icon(holder.Transform, "Picture", picture, new Vector2(0, 18), 120);
         var box = Ui.Create("MysteryBox", holder.Transform, new Vector2(0, 10), new Vector2(140, 140));
         HubLook.Icon(box.Transform, "Box", "gift", Vector2.Zero, 130);
         HubLook.Label(box.Transform, "Question", "?", new Vector2(0, -10), new Vector2(80, 80), 64, Color.White);
@@ -85,7 +88,7 @@ public static class UpgradeTabView
             b.itemId = id;
             b.tab = tab;
             b.itemImage = image;
-            b.itemSprites = [picture, picture, picture];
+            b.itemSprites = drawn ? [] : [picture, picture, picture];
             b.mysteryBox = box;
             b.levels = levels;
             b.focusFrame = focus;
@@ -106,6 +109,20 @@ public static class UpgradeTabView
         var nextValue = HubLook.Label(next.Transform, "Value", "", new Vector2(40, 0), new Vector2(160, 80), 48, HubLook.Focus);
         return new UpgradeLine { root = root, current = current, nextGroup = next, next = nextValue };
     }
+
+    // A machine drawn in the kitchen is drawn on its card too, at its level; the picture under it stays empty.
+    static Image DrawnIcon(Transform parent, string look, Func<int> level)
+    {
+        var image = Ui.Create("Picture", parent, new Vector2(0, 18), new Vector2(120, 120)).AddImage(Color.White.WithAlpha(0), null);
+        image.RaycastTarget = false;
+        var machine = Ui.Create("Machine", image.Transform, Vector2.Zero, new Vector2(150, 150));
+        machine.AddComponent(new DrawnStationIcon { look = look, level = level, RaycastTarget = false });
+        return image;
+    }
+
+    /// <summary>The picture a machine stands on in its kitchen, when it has one.</summary>
+    static string? OwnPicture(World world, string? look) =>
+        !string.IsNullOrEmpty(look) && world.Assets.SpriteNames().Contains("emoji/" + look) ? look : null;
 
     /// <summary>The picture named like the item (or one of its words, without a plural s), else the tab's own.</summary>
     static string PictureFor(World world, string name, string fallback)

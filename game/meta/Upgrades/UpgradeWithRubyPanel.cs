@@ -14,6 +14,11 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class UpgradeWithRubyPanel : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const int GoldPerRuby = 20;
     public const string CloseRubyUpgradeKey = "close_ruby_upgrade";
 
@@ -47,7 +52,7 @@ public sealed class UpgradeWithRubyPanel : PopupPanel
 
     public void Init(int upgradeGold, Action callback, string upgradeDes, Func<bool> stillWanted)
     {
-        var gold = DataController.Instance?.Gold ?? 0;
+        var gold = PlayerData?.Gold ?? 0;
         this.upgradeGold = upgradeGold;
         upgradeDestination = upgradeDes;
         ruby = RubyPrice(gold, upgradeGold);
@@ -55,17 +60,17 @@ public sealed class UpgradeWithRubyPanel : PopupPanel
         this.stillWanted = stillWanted;
         if (goldAmount != null) goldAmount.Value = gold + "/" + upgradeGold;
         if (rubyAmount != null) rubyAmount.Value = ruby.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        AudioController.Instance?.PlaySfx("pop");
+        Audio?.PlaySfx("pop");
     }
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIUpgradeWithRuby = this;
+        if (Panels is { } ui) ui.UIUpgradeWithRuby = this;
     }
 
     public void OnClickUpgrade()
     {
-        if (IsClosing || DataController.Instance is not { } data) return;
+        if (IsClosing || PlayerData is not { } data) return;
         if (stillWanted?.Invoke() != true)
         {
             Log.Warning($"Upgrade with rubies ({upgradeDestination}) dropped: its tab or item is gone");

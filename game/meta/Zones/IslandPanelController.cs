@@ -12,6 +12,10 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class IslandPanelController : Behaviour
 {
+    // The world's services, found on first need and kept while they live.
+    DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
+    SceneController? SceneLoader => field.IsLive() ? field : field = World.Services.Live<SceneController>();
+
     public const float SelectTime = 0.35f, EnterDelay = 0.2f;
 
     public SnapScroller? scroller;
@@ -51,7 +55,7 @@ public sealed class IslandPanelController : Behaviour
             scroller?.ScrollTo(index, SelectTime, Ease.OutCubic);
             return;
         }
-        var keys = DataController.Instance?.GetTotalKeyGranted() ?? 0;
+        var keys = PlayerData?.GetTotalKeyGranted() ?? 0;
         if (!ZoneGates.CanEnterIsland(index, keys)) return;
         StartCoroutine(Enter(index));
     }
@@ -61,7 +65,7 @@ public sealed class IslandPanelController : Behaviour
         isEntering = true;
         rootZone?.Play("Disappear");
         yield return new WaitForSeconds(EnterDelay);
-        MainMenuController.EnterZone(World.Preferences, index);
+        MainMenuController.EnterZone(World, index);
     }
 
     public void UpdateSelection(int index)
@@ -116,6 +120,6 @@ public sealed class IslandPanelController : Behaviour
     {
         if (isQuit || isEntering) return;
         isQuit = true;
-        if (SceneController.HasInstance) SceneController.Instance.LoadScene("Mainmenu");
+        if (SceneLoader != null) SceneLoader!.LoadScene("Mainmenu");
     }
 }

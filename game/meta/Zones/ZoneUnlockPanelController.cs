@@ -11,13 +11,16 @@ namespace Tarnwhistle.Game.Meta;
 /// </summary>
 public sealed class ZoneUnlockPanelController : PopupPanel
 {
+    // The world's services, found on first need and kept while they live.
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     public const string SwitchZoneIndexKey = "switch_zone_index";
 
     public void Init(int zoneindex) => World.Preferences.SetInt(SwitchZoneIndexKey, zoneindex);
 
     protected override void OnShown()
     {
-        if (UIController.Instance is { } ui) ui.UIUnlockZone = this;
+        if (Panels is { } ui) ui.UIUnlockZone = this;
     }
 
     public void OnClickGo()
