@@ -26,4 +26,14 @@ public class LevelDetailTests
             .Select(t => (t.Value, at: drawn.LastIndexOf(t.Value))).MaxBy(x => x.at);
         Assert.True(tip > under.at, $"the explanation is drawn beneath \"{under.Value}\"");
     }
+
+    [Fact]
+    public void A_booster_not_unlocked_yet_shows_the_padlock_and_an_unlocked_one_does_not()
+    {
+        using var game = new HubGame();
+        game.OpenLevelMap(1);
+        var tiles = game.World.FindObjectsOfType<ItemBtnController>();
+        Assert.Contains(tiles, t => !game.Data.IsItemUnlocked(t.itemId));
+        Assert.All(tiles, t => Assert.Equal(!game.Data.IsItemUnlocked(t.itemId), t.GameObject.Transform.Find("Lock")?.GameObject.ActiveInHierarchy == true));
+    }
 }
