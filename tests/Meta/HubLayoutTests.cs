@@ -58,10 +58,7 @@ public class HubLayoutTests
         if (signedIn)
         {
             game.World.Preferences.SetInt(LoginController.LoginTypeKey, 1);
-            SceneController.Instance.LoadScene(GameScenes.MainMenu);
-            game.Host.Step();
-            Assert.True(game.Login.WaitForScene(GameScenes.MainMenu));
-            game.Arrive();
+            game.Reopen();
         }
         Assert.Equal(signedIn, game.FindButton("DeleteAccountButton") != null);
         Assert.Empty(Overlaps(game.World));
