@@ -58,13 +58,25 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
     /// </summary>
     public bool FollowHand()
     {
-        if (World.FindObjectOfType<Tarnwhistle.Game.Tutorials.HintPanel>() is not { IsOpen: true } hint) return false;
+        // Two hints can open at once: the player sees, and taps, the last one.
+        if (TopHint() is not { } hint) return false;
         var now = World.Time.RealtimeSinceStartup;
         if (now - lastHintTap < 0.3) return true;
         lastHintTap = now;
         Taps++;
         host.Tap(hint.TapPoint);
         return true;
+    }
+
+    readonly List<Tarnwhistle.Game.Tutorials.HintPanel> hints = new();
+
+    Tarnwhistle.Game.Tutorials.HintPanel? TopHint()
+    {
+        hints.Clear();
+        World.FindObjectsOfType(hints);
+        for (var i = hints.Count - 1; i >= 0; i--)
+            if (hints[i].IsOpen) return hints[i];
+        return null;
     }
 
     void Tap(Vector3 at)

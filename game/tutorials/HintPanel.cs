@@ -8,8 +8,9 @@ namespace Tarnwhistle.Game.Tutorials;
 
 /// <summary>
 /// The look every hint and walkthrough step shares: the screen dimmed around a spotlight on the real
-/// target (wherever the scene put it), a text bubble and a pointing hand; a tap anywhere on it goes to
-/// <see cref="OnClick"/>. Without a target the whole screen is dimmed and the bubble sits in the middle.
+/// target (wherever the scene put it), a text bubble and a pointing hand; a tap on the spotlight goes to
+/// <see cref="OnClick"/>, and a tap on the dimmed rest only nudges the hand towards it. Without a target
+/// the whole screen is dimmed, the bubble sits in the middle and a tap anywhere goes on.
 /// </summary>
 public class HintPanel : Behaviour
 {
@@ -34,11 +35,14 @@ public class HintPanel : Behaviour
     RectTransform? tapArea;
     IReadOnlyList<Vector3> named = [];
 
-    /// <summary>False: only the spotlight takes taps, and the rest of the screen stays usable beneath.</summary>
-    public bool tapAnywhere = true;
+    /// <summary>True: a tap anywhere goes on, even with a spotlight.</summary>
+    public bool tapAnywhere;
 
     /// <summary>With taps on the spotlight only: the dimmed rest of the screen swallows taps instead of passing them on.</summary>
-    public bool blockElsewhere;
+    public bool blockElsewhere = true;
+
+    public const float NudgeTime = 0.4f;
+    double nudgedAt = double.NegativeInfinity;
 
     /// <summary>The pieces that show a moment after the panel (the hand and the spotlight ring).</summary>
     public readonly List<GameObject> children = new();
@@ -52,7 +56,17 @@ public class HintPanel : Behaviour
     /// <summary>Where a player's finger goes: the spotlight when there is one, else the bubble.</summary>
     public Vector2 TapPoint => SpotCanvas ?? new Vector2(ScreenInfo.CanvasWidth / 2, ScreenInfo.CanvasHeight / 2);
 
-    public bool IsOpen => IsAlive && !GameObject.IsDestroying && GameObject.ActiveInHierarchy;
+    public bool IsOpen => IsAlive && !GameObject.IsDestroying && GameObject.ActiveInHierarchy && !Closing;
+
+    /// <summary>Tapped and on its way out: it takes no more taps, so the hint beneath it can be tapped.</summary>
+    protected bool Closing { get; private set; }
+
+    protected void BeginClosing()
+    {
+        Closing = true;
+        foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        tapArea!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+    }
 
     /// <summary>Builds a panel of the given kind on a canvas of its own in the active scene.</summary>
     public static T Create<T>(World world, string name, string text, Action<T>? fill = null) where T : HintPanel, new() =>
@@ -69,7 +83,10 @@ public class HintPanel : Behaviour
     {
         var root = Transform;
         for (var i = 0; i < dims.Length; i++)
+        {
             dims[i] = Ui.Create("Dim" + i, root, Vector2.Zero, Vector2.Zero).AddImage(Dim).RectTransform;
+            dims[i]!.GameObject.AddComponent<Button>().OnClick.AddListener(Nudge);
+        }
         var ring = Ui.Create("Spotlight", root, Vector2.Zero, new Vector2(SpotSize, SpotSize));
         ring.AddImage(new Color(Ring.R, Ring.G, Ring.B, 0.35f), null, SpotSize / 2).RaycastTarget = false;
         mask = ring.Rect();
@@ -82,6 +99,8 @@ public class HintPanel : Behaviour
         // A long translation shrinks to its box rather than running over the bubble's edge.
         tutorialMessage.BestFit = true;
         tutorialMessage.MinFontSize = 20;
+        // A tap on the bubble is a tap beside the spotlight: it falls through to the dimming.
+        tutorialMessage.RaycastTarget = false;
         var tap = Ui.Create("Tap", root, Vector2.Zero, Vector2.Zero);
         tap.AddImage(new Color(0, 0, 0, 0.004f));
         tapArea = tap.Rect();
@@ -136,6 +155,7 @@ public class HintPanel : Behaviour
     {
         const float w = ScreenInfo.CanvasWidth, h = ScreenInfo.CanvasHeight, s = SpotSize;
         var spot = SpotCanvas;
+        if (Closing) return;
         foreach (var d in dims) d!.GameObject.GetComponent<Image>()!.RaycastTarget = tapAnywhere || blockElsewhere;
         if (tapAnywhere || spot is not { } around) SetRect(tapArea!, new RectF(0, 0, w, h));
         else SetRect(tapArea!, new RectF(around.X - s / 2, around.Y - s / 2, s, s));
@@ -198,11 +218,19 @@ public class HintPanel : Behaviour
         Reveal();
     }
 
+    /// <summary>A tap beside the spotlight: the hand shakes towards it and nothing else happens.</summary>
+    public void Nudge() => nudgedAt = World.Time.RealtimeSinceStartup;
+
+    public bool IsNudging => World.Time.RealtimeSinceStartup - nudgedAt < NudgeTime;
+
     protected override void Update()
     {
         if (hand is not { } h || SpotCanvas is not { } c || !h.ActiveSelf) return;
-        var bob = 14 * MathF.Sin((float)World.Time.RealtimeSinceStartup * 6);
-        Place(h.Rect(), c + new Vector2(40, 120 + bob));
+        var now = World.Time.RealtimeSinceStartup;
+        var bob = 14 * MathF.Sin((float)now * 6);
+        var since = (float)(now - nudgedAt);
+        var shake = since < NudgeTime ? 24 * MathF.Sin(since * 50) * (1 - since / NudgeTime) : 0;
+        Place(h.Rect(), c + new Vector2(40 + shake, 120 + bob));
     }
 
     protected static void PlayPop() => AudioController.Instance?.PlaySfx(PopClip);

@@ -168,14 +168,12 @@ public abstract class FoodTutorialPanel : HintPanel
 
 public sealed class CommonFoodTutorialPanel : FoodTutorialPanel
 {
-    bool closing;
-
     public override FoodTutorialPanel Spawn(World world, Vector3 maskPos, string text) => Open<CommonFoodTutorialPanel>(world, maskPos, text, true);
 
     public override void OnClick()
     {
-        if (closing) return;
-        closing = true;
+        if (Closing) return;
+        BeginClosing();
         ticket?.Release();
         GameObject.Destroy(GameObject, CloseDelay);
     }
@@ -184,14 +182,12 @@ public sealed class CommonFoodTutorialPanel : FoodTutorialPanel
 /// <summary>A drink ordered for the first time: the tap pours it for the player.</summary>
 public sealed class WaterFoodTutorialPanel : FoodTutorialPanel
 {
-    bool closing;
-
     public override FoodTutorialPanel Spawn(World world, Vector3 maskPos, string text) => Open<WaterFoodTutorialPanel>(world, maskPos, text, false);
 
     public override void OnClick()
     {
-        if (closing) return;
-        closing = true;
+        if (Closing) return;
+        BeginClosing();
         ticket?.Release();
         StartCoroutine(Pour());
     }

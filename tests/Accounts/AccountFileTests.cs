@@ -113,4 +113,20 @@ public class AccountFileTests
         Assert.Equal((false, false, false, true), (File.Exists(credentials), File.Exists(node), File.Exists(tokens), File.Exists(anotherGamesWrite)));
         Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("left by a save that did not finish")));
     }
+
+    [Fact]
+    public void Deleting_the_account_deletes_the_save_files_and_their_damaged_backups_and_nothing_else()
+    {
+        using var data = TestPaths.NewDataFolder();
+        string[] gone = ["data.dat", "data.dat.damaged-20261228T050000Z", "data.dat.damaged-20261228T050000Z-2", "quests.dat"];
+        string[] kept = ["notes.txt", "data.datx", "settings.json.damaged-1", "data.dat.tmp"];
+        foreach (var name in gone.Concat(kept)) File.WriteAllText(Path.Combine(data.Path, name), "x");
+        Directory.CreateDirectory(Path.Combine(data.Path, "sub"));
+        File.WriteAllText(Path.Combine(data.Path, "sub", "data.dat.damaged-1"), "x");
+
+        DatabaseController.DeleteSaveFiles(data.Path);
+
+        Assert.Equal(kept.Append(Path.Combine("sub", "data.dat.damaged-1")).Order(),
+            Directory.EnumerateFiles(data.Path, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data.Path, f)).Order());
+    }
 }

@@ -64,6 +64,26 @@ public partial class LocalizationTableTests
         Assert.Empty(missing);
     }
 
+    /// <summary>A lookup with the English it falls back on: <c>Texts.Get("key", "English")</c>.</summary>
+    [GeneratedRegex(@"\w*Texts\.(?:Get|Format)\(\s*""([a-z][a-z0-9_]*[a-z0-9])""\s*,\s*""((?:[^""\\]|\\.)*)""")]
+    private static partial Regex KeyWithFallback();
+
+    // Two buttons that share a key read the same words: a fallback that is not the key's English
+    // is a button borrowing a key that means something else.
+    [Fact]
+    public void Every_lookup_falls_back_on_the_english_of_its_key()
+    {
+        var faults = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(TestPaths.RepoRoot, "game"), "*.cs", SearchOption.AllDirectories))
+            foreach (Match m in KeyWithFallback().Matches(File.ReadAllText(file)))
+            {
+                var (key, fallback) = (m.Groups[1].Value, Regex.Unescape(m.Groups[2].Value));
+                if (Table.TryGetValue(key, out var texts) && texts["EN"] != fallback)
+                    faults.Add($"{Path.GetFileName(file)}: '{key}' reads \"{texts["EN"]}\", asked for as \"{fallback}\"");
+            }
+        Assert.Empty(faults);
+    }
+
     [Theory]
     [InlineData("EN")]
     [InlineData("FR")]

@@ -77,6 +77,17 @@ public class EventTests
     }
 
     [Fact]
+    public void The_event_button_counts_down_while_the_hub_stays_open()
+    {
+        using var game = EventGame();
+        Assert.Equal("72h 0m", Events.eventCountDown_1!.Value);
+        game.Host.WallClock.Advance(TimeSpan.FromMinutes(4));
+        game.Host.Advance(EventController.CountdownTick + 0.5);
+        // Four minutes and a second and a half gone: the minutes shown are whole ones left.
+        Assert.Equal("71h 55m", Events.eventCountDown_1.Value);
+    }
+
+    [Fact]
     public void A_week_later_the_window_moves_on_and_the_event_s_levels_start_again()
     {
         // The app opened again later reads a clock that has moved on by as much.

@@ -105,6 +105,8 @@ public class IceCreamTests
         if (!bought) Assert.Equal(UIType.ShopPanel, game.Ui.GetCurrentUi());
         Assert.Equal(after >= 4, Truck.Panel1Max!.ActiveSelf);
         Assert.Equal(after * 0.25f, Truck.imgProgressBar!.FillAmount);
+        // The bar's label reads the truck's level, not the stock.
+        Assert.Equal(after + "/4", Truck.imgProgressBar.Transform.Parent!.GameObject.GetComponentInChildren<Tarnwhistle.Engine.UI.Text>()?.Value);
     }
 
     [Fact]

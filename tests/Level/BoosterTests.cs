@@ -30,6 +30,13 @@ public sealed class BoosterTests
     }
 
     [Fact]
+    public void The_pause_names_the_level_as_the_hub_does()
+    {
+        using var game = new PanelGame();
+        Assert.Equal("Level 1-1", Pause(game).message!.Value);
+    }
+
+    [Fact]
     public void A_booster_chosen_in_the_pause_is_spent_once_on_continue_however_fast_the_taps_and_shows_as_on_next_time()
     {
         using var game = new PanelGame();

@@ -34,6 +34,15 @@ public sealed class HubGame : IDisposable
 
     public void Arrive() => Assert.True(Host.StepUntil(() => World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 600), "the arrival never ended");
 
+    /// <summary>Loads the menu again, as a scene change back to it does, and waits out its arrival.</summary>
+    public void Reopen()
+    {
+        SceneController.Instance.LoadScene(GameScenes.MainMenu);
+        Host.Step();
+        Assert.True(Login.WaitForScene(GameScenes.MainMenu));
+        Arrive();
+    }
+
     public Button? FindButton(string name) => HubTaps.FindButton(World, name);
 
     /// <summary>Taps a button where it is drawn, once the previous tap is half a second behind.</summary>

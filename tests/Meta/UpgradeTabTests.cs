@@ -45,6 +45,7 @@ public class UpgradeTabTests
         Select(game, tab, Toaster);
         Assert.Equal("1", tab.lines[MachineUpgradeController.CountLine].current!.Value);
         Assert.Equal("100", Shown(game, "Price"));
+        Assert.Equal("Upgrade", game.FindButton("UpgradeBtn")!.GameObject.GetComponentInChildren<Text>()!.Value);
 
         game.Tap("UpgradeBtn");
         Assert.True(game.Host.StepUntil(() => !tab.isUpgrading && tab.IsDetailShown, 600));

@@ -101,6 +101,13 @@ public class WalkthroughTests
         };
         for (var i = 0; i < expected.Length; i++)
         {
+            if (panel.SpotCanvas is { } spot)
+            {
+                // Only the spotlight goes on: a tap elsewhere nudges the hand.
+                host.Tap(spot + new Vector2(0, spot.Y > ScreenInfo.CanvasHeight / 2 ? -HintPanel.SpotSize : HintPanel.SpotSize));
+                host.Frames(2);
+                Assert.True(panel.IsOpen && walkthrough.CurrentStep == i && panel.IsNudging, $"{panel.GameObject.Name}: a tap away from the spotlight went on");
+            }
             var gap = TimeToNext(host, walkthrough, panel, i + 1);
             panel = walkthrough.CurrentPanel!;
             Assert.Equal(expected[i].panel, panel.GameObject.Name);

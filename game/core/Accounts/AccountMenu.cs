@@ -33,6 +33,8 @@ public static class AccountMenu
         }
         if (levelJustPassed || prefs.GetInt(DatabaseController.AccountStatusKey, 0) <= 0) return false;
         prefs.DeleteKey(DatabaseController.AccountStatusKey);
+        // On disk at once: a game killed after the notice must not show it again at the next start.
+        prefs.Save();
         LogOutController.Create(parent, prefs.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
         return true;
     }

@@ -210,12 +210,15 @@ public sealed partial class DatabaseController
         if (SceneController.HasInstance) SceneController.Instance.LoadScene(GameScenes.ReLogin);
     }
 
-    /// <summary>The files directly in the folder whose names end in ".dat"; others, and subfolders, stay.</summary>
+    /// <summary>
+    /// The files directly in the folder whose names end in ".dat", and the backups kept of such a file
+    /// when it was found damaged ("data.dat.damaged-..."); others, and subfolders, stay.
+    /// </summary>
     public static void DeleteSaveFiles(string folder)
     {
         foreach (var file in Directory.EnumerateFiles(folder))
         {
-            if (!Path.GetFileName(file).EndsWith(".dat", StringComparison.Ordinal)) continue;
+            if (!IsSaveFile(Path.GetFileName(file))) continue;
             try
             {
                 File.Delete(file);
@@ -225,6 +228,12 @@ public sealed partial class DatabaseController
                 Log.Error($"{Path.GetFileName(file)} couldn't be deleted: {e.Message}");
             }
         }
+    }
+
+    static bool IsSaveFile(string name)
+    {
+        var backup = name.IndexOf(".dat" + RecordFile.BackupMark, StringComparison.Ordinal);
+        return name.EndsWith(".dat", StringComparison.Ordinal) || backup > 0;
     }
 
     // ---- Profile picture ----

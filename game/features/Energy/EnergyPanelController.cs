@@ -31,7 +31,7 @@ public sealed class EnergyPanelController : PopupPanel
     /// <summary>Builds the panel under a parent, shown at once and registered on the back stack.</summary>
     public static EnergyPanelController Spawn(Transform? parent, Action? onBuyCallback)
     {
-        var panel = PanelLook.Build<EnergyPanelController>(parent, "EnergyPanel", PanelTexts.Get("energy_title", "Energy"), new Vector2(900, 620), p =>
+        var panel = PanelLook.Build<EnergyPanelController>(parent, "EnergyPanel", PanelTexts.Get("energy_title", "Out of energy"), new Vector2(900, 620), p =>
         {
             var look = p.Look!;
             HubLook.Icon(look.Content.Transform, "Icon", EnergyController.NormalPicture, new Vector2(0, 150), 140);

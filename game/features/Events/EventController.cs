@@ -47,13 +47,40 @@ public sealed class EventController : Behaviour, IHubEvents
         CheckEventItaly();
     }
 
+    /// <summary>Real seconds between two readings of the schedule: the buttons' time left counts down, and a window that ends closes its button.</summary>
+    public const double CountdownTick = 1;
+    double lastTick;
+
+    // When each open window ends, as worked out when it was checked: the stored stamp is a float, so
+    // reading it again every second would make the time left jump by up to a minute.
+    readonly double[] endsAt = [double.NaN, double.NaN];
+
+    protected override void Update()
+    {
+        var real = World.Time.RealtimeSinceStartup;
+        if (real - lastTick < CountdownTick) return;
+        lastTick = real;
+        var now = GameClock.NowStamp;
+        Tick(0, now, eventCountDown_1, CheckEventBBQ);
+        Tick(1, now, eventCountDown_2, CheckEventItaly);
+    }
+
+    void Tick(int index, double now, Text? countdown, Action check)
+    {
+        if (double.IsNaN(endsAt[index])) return;
+        if (now >= endsAt[index]) check();
+        else if (countdown != null) countdown.Value = EventSchedule.TimeLeft((int)(endsAt[index] - now));
+    }
+
     public void CheckEventBBQ() => canDisplayLevelEvent1 = Check(51, 0, eventCountDown_1);
 
     public void CheckEventItaly() => canDisplayLevelEvent2 = Check(52, 1, eventCountDown_2);
 
     bool Check(int chapter, int index, Text? countdown)
     {
-        var (open, remaining) = EventSchedule.Check(World.Preferences, chapter, GameClock.NowStamp);
+        var now = GameClock.NowStamp;
+        var (open, remaining) = EventSchedule.Check(World.Preferences, chapter, now);
+        endsAt[index] = open ? now + remaining : double.NaN;
         eventBtns[index]?.SetActive(open);
         if (countdown != null) countdown.Value = EventSchedule.TimeLeft(remaining);
         return open;

@@ -169,7 +169,7 @@ public sealed class EventLevelSelectorController : PopupPanel
             subLevelBtns[i].Color = i < wins ? Color.White : new Color(1, 1, 1, 0.3f);
             subLevelBtns[i].Transform.LocalScale = i + 1 == d.key ? new Vector3(1.25f, 1.25f, 1) : Vector3.One;
         }
-        if (levelTitle != null) levelTitle.Value = PanelTexts.Get("level", "Level") + " " + d.id;
+        if (levelTitle != null) levelTitle.Value = PanelTexts.LevelTitle(d.chapter, d.id);
         // The first entry of each setting, whatever the level's result: an event level is played once a week.
         ShowIcon(objectiveIcon, objectiveSprites, First(d.objectiveType), d, "objective");
         ShowIcon(limitIcon, limitSprites, First(d.limitType), d, "limit");
@@ -242,7 +242,7 @@ public sealed class EventLevelSelectorController : PopupPanel
             var name = EventData?.GetRestaurantById(eventResId)?.restaurantName ?? "This event";
             Log.Info($"Event level {level.chapter}-{level.id} not started: its kitchen '{scene}' is not in the game yet");
             HubNotice.Open(Transform, PanelTexts.Get("kitchen_closed_title", "Kitchen closed"),
-                name + PanelTexts.Get("kitchen_closed", "'s kitchen is not open yet. Come back soon!"));
+                GameTexts.Format("kitchen_closed", "{0}'s kitchen is not open yet. Come back soon!", name));
             return StartResult.NoKitchen;
         }
         if (SceneLoader == null || SceneLoader!.isLoaded) return StartResult.None;

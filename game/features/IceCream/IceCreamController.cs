@@ -38,6 +38,9 @@ public sealed class IceCreamController : Behaviour
     public IceCreamPanelController? Panel0, Panel1;
     public GameObject? BtnClaimOff, BtnClaimOn, BtnFull;
     public Text? txtTimeDisPlay, txtIceCream1, txtIceCream2, txtUpgradeCost, txtClaim, txtLevel;
+
+    /// <summary>The label on the truck's level bar: levels reached of the bar's steps.</summary>
+    public Text? txtLevelBar;
     public Image? imgProgressBar;
     public GameObject? Panel1Max, Panel1Upgrade, EffectUpgradeIceCream;
     public Text? effectText;
@@ -147,6 +150,7 @@ public sealed class IceCreamController : Behaviour
         if (PlayerData is not { } data) return;
         var level = Level(data);
         if (imgProgressBar != null) imgProgressBar.FillAmount = level * 0.25f;
+        if (txtLevelBar != null) txtLevelBar.Value = level + "/" + MaxLevel;
         var max = level >= MaxLevel;
         Panel1Upgrade?.SetActive(!max);
         Panel1Max?.SetActive(max);

@@ -101,7 +101,10 @@ public static class IceCreamView
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillOrigin = FillOrigins.Left;
             truck.imgProgressBar = fill;
-            truck.txtIceCream2 = HubLook.Label(content, "Stock", "0/15", new Vector2(0, 10), new Vector2(400, 60), 40);
+            // The bar counts the truck's levels; the stock has its own line with the ice cream beside it.
+            truck.txtLevelBar = HubLook.Label(track.Transform, "Steps", "0/" + IceCreamController.MaxLevel, Vector2.Zero, new Vector2(300, 46), 34);
+            HubLook.Icon(content, "StockIcon", "ice_cream", new Vector2(-90, 10), 56);
+            truck.txtIceCream2 = HubLook.Label(content, "Stock", "0/15", new Vector2(40, 10), new Vector2(200, 60), 40);
 
             var upgrade = Ui.Create("Panel1Upgrade", content, new Vector2(0, -130), new Vector2(800, 200));
             HubLook.Label(upgrade.Transform, "Note", PanelTexts.Get("icecream_upgrade_body", "More ice creams in every batch."), new Vector2(0, 60), new Vector2(800, 50), 34);

@@ -8,6 +8,10 @@ public static class PanelTexts
 {
     public static string Get(string key, string english) => GameTexts.Get(key, english);
 
+    /// <summary>A level as its map names it: "Level 1-7" for a restaurant's, "Level 7" for an event's own map.</summary>
+    public static string LevelTitle(int chapter, int id) =>
+        Get("level", "Level") + " " + (EventDataController.IsEventChapter(chapter) ? id.ToString() : chapter + "-" + id);
+
     /// <summary>What a booster used or bought at the limit does.</summary>
     public static string FullEffect(int itemId) => (ItemType)itemId switch
     {

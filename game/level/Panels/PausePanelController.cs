@@ -59,7 +59,7 @@ public sealed class PausePanelController : PopupPanel
         Transform.SetAsLastSibling();
         quitPanel?.SetActive(false);
         pausePanel?.SetActive(true);
-        if (message != null) message.Value = PanelTexts.Get("level", "Level") + " " + (BoosterLook.CurrentLevel?.id ?? 0);
+        if (message != null && BoosterLook.CurrentLevel is { } shown) message.Value = PanelTexts.LevelTitle(shown.chapter, shown.id);
         activeItems = new List<int>();
         GameObject.SetActive(true);
     }

@@ -20,6 +20,9 @@ public sealed class ItemBtnController : Behaviour
     public int itemId;
     public GameObject? tick, recommendTag, plusIcon, countBadge;
 
+    /// <summary>The padlock over a booster not unlocked yet, as the pause panel shows it.</summary>
+    public GameObject? lockIcon;
+
     /// <summary>The hand the booster advice points with at the recommended tile.</summary>
     public GameObject? helperHand;
     public Text? itemCount;
@@ -58,6 +61,7 @@ public sealed class ItemBtnController : Behaviour
         var chosen = IsChosen;
         tick?.SetActive(chosen);
         if (boosterImage != null) boosterImage.Color = unlocked ? Color.White : HubLook.LockedTint;
+        lockIcon?.SetActive(!unlocked);
         plusIcon?.SetActive(unlocked && quatity <= 0);
         if (itemCount != null) itemCount.Value = quatity > 0 ? quatity.ToString(System.Globalization.CultureInfo.InvariantCulture) : "+";
         recommendTag?.SetActive(unlocked && Levels?.GetRecommendItemId() == itemId);
@@ -146,6 +150,7 @@ public sealed class ItemBtnController : Behaviour
             t.tick = tick;
             t.recommendTag = tag;
         });
+        tile.lockIcon = HubLook.Icon(holder.Transform, "Lock", "lock", Vector2.Zero, size * 0.5f).GameObject;
         var hand = HubLook.Icon(holder.Transform, "HelperHand", "point_down", new Vector2(0, size * 0.95f), size * 0.7f).GameObject;
         hand.SetActive(false);
         tile.helperHand = hand;

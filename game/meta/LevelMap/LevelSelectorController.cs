@@ -146,7 +146,7 @@ public sealed partial class LevelSelectorController : Behaviour
         if (Levels?.currentLevel is not { } d) return;
         var state = d.State;
         for (var i = 0; i < subLevelBtns.Length; i++) subLevelBtns[i].Init(i < state, i + 1 == d.key);
-        if (levelTitle != null) levelTitle.Value = PanelTexts.Get("level", "Level") + " " + d.chapter + "-" + d.id;
+        if (levelTitle != null) levelTitle.Value = PanelTexts.LevelTitle(d.chapter, d.id);
         ShowIcon(objectiveIcon, objectiveSprites, d.ObjectiveType(), "objective", d);
         ShowIcon(limitIcon, limitSprites, d.LimitType(), "limit", d);
         if (d.ConditionType() <= 0) conditionIcon?.Transform.Parent?.GameObject.SetActive(false);

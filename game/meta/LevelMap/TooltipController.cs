@@ -58,6 +58,8 @@ public sealed class TooltipController : Behaviour
             amountText.Value = amount ?? "";
         }
         if (descriptionText != null) descriptionText.Value = description;
+        // Drawn over the whole detail panel (booster tiles and Play are built after it), so it can be read.
+        Transform.SetAsLastSibling();
         tipPanel?.SetActive(true);
         isTipOpen = true;
         openedFrame = Time.FrameCount;

@@ -48,7 +48,7 @@ public static class MainMenuScene
         controller.sideMenu = side;
         features.Quests?.Invoke(root, overlay);
         side.settingPanel = SettingPanelBuilder.Create(overlay);
-        AccountMenu.AddAccountButtons(root, overlay, new Vector2(560, -480));
+        AccountMenu.AddAccountButtons(root, overlay, new Vector2(300, -480));
 
         controller.detailPanel = DetailPanelView.Build(camera);
         controller.UiRewardPanel = RewardPanelController.Build(overlay);

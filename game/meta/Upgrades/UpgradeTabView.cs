@@ -52,7 +52,7 @@ public static class UpgradeTabView
             tab.upgradePriceText = HubLook.Label(cost.Transform, "Price", "", new Vector2(40, 0), new Vector2(240, 70), 48);
             tab.costPanel = cost;
             tab.upgradeBtn = Ui.CreateButton("UpgradeBtn", shown.Transform, new Vector2(0, -260), new Vector2(380, 130), PanelLook.ButtonColor,
-                PanelTexts.Get("btn_upgrade", "Upgrade"), tab.OnClickUpgrade, 30);
+                PanelTexts.Get("btn_upgrade_item", "Upgrade"), tab.OnClickUpgrade, 30);
             tab.upgradeBtn.AddComponent<ButtonClickAudio>();
             shown.SetActive(false);
             cost.SetActive(false);
