@@ -9,7 +9,6 @@ public static class ZEV
 {
     public static class Utils
     {
-        const string NonceAlphabet = "0123456789ABCDEFGHIJKLMNOPQRSTUVXYZabcdefghijklmnopqrstuvwxyz-._";
         static readonly DateTime Epoch = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         public static double ConvertToUnixTime(DateTime time) => (time - Epoch).TotalSeconds;
@@ -34,22 +33,11 @@ public static class ZEV
         public static string GenerateSHA256NonceFromRawNonce(string rawNonce) =>
             Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(rawNonce)));
 
-        /// <summary>Characters drawn from a cryptographic source; bytes past the alphabet are skipped, so every symbol is equally likely.</summary>
+        /// <summary>Characters drawn from a cryptographic source, as the sign-in's nonces are.</summary>
         public static string GenerateRandomString(int length)
         {
             if (length <= 0) throw new ArgumentException("Expected nonce to have positive length");
-            var result = new StringBuilder(length);
-            Span<byte> bytes = stackalloc byte[16];
-            while (result.Length < length)
-            {
-                RandomNumberGenerator.Fill(bytes);
-                foreach (var b in bytes)
-                {
-                    if (result.Length == length) break;
-                    if (b < NonceAlphabet.Length) result.Append(NonceAlphabet[b]);
-                }
-            }
-            return result.ToString();
+            return AppleSignInController.GenerateRandomString(length);
         }
     }
 }
