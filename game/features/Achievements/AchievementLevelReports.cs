@@ -14,11 +14,6 @@ public sealed class AchievementLevelReports(Tarnwhistle.Engine.World world) : IL
 
     AchivementController? Achievements => achievements is { IsAlive: true } ? achievements : achievements = world.Services.Get<AchivementController>();
 
-    public void SetProperty(string name, string value) { }
-    public void LevelStarted(LevelData level, string levelText, string miniGameName) { }
-    public void LevelEnded(LevelData level, string levelText, string miniGameName, bool win) { }
-    public void BoosterShown(string itemName, string levelText) { }
-    public void TrackAttribution(string token) { }
 
     public void WinRecorded(int chapter, IReadOnlyList<int> activeItems)
     {

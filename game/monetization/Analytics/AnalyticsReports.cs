@@ -22,12 +22,6 @@ public sealed class AnalyticsLevelReports(FirebaseTrackings trackings, APIContro
 
     public void TrackAttribution(string token) => api.TrackAdjustEvent(token);
 
-    public void WinRecorded(int chapter, IReadOnlyList<int> activeItems) { }
-    public void ConsecutiveWins(int count) { }
-    public void FoodServed(int foodId) { }
-    public void OrderCompleted() { }
-    public void HeartGiven() { }
-    public void Combo(int combo) { }
 
     /// <summary>The analytics name of an event chapter's levels; restaurant chapters have none.</summary>
     public static string? EventName(int chapter) => chapter switch { 51 => "event_bbq", 52 => "event_italy", _ => null };
