@@ -17,6 +17,8 @@ public sealed class LevelOutcomeTests
         using var kitchen = new LevelTestKitchen(level, beforeStart: w => w.Services.Set(new LevelEndLog(LevelOutcomes.Of(w))));
         var onBus = new BusRecorder();
         MessageManager.Instance.AddSubcriber(CookingMessageType.OnLevelOutcome, onBus);
+        var completed = new BusRecorder();
+        MessageManager.Instance.AddSubcriber(CookingMessageType.OnOrderCompleted, completed);
         var over = kitchen.Host.StepUntil(() =>
         {
             if (serve) kitchen.ServeAnyWanted();
@@ -30,7 +32,8 @@ public sealed class LevelOutcomeTests
         Assert.Equal((2, 1, false, serve), (outcome.Chapter, outcome.LevelId, outcome.IsEvent, outcome.Won));
         Assert.Equal(serve ? 1 : 0, outcome.Stars);
         Assert.Equal(serve, outcome.CustomersServed > 0);
-        Assert.InRange(outcome.CustomersServed, 0, kitchen.Game.totalServerCustomer);
+        // Every customer who left with the whole order, including one still on the way out at the end.
+        Assert.Equal(completed.Messages.Count, outcome.CustomersServed);
         Assert.Equal(serve ? kitchen.Game.totalGold : 0, outcome.Coins);
         Assert.InRange(outcome.PlaySeconds, 30, 31);
 
