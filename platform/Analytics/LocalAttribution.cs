@@ -5,6 +5,9 @@ public interface IAttributionService
 {
     void TrackEvent(string eventToken, IReadOnlyList<AnalyticsParameter> callbackParameters);
     void TrackAdRevenue(string source, double revenue, string currency, string? placement);
+
+    /// <summary>The ad revenue of one impression with the network, unit and placement that earned it.</summary>
+    void TrackAdRevenue(AdRevenueRecord record) => TrackAdRevenue(record.Source, record.Revenue, record.Currency, record.Placement);
     void AddGlobalCallbackParameter(string name, string value);
 
     /// <summary>The attribution the service gave this install; on this machine every install is organic.</summary>
@@ -12,6 +15,18 @@ public interface IAttributionService
 }
 
 public sealed record AttributionResult(string Network, string Campaign, string TrackerName);
+
+/// <summary>The attribution service's ad-revenue record: made for a named source, filled, then tracked.</summary>
+public sealed class AdRevenueRecord(string source)
+{
+    public string Source { get; } = source;
+    public double Revenue { get; set; }
+    public string Currency { get; set; } = "";
+    public string AdNetwork { get; set; } = "";
+    public string AdUnit { get; set; } = "";
+    public string? Placement { get; set; }
+    public Dictionary<string, string> CallbackParameters { get; } = new();
+}
 
 /// <summary>
 /// The attribution service on this machine: tracked tokens, revenue and the attribution result
@@ -39,14 +54,24 @@ public sealed class LocalAttribution(string dataFolder, TimeProvider clock, long
         json.WriteEndObject();
     });
 
-    public void TrackAdRevenue(string source, double revenue, string currency, string? placement) => File.Append(json =>
+    public void TrackAdRevenue(string source, double revenue, string currency, string? placement) =>
+        TrackAdRevenue(new AdRevenueRecord(source) { Revenue = revenue, Currency = currency, Placement = placement });
+
+    public void TrackAdRevenue(AdRevenueRecord record) => File.Append(json =>
     {
         json.WriteString("time", clock.GetUtcNow().ToString("O"));
         json.WriteString("kind", "ad_revenue");
-        json.WriteString("source", source);
-        JsonValues.Write(json, "revenue", revenue);
-        json.WriteString("currency", currency);
-        if (!string.IsNullOrEmpty(placement)) json.WriteString("placement", placement);
+        json.WriteString("source", record.Source);
+        JsonValues.Write(json, "revenue", record.Revenue);
+        json.WriteString("currency", record.Currency);
+        if (record.AdNetwork.Length > 0) json.WriteString("network", record.AdNetwork);
+        if (record.AdUnit.Length > 0) json.WriteString("unit", record.AdUnit);
+        if (!string.IsNullOrEmpty(record.Placement)) json.WriteString("placement", record.Placement);
+        json.WriteStartObject("callback");
+        lock (global)
+            foreach (var (name, value) in global) json.WriteString(name, value);
+        foreach (var (name, value) in record.CallbackParameters) json.WriteString(name, value);
+        json.WriteEndObject();
     });
 
     public void AddGlobalCallbackParameter(string name, string value)

@@ -258,8 +258,17 @@ public sealed class MaxAdsController : BaseMaxAdsController
 
     public override string GetRewardVideoAdUnitId() => AD_REWARD_UNIT_ID;
     public override string GetInterstitialAdUnitId() => AD_FULL_UNIT_ID;
-    public override string GetTargetLevel() => (World.Services.Get<DataController>()?.GetTotalKeyGranted() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public override string GetUserType() => World.Preferences.GetString("paying_type", "f1");
+    public override string GetTargetLevel() => AdReportFields.TargetLevel(World);
+    public override string GetUserType() => AdReportFields.UserType(World);
+}
+
+/// <summary>The player fields every ad impression carries to the SDK.</summary>
+public static class AdReportFields
+{
+    public static string TargetLevel(World world) =>
+        (world.Services.Get<DataController>()?.GetTotalKeyGranted() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string UserType(World world) => world.Preferences.GetString("paying_type", "f1");
 }
 
 /// <summary>Every mediation callback, as the SDK's ad tracking records it.</summary>
