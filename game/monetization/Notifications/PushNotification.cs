@@ -72,6 +72,23 @@ public sealed class PushNotification : INotificationSetup
         Log.Info("Send noti: " + planned.LocalTime.ToString("yyyy-MM-dd HH:mm"));
     }
 
+    /// <summary>
+    /// The player clicked one of the game's notifications while the game runs: the analytics hear
+    /// which one brought the player in. (A closed game shows none, so none can open it.)
+    /// </summary>
+    public void OnOpenedFromNotification(string data)
+    {
+        if (data == nameof(PushNotificationType.None) || !Enum.GetNames<PushNotificationType>().Contains(data))
+        {
+            Log.Warning("A notification the game does not know was clicked; not reported");
+            return;
+        }
+        Log.Info($"The player came from the notification {data}");
+        (trackings ??= world.Services.Get<FirebaseTrackings>())?.Send("track_push_local", Platform.Analytics.AnalyticsParameter.Of("type_push", data));
+    }
+
+    FirebaseTrackings? trackings;
+
     IEnumerator ShowWhenDue()
     {
         while (true)
