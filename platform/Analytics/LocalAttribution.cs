@@ -12,6 +12,14 @@ public interface IAttributionService
 
     /// <summary>The attribution the service gave this install; on this machine every install is organic.</summary>
     AttributionResult Attribution { get; }
+
+    /// <summary>The install's id with the service, the same on every run.</summary>
+    string Adid => "";
+
+    string SdkVersion => "";
+
+    /// <summary>Starts the client; an install's first start hands its attribution to <paramref name="onAttribution"/>.</summary>
+    void Start(string appToken, bool sandbox, Action<AttributionResult> onAttribution) { }
 }
 
 public sealed record AttributionResult(string Network, string Campaign, string TrackerName);
@@ -40,7 +48,52 @@ public sealed class LocalAttribution(string dataFolder, TimeProvider clock, long
 
     public JsonLinesFile File { get; } = new(Path.Combine(dataFolder, FileName), sizeLimit);
 
+    public const string IdFileName = "attribution.id";
+
     public AttributionResult Attribution { get; } = new("Organic", "", "Organic");
+
+    public string SdkVersion => "local-1.0";
+
+    string? adid;
+    bool freshInstall;
+    bool started;
+
+    public string Adid => adid ??= LoadOrMakeAdid();
+
+    // The id is made once per install and kept beside the file: a new one means a new install.
+    string LoadOrMakeAdid()
+    {
+        var path = Path.Combine(dataFolder, IdFileName);
+        try
+        {
+            if (System.IO.File.Exists(path) && System.IO.File.ReadAllText(path).Trim() is { Length: 32 } kept && kept.All(Uri.IsHexDigit)) return kept;
+            var made = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+            Directory.CreateDirectory(dataFolder);
+            System.IO.File.WriteAllText(path, made);
+            freshInstall = true;
+            return made;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warning($"The attribution id could not be kept ({e.Message}); this run uses one of its own");
+            return Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        }
+    }
+
+    public void Start(string appToken, bool sandbox, Action<AttributionResult> onAttribution)
+    {
+        if (started) return;
+        started = true;
+        var id = Adid;
+        File.Append(json =>
+        {
+            json.WriteString("time", clock.GetUtcNow().ToString("O"));
+            json.WriteString("kind", "start");
+            json.WriteString("environment", sandbox ? "sandbox" : "production");
+            json.WriteString("adid", id);
+        });
+        if (freshInstall) onAttribution(Attribution);
+    }
 
     public void TrackEvent(string eventToken, IReadOnlyList<AnalyticsParameter> callbackParameters) => File.Append(json =>
     {
