@@ -41,4 +41,29 @@ public class AttributionSetUpTests
         sdk.Host.Advance(2);
         Assert.Single(sdk.Server.Records.Events("adjust_attribution_log"));
     }
+
+    static bool HasToken(SdkTestGame sdk, string token) =>
+        AttributionLines(sdk).Any(l => l.GetProperty("kind").GetString() == "event" && l.GetProperty("token").GetString() == token);
+
+    [Fact]
+    public void A_new_players_first_level_and_first_video_of_the_day_reach_the_attribution_file()
+    {
+        using var sdk = Starting();
+        sdk.LoggedIn();
+        sdk.Until(() => sdk.World.Scenes.ActiveScene?.Name == Tarnwhistle.Game.Core.GameScenes.Login, "the login screen");
+        Tarnwhistle.Game.Core.DataController.Instance!.LoadData();
+        // The first level's start, once its objective banner has gone: "Start_level_1" of the shipped table.
+        sdk.Until(() => HasToken(sdk, "st1k7q"), "the first level start's token", wallSeconds: 60);
+
+        var ads = sdk.World.Services.Get<Tarnwhistle.Game.Monetization.AdsController>()!;
+        ads.ShowVideoReward(() => { }, () => { });
+        // Every rewarded impression, the first of the install and the first of the server's day.
+        sdk.Until(() => HasToken(sdk, "rimp3b") && HasToken(sdk, "rw1c8f") && HasToken(sdk, "rday5e"), "the impression's tokens");
+        var revenue = AttributionLines(sdk).Single(l => l.GetProperty("kind").GetString() == "ad_revenue");
+        // The mediation filled it, from one of its networks.
+        Assert.Equal("applovin_max_sdk", revenue.GetProperty("source").GetString());
+        Assert.Contains(revenue.GetProperty("network").GetString(), LocalMediationClient.DefaultNetworks.Select(n => n.Name));
+        var analytics = AnalyticsLines.Read(Path.Combine(sdk.World.Options.DataFolder, LocalAnalytics.FileName));
+        Assert.Single(analytics, l => l.GetProperty("name").GetString() == "ad_impression");
+    }
 }
