@@ -130,10 +130,16 @@ public sealed class SimulatedAdScreen : Behaviour
         ShowCountdown();
     }
 
+    // The text changes once a second, not every frame: the card costs the frame nothing in between.
     void ShowCountdown()
     {
-        if (countdown != null) countdown.Value = remaining > 0 ? string.Format(waiting, Math.Ceiling(remaining)) : "Thanks for watching!";
+        var seconds = remaining > 0 ? (int)Math.Ceiling(remaining) : 0;
+        if (countdown == null || seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        countdown.Value = seconds > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, waiting, seconds) : "Thanks for watching!";
     }
+
+    int shownSeconds = -1;
 
     /// <summary>The player closes the ad; before the countdown ends a rewarded video pays nothing.</summary>
     public void OnClickClose()
