@@ -95,6 +95,31 @@ public class MediationTests
         Assert.True(game.Game.Host.StepUntilWithin(() => game.Ads.Network!.Screen != null), "the simulated network never stood in");
     }
 
+    [Fact]
+    public void An_interstitial_that_cannot_show_closes_once_so_the_panel_waiting_on_it_goes_on()
+    {
+        using var game = new MediatedGame();
+        game.Networks[0] = MediatedGame.Fills;
+        game.Max.LoadRewardedVideo();
+        game.Max.LoadInterstitial();
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Max.IsVideoRewardAdsReady() && game.Max.IsInterstitialAdsReady()));
+
+        // A video already covers the screen: the client refuses to show the interstitial over it.
+        game.Ads.ShowVideoReward(() => { }, () => { });
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Client.Screen != null));
+        var closed = 0;
+        Assert.True(game.Max.ShowInterstitial(() => closed++));
+        Assert.Contains(game.Events, x => x.e is { Kind: MediationEventKind.DisplayFailed, Format: AdFormat.Interstitial });
+        Assert.Equal(1, closed);
+
+        // Closing the video that was up reaches its own caller only, not the failed interstitial's again.
+        var screen = game.Client.Screen!;
+        Assert.True(game.Game.Host.StepUntilWithin(() => screen.Watched));
+        game.Game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
+        game.Game.Host.Step();
+        Assert.Equal(1, closed);
+    }
+
     [Theory]
     [InlineData("", null)]
     [InlineData("level_end", "level_end")]

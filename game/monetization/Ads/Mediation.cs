@@ -184,21 +184,38 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
                 break;
             case MediationEventKind.DisplayFailed:
                 showing = false;
+                Log.Warning($"The {e.Format} ad unit {e.AdUnitId} could not show ({e.Error}); it closes without a reward");
                 Reload(rewarded);
+                // Whoever waits on the ad (the win and lose panels, to leave for the menu) goes on, and play time runs again.
+                if (rewarded) onUserEarnedReward = null;
+                Call(TakeClosed(rewarded), "close");
+                World.Services.Get<ZEVClient>()?.OnApplicationResume();
                 break;
             case MediationEventKind.RewardReceived:
-                Call(onUserEarnedReward, "reward");
+                // One reward a show: a network that reports it twice pays once.
+                var reward = onUserEarnedReward;
+                onUserEarnedReward = null;
+                Call(reward, "reward");
                 break;
             case MediationEventKind.Hidden:
                 showing = false;
                 Reload(rewarded);
-                Call(rewarded ? onAdClosed : onAdFullClosed, "close");
+                Call(TakeClosed(rewarded), "close");
                 World.Services.Get<ZEVClient>()?.OnApplicationResume();
                 break;
             case MediationEventKind.RevenuePaid when e.Info != null:
                 LogImpression(e.AdUnitId, e.Info);
                 break;
         }
+    }
+
+    /// <summary>The closed callback of the show, used once.</summary>
+    Action? TakeClosed(bool rewarded)
+    {
+        var closed = rewarded ? onAdClosed : onAdFullClosed;
+        if (rewarded) onAdClosed = null;
+        else onAdFullClosed = null;
+        return closed;
     }
 
     void SetLoading(bool rewarded, bool value)
