@@ -61,6 +61,22 @@ public class PopupPacingTests
         Assert.Equal(setting.quota, Stored(game).count);
     }
 
+    [Fact]
+    public void A_levels_starter_pack_offer_asks_the_same_pacing_and_counts_its_show()
+    {
+        using var game = StarterOffered();
+        game.Hub.ReturnFromLevel(1, 7, 10);
+        Assert.Equal(1, OpenedOnTheirOwn(game));
+        // What the level's booster panels ask when rubies run short.
+        var inLevel = new StarterPackGamePlayController(game.World);
+        Assert.False(inLevel.CanShowStarterPack());
+        game.MoveClock(TimeSpan.FromSeconds(ConfigPopupController.Instance!.GetPopupSettingByName("starter_pack").cooldown + 1));
+        Assert.True(inLevel.CanShowStarterPack());
+        inLevel.ShowStarterPack(1);
+        Assert.Equal(1, OpenedOnTheirOwn(game));
+        Assert.Equal(2, Stored(game).count);
+    }
+
     const string StarterPackButton = MonetizationHub.StarterButtonName;
 
     /// <summary>The stored starter-pack record: its count and last show some days from the world's now; no count writes garbage.</summary>
