@@ -11,7 +11,7 @@ namespace Tarnwhistle.Tests.Monetization;
 /// <summary>The offers on the main menu, played through their buttons, on a clock the test moves.</summary>
 public class OfferHubTests
 {
-    static void Reopen(StoreGame game)
+    internal static void Reopen(StoreGame game)
     {
         game.Hub.Login.Settle();
         game.Hub.Login.Restart();

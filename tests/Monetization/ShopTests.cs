@@ -78,7 +78,8 @@ public class ShopTests
         game.Hub.ReturnFromLevel(1, 7, 10);
         game.Host.Advance(3);
         foreach (var open in game.World.FindObjectsOfType<StarterPackPanelController>()) open.Close();
-        game.World.Preferences.DeleteKey(StarterPackPlan.OpenedKey);
+        // Past the popup pacing's cooldown since that automatic opening.
+        game.MoveClock(TimeSpan.FromSeconds(ConfigPopupController.Instance!.GetPopupSettingByName("starter_pack").cooldown + 1));
         game.Host.Advance(1);
 
         // The level's detail panel stands over the menu after a return: the shop opens as its buttons open it.

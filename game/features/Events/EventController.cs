@@ -97,9 +97,9 @@ public sealed class EventController : Behaviour, IHubEvents
     public bool OfferIntro()
     {
         if (WorldServices.IsOn<IntroOffered>()) return false;
-        if (CanDisplayEventItaly()) DisplayIntroItaly();
-        else if (CanDisplayEventBBQ()) DisplayIntroBBQ();
-        else return false;
+        var gate = World.Services.Get<IPopupGate>();
+        if (!AutomaticPopups.TryOpen(gate, PopupName.event_italy, CanDisplayEventItaly, DisplayIntroItaly)
+            && !AutomaticPopups.TryOpen(gate, PopupName.event_bbq, CanDisplayEventBBQ, DisplayIntroBBQ)) return false;
         WorldServices.Turn<IntroOffered>(true);
         return true;
     }
