@@ -113,6 +113,8 @@ public sealed class EventController : Behaviour, IHubEvents
         if (Time.Time - clickTimeStamp < MainMenuController.TapGuard) return;
         clickTimeStamp = Time.Time;
         LevelServices.Reports.Action(EventSchedule.Name(chapter), "view", 1);
+        // While a restaurant's completion plays out its reward comes first.
+        if (World.Services.Live<MainMenuController>() is { isRewarding: true }) return;
         MapOf(chapter)?.ShowPanel(MapPriority);
     }
 
