@@ -111,6 +111,7 @@ public static class MainMenuScene
         banner.AddImage(PanelLook.FrameColor, null, 35).RaycastTarget = false;
         HubLook.Icon(banner.Transform, "Key", "key", new Vector2(-70, 0), 56);
         collection.keyBannerText = HubLook.Label(banner.Transform, "Keys", "0/0", new Vector2(25, 0), new Vector2(150, 60), 38, Color.White);
+        HubLook.Label(banner.Transform, "Caption", "All keys, to open", new Vector2(0, -58), new Vector2(300, 40), 28).Localized("keybanner_caption");
         collection.keyBanner = banner;
         banner.SetActive(false);
         return collection;
