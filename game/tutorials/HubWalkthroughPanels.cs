@@ -61,7 +61,7 @@ public sealed class ZoneIntroductionBanner : Behaviour
         HubLook.Label(banner.Transform, "Welcome", world.Localization.Get("zone_intro_welcome", "Welcome to a new zone!"),
             new Vector2(0, -55), new Vector2(1000, 60), 38, HubLook.Gold).RaycastTarget = false;
         var controller = banner.AddComponent<ZoneIntroductionBanner>();
-        AudioController.Instance?.PlaySfx(HintPanel.PopClip);
+        world.Services.Live<AudioController>()?.PlaySfx(HintPanel.PopClip);
         controller.StartCoroutine(controller.Play());
         return controller;
     }

@@ -26,6 +26,12 @@ public static class HubChainGame
         game.Host.Step();
     }
 
+    public static void AnswerRatingLater(HubGame game)
+    {
+        Assert.True(game.Host.StepUntilWithin(() => game.FindButton("Later") != null, 10), "no rate-us question");
+        game.Tap("Later");
+    }
+
     public static LevelUpPanelController? LevelUp(HubGame game) =>
         game.World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;
 
