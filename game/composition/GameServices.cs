@@ -29,6 +29,7 @@ public static class GameServices
         services.Set<IFirstPlayScenes>(new FirstPlayScenes(world));
         services.Set<IKeyBoxOverlay>(new KeyBoxOverlay());
         services.Set<IHubWalkthroughs>(new HubWalkthroughs());
+        services.Set<IHubPopupPacing>(new HubPopupPacing(world));
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());
         LevelPorts.AddDefaults(world);

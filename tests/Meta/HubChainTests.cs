@@ -210,6 +210,25 @@ public class HubChainTests
         Assert.True(game.Host.StepUntilWithin(() => IntroShown(game) != null, 10), "a fresh open offers the open event's intro");
     }
 
+    /// <summary>Each fresh open offers the intro as the popup pacing allows: not again within its cool-down, again after it.</summary>
+    [Fact]
+    public void The_event_intro_comes_again_on_a_fresh_open_once_its_pacing_allows()
+    {
+        using var game = new HubGame();
+        game.World.Preferences.SetFloat(EventSchedule.FIRSRT_RUN_TIMESTAMP_HASH, (float)(DataController.ConvertToUnixTime(game.Host.WallClock.GetUtcNow().UtcDateTime) - 4 * 86400));
+        game.Reopen();
+        Assert.True(game.Host.StepUntilWithin(() => IntroShown(game) != null, 10), "no intro on the first open");
+        game.Escape();
+
+        game.Reopen();
+        game.Host.Advance(2);
+        Assert.Null(IntroShown(game));
+
+        game.Host.WallClock.Advance(TimeSpan.FromMinutes(6));
+        game.Reopen();
+        Assert.True(game.Host.StepUntilWithin(() => IntroShown(game) != null, 10), "no intro once the cool-down had passed");
+    }
+
     static EventRewardIntroController? IntroShown(HubGame game) =>
         game.World.FindObjectsOfType<EventRewardIntroController>().FirstOrDefault(p => p.IsActiveAndEnabled);
 

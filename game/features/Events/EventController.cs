@@ -17,7 +17,7 @@ public sealed class EventController : Behaviour, IHubEvents
     public const int IntroMinutes = 60;
     public const int IntroItems = 3;
 
-    /// <summary>The intro is offered once a run (a world), in place of the popup pacing the offers will bring.</summary>
+    /// <summary>Without a popup pacing the intro is offered once a run (a world).</summary>
     sealed class IntroOffered : WorldSwitch;
 
     public static EventController? Instance => WorldServices.Live<EventController>();
@@ -93,16 +93,28 @@ public sealed class EventController : Behaviour, IHubEvents
 
     public bool CanDisplayEventItaly() => canDisplayLevelEvent2 && !LastLevelWon(52);
 
-    /// <summary>The menu's arrival offers one open event's intro, the Italian first; true when one was queued.</summary>
+    /// <summary>
+    /// A fresh open of the menu offers one open event's intro, the Italian first, as the popup pacing
+    /// allows each (its quota and cool-down); true when one was queued.
+    /// </summary>
     public bool OfferIntro()
     {
-        if (WorldServices.IsOn<IntroOffered>()) return false;
-        if (CanDisplayEventItaly()) DisplayIntroItaly();
-        else if (CanDisplayEventBBQ()) DisplayIntroBBQ();
+        var pacing = World.Services.Get<IHubPopupPacing>();
+        if (pacing == null && WorldServices.IsOn<IntroOffered>()) return false;
+        if (CanDisplayEventItaly() && pacing?.CanShowPopup(ItalyPopup) != false) Offer(DisplayIntroItaly, ItalyPopup);
+        else if (CanDisplayEventBBQ() && pacing?.CanShowPopup(BbqPopup) != false) Offer(DisplayIntroBBQ, BbqPopup);
         else return false;
-        WorldServices.Turn<IntroOffered>(true);
         return true;
+
+        void Offer(Action display, string popup)
+        {
+            display();
+            pacing?.OnShowPopupCompleted(popup);
+            WorldServices.Turn<IntroOffered>(true);
+        }
     }
+
+    public const string ItalyPopup = "event_italy", BbqPopup = "event_bbq";
 
     public void DisplayIntroBBQ() => EventRewardIntroController.Spawn(51, 0, 0, IntroMinutes, IntroItems, canvasCamera);
 
