@@ -278,6 +278,7 @@ public sealed partial class MainMenuController : Behaviour
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = PlayerData!;
         var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
+        if (World.Services.Get<IHubIceCream>()?.HasUpgradePopup() == true) yield break;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 
