@@ -15,6 +15,14 @@ public class PopupPacingTests
         return game;
     }
 
+    /// <summary>The first win of 1-7: the rate-us question comes first, and this player answers it later.</summary>
+    static void FirstWinOf1_7(StoreGame game)
+    {
+        game.Hub.LeaveLevel(1, 7, 10);
+        Tarnwhistle.Tests.Meta.HubChainGame.AnswerRatingLater(game.Hub);
+        game.Hub.Arrive();
+    }
+
     /// <summary>Starter panels that opened since the last look (queued ones wait their turn first); each is closed again.</summary>
     static int OpenedOnTheirOwn(StoreGame game)
     {
@@ -35,7 +43,7 @@ public class PopupPacingTests
         var setting = ConfigPopupController.Instance!.GetPopupSettingByName("starter_pack");
         var opened = new List<int>();
 
-        game.Hub.ReturnFromLevel(1, 7, 10);
+        FirstWinOf1_7(game);
         opened.Add(OpenedOnTheirOwn(game));
         // Back again before the cooldown has passed: the rotation's turn finds nothing it may open.
         game.Hub.ReturnFromLevel(1, 8, 10);
@@ -65,7 +73,7 @@ public class PopupPacingTests
     public void A_levels_starter_pack_offer_asks_the_same_pacing_and_counts_its_show()
     {
         using var game = StarterOffered();
-        game.Hub.ReturnFromLevel(1, 7, 10);
+        FirstWinOf1_7(game);
         Assert.Equal(1, OpenedOnTheirOwn(game));
         // What the level's booster panels ask when rubies run short.
         var inLevel = new StarterPackGamePlayController(game.World);
@@ -102,7 +110,7 @@ public class PopupPacingTests
             File.WriteAllBytes(Path.Combine(world.Options.DataFolder, ConfigPopupController.FileName), PopupFileOf(world, count, days));
         });
         Assert.True(game.Log.Contains(ConfigPopupController.FileName + " " + line), what);
-        game.Hub.ReturnFromLevel(1, 7, 10);
+        FirstWinOf1_7(game);
         Assert.Equal(opens, OpenedOnTheirOwn(game));
         Assert.NotNull(PacingFile.Load<PopupDataCollection>(Path.Combine(game.World.Options.DataFolder, ConfigPopupController.FileName)));
     }
