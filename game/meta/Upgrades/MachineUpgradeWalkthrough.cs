@@ -32,12 +32,19 @@ public sealed class MachineUpgradeWalkthrough : Behaviour
     /// <summary>The walkthrough the tab of restaurant 1 starts before level 6 is first played, if any.</summary>
     public static MachineUpgradeWalkthrough? StartFor(MachineUpgradeController tab)
     {
-        if (tab.World.Services.Live<DataController>() is not { currentChapter: 1 } data || data.GetNextLevel(1) != 6) return null;
+        if (tab.World.Services.Live<DataController>() is not { } data || !IsDue(data)) return null;
         bool Wanted(int id) => tab.ButtonOf(id) is { isUnlocked: true } && tab.Price(id) < data.Gold && tab.Level(id) < 3;
         var plates = Wanted(Plates);
         if (Wanted(Toaster)) return Spawn(tab, Toaster, plates);
         return plates ? Spawn(tab, Plates, false) : null;
     }
+
+    /// <summary>In the Breakfast Cafe before level 6 is first played.</summary>
+    static bool IsDue(DataController data) => data.currentChapter == 1 && data.GetNextLevel(1) == 6;
+
+    /// <summary>Whether the machine tab would show the first upgrades now, read from the record alone (the tab not made yet).</summary>
+    public static bool WouldStart(DataController data) =>
+        IsDue(data) && new[] { Toaster, Plates }.Any(id => data.IsMachineUnlocked(id, -1) && data.GetMachineUpgradeCost(id) < data.Gold && data.GetMachineLevel(id) < 3);
 
     static MachineUpgradeWalkthrough Spawn(MachineUpgradeController tab, int machineId, bool thenPlates)
     {
