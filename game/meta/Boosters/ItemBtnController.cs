@@ -76,13 +76,23 @@ public sealed class ItemBtnController : Behaviour
             LevelServices.Reports.Action("tut_boost_level_select", buying ? "buy" : "equip", itemId);
         });
 
-    /// <summary>The shop closed after the first tap without units: with some bought now, how to take one along.</summary>
+    /// <summary>
+    /// The shop closed after the first tap without units: with some bought now, how to take one
+    /// along. With none there is nothing to take, and the hint is done all the same, so that the
+    /// next tap goes to the offers.
+    /// </summary>
     public void ShowEquipTutorial()
     {
-        if (!IsAlive || Data is not { } data || data.GetItemQuantity(itemId) <= 0 || OverlayMarks.Has(data, OverlayMarks.BoosterEquip(itemId))) return;
+        var mark = OverlayMarks.BoosterEquip(itemId);
+        if (Data is not { } data || OverlayMarks.Has(data, mark)) return;
+        if (!IsAlive || data.GetItemQuantity(itemId) <= 0)
+        {
+            OverlayMarks.Add(data, mark);
+            return;
+        }
         quatity = data.GetItemQuantity(itemId);
         Show();
-        ShowHint(false, OverlayMarks.BoosterEquip(itemId));
+        ShowHint(false, mark);
     }
 
     void Show()

@@ -111,8 +111,9 @@ public sealed class DetailPanelController : PopupPanel
     {
         OpenTab = LevelTab;
         HideUpgradeTab();
-        levelSelectorController?.Init(PlayerData?.currentChapter ?? 1);
+        // Set first: the booster tiles the map shows as it builds look at it for their first-time hints.
         IsShowDetailLevel = true;
+        levelSelectorController?.Init(PlayerData?.currentChapter ?? 1);
         StartCoroutine(DetailHands.OfferOnLevelTab(this, hands));
     }
 
