@@ -50,8 +50,8 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         // popups after a level may bring an offer: this player closes what comes up.
         for (var i = 0; i < 6; i++)
         {
-            // The first full key box's hint lies over them and takes the taps: the road follows it first.
-            if (World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }) break;
+            // The menu's hands wait until what the win brought is closed: none points through it.
+            if (OfferShown != null || AchievementsShown != null) Assert.Null(HubHands.Up(World));
             if (OfferShown is { } offer)
             {
                 Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
@@ -64,6 +64,32 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
             }
             else if (!WaitFor(() => OfferShown != null || AchievementsShown != null, 2)) break;
+        }
+    }
+
+    /// <summary>
+    /// Follows the menu's hands: the booster hints (through the shop's free boosters), the machine
+    /// tab and its first free upgrades, level 6's button. It leaves the hand on the full key box
+    /// and the one on Play, which the road taps itself.
+    /// </summary>
+    public readonly List<string> Met = new();
+
+    public void FollowHands()
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            Met.AddRange(HubHands.Follow(Host, h => h is MysteryBoxTutorialPanel or Level6_2TutorialPanel { step: 1 }));
+            if (World.FindObjectOfType<MachineUpgradeWalkthrough>() == null) return;
+            // The machine tab's own walkthrough: the station, then Upgrade (the toaster, then the plates).
+            Assert.True(WaitFor(() =>
+            {
+                if (World.FindObjectOfType<MachineUpgradeWalkthrough>() == null) return true;
+                if (FindButton("WalkthroughTap") != null) Tap("WalkthroughTap");
+                else Host.Step();
+                return false;
+            }), "the first upgrades never ended");
+            Tap("LevelsTab");
+            WaitForLevelMap();
         }
     }
 
@@ -128,6 +154,7 @@ public class HubRoadTests
         {
             Assert.True(played < 12, "the first segment took too many levels");
             road.WaitForLevelMap();
+            road.FollowHands();
             if (road.Map!.KeyBox is { IsFull: true }) break;
             var gold = road.Data.Gold;
             road.PlaySelectedLevel();
@@ -135,12 +162,21 @@ public class HubRoadTests
             Assert.True(road.Data.Gold > gold, "the won coins were credited");
         }
 
+        // On the way each of the menu's hands came once: the machine tab before level 6, level 6
+        // again for its key, and each booster's hint that led through the shop's free boosters.
+        Assert.Equal(1, road.Met.Count(m => m == nameof(ToolPanelTutorial)));
+        Assert.Equal(1, road.Met.Count(m => m.StartsWith(nameof(Level6_2TutorialPanel))));
+        Assert.Equal(2, road.Data.GetLevelState(1, 6));
+        Assert.Contains(nameof(ItemSelectTutorialPanel), road.Met);
+        Assert.Contains(nameof(FreeItemTutorialPanel), road.Met);
+        Assert.Equal(2, road.Data.GetMachineLevel(110));
+
         // Ten keys: the box is full and opens the second segment.
         Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
         var box = road.Map!.KeyBox!;
         Assert.Equal("10/10", box.keyCountText!.Value);
         // The first full box is pointed at, once: the hint holds the back key until the box is tapped through it.
-        Assert.True(road.WaitFor(() => shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }), "no hint on the first full box");
+        Assert.True(road.WaitFor(() => HubHands.Up(shipped.World) is MysteryBoxTutorialPanel), "no hint on the first full box");
         Assert.False(UIController.Instance!.CanBack);
         Assert.Contains(HubOverlayMarks.MysteryBox, road.Data.GetTutorialData());
         shipped.Host.Advance(0.6);

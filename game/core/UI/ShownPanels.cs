@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -23,13 +24,17 @@ public sealed class ShownPanels
     static bool IsUp(PopupPanel p) => p.IsAlive && !p.GameObject.IsDestroying && p.GameObject.ActiveInHierarchy && !p.IsClosing;
 
     /// <summary>
-    /// True when a panel that came up after <paramref name="below"/> is still on screen (with no
-    /// panel given: when any panel is on screen).
+    /// True when a panel lies over <paramref name="below"/>: one on a canvas drawn above it, or on
+    /// its canvas and come up after it (with no panel given: when any panel is on screen).
     /// </summary>
     public bool AnyAbove(PopupPanel? below)
     {
         shown.RemoveAll(s => !s.panel.IsAlive);
-        var from = below == null ? 0 : shown.FirstOrDefault(s => s.panel == below).order;
-        return shown.Any(s => s.order > from && s.panel != below && IsUp(s.panel));
+        if (below == null) return shown.Any(s => IsUp(s.panel));
+        var (order, layer) = (shown.FirstOrDefault(s => s.panel == below).order, Layer(below));
+        return shown.Any(s => s.panel != below && IsUp(s.panel)
+            && (Layer(s.panel) > layer || (Layer(s.panel) == layer && s.order > order)));
     }
+
+    static int Layer(PopupPanel panel) => panel.GameObject.GetComponentInParent<Canvas>()?.SortOrder ?? 0;
 }

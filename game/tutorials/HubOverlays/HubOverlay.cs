@@ -91,15 +91,31 @@ public abstract class HubOverlay : HintPanel
         HoldQueue();
         SetParts(true);
         Follow();
-        onShown?.Invoke();
-        OnDimmed();
+        if (onShown is { } first)
+        {
+            onShown = null;
+            first();
+        }
         yield return RealTimeDelay ? Wait.Realtime(PartsDelay) : Wait.Seconds(PartsDelay);
         Reveal();
         State = Phase.Ready;
     }
 
-    /// <summary>What a kind does as it comes up, before its hand shows.</summary>
-    protected virtual void OnDimmed() { }
+    // A panel opened over the control after the hand came up (an achievement reached, a reward):
+    // the hand steps back, lets go of what it held, and comes up again once that panel is gone.
+    void StepBack()
+    {
+        StopAllCoroutines();
+        State = Phase.Waiting;
+        HideChildren();
+        SetParts(false);
+        ticket?.Release();
+        ticket = null;
+        ReleaseQueue();
+        HubOverlayLine.Of(World).Remove(this);
+        HubOverlayLine.Of(World).Add(this);
+        StartCoroutine(Run());
+    }
 
     // Queued panels wait behind the hand rather than opening over it.
     void HoldQueue()
@@ -107,6 +123,12 @@ public abstract class HubOverlay : HintPanel
         if (World.Services.Live<PanelQueuedManager>() is not { hasTut: false } queue) return;
         queue.hasTut = true;
         heldQueue = queue;
+    }
+
+    void ReleaseQueue()
+    {
+        if (heldQueue.IsLive()) heldQueue!.hasTut = false;
+        heldQueue = null;
     }
 
     /// <summary>Points at another control of the same moment (the next step).</summary>
@@ -133,6 +155,11 @@ public abstract class HubOverlay : HintPanel
             Close();
             return;
         }
+        if (!ClearOver)
+        {
+            StepBack();
+            return;
+        }
         Follow();
         base.Update();
     }
@@ -153,8 +180,7 @@ public abstract class HubOverlay : HintPanel
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (heldQueue.IsLive()) heldQueue!.hasTut = false;
-        heldQueue = null;
+        ReleaseQueue();
         HubOverlayLine.Of(World).Remove(this);
     }
 }
