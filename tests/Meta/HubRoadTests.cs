@@ -32,8 +32,12 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
     public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds * 60));
 
     /// <summary>Waits for the menu to settle after an arrival, claiming a level-up on the way.</summary>
+    /// <summary>The last arrival closed an achievements panel the win brought.</summary>
+    public bool ClosedAchievements { get; private set; }
+
     public void Arrive()
     {
+        ClosedAchievements = false;
         // A level-up stops the game behind it, the arrival included, until it is claimed.
         for (var i = 0; i < 3; i++)
         {
@@ -62,6 +66,7 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Host.Advance(PopupPanel.TapInterval + 0.05);
                 Host.Tap(achievements.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
                 Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
+                ClosedAchievements = true;
             }
             else if (!WaitFor(() => OfferShown != null || AchievementsShown != null, 2)) break;
         }
@@ -175,6 +180,8 @@ public class HubRoadTests
         Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
         var box = road.Map!.KeyBox!;
         Assert.Equal("10/10", box.keyCountText!.Value);
+        // The win that filled the box brought an achievement's tier: its panel came first, with no hand over it.
+        Assert.True(road.ClosedAchievements, "the last win brought no achievements panel");
         // The first full box is pointed at, once: the hint holds the back key until the box is tapped through it.
         Assert.True(road.WaitFor(() => HubHands.Up(shipped.World) is MysteryBoxTutorialPanel), "no hint on the first full box");
         Assert.False(UIController.Instance!.CanBack);
@@ -186,7 +193,6 @@ public class HubRoadTests
         Assert.True(road.WaitFor(() => road.Map.KeyBox!.keyCountText!.Value == "10/20"), road.Map.KeyBox!.keyCountText!.Value);
         Assert.Null(shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>());
         Assert.True(UIController.Instance!.CanBack);
-        // What the last win brought under the hint (an achievement's tier) is closed now.
         road.Arrive();
 
         // The tester's stars fill the restaurant; its last box completes it and opens the next restaurant.
