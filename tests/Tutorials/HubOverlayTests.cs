@@ -145,6 +145,29 @@ public class HubOverlayTests
     }
 
     [Fact]
+    public void Level_six_again_with_no_energy_leaves_the_back_key_working()
+    {
+        using var game = new HubGame();
+        MomentOf("level six").Record(game);
+        game.Data.Energy = 0;
+        OpenMap(game);
+        for (var i = 0; i < 2; i++)
+        {
+            var hand = WaitForHand(game, nameof(Level6_2TutorialPanel));
+            Assert.NotNull(hand);
+            Assert.False(game.Ui.CanBack);
+            game.Host.Advance(0.6);
+            game.Host.Tap(hand!.TapPoint);
+            game.Host.Step();
+        }
+        game.Host.Advance(0.5);
+        Assert.Equal(GameScenes.MainMenu, game.Login.ActiveScene);
+        Assert.Null(HubHands.Up(game.World));
+        Assert.True(game.Ui.CanBack, "the Play that started nothing gave the back key back");
+        Assert.Contains(OverlayMarks.LevelSix, game.Data.GetTutorialData());
+    }
+
+    [Fact]
     public void The_machine_tab_hand_ignores_taps_in_its_first_moment_and_leads_to_the_free_toaster_upgrade()
     {
         using var game = new HubGame();

@@ -17,7 +17,7 @@ public sealed class ShownPanels
     /// <summary>A panel came on screen (again): it is the newest now.</summary>
     public void Note(PopupPanel panel)
     {
-        shown.RemoveAll(s => s.panel == panel);
+        shown.RemoveAll(s => s.panel == panel || !s.panel.IsAlive);
         shown.Add((panel, ++next));
     }
 
