@@ -7,11 +7,10 @@ namespace Tarnwhistle.Game.Tutorials;
 
 /// <summary>
 /// A one-shot hand of the main menu: the menu dimmed around one control, and the tap on it does
-/// what the control does. It comes up only when nothing lies over the control: no panel opened
-/// after the one the control sits on (the achievements or a reward a win brings), no other hand of
-/// the menu. Until then nothing of it shows or takes taps; once up it holds the panel queue (and,
-/// for most, the back key) and shows its hand after its own short wait. It goes when its control
-/// does.
+/// what the control does. It comes up only when nothing lies over the control: no panel over the
+/// one the control sits on (the achievements or a reward a win brings), no other hand of the menu.
+/// Until then nothing of it shows or takes taps; once up it holds the panel queue (and, for most,
+/// the back key) and shows its hand after its own short wait. It goes when its control does.
 /// </summary>
 public abstract class HubOverlay : HintPanel
 {
@@ -29,11 +28,8 @@ public abstract class HubOverlay : HintPanel
     PanelQueuedManager? heldQueue;
     protected IPanelReports Reports { get; private set; } = new LoggedPanelReports();
 
-    /// <summary>How long the hand waits after the dimming.</summary>
+    /// <summary>How long the hand waits after the dimming, in game time.</summary>
     protected abstract float PartsDelay { get; }
-
-    /// <summary>The wait runs on real time (so it passes while the game is paused).</summary>
-    protected virtual bool RealTimeDelay => false;
 
     protected virtual bool BlocksBack => true;
 
@@ -96,7 +92,7 @@ public abstract class HubOverlay : HintPanel
             onShown = null;
             first();
         }
-        yield return RealTimeDelay ? Wait.Realtime(PartsDelay) : Wait.Seconds(PartsDelay);
+        yield return Wait.Seconds(PartsDelay);
         Reveal();
         State = Phase.Ready;
     }
