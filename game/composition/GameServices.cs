@@ -27,7 +27,9 @@ public static class GameServices
         services.Set<ILevelReports>(new AchievementLevelReports(world));
         services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         services.Set<IFirstPlayScenes>(new FirstPlayScenes(world));
-        services.Set<IKeyBoxOverlay>(new KeyBoxOverlay());
+        var hubOverlays = new HubOverlays();
+        services.Set<IKeyBoxOverlay>(hubOverlays);
+        services.Set<IHubOverlays>(hubOverlays);
         services.Set<IHubWalkthroughs>(new HubWalkthroughs());
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());

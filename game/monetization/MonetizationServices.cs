@@ -19,18 +19,24 @@ public static class MonetizationServices
             SalePack = new SalePackGamePlayController(world),
         });
         world.Services.Set<ILevelAds>(new AdsControllerPort(world));
-        var tabs = new ShopPorts();
+        var tabs = new ShopPorts(world);
         world.Services.Set<IRubyShop>(tabs);
         world.Services.Set<IBoosterShop>(tabs);
     }
 }
 
 /// <summary>The ruby panel of a level and the booster tiles' shop, both tabs of the one shop.</summary>
-public sealed class ShopPorts : IRubyShop, IBoosterShop
+public sealed class ShopPorts(World world) : IRubyShop, IBoosterShop
 {
     public void Open(Transform? parent, bool queued) => Shops.Open(Shops.RubiesTab);
 
     public void Open(Transform? parent) => Shops.Open(Shops.BoostersTab);
+
+    public void Open(Transform? parent, Action onClosed)
+    {
+        Open(parent);
+        if (world.Services.Live<ShopController>() is { } shop) shop.onShopClose = onClosed;
+    }
 }
 
 /// <summary>Opens the menu's shop over the menu, or the level's shop over a level; a shop already open changes tab.</summary>

@@ -156,8 +156,25 @@ public sealed class ShopItemBtnController : Behaviour
     public bool canClaimFree = true;
     public ShopController? shop;
     public int currentItemQuantity;
+    IHubOverlays hands = new NoHubOverlays();
 
-    protected override void OnEnable() => Show();
+    protected override void Awake() => hands = NoHubOverlays.Of(World);
+
+    protected override void OnEnable()
+    {
+        Show();
+        OfferFreeHint();
+    }
+
+    // At the booster's unlock level, while its first boosters are free, a hand shows where to take them.
+    void OfferFreeHint()
+    {
+        if (PlayerData is not { } data || !data.IsItemUnlocked(itemId) || !OffersFree(data)) return;
+        if (World.Services.Live<LevelDataController>()?.currentLevel is not { } level
+            || data.GetItemDataById(itemId)?.GetUnlockCondition() is not [var chapter, var id]
+            || (level.chapter, level.id) != (chapter, id)) return;
+        hands.FreeItem((Component?)buyBtn ?? this, itemId, OnClickBuy, () => { });
+    }
 
     bool OffersFree(DataController data) => canClaimFree && !data.HasClaimFree(itemId);
 

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
-using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Tutorials;
@@ -15,53 +13,45 @@ namespace Tarnwhistle.Game.Tutorials;
 /// </summary>
 public static class HubOverlayMarks
 {
-    public const int MysteryBox = 6000;
-
-    /// <summary>True the first time: the mark is added and saved, so the overlay never comes again.</summary>
-    public static bool TakeFirstTime(int mark)
-    {
-        if (DataController.Instance is not { } data) return false;
-        var done = data.GetTutorialData();
-        if (done.Contains(mark)) return false;
-        done.Add(mark);
-        data.SaveData(false);
-        return true;
-    }
-
-    public static bool Has(int mark) => DataController.Instance?.GetTutorialData().Contains(mark) == true;
+    public const int MysteryBox = OverlayMarks.MysteryBox;
 
     /// <summary>The middle of a control on the canvas, where the spotlight goes.</summary>
     public static Vector2 CanvasCentre(Component control) => control.GameObject.Rect().GetCanvasRect().Center;
 }
 
-/// <summary>Shows the first full key box's hand, once a record.</summary>
-public sealed class KeyBoxOverlay : IKeyBoxOverlay
+/// <summary>The menu's hands, drawn for the controls that ask for them.</summary>
+public sealed class HubOverlays : IHubOverlays, IKeyBoxOverlay
 {
+    public void ItemSelect(Component tile, bool buying, Action onTap, Action onShown) => ItemSelectTutorialPanel.Spawn(tile, buying, onTap, onShown);
+
+    public void LevelSix(LevelSelectorController map, int levelId, Action onShown) => Level6_2TutorialPanel.Spawn(map, levelId, onShown);
+
+    public void ToolPanel(Component machineTab, Action onTap, Action onShown) => ToolPanelTutorial.Spawn(machineTab, onTap, onShown);
+
+    public void FreeItem(Component button, int itemId, Action onTap, Action onShown) => FreeItemTutorialPanel.Spawn(button, itemId, onTap, onShown);
+
+    /// <summary>The first full key box, once a record.</summary>
     public void OfferFirstFull(KeyBoxBtnController box)
     {
-        if (HubOverlayMarks.TakeFirstTime(HubOverlayMarks.MysteryBox)) MysteryBoxTutorialPanel.Spawn(box);
+        if (box.World.Services.Live<DataController>() is not { } data || OverlayMarks.Has(data, OverlayMarks.MysteryBox)) return;
+        MysteryBoxTutorialPanel.Spawn(box, () => OverlayMarks.Add(data, OverlayMarks.MysteryBox));
     }
 }
 
 /// <summary>The first full key box: the hand on the box, and the tap opens it.</summary>
-public sealed class MysteryBoxTutorialPanel : HintPanel
+public sealed class MysteryBoxTutorialPanel : HubOverlay
 {
     public const string Event = "tut_mystery_key_box";
-    KeyBoxBtnController? box;
 
-    public static MysteryBoxTutorialPanel Spawn(KeyBoxBtnController box) =>
-        Create<MysteryBoxTutorialPanel>(box.World, "MysteryBoxTutorial", Text(box.World, "tut_mystery_box", "Your key box is full! Tap it to open it."), p =>
-        {
-            p.box = box;
-            p.Hold(false, true);
-            p.MoveMaskToCanvas(HubOverlayMarks.CanvasCentre(box));
-            PlayPop();
-        });
+    protected override float PartsDelay => 0;
 
-    public override void OnClick()
+    public static MysteryBoxTutorialPanel? Spawn(KeyBoxBtnController box, Action onShown) =>
+        Open<MysteryBoxTutorialPanel>(box, "MysteryBoxTutorial", Text(box.World, "tut_mystery_box", "Your key box is full! Tap it to open it."),
+            () => { if (box.IsLive()) box.OnClickBox(); }, onShown);
+
+    protected override void Act()
     {
-        Close();
-        LevelServices.Reports.Event(Event);
-        if (box is { IsAlive: true } b) b.OnClickBox();
+        Reports.Event(Event);
+        base.Act();
     }
 }

@@ -327,9 +327,10 @@ public class EventTests
         game.Data.Energy = 5;
         game.Data.AddItem(booster, 2);
         if (game.Host.StepUntil(() => game.Ui.GetCurrentUi() == UIType.EventRewardPanel, 120)) game.Escape();
-        for (var id = 1; id <= 10; id++) game.Data.SetLevelState(1, id, 1);
+        game.WinLevels(1, 1, 10);
         game.OpenLevelMap(1);
-        game.Tap("Booster" + booster);
+        // The booster's hand on its first showing, followed on the way in, may have ticked it already.
+        if (!game.Levels.items.Contains(booster)) game.Tap("Booster" + booster);
         Assert.Contains(booster, game.Levels.items);
         game.Tap("Close");
         game.Host.Advance(1);

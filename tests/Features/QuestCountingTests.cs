@@ -91,7 +91,10 @@ public class QuestCountingTests
         // The player opens the Burger Joint, ticks the anti-overcook booster and plays 2-2.
         HubTaps.Tap(host, "Restaurant2");
         Assert.True(host.StepUntilWithin(() => LevelSelectorController.Instance is { IsBuilding: false, currentLevelBtn: not null }, 30));
-        HubTaps.Tap(host, "Booster" + (int)ItemType.Anti_OverCook);
+        // The boosters' first-time hands come first: the one on the booster owned takes it along.
+        var hands = HubHands.Follow(host);
+        Assert.Contains(nameof(Tarnwhistle.Game.Tutorials.ItemSelectTutorialPanel), hands);
+        if (!LevelDataController.Instance!.CheckItemActive((int)ItemType.Anti_OverCook)) HubTaps.Tap(host, "Booster" + (int)ItemType.Anti_OverCook);
         HubTaps.Tap(host, "PlayLevel");
         Assert.True(host.StepUntilWithin(() => shipped.ActiveScene == "Restaurant2" && shipped.Game != null, 30));
         PlaySeed.Replayable(shipped, () =>

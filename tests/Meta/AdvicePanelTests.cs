@@ -19,7 +19,7 @@ public class AdvicePanelTests
     static HubGame Player(int won, int gold, int rubies, bool holdsBooster)
     {
         var game = new HubGame();
-        for (var id = 1; id <= won; id++) game.Data.SetLevelState(1, id, 1);
+        game.WinLevels(1, 1, won);
         game.OpenLevelMap(1);
         // Boosters unlock as levels are won; early on no level recommends one.
         foreach (var id in Enumerable.Range(1, won + 1))

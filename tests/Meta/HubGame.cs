@@ -32,6 +32,16 @@ public sealed class HubGame : IDisposable
     public MainMenuController Hub => World.FindObjectOfType<MainMenuController>()!;
     public LevelSelectorController Map => LevelSelectorController.Instance!;
 
+    /// <summary>
+    /// Wins levels of a restaurant as a player who took every key on the way (level 1-6 wants two
+    /// wins for its key): a record that the level-6 hand, for a key left behind, does not fit.
+    /// </summary>
+    public void WinLevels(int chapter, int fromId, int toId)
+    {
+        for (var id = fromId; id <= toId; id++)
+            Data.SetLevelState(chapter, id, Math.Max(1, Levels.GetLevelData(chapter, id).key));
+    }
+
     public void Arrive() => Assert.True(Host.StepUntil(() => World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 600), "the arrival never ended");
 
     /// <summary>Loads the menu again, as a scene change back to it does, and waits out its arrival.</summary>
@@ -61,7 +71,15 @@ public sealed class HubGame : IDisposable
     {
         Tap("Restaurant" + chapter);
         Assert.True(Host.StepUntil(() => LevelSelectorController.Instance is { IsBuilding: false, currentLevelBtn: not null }, 600), "the level map never opened");
+        // The hands a record this far along meets on the map are followed as a player follows them.
+        FollowHands();
     }
+
+    /// <summary>Follows the menu's hands that come up, as a player does.</summary>
+    public void FollowHands() => Hands = HubHands.Follow(Host);
+
+    /// <summary>The menu's hands the last opening of the level map followed.</summary>
+    public List<string> Hands { get; private set; } = [];
 
     /// <summary>Comes back to the menu from a level scene as a level's win card sends the player back.</summary>
     public void ReturnFromLevel(int chapter, int id, int gold, bool won = true)

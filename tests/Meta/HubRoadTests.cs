@@ -32,9 +32,13 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
 
     public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds * 60));
 
+    /// <summary>The last arrival closed an achievements panel the win brought.</summary>
+    public bool ClosedAchievements { get; private set; }
+
     /// <summary>Waits for the menu to settle after an arrival, claiming a level-up on the way.</summary>
     public void Arrive()
     {
+        ClosedAchievements = false;
         // A level-up stops the game behind it, the arrival included, until it is claimed.
         // The rate-us question, too, holds the arrival until it is answered.
         for (var i = 0; i < 4; i++)
@@ -57,8 +61,8 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         // popups after a level may bring an offer: this player closes what comes up.
         for (var i = 0; i < 6; i++)
         {
-            // The first full key box's hint lies over them and takes the taps: the road follows it first.
-            if (World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }) break;
+            // The menu's hands wait until what the win brought is closed: none points through it.
+            if (OfferShown != null || AchievementsShown != null) Assert.Null(HubHands.Up(World));
             if (RatingAsked != null) CloseRating();
             else if (OfferShown is { } offer)
             {
@@ -70,6 +74,7 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Host.Advance(PopupPanel.TapInterval + 0.05);
                 Host.Tap(achievements.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
                 Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
+                ClosedAchievements = true;
             }
             else if (!WaitFor(() => OfferShown != null || AchievementsShown != null || RatingAsked != null, 2)) break;
         }
@@ -88,6 +93,32 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
 
     public RateUsController? RatingAsked =>
         World.FindObjectsOfType<RateUsController>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing && !p.GameObject.IsDestroying);
+
+    /// <summary>
+    /// Follows the menu's hands: the booster hints (through the shop's free boosters), the machine
+    /// tab and its first free upgrades, level 6's button. It leaves the hand on the full key box
+    /// and the one on Play, which the road taps itself.
+    /// </summary>
+    public readonly List<string> Met = new();
+
+    public void FollowHands()
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            Met.AddRange(HubHands.Follow(Host, h => h is MysteryBoxTutorialPanel or Level6_2TutorialPanel { step: 1 }));
+            if (World.FindObjectOfType<MachineUpgradeWalkthrough>() == null) return;
+            // The machine tab's own walkthrough: the station, then Upgrade (the toaster, then the plates).
+            Assert.True(WaitFor(() =>
+            {
+                if (World.FindObjectOfType<MachineUpgradeWalkthrough>() == null) return true;
+                if (FindButton("WalkthroughTap") != null) Tap("WalkthroughTap");
+                else Host.Step();
+                return false;
+            }), "the first upgrades never ended");
+            Tap("LevelsTab");
+            WaitForLevelMap();
+        }
+    }
 
     Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
@@ -161,6 +192,7 @@ public class HubRoadTests
         {
             Assert.True(played < 12, "the first segment took too many levels");
             road.WaitForLevelMap();
+            road.FollowHands();
             if (road.Map!.KeyBox is { IsFull: true }) break;
             var gold = road.Data.Gold;
             road.PlaySelectedLevel();
@@ -170,13 +202,23 @@ public class HubRoadTests
 
         // The first win of 1-7 asked for a rating, once.
         Assert.Equal(1, road.RatingsAsked);
+        // On the way each of the menu's hands came once: the machine tab before level 6, level 6
+        // again for its key, and each booster's hint that led through the shop's free boosters.
+        Assert.Equal(1, road.Met.Count(m => m == nameof(ToolPanelTutorial)));
+        Assert.Equal(1, road.Met.Count(m => m.StartsWith(nameof(Level6_2TutorialPanel))));
+        Assert.Equal(2, road.Data.GetLevelState(1, 6));
+        Assert.Contains(nameof(ItemSelectTutorialPanel), road.Met);
+        Assert.Contains(nameof(FreeItemTutorialPanel), road.Met);
+        Assert.Equal(2, road.Data.GetMachineLevel(110));
 
         // Ten keys: the box is full and opens the second segment.
         Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
         var box = road.Map!.KeyBox!;
         Assert.Equal("10/10", box.keyCountText!.Value);
+        // The win that filled the box brought an achievement's tier: its panel came first, with no hand over it.
+        Assert.True(road.ClosedAchievements, "the last win brought no achievements panel");
         // The first full box is pointed at, once: the hint holds the back key until the box is tapped through it.
-        Assert.True(road.WaitFor(() => shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }), "no hint on the first full box");
+        Assert.True(road.WaitFor(() => HubHands.Up(shipped.World) is MysteryBoxTutorialPanel), "no hint on the first full box");
         Assert.False(UIController.Instance!.CanBack);
         Assert.Contains(HubOverlayMarks.MysteryBox, road.Data.GetTutorialData());
         shipped.Host.Advance(0.6);
@@ -186,7 +228,6 @@ public class HubRoadTests
         Assert.True(road.WaitFor(() => road.Map.KeyBox!.keyCountText!.Value == "10/20"), road.Map.KeyBox!.keyCountText!.Value);
         Assert.Null(shipped.World.FindObjectOfType<MysteryBoxTutorialPanel>());
         Assert.True(UIController.Instance!.CanBack);
-        // What the last win brought under the hint (an achievement's tier) is closed now.
         road.Arrive();
 
         // The tester's stars fill the restaurant; its last box completes it and opens the next restaurant.

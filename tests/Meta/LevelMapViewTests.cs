@@ -20,7 +20,7 @@ public class LevelMapViewTests
     public void The_level_map_opens_with_the_selected_levels_row_whole_in_view(int wonUpTo)
     {
         using var game = new HubGame();
-        for (var id = 1; id <= wonUpTo; id++) game.Data.SetLevelState(1, id, 1);
+        game.WinLevels(1, 1, wonUpTo);
         game.OpenLevelMap(1);
         Assert.True(game.Host.StepUntilWithin(() => !game.Map.isScrollDirty, 10), "the map never stopped scrolling");
         game.Host.Advance(0.5);

@@ -17,7 +17,7 @@ public class PreLevelBoosterTests
     static HubGame Player(int won, Action<World>? setup = null)
     {
         var game = new HubGame(setup);
-        for (var id = 1; id <= won; id++) game.Data.SetLevelState(1, id, 1);
+        game.WinLevels(1, 1, won);
         game.OpenLevelMap(1);
         return game;
     }
@@ -56,13 +56,20 @@ public class PreLevelBoosterTests
         using var game = Player(10);
         game.Tap("Booster" + DoubleCoin);
         Assert.Contains(game.Texts, t => t.Contains("shop", StringComparison.OrdinalIgnoreCase));
-        Assert.Empty(game.Levels.items);
+        Assert.DoesNotContain(DoubleCoin, game.Levels.items);
     }
 
     sealed class RecordingShop : IBoosterShop
     {
         public int Opened;
         public void Open(Transform? parent) => Opened++;
+
+        // Closed at once, nothing bought.
+        public void Open(Transform? parent, Action onClosed)
+        {
+            Opened++;
+            onClosed();
+        }
     }
 
     sealed class RecordingOffer(bool canShow) : IMoneyOffer
@@ -82,16 +89,20 @@ public class PreLevelBoosterTests
             world.Services.Set<IBoosterShop>(shop);
             world.Services.Set<ILevelOffers>(new LevelOffers { StarterPack = starter, PiggyBank = piggy, SalePack = sale });
         });
+        // The booster's first-time hand on the map led straight to the shop; from then on a tap shows the offers first.
+        Assert.Contains(nameof(Tarnwhistle.Game.Tutorials.ItemSelectTutorialPanel), game.Hands);
+        var opened = shop.Opened;
+        Assert.True(game.Data.GetTutorialData().Contains(DoubleCoin), "the equip hint is done once the shop closed with nothing bought");
         game.Tap("Booster" + DoubleCoin);
 
         // The starter pack first, the piggy bank next; the sale pack waits while the queue is past 2.
         Assert.Equal([1], starter.Shown);
         Assert.Equal([2], piggy.Shown);
         Assert.Empty(sale.Shown);
-        Assert.Equal(0, shop.Opened);
+        Assert.Equal(opened, shop.Opened);
         game.Host.Advance(ItemBtnController.ShopDelay + 0.1);
-        Assert.Equal(1, shop.Opened);
-        Assert.Empty(game.Levels.items);
+        Assert.Equal(opened + 1, shop.Opened);
+        Assert.DoesNotContain(DoubleCoin, game.Levels.items);
     }
 
     [Fact]
@@ -102,7 +113,7 @@ public class PreLevelBoosterTests
         game.Host.Advance(0.2);
         game.Tap("Booster" + DoubleCoin);
         game.Host.Advance(0.6);
-        game.Host.Tap(game.Map.GetLevelBtn(1, 3)!.GameObject.Rect().GetCanvasRect().Center);
+        game.Host.Tap(game.Map.GetLevelBtn(1, 10)!.GameObject.Rect().GetCanvasRect().Center);
         game.Host.Step();
         Assert.Empty(game.Levels.items);
         Assert.False(game.Map.boosterBtns.Single(b => b.itemId == DoubleCoin).tick!.ActiveSelf);

@@ -75,7 +75,7 @@ public class ShopTests
     public void Closing_the_shop_after_a_look_at_the_packages_offers_the_starter_pack_but_not_without_that_look()
     {
         using var game = new StoreGame();
-        for (var id = 2; id <= 6; id++) game.Data.SetLevelState(1, id, 1);
+        game.Hub.WinLevels(1, 2, 6);
         game.Hub.LeaveLevel(1, 7, 10);
         HubChainGame.AnswerRatingLater(game.Hub);
         game.Hub.Arrive();
@@ -84,6 +84,9 @@ public class ShopTests
         // Past the popup pacing's cooldown since that automatic opening.
         game.MoveClock(TimeSpan.FromSeconds(ConfigPopupController.Instance!.GetPopupSettingByName("starter_pack").cooldown + 1));
         game.Host.Advance(1);
+        // Level 8 brings the double coins: their hand, once the detail panel is up, leads through the shop's free ones.
+        game.Hub.FollowHands();
+        Assert.Contains(nameof(Tarnwhistle.Game.Tutorials.FreeItemTutorialPanel), game.Hub.Hands);
 
         // The level's detail panel stands over the menu after a return: the shop opens as its buttons open it.
         Shops.Open(Shops.RubiesTab);

@@ -48,6 +48,7 @@ public sealed class RateUsController : PopupPanel
     {
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         if (Panels is { } ui) ui.UIRateGame = this;
+        NoteShown();
         rateconfig = RemoteConfig?.GetRateConfig() ?? "1";
         anim?.Play(rateconfig == "0" ? PanelClips.Appear : PanelClips.Appear + "1");
         Audio?.PlaySfx(popUpClip);

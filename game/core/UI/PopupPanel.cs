@@ -44,8 +44,12 @@ public class PopupPanel : UIView
         closing = false;
         hiding = null;
         anim?.Play(PanelClips.Appear);
+        NoteShown();
         OnShown();
     }
+
+    /// <summary>Tells the panels on screen that this one has come up over them.</summary>
+    protected void NoteShown() => ShownPanels.Of(World).Note(this);
 
     /// <summary>What a panel does each time it comes on screen (registering, its pop-up sound).</summary>
     protected virtual void OnShown() { }

@@ -7,6 +7,9 @@ namespace Tarnwhistle.Game.Meta;
 public interface IBoosterShop
 {
     void Open(Transform? parent);
+
+    /// <summary>Opens it, with what to do once the player closes it.</summary>
+    void Open(Transform? parent, Action onClosed) => Open(parent);
 }
 
 /// <summary>Until the shop is in the game, a notice says where boosters will be bought.</summary>

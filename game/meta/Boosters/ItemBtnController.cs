@@ -38,6 +38,7 @@ public sealed class ItemBtnController : Behaviour
 
     ILevelOffers offers = new LevelOffers();
     IBoosterShop shop = new BoosterShopNotice();
+    IHubOverlays overlays = new NoHubOverlays();
 
     protected override void Awake()
     {
@@ -45,6 +46,7 @@ public sealed class ItemBtnController : Behaviour
         Levels = World.Services.Live<LevelDataController>();
         offers = LevelPorts.Offers(World);
         shop = BoosterShopNotice.Of(World);
+        overlays = NoHubOverlays.Of(World);
     }
 
     protected override void OnEnable()
@@ -53,6 +55,44 @@ public sealed class ItemBtnController : Behaviour
         quatity = Data?.GetItemQuantity(itemId) ?? 0;
         Show();
         StartCoroutine(UpdateDisplay());
+        OfferHint();
+    }
+
+    // The first time a booster shows on the level tab: how to get one while none is owned, how to take it along once one is.
+    void OfferHint()
+    {
+        if (Data is not { } data || !IsUnlocked) return;
+        var buying = quatity <= 0;
+        var mark = buying ? OverlayMarks.BoosterBuy(itemId) : OverlayMarks.BoosterEquip(itemId);
+        OverlayMarks.CarryOver(World.Preferences, data, (buying ? "item_buy_tut" : "item_equip_tut") + itemId, mark);
+        if (!DetailPanelController.IsShowDetailLevel || OverlayMarks.Has(data, mark)) return;
+        ShowHint(buying, mark);
+    }
+
+    void ShowHint(bool buying, int mark) =>
+        overlays.ItemSelect(this, buying, OnClick, () =>
+        {
+            if (Data is not { } data || !OverlayMarks.Add(data, mark)) return;
+            LevelServices.Reports.Action("tut_boost_level_select", buying ? "buy" : "equip", itemId);
+        });
+
+    /// <summary>
+    /// The shop closed after the first tap without units: with some bought now, how to take one
+    /// along. With none there is nothing to take, and the hint is done all the same, so that the
+    /// next tap goes to the offers.
+    /// </summary>
+    public void ShowEquipTutorial()
+    {
+        var mark = OverlayMarks.BoosterEquip(itemId);
+        if (Data is not { } data || OverlayMarks.Has(data, mark)) return;
+        if (!IsAlive || data.GetItemQuantity(itemId) <= 0)
+        {
+            OverlayMarks.Add(data, mark);
+            return;
+        }
+        quatity = data.GetItemQuantity(itemId);
+        Show();
+        ShowHint(false, mark);
     }
 
     void Show()
@@ -95,7 +135,12 @@ public sealed class ItemBtnController : Behaviour
             LevelSelectorController.Instance?.RefreshFreeBoost();
             return;
         }
-        if (quatity <= 0) StartCoroutine(ShowOffer());
+        if (quatity <= 0)
+        {
+            // The first time, straight to the shop, and the equip hint once it closes; later the offers first.
+            if (Data is { } data && !OverlayMarks.Has(data, OverlayMarks.BoosterEquip(itemId))) shop.Open(null, ShowEquipTutorial);
+            else StartCoroutine(ShowOffer());
+        }
         levels.RemoveItem(itemId);
         Show();
         LevelSelectorController.Instance?.RefreshFreeBoost();

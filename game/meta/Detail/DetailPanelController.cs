@@ -27,6 +27,7 @@ public sealed class DetailPanelController : PopupPanel
 
     public Text? restaurantName;
     public GameObject? ingredientNotiIcon, machineNotiIcon;
+    public GameObject? machineTabBtn;
     public LevelSelectorController? levelSelectorController;
     public GameObject? Panel;
     public GameObject? cheatBtn;
@@ -36,6 +37,10 @@ public sealed class DetailPanelController : PopupPanel
     public int panelIndex = -1;
 
     sealed class DetailShown : WorldSwitch;
+
+    IHubOverlays hands = new NoHubOverlays();
+
+    protected override void Awake() => hands = NoHubOverlays.Of(World);
 
     /// <summary>True while the current world shows a restaurant's detail panel.</summary>
     public static bool IsShowDetailLevel
@@ -106,8 +111,10 @@ public sealed class DetailPanelController : PopupPanel
     {
         OpenTab = LevelTab;
         HideUpgradeTab();
-        levelSelectorController?.Init(PlayerData?.currentChapter ?? 1);
+        // Set first: the booster tiles the map shows as it builds look at it for their first-time hints.
         IsShowDetailLevel = true;
+        levelSelectorController?.Init(PlayerData?.currentChapter ?? 1);
+        StartCoroutine(DetailHands.OfferOnLevelTab(this, hands));
     }
 
     /// <summary>The open upgrade tab, made for the restaurant shown; none on the level tab.</summary>

@@ -23,6 +23,7 @@ public static class DetailPanelView
             Tab(look, "LevelsTab", "tab_levels", "Levels", -420, p.OnClickLevelSelect, false);
             p.ingredientNotiIcon = Tab(look, "IngredientsTab", "tab_ingredients", "Ingredients", 0, p.OnClickIngredientUpgrade, true);
             p.machineNotiIcon = Tab(look, "MachinesTab", "tab_machines", "Machines", 420, p.OnClickMachineUpgrade, true);
+            p.machineTabBtn = p.machineNotiIcon.Transform.Parent!.GameObject;
 
             p.upgradeParent = content;
 
