@@ -1,0 +1,148 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Tutorials;
+using Tarnwhistle.Platform.Ads;
+
+namespace Tarnwhistle.Playtest;
+
+/// <summary>
+/// The player's hands on the main menu: taps on buttons by name where they are drawn, at a pace the
+/// panels' tap guard takes, and a look at what came up after a tap (a hint's hand, a level-up, an
+/// offer, a video, a reward) that a player answers before going on. It only taps.
+/// </summary>
+public sealed class HubPlayer(ScriptedPlayerGame game)
+{
+    HeadlessHost Host => game.Host;
+    World World => game.World;
+
+    public MainMenuController? Menu => World.FindObjectOfType<MainMenuController>();
+    public LevelSelectorController? Map => LevelSelectorController.Instance is { IsAlive: true } map && map.GameObject.ActiveInHierarchy ? map : null;
+
+    public Button? FindButton(string name) =>
+        World.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    /// <summary>Taps a button where it is drawn, once the last tap is a tap guard behind; false when it is not on screen.</summary>
+    public bool TryTap(string name)
+    {
+        if (FindButton(name) is not { } button) return false;
+        Tap(button);
+        return true;
+    }
+
+    public void Tap(string name)
+    {
+        if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen (scene {game.ActiveScene})");
+    }
+
+    public void Tap(Button button) => Tap(button.GameObject.Rect().GetCanvasRect().Center);
+
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        Host.Advance(PopupPanel.TapInterval + 0.05);
+        Host.Tap(at);
+        Host.Step();
+    }
+
+    /// <summary>Steps the game until the condition holds, at most this many seconds of game time.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds / HeadlessHost.DefaultFrame));
+
+    public bool InMenu => game.ActiveScene == GameScenes.MainMenu && SceneController.Instance is { isLoaded: false } && Menu != null;
+
+    /// <summary>
+    /// Waits for the menu to come to rest, answering what comes up on the way: a hint's hand is
+    /// followed, a level-up or a reward claimed, a video watched out and closed, any other panel
+    /// (an offer, the achievements, a quest banner's panel) closed. The restaurant's own panel stays.
+    /// </summary>
+    public void Settle(double quietSeconds = 1.5)
+    {
+        var quiet = 0.0;
+        for (var guard = 0; guard < 400 && quiet < quietSeconds; guard++)
+        {
+            if (AnswerOne()) quiet = 0;
+            else
+            {
+                Host.Advance(0.25);
+                quiet += 0.25;
+            }
+        }
+    }
+
+    /// <summary>Answers the top thing asking for the player, if any; true when it tapped.</summary>
+    bool AnswerOne()
+    {
+        if (World.Services.Get<SimulatedAds>()?.Screen is { } video) return WatchOut(video);
+        if (TopHint() is { } hint)
+        {
+            Tap(hint.TapPoint);
+            return true;
+        }
+        if (World.FindObjectOfType<MachineUpgradeWalkthrough>() is { IsAlive: true } walk && walk.target is { } spot && spot.GameObject.ActiveInHierarchy)
+        {
+            Tap(spot);
+            return true;
+        }
+        if (Menu is { IsArriving: true }) return false;
+        foreach (var panel in World.FindObjectsOfType<PopupPanel>())
+        {
+            if (!panel.GameObject.ActiveInHierarchy || panel.IsClosing || panel is DetailPanelController) continue;
+            if (Answer(panel)) return true;
+        }
+        return false;
+    }
+
+    bool Answer(PopupPanel panel)
+    {
+        switch (panel)
+        {
+            case LevelUpPanelController { isClaim: false }:
+                return TryTap("ClaimLevelUp");
+            case LevelUpPanelController:
+                return false;
+            case RewardPanelController reward:
+                if (!reward.canClaimReward) return false;
+                Rewards++;
+                return TryTap("Claim");
+            case KeyPanelController:
+                return TryTap("Continue") || Close(panel);
+            default:
+                return Close(panel);
+        }
+    }
+
+    /// <summary>Restaurant rewards claimed.</summary>
+    public int Rewards { get; private set; }
+
+    bool Close(PopupPanel panel)
+    {
+        if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy) return false;
+        Tap(close);
+        return true;
+    }
+
+    bool WatchOut(SimulatedAdScreen video)
+    {
+        if (!WaitFor(() => video.Watched || !video.IsAlive, 120)) throw new CampaignStall("a video never ended");
+        if (!video.IsAlive) return true;
+        if (video.closeButton is { } close) Tap(close);
+        return true;
+    }
+
+    readonly List<HintPanel> hints = new();
+
+    HintPanel? TopHint()
+    {
+        hints.Clear();
+        World.FindObjectsOfType(hints);
+        for (var i = hints.Count - 1; i >= 0; i--)
+            if (hints[i].IsOpen) return hints[i];
+        return null;
+    }
+
+    /// <summary>The restaurant's level map, built, selected and done with its key.</summary>
+    public bool MapSettled => Map is { IsBuilding: false, currentLevelBtn: not null } map && !map.isScrollDirty && map.KeyBox is not { isCollectingKey: true };
+}
+
+/// <summary>The campaign cannot go on: what it was waiting for never came.</summary>
+public sealed class CampaignStall(string message) : Exception(message);
