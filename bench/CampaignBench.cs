@@ -35,10 +35,11 @@ public static class CampaignBench
             }
             catch (CampaignStall stall)
             {
-                Console.WriteLine("stalled: " + stall.Message);
+                Console.WriteLine("stalled: " + stall.Message + "\n" + log.StallScreen);
             }
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
+        Directory.CreateDirectory(records.Root);
         File.WriteAllText(Path.Combine(records.Root, StationLevels.FileName), log.StationLevelsJson());
         File.WriteAllText(Path.Combine(repo, "docs", "CAMPAIGN.md"), log.ReportMarkdown(CampaignRun.ReportIntro));
         Console.WriteLine(log.ReportMarkdown(""));

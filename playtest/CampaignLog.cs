@@ -79,6 +79,9 @@ public sealed class CampaignLog
     public int ZoneGates { get; set; }
     public string? StalledAt { get; set; }
 
+    /// <summary>What the screen showed when the campaign stalled.</summary>
+    public string? StallScreen { get; set; }
+
     // (chapter, level) -> item id -> level, with machines and ingredients kept apart.
     readonly SortedDictionary<(int, int), (SortedDictionary<int, int> machines, SortedDictionary<int, int> ingredients)> stations = new();
 

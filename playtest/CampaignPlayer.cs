@@ -83,6 +83,7 @@ public sealed class CampaignPlayer
         catch (CampaignStall stall)
         {
             Log.StalledAt ??= $"{chapter}-{NextLevelOrZero(chapter)}: {stall.Message}";
+            Log.StallScreen ??= hub.Describe();
             tally.Finish(Data, restaurant);
             throw;
         }
@@ -211,10 +212,14 @@ public sealed class CampaignPlayer
     void ReturnFromWin()
     {
         var back = false;
+        // The card may still be busy (the piggy bank fills from level 7 on): the player taps again.
+        // An interstitial may come between the card and the menu: it is watched out and closed.
         for (var i = 0; i < 5 && !back; i++)
         {
-            hub.Settle(0.25);
-            back = game.ContinueToMenu();
+            back = game.ContinueToMenu() || hub.InMenu;
+            if (back) break;
+            hub.Settle(0.5);
+            back = hub.WaitFor(() => hub.InMenu, 20);
         }
         if (!back) throw new CampaignStall($"no way back to the menu from the win card (scene {game.ActiveScene})");
         Arrive();

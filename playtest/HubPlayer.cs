@@ -1,6 +1,7 @@
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Game.Tutorials;
 using Tarnwhistle.Platform.Ads;
@@ -33,7 +34,7 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     public void Tap(string name)
     {
-        if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen (scene {game.ActiveScene})");
+        if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen ({Describe()})");
     }
 
     public void Tap(Button button) => Tap(button.GameObject.Rect().GetCanvasRect().Center);
@@ -83,10 +84,14 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
             Tap(spot);
             return true;
         }
+        // A level-up stops the game, the menu's arrival included, until it is claimed.
+        if (World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } levelUp && levelUp.GameObject.ActiveInHierarchy)
+            return TryTap("ClaimLevelUp");
         if (Menu is { IsArriving: true }) return false;
         foreach (var panel in World.FindObjectsOfType<PopupPanel>())
         {
-            if (!panel.GameObject.ActiveInHierarchy || panel.IsClosing || panel is DetailPanelController) continue;
+            // The restaurant's panel stays open; the level's own cards are the campaign's to answer.
+            if (!panel.GameObject.ActiveInHierarchy || panel.IsClosing || panel is DetailPanelController or WinPanelController or LosePanelController) continue;
             if (Answer(panel)) return true;
         }
         return false;
@@ -96,8 +101,6 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         switch (panel)
         {
-            case LevelUpPanelController { isClaim: false }:
-                return TryTap("ClaimLevelUp");
             case LevelUpPanelController:
                 return false;
             case RewardPanelController reward:
@@ -138,6 +141,16 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         for (var i = hints.Count - 1; i >= 0; i--)
             if (hints[i].IsOpen) return hints[i];
         return null;
+    }
+
+    /// <summary>What is on screen, for the account of a stall: the scene, the open panels and hints, the back stack.</summary>
+    public string Describe()
+    {
+        var panels = World.FindObjectsOfType<PopupPanel>().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GetType().Name + (p.IsClosing ? "(closing)" : ""));
+        var open = World.FindObjectsOfType<HintPanel>().Where(h => h.IsOpen).Select(h => h.GetType().Name);
+        var stack = UIController.Instance?.StackFromTop ?? [];
+        return $"scene {game.ActiveScene}, panels [{string.Join(", ", panels)}], hints [{string.Join(", ", open)}], stack [{string.Join(", ", stack)}], " +
+            $"arriving {Menu?.IsArriving}, map {Map != null}, building {Map?.IsBuilding}, selected {Map?.currentLevelBtn?.index}, time scale {World.Time.TimeScale}";
     }
 
     /// <summary>The restaurant's level map, built, selected and done with its key.</summary>
