@@ -13,18 +13,21 @@ public static class CampaignBench
     public static void Run(string[] args)
     {
         var last = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 18;
+        // From a later restaurant on, the record the campaign left after the one before is the start.
+        var first = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
         var repo = FindRepo();
         var records = new CampaignRecords(Path.Combine(repo, "tests", "Fixtures", "campaign"));
         var data = Path.Combine(Path.GetTempPath(), "tarnwhistle-campaign-" + Guid.NewGuid().ToString("N"));
         var clock = Stopwatch.StartNew();
         var log = new CampaignLog();
-        using (var game = new ScriptedPlayerGame(Path.Combine(repo, "assets"), data, seed: CampaignRun.Seed))
+        DateTimeOffset? start = first > 1 ? records.Restore(first - 1, data) : null;
+        using (var game = new ScriptedPlayerGame(Path.Combine(repo, "assets"), data, seed: CampaignRun.Seed, startTime: start))
         {
             var campaign = new CampaignPlayer(game, log);
             try
             {
                 campaign.PlayFirstLevel();
-                for (var chapter = 1; chapter <= last; chapter++)
+                for (var chapter = first; chapter <= last; chapter++)
                 {
                     var started = clock.Elapsed;
                     campaign.PlayRestaurant(chapter);

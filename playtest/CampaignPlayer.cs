@@ -117,7 +117,7 @@ public sealed class CampaignPlayer
             if (hub.WaitFor(() => hub.MapSettled && Data.currentChapter == chapter, 10)) return;
             hub.Settle();
         }
-        throw new CampaignStall($"restaurant {chapter}'s level map never opened");
+        throw new CampaignStall($"restaurant {chapter}'s level map never opened ({hub.WhatIsHit("Restaurant" + chapter)})");
     }
 
     void CloseRestaurantPanel()
@@ -161,8 +161,10 @@ public sealed class CampaignPlayer
             hub.WaitFor(() => !map.isScrollDirty, 5);
             hub.Tap(button.GameObject.Rect().GetCanvasRect().Center);
             if (hub.WaitFor(() => map.currentLevelBtn?.index == id && LevelDataController.Instance!.currentLevel?.id == id, 3)) return;
+            // Something came up over the map (the achievements, an offer): answered, then tapped again.
+            hub.Settle(0.5);
         }
-        throw new CampaignStall($"level {chapter}-{id} could not be selected");
+        throw new CampaignStall($"level {chapter}-{id} could not be selected ({hub.Describe()})");
     }
 
     void OpenBox(KeyBoxBtnController box, int chapter, RestaurantTally tally)
@@ -188,11 +190,14 @@ public sealed class CampaignPlayer
             throw new CampaignStall($"level {chapter}-{id} never opened (energy {energy}, scene {game.ActiveScene})");
         var (won, seconds) = PlayOpenLevel();
         tally.Count(id, won, seconds);
-        if (tally.PlaysOf(id) > MostPlaysOfALevel) throw new CampaignStall($"level {chapter}-{id} lost {tally.PlaysOf(id)} times");
+        if (tally.PlaysOf(id) > MostPlaysOfALevel) throw new CampaignStall($"level {chapter}-{id} lost {tally.PlaysOf(id)} times, the last: {LastLoss}");
         if (won) ReturnFromWin();
         else ReturnFromLoss(chapter, id);
         tally.Earned(wallet, Wallet.Of(Data));
     }
+
+    /// <summary>How the last level played ended, for the account of a stall.</summary>
+    string LastLoss = "";
 
     bool InLevel => game.ActiveScene != GameScenes.MainMenu && SceneController.Instance is { isLoaded: false } && game.Game is { IsLevelOver: false };
 
@@ -206,7 +211,10 @@ public sealed class CampaignPlayer
                 game.DeclineOffer();
             }))
             throw new CampaignStall($"level {game.Level.chapter}-{game.Level.id} never ended");
-        return (game.Game!.IsWin == true, game.World.Time.Time - start);
+        var run = game.Game!;
+        LastLoss = $"objective {run.ObjectiveType} {run.Gain}/{run.Objective}, condition {run.ConditionType} kept {run.CheckGameCondition()}, " +
+            $"served {run.totalServerCustomer}, left unserved {run.totalUnservedCustomer}, burned {run.burnedFoods.Count}, thrown {run.throwFoods.Count}, taps {player.Taps}";
+        return (run.IsWin == true, game.World.Time.Time - start);
     }
 
     void ReturnFromWin()

@@ -25,11 +25,41 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         World.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
 
     /// <summary>Taps a button where it is drawn, once the last tap is a tap guard behind; false when it is not on screen.</summary>
-    public bool TryTap(string name)
+    public bool TryTap(string name) => TryTap(name, answerFirst: true);
+
+    bool TryTap(string name, bool answerFirst)
     {
         if (FindButton(name) is not { } button) return false;
+        // A panel that came up over the button (the achievements, an offer) is answered first.
+        if (answerFirst && OpenPanels().Any(p => !Within(button.Transform, p.Transform)))
+        {
+            Settle(0.3);
+            if (FindButton(name) is not { } again) return false;
+            button = again;
+        }
         Tap(button);
         return true;
+    }
+
+    static bool Within(Transform item, Transform panel)
+    {
+        for (var t = item; t != null; t = t.Parent)
+            if (t == panel) return true;
+        return false;
+    }
+
+    // The restaurant's panel stays open; the level's own cards are the campaign's to answer.
+    IEnumerable<PopupPanel> OpenPanels() => World.FindObjectsOfType<PopupPanel>()
+        .Where(p => p.GameObject.ActiveInHierarchy && !p.IsClosing && p is not (DetailPanelController or WinPanelController or LosePanelController));
+
+    /// <summary>What a tap on a button would reach, top canvas first, for the account of a stall.</summary>
+    public string WhatIsHit(string name)
+    {
+        if (FindButton(name) is not { } button) return name + " not shown";
+        var at = button.GameObject.Rect().GetCanvasRect().Center;
+        var canvases = World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder);
+        var hit = canvases.Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
+        return $"{name} at {at}: hits {(hit as Component)?.GameObject.Name ?? hit?.GetType().Name ?? "nothing"}";
     }
 
     public void Tap(string name)
@@ -84,16 +114,14 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
             Tap(spot);
             return true;
         }
+        // The one-time pointer at the daily quests: its tap opens the quests, which the player closes next.
+        if (TryTap("QuestIntroButton", false)) return true;
         // A level-up stops the game, the menu's arrival included, until it is claimed.
         if (World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } levelUp && levelUp.GameObject.ActiveInHierarchy)
-            return TryTap("ClaimLevelUp");
+            return TryTap("ClaimLevelUp", false);
         if (Menu is { IsArriving: true }) return false;
-        foreach (var panel in World.FindObjectsOfType<PopupPanel>())
-        {
-            // The restaurant's panel stays open; the level's own cards are the campaign's to answer.
-            if (!panel.GameObject.ActiveInHierarchy || panel.IsClosing || panel is DetailPanelController or WinPanelController or LosePanelController) continue;
+        foreach (var panel in OpenPanels().ToList())
             if (Answer(panel)) return true;
-        }
         return false;
     }
 
@@ -106,9 +134,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
             case RewardPanelController reward:
                 if (!reward.canClaimReward) return false;
                 Rewards++;
-                return TryTap("Claim");
+                return TryTap("Claim", false);
             case KeyPanelController:
-                return TryTap("Continue") || Close(panel);
+                return TryTap("Continue", false) || Close(panel);
             default:
                 return Close(panel);
         }

@@ -32,10 +32,17 @@ public sealed class UpgradeRule(ScriptedPlayerGame game, HubPlayer hub, Campaign
     bool BuyIn(int chapter, string tabName, int[] ids, int beforeLevel, RestaurantTally tally, bool machines)
     {
         if (Cheapest(ids, machines) == null) return false;
-        hub.Tap(tabName);
         UpgradeTabController? tab = null;
-        if (!hub.WaitFor(() => (tab = hub.Menu?.detailPanel?.UpgradeTab) is { IsAlive: true } t && t.GameObject.ActiveInHierarchy, 5))
-            throw new CampaignStall($"the {tabName} never opened");
+        bool Open() => (tab = hub.Menu?.detailPanel?.UpgradeTab) is { IsAlive: true } t && t.GameObject.ActiveInHierarchy && hub.Menu!.detailPanel!.OpenTab != DetailPanelController.LevelTab
+            && t.GetType() == (machines ? typeof(MachineUpgradeController) : typeof(IngredientUpgradeController));
+        for (var attempt = 0; attempt < 3 && !Open(); attempt++)
+        {
+            // What came up over the panel (the achievements, an offer) is answered first.
+            hub.Settle(0.3);
+            hub.Tap(tabName);
+            hub.WaitFor(Open, 5);
+        }
+        if (!Open()) throw new CampaignStall($"the {tabName} never opened ({hub.Describe()})");
         // Items reached since the last look open their mystery boxes; the first upgrades may be walked through.
         hub.Settle(UpgradeBtnController.BoxOpenTime + 0.5);
         for (var guard = 0; guard < 40 && Cheapest(ids, machines) is { } id; guard++)
