@@ -161,7 +161,7 @@ public sealed class CampaignLog
                 $"| {r.Chapter} {r.Name} | {r.Levels} | {r.Plays} | {r.PlaysPerLevel:0.00} | {r.MostPlays} | {r.Losses} | {keyReplays} | {r.CoinsEarned} | {r.CoinsSpent} | {r.RubiesEarned} | {r.MachineUpgrades} | {r.IngredientUpgrades} | {r.MachineLevels} | {r.IngredientLevels} | {r.PlaySeconds / 60:0} | {r.EnergyWaits} ({r.EnergyWaitMinutes}) | {(r.Finished ? "yes" : "no")} |\n");
         }
         text.Append(CultureInfo.InvariantCulture,
-            $"\nTotals: {Restaurants.Sum(r => r.Levels)} levels, {Restaurants.Sum(r => r.Plays)} plays ({Restaurants.Sum(r => r.Losses)} lost), {Restaurants.Sum(r => r.PlaySeconds) / 60:0} game minutes in levels, {Restaurants.Sum(r => r.EnergyWaits)} energy waits ({Restaurants.Sum(r => r.EnergyWaitMinutes) / 60.0:0.#} hours).\n");
+            $"\nTotals: {Restaurants.Sum(r => r.Levels)} levels, {Restaurants.Sum(r => r.Plays)} plays ({Restaurants.Sum(r => r.Losses)} lost), {Restaurants.Sum(r => r.PlaySeconds) / 60:0} game minutes in levels, {Restaurants.Sum(r => r.EnergyWaits)} energy waits ({Restaurants.Sum(r => r.EnergyWaitMinutes) / 60.0:0.#} hours), {ZoneGates} zone gates passed.\n");
         text.Append(StalledAt == null ? "\nThe campaign did not stall.\n" : $"\nThe campaign stalled at {StalledAt}.\n");
         return text.ToString();
     }
