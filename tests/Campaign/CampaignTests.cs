@@ -84,7 +84,14 @@ public class CampaignEnergyTests
     [Fact]
     public void With_no_energy_the_player_waits_on_the_clock_until_it_is_full_and_plays_on()
     {
-        var tally = CampaignStretch.PlayRestaurant(2, game => game.Data.Energy = 0);
+        // A player back after the first restaurant's half hour of unlimited energy, who has spent every point just now.
+        var tally = CampaignStretch.PlayRestaurant(2, game =>
+        {
+            game.Data.UnlimitedEnergyDuration = 0;
+            game.Data.Energy = 0;
+            game.Data.EnergyTimeStamp = Tarnwhistle.Game.Core.GameClock.NowStamp;
+            game.Data.SaveData(true);
+        });
         Assert.True(tally.EnergyWaits >= 1, "no wait for energy");
         // From none to five points, half an hour each.
         Assert.True(tally.EnergyWaitMinutes >= 5 * 30, $"waited {tally.EnergyWaitMinutes} minutes");
