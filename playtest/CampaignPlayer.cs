@@ -173,7 +173,8 @@ public sealed class CampaignPlayer
         var rewards = hub.Rewards;
         hub.Settle(0.5);
         if (box.IsAlive) hub.Tap(box.GameObject.Rect().GetCanvasRect().Center);
-        hub.WaitFor(() => !box.IsAlive || hub.Rewards > rewards || Data.HasRestaurantRewarded(chapter), 10);
+        if (!hub.WaitFor(() => !box.IsAlive || hub.Rewards > rewards || Data.HasRestaurantRewarded(chapter), 10))
+            throw new CampaignStall($"the full key box of restaurant {chapter} never opened ({hub.Describe()})");
         hub.Settle();
         tally.Boxes++;
         tally.Earned(wallet, Wallet.Of(Data));
