@@ -25,15 +25,18 @@ public sealed class ScriptedPlayerGame : IDisposable
     readonly int? seed;
     readonly bool fontMetrics;
     readonly Action<World>? setup;
+    readonly DateTimeOffset? startTime;
 
     /// <param name="dataFolder">The data folder to play over, kept afterwards; a fresh one removed at the end when none.</param>
     /// <param name="texts">Configuration and layout texts (by asset name) that stand in for the shipped ones from the start: a restaurant of another shape.</param>
     /// <param name="seed">The world random's seed; none draws one (<see cref="World.Seed"/> tells it).</param>
     /// <param name="fontMetrics">Text is measured with the fonts' own widths, as the window lays it out.</param>
     /// <param name="setup">Runs on each new world before the game is put together (services it should find, such as the SDK's server).</param>
+    /// <param name="startTime">The wall clock at the start (a record saved later than the default start would see its clock set back).</param>
     public ScriptedPlayerGame(string assetsFolder, string? dataFolder = null, IReadOnlyDictionary<string, string>? texts = null, int? seed = null,
-        bool fontMetrics = false, Action<World>? setup = null)
+        bool fontMetrics = false, Action<World>? setup = null, DateTimeOffset? startTime = null)
     {
+        this.startTime = startTime;
         this.fontMetrics = fontMetrics;
         this.setup = setup;
         this.assetsFolder = assetsFolder;
@@ -52,7 +55,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     /// </summary>
     HeadlessHost Open()
     {
-        host = new HeadlessHost(dataFolder, assetsFolder, seed: seed, fontMetrics: fontMetrics);
+        host = new HeadlessHost(dataFolder, assetsFolder, startTime, seed: seed, fontMetrics: fontMetrics);
         foreach (var (name, text) in texts) host.World.Assets.OverrideText(name, text);
         try
         {

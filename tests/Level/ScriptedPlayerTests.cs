@@ -112,8 +112,8 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
     void WinsLevel(int id, int wins)
     {
         Shipped.SetProgress(id, wins);
-        // The stations a player has bought by then: the first upgrades after the first third of the restaurant.
-        Shipped.UpgradeMachines(id <= 10 ? 1 : 2);
+        // The stations and ingredients the campaign had bought by then.
+        CampaignKitchens.Equip(Shipped, 1, id);
         Shipped.OpenLevel(id);
         var before = Before();
         var player = new ScriptedPlayer(Shipped.Host) { KeepsFood = Shipped.Level.ConditionType() == 2 };

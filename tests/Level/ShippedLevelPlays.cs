@@ -56,13 +56,13 @@ public static class ShippedLevelPlays
     public static void EarnedNothing(GameController game) => Assert.Equal(0, game.totalGold);
 
     /// <summary>
-    /// The record of a player who has come this far, with the machines bought by then (the first
-    /// upgrades after the first third of the restaurant); the level opened as the level map does.
+    /// The record of a player who has come this far, with the stations and ingredients the campaign
+    /// had bought by then; the level opened as the level map does.
     /// </summary>
     public static void Open(ScriptedPlayerGame shipped, int chapter, int id, int wins)
     {
         shipped.SetProgress(chapter, id, wins);
-        shipped.UpgradeMachines(chapter, shipped.ExpectedMachineLevel(chapter, id));
+        CampaignKitchens.Equip(shipped, chapter, id);
         shipped.OpenLevel(chapter, id);
     }
 

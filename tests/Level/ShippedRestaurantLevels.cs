@@ -56,9 +56,8 @@ public sealed record RestaurantPlays(int Chapter)
 }
 
 /// <summary>
-/// The levels of every restaurant after the first as they ship, played by taps with the stations a
-/// player has bought by then (the first upgrades after the first third of the restaurant; an event
-/// kitchen with the event record's): the scripted player wins each, a player who does nothing loses,
+/// The levels of every restaurant after the first as they ship, played by taps with the stations and
+/// ingredients the campaign had bought by then (an event kitchen with the event record's): the scripted player wins each, a player who does nothing loses,
 /// and the level map opens the walkthrough scenes where they belong. The Breakfast Cafe's plays, with
 /// their closer look at each end, are <see cref="ScriptedPlayerTests"/>.
 /// </summary>

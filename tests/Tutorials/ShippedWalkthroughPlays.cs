@@ -35,7 +35,7 @@ public class ShippedWalkthroughPlays
         PlaySeed.Replayable(shipped, () =>
         {
             shipped.SetProgress(chapter, id, 0);
-            shipped.UpgradeMachines(chapter, shipped.ExpectedMachineLevel(chapter, id));
+            Tarnwhistle.Tests.Level.CampaignKitchens.Equip(shipped, chapter, id);
             // The Pudding lesson's level start hands out the Puddings it teaches.
             if (ShippedScenes[scene].member == nameof(PuddingTutorialController)) GivePuddings(shipped, 3);
             // The very first level is opened by the start-up, every other walkthrough by the level start.

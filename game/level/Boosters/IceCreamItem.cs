@@ -79,6 +79,8 @@ public sealed class IceCreamItem : Behaviour, IIceCreamOffer
     {
         var go = Ui.Create("IceCreamItem", hud, at, new Vector2(130, 130));
         go.AddImage(Color.FromHex("#FFF4E0"), null, 30);
+        // The badge is never tapped, and in several kitchens an ingredient source stands under it: taps go through to the kitchen.
+        go.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         Ui.Create("Picture", go.Transform, Vector2.Zero, new Vector2(100, 100)).AddImage(Color.White, BoosterLook.Sprite(ItemId)).PreserveAspect = true;
         var item = go.AddComponent<IceCreamItem>();
         var (count, plus) = BoosterBadge.Add(go.Transform);

@@ -1,0 +1,189 @@
+using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
+using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
+using Tarnwhistle.Game.Meta;
+using Tarnwhistle.Game.Tutorials;
+using Tarnwhistle.Platform.Ads;
+
+namespace Tarnwhistle.Playtest;
+
+/// <summary>
+/// The player's hands on the main menu: taps on buttons by name where they are drawn, at a pace the
+/// panels' tap guard takes, and a look at what came up after a tap (a hint's hand, a level-up, an
+/// offer, a video, a reward) that a player answers before going on. It only taps.
+/// </summary>
+public sealed class HubPlayer(ScriptedPlayerGame game)
+{
+    HeadlessHost Host => game.Host;
+    World World => game.World;
+
+    public MainMenuController? Menu => World.FindObjectOfType<MainMenuController>();
+    public LevelSelectorController? Map => LevelSelectorController.Instance is { IsAlive: true } map && map.GameObject.ActiveInHierarchy ? map : null;
+
+    public Button? FindButton(string name) =>
+        World.FindObjectsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    /// <summary>Taps a button where it is drawn, once the last tap is a tap guard behind; false when it is not on screen.</summary>
+    public bool TryTap(string name) => TryTap(name, answerFirst: true);
+
+    bool TryTap(string name, bool answerFirst)
+    {
+        if (FindButton(name) is not { } button) return false;
+        // A panel that came up over the button (the achievements, an offer) is answered first.
+        if (answerFirst && OpenPanels().Any(p => !Within(button.Transform, p.Transform)))
+        {
+            Settle(0.3);
+            if (FindButton(name) is not { } again) return false;
+            button = again;
+        }
+        Tap(button);
+        return true;
+    }
+
+    static bool Within(Transform item, Transform panel)
+    {
+        for (var t = item; t != null; t = t.Parent)
+            if (t == panel) return true;
+        return false;
+    }
+
+    // The restaurant's panel stays open; the level's own cards are the campaign's to answer.
+    IEnumerable<PopupPanel> OpenPanels() => World.FindObjectsOfType<PopupPanel>()
+        .Where(p => p.GameObject.ActiveInHierarchy && !p.IsClosing && p is not (DetailPanelController or WinPanelController or LosePanelController));
+
+    /// <summary>What a tap on a button would reach, top canvas first, for the account of a stall.</summary>
+    public string WhatIsHit(string name)
+    {
+        if (FindButton(name) is not { } button) return name + " not shown";
+        var at = button.GameObject.Rect().GetCanvasRect().Center;
+        var canvases = World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder);
+        var hit = canvases.Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
+        return $"{name} at {at}: hits {(hit as Component)?.GameObject.Name ?? hit?.GetType().Name ?? "nothing"}";
+    }
+
+    public void Tap(string name)
+    {
+        if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen ({Describe()})");
+    }
+
+    public void Tap(Button button) => Tap(button.GameObject.Rect().GetCanvasRect().Center);
+
+    public void Tap(System.Numerics.Vector2 at)
+    {
+        Host.Advance(PopupPanel.TapInterval + 0.05);
+        Host.Tap(at);
+        Host.Step();
+    }
+
+    /// <summary>Steps the game until the condition holds, at most this many seconds of game time.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds = 20) => Host.StepUntil(condition, (int)(seconds / HeadlessHost.DefaultFrame));
+
+    public bool InMenu => game.ActiveScene == GameScenes.MainMenu && SceneController.Instance is { isLoaded: false } && Menu != null;
+
+    /// <summary>
+    /// Waits for the menu to come to rest, answering what comes up on the way: a hint's hand is
+    /// followed, a level-up or a reward claimed, a video watched out and closed, any other panel
+    /// (an offer, the achievements, a quest banner's panel) closed. The restaurant's own panel stays.
+    /// </summary>
+    public void Settle(double quietSeconds = 1.5)
+    {
+        var quiet = 0.0;
+        for (var guard = 0; guard < 400 && quiet < quietSeconds; guard++)
+        {
+            if (AnswerOne()) quiet = 0;
+            else
+            {
+                Host.Advance(0.25);
+                quiet += 0.25;
+            }
+        }
+    }
+
+    /// <summary>Answers the top thing asking for the player, if any; true when it tapped.</summary>
+    bool AnswerOne()
+    {
+        if (World.Services.Get<SimulatedAds>()?.Screen is { } video) return WatchOut(video);
+        if (TopHint() is { } hint)
+        {
+            Tap(hint.TapPoint);
+            return true;
+        }
+        if (World.FindObjectOfType<MachineUpgradeWalkthrough>() is { IsAlive: true } walk && walk.target is { } spot && spot.GameObject.ActiveInHierarchy)
+        {
+            Tap(spot);
+            return true;
+        }
+        // The one-time pointer at the daily quests: its tap opens the quests, which the player closes next.
+        if (TryTap("QuestIntroButton", false)) return true;
+        // A level-up stops the game, the menu's arrival included, until it is claimed.
+        if (World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } levelUp && levelUp.GameObject.ActiveInHierarchy)
+            return TryTap("ClaimLevelUp", false);
+        if (Menu is { IsArriving: true }) return false;
+        foreach (var panel in OpenPanels().ToList())
+            if (Answer(panel)) return true;
+        return false;
+    }
+
+    bool Answer(PopupPanel panel)
+    {
+        switch (panel)
+        {
+            case LevelUpPanelController:
+                return false;
+            case RewardPanelController reward:
+                if (!reward.canClaimReward) return false;
+                Rewards++;
+                return TryTap("Claim", false);
+            case KeyPanelController:
+                return TryTap("Continue", false) || Close(panel);
+            default:
+                return Close(panel);
+        }
+    }
+
+    /// <summary>Restaurant rewards claimed.</summary>
+    public int Rewards { get; private set; }
+
+    bool Close(PopupPanel panel)
+    {
+        if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy) return false;
+        Tap(close);
+        return true;
+    }
+
+    bool WatchOut(SimulatedAdScreen video)
+    {
+        if (!WaitFor(() => video.Watched || !video.IsAlive, 120)) throw new CampaignStall("a video never ended");
+        if (!video.IsAlive) return true;
+        if (video.closeButton is { } close) Tap(close);
+        return true;
+    }
+
+    readonly List<HintPanel> hints = new();
+
+    HintPanel? TopHint()
+    {
+        hints.Clear();
+        World.FindObjectsOfType(hints);
+        for (var i = hints.Count - 1; i >= 0; i--)
+            if (hints[i].IsOpen) return hints[i];
+        return null;
+    }
+
+    /// <summary>What is on screen, for the account of a stall: the scene, the open panels and hints, the back stack.</summary>
+    public string Describe()
+    {
+        var panels = World.FindObjectsOfType<PopupPanel>().Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GetType().Name + (p.IsClosing ? "(closing)" : ""));
+        var open = World.FindObjectsOfType<HintPanel>().Where(h => h.IsOpen).Select(h => h.GetType().Name);
+        var stack = UIController.Instance?.StackFromTop ?? [];
+        return $"scene {game.ActiveScene}, panels [{string.Join(", ", panels)}], hints [{string.Join(", ", open)}], stack [{string.Join(", ", stack)}], " +
+            $"arriving {Menu?.IsArriving}, map {Map != null}, building {Map?.IsBuilding}, selected {Map?.currentLevelBtn?.index}, time scale {World.Time.TimeScale}";
+    }
+
+    /// <summary>The restaurant's level map, built, selected and done with its key.</summary>
+    public bool MapSettled => Map is { IsBuilding: false, currentLevelBtn: not null } map && !map.isScrollDirty && map.KeyBox is not { isCollectingKey: true };
+}
+
+/// <summary>The campaign cannot go on: what it was waiting for never came.</summary>
+public sealed class CampaignStall(string message) : Exception(message);
