@@ -121,8 +121,9 @@ public sealed class InhouseAdsTests
         var loadsBefore = game.Loads(ZEVAdsType.VideoAdLandscape);
 
         game.Manager.ShowVideoAds(() => { }, () => { });
-        game.Sdk.Until(() => game.Server.Requests.Paths().Contains("/api/ads/getAdSource"), "the source asked");
-        game.Host.Frames(10);
+        game.Sdk.Until(() => game.Inhouse.Showing != null || game.Mediated.IsShowing || game.Log.Contains("No ad source could show a rewarded video"),
+            "the source's answer");
+        Assert.Contains("/api/ads/getAdSource", game.Server.Requests.Paths());
 
         Assert.Equal(shows, game.Inhouse.Showing != null ? "in-house" : game.Mediated.IsShowing ? "mediated" : "none");
         // Where the in-house side had nothing, it is asked to load a video for next time.
