@@ -29,6 +29,7 @@ public sealed class FrameFigures
     public int Frames => milliseconds.Count;
     public double MeanMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Average();
     public double MedianMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Order().ElementAt(milliseconds.Count / 2);
+    public double WorstMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Max();
     public double BytesPerFrame => milliseconds.Count == 0 ? 0 : (double)bytes / milliseconds.Count;
 
     public void Begin()
@@ -44,5 +45,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"{MedianMilliseconds:F2} ms a frame (median; mean {MeanMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
+        $"{MedianMilliseconds:F2} ms a frame (median; mean {MeanMilliseconds:F2}, worst {WorstMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
 }

@@ -38,7 +38,7 @@ public abstract class FullScreenAdView : Behaviour
     {
         backKey = World.Services.Get<UIController>();
         backKey?.HoldBackKey();
-        if (adsData != null && Picture(adsData.GetAdsPath()) is { } picture && adsImage != null) adsImage.Sprite = picture;
+        if (adsData != null && Picture(PicturePath(adsData)) is { } picture && adsImage != null) adsImage.Sprite = picture;
         else if (adsImage != null) adsImage.GameObject.SetActive(false);
         eslapseTime = 0;
         closeBtn?.GameObject.SetActive(false);
@@ -76,6 +76,9 @@ public abstract class FullScreenAdView : Behaviour
 
     protected virtual void OnCountdownEnded() { }
 
+    /// <summary>The picture the view shows: the creative itself.</summary>
+    protected virtual string PicturePath(ZEVAdsData data) => data.GetAdsPath();
+
     /// <summary>A picture file of the cache as a sprite this view frees when it closes; null when it is not a picture.</summary>
     protected Sprite? Picture(string path)
     {
@@ -95,6 +98,7 @@ public abstract class FullScreenAdView : Behaviour
     {
         if (closed) return;
         closed = true;
+        ReleaseMedia();
         GameObject.Destroy(GameObject);
         if (adsData != null) owner?.Controller.OnCLoseAd(adsData);
         Safe(onClose, "close");
@@ -115,7 +119,10 @@ public abstract class FullScreenAdView : Behaviour
         ReleaseMedia();
     }
 
+    /// <summary>Ends what plays in the view; called at its close, its destruction and the app's quit, so nothing is left running.</summary>
     protected virtual void ReleaseMedia() { }
+
+    protected override void OnApplicationQuit() => ReleaseMedia();
 
     /// <summary>Builds the view's canvas in the persistent scene; <paramref name="media"/> adds what the kind shows.</summary>
     protected static T Build<T>(World world, string name, InhouseAds owner, ZEVAdsData data, float waitTime, Action<T, Transform> media) where T : FullScreenAdView, new()
@@ -226,12 +233,6 @@ public sealed class ZEVVideoAds : FullScreenAdView
         videoPlayer?.GameObject.SetActive(false);
         var file = adsData?.GetAdsPath() ?? "";
         base.Start();
-        // The picture of the campaign stands for the video until it plays (and in its place without ffmpeg).
-        if (adsImage != null && Picture(Path.ChangeExtension(file, ".png")) is { } poster)
-        {
-            adsImage.Sprite = poster;
-            adsImage.GameObject.SetActive(true);
-        }
         if (file.Length == 0 || !CreativeFile.IsPlainFile(file)) return;
         var decoder = owner?.FfmpegPath;
         if (decoder == null)
@@ -243,6 +244,9 @@ public sealed class ZEVVideoAds : FullScreenAdView
         if (frames == null) Log.Warning($"The in-house video couldn't play ({why}); its poster shows instead");
         else if (videoPlayer != null) videoPlayer.Sprite = new Sprite("video", frames.Texture);
     }
+
+    /// <summary>The campaign's picture of the same name stands for the video until it plays (and in its place without ffmpeg).</summary>
+    protected override string PicturePath(ZEVAdsData data) => Path.ChangeExtension(data.GetAdsPath(), ".png");
 
     protected override void Update()
     {
