@@ -250,7 +250,12 @@ public sealed class ZEVVideoAds : FullScreenAdView
 
     protected override void Update()
     {
-        if (frames != null && frames.Poll() && videoPlayer != null && !videoPlayer.GameObject.ActiveSelf) videoPlayer.GameObject.SetActive(true);
+        if (frames != null && frames.Poll() && videoPlayer != null && !videoPlayer.GameObject.ActiveSelf)
+        {
+            videoPlayer.GameObject.SetActive(true);
+            // The video covers the poster from now on; drawing both would fill the screen twice a frame.
+            adsImage?.GameObject.SetActive(false);
+        }
         base.Update();
     }
 
