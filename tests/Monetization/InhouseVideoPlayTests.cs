@@ -40,7 +40,12 @@ public sealed class InhouseVideoPlayTests
             if (inhouse)
             {
                 var view = (ZEVVideoAds)ads.Showing!;
-                game.Host.Advance(ZEVVideoAds.WaitSeconds + 0.1);
+                // The back key cannot take the player out of the video, nor close the offer under it.
+                game.Host.ReleaseKey(Tarnwhistle.Engine.Key.Escape);
+                game.Host.Advance(0.5);
+                Assert.Same(view, ads.Showing);
+                Assert.NotNull(game.Shown<BuyOrWatchAdsItemPanel>());
+                game.Host.Advance(ZEVVideoAds.WaitSeconds);
                 game.Tap(view.closeBtn!);
                 game.Host.Advance(0.3);
                 Assert.True(game.Host.StepUntilWithin(() => server.Records.AdInteractions().Any(i => i.Act == 1 && i.Type == 7), 20), "the show was not reported");

@@ -251,6 +251,32 @@ public sealed class InhouseAdsTests
         Assert.Equal(left, Directory.GetFiles(game.Cache, "old_*").Length);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menus_icon_shows_its_cached_ad_ten_seconds_after_it_opens_or_stays_hidden_and_asks_for_one(bool cached)
+    {
+        using var game = new InhouseGame();
+        if (!cached)
+        {
+            game.Server.Seed.Ads.Campaigns.Clear();
+            game.Controller.adsStore.ResetAds(ZEVAdsType.Icon);
+        }
+        var canvas = game.World.RunBuild(() => Ui.CreateCanvas(game.World, "Menu"));
+        var icon = game.World.RunBuild(() => ZEVAdsIcon.Build(canvas.Transform, System.Numerics.Vector2.Zero));
+        game.Host.Advance(9.5);
+        Assert.False(icon.iconBackground!.ActiveSelf);
+        Assert.Equal(1, game.Loads(ZEVAdsType.Icon));
+        game.Host.Advance(0.6);
+        Assert.Equal(cached, icon.iconBackground.ActiveSelf);
+        game.Sdk.Until(() => game.Loads(ZEVAdsType.Icon) == 2, "the next icon asked for");
+        if (!cached) return;
+        Assert.Equal("icon_sushi.png", icon.adsImage!.Sprite?.Name);
+        game.Tap(icon.adsImage);
+        game.Sdk.Until(() => game.Interactions().Count == 2, "the icon's show and click");
+        Assert.Equal([("house-sushi", 1, 1), ("house-sushi", 2, 1)], game.Interactions().Select(i => (i.CampaignId, i.Act, i.Type)));
+    }
+
     [Fact]
     public void A_saved_store_naming_a_file_outside_the_cache_is_dropped_when_read()
     {

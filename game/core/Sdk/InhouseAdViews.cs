@@ -130,6 +130,8 @@ public abstract class FullScreenAdView : Behaviour
         return world.RunBuild(() =>
         {
             var canvas = Ui.CreateCanvas(world, name, SortOrder);
+            // The backdrop paints the whole canvas, so the game beneath is not drawn while the ad shows.
+            canvas.CoversScreen = true;
             GameObject.DontDestroyOnLoad(canvas.GameObject);
             var root = canvas.Transform;
             Ui.CreateStretched("Backdrop", root).AddImage(Color.FromHex("#0E0E18"));
