@@ -244,18 +244,26 @@ public sealed class AdInhouseController
     /// <summary>A video of the screen's orientation in the game's view; false (nothing shown, nothing called) when none is ready.</summary>
     public bool ShowVideoAds(Action? onUserEarnedReward, Action? onAdClosed)
     {
-        if (!IsVideoRewardAdsReady() || Views == null) return false;
-        var views = Views;
-        ShowAd(Landscape ? ZEVAdsType.VideoAdLandscape : ZEVAdsType.VideoAdPortrait, data => views.OpenVideo(data, onUserEarnedReward, onAdClosed));
+        var kind = Landscape ? ZEVAdsType.VideoAdLandscape : ZEVAdsType.VideoAdPortrait;
+        if (!CanShow(kind, IsVideoRewardAdsReady()) || Views is not { } views) return false;
+        ShowAd(kind, data => views.OpenVideo(data, onUserEarnedReward, onAdClosed));
         return true;
     }
 
     public bool ShowInterstitial(Action? onAdClosed)
     {
-        if (!IsInterstitialAdsReady() || Views == null) return false;
-        var views = Views;
-        ShowAd(Landscape ? ZEVAdsType.AdFullLandscape : ZEVAdsType.AdFullPortrait, data => views.OpenInterstitial(data, onAdClosed));
+        var kind = Landscape ? ZEVAdsType.AdFullLandscape : ZEVAdsType.AdFullPortrait;
+        if (!CanShow(kind, IsInterstitialAdsReady()) || Views is not { } views) return false;
+        ShowAd(kind, data => views.OpenInterstitial(data, onAdClosed));
         return true;
+    }
+
+    /// <summary>With nothing cached of the kind the show fails as such (its listeners hear it and a campaign is asked for).</summary>
+    bool CanShow(ZEVAdsType kind, bool ready)
+    {
+        if (ready && Views != null) return true;
+        if (GetAdsData(kind) == null) ShowAd(kind, null);
+        return false;
     }
 
     /// <summary>A tap on an ad: its listeners hear it, then its install link opens (a web link of this machine's server only).</summary>

@@ -278,6 +278,44 @@ public sealed class InhouseAdsTests
     }
 
     [Fact]
+    public void A_video_asked_for_on_a_portrait_screen_with_none_cached_fails_as_such_and_asks_for_one()
+    {
+        using var game = new InhouseGame();
+        (game.World.Screen.Width, game.World.Screen.Height) = (1080, 1920);
+        game.Controller.adsStore.ResetAds(ZEVAdsType.VideoAdPortrait);
+        var failures = new List<string>();
+        game.Controller.OnAdLoadFailEvent += e => failures.Add(e.Message);
+        var called = 0;
+        Assert.False(game.Controller.ShowVideoAds(() => called++, () => called++));
+        game.Host.Frames(2);
+        Assert.Equal(["Load Ad VideoAdPortrait failed"], failures);
+        Assert.Null(game.Inhouse.Showing);
+        Assert.Equal(0, called);
+        game.Sdk.Until(() => game.Loads(ZEVAdsType.VideoAdPortrait) == 1, "a portrait video asked for");
+    }
+
+    [Fact]
+    public void An_opener_that_fails_is_heard_as_such_and_the_show_is_still_reported()
+    {
+        using var game = new InhouseGame();
+        Exception? heard = null;
+        game.Controller.OnAdOpenFailEvent += (_, e) => heard = e;
+        game.Controller.ShowAd(ZEVAdsType.AdFullLandscape, _ => throw new InvalidOperationException("no view"));
+        Assert.Equal("no view", heard?.Message);
+        game.Sdk.Until(() => game.Interactions().Count == 1, "the show report");
+        Assert.Equal(("house-bakery", 1, 5), game.Interactions().Select(i => (i.CampaignId, i.Act, i.Type)).Single());
+    }
+
+    [Fact]
+    public void With_first_requests_off_a_login_reads_the_store_and_asks_for_nothing()
+    {
+        using var game = new InhouseGame(setup: world => SdkTestGame.ServerOf(world).Seed.Ads.EnableFirstRequestAds = false, waitForAds: false);
+        game.Sdk.Until(() => game.Server.Requests.Paths().Contains("/api/ads/config"), "the ad settings");
+        game.Host.Frames(30);
+        Assert.DoesNotContain("/api/ads/load", game.Server.Requests.Paths());
+    }
+
+    [Fact]
     public void A_saved_store_naming_a_file_outside_the_cache_is_dropped_when_read()
     {
         using var game = new InhouseGame();

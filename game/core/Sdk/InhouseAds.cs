@@ -39,9 +39,11 @@ public sealed class InhouseAds : IAdService, IInhouseAdViews
     public bool IsInterstitialReady => Controller.IsInterstitialAdsReady();
     public bool IsShowing => Showing != null;
 
-    public bool ShowRewarded(Action onUserEarnedReward, Action onAdClosed) => !IsShowing && Controller.ShowVideoAds(onUserEarnedReward, onAdClosed);
+    // The manager asks for a load itself when this side has nothing; the controller is called only with an ad ready.
+    public bool ShowRewarded(Action onUserEarnedReward, Action onAdClosed) =>
+        !IsShowing && IsRewardedReady && Controller.ShowVideoAds(onUserEarnedReward, onAdClosed);
 
-    public bool ShowInterstitial(Action onAdClosed) => !IsShowing && Controller.ShowInterstitial(onAdClosed);
+    public bool ShowInterstitial(Action onAdClosed) => !IsShowing && IsInterstitialReady && Controller.ShowInterstitial(onAdClosed);
 
     public void OpenVideo(ZEVAdsData data, Action? onUserEarnedReward, Action? onAdClosed) =>
         showing = ZEVVideoAds.Spawn(world, this, data, onUserEarnedReward, onAdClosed);
