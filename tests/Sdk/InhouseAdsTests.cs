@@ -72,6 +72,19 @@ public sealed class InhouseAdsTests
     }
 
     [Fact]
+    public void Quitting_the_game_while_the_video_plays_ends_its_decoder()
+    {
+        using var game = new InhouseGame();
+        game.Manager.ShowVideoAds(() => { }, () => { });
+        var view = game.Showing<ZEVVideoAds>();
+        Assert.True(game.Host.StepUntilWithin(() => view.Frames?.FramesShown > 0, 20), "the video never gave a frame");
+        var decoder = view.Frames!;
+        game.Sdk.Restart();
+        Assert.False(decoder.ProcessRunning);
+        Assert.True(decoder.Texture.Released);
+    }
+
+    [Fact]
     public void Without_ffmpeg_the_poster_shows_for_the_same_countdown_and_one_line_says_why()
     {
         using var game = new InhouseGame();
