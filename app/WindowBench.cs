@@ -9,7 +9,8 @@ namespace Tarnwhistle.App;
 /// then the first level, each measured after a warm-up. One frame of the level is recorded, and from
 /// then on every game frame is followed by a frame of the bare reference loop (the recorded Raylib
 /// calls played again with nothing of the game around them), so both are measured in the same
-/// conditions of the machine.
+/// conditions of the machine. Last, the in-house video ad plays over the level (decoded by ffmpeg
+/// where it is installed) and the level's frames are measured again while it plays.
 /// </summary>
 public sealed class WindowBench(RaylibHost host)
 {
@@ -20,13 +21,20 @@ public sealed class WindowBench(RaylibHost host)
     const int GiveUpFrames = 20_000;
     const double AimRatio = 1.05;
 
-    enum Phase { ToLogin, Login, ToLevel, Level, Record, Alternate, Done }
+    // The video's countdown is 15 s of real time; ffmpeg's start and the measured frames fit in it.
+    const int VideoWarmUpFrames = 120;
+    const int VideoGiveUpFrames = 3000;
+
+    enum Phase { ToLogin, Login, ToLevel, Level, Record, Alternate, ToVideo, Video, Done }
 
     Phase phase = Phase.ToLogin;
     int framesInPhase;
     readonly FrameFigures login = new();
     readonly FrameFigures level = new();
     readonly FrameFigures bare = new();
+    readonly FrameFigures withVideo = new();
+    ZEVVideoAds? video;
+    int videoFramesDecoded;
     readonly List<DrawCall> recorded = new();
     int frames;
 
@@ -43,6 +51,9 @@ public sealed class WindowBench(RaylibHost host)
         Console.WriteLine($"  login screen (a menu): {login}");
         Console.WriteLine($"  level 1-1: {level}");
         Console.WriteLine($"  bare Raylib-cs loop drawing the level frame's {recorded.Count} Raylib calls, a frame after each of the level's: {bare}");
+        Console.WriteLine(withVideo.Frames == 0
+            ? "  level 1-1 with the in-house video ad: not measured (no video reached the ad cache)"
+            : $"  level 1-1 with the in-house video ad playing over it ({videoFramesDecoded} video frames shown): {withVideo}");
         var ratio = level.MedianMilliseconds / Math.Max(1e-6, bare.MedianMilliseconds);
         Console.WriteLine($"  the level's frame is {ratio:F2} times the bare loop's (aim {AimRatio:F2}: {(ratio <= AimRatio ? "met" : "not met")}); " +
             $"managed bytes a frame in the level and the menu (aim 0): {(level.BytesPerFrame == 0 && login.BytesPerFrame == 0 ? "met" : "not met")}");
@@ -84,11 +95,31 @@ public sealed class WindowBench(RaylibHost host)
                 BareFrame();
                 if (done)
                 {
-                    Next(Phase.Done);
-                    return false;
+                    Next(Phase.ToVideo);
+                    break;
                 }
                 level.Begin();
                 break;
+            case Phase.ToVideo:
+                if (InhouseAds.Of(world) is { } ads && ads.IsRewardedReady && ads.ShowRewarded(() => { }, () => { }))
+                {
+                    video = ads.Showing as ZEVVideoAds;
+                    Next(Phase.Video);
+                }
+                else if (framesInPhase > VideoGiveUpFrames)
+                {
+                    Next(Phase.Done);
+                    return false;
+                }
+                break;
+            case Phase.Video:
+                // With "--screenshot FILE" the run keeps a frame of the level with the video over it.
+                if (framesInPhase == VideoWarmUpFrames + MeasuredFrames / 2 && host.Options.ScreenshotPath is { } shot) host.RequestScreenshot(shot);
+                if (!Measure(withVideo, VideoWarmUpFrames)) break;
+                videoFramesDecoded = video?.Frames?.FramesShown ?? 0;
+                video?.OnClickClose();
+                Next(Phase.Done);
+                return false;
         }
         return frames < GiveUpFrames;
     }

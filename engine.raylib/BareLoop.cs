@@ -45,5 +45,5 @@ public sealed class FrameFigures
     }
 
     public override string ToString() =>
-        $"{MedianMilliseconds:F2} ms a frame (median; mean {MeanMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
+        $"{MedianMilliseconds:F2} ms a frame (median; mean {MeanMilliseconds:F2}, worst {WorstMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
 }

@@ -107,6 +107,11 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True when the window was opened with 4x multisampling.</summary>
     public bool Multisampling { get; }
 
+    string? requestedShot;
+
+    /// <summary>Saves the next frame drawn to a PNG (the window benchmark keeps one of a moment it chooses).</summary>
+    public void RequestScreenshot(string path) => requestedShot = path;
+
     /// <summary>Called after every drawn frame; returning false ends the loop (the window benchmark drives the game with it).</summary>
     public Func<World, bool>? AfterFrame { get; set; }
     public FontLibrary Fonts => fonts;
@@ -159,6 +164,11 @@ public sealed class RaylibHost : IDisposable
             Draw(world, box);
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
+            if (requestedShot is { } asked)
+            {
+                requestedShot = null;
+                if (!SaveScreenshot(asked)) exitCode = 1;
+            }
             EndDrawing();
             if (last) break;
             if (AfterFrame != null && !AfterFrame(world)) break;

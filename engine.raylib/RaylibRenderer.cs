@@ -22,10 +22,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(FontLibrary fonts) => this.fonts = fonts;
 
     /// <summary>The uploaded texture behind an engine <see cref="Engine.Texture"/>; Valid is false when loading failed.</summary>
-    sealed class LoadedTexture(Texture2D texture, bool valid)
+    sealed class LoadedTexture(Engine.Texture owner, Texture2D texture, bool valid)
     {
+        public Engine.Texture Owner { get; } = owner;
         public Texture2D Texture { get; } = texture;
         public bool Valid { get; } = valid;
+        public int UploadedVersion { get; set; }
     }
 
     /// <summary>When set, every Raylib call of the frames drawn meanwhile is added to it (for the bare reference loop).</summary>
@@ -55,6 +57,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Issue(new DrawCall { Op = DrawOp.Pop });
         Issue(new DrawCall { Op = DrawOp.EndScissor });
         clips.Clear();
+        FreeReleased();
+    }
+
+    /// <summary>Frees the textures their owners are done with (a closed video's frames).</summary>
+    void FreeReleased()
+    {
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            var t = textures[i];
+            if (!t.Owner.Released) continue;
+            if (t.Valid) UnloadTexture(t.Texture);
+            t.Owner.Handle = null;
+            textures.RemoveAt(i);
+        }
     }
 
     public void DrawSprite(Sprite sprite, RectF dest, Engine.Color tint, float rotation = 0, RectF? crop = null, bool flipX = false, bool flipY = false)
@@ -214,7 +230,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     Texture2D? TextureOf(Engine.Texture texture)
     {
-        if (texture.Handle is LoadedTexture loaded) return loaded.Valid ? loaded.Texture : null;
+        if (texture.Released) return null;
+        if (texture.Handle is LoadedTexture loaded)
+        {
+            if (loaded.Valid && texture.Pixels is { } pixels && loaded.UploadedVersion != texture.PixelVersion)
+            {
+                UpdateTexture(loaded.Texture, pixels);
+                loaded.UploadedVersion = texture.PixelVersion;
+            }
+            return loaded.Valid ? loaded.Texture : null;
+        }
+        if (texture.Pixels != null) return UploadPixels(texture);
         var t = LoadTexture(texture.Path);
         var valid = IsTextureValid(t);
         if (valid)
@@ -226,10 +252,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Log.Warning($"Texture {texture.Path} couldn't be loaded");
         }
-        loaded = new LoadedTexture(t, valid);
+        loaded = new LoadedTexture(texture, t, valid);
         texture.Handle = loaded;
         textures.Add(loaded);
         return valid ? t : null;
+    }
+
+    Texture2D? UploadPixels(Engine.Texture texture)
+    {
+        var blank = GenImageColor(texture.Width, texture.Height, RlColor.Black);
+        var t = LoadTextureFromImage(blank);
+        UnloadImage(blank);
+        var valid = IsTextureValid(t);
+        var loaded = new LoadedTexture(texture, t, valid);
+        texture.Handle = loaded;
+        textures.Add(loaded);
+        if (!valid)
+        {
+            Log.Warning($"A texture of {texture.Width} x {texture.Height} pixels couldn't be made");
+            return null;
+        }
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        SetTextureWrap(t, TextureWrap.Clamp);
+        UpdateTexture(t, texture.Pixels!);
+        loaded.UploadedVersion = texture.PixelVersion;
+        return t;
     }
 
     static RlColor ToRl(Engine.Color c) => new(

@@ -59,5 +59,8 @@ public interface IWorldDrawable
 public interface IOverlayDrawable
 {
     int SortOrder { get; }
+
+    /// <summary>Opaque over the whole canvas: while it shows, nothing beneath it is drawn.</summary>
+    bool CoversScreen => false;
     void Draw(IRenderer renderer);
 }

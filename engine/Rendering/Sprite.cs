@@ -2,7 +2,10 @@ using System.Buffers.Binary;
 
 namespace Tarnwhistle.Engine;
 
-/// <summary>An image file; the window backend uploads it when first drawn.</summary>
+/// <summary>
+/// An image file, or pixels the game fills itself (a video's frames); the window backend uploads
+/// it when first drawn, and pixels again whenever they change.
+/// </summary>
 public sealed class Texture
 {
     public Texture(string path, int width, int height)
@@ -12,9 +15,31 @@ public sealed class Texture
         Height = height;
     }
 
+    /// <summary>A texture of RGBA pixels, four bytes each, row by row from the top.</summary>
+    public Texture(int width, int height, byte[] pixels) : this("", width, height) => SetPixels(pixels);
+
     public string Path { get; }
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The pixels of a texture the game fills; null for an image file.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Goes up each time the pixels change, so the backend uploads them once per change.</summary>
+    public int PixelVersion { get; private set; }
+
+    /// <summary>True once the owner is done with it: the backend frees what it uploaded and draws it no more.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Hands over a new frame of pixels; the buffer is kept (not copied) until the next one.</summary>
+    public void SetPixels(byte[] pixels)
+    {
+        if (pixels.Length != Width * Height * 4) throw new ArgumentException($"expected {Width * Height * 4} bytes of RGBA, got {pixels.Length}");
+        Pixels = pixels;
+        PixelVersion++;
+    }
+
+    public void Release() => Released = true;
 
     /// <summary>Backend data (the uploaded texture), owned by the renderer.</summary>
     public object? Handle { get; set; }

@@ -44,15 +44,22 @@ public static class RenderPass
             orders.Add(world, order);
         }
         order.Refresh(world);
+        var overlays = order.Overlays;
+        // An opaque overlay over the whole canvas hides what is beneath it: that is not drawn at all.
+        var first = -1;
+        for (var i = overlays.Count - 1; i >= 0 && first < 0; i--)
+        {
+            var o = overlays[i].Drawable;
+            if (o.CoversScreen && o is not Component { IsActiveAndEnabled: false }) first = i;
+        }
         var drawables = order.World;
-        for (var i = 0; i < drawables.Count; i++)
+        for (var i = 0; i < drawables.Count && first < 0; i++)
         {
             var d = drawables[i].Drawable;
             if (d is Component { IsActiveAndEnabled: false }) continue;
             d.Draw(renderer, world.Camera);
         }
-        var overlays = order.Overlays;
-        for (var i = 0; i < overlays.Count; i++)
+        for (var i = Math.Max(0, first); i < overlays.Count; i++)
         {
             var d = overlays[i].Drawable;
             if (d is Component { IsActiveAndEnabled: false }) continue;

@@ -39,6 +39,18 @@ public sealed class Canvas : Behaviour, IOverlayDrawable, IWorldDrawable, IUiHit
 
     public void SetCamera(Camera? camera) => Camera = camera;
 
+    /// <summary>
+    /// Set on an overlay that paints every pixel of the canvas (a full-screen ad): the world and the
+    /// canvases beneath it are not drawn while it shows, though they go on running.
+    /// </summary>
+    public bool CoversScreen
+    {
+        get => covers && RenderMode == CanvasRenderMode.Overlay;
+        set => covers = value;
+    }
+
+    bool covers;
+
     public RectTransform RectTransform => rect is { IsAlive: true } ? rect : rect = GameObject.GetOrAddComponent<RectTransform>();
 
     bool IUiHitTester.Active => IsActiveAndEnabled;

@@ -32,6 +32,7 @@ public static class GameComposition
         {
             var hub = MainMenuScene.Build(scene, menuFeatures);
             MonetizationHub.Build(hub);
+            ZEVAdsIcon.Build(hub.Transform, new System.Numerics.Vector2(-840, -290));
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);

@@ -27,4 +27,7 @@ public interface ISdkHost
     void KeepSecret(string name, string value);
 
     void Log(SdkLogLevel level, string text);
+
+    /// <summary>Opens a web link in the system's browser; false where the host cannot.</summary>
+    bool OpenUrl(string url) => false;
 }

@@ -26,7 +26,10 @@ public static class SdkHttp
     { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Sends and reads the reply; never throws. Runs off the main thread once it has begun.</summary>
-    public static async Task<ExchangeOutcome> Exchange(HttpRequestMessage message, TimeSpan timeout)
+    public static Task<ExchangeOutcome> Exchange(HttpRequestMessage message, TimeSpan timeout) => Exchange(message, timeout, MaxReplyBytes);
+
+    /// <summary>As <see cref="Exchange(HttpRequestMessage, TimeSpan)"/>, with a limit of its own on the reply's size.</summary>
+    public static async Task<ExchangeOutcome> Exchange(HttpRequestMessage message, TimeSpan timeout, int maxReplyBytes)
     {
         using var cts = new CancellationTokenSource(timeout);
         try
@@ -35,9 +38,9 @@ public static class SdkHttp
             var status = (int)response.StatusCode;
             var media = response.Content.Headers.ContentType?.MediaType;
             var declared = response.Content.Headers.ContentLength;
-            if (declared > MaxReplyBytes) return Refused(status, media, declared.Value);
-            var body = await ReadLimited(response.Content, cts.Token).ConfigureAwait(false);
-            if (body == null) return Refused(status, media, MaxReplyBytes + 1L);
+            if (declared > maxReplyBytes) return Refused(status, media, declared.Value, maxReplyBytes);
+            var body = await ReadLimited(response.Content, maxReplyBytes, cts.Token).ConfigureAwait(false);
+            if (body == null) return Refused(status, media, maxReplyBytes + 1L, maxReplyBytes);
             return response.IsSuccessStatusCode
                 ? new ExchangeOutcome(ExchangeResult.Success, status, body, media, "")
                 : new ExchangeOutcome(ExchangeResult.HttpError, status, body, media, $"HTTP/1.1 {status} {response.ReasonPhrase}");
@@ -58,10 +61,10 @@ public static class SdkHttp
         finally { message.Dispose(); }
     }
 
-    static ExchangeOutcome Refused(int status, string? media, long size) =>
-        new(ExchangeResult.Refused, status, [], media, $"Refused a reply of {size} bytes or more (limit {MaxReplyBytes})");
+    static ExchangeOutcome Refused(int status, string? media, long size, int limit) =>
+        new(ExchangeResult.Refused, status, [], media, $"Refused a reply of {size} bytes or more (limit {limit})");
 
-    static async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
+    static async Task<byte[]?> ReadLimited(HttpContent content, int maxReplyBytes, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var kept = new MemoryStream();
@@ -69,7 +72,7 @@ public static class SdkHttp
         int n;
         while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (kept.Length + n > MaxReplyBytes) return null;
+            if (kept.Length + n > maxReplyBytes) return null;
             kept.Write(buffer, 0, n);
         }
         return kept.ToArray();

@@ -35,6 +35,7 @@ public abstract partial class ZEVClient
         App = new ZEVApp(this);
         Tester = new ZEVTester(this);
         GiftCodes = new ValidatorGiftCode(this);
+        Ads = new ZEVAds(this);
         Analytics = new ZEVAnalytics(this);
         AdTracking = new ZEVAdTracking(Analytics);
         LevelDuration = new ZEVLevelDuration(this);
@@ -57,6 +58,7 @@ public abstract partial class ZEVClient
     public ZEVApp App { get; }
     public ZEVTester Tester { get; }
     public ValidatorGiftCode GiftCodes { get; }
+    public ZEVAds Ads { get; }
     public ISdkHost Host => host;
 
     /// <summary>Seconds of real time since the client was made, counted once a second.</summary>

@@ -25,7 +25,8 @@ public sealed class PanelGame : IDisposable
     readonly LoginGame game;
 
     /// <param name="levelId">The level of the first restaurant the text replaces; other than 1 it is opened after the first.</param>
-    public PanelGame(string? level = HopelessTimedLevel, Action<SimulatedAds>? network = null, int levelId = 1)
+    /// <param name="setup">Runs on the world before the game starts; given, the level's ads are the game's own controller, not the stand-in.</param>
+    public PanelGame(string? level = HopelessTimedLevel, Action<SimulatedAds>? network = null, int levelId = 1, Action<World>? setup = null)
     {
         game = new LoginGame(world =>
         {
@@ -33,7 +34,8 @@ public sealed class PanelGame : IDisposable
             Network = new SimulatedAds(world) { RewardedSeconds = 1, InterstitialSeconds = 1 };
             network?.Invoke(Network);
             Ads = new SimulatedLevelAds(world, Network);
-            LevelServices.Ads = Ads;
+            if (setup == null) LevelServices.Ads = Ads;
+            else setup(world);
         });
         try
         {

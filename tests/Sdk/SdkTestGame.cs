@@ -18,9 +18,10 @@ public sealed class SdkTestGame : IDisposable
 
     /// <param name="wholeGame">The whole start-up (the start scene, the configuration service, then the SDK) rather than the SDK's client alone.</param>
     /// <param name="autoStart">Whether the client fetches its settings and logs in once the game is up.</param>
-    public SdkTestGame(bool wholeGame = false, bool autoStart = true, Action<World>? setup = null)
+    /// <param name="seedPath">The server's seed; none is the shipped one.</param>
+    public SdkTestGame(bool wholeGame = false, bool autoStart = true, Action<World>? setup = null, string? seedPath = null)
     {
-        Server = OffThread(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = serverData.Path, Port = 0, Log = _ => { } }));
+        Server = OffThread(() => SdkServer.StartAsync(new SdkServerOptions { DataFolder = serverData.Path, SeedPath = seedPath, Port = 0, Log = _ => { } }));
         Game = new HeadlessGame(world =>
         {
             world.Services.Set(Server);

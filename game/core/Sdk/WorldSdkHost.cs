@@ -29,6 +29,8 @@ public sealed class WorldSdkHost(World world) : ISdkHost
         else credentials.Set(name, value);
     }
 
+    public bool OpenUrl(string url) => world.Device.OpenUrl(url);
+
     public void Log(SdkLogLevel level, string text) =>
         Engine.Log.Write(level switch { SdkLogLevel.Error => LogLevel.Error, SdkLogLevel.Warning => LogLevel.Warning, _ => LogLevel.Info }, text);
 }

@@ -52,6 +52,12 @@ public sealed class ZEVCore : ZEVClient
         });
         if (!decoy) client.SetRequestContentType(RequestContentType.MessagePack);
         client.Awake();
+        if (!decoy)
+        {
+            var inhouse = new InhouseAds(world, client);
+            world.Services.Set(inhouse);
+            inhouse.Controller.Start();
+        }
         return client;
     }
 
@@ -138,6 +144,11 @@ public sealed class ZEVCoreDriver : Behaviour
         {
             World.Services.Set<ZEVCore>(null);
             World.Services.Set<ZEVClient>(null);
+            if (World.Services.Get<InhouseAds>() is { } inhouse && inhouse.Client == client)
+            {
+                inhouse.Controller.Stop();
+                World.Services.Set<InhouseAds>(null);
+            }
         }
     }
 }

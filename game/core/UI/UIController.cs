@@ -18,6 +18,13 @@ public sealed class UIController : SingleService<UIController>
 
     public bool CanBack { get; set; } = true;
 
+    int backHolds;
+
+    /// <summary>A full-screen view over every panel (an ad) takes the back key while it covers them; each hold is released once.</summary>
+    public void HoldBackKey() => backHolds++;
+
+    public void ReleaseBackKey() => backHolds = Math.Max(0, backHolds - 1);
+
     public int StackLenght => uiStack.Count;
 
     public void PushUitoStack(UIType uiType)
@@ -59,7 +66,7 @@ public sealed class UIController : SingleService<UIController>
     /// </summary>
     public void HandleBackKey(Func<UIType, IBaseView?> viewFor, Action onEmptyStack)
     {
-        if (!CanBack) return;
+        if (!CanBack || backHolds > 0) return;
         if (uiStack.Count == 0)
         {
             onEmptyStack();
