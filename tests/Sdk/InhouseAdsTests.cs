@@ -196,7 +196,7 @@ public sealed class InhouseAdsTests
     {
         using var game = new InhouseGame(waitForAds: false);
         game.Sdk.Until(() => game.Controller.DownloadsInFlight == 0 && game.Inhouse.IsRewardedReady, "the first creatives");
-        var campaign = SdkJson.Write(new Campaign
+        var campaign = SdkJson.Write(new Tarnwhistle.Sdk.Campaign
         {
             id = "rogue",
             ads = [new AdsItem { type = 5, name = name, url = game.Server.BaseUrl + "/creatives/promo_bakery_landscape.png", installLink = game.Server.BaseUrl + "/install/x" }],
@@ -238,7 +238,7 @@ public sealed class InhouseAdsTests
     {
         using var game = new InhouseGame(waitForAds: false);
         game.Sdk.Until(() => game.Controller.DownloadsInFlight == 0 && game.Inhouse.IsRewardedReady, "the first creatives");
-        var campaign = SdkJson.Write(new Campaign
+        var campaign = SdkJson.Write(new Tarnwhistle.Sdk.Campaign
         {
             id = "lying",
             ads = [new AdsItem { type = 7, name = "movie.mp4", url = game.Server.BaseUrl + "/creatives/promo_bakery_landscape.png", installLink = "" }],
