@@ -55,6 +55,8 @@ public class AttributionSetUpTests
         // The first level's start, once its objective banner has gone: "Start_level_1" of the shipped table.
         sdk.Until(() => HasToken(sdk, "st1k7q"), "the first level start's token", wallSeconds: 60);
 
+        // This server hands the videos to the mediation: in-house shows earn no ad revenue.
+        sdk.Server.Seed.Ads.Sources["6"] = sdk.Server.Seed.Ads.Sources["7"] = 1;
         var ads = sdk.World.Services.Get<Tarnwhistle.Game.Monetization.AdsController>()!;
         ads.ShowVideoReward(() => { }, () => { });
         // Every rewarded impression, the first of the install and the first of the server's day.
