@@ -247,7 +247,8 @@ public sealed class InhouseAdsTests
         game.Controller.LoadAds(ZEVAdsType.VideoAdLandscape);
         game.Sdk.Until(() => game.Log.Contains("must be an MP4 or WebM video", LogLevel.Error), "the refusal");
         Assert.False(File.Exists(Path.Combine(game.Cache, "movie.mp4")));
-        Assert.Null(game.Controller.adsStore.videoLandscape);
+        // Whatever the store held before (the seeded video may have come first) stays; the lie does not get in.
+        Assert.NotEqual("lying", game.Controller.adsStore.videoLandscape?.id);
     }
 
     [Theory]
