@@ -32,6 +32,7 @@ public static class GameComposition
         {
             var hub = MainMenuScene.Build(scene, menuFeatures);
             MonetizationHub.Build(hub);
+            GiftsHub.Build(hub);
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
