@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Features;
