@@ -47,7 +47,7 @@ public sealed class FreeGiftElementController : Behaviour
                 .Localized("free_gift_done");
         });
         row.watchAdsBtn = Ui.CreateButton("Watch", go.Transform, new Vector2(380, 0), new Vector2(240, 80), Color.FromHex("#3D7FE0"),
-            GameTexts.Get("btn_watch", "Watch"), row.OnClickShowVideo, 30).Localized("btn_watch");
+            GameTexts.Get("btn_watch", "Watch video"), row.OnClickShowVideo, 30).Localized("btn_watch");
         row.claimBtn = Ui.CreateButton("Claim", go.Transform, new Vector2(380, 0), new Vector2(240, 80), PanelLook.ButtonColor,
             GameTexts.Get("btn_claim", "Claim"), row.OnClickClaim, 30).Localized("btn_claim");
         return row;

@@ -28,7 +28,7 @@ public sealed class FreeGiftPanelController : PopupPanel
     public FreeGiftDay? Day => day;
 
     public static FreeGiftPanelController Build(Transform? parent, FreeGiftDay day) =>
-        PanelLook.Build<FreeGiftPanelController>(parent, FreeGiftFile.PanelName, GameTexts.Get("free_gift_title", "Free gift"), new Vector2(1300, 900), p =>
+        PanelLook.Build<FreeGiftPanelController>(parent, FreeGiftFile.PanelName, GameTexts.Get("free_gift_title", "Free gifts"), new Vector2(1300, 900), p =>
         {
             p.day = day;
             var look = p.Look!;

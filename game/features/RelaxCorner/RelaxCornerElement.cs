@@ -14,7 +14,7 @@ namespace Tarnwhistle.Game.Features;
 public sealed class RelaxCornerElement : Behaviour
 {
     public const float Width = 260, Height = 420;
-    static readonly Color CurrentColor = HubLook.Current;
+    static readonly Color CurrentColor = Color.FromHex("#FF7A59");
     static readonly Color FutureColor = HubLook.Card;
 
     /// <summary>Pictures of the reward icons, by the index <see cref="GetSprite"/> gives.</summary>
@@ -50,7 +50,7 @@ public sealed class RelaxCornerElement : Behaviour
         element.freeBtn = Ui.CreateButton("Free", go.Transform, new Vector2(0, -170), new Vector2(220, 70), PanelLook.ButtonColor,
             GameTexts.Get("relax_free", "Free"), element.OnClickClaim, 30).Localized("relax_free");
         element.watchBtn = Ui.CreateButton("Watch", go.Transform, new Vector2(0, -170), new Vector2(220, 70), Color.FromHex("#3D7FE0"),
-            GameTexts.Get("btn_watch", "Watch"), element.OnWatchAdsClick, 30).Localized("btn_watch");
+            GameTexts.Get("btn_watch", "Watch video"), element.OnWatchAdsClick, 30).Localized("btn_watch");
         return go.Rect();
     }
 
