@@ -106,12 +106,22 @@ public sealed class FreeGiftPanelController : PopupPanel
         if (row.IsAlive) row.Display(day.Gifts[row.index]);
     }
 
-    /// <summary>A gift's Claim: taken (and written) first, then shown and granted on the reward panel.</summary>
+    /// <summary>
+    /// A gift's Claim: taken (and written) first, then shown and granted on the reward panel. A claim
+    /// that would give nothing (no booster unlocked for a random one) is not taken.
+    /// </summary>
     public void Claim(FreeGiftElementController row)
     {
-        if (day == null || IsClosing || !CheckedReward.CanShow(World) || day.Claim(row.index) is not { } gift) return;
+        if (day == null || IsClosing || row.index >= day.Gifts.Count || !day.Gifts[row.index].IsClaimable || !CheckedReward.CanShow(World)) return;
+        var offered = day.Gifts[row.index];
+        var reward = CheckedReward.Of([offered.itemID], [offered.quantity], "free_gift " + offered.itemID, () => data?.GetRandomItemId() ?? 0);
+        if (reward.IsEmpty)
+        {
+            Log.Warning($"The free gift {offered.itemID} has nothing to give now; the claim is kept");
+            return;
+        }
+        if (day.Claim(row.index) is not { } gift) return;
         FeaturePanels.SetActive(row.claimBtn?.GameObject, false);
-        var reward = CheckedReward.Of([gift.itemID], [gift.quantity], "free_gift " + gift.itemID, () => data?.GetRandomItemId() ?? 0);
         reward.Show(World, "free_gift", null);
         row.Display(gift);
     }
