@@ -132,6 +132,16 @@ public class RelaxCornerTests
         Assert.Equal(0, Step(game));
     }
 
+    [Fact]
+    public void After_a_level_the_menu_offers_the_corner_in_its_turn_of_popups()
+    {
+        using var game = Player();
+        game.ReturnFromLevel(1, 5, 40);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<RelaxCornerPanel>() is { IsActiveAndEnabled: true }, 10, 0.05),
+            "the relax corner was not offered");
+        Assert.Equal(3, game.World.Preferences.GetInt(Tarnwhistle.Game.Meta.PopupSlot4.PriorityKey));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"relaxCornerConfig\": [{\"StepID\": 0, ")]
