@@ -42,7 +42,7 @@ public static class FeaturePanels
     /// <summary>A small countdown under a menu button.</summary>
     public static Text Countdown(Transform button)
     {
-        var text = HubLook.Label(button, "Countdown", "", new Vector2(0, -92), new Vector2(190, 40), 26, Color.White);
+        var text = HubLook.Label(button, "Countdown", "", new Vector2(0, -92), new Vector2(190, 40), 26, HubLook.Text);
         text.BestFit = true;
         text.MinFontSize = 12;
         return text;

@@ -20,7 +20,7 @@ public static class GiftsHub
     {
         if (hub.GameObject.Rect() is not { } root || hub.cameraCanvas is not { } camera) return;
         var canvas = root.Transform;
-        var piggy = PiggyBankBtnController.Build(canvas, new Vector2(840, -90), camera);
+        var piggy = PiggyBankBtnController.Build(canvas, new Vector2(-460, 290), camera);
         var gift = FreeGiftController.Build(canvas, new Vector2(840, -280), camera);
         var relax = RelaxCornerController.Build(canvas, new Vector2(-840, -280), camera);
         ChristmasEventController.Build(canvas, new Vector2(-650, 290), camera);

@@ -48,7 +48,7 @@ public sealed class PiggyBankBtnController : Behaviour
             c.piggyBankBtn = button;
             c.progressImg = fill;
             c.notify = ProgressBars.Badge(button.Transform, new Vector2(60, 60), "!");
-            c.timeText = HubLook.Label(button.Transform, "Time", "", new Vector2(0, 92), new Vector2(190, 36), 26, Color.White);
+            c.timeText = HubLook.Label(button.Transform, "Time", "", new Vector2(0, -124), new Vector2(190, 36), 26, HubLook.Text);
             c.cameraCanvas = cameraCanvas;
         });
         return controller;
