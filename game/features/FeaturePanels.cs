@@ -26,6 +26,23 @@ public static class FeaturePanels
         queue.Spawn(new PanelTemplate(templateName), priority);
     }
 
+    /// <summary>
+    /// A feature's place on the menu: a holder with the feature's round button, and the feature's
+    /// controller on the holder (awake while its button hides). <paramref name="fill"/> sets the
+    /// controller up before it wakes; the button's tap goes to <paramref name="tap"/>.
+    /// </summary>
+    public static T MenuFeature<T>(Transform canvas, Vector2 position, MenuButtonLook look, Action<T> tap, Action<T, Button> fill) where T : Behaviour, new()
+    {
+        var holder = Ui.Create(look.Name.Replace("Button", ""), canvas, position, ButtonSize);
+        T? controller = null;
+        var button = MenuButton(holder.Transform, look.Name, Vector2.Zero, look.Color, look.Picture, look.CaptionKey, look.Caption, () =>
+        {
+            if (controller != null) tap(controller);
+        });
+        controller = holder.AddComponent<T>(c => fill(c, button));
+        return controller;
+    }
+
     /// <summary>A round menu button with its picture and a caption that shrinks to fit.</summary>
     public static Button MenuButton(Transform parent, string name, Vector2 position, Color color, string picture, string captionKey, string caption, Action onClick)
     {
@@ -63,3 +80,7 @@ public static class FeaturePanels
         if (go != null && go.ActiveSelf != on) go.SetActive(on);
     }
 }
+
+/// <summary>How a feature's menu button looks: its object name, colour, picture and caption (a text key and its English).</summary>
+public readonly record struct MenuButtonLook(string Name, Color Color, string Picture, string CaptionKey, string Caption);
+

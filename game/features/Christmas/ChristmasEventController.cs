@@ -33,17 +33,14 @@ public sealed class ChristmasEventController : Behaviour
 
     public static ChristmasEventController Build(Transform canvas, Vector2 position, Transform cameraCanvas)
     {
-        var holder = Ui.Create("ChristmasEvent", canvas, position, FeaturePanels.ButtonSize);
-        ChristmasEventController? controller = null;
-        var button = FeaturePanels.MenuButton(holder.Transform, ButtonName, Vector2.Zero, Color.FromHex("#2E8B57"), "star", "christmas_btn", "Christmas",
-            () => controller?.OnClickOpenPanel());
-        controller = holder.AddComponent<ChristmasEventController>(c =>
+        var look = new MenuButtonLook(ButtonName, Color.FromHex("#2E8B57"), "star", "christmas_btn", "Christmas");
+        var controller = FeaturePanels.MenuFeature<ChristmasEventController>(canvas, position, look, c => c.OnClickOpenPanel(), (c, button) =>
         {
             c.eventBtn = button;
             c.eventBtnCountdown = FeaturePanels.Countdown(button.Transform);
             c.cameraCanvas = cameraCanvas;
         });
-        button.GameObject.SetActive(false);
+        controller.eventBtn?.GameObject.SetActive(false);
         return controller;
     }
 

@@ -29,17 +29,13 @@ public sealed class FreeGiftController : Behaviour
 
     public static FreeGiftController Build(Transform canvas, Vector2 position, Transform cameraCanvas)
     {
-        var holder = Ui.Create("FreeGift", canvas, position, FeaturePanels.ButtonSize);
-        FreeGiftController? controller = null;
-        var button = FeaturePanels.MenuButton(holder.Transform, ButtonName, Vector2.Zero, Color.FromHex("#D9534F"), "gift", "free_gift_btn", "Free gift",
-            () => controller?.OnClickFreeGiftBtn());
-        controller = holder.AddComponent<FreeGiftController>(c =>
+        var look = new MenuButtonLook(ButtonName, Color.FromHex("#D9534F"), "gift", "free_gift_btn", "Free gift");
+        return FeaturePanels.MenuFeature<FreeGiftController>(canvas, position, look, c => c.OnClickFreeGiftBtn(), (c, button) =>
         {
             c.giftBtn = button;
             c.notify = ProgressBars.Badge(button.Transform, new Vector2(60, 60), "!");
             c.cameraCanvas = cameraCanvas;
         });
-        return controller;
     }
 
     protected override void Awake()

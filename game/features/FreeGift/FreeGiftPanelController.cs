@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tarnwhistle.Engine;
@@ -21,9 +20,8 @@ public sealed class FreeGiftPanelController : PopupPanel
 
     FreeGiftDay? day;
     DataController? data;
-    ILevelAds? ads;
+    RewardedVideo? video;
     AudioController? audio;
-    bool watching;
 
     public FreeGiftDay? Day => day;
 
@@ -45,7 +43,7 @@ public sealed class FreeGiftPanelController : PopupPanel
     protected override void Awake()
     {
         data = World.Services.Live<DataController>();
-        ads = LevelPorts.Ads(World);
+        video = new RewardedVideo(LevelPorts.Ads(World), FreeGiftElementController.ADS_NAME);
         audio = World.Services.Get<AudioController>();
     }
 
@@ -87,23 +85,12 @@ public sealed class FreeGiftPanelController : PopupPanel
     /// <summary>A gift's Watch: a video, and the count moves on only once it paid.</summary>
     public void Watch(FreeGiftElementController row)
     {
-        if (watching || IsClosing || ads == null) return;
-        if (!ads.CanShowAds(FreeGiftElementController.ADS_NAME))
+        if (IsClosing) return;
+        video?.Show(this, () =>
         {
-            Log.Info("No video to show for the free gift now");
-            return;
-        }
-        watching = true;
-        ads.ShowVideoReward(() => StartCoroutine(AfterVideo(row)), () => watching = false);
-    }
-
-    IEnumerator AfterVideo(FreeGiftElementController row)
-    {
-        yield return Wait.Seconds(0.1f);
-        watching = false;
-        ads?.OnWatchAdsCompleted(FreeGiftElementController.ADS_NAME);
-        if (day == null || !day.Watched(row.index)) yield break;
-        if (row.IsAlive) row.Display(day.Gifts[row.index]);
+            if (day == null || !day.Watched(row.index)) return;
+            if (row.IsAlive) row.Display(day.Gifts[row.index]);
+        });
     }
 
     /// <summary>

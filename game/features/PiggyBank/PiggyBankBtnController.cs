@@ -38,20 +38,16 @@ public sealed class PiggyBankBtnController : Behaviour
 
     public static PiggyBankBtnController Build(Transform canvas, Vector2 position, Transform cameraCanvas)
     {
-        var holder = Ui.Create("PiggyBank", canvas, position, FeaturePanels.ButtonSize);
-        PiggyBankBtnController? controller = null;
-        var button = FeaturePanels.MenuButton(holder.Transform, ButtonName, Vector2.Zero, Color.FromHex("#E88AA8"), "money", "piggy_btn", "Piggy", () => controller?.OnClickPiggybankBtn());
-        var fill = ProgressBars.Create(button.Transform, "Fill", new Vector2(0, -92), new Vector2(140, 26), out var fillText, 20);
-        fillText.GameObject.SetActive(false);
-        controller = holder.AddComponent<PiggyBankBtnController>(c =>
+        var look = new MenuButtonLook(ButtonName, Color.FromHex("#E88AA8"), "money", "piggy_btn", "Piggy");
+        return FeaturePanels.MenuFeature<PiggyBankBtnController>(canvas, position, look, c => c.OnClickPiggybankBtn(), (c, button) =>
         {
             c.piggyBankBtn = button;
-            c.progressImg = fill;
+            c.progressImg = ProgressBars.Create(button.Transform, "Fill", new Vector2(0, -92), new Vector2(140, 26), out var fillText, 20);
+            fillText.GameObject.SetActive(false);
             c.notify = ProgressBars.Badge(button.Transform, new Vector2(60, 60), "!");
             c.timeText = HubLook.Label(button.Transform, "Time", "", new Vector2(0, -124), new Vector2(190, 36), 26, HubLook.Text);
             c.cameraCanvas = cameraCanvas;
         });
-        return controller;
     }
 
     protected override void Awake()

@@ -29,17 +29,13 @@ public sealed class RelaxCornerController : Behaviour
 
     public static RelaxCornerController Build(Transform canvas, Vector2 position, Transform cameraCanvas)
     {
-        var holder = Ui.Create("RelaxCorner", canvas, position, FeaturePanels.ButtonSize);
-        RelaxCornerController? controller = null;
-        var button = FeaturePanels.MenuButton(holder.Transform, ButtonName, Vector2.Zero, Color.FromHex("#4FB3A9"), "palm_tree", "relax_btn", "Relax",
-            () => controller?.OnClickRelaxCornerBtn());
-        controller = holder.AddComponent<RelaxCornerController>(c =>
+        var look = new MenuButtonLook(ButtonName, Color.FromHex("#4FB3A9"), "palm_tree", "relax_btn", "Relax");
+        return FeaturePanels.MenuFeature<RelaxCornerController>(canvas, position, look, c => c.OnClickRelaxCornerBtn(), (c, button) =>
         {
             c.relaxCornerIcon = button;
             c.notify = ProgressBars.Badge(button.Transform, new Vector2(60, 60), "!");
             c.cameraCanvas = cameraCanvas;
         });
-        return controller;
     }
 
     protected override void Awake()

@@ -26,7 +26,7 @@ public sealed class RelaxCornerPanel : PopupPanel, IRecyclingDataSource
     RelaxCornerController? controller;
     RelaxCornerDay? day;
     DataController? data;
-    ILevelAds? ads;
+    RewardedVideo? video;
     AudioController? audio;
     double nextCount;
     bool claiming;
@@ -69,7 +69,7 @@ public sealed class RelaxCornerPanel : PopupPanel, IRecyclingDataSource
     protected override void Awake()
     {
         data = World.Services.Live<DataController>();
-        ads = LevelPorts.Ads(World);
+        video = new RewardedVideo(LevelPorts.Ads(World), RelaxCornerDay.AdsName);
         audio = World.Services.Get<AudioController>();
     }
 
@@ -114,31 +114,13 @@ public sealed class RelaxCornerPanel : PopupPanel, IRecyclingDataSource
     public void Claim(int step, bool video)
     {
         if (day == null || claiming || IsSliding || IsClosing || step != day.CurrentId) return;
-        if (!video)
-        {
-            Grant(step, false);
-            return;
-        }
-        if (ads == null || !ads.CanShowAds(RelaxCornerDay.AdsName))
-        {
-            Log.Info("No video to show for the relax corner now");
-            return;
-        }
-        claiming = true;
-        ads.ShowVideoReward(() => StartCoroutine(AfterVideo(step)), () => claiming = false);
+        if (video) this.video?.Show(this, () => Grant(step));
+        else Grant(step);
     }
 
-    IEnumerator AfterVideo(int step)
+    void Grant(int step)
     {
-        yield return Wait.Realtime(0.1f);
-        Grant(step, true);
-    }
-
-    void Grant(int step, bool video)
-    {
-        claiming = false;
-        if (day?.Config.Node(step) is not { } node || !CheckedReward.CanShow(World) || !day.Take(step)) return;
-        if (video) ads?.OnWatchAdsCompleted(RelaxCornerDay.AdsName);
+        if (claiming || day?.Config.Node(step) is not { } node || !CheckedReward.CanShow(World) || !day.Take(step)) return;
         Log.Info($"Relax corner step {step} claimed");
         claiming = true;
         var reward = CheckedReward.Of(node.rewardIDs, node.rewardAmounts, "relax_corner step " + step, () => data?.GetRandomItemId() ?? 0);
