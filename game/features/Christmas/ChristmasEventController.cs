@@ -54,7 +54,7 @@ public sealed class ChristmasEventController : Behaviour
 
     protected override void OnDestroy() => World.Services.Release(this);
 
-    public bool IsEventActive() => ChristmasSeason.IsEventActive(World.Clock.GetUtcNow().UtcDateTime, data?.GetLevelState(1, 12) > 0);
+    public bool IsEventActive() => ChristmasSeason.IsEventActive(World.Clock.GetUtcNow().UtcDateTime, data?.HasWon(1, 12) == true);
 
     public bool HasPurchased(ChristmasPack pack) => World.Preferences.GetInt(pack.packSku) == 1;
 

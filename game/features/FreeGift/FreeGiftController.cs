@@ -53,7 +53,7 @@ public sealed class FreeGiftController : Behaviour
 
     DateTime LocalNow => World.Clock.GetLocalNow().DateTime;
 
-    public bool IsUnlocked => data != null && data.GetLevelState(freeGiftObjects.Chap, freeGiftObjects.Level) > 0;
+    public bool IsUnlocked => data != null && data.HasWon(freeGiftObjects.Chap, freeGiftObjects.Level);
 
     protected override void Start()
     {

@@ -31,7 +31,7 @@ public sealed class PiggyBankCycle(DataController data, Preferences prefs)
     public int BuyThreshold => (int)(Cap * BuyShare);
 
     /// <summary>The pig shows once level 1-7 has been won and it holds rubies.</summary>
-    public bool IsOpen => data.GetLevelState(1, 7) > 0 && Rubies > 0;
+    public bool IsOpen => data.HasWon(1, 7) && Rubies > 0;
 
     /// <summary>
     /// The cycle step of the menu's start: a new cycle when the last one has ended (saved), then the

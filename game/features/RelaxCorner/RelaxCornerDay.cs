@@ -29,7 +29,7 @@ public sealed class RelaxCornerDay(DataController data, Preferences prefs, Relax
 
     public bool ShowsBadge => prefs.GetInt(NotifyKey) == 0;
 
-    public bool IsUnlocked => data.GetLevelState(1, 5) > 0;
+    public bool IsUnlocked => data.HasWon(1, 5);
 
     /// <summary>When the menu opens: a later local day starts the ladder again and shows the badge.</summary>
     public void Rollover(DateTime localNow)
