@@ -63,8 +63,15 @@ public class ChristmasOfferTests
     {
         using var game = Player(ToDecember28);
         Assert.NotNull(game.Hub.FindButton(ChristmasEventController.ButtonName));
-        var panel = game.World.FindObjectOfType<ChristmasPanel>();
-        Assert.True(panel is { IsActiveAndEnabled: true }, "the offer should open by itself on the first visit");
+        // An event's intro may have the screen first; the offer waits its turn behind it.
+        ChristmasPanel? Shown() => game.World.FindObjectOfType<ChristmasPanel>() is { IsActiveAndEnabled: true } p ? p : null;
+        for (var i = 0; i < 3 && Shown() == null; i++)
+        {
+            game.Hub.Escape();
+            game.Host.Advance(1);
+        }
+        var panel = Shown();
+        Assert.True(panel != null, "the offer should open by itself on the first visit");
         Assert.StartsWith("8d1", panel!.eventPanelCountDown!.Value);
 
         var rubies = game.Data.Ruby;
