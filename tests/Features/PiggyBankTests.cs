@@ -79,6 +79,29 @@ public class PiggyBankTests
         Assert.Equal(220, game.Data.CurrentPbStorage);
     }
 
+    [Fact]
+    public void After_a_level_a_full_pig_is_celebrated_once_and_then_offered_by_its_panel()
+    {
+        using var game = PlayerWithPig(rubies: 100, secondsLeft: PiggyBankCycle.FullSeconds);
+        // A buyer of the starter pack: the offers' turn goes to the pig.
+        game.World.Preferences.SetInt(Tarnwhistle.Game.Monetization.PackGrant.StarterBoughtKey, 1);
+        game.World.Preferences.SetInt(PiggyBankCycle.OpenFullKey, 0);
+
+        game.Hub.ReturnFromLevel(1, 8, 40);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<FullPiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05),
+            "the full pig was not celebrated");
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 20, 0.05),
+            "the celebration did not end in the pig's panel");
+        Assert.Equal(1, game.World.Preferences.GetInt(PiggyBankCycle.OpenFullKey));
+        game.Hub.Escape();
+        game.Host.Advance(1);
+
+        game.Hub.ReturnFromLevel(1, 8, 40);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05),
+            "the full pig was not offered again");
+        Assert.Null(game.World.FindObjectOfType<FullPiggyBankPanelController>());
+    }
+
     [Theory]
     [InlineData(59, false)]
     [InlineData(60, true)]
