@@ -102,6 +102,24 @@ public class PiggyBankTests
         Assert.Null(game.World.FindObjectOfType<FullPiggyBankPanelController>());
     }
 
+    [Fact]
+    public void A_damaged_piggy_record_pays_no_more_than_the_pig_holds_and_runs_no_longer_than_a_day()
+    {
+        using var game = PlayerWithPig(rubies: 50, secondsLeft: 3600);
+        game.Data.gameData.pbRuby = 5000;
+        game.Data.PbTimeDuration = 900_000_000;
+        game.Data.SaveDataNow(false);
+        Restart(game);
+        Assert.Equal(100, game.Data.PbRuby);
+        Assert.InRange(game.Data.PbTimeDuration, PiggyBankCycle.CycleSeconds - 10, PiggyBankCycle.CycleSeconds);
+
+        var rubies = game.Data.Ruby;
+        game.Tap(PiggyBankBtnController.ButtonName);
+        game.TapIn("Content", "Buy");
+        game.Answer(game.Dialog.BuyButton!);
+        Assert.Equal(rubies + 100, game.Data.Ruby);
+    }
+
     [Theory]
     [InlineData(59, false)]
     [InlineData(60, true)]

@@ -143,6 +143,21 @@ public class RelaxCornerTests
     }
 
     [Theory]
+    [InlineData(-5, 0.0)]
+    [InlineData(99, 0.0)]
+    [InlineData(7, double.NaN)]
+    [InlineData(7, double.NegativeInfinity)]
+    public void A_damaged_record_starts_the_ladder_again_within_its_steps(int step, double dayEnd)
+    {
+        using var game = Player();
+        game.Data.gameData.relaxCornerData.currentID = step;
+        game.Data.gameData.relaxCornerData.lastEndTime = dayEnd;
+        game.Reopen();
+        Assert.Equal(0, Step(game));
+        Assert.Equal(RelaxCornerConfig.Steps, Open(game).GetItemCount());
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("{\"relaxCornerConfig\": [{\"StepID\": 0, ")]
     [InlineData("{\"relaxCornerConfig\": []}")]

@@ -40,6 +40,13 @@ public sealed class PiggyBankCycle(DataController data, Preferences prefs)
     /// </summary>
     public bool SetupData(double now)
     {
+        if (data.PbTimeDuration > CycleSeconds || data.PbRuby > Cap)
+        {
+            // A record no cycle could have written: no cycle lasts longer than a day, no pig holds more than its cap.
+            Log.Warning($"The piggy bank's record holds {data.PbRuby} rubies and {data.PbTimeDuration} s; kept within {Cap} and {CycleSeconds} s");
+            data.PbTimeDuration = Math.Min(data.PbTimeDuration, CycleSeconds);
+            data.PbRuby = Math.Min(data.PbRuby, Cap);
+        }
         if (data.isFirstOpenPB && data.PbTimeDuration <= 0)
         {
             prefs.SetInt(HasFullKey, 0);
@@ -76,7 +83,7 @@ public sealed class PiggyBankCycle(DataController data, Preferences prefs)
     /// </summary>
     public int Break()
     {
-        var rubies = Math.Max(0, data.PbRuby);
+        var rubies = Math.Clamp(data.PbRuby, 0, Cap);
         data.AddRuby(rubies);
         data.PbTimeDuration = 0;
         data.isFirstOpenPB = true;
