@@ -41,6 +41,8 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
+        // The level's ruby shortfall may offer a full piggy bank beside the money side's packs.
+        if (world.Services.Get<ILevelOffers>() is LevelOffers offers) offers.PiggyBank = new PiggyBankGamePlayController(world);
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);
     }

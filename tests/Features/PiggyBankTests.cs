@@ -121,6 +121,26 @@ public class PiggyBankTests
     }
 
     [Theory]
+    [InlineData(100, 600, true)]
+    [InlineData(99, 600, false)]
+    [InlineData(100, -10, false)]
+    public void A_level_short_of_rubies_may_offer_the_full_pig_which_pays_into_the_record(int rubies, int secondsLeft, bool offered)
+    {
+        using var game = PlayerWithPig(rubies, secondsLeft);
+        var pig = game.World.Services.Get<Tarnwhistle.Game.Level.ILevelOffers>()!.PiggyBank;
+        Assert.Equal(offered, pig.CanShow());
+        if (!offered) return;
+
+        var before = game.Data.Ruby;
+        pig.Show(1);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05));
+        game.TapIn("Content", "Buy");
+        game.Answer(game.Dialog.BuyButton!);
+        Assert.Equal(before + 100, game.Data.Ruby);
+        Assert.Equal(2, game.Data.PbLevel);
+    }
+
+    [Theory]
     [InlineData(59, false)]
     [InlineData(60, true)]
     public void The_pig_can_be_bought_from_60_percent_of_its_cap(int rubies, bool buyable)
