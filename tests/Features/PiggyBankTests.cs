@@ -16,10 +16,11 @@ public class PiggyBankTests
     static bool Shown(StoreGame game) => game.Hub.FindButton(PiggyBankBtnController.ButtonName) != null;
 
     /// <summary>A player past level 1-7 whose pig holds rubies, with the time left of its cycle counted from now.</summary>
-    static StoreGame PlayerWithPig(int rubies, int secondsLeft, int level = 1)
+    static StoreGame PlayerWithPig(int rubies, int secondsLeft, int level = 1, bool introduced = true)
     {
         var game = new StoreGame();
         for (var id = 1; id <= 7; id++) game.Data.SetLevelState(1, id, 1);
+        if (introduced) game.Data.GetTutorialData().Add(PiggyBankBtnController.IntroTutorial);
         game.Data.PbLevel = level;
         game.Data.PbRuby = rubies;
         game.Data.PbTimeDuration = secondsLeft;
@@ -39,6 +40,29 @@ public class PiggyBankTests
         game.Hub.Login.Tap("Play");
         Assert.True(game.Hub.Login.WaitForScene(GameScenes.MainMenu));
         game.Hub.Arrive();
+    }
+
+    [Fact]
+    public void The_pig_is_introduced_once_in_three_pages_that_end_in_its_panel()
+    {
+        using var game = PlayerWithPig(rubies: 20, secondsLeft: 3600, introduced: false);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankTutorialController>() is { IsActiveAndEnabled: true }, 10, 0.05),
+            "the introduction never showed");
+        var intro = game.World.FindObjectOfType<PiggyBankTutorialController>()!;
+        for (var page = 0; page < PiggyBankTutorialController.Pages.Length; page++)
+        {
+            Assert.Equal(page, intro.Page);
+            Assert.True(intro.tutorialPanels[page].ActiveSelf);
+            game.Tap("Next");
+            game.Host.Advance(0.3);
+        }
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05),
+            "the introduction did not end in the pig's panel");
+        Assert.Contains(PiggyBankBtnController.IntroTutorial, game.Data.GetTutorialData());
+
+        Restart(game);
+        game.Host.Advance(1);
+        Assert.Null(game.World.FindObjectOfType<PiggyBankTutorialController>());
     }
 
     [Theory]

@@ -81,10 +81,11 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
     Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
 
-    /// <summary>The free gift, relax corner or piggy bank, as the menu's turn of popups may offer them.</summary>
+    /// <summary>The free gift, relax corner or piggy bank (and its introduction), as the menu may offer them.</summary>
     PopupPanel? RewardFeatureShown =>
         World.FindObjectsOfType<PopupPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing
-            && p is Tarnwhistle.Game.Features.FreeGiftPanelController or Tarnwhistle.Game.Features.RelaxCornerPanel or Tarnwhistle.Game.Features.PiggyBankPanelController);
+            && p is Tarnwhistle.Game.Features.FreeGiftPanelController or Tarnwhistle.Game.Features.RelaxCornerPanel or Tarnwhistle.Game.Features.PiggyBankPanelController
+                or Tarnwhistle.Game.Features.PiggyBankTutorialController);
 
     Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);

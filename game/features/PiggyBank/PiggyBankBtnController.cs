@@ -21,6 +21,8 @@ public sealed class PiggyBankBtnController : Behaviour
     public const string CelebrationTemplate = "FullPiggyBankPanel";
     public const int SlotPriority = 4;
     public const int IntroTutorial = 209;
+    public const string TutorialTemplate = "PiggyBankTutorial";
+    public const int TutorialPriority = 2;
 
     public Button? piggyBankBtn;
     public GameObject? notify;
@@ -65,8 +67,26 @@ public sealed class PiggyBankBtnController : Behaviour
     protected override void Start()
     {
         SetupData();
+        if (CanShowTutorial()) ShowIntroTutorial();
         if (cycle?.RubiesToAnimateFrom() is { } from && piggyBankBtn != null && piggyBankBtn.GameObject.ActiveSelf)
             StartCoroutine(PlayAnim(from));
+    }
+
+    /// <summary>The pig is introduced once, the first time it shows.</summary>
+    public bool CanShowTutorial() => cycle is { IsOpen: true } && data != null && !data.GetTutorialData().Contains(IntroTutorial);
+
+    /// <summary>The introduction, marked done at once; it waits its turn in the panel queue and ends in the pig's panel.</summary>
+    public void ShowIntroTutorial()
+    {
+        if (data == null) return;
+        data.GetTutorialData().Add(IntroTutorial);
+        data.SaveData(true);
+        FeaturePanels.Show(World, TutorialTemplate, parent => PiggyBankTutorialController.Build(parent, () =>
+        {
+            if (!IsAlive) return;
+            FeaturePanels.SetActive(piggyBankBtn?.GameObject, cycle?.IsOpen == true);
+            ShowPiggyBank(0);
+        }).GameObject, cameraCanvas, TutorialPriority);
     }
 
     /// <summary>Runs the cycle step and shows the button as it stands.</summary>
