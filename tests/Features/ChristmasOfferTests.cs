@@ -40,12 +40,7 @@ public class ChristmasOfferTests
         var game = new StoreGame();
         for (var id = 1; id <= 12; id++) game.Data.SetLevelState(1, id, 1);
         game.Data.SaveDataNow(false);
-        game.Hub.Login.Settle();
-        game.MoveClock(clock);
-        game.Hub.Login.Restart();
-        game.Hub.Login.Tap("Play");
-        Assert.True(game.Hub.Login.WaitForScene(GameScenes.MainMenu));
-        game.Hub.Arrive();
+        PiggyBankTests.Restart(game, clock.TotalHours);
         game.Host.Advance(1.5);
         return game;
     }

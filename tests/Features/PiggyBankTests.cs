@@ -32,7 +32,7 @@ public class PiggyBankTests
     }
 
     /// <summary>Closes the game, moves the clock while it is closed, and opens it again on the main menu.</summary>
-    static void Restart(StoreGame game, double hoursLater = 0)
+    internal static void Restart(StoreGame game, double hoursLater = 0)
     {
         game.Hub.Login.Settle();
         if (hoursLater != 0) game.MoveClock(TimeSpan.FromHours(hoursLater));
