@@ -33,6 +33,7 @@ public static class GameComposition
             var hub = MainMenuScene.Build(scene, menuFeatures);
             MonetizationHub.Build(hub);
             ZEVAdsIcon.Build(hub.Transform, new System.Numerics.Vector2(-840, -290));
+            GiftsHub.Build(hub);
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
@@ -41,6 +42,8 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
+        // The level's ruby shortfall may offer a full piggy bank beside the money side's packs.
+        if (world.Services.Get<ILevelOffers>() is LevelOffers offers) offers.PiggyBank = new PiggyBankGamePlayController(world);
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);
     }

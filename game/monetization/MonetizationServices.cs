@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
@@ -19,6 +20,7 @@ public static class MonetizationServices
             SalePack = new SalePackGamePlayController(world),
         });
         world.Services.Set<ILevelAds>(new AdsControllerPort(world));
+        world.Services.Set<IProductButtons>(new ProductButtons());
         var tabs = new ShopPorts(world);
         world.Services.Set<IRubyShop>(tabs);
         world.Services.Set<IBoosterShop>(tabs);
@@ -54,4 +56,11 @@ public sealed class ShopService(World world) : IShop
             : ShopController.Spawn<ShopGamePlayController>(null);
         shop.OpenShopPanel(tab);
     }
+}
+
+/// <summary>The features' purchase buttons, made as the game's own purchase buttons.</summary>
+public sealed class ProductButtons : IProductButtons
+{
+    public void Bind(Button button, string productId, Text? price, Action onBought) =>
+        CookingIAPButton.On(button, productId, price).onPurchaseComplete += _ => onBought();
 }

@@ -31,7 +31,12 @@ public static class StoreCatalog
             NonConsumable("starterpack", "Starter Pack", "Energy, rubies and boosters", 1.99m),
             NonConsumable("starterpack90", "Starter Pack", "Energy, rubies and boosters", 0.99m),
             NonConsumable("removead", "Remove Ads", "No more ads between levels", 3.99m),
+            NonConsumable("christmas1", "Winter Ruby Sack", "Rubies for the holidays", 2.99m),
+            NonConsumable("christmas2", "Winter Ruby Chest", "Rubies for the holidays", 7.99m),
         };
+        decimal[] piggyPrices = [0.99m, 1.99m, 2.99m, 4.99m, 9.99m, 19.99m, 49.99m, 99.99m];
+        for (var level = 1; level <= piggyPrices.Length; level++)
+            products.Add(Consumable("piggy" + level, "Piggy Bank", "Every ruby the piggy bank holds", piggyPrices[level - 1]));
         decimal[] tierPrices = [9.99m, 6.99m, 4.99m];
         for (var row = 0; row < SaleRows; row++)
             for (var tier = 0; tier < 3; tier++)

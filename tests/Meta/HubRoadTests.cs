@@ -69,6 +69,17 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
                 Host.Advance(1);
             }
+            else if (World.FindObjectOfType<Tarnwhistle.Game.Features.FullPiggyBankPanelController>() is { IsAlive: true })
+            {
+                // The full pig's celebration ends by itself in its panel.
+                Host.Advance(1);
+            }
+            else if (RewardFeatureShown is { } feature)
+            {
+                Host.Advance(PopupPanel.TapInterval + 0.05);
+                Host.Tap(feature.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+                Host.Advance(1);
+            }
             else if (AchievementsShown is { } achievements)
             {
                 Host.Advance(PopupPanel.TapInterval + 0.05);
@@ -76,7 +87,7 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
                 ClosedAchievements = true;
             }
-            else if (!WaitFor(() => OfferShown != null || AchievementsShown != null || RatingAsked != null, 2)) break;
+            else if (!WaitFor(() => OfferShown != null || AchievementsShown != null || RatingAsked != null || RewardFeatureShown != null, 2)) break;
         }
     }
 
@@ -122,6 +133,12 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
 
     Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
+
+    /// <summary>The free gift, relax corner or piggy bank (and its introduction), as the menu may offer them.</summary>
+    PopupPanel? RewardFeatureShown =>
+        World.FindObjectsOfType<PopupPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing
+            && p is Tarnwhistle.Game.Features.FreeGiftPanelController or Tarnwhistle.Game.Features.RelaxCornerPanel or Tarnwhistle.Game.Features.PiggyBankPanelController
+                or Tarnwhistle.Game.Features.PiggyBankTutorialController);
 
     Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);

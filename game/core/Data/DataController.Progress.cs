@@ -81,6 +81,9 @@ public sealed partial class DataController
 
     public int GetLevelState(int chapter, int levelId) => Progress.GetLevelState(chapter, levelId);
 
+    /// <summary>Whether a restaurant level has been won, asked without adding the level to the record (for the menu's unlock checks).</summary>
+    public bool HasWon(int chapter, int levelId) => gameData.WinsOf(chapter, levelId) > 0;
+
     /// <summary>Stores a win count (an event level's also in the main record), recounts the keys and saves with upload.</summary>
     public void SetLevelState(int chapter, int levelId, int value) => Progress.SetLevelState(chapter, levelId, value);
 

@@ -20,6 +20,9 @@ public sealed partial class GameData
         return 0;
     }
 
+    /// <summary>The win count of a level, 0 for one never played, without adding an entry for it.</summary>
+    public int WinsOf(int chapter, int levelId) => FirstLevel(chapter, levelId)?.level ?? 0;
+
     // The first entry of each level, for the array it was made from: every wave and order asks, and a
     // played record holds hundreds of levels. A new array (a level seen first, a record loaded) is
     // indexed again on the next question.
