@@ -32,6 +32,9 @@ public static class GameComposition
         {
             var hub = MainMenuScene.Build(scene, menuFeatures);
             MonetizationHub.Build(hub);
+            DailyRewardHub.Build(hub);
+            FreeRewardsHub.Build(hub);
+            SubscribeController.Build(hub);
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
@@ -40,6 +43,8 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
+        // A level's booster offers may offer the free rubies once the money side has set its offers.
+        if (world.Services.Get<ILevelOffers>() is LevelOffers offers) offers.FreeRuby = new FreeRubyController(world);
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);
     }

@@ -157,7 +157,11 @@ public sealed partial class MainMenuController : Behaviour
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
-        else World.Services.Get<IHubEvents>()?.OfferIntro();
+        else
+        {
+            World.Services.Get<IHubEvents>()?.OfferIntro();
+            GameOpenOffers();
+        }
         ArrivalDone();
     }
 
@@ -285,6 +289,9 @@ public sealed partial class MainMenuController : Behaviour
     /// free gift, free rubies and free coins each come with their features; until then none shows.
     /// </summary>
     public Func<int, bool> TryShowPopupSlot4 { get; set; } = _ => false;
+
+    /// <summary>What the features offer by themselves when the game opens on the menu (not after a level).</summary>
+    public Action GameOpenOffers { get; set; } = () => { };
 
     public void ShowLevelUp(int level)
     {
