@@ -27,9 +27,13 @@ public abstract class FreeRewardOffer(World world) : IMoneyOffer
 /// <summary>The free-coin popup: a random amount of gold for a video.</summary>
 public sealed class FreeCoinController(World world) : FreeRewardOffer(world)
 {
-    public const string AdsName = "freeRewardCoin";
+    // The coin popup's videos share the free rewards' placement (and its count of the day) with the ruby popup's.
+    public const string AdsName = FreeRubyController.AdsName;
 
     public bool CanShowFreeCoin() => LevelNineWon;
+
+    /// <summary>A video is there for the popup now: the placement's count of the day and its wait allow one.</summary>
+    public bool HasVideo => LevelPorts.Ads(World).CanShowAds(AdsName);
 
     public override bool CanShow() => CanShowFreeCoin();
 

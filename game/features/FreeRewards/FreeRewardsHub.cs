@@ -39,7 +39,7 @@ public static class FreeRewardsHub
             .Localized("shop_free");
         coinButton.OnClick.AddListener(() => coins.Show(0));
         coinButton.AddComponent<ButtonClickAudio>();
-        coinButton.GameObject.SetActive(coins.CanShowFreeCoin());
+        coinButton.GameObject.AddComponent<FreeCoinButton>(b => b.offer = coins);
     }
 
     static bool Offer(FreeRewardOffer offer)
@@ -47,5 +47,27 @@ public static class FreeRewardsHub
         if (!offer.CanShow()) return false;
         offer.Show(Priority);
         return true;
+    }
+}
+
+/// <summary>The free-coin button: there once level 1-9 is won, and pressable while a video is there for it.</summary>
+public sealed class FreeCoinButton : Behaviour
+{
+    public FreeCoinController? offer;
+
+    protected override void Start()
+    {
+        GameObject.SetActive(offer?.CanShowFreeCoin() == true);
+        if (GameObject.ActiveSelf) StartCoroutine(Watch());
+    }
+
+    System.Collections.IEnumerator Watch()
+    {
+        var button = GetComponent<Button>();
+        while (true)
+        {
+            if (button != null) button.Interactable = offer?.HasVideo == true;
+            yield return Wait.Realtime(1);
+        }
     }
 }

@@ -79,9 +79,12 @@ public sealed class FreeRubyVideoRewards : Behaviour
         return controller;
     }
 
+    // The button stays while its wait runs, so the player sees when the next rubies come; with no
+    // wait and no video to show it is not there.
     protected override void Start()
     {
-        if (!Ads.CanShowAds(adsName))
+        Refresh();
+        if (duration <= 0 && !Ads.CanShowAds(adsName))
         {
             GameObject.SetActive(false);
             return;
