@@ -68,17 +68,15 @@ public sealed class SubcribePanelController : PopupPanel
         {
             var look = p.Look!;
             look.Title.Localized("subscribe_title");
-            // No kind of its own on the back stack: it leaves the stack as it found it.
-            p.PopsBackStack = false;
             var content = look.Content.Transform;
             HubLook.Label(content, "Body", GameTexts.Get("subscribe_body", "The subscription renews each month until you cancel it in your store account."),
                 new Vector2(0, 170), new Vector2(1000, 130), 36).Localized("subscribe_body");
-            var box = Ui.Create(ConfirmName, content, new Vector2(-400, 40), new Vector2(90, 90));
+            var box = Ui.Create(ConfirmName, content, new Vector2(-300, 40), new Vector2(90, 90));
             box.AddImage(HubLook.Card, null, 16);
             var tick = HubLook.Icon(box.Transform, "Tick", "check", Vector2.Zero, 70);
             p.confirm = box.AddComponent<Toggle>(t => t.Checkmark = tick);
             p.confirm.OnValueChanged.AddListener(p.OnClickConfirm);
-            HubLook.Label(content, "ConfirmText", GameTexts.Get("subscribe_confirm", "I have read the terms"), new Vector2(80, 40), new Vector2(760, 70), 36)
+            HubLook.Label(content, "ConfirmText", GameTexts.Get("subscribe_confirm", "I have read the terms"), new Vector2(90, 40), new Vector2(600, 70), 36)
                 .Localized("subscribe_confirm");
             p.openLinkBtn =
             [
@@ -87,6 +85,10 @@ public sealed class SubcribePanelController : PopupPanel
             ];
             p.OnClickConfirm(false);
         });
+
+    // The panel has no kind of its own on the back stack: it holds a blank place there while it is up,
+    // so that its close takes off only what it put on.
+    protected override void OnShown() => World.Services.Live<UIController>()?.PushUitoStack(UIType.none);
 
     public void OnClickConfirm(bool state)
     {
