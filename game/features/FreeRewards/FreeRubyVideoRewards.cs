@@ -18,21 +18,21 @@ public static class VideoCooldown
 {
     public const int Cooldown = 1800;
 
-    public static int Left(DataController data, double now)
+    public static int Left(GameData data, double now)
     {
-        var elapsed = now - data.VideoRewardTimeStamp;
+        var elapsed = now - data.videoRewardTimeStamp;
         if (double.IsNaN(elapsed)) elapsed = 0;
         var whole = (int)Math.Clamp(Math.Floor(elapsed), -Cooldown, int.MaxValue);
-        var left = Math.Clamp(data.VideoRewardDuration - whole, 0, Cooldown);
-        data.VideoRewardDuration = left;
-        data.VideoRewardTimeStamp = left == 0 || whole < 0 ? now : data.VideoRewardTimeStamp + whole;
+        var left = Math.Clamp(data.videoRewardDuration - whole, 0, Cooldown);
+        data.videoRewardDuration = left;
+        data.videoRewardTimeStamp = left == 0 || whole < 0 ? now : data.videoRewardTimeStamp + whole;
         return left;
     }
 
-    public static void Restart(DataController data, double now)
+    public static void Restart(GameData data, double now)
     {
-        data.VideoRewardDuration = Cooldown;
-        data.VideoRewardTimeStamp = now;
+        data.videoRewardDuration = Cooldown;
+        data.videoRewardTimeStamp = now;
     }
 
     public static string Format(int seconds) => $"{seconds / 3600:D2}:{seconds / 60 % 60:D2}:{seconds % 60:D2}";
@@ -103,7 +103,7 @@ public sealed class FreeRubyVideoRewards : Behaviour
 
     void Refresh()
     {
-        duration = PlayerData is { } data ? VideoCooldown.Left(data, GameClock.NowStamp) : 0;
+        duration = PlayerData is { } data ? VideoCooldown.Left(data.gameData, GameClock.NowStamp) : 0;
         RubyClaimPanel?.SetActive(duration <= 0);
         rewardTime?.GameObject.SetActive(duration > 0);
         if (rewardTime != null) rewardTime.Value = VideoCooldown.Format(duration);
@@ -121,7 +121,7 @@ public sealed class FreeRubyVideoRewards : Behaviour
     IEnumerator Rewarded()
     {
         if (PlayerData is not { } data) yield break;
-        VideoCooldown.Restart(data, GameClock.NowStamp);
+        VideoCooldown.Restart(data.gameData, GameClock.NowStamp);
         data.SaveData(true);
         Refresh();
         rewardRubyAmount = World.Random.Next(2, 5);
