@@ -43,8 +43,12 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
-        // A level's booster offers may offer the free rubies once the money side has set its offers.
-        if (world.Services.Get<ILevelOffers>() is LevelOffers offers) offers.FreeRuby = new FreeRubyController(world);
+        // A level's booster offers and the shop's close may offer the free rubies and coins once the money side has set its offers.
+        if (world.Services.Get<ILevelOffers>() is LevelOffers offers)
+        {
+            offers.FreeRuby = new FreeRubyController(world);
+            offers.FreeCoin = new FreeCoinController(world);
+        }
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);
     }

@@ -70,8 +70,10 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
     Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
 
-    Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
-        World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
+    // The offers, and the free rewards and the daily reward that come at the menu's turn of popups.
+    PopupPanel? OfferShown =>
+        World.FindObjectsOfType<PopupPanel>().FirstOrDefault(p => p is Tarnwhistle.Game.Monetization.OfferPanel or Tarnwhistle.Game.Features.FreeCoinPanelController
+            or Tarnwhistle.Game.Features.DailyRewardController && p.IsActiveAndEnabled && !p.IsClosing);
 
     LevelUpPanelController? LevelUpShown =>
         World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;

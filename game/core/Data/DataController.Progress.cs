@@ -81,6 +81,9 @@ public sealed partial class DataController
 
     public int GetLevelState(int chapter, int levelId) => Progress.GetLevelState(chapter, levelId);
 
+    /// <summary>Whether a level of the main record has been won at least once; asking adds no state for a level never played, as <see cref="GetLevelState"/> does.</summary>
+    public bool HasWon(int chapter, int levelId) => gameData.levelStates.Any(l => l.chapterId == chapter && l.id == levelId && l.level > 0);
+
     /// <summary>Stores a win count (an event level's also in the main record), recounts the keys and saves with upload.</summary>
     public void SetLevelState(int chapter, int levelId, int value) => Progress.SetLevelState(chapter, levelId, value);
 

@@ -49,7 +49,7 @@ public sealed class DailyRewardHub(World world) : IHubDailyReward
 
     public bool CanClaimReward() => new DailyRewardRecord(world.Preferences).CanClaim(DailyRewardDay.Today(world));
 
-    bool LevelSixWon => world.Services.Live<DataController>() is { } data && data.GetLevelState(1, 6) > 0;
+    bool LevelSixWon => world.Services.Live<DataController>() is { } data && data.HasWon(1, 6);
 
     /// <summary>Queues the panel when today is still to claim and 1-6 is won; true when it was queued.</summary>
     public bool Offer()
@@ -62,7 +62,8 @@ public sealed class DailyRewardHub(World world) : IHubDailyReward
     public void Open(int priority)
     {
         DailyRewardController.Register(world);
-        if (world.Services.Live<PopupManager>() is { } popups) popups.Spawn(new PanelTemplate(DailyRewardController.TemplateName), null, null, priority);
+        // Built at once, so that it is in the queue by the time the menu's arrival ends.
+        if (world.Services.Live<PopupManager>() is { } popups) popups.Spawn(new PanelTemplate(DailyRewardController.TemplateName), priority);
     }
 
     public void Open(Transform? parent)

@@ -9,7 +9,7 @@ public abstract class FreeRewardOffer(World world) : IMoneyOffer
 {
     protected World World { get; } = world;
 
-    protected bool LevelNineWon => World.Services.Live<DataController>() is { } data && data.GetLevelState(1, 9) > 0;
+    protected bool LevelNineWon => World.Services.Live<DataController>() is { } data && data.HasWon(1, 9);
 
     public abstract bool CanShow();
 

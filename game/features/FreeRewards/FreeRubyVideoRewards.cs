@@ -20,12 +20,12 @@ public static class VideoCooldown
 
     public static int Left(GameData data, double now)
     {
-        var elapsed = now - data.videoRewardTimeStamp;
-        if (double.IsNaN(elapsed)) elapsed = 0;
-        var whole = (int)Math.Clamp(Math.Floor(elapsed), -Cooldown, int.MaxValue);
-        var left = Math.Clamp(data.videoRewardDuration - whole, 0, Cooldown);
+        var left = Math.Clamp(data.videoRewardDuration, 0, Cooldown);
+        var behind = data.videoRewardTimeStamp - now;
+        // A clock set back adds the time it went back to the wait, so setting it back buys nothing.
+        if (behind > 0) left = (int)Math.Min(Cooldown, left + Math.Ceiling(behind));
+        left = Math.Max(0, left - Countdowns.Consume(now, ref data.videoRewardTimeStamp));
         data.videoRewardDuration = left;
-        data.videoRewardTimeStamp = left == 0 || whole < 0 ? now : data.videoRewardTimeStamp + whole;
         return left;
     }
 
