@@ -121,6 +121,24 @@ public class FreeRewardTests
         Assert.StartsWith("00:", button.rewardTime!.Value);
     }
 
+    [Fact]
+    public void Inside_a_level_the_ruby_popup_of_the_booster_offers_pays_its_rubies_at_once_and_saves_them()
+    {
+        using var game = new DailyGame(levelsWon: 9);
+        SceneController.Instance.LoadScene("Restaurant1");
+        Assert.True(game.Hub.Login.WaitForScene("Restaurant1"));
+        var offer = Tarnwhistle.Game.Level.LevelPorts.Offers(game.World).FreeRuby;
+        Assert.True(offer.CanShow());
+        offer.Show(4);
+        var popup = ShownPopup(game);
+        var rubies = game.Data.Ruby;
+        game.Hub.Tap(FreeCoinPanelController.VideoButtonName);
+        WatchToTheEnd(game);
+        Assert.True(game.Host.StepUntilWithin(() => game.Data.Ruby == rubies + popup.rewardAmount), "the rubies never came");
+        game.Hub.Login.Settle();
+        Assert.Equal(rubies + popup.rewardAmount, RecordFile.Read(Path.Combine(game.Hub.Login.DataFolder, DataController.DataFileName)).ruby);
+    }
+
     [Theory]
     [InlineData(7503, "02:05:03")]
     [InlineData(1800, "00:30:00")]
