@@ -79,6 +79,12 @@ public sealed class DailyRewardController : PopupPanel
     void OnClaim(DailyReward reward)
     {
         if (IsClosing) return;
+        // The day is taken only where the reward panel can pay it.
+        if (World.Services.Live<MainMenuController>()?.UiRewardPanel is not { } rewardPanel)
+        {
+            Log.Error("Daily reward: no reward panel to pay the day; it stays to claim");
+            return;
+        }
         if (!new DailyRewardRecord(World.Preferences).Claim(DailyRewardDay.Today(World)))
         {
             Log.Warning("Daily reward: today was claimed already; nothing is paid twice");
@@ -87,7 +93,7 @@ public sealed class DailyRewardController : PopupPanel
         }
         var (gold, rubies, minutes, ids, amounts) = reward.Payout;
         Log.Info($"Daily reward: day claimed, {reward.Quantity} of {reward.ItemID}");
-        World.Services.Live<MainMenuController>()?.UiRewardPanel?.Init(gold, rubies, minutes, ids, amounts, canDouble, adsName, null, "reward");
+        rewardPanel.Init(gold, rubies, minutes, ids, amounts, canDouble, adsName, null, "reward");
         Close();
     }
 }

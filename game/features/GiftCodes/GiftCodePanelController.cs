@@ -85,7 +85,8 @@ public sealed class GiftCodePanelController : PopupPanel
             OnCheckFail(GameTexts.Get("no_internet_title", "No internet"));
             return;
         }
-        if (World.Services.Get<ZEVClient>() is not { } sdk)
+        // The server takes the code for good when it answers: it is sent only where the reward panel can pay it.
+        if (World.Services.Get<ZEVClient>() is not { } sdk || RewardPanel == null)
         {
             OnCheckFail(GiftCodeMessages.Failed);
             return;
@@ -110,9 +111,11 @@ public sealed class GiftCodePanelController : PopupPanel
         processingLayer?.SetActive(false);
         Log.Info($"Gift code: {gift.RubyAmount} rubies, {gift.GoldAmount} gold, {gift.UnlimitedEnergyTime} minutes, {gift.ItemId.Length} boosters");
         Close();
-        if (World.Services.Live<MainMenuController>()?.UiRewardPanel is { } reward) gift.Pay(reward);
+        if (RewardPanel is { } reward) gift.Pay(reward);
         else Log.Error("Gift code: no reward panel to pay the gift");
     }
+
+    RewardPanelController? RewardPanel => World.Services.Live<MainMenuController>()?.UiRewardPanel;
 
     public void OnCheckFail(string log)
     {
