@@ -10,7 +10,8 @@ using Tarnwhistle.Platform.Notifications;
 RaylibHost.PrintLogToConsole();
 var (afterLevel, testerLevel) = TesterLevel.TakeLevelSwitch(APIController.TakeTesterSwitch(args, out var tester));
 var (sdk, afterSdk) = SdkSwitches.Take(afterLevel);
-var (accounts, hostArgs) = AccountSwitches.Take(ClockShift.Take(afterSdk, out var clockShift));
+var (accounts, afterAccounts) = AccountSwitches.Take(ClockShift.Take(afterSdk, out var clockShift));
+var hostArgs = AdWindowBench.Take(afterAccounts, out var adBench);
 using var host = new RaylibHost(AppFolders.Assets(), hostArgs);
 var dataFolder = host.Options.Bench ? AppFolders.BenchData() : AppFolders.Data();
 // The SDK's server starts on a worker meanwhile; the SDK waits for it without holding a frame.
@@ -35,7 +36,7 @@ early.Join();
 failed?.Throw();
 var world = made!;
 if (tester) host.AfterFrame = new LaunchTimer(host).AfterFrame;
-var exitCode = host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
+var exitCode = adBench ? new AdWindowBench(host).Run(world) : host.Options.Bench ? new WindowBench(host).Run(world) : host.Run(world);
 sdk.Stop();
 return exitCode;
 

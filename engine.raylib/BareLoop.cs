@@ -29,6 +29,7 @@ public sealed class FrameFigures
     public int Frames => milliseconds.Count;
     public double MeanMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Average();
     public double MedianMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Order().ElementAt(milliseconds.Count / 2);
+    public double WorstMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Max();
     public double BytesPerFrame => milliseconds.Count == 0 ? 0 : (double)bytes / milliseconds.Count;
 
     public void Begin()

@@ -28,6 +28,7 @@ public static class GameServices
         services.Set<IWalkthroughScenes>(new WalkthroughSceneSource(world));
         services.Set<IFirstPlayScenes>(new FirstPlayScenes(world));
         services.Set<IKeyBoxOverlay>(new KeyBoxOverlay());
+        services.Set<IHubWalkthroughs>(new HubWalkthroughs());
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());
         services.Set<IHubDailyReward>(new DailyRewardHub(world));

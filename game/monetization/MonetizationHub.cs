@@ -59,8 +59,8 @@ public static class MonetizationHub
         sale.saleIcon.Transform.SetAsLastSibling();
 
         // After a level the menu's turn of feature popups may fall on the offers: the starter pack first, else the sale pack.
-        var otherSlots = hub.TryShowPopupSlot4;
-        hub.TryShowPopupSlot4 = slot => slot == OffersSlot ? ShowOffer(starter, sale) : otherSlots(slot);
+        PacedPopups.Add(hub, OffersSlot, PopupName.starter_pack, starter.CanDisplayPack, starter.OpenPackPanel);
+        PacedPopups.Add(hub, OffersSlot, PopupName.sale_pack, sale.CanShowSalePack, sale.ShowPackPanel);
 
         var noAds = SideButtonWith(canvas, NoAdsButtonName, new Vector2(840, 290), HubLook.Text, "mute", GameTexts.Get("noads_title", "No ads"), "noads_title", null);
         var noAdsController = noAds.GameObject.AddComponent<NoAdsBtnController>(c => c.overlayCanvas = hub.overlayCanvas);
@@ -69,19 +69,6 @@ public static class MonetizationHub
     }
 
     public const int OffersSlot = 2;
-    public const int OffersPriority = 4;
-
-    static bool ShowOffer(StarterPackController starter, PacksLogicController sale)
-    {
-        if (starter.CanDisplayPack())
-        {
-            starter.OpenPackPanel(OffersPriority);
-            return true;
-        }
-        if (!sale.CanShowSalePack()) return false;
-        sale.ShowPackPanel(OffersPriority);
-        return true;
-    }
 
     static Button SideButtonWith(Transform canvas, string name, Vector2 position, Color color, string picture, string caption, string? key, Action? onClick)
     {

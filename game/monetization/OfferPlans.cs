@@ -140,7 +140,4 @@ public static class OfferTimes
         long h = r / 3600, m = r / 60 % 60, s = r % 60;
         return h > 0 ? $"{h:D2}h {m:D2}m {s:D2}s" : $"{m:D2}m {s:D2}s";
     }
-
-    /// <summary>Automatic offers show at most once in this many seconds, until the game's popup pacing takes them.</summary>
-    public const double AutomaticGap = 21600;
 }

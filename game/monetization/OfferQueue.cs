@@ -20,7 +20,4 @@ public static class OfferQueue
         world.Templates.Register(templateName, build);
         queue.Spawn(new PanelTemplate(templateName), priority);
     }
-
-    /// <summary>True when an automatic offer may show again: the last opening is long enough ago.</summary>
-    public static bool Paced(Preferences prefs, string stampKey, double now) => now - prefs.GetFloat(stampKey) > OfferTimes.AutomaticGap;
 }

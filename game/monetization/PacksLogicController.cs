@@ -92,7 +92,8 @@ public sealed class PacksLogicController : Behaviour
         }
     }
 
-    public bool CanShowSalePack() => active != null && OfferQueue.Paced(World.Preferences, OpenedKey, Now);
+    /// <summary>Whether a pack is active to open on its own; whoever opens it asks the popup pacing first.</summary>
+    public bool CanShowSalePack() => active != null;
 
     public void ShowPackPanel(int priority) => Open(priority, atOnce: false);
 
@@ -135,6 +136,8 @@ public sealed class SalePackGamePlayController(World world) : IMoneyOffer
         var old = chains.StruckPriceOf(ClassifyLevel, offer.Index);
         OfferQueue.Show(world, PacksLogicController.TemplateName, parent => PackPanelController.Spawn(parent, pack, old, offer).GameObject,
             priority, null, atOnce: false);
+        // The level's offer asks no pacing, but its openings count with the menu's.
+        world.Services.Get<IPopupGate>()?.OnShowPopupCompleted(PopupName.sale_pack);
     }
 
     bool IMoneyOffer.CanShow() => CanShowSalePack();

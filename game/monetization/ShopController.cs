@@ -150,17 +150,11 @@ public class ShopController : PopupPanel
             return true;
         }
         if (index != 1) return false;
-        if (World.Services.Live<StarterPackController>() is { } starter && starter.CanDisplayPack())
-        {
-            starter.OpenPackPanel(1);
-            return true;
-        }
-        if (World.Services.Live<PacksLogicController>() is { } sale && sale.CanShowSalePack())
-        {
-            sale.ShowPackPanel(1);
-            return true;
-        }
-        return false;
+        var gate = World.Services.Get<IPopupGate>();
+        return World.Services.Live<StarterPackController>() is { } starter
+                && AutomaticPopups.TryOpen(gate, PopupName.starter_pack, starter.CanDisplayPack, () => starter.OpenPackPanel(1))
+            || World.Services.Live<PacksLogicController>() is { } sale
+                && AutomaticPopups.TryOpen(gate, PopupName.sale_pack, sale.CanShowSalePack, () => sale.ShowPackPanel(1));
     }
 }
 

@@ -53,7 +53,8 @@ public sealed class StarterPackController : Behaviour
     public bool ShouldOffer90PercentSale() =>
         StarterPackPlan.ShouldOffer90(Prefs, Now, L80, PlayerData?.UserIapValue ?? 0);
 
-    public bool CanDisplayPack() => OfferQueue.Paced(Prefs, StarterPackPlan.OpenedKey, Now) && CanDisplayButton();
+    /// <summary>Whether the offer has a panel to open on its own; whoever opens it asks the popup pacing first.</summary>
+    public bool CanDisplayPack() => CanDisplayButton();
 
     public void ShowIcon() => CalculateTimeAndDisplay();
 
@@ -135,7 +136,7 @@ public sealed class StarterPackGamePlayController(World world) : IMoneyOffer
         if (world.Services.Live<DataController>() is not { } data) return false;
         var l80 = IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack);
         var l90 = IAPPackHelper.GetPackLifeTime(ProductIds.StarterPack90);
-        return OfferQueue.Paced(Prefs, StarterPackPlan.OpenedKey, Now)
+        return AutomaticPopups.Allows(Gate, PopupName.starter_pack)
             && StarterPackPlan.IsOffered(Prefs, Now, StarterPackPlan.HasWonUnlockLevel(data), l80, l90);
     }
 
@@ -149,7 +150,11 @@ public sealed class StarterPackGamePlayController(World world) : IMoneyOffer
         var start = (double)Prefs.GetFloat(StarterPackPlan.StartKey);
         OfferQueue.Show(world, StarterPackController.TemplateName,
             parent => StarterPackPanelController.Spawn(parent, pack, start, lifeTime, OnClickBuyPack).GameObject, priority, null, atOnce: false);
+        // A level only ever opens the offer on its own.
+        Gate?.OnShowPopupCompleted(PopupName.starter_pack);
     }
+
+    IPopupGate? Gate => field ??= world.Services.Get<IPopupGate>();
 
     /// <summary>Bought in a level: the grant is the record's, without any flight.</summary>
     public void OnClickBuyPack(Pack pack) => Report(world, pack);

@@ -23,6 +23,10 @@ public interface ISocialLogin
 
     bool IsLoggedIn { get; }
 
+    /// <summary>The app's id with the social network, and the client's version, for the SDK's report of the app's set-up.</summary>
+    string AppId => "";
+    string SdkVersion => "";
+
     void LogOut();
 
     /// <summary>A GET of the social network's data API for the logged-in player.</summary>

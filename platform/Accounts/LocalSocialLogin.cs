@@ -26,6 +26,9 @@ public sealed class LocalSocialLogin(World world, LocalIdentityProvider provider
 
     public bool IsInitialized { get; private set; }
 
+    public string AppId => "tarnwhistle-local";
+    public string SdkVersion => "local-1.0";
+
     public bool IsLoggedIn => token != null;
 
     /// <summary>The token of the player logged in through this client; held here, never written anywhere by the client.</summary>

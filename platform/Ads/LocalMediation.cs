@@ -27,6 +27,9 @@ public interface IMediationClient
     void Load(AdFormat format, string adUnitId);
     bool IsReady(AdFormat format, string adUnitId);
     void Show(AdFormat format, string adUnitId);
+
+    /// <summary>The client's version, for the SDK's report of the app's set-up.</summary>
+    string SdkVersion => "";
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class LocalMediationClient(World world, IReadOnlyList<MediationNet
     public float RewardedSeconds { get; set; } = 5;
     public float InterstitialSeconds { get; set; } = 3;
     public bool IsInitialized { get; private set; }
+    public string SdkVersion => "local-1.0";
     public bool IsShowing => screen is { IsAlive: true };
     public SimulatedAdScreen? Screen => IsShowing ? screen : null;
 

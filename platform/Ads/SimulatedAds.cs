@@ -14,6 +14,9 @@ namespace Tarnwhistle.Platform.Ads;
 public sealed class SimulatedAds(World world) : IAdService
 {
     public const int SortOrder = 1000;
+    public const string NetworkName = "SimulatedAds";
+    public const string RewardedUnit = "simulated-rewarded";
+    public const string InterstitialUnit = "simulated-interstitial";
 
     SimulatedAdScreen? screen;
 
@@ -29,6 +32,13 @@ public sealed class SimulatedAds(World world) : IAdService
     /// <summary>When set, the network says it is ready but a show request fails, as real networks sometimes do.</summary>
     public bool FailToShow { get; set; }
 
+    /// <summary>What one shown ad earns, in US dollars, as the impression reports it.</summary>
+    public double RewardedRevenue { get; set; } = 0.01;
+    public double InterstitialRevenue { get; set; } = 0.005;
+
+    /// <summary>Raised as an ad comes on screen: the impression, with the network, unit, format and revenue.</summary>
+    public event Action<AdInfo>? ImpressionPaid;
+
     public int RewardedShown { get; private set; }
     public int InterstitialsShown { get; private set; }
 
@@ -43,6 +53,7 @@ public sealed class SimulatedAds(World world) : IAdService
     {
         if (IsShowing || !RewardedAvailable || FailToShow) return false;
         RewardedShown++;
+        ImpressionPaid?.Invoke(new AdInfo(NetworkName, RewardedUnit, "REWARDED", "", RewardedRevenue));
         screen = SimulatedAdScreen.Open(world, "Rewarded video", "Your reward in {0} s", RewardedSeconds, earned =>
         {
             if (!earned)
@@ -68,6 +79,7 @@ public sealed class SimulatedAds(World world) : IAdService
     {
         if (IsShowing || !InterstitialAvailable || FailToShow) return false;
         InterstitialsShown++;
+        ImpressionPaid?.Invoke(new AdInfo(NetworkName, InterstitialUnit, "INTER", "", InterstitialRevenue));
         screen = SimulatedAdScreen.Open(world, "Advertisement", "{0}", InterstitialSeconds, _ => onAdClosed());
         return true;
     }
@@ -118,10 +130,16 @@ public sealed class SimulatedAdScreen : Behaviour
         ShowCountdown();
     }
 
+    // The text changes once a second, not every frame: the card costs the frame nothing in between.
     void ShowCountdown()
     {
-        if (countdown != null) countdown.Value = remaining > 0 ? string.Format(waiting, Math.Ceiling(remaining)) : "Thanks for watching!";
+        var seconds = remaining > 0 ? (int)Math.Ceiling(remaining) : 0;
+        if (countdown == null || seconds == shownSeconds) return;
+        shownSeconds = seconds;
+        countdown.Value = seconds > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, waiting, seconds) : "Thanks for watching!";
     }
+
+    int shownSeconds = -1;
 
     /// <summary>The player closes the ad; before the countdown ends a rewarded video pays nothing.</summary>
     public void OnClickClose()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tmds.DBus.Protocol;
 using Tarnwhistle.Engine;
 
@@ -6,12 +7,24 @@ namespace Tarnwhistle.Platform.Notifications;
 /// <summary>
 /// Notifications through the desktop's notification service (org.freedesktop.Notifications) on the
 /// session bus. The call goes off the frame; with no session bus, a bus reached over the network, or
-/// no service on it, the notification is a log line and the game goes on.
+/// no service on it, the notification is a log line and the game goes on. A click on one of the
+/// game's notifications (the service's ActionInvoked) is reported with <see cref="Opened"/>; a
+/// signal from anyone but the service that took the notification, or about a notification the
+/// game did not show, is ignored.
 /// </summary>
-public sealed class DbusNotificationDisplay(string appName, string iconPath, string? busAddress = null) : INotificationDisplay
+public sealed class DbusNotificationDisplay(string appName, string iconPath, string? busAddress = null) : INotificationDisplay, INotificationActivation
 {
     const string Service = "org.freedesktop.Notifications";
     const string ObjectPath = "/org/freedesktop/Notifications";
+    /// <summary>The action a click on the notification itself invokes.</summary>
+    public const string DefaultAction = "default";
+
+    // The desktop's ids of the notifications on screen, with their data; the service's name on the bus.
+    readonly ConcurrentDictionary<uint, string> onScreen = new();
+    volatile string? serviceName;
+
+    /// <summary>Raised off the frame with the data of a notification the player clicked.</summary>
+    public event Action<string>? Opened;
 
     readonly LoggedNotificationDisplay fallback = new();
     readonly SemaphoreSlim gate = new(1, 1);
@@ -56,8 +69,12 @@ public sealed class DbusNotificationDisplay(string appName, string iconPath, str
             {
                 connection = new DBusConnection(address);
                 await connection.ConnectAsync().ConfigureAwait(false);
+                await WatchAsync(connection).ConfigureAwait(false);
             }
-            await connection.CallMethodAsync(NotifyCall(connection, notification), static (m, _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+            var (id, sender) = await connection.CallMethodAsync(NotifyCall(connection, notification),
+                static (m, _) => (m.GetBodyReader().ReadUInt32(), m.SenderAsString ?? ""), null).ConfigureAwait(false);
+            serviceName = sender;
+            onScreen[id] = notification.Data;
             return true;
         }
         catch (Exception e)
@@ -73,6 +90,34 @@ public sealed class DbusNotificationDisplay(string appName, string iconPath, str
         }
     }
 
+    async Task WatchAsync(DBusConnection bus)
+    {
+        await bus.WatchSignalAsync(null, ObjectPath, Service, "ActionInvoked",
+            static (m, _) => { var r = m.GetBodyReader(); return (m.SenderAsString, r.ReadUInt32(), r.ReadString()); },
+            (Notification<(string? sender, uint id, string action)> n) =>
+            {
+                if (n.HasValue) OnActionInvoked(n.Value.sender, n.Value.id, n.Value.action);
+            }, ObserverFlags.None, false, null).ConfigureAwait(false);
+        await bus.WatchSignalAsync(null, ObjectPath, Service, "NotificationClosed",
+            static (m, _) => { var r = m.GetBodyReader(); return (m.SenderAsString, r.ReadUInt32()); },
+            (Notification<(string? sender, uint id)> n) =>
+            {
+                if (n.HasValue && n.Value.sender == serviceName) onScreen.TryRemove(n.Value.id, out _);
+            }, ObserverFlags.None, false, null).ConfigureAwait(false);
+    }
+
+    void OnActionInvoked(string? sender, uint id, string action)
+    {
+        if (action != DefaultAction) return;
+        if (sender != serviceName || !onScreen.TryRemove(id, out var data))
+        {
+            Log.Warning($"A notification click for id {id} came from {sender ?? "nobody"}, not about a notification the game showed; ignored");
+            return;
+        }
+        try { Opened?.Invoke(data); }
+        catch (Exception failure) { Log.Error($"The notification's click could not be handled: {failure.Message}"); }
+    }
+
     MessageBuffer NotifyCall(DBusConnection bus, DesktopNotification notification)
     {
         using var writer = bus.GetMessageWriter();
@@ -82,7 +127,8 @@ public sealed class DbusNotificationDisplay(string appName, string iconPath, str
         writer.WriteString(iconPath);
         writer.WriteString(notification.Title);
         writer.WriteString(notification.Body);
-        writer.WriteArray(Array.Empty<string>());
+        // A click on the notification invokes its default action, which the desktop reports back.
+        writer.WriteArray(new[] { DefaultAction, appName });
         var hints = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
         writer.WriteString("desktop-entry");

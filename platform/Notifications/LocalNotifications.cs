@@ -12,6 +12,12 @@ public interface INotificationDisplay
     bool Show(DesktopNotification notification);
 }
 
+/// <summary>A desktop that tells when the player clicks one of the game's notifications: the data of that notification.</summary>
+public interface INotificationActivation
+{
+    event Action<string>? Opened;
+}
+
 /// <summary>The desktop without a notification service: the notification is a log line.</summary>
 public sealed class LoggedNotificationDisplay : INotificationDisplay
 {

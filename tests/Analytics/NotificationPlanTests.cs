@@ -103,4 +103,34 @@ public class NotificationPlanTests
         game.Play();
         Assert.Equal(6, game.World.Services.Get<PushNotification>()!.Manager.Scheduled.Count);
     }
+
+    static readonly Dictionary<string, Dictionary<string, string>> Texts = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(
+        File.ReadAllText(Path.Combine(TestPaths.Assets, "text", "Localization.json")))!;
+
+    [Fact]
+    public void Every_notification_the_plan_can_send_has_its_texts_in_all_twelve_languages()
+    {
+        // Every weekday and every content a slot can hold, energy low and the truck running.
+        var keys = Enumerable.Range(0, 7).SelectMany(d => NotificationPlan.Build(At("07:30", 0, 7200, true, Day.AddDays(d))))
+            .Concat([new PlannedNotification(1, Day, "PushNotificationType_package_title", "PushNotificationType_package_des", "package"),
+                new PlannedNotification(11, Day, "PushNotificationType_Upgrade_title", "PushNotificationType_Upgrade_des", "Upgrade")])
+            .SelectMany(p => new[] { p.TitleKey, p.BodyKey }).Distinct().ToList();
+        Assert.Contains("PushNotificationType_SundayMorning_des", keys);
+        var missing = keys.SelectMany(k => Tarnwhistle.Game.Core.LanguagesPanel.LANGUAGE_CODE
+            .Where(code => !Texts.TryGetValue(k, out var t) || !t.TryGetValue(code, out var text) || text.Length == 0).Select(code => $"{k} {code}")).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("DE")]
+    [InlineData("JP")]
+    public void The_schedule_speaks_the_players_language(string language)
+    {
+        using var game = new Tarnwhistle.Tests.Meta.HubGame(world => world.Preferences.SetString(Tarnwhistle.Game.Core.LoginController.LanguageCodeKey, language));
+        Assert.Equal(language, game.World.Localization.Language);
+        var morning = game.World.Services.Get<PushNotification>()!.Manager.Scheduled.Single(n => n.Data == "DailyMorning");
+        var kind = game.World.Clock.GetLocalNow().DayOfWeek switch { DayOfWeek.Saturday => "SaturdayMorning", DayOfWeek.Sunday => "SundayMorning", _ => "DailyMorning" };
+        Assert.Equal((Texts[$"PushNotificationType_{kind}_title"][language], Texts[$"PushNotificationType_{kind}_des"][language]), (morning.Title, morning.Body));
+    }
 }

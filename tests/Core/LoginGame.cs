@@ -71,6 +71,8 @@ public sealed class LoginGame : IDisposable
         Tap("Play");
         Assert.True(WaitForScene(GameScenes.FirstLevel), "a new player should start in the first level");
         DataController.Instance!.SetLevelState(1, 1, 1);
+        // Back from 1-1 the hub led them to their first restaurant.
+        DataController.Instance.GetTutorialData().Add(Tarnwhistle.Game.Meta.HubWalkthroughIds.FirstRestaurant);
         DataController.Instance.SaveData(false);
         Settle();
         Restart();

@@ -287,8 +287,12 @@ public class EventTests
         Assert.Equal(2, map.currentLevelBtn!.index);
     }
 
+    /// <summary>
+    /// The icons show what the level will play: the readings the level run takes, a code out of
+    /// range read as the default the run plays in its place.
+    /// </summary>
     [Fact]
-    public void A_won_event_level_cannot_be_played_again_and_a_level_with_unknown_codes_hides_those_icons()
+    public void A_won_event_level_cannot_be_played_again_and_the_icons_show_what_the_level_plays()
     {
         using var game = EventGame();
         EventDataController.Instance!.SetLevelState(51, 1, 1);
@@ -299,11 +303,58 @@ public class EventTests
         first.OnSelectLevel();
         Assert.False(map.playBtn!.GameObject.ActiveSelf);
 
-        levels.currentLevel = new LevelData { chapter = 51, id = 2, objectiveType = [0], limitType = [], conditionType = [7] };
+        var odd = new LevelData { chapter = 51, id = 2, objectiveType = [0], objective = [], limitType = [9], conditionType = [7] };
+        levels.currentLevel = odd;
         map.OnSelectLevel(map.activeLvlContainer[0].levelBtns[1]);
-        Assert.False(map.objectiveIcon!.GameObject.ActiveSelf);
-        Assert.False(map.limitIcon!.GameObject.ActiveSelf);
-        Assert.False(map.conditionIcon!.GameObject.ActiveSelf);
+        foreach (var (icon, table, code) in new[]
+                 {
+                     (map.objectiveIcon!, map.objectiveSprites, odd.ObjectiveType()),
+                     (map.limitIcon!, map.limitSprites, odd.LimitType()),
+                     (map.conditionIcon!, map.conditionSprites, odd.ConditionType()),
+                 })
+        {
+            Assert.True(icon.GameObject.ActiveSelf);
+            Assert.Same(game.World.Assets.LoadSprite("emoji/" + table[code - 1]), icon.Sprite);
+        }
+        Assert.Equal(odd.Objective().ToString(), map.objectiveText!.Value);
+    }
+
+    [Fact]
+    public void Boosters_ticked_on_a_restaurant_s_level_detail_are_not_spent_on_an_event_level()
+    {
+        const int booster = (int)ItemType.Double_Coin;
+        using var game = EventGame();
+        game.Data.Energy = 5;
+        game.Data.AddItem(booster, 2);
+        if (game.Host.StepUntil(() => game.Ui.GetCurrentUi() == UIType.EventRewardPanel, 120)) game.Escape();
+        for (var id = 1; id <= 10; id++) game.Data.SetLevelState(1, id, 1);
+        game.OpenLevelMap(1);
+        game.Tap("Booster" + booster);
+        Assert.Contains(booster, game.Levels.items);
+        game.Tap("Close");
+        game.Host.Advance(1);
+
+        OpenMap(game, 51);
+        game.Tap("PlayEventLevel");
+        Assert.True(game.Login.WaitForScene("Restaurant51"), "the event kitchen never opened");
+        Assert.Equal(2, game.Data.GetItemQuantity(booster));
+        Assert.Empty(game.Levels.items);
+    }
+
+    [Fact]
+    public void Back_from_a_won_event_level_the_map_scrolls_to_that_level()
+    {
+        using var game = EventGame();
+        var events = EventDataController.Instance!;
+        for (var id = 1; id <= 9; id++) events.SetLevelState(51, id, 1);
+        events.SetRestaurantRewarded(51, 0);
+        game.Levels.lastestPassedLevel = game.Levels.GetLevelData(51, 9);
+
+        var map = OpenMap(game, 51);
+        var target = map.ScrollPosition(9);
+        Assert.True(target > 0, "level 9 needs a scroll to be seen");
+        Assert.True(game.Host.StepUntilWithin(() => !map.isScrollDirty, 10), "the scroll never ended");
+        Assert.InRange(map.levelContainer!.AnchoredPosition.Y, target - EventLevelSelectorController.ScrollStopDistance - 1, target + EventLevelSelectorController.ScrollStopDistance + 1);
     }
 
     [Theory]

@@ -27,7 +27,9 @@ public class HubArrivalTests
         var shown = game.Levels.GetLevelData(1, 2).GetRewardExperience();
         var (gold, xp) = (game.Data.Gold, game.Data.Experience);
 
-        game.ReturnFromLevel(1, 2, 120);
+        game.LeaveLevel(1, 2, 120);
+        if (loginRewardWaiting) HubChainGame.CloseLoginRewardWithX(game);
+        game.Arrive();
         game.Host.Advance(3);
 
         Assert.Equal(state + 1, game.Data.GetLevelState(1, 2));

@@ -66,6 +66,13 @@ public sealed class HubGame : IDisposable
     /// <summary>Comes back to the menu from a level scene as a level's win card sends the player back.</summary>
     public void ReturnFromLevel(int chapter, int id, int gold, bool won = true)
     {
+        LeaveLevel(chapter, id, gold, won);
+        Arrive();
+    }
+
+    /// <summary>As <see cref="ReturnFromLevel"/>, up to the menu's start: its arrival is still running.</summary>
+    public void LeaveLevel(int chapter, int id, int gold, bool won = true)
+    {
         Levels.LoadLevel(chapter, id);
         SceneController.Instance.LoadScene("Restaurant1");
         Assert.True(Login.WaitForScene("Restaurant1"));
@@ -73,7 +80,6 @@ public sealed class HubGame : IDisposable
         Levels.collectedGold = won ? gold : 0;
         SceneController.Instance.LoadScene(GameScenes.MainMenu);
         Assert.True(Login.WaitForScene(GameScenes.MainMenu));
-        Arrive();
     }
 
     public void Dispose() => Login.Dispose();

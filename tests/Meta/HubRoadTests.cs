@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
@@ -35,10 +36,16 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
     public void Arrive()
     {
         // A level-up stops the game behind it, the arrival included, until it is claimed.
-        for (var i = 0; i < 3; i++)
+        // The rate-us question, too, holds the arrival until it is answered.
+        for (var i = 0; i < 4; i++)
         {
-            WaitFor(() => Hub is { IsArriving: false } || LevelUpShown != null);
-            if (LevelUpShown == null) WaitFor(() => LevelUpShown != null, 1.5);
+            WaitFor(() => Hub is { IsArriving: false } || LevelUpShown != null || RatingAsked != null);
+            if (LevelUpShown == null && RatingAsked == null) WaitFor(() => LevelUpShown != null, 1.5);
+            if (RatingAsked != null)
+            {
+                CloseRating();
+                continue;
+            }
             if (LevelUpShown is not { } levelUp) break;
             Assert.Equal(0f, World.Time.TimeScale);
             Tap("ClaimLevelUp");
@@ -52,7 +59,8 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
         {
             // The first full key box's hint lies over them and takes the taps: the road follows it first.
             if (World.FindObjectOfType<MysteryBoxTutorialPanel>() is { IsOpen: true }) break;
-            if (OfferShown is { } offer)
+            if (RatingAsked != null) CloseRating();
+            else if (OfferShown is { } offer)
             {
                 Host.Tap(offer.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
                 Host.Advance(1);
@@ -63,9 +71,23 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
                 Host.Tap(achievements.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
                 Assert.True(WaitFor(() => AchievementsShown == null), "the achievements never closed");
             }
-            else if (!WaitFor(() => OfferShown != null || AchievementsShown != null, 2)) break;
+            else if (!WaitFor(() => OfferShown != null || AchievementsShown != null || RatingAsked != null, 2)) break;
         }
     }
+
+    public void CloseRating()
+    {
+        RatingsAsked++;
+        Host.Advance(PopupPanel.TapInterval + 0.05);
+        Tap("Later");
+        Assert.True(WaitFor(() => RatingAsked == null), "the rate-us question never closed");
+    }
+
+    /// <summary>How often the road was asked to rate the game.</summary>
+    public int RatingsAsked { get; private set; }
+
+    public RateUsController? RatingAsked =>
+        World.FindObjectsOfType<RateUsController>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing && !p.GameObject.IsDestroying);
 
     Tarnwhistle.Game.Features.AchivementPanel? AchievementsShown =>
         World.FindObjectsOfType<Tarnwhistle.Game.Features.AchivementPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
@@ -125,6 +147,17 @@ public class HubRoadTests
         Assert.NotNull(road.FindButton("Restaurant1"));
         Assert.Contains("1/25", shipped.Host.Render().Texts);
 
+        // Back from 1-1 the hub points at the first restaurant: a tap beside it does nothing, the tap on it opens its level map.
+        var pointer = shipped.World.FindObjectOfType<HubPointerPanel>();
+        Assert.True(pointer is { IsOpen: true }, "a new player lands on a bare map after 1-1");
+        var restaurant1 = road.FindButton("Restaurant1")!.GameObject.Rect().GetCanvasRect().Center;
+        Assert.True(Vector2.Distance(restaurant1, pointer!.TapPoint) < 1, $"the hand points at {pointer.TapPoint}, the restaurant is at {restaurant1}");
+        Assert.Contains(HubWalkthroughIds.FirstRestaurant, road.Data.GetTutorialData());
+        shipped.Host.Advance(1);
+        shipped.Host.Tap(new Vector2(200, 900));
+        shipped.Host.Advance(1);
+        Assert.True(pointer.IsOpen);
+        Assert.False(road.Hub!.detailPanel!.GameObject.ActiveInHierarchy);
         road.Tap("Restaurant1");
         for (var played = 0; ; played++)
         {
@@ -136,6 +169,9 @@ public class HubRoadTests
             road.Arrive();
             Assert.True(road.Data.Gold > gold, "the won coins were credited");
         }
+
+        // The first win of 1-7 asked for a rating, once.
+        Assert.Equal(1, road.RatingsAsked);
 
         // Ten keys: the box is full and opens the second segment.
         Assert.Equal(10, road.Data.GetRestaurantKeyGranted(1));
@@ -180,6 +216,9 @@ public class HubRoadTests
         shipped.Host.Advance(2);
         Assert.Equal(rubies + MainMenuController.CompletionRubies, road.Data.Ruby);
         Assert.True(road.Data.IsUnlimitedEnergy());
+        // A player who has not rated the game is asked once the restaurant's reward is taken.
+        Assert.True(road.WaitFor(() => road.RatingAsked != null), "no rate-us question after the restaurant's reward");
+        road.CloseRating();
 
         // Restaurant 2 is open: its level map shows, and Play opens its first level in the walkthrough's scene, which the player wins.
         road.Tap("Restaurant2");

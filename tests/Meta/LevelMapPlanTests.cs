@@ -64,6 +64,17 @@ public class LevelMapPlanTests
         Assert.InRange(position, target - 20, target + 20);
     }
 
+    /// <summary>Rows of 227 in a view of 700: the position moves only as far as the row needs to show whole.</summary>
+    [Theory]
+    [InlineData(0f, 1, 0f)]
+    [InlineData(0f, 9, 5f)]
+    [InlineData(241f, 10, 241f)]
+    [InlineData(241f, 4, 203f)]
+    [InlineData(900f, 10, 657f)]
+    [InlineData(0f, 13, 459f)]
+    public void The_selected_row_shows_whole(float position, int level, float whole) =>
+        Assert.Equal(whole, LevelMapPlan.ShowRowWhole(position, level, 700), 3);
+
     [Fact]
     public void The_scroll_ends_where_it_is_when_no_time_passes()
     {

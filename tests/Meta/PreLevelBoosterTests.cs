@@ -136,6 +136,31 @@ public class PreLevelBoosterTests
         Assert.Equal(0, game.Data.GetItemQuantity(expected));
     }
 
+    /// <summary>With no energy the free play opens the counter's refill: after the refill the counter shows the new energy.</summary>
+    [Fact]
+    public void The_free_play_with_no_energy_opens_the_counter_s_refill_whose_points_fly_into_it()
+    {
+        using var game = Player(11);
+        game.Data.gameData.energy = 0;
+        game.Data.Ruby = 100;
+        // The counter shows the empty energy once the menu has opened on it.
+        game.Reopen();
+        Assert.Equal("0", Tarnwhistle.Game.Features.EnergyController.Instance!.energyCount!.Value);
+        game.OpenLevelMap(1);
+        game.Map.RefreshFreeBoost();
+
+        game.Tap("PlayFreeBoost");
+        Assert.Equal(UIType.EnergyPanel, game.Ui.GetCurrentUi());
+        game.Tap("RefillEnergy");
+        // The points bought fly into the counter, as a refill from the counter's own + does.
+        var flights = game.World.Find(HubFlights.CanvasName)!.Transform;
+        Assert.True(game.Host.StepUntilWithin(() => flights.ChildCount > 0, 5), "no points flew into the counter");
+        game.Host.Advance(3);
+
+        Assert.Equal(5, game.Data.Energy);
+        Assert.Equal("5", Tarnwhistle.Game.Features.EnergyController.Instance!.energyCount!.Value);
+    }
+
     [Fact]
     public void With_every_booster_of_the_draw_chosen_no_free_play_is_offered_and_a_draw_reached_anyway_ends()
     {

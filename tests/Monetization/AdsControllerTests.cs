@@ -221,4 +221,28 @@ public class AdsControllerTests
         Assert.Equal(what != "ahead", ads.CanShowAds("x2Win"));
         Assert.NotNull(PacingFile.Load<AdsDataCollection>(ads.dataPath));
     }
+
+    [Fact]
+    public void Setting_the_clock_back_after_a_view_opens_no_view_early_not_even_across_a_restart()
+    {
+        using var game = new StoreGame();
+        game.Data.SetLevelState(1, 3, 1);
+        const string placement = "x2Win";
+        var cooldown = Ads(game.Hub).GetAdsSettingByName(placement).adsCooldown;
+        Assert.True(Ads(game.Hub).CanShowAds(placement));
+        Ads(game.Hub).OnWatchAdsCompleted(placement);
+
+        // An hour back, then the cooldown waited out on the clock as it now reads: still closed.
+        game.MoveClock(TimeSpan.FromHours(-1));
+        game.MoveClock(TimeSpan.FromSeconds(cooldown + 1));
+        Assert.False(Ads(game.Hub).CanShowAds(placement));
+
+        // The next start finds the view stamped in the future: logged, and the cooldown runs from now.
+        OfferHubTests.Reopen(game);
+        Assert.True(game.Log.Contains(AdsController.FileName + " holds counts"));
+        Assert.False(Ads(game.Hub).CanShowAds(placement));
+        Assert.Equal(1, Ads(game.Hub).adsDataCollection.GetAdsDataByName(placement).adsCount);
+        game.MoveClock(TimeSpan.FromSeconds(cooldown + 1));
+        Assert.True(Ads(game.Hub).CanShowAds(placement));
+    }
 }

@@ -2,6 +2,7 @@ using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Monetization;
 using Tarnwhistle.Platform.Ads;
+using Tarnwhistle.Platform.Analytics;
 using Tarnwhistle.Tests.Meta;
 using Xunit;
 
@@ -79,12 +80,44 @@ public class MediationTests
         game.Game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
         game.Game.Host.Step();
         Assert.Equal(1, rewards);
-        Assert.Equal(1, game.Game.Login.Log.Count("Analytics ad_impression: ad_platform=AppLovin ad_source=Filling ad_unit_name=unit-rewarded ad_format=REWARDED value=0.02 currency=USD"));
+        // One impression, counted once by analytics and once by attribution with its network and unit.
+        var analytics = Tarnwhistle.Tests.Analytics.AnalyticsLines.Read(Path.Combine(game.Game.World.Options.DataFolder, LocalAnalytics.FileName))
+            .Where(l => l.GetProperty("name").GetString() == "ad_impression").Select(l => l.GetProperty("params").GetRawText()).ToList();
+        Assert.Equal(["""{"ad_platform":"AppLovin","ad_source":"Filling","ad_unit_name":"unit-rewarded","ad_format":"REWARDED","value":0.02,"currency":"USD"}"""], analytics);
+        var revenue = Tarnwhistle.Tests.Analytics.AnalyticsLines.Read(Path.Combine(game.Game.World.Options.DataFolder, LocalAttribution.FileName))
+            .Single(l => l.GetProperty("kind").GetString() == "ad_revenue");
+        Assert.Equal(("applovin_max_sdk", 0.02, "Filling", "unit-rewarded", "REWARDED"), (revenue.GetProperty("source").GetString(), revenue.GetProperty("revenue").GetDouble(),
+            revenue.GetProperty("network").GetString(), revenue.GetProperty("unit").GetString(), revenue.GetProperty("callback").GetProperty("ad_format").GetString()));
 
         game.Game.Host.Step();
         Assert.False(game.Max.IsVideoRewardAdsReady());
         game.Ads.ShowVideoReward(() => rewards++, () => { });
         Assert.True(game.Game.Host.StepUntilWithin(() => game.Ads.Network!.Screen != null), "the simulated network never stood in");
+    }
+
+    [Fact]
+    public void An_interstitial_that_cannot_show_closes_once_so_the_panel_waiting_on_it_goes_on()
+    {
+        using var game = new MediatedGame();
+        game.Networks[0] = MediatedGame.Fills;
+        game.Max.LoadRewardedVideo();
+        game.Max.LoadInterstitial();
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Max.IsVideoRewardAdsReady() && game.Max.IsInterstitialAdsReady()));
+
+        // A video already covers the screen: the client refuses to show the interstitial over it.
+        game.Ads.ShowVideoReward(() => { }, () => { });
+        Assert.True(game.Game.Host.StepUntilWithin(() => game.Client.Screen != null));
+        var closed = 0;
+        Assert.True(game.Max.ShowInterstitial(() => closed++));
+        Assert.Contains(game.Events, x => x.e is { Kind: MediationEventKind.DisplayFailed, Format: AdFormat.Interstitial });
+        Assert.Equal(1, closed);
+
+        // Closing the video that was up reaches its own caller only, not the failed interstitial's again.
+        var screen = game.Client.Screen!;
+        Assert.True(game.Game.Host.StepUntilWithin(() => screen.Watched));
+        game.Game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
+        game.Game.Host.Step();
+        Assert.Equal(1, closed);
     }
 
     [Theory]
@@ -93,7 +126,7 @@ public class MediationTests
     public void The_attribution_record_takes_a_placement_only_when_there_is_one(string placement, string? recorded)
     {
         var record = new AdRevenueRecord("applovin_max_sdk");
-        AdjustImpressionTracking.LogImpression(record, "Filling", "unit", "INTER", 0.5, "USD", placement);
+        AdjustImpressionTracking.LogImpression(null, record, "Filling", "unit", "INTER", 0.5, "USD", placement);
         Assert.Equal((recorded, 0.5, "USD", "Filling", "INTER"), (record.Placement, record.Revenue, record.Currency, record.AdNetwork, record.CallbackParameters["ad_format"]));
     }
 }

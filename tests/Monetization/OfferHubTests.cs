@@ -4,6 +4,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Monetization;
 using Tarnwhistle.Platform.Ads;
+using Tarnwhistle.Tests.Meta;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Monetization;
@@ -11,7 +12,7 @@ namespace Tarnwhistle.Tests.Monetization;
 /// <summary>The offers on the main menu, played through their buttons, on a clock the test moves.</summary>
 public class OfferHubTests
 {
-    static void Reopen(StoreGame game)
+    internal static void Reopen(StoreGame game)
     {
         game.Hub.Login.Settle();
         game.Hub.Login.Restart();
@@ -30,7 +31,10 @@ public class OfferHubTests
         using var game = new StoreGame();
         Assert.Null(game.Hub.FindButton(MonetizationHub.StarterButtonName));
         for (var id = 2; id <= 6; id++) game.Data.SetLevelState(1, id, 1);
-        game.Hub.ReturnFromLevel(1, 7, 50);
+        game.Hub.LeaveLevel(1, 7, 50);
+        // The first win of 1-7 asks for a rating first; this player answers later.
+        HubChainGame.AnswerRatingLater(game.Hub);
+        game.Hub.Arrive();
 
         Assert.NotNull(game.Hub.FindButton(MonetizationHub.StarterButtonName));
         Assert.Equal("80%\noff", Label(game, MonetizationHub.StarterButtonName, "SaleTag").Value);

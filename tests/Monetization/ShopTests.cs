@@ -3,6 +3,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Game.Monetization;
+using Tarnwhistle.Tests.Meta;
 using Xunit;
 
 namespace Tarnwhistle.Tests.Monetization;
@@ -75,10 +76,13 @@ public class ShopTests
     {
         using var game = new StoreGame();
         for (var id = 2; id <= 6; id++) game.Data.SetLevelState(1, id, 1);
-        game.Hub.ReturnFromLevel(1, 7, 10);
+        game.Hub.LeaveLevel(1, 7, 10);
+        HubChainGame.AnswerRatingLater(game.Hub);
+        game.Hub.Arrive();
         game.Host.Advance(3);
         foreach (var open in game.World.FindObjectsOfType<StarterPackPanelController>()) open.Close();
-        game.World.Preferences.DeleteKey(StarterPackPlan.OpenedKey);
+        // Past the popup pacing's cooldown since that automatic opening.
+        game.MoveClock(TimeSpan.FromSeconds(ConfigPopupController.Instance!.GetPopupSettingByName("starter_pack").cooldown + 1));
         game.Host.Advance(1);
 
         // The level's detail panel stands over the menu after a return: the shop opens as its buttons open it.

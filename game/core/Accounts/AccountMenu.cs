@@ -20,23 +20,18 @@ public static class AccountMenu
 
     /// <summary>
     /// The login reward when it waits, else, with no level just passed, the notice of an account
-    /// change (shown once). True when a panel was opened.
+    /// change (shown once). The panel opened, if any: the menu goes on with a won level once it closes.
     /// </summary>
-    public static bool ShowAccountStep(Transform parent, bool levelJustPassed)
+    public static PopupPanel? ShowAccountStep(Transform parent, bool levelJustPassed)
     {
         var world = parent.World;
         var prefs = world.Preferences;
-        if (DataController.Instance is { } data && LoginRewardPending(world, data))
-        {
-            LoginPanelController.CreateReward(parent);
-            return true;
-        }
-        if (levelJustPassed || prefs.GetInt(DatabaseController.AccountStatusKey, 0) <= 0) return false;
+        if (DataController.Instance is { } data && LoginRewardPending(world, data)) return LoginPanelController.CreateReward(parent);
+        if (levelJustPassed || prefs.GetInt(DatabaseController.AccountStatusKey, 0) <= 0) return null;
         prefs.DeleteKey(DatabaseController.AccountStatusKey);
         // On disk at once: a game killed after the notice must not show it again at the next start.
         prefs.Save();
-        LogOutController.Create(parent, prefs.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
-        return true;
+        return LogOutController.Create(parent, prefs.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) != LoginController.LoginTypeGuest);
     }
 
     /// <summary>The login panel, as the settings' login button opens it; offline the no-internet notice instead.</summary>

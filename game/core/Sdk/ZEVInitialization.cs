@@ -93,5 +93,9 @@ public sealed class ZEVInitialization
 /// <summary>Stands in the start scene: its first frame is the moment after the first scene has loaded.</summary>
 public sealed class ZEVStartUp : Behaviour
 {
-    protected override void Start() => ZEVInitialization.OnRuntimeInitialized(World);
+    protected override void Start()
+    {
+        ZEVInitialization.OnRuntimeInitialized(World);
+        if (World.Services.Get<ZEVClient>() is { } client) World.Services.Get<ISdkStartUpHook>()?.AfterFirstScene(client);
+    }
 }

@@ -27,6 +27,8 @@ public sealed class ZEVSettings
     public string AdMobIosAppId = "";
     public List<AdmobAdUnit> iosAdmobUnitIds = new();
     public string firebaseSDKVersion = "";
+    /// <summary>The app's token with the attribution service; without one the attribution client is not started.</summary>
+    public string adjustAppToken = "";
 
     [JsonIgnore] public Dictionary<string, MAXAdUnit> dictAndroidMaxUnitIds = new();
     [JsonIgnore] public Dictionary<string, MAXAdUnit> dictIOSMaxUnitIds = new();

@@ -17,7 +17,7 @@ public sealed class EventController : Behaviour, IHubEvents
     public const int IntroMinutes = 60;
     public const int IntroItems = 3;
 
-    /// <summary>The intro is offered once a run (a world), in place of the popup pacing the offers will bring.</summary>
+    /// <summary>Without a popup pacing the intro is offered once a run (a world).</summary>
     sealed class IntroOffered : WorldSwitch;
 
     public static EventController? Instance => WorldServices.Live<EventController>();
@@ -93,13 +93,17 @@ public sealed class EventController : Behaviour, IHubEvents
 
     public bool CanDisplayEventItaly() => canDisplayLevelEvent2 && !LastLevelWon(52);
 
-    /// <summary>The menu's arrival offers one open event's intro, the Italian first; true when one was queued.</summary>
+    /// <summary>
+    /// A fresh open of the menu offers one open event's intro, the Italian first, as the popup pacing
+    /// allows each (its quota and cool-down); true when one was queued.
+    /// </summary>
     public bool OfferIntro()
     {
-        if (WorldServices.IsOn<IntroOffered>()) return false;
-        if (CanDisplayEventItaly()) DisplayIntroItaly();
-        else if (CanDisplayEventBBQ()) DisplayIntroBBQ();
-        else return false;
+        var gate = World.Services.Get<IPopupGate>();
+        // Without pacing (a bare test world) one intro a run is enough.
+        if (gate == null && WorldServices.IsOn<IntroOffered>()) return false;
+        if (!AutomaticPopups.TryOpen(gate, PopupName.event_italy, CanDisplayEventItaly, DisplayIntroItaly)
+            && !AutomaticPopups.TryOpen(gate, PopupName.event_bbq, CanDisplayEventBBQ, DisplayIntroBBQ)) return false;
         WorldServices.Turn<IntroOffered>(true);
         return true;
     }
@@ -113,6 +117,8 @@ public sealed class EventController : Behaviour, IHubEvents
         if (Time.Time - clickTimeStamp < MainMenuController.TapGuard) return;
         clickTimeStamp = Time.Time;
         LevelServices.Reports.Action(EventSchedule.Name(chapter), "view", 1);
+        // While a restaurant's completion plays out its reward comes first.
+        if (World.Services.Live<MainMenuController>() is { isRewarding: true }) return;
         MapOf(chapter)?.ShowPanel(MapPriority);
     }
 

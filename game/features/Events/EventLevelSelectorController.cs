@@ -92,8 +92,10 @@ public sealed class EventLevelSelectorController : PopupPanel
         if (Look != null) Look.Title.Value = events.GetRestaurantById(chapter)?.restaurantName ?? "";
         Panels!.UIEventSeleclLevel = this;
         cheatBtn?.SetActive(APIController.IsTester);
+        // The box's recount forgets the level just passed: the map scrolls to it first.
+        var passed = Levels?.lastestPassedLevel;
         BuildRows(focusNext: false);
-        ScrollToLastPassed();
+        ScrollToLastPassed(passed);
         StartCoroutine(CancelPendingScroll());
     }
 
@@ -118,16 +120,26 @@ public sealed class EventLevelSelectorController : PopupPanel
         activeLvlContainer.SelectMany(r => r.levelBtns).FirstOrDefault(b => b.GameObject.ActiveSelf && b.index == focusLevelIndex)?.OnSelectLevel();
     }
 
-    void ScrollToLastPassed()
+    void ScrollToLastPassed(LevelData? passed)
     {
+        scrollingToPassed = false;
         if (plan.keys == plan.shown && !plan.opened) ScrollTo(plan.shown);
-        else if (Levels?.lastestPassedLevel is { } passed && passed.chapter == eventResId) ScrollTo(passed.id);
+        else if (passed != null && passed.chapter == eventResId)
+        {
+            ScrollTo(passed.id);
+            scrollingToPassed = true;
+        }
     }
 
+    bool scrollingToPassed;
+
+    // A scroll the opening asked for is called off a moment later, unless it is the way to the
+    // level just passed: that one runs to its end.
     IEnumerator CancelPendingScroll()
     {
         yield return new WaitForSeconds(0.25f);
-        isScrollDirty = false;
+        if (!scrollingToPassed) isScrollDirty = false;
+        scrollingToPassed = false;
     }
 
     /// <summary>The content position that shows a level's row near the middle of the view, held to the content.</summary>
@@ -170,12 +182,12 @@ public sealed class EventLevelSelectorController : PopupPanel
             subLevelBtns[i].Transform.LocalScale = i + 1 == d.key ? new Vector3(1.25f, 1.25f, 1) : Vector3.One;
         }
         if (levelTitle != null) levelTitle.Value = PanelTexts.LevelTitle(d.chapter, d.id);
-        // The first entry of each setting, whatever the level's result: an event level is played once a week.
-        ShowIcon(objectiveIcon, objectiveSprites, First(d.objectiveType), d, "objective");
-        ShowIcon(limitIcon, limitSprites, First(d.limitType), d, "limit");
-        if (First(d.conditionType) <= 0) conditionIcon?.GameObject.SetActive(false);
-        else ShowIcon(conditionIcon, conditionSprites, First(d.conditionType), d, "condition");
-        if (objectiveText != null) objectiveText.Value = First(d.objective).ToString();
+        // What the level will play: the same readings the level run takes, a bad code read as its default.
+        ShowIcon(objectiveIcon, objectiveSprites, d.ObjectiveType(), d, "objective");
+        ShowIcon(limitIcon, limitSprites, d.LimitType(), d, "limit");
+        if (d.ConditionType() <= 0) conditionIcon?.GameObject.SetActive(false);
+        else ShowIcon(conditionIcon, conditionSprites, d.ConditionType(), d, "condition");
+        if (objectiveText != null) objectiveText.Value = d.Objective().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         if (currentLevelBtn.IsLive() && currentLevelBtn != btn)
         {
@@ -191,8 +203,6 @@ public sealed class EventLevelSelectorController : PopupPanel
         if (!isScrollDirty) ScrollTo(btn.index);
         Bus?.SendMessage(new Message(CookingMessageType.OnOpenLevelSelect, d.chapter, d.id));
     }
-
-    static int First(int[]? values) => values is { Length: > 0 } ? values[0] : 0;
 
     /// <summary>A code outside the picture table hides its icon with a log line instead of failing.</summary>
     void ShowIcon(Image? icon, string[] table, int code, LevelData level, string what)
@@ -249,7 +259,10 @@ public sealed class EventLevelSelectorController : PopupPanel
         if (!EnergyRule.TryCharge(data, OpenRefill)) return StartResult.NoEnergy;
         levels.lastestPassedLevel = null;
         levels.collectedGold = 0;
-        foreach (var item in levels.items) data.UseItem(item, 1);
+        // The event's screen has no booster buttons: boosters ticked on a restaurant's level detail
+        // are neither spent nor played here.
+        if (levels.items.Count > 0) Log.Info($"Event level {level.chapter}-{level.id} starts without the boosters chosen elsewhere ({string.Join(", ", levels.items)})");
+        levels.ConsumeItems();
         data.SaveData(true);
         SceneLoader!.LoadLevel(LevelRequest.FromPlayer(World, scene, level));
         return StartResult.Started;

@@ -13,7 +13,7 @@ namespace Tarnwhistle.Game.Features;
 /// three hours it fills up and the player claims a batch of ice creams (more from a bigger truck,
 /// bought with rubies), holding at most 15. Panel 0 claims, panel 1 upgrades the truck.
 /// </summary>
-public sealed class IceCreamController : Behaviour
+public sealed class IceCreamController : Behaviour, IHubIceCream
 {
     // The world's services, found on first need and kept while they live.
     AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
@@ -57,9 +57,27 @@ public sealed class IceCreamController : Behaviour
 
     static double Now => GameClock.NowStamp;
 
-    protected override void Awake() => World.Services.Set(this);
+    protected override void Awake()
+    {
+        World.Services.Set(this);
+        World.Services.Set<IHubIceCream>(this);
+    }
 
-    protected override void OnDestroy() => World.Services.Release(this);
+    protected override void OnDestroy()
+    {
+        World.Services.Release(this);
+        World.Services.Release<IHubIceCream>(this);
+    }
+
+    /// <summary>The walkthrough after the level that unlocks the truck shows it before the menu's next start would.</summary>
+    public Component? ShowTruck()
+    {
+        if (iceCreamCar == null) return null;
+        iceCreamCar.SetActive(true);
+        return iceCreamCar.Transform;
+    }
+
+    public void OpenClaimPanel() => OnBtnIceCreamCarClick();
 
     protected override void Start() => StartCoroutine(WaitForMap());
 

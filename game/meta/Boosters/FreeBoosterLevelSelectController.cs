@@ -47,7 +47,9 @@ public sealed class FreeBoosterLevelSelectController : Behaviour
         if (PlayerData is not { } data) return;
         if (!data.IsUnlimitedEnergy() && data.Energy <= 0)
         {
-            LevelServices.OpenEnergyRefill(drawParent, null);
+            // The menu's refill panel, whose purchase flies the points into the counter.
+            if (World.Services.Get<IHubEnergy>() is { } energy) energy.OpenBuyEnergyPanel();
+            else LevelServices.OpenEnergyRefill(drawParent, null);
             return;
         }
         LevelServices.Ads.ShowVideoReward(OnEarnAdsReward, OnAdsClose);

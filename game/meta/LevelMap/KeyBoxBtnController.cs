@@ -36,9 +36,11 @@ public sealed class KeyBoxBtnController : Behaviour
         var go = Ui.Create("KeyBox", parent, localSpawnPos, new Vector2(200, 200));
         go.AddImage(Color.FromHex("#8E5A2B"), null, 36);
         var button = go.AddComponent<Button>();
-        var picture = HubLook.Icon(go.Transform, "Box", "gift", new Vector2(0, 20), 120);
+        var picture = HubLook.Icon(go.Transform, "Box", "gift", new Vector2(0, 8), 110);
         var key = HubLook.Icon(go.Transform, "Key", "key", new Vector2(-48, -62), 52);
         var count = HubLook.Label(go.Transform, "Count", "0/0", new Vector2(24, -62), new Vector2(120, 50), 38, Color.White);
+        // The box counts this restaurant's keys of its segment, the map's banner every key: each says so.
+        HubLook.Label(go.Transform, "Caption", "Keys for this box", new Vector2(0, 80), new Vector2(190, 32), 22, Color.White).Localized("keybox_caption");
         var keyBox = go.AddComponent<KeyBoxBtnController>(k =>
         {
             k.keyCountText = count;

@@ -92,14 +92,30 @@ public sealed class LevelMapPlan
         return Math.Max(0, pos);
     }
 
+    /// <summary>Room kept between the selected row and the edge of the view.</summary>
+    public const float RowMargin = 24;
+
+    /// <summary>
+    /// A scroll position moved as little as needed for the level's row to show whole in a view of
+    /// the given height, with a little room above and below it.
+    /// </summary>
+    public static float ShowRowWhole(float position, int levelIndex, float viewHeight)
+    {
+        var top = (levelIndex - 1) / 3 * RowHeight;
+        var lowest = top + RowHeight + RowMargin - viewHeight;
+        var highest = top - RowMargin;
+        if (lowest > highest) return Math.Max(0, top);
+        return Math.Max(0, Math.Clamp(position, lowest, highest));
+    }
+
     /// <summary>
     /// One frame of the map's scroll towards its target. The step never passes the target, so the
-    /// scroll settles at any frame rate; it ends within 20 units of the target.
+    /// scroll settles at any frame rate; within 20 units of the target it lands on it.
     /// </summary>
     public static (float position, bool done) ScrollStep(float position, float target, float deltaTime)
     {
         var d = target - position;
-        if (MathF.Abs(d) <= 20) return (position, true);
+        if (MathF.Abs(d) <= 20) return (target, true);
         var step = MathF.Max(2 * MathF.Abs(d), 600) * deltaTime;
         // With time stopped the scroll cannot move: it stops where it is rather than wait for ever.
         if (step <= 0) return (position, true);

@@ -238,7 +238,9 @@ public sealed partial class LevelSelectorController : Behaviour
     {
         // Never past the end of the rows: the scroll view would hold the content back and the scroll never arrive.
         var room = levelContainer != null && scroll != null ? Math.Max(0, levelContainer.Size.Y - scroll.RectTransform.Size.Y) : float.MaxValue;
-        targetScrollValue = Math.Min(GetContentScrollPos(level), room);
+        var position = GetContentScrollPos(level);
+        if (scroll != null) position = LevelMapPlan.ShowRowWhole(position, level, scroll.RectTransform.Size.Y);
+        targetScrollValue = Math.Min(position, room);
         isScrollDirty = true;
     }
 

@@ -80,11 +80,16 @@ public sealed partial class MainMenuController
     /// <summary>Scrolls the map so that a restaurant's button stands in the middle of the screen.</summary>
     public void FocusMap(int chapter)
     {
-        if (activeRestaurantCollection is not { resBackground: { Content: { } content } scroll } collection) return;
-        var button = collection.GetRestaurantById(chapter) ?? collection.restaurantButtons.LastOrDefault();
-        if (button == null) return;
+        var button = activeRestaurantCollection?.GetRestaurantById(chapter) ?? activeRestaurantCollection?.restaurantButtons.LastOrDefault();
+        if (button != null) FocusMapOn(button.Transform);
+    }
+
+    /// <summary>Scrolls the map so that something on it stands in the middle of the screen.</summary>
+    public void FocusMapOn(Transform onMap)
+    {
+        if (activeRestaurantCollection is not { resBackground: { Content: { } content } scroll }) return;
         var viewWidth = scroll.RectTransform.Size.X;
-        var x = -(button.Transform.LocalPosition.X - viewWidth / 2);
+        var x = -(onMap.LocalPosition.X - viewWidth / 2);
         content.AnchoredPosition = new Vector2(Math.Clamp(x, -(content.Size.X - viewWidth), 0), 0);
     }
 
@@ -119,7 +124,11 @@ public sealed partial class MainMenuController
         data.SetRestaurantRewarded(c);
         if (ZoneEnds.Contains(c))
         {
-            OpenCompletionReward(canDouble: true, () => isRewarding = false);
+            OpenCompletionReward(canDouble: true, () =>
+            {
+                isRewarding = false;
+                ShowSwitchZoneTutorial();
+            });
             isRewarding = false;
             yield break;
         }
@@ -134,7 +143,7 @@ public sealed partial class MainMenuController
             OpenCompletionReward(canDouble: false, () =>
             {
                 isRewarding = false;
-                if (!rated) Log.Info("Rate-us question skipped: the rate panel comes with the settings");
+                if (!rated) OpenRatePanel();
             });
             LevelServices.Reports.Action("attribution", c == 2 ? "mu4rtx" : c == 3 ? "pk7wyc" : "none", c);
         }

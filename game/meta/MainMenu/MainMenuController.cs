@@ -150,14 +150,23 @@ public sealed partial class MainMenuController : Behaviour
         // arrival (the login reward among them) can make it be lost.
         if (won != null && fromLevel && !EventDataController.IsEventChapter(won.chapter)) yield return CreditWonLevel(won);
 
-        if (AccountMenu.ShowAccountStep(overlayCanvas ?? Transform, won != null && fromLevel))
+        if (AccountMenu.ShowAccountStep(overlayCanvas ?? Transform, won != null && fromLevel) is { } accountPanel)
         {
-            ArrivalDone();
-            yield break;
+            if (won == null || !fromLevel)
+            {
+                ArrivalDone();
+                yield break;
+            }
+            // The login reward, claimed or closed, leaves the won level's chain to go on: its
+            // level-up and the restaurant's map are never skipped.
+            lockUI?.SetActive(false);
+            yield return WaitClosed(accountPanel);
+            lockUI?.SetActive(true);
         }
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
-        else
+        // Coming back from the zones is no fresh open: the game-open offers are not made again.
+        else if (!StaticData.lastScene.Contains(ZonesScene.Name, StringComparison.Ordinal))
         {
             World.Services.Get<IHubEvents>()?.OfferIntro();
             GameOpenOffers();
@@ -235,13 +244,21 @@ public sealed partial class MainMenuController : Behaviour
             ShowLevelUp(data.Level);
             yield return Wait.Seconds(0.5f);
         }
-        if (World.Services.Get<IHubQuests>() is { } quests)
+        var walkthrough = ShowIceCreamTruckWalkthrough(level);
+        if (!walkthrough && World.Services.Get<IHubQuests>() is { } quests)
         {
             yield return quests.AfterWonLevel();
             // The quest button's introduction has the screen, as the other walkthroughs do.
             if (quests.IsIntroducing) yield break;
         }
+        walkthrough = walkthrough || ShowFirstRestaurantWalkthrough(level);
         StaticData.hasUpdateAchivement = false;
+        if (walkthrough) yield return Wait.Seconds(WalkthroughSettle);
+        else
+        {
+            yield return OfferRating(level);
+            OfferLogin(level);
+        }
         if (level.id <= 1 && level.chapter <= 1) yield break;
         if (World.Services.Get<IHubAchievements>() is { } achievements && achievements.CheckAchivementNotification() && sideMenu != null)
         {
@@ -255,6 +272,8 @@ public sealed partial class MainMenuController : Behaviour
             World.Services.Get<IHubEvents>()?.CheckShowEventPanel();
             yield break;
         }
+        // A walkthrough leads the player on itself; the truck's open panel is not covered.
+        if (walkthrough || hasTutIceCream || World.Services.Get<IHubIceCream>()?.HasUpgradePopup() == true) yield break;
         ShowFollowUpPanel();
     }
 
@@ -263,6 +282,7 @@ public sealed partial class MainMenuController : Behaviour
         if (ShowPopupSlot4()) yield return Wait.Realtime(1.5f);
         var data = PlayerData!;
         var chapter = LevelOutcomes.Of(World).Last?.Chapter ?? data.currentChapter;
+        if (World.Services.Get<IHubIceCream>()?.HasUpgradePopup() == true) yield break;
         if (data.currentChapter > 0 && !EventDataController.IsEventChapter(chapter)) ShowFollowUpPanel();
     }
 

@@ -111,6 +111,9 @@ public static class MainMenuScene
         banner.AddImage(PanelLook.FrameColor, null, 35).RaycastTarget = false;
         HubLook.Icon(banner.Transform, "Key", "key", new Vector2(-70, 0), 56);
         collection.keyBannerText = HubLook.Label(banner.Transform, "Keys", "0/0", new Vector2(25, 0), new Vector2(150, 60), 38, Color.White);
+        var caption = Ui.Create("Caption", banner.Transform, new Vector2(0, -62), new Vector2(320, 50));
+        caption.AddImage(new Color(1, 1, 1, 0.85f), null, 14).RaycastTarget = false;
+        HubLook.Label(caption.Transform, "Text", "All keys, to open", Vector2.Zero, new Vector2(300, 36), 26).Localized("keybanner_caption");
         collection.keyBanner = banner;
         banner.SetActive(false);
         return collection;

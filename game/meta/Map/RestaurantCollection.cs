@@ -31,9 +31,19 @@ public sealed class RestaurantCollection : Behaviour
         var data = PlayerData;
         if (data == null) return;
         foreach (var button in restaurantButtons) button.SetUpMaterial(data.IsRestaurantUnlocked(button.resIndex));
+        IntroduceOnFirstVisit(data);
         var nextZoneOpen = ZoneGates.SwitchZoneOffer(data.GetTotalKeyGranted(), zone) != null;
         if (switchZoneLook != null) switchZoneLook.Color = nextZoneOpen ? PanelLook.ButtonColor : HubLook.Locked;
         data.SaveData(true);
+    }
+
+    /// <summary>Zones 1 to 3 greet the player on the first visit; the mark is saved with the looks.</summary>
+    void IntroduceOnFirstVisit(DataController data)
+    {
+        if (HubWalkthroughIds.ZoneIntroduction(zone) is not { } id || data.GetTutorialData().Contains(id)) return;
+        if (World.Services.Get<IHubWalkthroughs>() is not { } walkthroughs) return;
+        data.GetTutorialData().Add(id);
+        walkthroughs.IntroduceZone(Transform, zone);
     }
 
     public RestaurantButton? GetRestaurantById(int resIndex) => restaurantButtons.FirstOrDefault(b => b.resIndex == resIndex);

@@ -51,6 +51,7 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
         }
         Network = World.Services.Get<SimulatedAds>() ?? World.Services.GetOrAdd(() => new SimulatedAds(World));
         AddSource(Network);
+        Network.ImpressionPaid += OnSimulatedImpression;
         dataPath = Path.Combine(World.Options.DataFolder, FileName);
         LoadAdsData();
         timeStamp = -1000;
@@ -58,6 +59,16 @@ public sealed class AdsController : ZEVAdManager, ILevelAds, IAdsPacing
         Provide<AdsController>();
         Provide<IAdsPacing>();
     }
+
+    protected override void OnReleased()
+    {
+        if (Network != null) Network.ImpressionPaid -= OnSimulatedImpression;
+    }
+
+    // The simulated network's impressions count as the mediation's do, under a source of their own.
+    void OnSimulatedImpression(AdInfo info) =>
+        AdImpressions.Report(World, new AdImpression(SimulatedAds.NetworkName, "simulated_ads", info.NetworkName, info.AdUnitIdentifier, info.AdFormat, info.Placement,
+            info.Revenue, "USD"), () => AdReportFields.TargetLevel(World), () => "", () => "", () => AdReportFields.UserType(World));
 
     public static AdsSetting[] DefaultSettings() =>
     [

@@ -184,21 +184,38 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
                 break;
             case MediationEventKind.DisplayFailed:
                 showing = false;
+                Log.Warning($"The {e.Format} ad unit {e.AdUnitId} could not show ({e.Error}); it closes without a reward");
                 Reload(rewarded);
+                // Whoever waits on the ad (the win and lose panels, to leave for the menu) goes on, and play time runs again.
+                if (rewarded) onUserEarnedReward = null;
+                Call(TakeClosed(rewarded), "close");
+                World.Services.Get<ZEVClient>()?.OnApplicationResume();
                 break;
             case MediationEventKind.RewardReceived:
-                Call(onUserEarnedReward, "reward");
+                // One reward a show: a network that reports it twice pays once.
+                var reward = onUserEarnedReward;
+                onUserEarnedReward = null;
+                Call(reward, "reward");
                 break;
             case MediationEventKind.Hidden:
                 showing = false;
                 Reload(rewarded);
-                Call(rewarded ? onAdClosed : onAdFullClosed, "close");
+                Call(TakeClosed(rewarded), "close");
                 World.Services.Get<ZEVClient>()?.OnApplicationResume();
                 break;
             case MediationEventKind.RevenuePaid when e.Info != null:
                 LogImpression(e.AdUnitId, e.Info);
                 break;
         }
+    }
+
+    /// <summary>The closed callback of the show, used once.</summary>
+    Action? TakeClosed(bool rewarded)
+    {
+        var closed = rewarded ? onAdClosed : onAdFullClosed;
+        if (rewarded) onAdClosed = null;
+        else onAdFullClosed = null;
+        return closed;
     }
 
     void SetLoading(bool rewarded, bool value)
@@ -258,8 +275,17 @@ public sealed class MaxAdsController : BaseMaxAdsController
 
     public override string GetRewardVideoAdUnitId() => AD_REWARD_UNIT_ID;
     public override string GetInterstitialAdUnitId() => AD_FULL_UNIT_ID;
-    public override string GetTargetLevel() => (World.Services.Get<DataController>()?.GetTotalKeyGranted() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    public override string GetUserType() => World.Preferences.GetString("paying_type", "f1");
+    public override string GetTargetLevel() => AdReportFields.TargetLevel(World);
+    public override string GetUserType() => AdReportFields.UserType(World);
+}
+
+/// <summary>The player fields every ad impression carries to the SDK.</summary>
+public static class AdReportFields
+{
+    public static string TargetLevel(World world) =>
+        (world.Services.Get<DataController>()?.GetTotalKeyGranted() ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string UserType(World world) => world.Preferences.GetString("paying_type", "f1");
 }
 
 /// <summary>Every mediation callback, as the SDK's ad tracking records it.</summary>

@@ -3,23 +3,6 @@ using Tarnwhistle.Game.Core;
 
 namespace Tarnwhistle.Game.Monetization;
 
-/// <summary>The popups the menu may open on its own, each looked up by its name.</summary>
-public enum PopupName
-{
-    daily_reward = 1,
-    sale_pack = 2,
-    starter_pack = 3,
-    piggy_bank = 4,
-    zone_offer = 5,
-    daily_offer = 6,
-    relax_corner = 7,
-    free_gift = 8,
-    free_coin = 9,
-    event_italy = 10,
-    event_bbq = 11,
-    free_ruby = 12,
-}
-
 public sealed class PopupSetting
 {
     public string popupName = "default";
@@ -77,7 +60,7 @@ public sealed class PopupDataCollection
 /// Keeps the menu's automatic popups from opening too often: features ask <see cref="CanShowPopup"/>
 /// before they open on their own and report the display; the counts live in "popup_data.dat".
 /// </summary>
-public sealed class ConfigPopupController : SingleService<ConfigPopupController>, IPopupPacing
+public sealed class ConfigPopupController : SingleService<ConfigPopupController>, IPopupPacing, IPopupGate
 {
     public const string FileName = "popup_data.dat";
 
@@ -92,6 +75,7 @@ public sealed class ConfigPopupController : SingleService<ConfigPopupController>
     {
         dataPath = Path.Combine(World.Options.DataFolder, FileName);
         Provide<IPopupPacing>();
+        Provide<IPopupGate>();
     }
 
     public void InitData()

@@ -23,6 +23,7 @@ public static class AnalyticsServices
         services.Set(trackings);
         services.Set(api);
         services.Set(new ZEVAdjustInfo(world, attribution));
+        services.Set<ISdkStartUpHook>(new SdkSetUpReports(world));
         services.Set<IUserPropertyRefresher>(api);
         var levelReports = new AnalyticsLevelReports(trackings, api);
         services.Set<ILevelReports>(services.Get<ILevelReports>() is { } other ? new LevelReportsFanOut(other, levelReports) : levelReports);

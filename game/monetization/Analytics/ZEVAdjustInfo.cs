@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarnwhistle.Engine;
+using Tarnwhistle.Game.Core;
 using Tarnwhistle.Platform.Analytics;
 using Tarnwhistle.Sdk;
 
@@ -74,6 +75,59 @@ public sealed class ZEVAdjustInfo
         this.attribution = attribution;
         dictPtracking = AttributionTable.Parse(world.Assets.LoadText(AttributionTable.AssetName));
         eventOnlyOne = world.Preferences.GetString(SentKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+    }
+
+    public enum AttributionEnvironment { Production, Sandbox }
+
+    public AttributionEnvironment adjustEnvironment = AttributionEnvironment.Production;
+    ZEVClient? configured;
+
+    /// <summary>
+    /// Once the client's remote settings say which environment this is: the attribution id for the
+    /// SDK, the client's set-up for its report, the global parameters, and the client started.
+    /// </summary>
+    public void ListenForSettings(ZEVClient sdk)
+    {
+        if (ReferenceEquals(configured, sdk)) return;
+        configured = sdk;
+        sdk.OnGetConfig += config => OnGetConfig(sdk, config);
+    }
+
+    void OnGetConfig(ZEVClient sdk, ConfigResponse config)
+    {
+        if (config.environment == Sdk.Environment.Development) adjustEnvironment = AttributionEnvironment.Sandbox;
+        else if (config.environment == Sdk.Environment.Production) adjustEnvironment = AttributionEnvironment.Production;
+        sdk.SetFunctionGetAdjustId(() => attribution.Adid);
+        var token = ZEVInitialization.For(world)?.ZevSettings?.adjustAppToken ?? "";
+        var environment = adjustEnvironment == AttributionEnvironment.Sandbox ? "sandbox" : "production";
+        try { sdk.SetAdjustInfo(new AdjustInfo(token, environment, attribution.SdkVersion)); }
+        catch (Exception e) { Log.Error("SetAdjustInfo error: " + e.Message); }
+        if (sdk.GetLoginInfo() is { } login)
+        {
+            attribution.AddGlobalCallbackParameter("appId", login.appId);
+            attribution.AddGlobalCallbackParameter("deviceId", login.deviceId);
+            attribution.AddGlobalCallbackParameter("appVersion", login.version);
+            attribution.AddGlobalCallbackParameter("os", login.os.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (token.Length == 0)
+        {
+            Log.Error("The attribution client has no app token in the SDK settings; it is not started");
+            return;
+        }
+        attribution.Start(token, adjustEnvironment == AttributionEnvironment.Sandbox, result => OnAttributionChanged(sdk, result));
+    }
+
+    /// <summary>The install's attribution: its network becomes the SDK's install channel, and the SDK logs the result.</summary>
+    void OnAttributionChanged(ZEVClient sdk, AttributionResult result)
+    {
+        sdk.SetInstallChannel(result.Network);
+        sdk.Analytics.LogEvent("adjust_attribution_log",
+        [
+            new Parameter("adid", attribution.Adid), new Parameter("network", result.Network), new Parameter("adgroup", ""),
+            new Parameter("campaign", result.Campaign), new Parameter("creative", ""), new Parameter("clickLabel", ""),
+            new Parameter("trackerName", result.TrackerName), new Parameter("trackerToken", ""), new Parameter("costType", ""),
+            new Parameter("costAmount", "0"), new Parameter("costCurrency", ""), new Parameter("fbInstallReferrer", ""),
+        ]);
     }
 
     /// <summary>Listens to a client's login, level logs and impressions; a client already heard is not heard twice.</summary>

@@ -58,15 +58,36 @@ public sealed class PushNotification : INotificationSetup
 
     public const int IceCreamItemId = 102000;
 
+    // Only a language table that lost the notification texts shows these.
+    const string FallbackTitle = "Tarnwhistle";
+    const string FallbackBody = "Your kitchen is waiting for you!";
+
     void SendNotification(PlannedNotification planned, TimeSpan offset)
     {
-        var title = world.Localization.Get(planned.TitleKey, NotificationTexts.English(planned.TitleKey));
-        var body = world.Localization.Get(planned.BodyKey, NotificationTexts.English(planned.BodyKey));
+        var title = world.Localization.Get(planned.TitleKey, FallbackTitle);
+        var body = world.Localization.Get(planned.BodyKey, FallbackBody);
         var due = new DateTimeOffset(planned.LocalTime, offset);
         if (!manager.Schedule(new DesktopNotification(planned.Id, due.ToUniversalTime(), title, body, planned.Data, DefaultChannel))) return;
         Log.Info("send noti :Title: " + title);
         Log.Info("Send noti: " + planned.LocalTime.ToString("yyyy-MM-dd HH:mm"));
     }
+
+    /// <summary>
+    /// The player clicked one of the game's notifications while the game runs: the analytics hear
+    /// which one brought the player in. (A closed game shows none, so none can open it.)
+    /// </summary>
+    public void OnOpenedFromNotification(string data)
+    {
+        if (data == nameof(PushNotificationType.None) || !Enum.GetNames<PushNotificationType>().Contains(data))
+        {
+            Log.Warning("A notification the game does not know was clicked; not reported");
+            return;
+        }
+        Log.Info($"The player came from the notification {data}");
+        (trackings ??= world.Services.Get<FirebaseTrackings>())?.Send("track_push_local", Platform.Analytics.AnalyticsParameter.Of("type_push", data));
+    }
+
+    FirebaseTrackings? trackings;
 
     IEnumerator ShowWhenDue()
     {
@@ -76,38 +97,4 @@ public sealed class PushNotification : INotificationSetup
             manager.ShowDue();
         }
     }
-}
-
-/// <summary>The English of the notifications' texts, for a language table without them.</summary>
-static class NotificationTexts
-{
-    static readonly Dictionary<string, string> Texts = new()
-    {
-        ["PushNotificationType_DailyMorning_title"] = "Good morning, chef!",
-        ["PushNotificationType_DailyMorning_des"] = "Breakfast customers are lining up. Open the kitchen!",
-        ["PushNotificationType_SaturdayMorning_title"] = "Weekend rush!",
-        ["PushNotificationType_SaturdayMorning_des"] = "It's Saturday and the tables are full. Come and cook!",
-        ["PushNotificationType_SundayMorning_title"] = "Sunday brunch time",
-        ["PushNotificationType_SundayMorning_des"] = "Lazy Sunday? Your customers are hungry!",
-        ["PushNotificationType_DailyLogin_title"] = "Lunch time!",
-        ["PushNotificationType_DailyLogin_des"] = "The lunch crowd is waiting for your dishes.",
-        ["PushNotificationType_DailyNight_title"] = "Dinner service",
-        ["PushNotificationType_DailyNight_des"] = "One more level before bed?",
-        ["PushNotificationType_Next12hour_title"] = "Your kitchen misses you",
-        ["PushNotificationType_Next12hour_des"] = "The stoves are cold. Come back and cook!",
-        ["PushNotificationType_Next24Hour_title"] = "New orders are in",
-        ["PushNotificationType_Next24Hour_des"] = "Your restaurant is waiting for its chef.",
-        ["PushNotificationType_Next48hour_title"] = "Chef, where are you?",
-        ["PushNotificationType_Next48hour_des"] = "Your customers haven't forgotten you. Come back for a treat!",
-        ["PushNotificationType_Energ_title"] = "Energy is full",
-        ["PushNotificationType_Energ_des"] = "Your energy has refilled. Time to cook!",
-        ["PushNotificationType_IceCream_title"] = "The ice-cream truck is ready",
-        ["PushNotificationType_IceCream_des"] = "Come and claim your ice cream!",
-        ["PushNotificationType_package_title"] = "The starter pack ends soon",
-        ["PushNotificationType_package_des"] = "Last chance for the starter pack's offer!",
-        ["PushNotificationType_Upgrade_title"] = "Upgrade done",
-        ["PushNotificationType_Upgrade_des"] = "Your kitchen upgrade is ready.",
-    };
-
-    public static string English(string key) => Texts.TryGetValue(key, out var text) ? text : key;
 }
