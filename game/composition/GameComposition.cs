@@ -46,8 +46,8 @@ public static class GameComposition
         // A level's booster offers and the shop's close may offer the free rubies and coins once the money side has set its offers.
         if (world.Services.Get<ILevelOffers>() is LevelOffers offers)
         {
-            offers.FreeRuby = new FreeRubyController(world);
-            offers.FreeCoin = new FreeCoinController(world);
+            offers.FreeRuby = new PacedFreeReward(world, PopupName.free_ruby, new FreeRubyController(world));
+            offers.FreeCoin = new PacedFreeReward(world, PopupName.free_coin, new FreeCoinController(world));
         }
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);

@@ -59,6 +59,23 @@ public class FreeRewardTests
         Assert.Equal(pays == FreeCoinPanelController.Pays.Gold ? (gold + popup.rewardAmount, rubies) : (gold, rubies + popup.rewardAmount), (game.Data.Gold, game.Data.Ruby));
     }
 
+    [Theory]
+    [InlineData(FreeRewardsHub.RubySlot, "free_ruby")]
+    [InlineData(FreeRewardsHub.CoinSlot, "free_coin")]
+    public void With_its_popup_quota_spent_the_turn_passes_over_it_and_the_level_and_shop_offers_hold_back_too(int slot, string popup)
+    {
+        using var game = new DailyGame(levelsWon: 9);
+        var pacing = ConfigPopupController.Instance!;
+        pacing.popupDataCollection.GetpopupDataByName(popup).count = pacing.GetPopupSettingByName(popup).quota;
+        ReturnAtSlot(game, slot);
+        game.Host.Advance(1);
+        // The turn moves on to the next slot: the coins may come after the rubies, never the spent popup.
+        var spent = popup == "free_ruby" ? FreeCoinPanelController.Pays.Rubies : FreeCoinPanelController.Pays.Gold;
+        Assert.DoesNotContain(game.World.FindObjectsOfType<FreeCoinPanelController>(), p => p.pays == spent);
+        var offers = Tarnwhistle.Game.Level.LevelPorts.Offers(game.World);
+        Assert.False((popup == "free_ruby" ? offers.FreeRuby : offers.FreeCoin).CanShow());
+    }
+
     [Fact]
     public void Before_level_1_9_is_won_neither_popup_is_offered_and_the_coin_button_is_not_there()
     {

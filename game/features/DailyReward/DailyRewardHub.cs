@@ -37,6 +37,7 @@ public sealed class DailyRewardHub(World world) : IHubDailyReward
     public static void Build(MainMenuController hub)
     {
         if (hub.World.Services.Get<IHubDailyReward>() is not DailyRewardHub daily) return;
+        // The day is the player's every day: the popup pacing (a quota for the whole install) does not hold it back.
         var other = hub.TryShowPopupSlot4;
         hub.TryShowPopupSlot4 = slot => slot == Slot ? daily.Offer() : other(slot);
         var opened = hub.GameOpenOffers;
@@ -51,10 +52,13 @@ public sealed class DailyRewardHub(World world) : IHubDailyReward
 
     bool LevelSixWon => world.Services.Live<DataController>() is { } data && data.HasWon(1, 6);
 
-    /// <summary>Queues the panel when today is still to claim and 1-6 is won; true when it was queued.</summary>
+    /// <summary>Today is still to claim and 1-6 is won.</summary>
+    public bool CanOffer() => LevelSixWon && CanClaimReward();
+
+    /// <summary>Queues the panel by itself when it can show; true when it was queued.</summary>
     public bool Offer()
     {
-        if (!LevelSixWon || !CanClaimReward()) return false;
+        if (!CanOffer()) return false;
         Open(Priority);
         return true;
     }

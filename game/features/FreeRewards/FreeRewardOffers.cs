@@ -62,3 +62,20 @@ public sealed class FreeRubyController(World world) : FreeRewardOffer(world)
     public void ShowFreeRubyPanel(int priority) =>
         Spawn(FreeCoinPanelController.RubyTemplate, FreeCoinPanelController.Pays.Rubies, World.Random.Next(2, 5), priority);
 }
+
+/// <summary>
+/// A free-reward popup as it opens by itself from a level's booster offers or the shop's close:
+/// the popup pacing is asked first and counts the show.
+/// </summary>
+public sealed class PacedFreeReward(World world, PopupName name, FreeRewardOffer offer) : IMoneyOffer
+{
+    IPopupGate? Gate => world.Services.Get<IPopupGate>();
+
+    public bool CanShow() => AutomaticPopups.Allows(Gate, name) && offer.CanShow();
+
+    public void Show(int priority)
+    {
+        offer.Show(priority);
+        Gate?.OnShowPopupCompleted(name);
+    }
+}

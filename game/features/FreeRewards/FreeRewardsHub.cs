@@ -15,7 +15,6 @@ public static class FreeRewardsHub
 {
     public const int RubySlot = 5;
     public const int CoinSlot = 6;
-    public const int Priority = 4;
     public const string CoinButtonName = "FreeCoins";
 
     public static void Build(MainMenuController hub)
@@ -24,13 +23,8 @@ public static class FreeRewardsHub
         if (hub.GameObject.Rect() is not { } root) return;
         var coins = new FreeCoinController(world);
         var rubies = new FreeRubyController(world);
-        var other = hub.TryShowPopupSlot4;
-        hub.TryShowPopupSlot4 = slot => slot switch
-        {
-            RubySlot => Offer(rubies),
-            CoinSlot => Offer(coins),
-            _ => other(slot),
-        };
+        PacedPopups.Add(hub, RubySlot, PopupName.free_ruby, rubies.CanShow, rubies.Show);
+        PacedPopups.Add(hub, CoinSlot, PopupName.free_coin, coins.CanShow, coins.Show);
 
         FreeRubyVideoRewards.Build(root.Transform, new Vector2(840, -90));
         var coinButton = Ui.CreateButton(CoinButtonName, root.Transform, new Vector2(840, -270), new Vector2(150, 150), HubLook.Gold, "", null, 40);
@@ -42,12 +36,6 @@ public static class FreeRewardsHub
         coinButton.GameObject.AddComponent<FreeCoinButton>(b => b.offer = coins);
     }
 
-    static bool Offer(FreeRewardOffer offer)
-    {
-        if (!offer.CanShow()) return false;
-        offer.Show(Priority);
-        return true;
-    }
 }
 
 /// <summary>The free-coin button: there once level 1-9 is won, and pressable while a video is there for it.</summary>
