@@ -53,7 +53,6 @@ public class PopupPacingTests
 
         // A tap on the button is the player's own: it opens at once and the pacing does not count it.
         game.Hub.Reopen();
-        Tarnwhistle.Tests.Meta.HubTaps.CloseDailyReward(game.Host);
         game.Tap(StarterPackButton);
         Assert.Equal(1, OpenedOnTheirOwn(game));
         Assert.Equal(1, Stored(game).count);
