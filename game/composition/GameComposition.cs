@@ -34,6 +34,9 @@ public static class GameComposition
             MonetizationHub.Build(hub);
             ZEVAdsIcon.Build(hub.Transform, new System.Numerics.Vector2(-840, -290));
             GiftsHub.Build(hub);
+            DailyRewardHub.Build(hub);
+            FreeRewardsHub.Build(hub);
+            SubscribeController.Build(hub);
         });
         scenes.Register(GameScenes.ReLogin, ReloginScene.Build);
         foreach (var kitchen in RestaurantScenes.Kitchens(world)) RestaurantScenes.Register(world, kitchen);
@@ -42,8 +45,15 @@ public static class GameComposition
         GameServices.Register(world);
         // The money side replaces the stand-ins of the shop's ports.
         MonetizationServices.Register(world);
-        // The level's ruby shortfall may offer a full piggy bank beside the money side's packs.
-        if (world.Services.Get<ILevelOffers>() is LevelOffers offers) offers.PiggyBank = new PiggyBankGamePlayController(world);
+        // A level's ruby shortfall may offer a full piggy bank beside the money side's packs, and a
+        // level's booster offers and the shop's close the free rubies and coins, once the money side
+        // has set its offers.
+        if (world.Services.Get<ILevelOffers>() is LevelOffers offers)
+        {
+            offers.PiggyBank = new PiggyBankGamePlayController(world);
+            offers.FreeRuby = new PacedFreeReward(world, PopupName.free_ruby, new FreeRubyController(world));
+            offers.FreeCoin = new PacedFreeReward(world, PopupName.free_coin, new FreeCoinController(world));
+        }
         AnalyticsServices.Register(world);
         NotificationServices.Register(world);
     }

@@ -33,6 +33,8 @@ public static class GameServices
         services.Set<IHubWalkthroughs>(new HubWalkthroughs());
         services.Set<IEnergyRefill>(new EnergyRefillPanels());
         services.Set<IBoosterShop>(new BoosterShopNotice());
+        services.Set<IHubDailyReward>(new DailyRewardHub(world));
+        services.Set<IGiftCodePanel>(new GiftCodePanels());
         LevelPorts.AddDefaults(world);
         var outcomes = services.GetOrAdd(() => new LevelOutcomes());
         services.Set(new LevelEndLog(outcomes));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Level;
 using Tarnwhistle.Game.Meta;
 
 namespace Tarnwhistle.Game.Monetization;
@@ -134,11 +135,20 @@ public class ShopController : PopupPanel
     }
 
     /// <summary>
-    /// Offer 1 is the starter pack, else the sale pack; the free gift, relax corner, free rubies and
-    /// free coins (2 to 5) come with their features and do not show yet.
+    /// Offer 1 is the starter pack, else the sale pack; 4 the free rubies (only when nothing was
+    /// bought in this opening) and 5 the free coins; the free gift and relax corner (2 and 3) come
+    /// with their features and do not show yet.
     /// </summary>
     public bool TryShowOfferCloseShop(int index)
     {
+        if (index is 4 or 5)
+        {
+            var offers = LevelPorts.Offers(World);
+            var offer = index == 4 ? offers.FreeRuby : offers.FreeCoin;
+            if ((index == 4 && isPurchasedInapp) || !offer.CanShow()) return false;
+            offer.Show(1);
+            return true;
+        }
         if (index != 1) return false;
         var gate = World.Services.Get<IPopupGate>();
         return World.Services.Live<StarterPackController>() is { } starter

@@ -23,7 +23,7 @@ public partial class ServiceSeamTests(ITestOutputHelper output)
         typeof(IKitchenRecord), typeof(ILevelRecord), typeof(ILevelReports), typeof(IWalkthroughScenes),
         typeof(IEnergyRefill), typeof(IBoosterShop), typeof(ILevelAds), typeof(IPanelReports), typeof(ILevelOffers),
         typeof(IRubyShop), typeof(IItemMessage), typeof(LevelOutcomes), typeof(LevelEndLog),
-        typeof(IProductButtons),
+        typeof(IProductButtons), typeof(IHubDailyReward), typeof(IGiftCodePanel),
     ];
 
     [Theory]

@@ -78,6 +78,7 @@ public class QuestCountingTests
         Assert.Equal(GameScenes.MainMenu, shipped.ActiveScene);
         var host = shipped.Host;
         Assert.True(host.StepUntilWithin(() => shipped.World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 30));
+        HubTaps.CloseDailyReward(host);
         var quests = QuestController.Instance!;
         Assert.Equal([1, 2, 3], quests.activeQuests.Select(q => q.tier));
         CountEverything(quests);

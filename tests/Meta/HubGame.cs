@@ -51,6 +51,8 @@ public sealed class HubGame : IDisposable
         Host.Step();
         Assert.True(Login.WaitForScene(GameScenes.MainMenu));
         Arrive();
+        // A fresh open of the menu brings the day's daily reward to a player past 1-6; this player came for something else.
+        HubTaps.CloseDailyReward(Host);
     }
 
     public Button? FindButton(string name) => HubTaps.FindButton(World, name);

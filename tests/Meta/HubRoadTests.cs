@@ -140,8 +140,10 @@ public sealed class HubRoad(ScriptedPlayerGame shipped)
             && p is Tarnwhistle.Game.Features.FreeGiftPanelController or Tarnwhistle.Game.Features.RelaxCornerPanel or Tarnwhistle.Game.Features.PiggyBankPanelController
                 or Tarnwhistle.Game.Features.PiggyBankTutorialController);
 
-    Tarnwhistle.Game.Monetization.OfferPanel? OfferShown =>
-        World.FindObjectsOfType<Tarnwhistle.Game.Monetization.OfferPanel>().FirstOrDefault(p => p.IsActiveAndEnabled && !p.IsClosing);
+    // The offers, and the free rewards and the daily reward that come at the menu's turn of popups.
+    PopupPanel? OfferShown =>
+        World.FindObjectsOfType<PopupPanel>().FirstOrDefault(p => p is Tarnwhistle.Game.Monetization.OfferPanel or Tarnwhistle.Game.Features.FreeCoinPanelController
+            or Tarnwhistle.Game.Features.DailyRewardController && p.IsActiveAndEnabled && !p.IsClosing);
 
     LevelUpPanelController? LevelUpShown =>
         World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;

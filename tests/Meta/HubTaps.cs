@@ -17,4 +17,20 @@ public static class HubTaps
         host.Tap(button.GameObject.Rect().GetCanvasRect().Center);
         host.Step();
     }
+
+    /// <summary>
+    /// The daily reward opens by itself when the game opens for a player who has won level 1-6: a
+    /// player who came for something else closes it. Nothing happens when it does not come.
+    /// </summary>
+    public static void CloseDailyReward(HeadlessHost host)
+    {
+        Tarnwhistle.Game.Features.DailyRewardController? Shown() =>
+            host.World.FindObjectOfType<Tarnwhistle.Game.Features.DailyRewardController>() is { IsActiveAndEnabled: true, IsClosing: false } panel ? panel : null;
+        // The panel queue looks for its next panel five times a second.
+        for (var waited = 0.0; Shown() == null && waited < 2 * PanelQueuedManager.CheckInterval + 0.1; waited += 0.05) host.Advance(0.05);
+        if (Shown() == null) return;
+        host.Advance(PopupPanel.TapInterval + 0.05);
+        host.Tap(Shown()!.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+        host.Advance(0.5);
+    }
 }

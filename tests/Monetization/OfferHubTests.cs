@@ -19,6 +19,7 @@ public class OfferHubTests
         game.Hub.Login.Tap("Play");
         Assert.True(game.Hub.Login.WaitForScene(GameScenes.MainMenu));
         game.Hub.Arrive();
+        Tarnwhistle.Tests.Meta.HubTaps.CloseDailyReward(game.Host);
     }
 
     static Text Label(StoreGame game, string button, string label) =>

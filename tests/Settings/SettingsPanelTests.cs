@@ -100,7 +100,8 @@ public class SettingsPanelTests
     [InlineData("GiftCode")]
     public void Features_not_built_yet_say_so_and_leave_the_settings_up(string button)
     {
-        using var game = new SettingsGame();
+        // A build without the gift-code feature: nothing fills the settings' port.
+        using var game = new SettingsGame(world => world.Services.Set<IGiftCodePanel>(null));
         game.OpenSettings();
         Assert.NotNull(HubTaps.FindButton(game.World, "SignIn"));
         Assert.Null(HubTaps.FindButton(game.World, "DeleteAccount"));

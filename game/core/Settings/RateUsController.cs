@@ -140,17 +140,23 @@ public sealed class RateUsController : PopupPanel
     }
 }
 
-/// <summary>Until the feedback form comes with the live features: a panel that thanks the player and says so.</summary>
+/// <summary>
+/// The feedback panel: Send opens the player's mail program on a message to the support address,
+/// its subject carrying the player's id, the device, its model, the version and the paying type.
+/// </summary>
 public sealed class FeedbackPanel : PopupPanel
 {
     // The world's services, found on first need and kept while they live.
     UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+    AudioController? Audio => field.IsLive() ? field : field = World.Services.Live<AudioController>();
 
     public const string TemplateName = "FeedbackPanel";
+    public const string SendName = "SendFeedback";
 
     protected override void OnShown()
     {
         if (Panels is { } ui) ui.UIFeedback = this;
+        Audio?.PlaySfx("pop");
     }
 
     public static void Register(World world)
@@ -158,12 +164,20 @@ public sealed class FeedbackPanel : PopupPanel
         if (!world.Templates.Has(TemplateName)) world.Templates.Register(TemplateName, Build);
     }
 
+    /// <summary>The mail opens and the panel closes as any panel does, taking its own place off the back stack.</summary>
+    public void OnClickSendEmail()
+    {
+        if (!World.Device.OpenUrl(BuildLinks.FeedbackMail(World)))
+            Log.Warning($"The feedback mail could not be opened; the support address is {BuildLinks.SupportAddress}");
+        Close();
+    }
+
     static GameObject Build(Transform? parent) =>
         PanelLook.Build<FeedbackPanel>(parent, TemplateName, GameTexts.Get("feedback_title", "Feedback"), new Vector2(1000, 560), p =>
         {
             Ui.Create("Body", p.Look!.Content.Transform, new Vector2(0, 60), new Vector2(900, 200))
-                .AddText(GameTexts.Get("feedback_body", "Thank you! Tell us what to cook better: the feedback form is coming soon."), 40, PanelLook.FrameColor);
-            p.Look.AddButton("Ok", GameTexts.Get("btn_ok", "Ok"), new Vector2(0, -130), new Vector2(300, 110), p.OnHide);
+                .AddText(GameTexts.Get("feedback_body", "Thank you! Tell us what to cook better: Send opens a mail to our kitchen."), 40, PanelLook.FrameColor);
+            p.Look.AddButton(SendName, GameTexts.Get("btn_send", "Send"), new Vector2(0, -130), new Vector2(300, 110), p.OnClickSendEmail);
         }).GameObject;
 }
 

@@ -179,20 +179,18 @@ public sealed class SettingPanelController : PopupPanel
     public void OnClickRateUs() =>
         Popups?.Spawn(rateUsAsset, null, go => go.GetComponent<RateUsController>()?.OnShow(), 2);
 
-    public void OnClickContactUs()
-    {
-        var data = PlayerData;
-        var device = World.Device;
-        World.Device.OpenUrl(BuildLinks.ContactMail(data?.GetGameData().userID ?? "", device.DeviceId, device.Model,
-            device.AppVersion, data?.PayingType ?? ""));
-    }
+    public void OnClickContactUs() => World.Device.OpenUrl(BuildLinks.FeedbackMail(World));
 
     public void OnClickNewVersion() => World.Device.OpenUrl(BuildLinks.StoreUrl);
 
     public void OnClickPrivacyBtn() => World.Device.OpenUrl(BuildLinks.PrivacyUrl);
 
-    /// <summary>Gift codes come with the live features; until then the button says so and the settings stay up.</summary>
-    public void OnClickGiftCodeBtn() => NotAvailable("gift_code_not_available", "Gift codes are not available yet.");
+    /// <summary>The gift-code panel over the settings; without the feature the button says so and the settings stay up.</summary>
+    public void OnClickGiftCodeBtn()
+    {
+        if (World.Services.Get<IGiftCodePanel>() is { } giftCodes) giftCodes.Open(Beside);
+        else NotAvailable("gift_code_not_available", "Gift codes are not available yet.");
+    }
 
     public void OnClickCheatRuby() => PlayerData?.CheatRuby();
 

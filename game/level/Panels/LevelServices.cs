@@ -25,6 +25,7 @@ public interface ILevelOffers
     IMoneyOffer PiggyBank { get; }
     IMoneyOffer SalePack { get; }
     IMoneyOffer FreeRuby { get; }
+    IMoneyOffer FreeCoin { get; }
 }
 
 public static class LevelOfferChain
@@ -64,6 +65,7 @@ public sealed class LevelOffers : ILevelOffers
     public IMoneyOffer PiggyBank { get; set; } = new NoOffer();
     public IMoneyOffer SalePack { get; set; } = new NoOffer();
     public IMoneyOffer FreeRuby { get; set; } = new NoOffer();
+    public IMoneyOffer FreeCoin { get; set; } = new NoOffer();
 }
 
 /// <summary>What the level's panels report to analytics.</summary>

@@ -166,7 +166,11 @@ public sealed partial class MainMenuController : Behaviour
         if (won != null && fromLevel) yield return IEShowPopupBackHomeWin(won);
         else if (fromLevel) yield return IEShowPopupBackHomeLose();
         // Coming back from the zones is no fresh open: the game-open offers are not made again.
-        else if (!StaticData.lastScene.Contains(ZonesScene.Name, StringComparison.Ordinal)) World.Services.Get<IHubEvents>()?.OfferIntro();
+        else if (!StaticData.lastScene.Contains(ZonesScene.Name, StringComparison.Ordinal))
+        {
+            World.Services.Get<IHubEvents>()?.OfferIntro();
+            GameOpenOffers();
+        }
         ArrivalDone();
     }
 
@@ -305,6 +309,9 @@ public sealed partial class MainMenuController : Behaviour
     /// free gift, free rubies and free coins each come with their features; until then none shows.
     /// </summary>
     public Func<int, bool> TryShowPopupSlot4 { get; set; } = _ => false;
+
+    /// <summary>What the features offer by themselves when the game opens on the menu (not after a level).</summary>
+    public Action GameOpenOffers { get; set; } = () => { };
 
     public void ShowLevelUp(int level)
     {

@@ -45,6 +45,19 @@ public interface IHubEnergy
     void PlayUnlimitedEnergyEffect();
 }
 
+/// <summary>The daily reward as the hub's side menu asks for it.</summary>
+public interface IHubDailyReward
+{
+    /// <summary>Today's day of the ladder is still to claim.</summary>
+    bool CanClaimReward();
+
+    /// <summary>Queues the daily reward's panel at a priority of the panel queue.</summary>
+    void Open(int priority);
+
+    /// <summary>Opens the daily reward's panel at once under a parent (the side menu's button).</summary>
+    void Open(Transform? parent);
+}
+
 /// <summary>
 /// The feature pieces the main menu is built with, given by the composition root: the hub places
 /// them among its own pieces without knowing the features.

@@ -110,7 +110,9 @@ public sealed class SandwichPanelController : Behaviour
 
     public void OnClickDailyRewardBtn()
     {
-        if (Guard(0.15)) Soon(PanelTexts.Get("daily_reward", "Daily reward"));
+        if (!Guard(0.15)) return;
+        if (World.Services.Get<IHubDailyReward>() is { } daily) daily.Open(cameraCanvas);
+        else Soon(PanelTexts.Get("daily_reward", "Daily reward"));
     }
 
     public void OnClickSettingBtn()
