@@ -98,18 +98,23 @@ public sealed class WindowBench(RaylibHost host)
                     levelTime.from = world.Time.Time;
                     tapsBefore = player!.Taps;
                 }
-                var done = level.AfterGameFrame(framesInPhase, host, () =>
-                {
-                    // The player looks and taps between frames, outside the frames measured.
-                    hands!.BeforeFrame();
-                    player!.Act();
-                });
+                var done = level.AfterGameFrame(framesInPhase, host, playBetweenFrames ??= PlayBetweenFrames);
                 if (!done) break;
                 levelTime.to = world.Time.Time;
                 Next(Phase.Done);
                 return false;
         }
         return frames < GiveUpFrames;
+    }
+
+    // Made once: a new delegate each frame would be counted in the game frame it precedes.
+    Action? playBetweenFrames;
+
+    /// <summary>The player looks and taps between frames, outside the frames measured.</summary>
+    void PlayBetweenFrames()
+    {
+        hands!.BeforeFrame();
+        player!.Act();
     }
 
     void Next(Phase to)
