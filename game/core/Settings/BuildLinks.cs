@@ -63,7 +63,8 @@ public static partial class BuildLinks
     /// <summary>The support address to mail: the configured one when it is a plain address, else (with a warning) the default.</summary>
     public static string SupportAddress(string? configured, Action<string> warn)
     {
-        if (configured != null && PlainAddress().IsMatch(configured)) return configured;
+        if (string.IsNullOrEmpty(configured)) return LinkSettings.DefaultSupportAddress;
+        if (PlainAddress().IsMatch(configured)) return configured;
         warn($"The configured support address '{configured}' is not a plain mail address; {LinkSettings.DefaultSupportAddress} is used");
         return LinkSettings.DefaultSupportAddress;
     }
