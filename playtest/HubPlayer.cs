@@ -31,7 +31,7 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         if (FindButton(name) is not { } button) return false;
         // A panel that came up over the button (the achievements, an offer) is answered first.
-        if (answerFirst && OpenPanels().Any(p => !Within(button.Transform, p.Transform)))
+        if (answerFirst && (HandAhead || OpenPanels().Any(p => !Within(button.Transform, p.Transform))))
         {
             Settle(0.3);
             if (FindButton(name) is not { } again) return false;
@@ -95,7 +95,8 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
             else
             {
                 Host.Advance(0.25);
-                quiet += 0.25;
+                // A hand on its way up holds the menu until it points.
+                quiet = HandAhead ? 0 : quiet + 0.25;
             }
         }
     }
@@ -162,12 +163,16 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     readonly List<HintPanel> hints = new();
 
+    /// <summary>A menu hand is up or coming up: it takes the taps meant for anything else until followed.</summary>
+    bool HandAhead => HubOverlayLine.Of(World).Open.Any(o => o.State != HubOverlay.Phase.Waiting && o.IsOpen);
+
     HintPanel? TopHint()
     {
         hints.Clear();
         World.FindObjectsOfType(hints);
         for (var i = hints.Count - 1; i >= 0; i--)
-            if (hints[i].IsOpen) return hints[i];
+            // A menu hand waiting for what lies over its control shows nothing yet.
+            if (hints[i].IsOpen && hints[i] is not HubOverlay { IsUp: false }) return hints[i];
         return null;
     }
 
