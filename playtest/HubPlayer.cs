@@ -57,8 +57,7 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         if (FindButton(name) is not { } button) return name + " not shown";
         var at = button.GameObject.Rect().GetCanvasRect().Center;
-        var canvases = World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder);
-        var hit = canvases.Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
+        var hit = HitAt(at);
         return $"{name} at {at}: hits {(hit as Component)?.GameObject.Name ?? hit?.GetType().Name ?? "nothing"}";
     }
 
@@ -105,11 +104,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     bool AnswerOne()
     {
         if (World.Services.Get<SimulatedAds>()?.Screen is { } video) return WatchOut(video);
-        if (TopHint() is { } hint)
-        {
-            Tap(hint.TapPoint);
-            return true;
-        }
+        // A hand a panel came up over (the achievements after a win) waits until that panel is answered.
+        var hint = TopHint();
+        if (hint != null && Reaches(hint)) return TapHint(hint);
         if (World.FindObjectOfType<MachineUpgradeWalkthrough>() is { IsAlive: true } walk && walk.target is { } spot && spot.GameObject.ActiveInHierarchy)
         {
             Tap(spot);
@@ -123,8 +120,20 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         if (Menu is { IsArriving: true }) return false;
         foreach (var panel in OpenPanels().ToList())
             if (Answer(panel)) return true;
-        return false;
+        return hint != null && TapHint(hint);
     }
+
+    bool TapHint(HintPanel hint)
+    {
+        Tap(hint.TapPoint);
+        return true;
+    }
+
+    bool Reaches(HintPanel hint) => HitAt(hint.TapPoint) is Component hit && Within(hit.Transform, hint.Transform);
+
+    /// <summary>What a tap there reaches, top canvas first.</summary>
+    object? HitAt(System.Numerics.Vector2 at) => World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled)
+        .OrderByDescending(c => c.SortOrder).Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
 
     bool Answer(PopupPanel panel)
     {
