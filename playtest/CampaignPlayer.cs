@@ -118,6 +118,7 @@ public sealed class CampaignPlayer
         {
             CloseRestaurantPanel();
             if (hub.FindButton("Restaurant" + chapter) == null) GoToZoneOf(chapter);
+            hub.ScrollTo("Restaurant" + chapter);
             hub.Tap("Restaurant" + chapter);
             if (hub.WaitFor(() => hub.MapSettled && Data.currentChapter == chapter, 10)) return;
             hub.Settle();

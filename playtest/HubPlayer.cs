@@ -61,6 +61,24 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         return $"{name} at {at}: hits {(hit as Component)?.GameObject.Name ?? hit?.GetType().Name ?? "nothing"}";
     }
 
+    /// <summary>
+    /// Brings a button of the menu's map into view with the map's arrows, as a player scrolls to a
+    /// restaurant beside the screen; false when it is not on the map.
+    /// </summary>
+    public bool ScrollTo(string name)
+    {
+        const float Margin = 160;
+        for (var glide = 0; glide < 8; glide++)
+        {
+            if (FindButton(name) is not { } button) return false;
+            var x = button.GameObject.Rect().GetCanvasRect().Center.X;
+            if (x >= Margin && x <= ScreenInfo.CanvasWidth - Margin) return true;
+            if (!TryTap(x < Margin ? "ScrollLeft" : "ScrollRight")) return false;
+            Host.Advance(1);
+        }
+        return false;
+    }
+
     public void Tap(string name)
     {
         if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen ({Describe()})");
@@ -117,8 +135,8 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         // A level-up stops the game, the menu's arrival included, until it is claimed.
         if (World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } levelUp && levelUp.GameObject.ActiveInHierarchy)
             return TryTap("ClaimLevelUp", false);
-        if (Menu is { IsArriving: true }) return false;
-        foreach (var panel in OpenPanels().ToList())
+        // A panel whose close did nothing (one opened over it takes the taps first) is tried last.
+        foreach (var panel in OpenPanels().OrderBy(p => refused.Contains(p)).ToList())
             if (Answer(panel)) return true;
         return hint != null && TapHint(hint);
     }
@@ -155,10 +173,14 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     /// <summary>Restaurant rewards claimed.</summary>
     public int Rewards { get; private set; }
 
+    readonly HashSet<PopupPanel> refused = new();
+
     bool Close(PopupPanel panel)
     {
         if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy) return false;
         Tap(close);
+        refused.RemoveWhere(p => !p.IsAlive || p.IsClosing);
+        if (panel.IsAlive && !panel.IsClosing && panel.GameObject.ActiveInHierarchy) refused.Add(panel);
         return true;
     }
 
