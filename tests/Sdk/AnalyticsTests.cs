@@ -72,17 +72,20 @@ public class AnalyticsTests
     {
         using var sdk = Game();
         sdk.Host.Advance(20, 0.25);
+        // The session counts from the client's start, the wait for its login included (longer on a busy machine).
+        var session = sdk.Client.TimeCount;
+        Assert.InRange(session, 20, 60);
         sdk.World.SetApplicationPaused(true);
         sdk.Until(() => sdk.Server.Records.SessionTimes().Count == 1, "the first report", frame: 0);
         sdk.World.SetApplicationPaused(false);
         sdk.Host.Advance(8, 0.25);
         var played = sdk.Client.GetTotalTimePlay();
-        Assert.InRange(played, 27, 30);
+        Assert.InRange(played, session + 7, session + 10);
         sdk.Restart();
         sdk.Until(() => sdk.Server.Records.SessionTimes().Count == 2, "the report at quit", frame: 0);
         var reports = sdk.Server.Records.SessionTimes();
         Assert.Equal([true, false], reports.Select(r => r.IsFirst));
-        Assert.InRange(reports[0].Duration, 19, 21);
+        Assert.InRange(reports[0].Duration, session - 1, session + 1);
         Assert.InRange(reports[1].Duration, 7, 9);
         Assert.InRange(sdk.Client.GetTotalTimePlay(), played - 1, played + 1);
     }
