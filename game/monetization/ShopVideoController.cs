@@ -9,7 +9,8 @@ namespace Tarnwhistle.Game.Monetization;
 
 /// <summary>
 /// A few rubies for a rewarded video, on a cooldown the record keeps (shared with the menu's
-/// free-ruby button): the button counts down each second of real time and can be pressed at zero.
+/// free-ruby button, and counted by the same rule): the button counts down each second of real
+/// time and can be pressed at zero.
 /// </summary>
 public sealed class ShopVideoController : Behaviour
 {
@@ -17,7 +18,7 @@ public sealed class ShopVideoController : Behaviour
     DataController? PlayerData => field.IsLive() ? field : field = World.Services.Live<DataController>();
 
     public const string DefaultPlacement = "menuRewardRuby";
-    public const int Cooldown = 1800;
+    public const int Cooldown = VideoCooldown.Cooldown;
 
     public string adsName = DefaultPlacement;
     public Text? statusText;
@@ -38,11 +39,7 @@ public sealed class ShopVideoController : Behaviour
     protected override void OnEnable()
     {
         if (PlayerData is not { } data) return;
-        // The cooldown the record holds counts down by the whole seconds since it was last counted.
-        var elapsed = (int)Math.Max(0, GameClock.NowStamp - data.VideoRewardTimeStamp);
-        data.VideoRewardDuration = Math.Max(0, data.VideoRewardDuration - elapsed);
-        data.VideoRewardTimeStamp = GameClock.NowStamp;
-        duration = data.VideoRewardDuration;
+        duration = VideoCooldown.Left(data.gameData, GameClock.NowStamp);
         StartCoroutine(CountDown());
     }
 
@@ -52,10 +49,9 @@ public sealed class ShopVideoController : Behaviour
         {
             Show();
             yield return Wait.Realtime(1);
+            // Counted from the record's stamp, never by one a tick: slow frames and late ticks lose nothing.
             if (duration <= 0 || PlayerData is not { } data) continue;
-            duration--;
-            data.VideoRewardDuration = duration;
-            data.VideoRewardTimeStamp = GameClock.NowStamp;
+            duration = VideoCooldown.Left(data.gameData, GameClock.NowStamp);
         }
     }
 
@@ -65,7 +61,7 @@ public sealed class ShopVideoController : Behaviour
         if (watchBtn != null) watchBtn.Interactable = ready && LevelServices.Ads.CanShowAds(adsName);
         if (statusText != null)
             statusText.Value = ready ? GameTexts.Get("shop_watch_video", "Watch")
-                : $"{duration / 3600:D2}:{duration / 60 % 60:D2}:{duration % 60:D2}";
+                : VideoCooldown.Format(duration);
     }
 
     public void OnClickClaim()
@@ -78,8 +74,7 @@ public sealed class ShopVideoController : Behaviour
     {
         if (PlayerData is not { } data) yield break;
         duration = Cooldown;
-        data.VideoRewardDuration = Cooldown;
-        data.VideoRewardTimeStamp = GameClock.NowStamp;
+        VideoCooldown.Restart(data.gameData, GameClock.NowStamp);
         rewardRubyAmount = World.Random.Next(2, 5);
         LevelServices.Ads.OnWatchAdsCompleted(adsName);
         yield return null;

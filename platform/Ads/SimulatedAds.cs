@@ -85,13 +85,14 @@ public sealed class SimulatedAds(World world) : IAdService
     }
 }
 
-/// <summary>The full-screen card of a simulated ad: a countdown, then a close button.</summary>
+/// <summary>The full-screen card of a simulated ad: a countdown, then a close button; it holds the back key while it is up.</summary>
 public sealed class SimulatedAdScreen : Behaviour
 {
     Action<bool>? finished;
     string waiting = "{0}";
     double remaining;
     bool done;
+    IBackKeyHolder? backKey;
 
     public Text? countdown;
     public Button? closeButton;
@@ -121,6 +122,19 @@ public sealed class SimulatedAdScreen : Behaviour
             screen.ShowCountdown();
             return screen;
         });
+    }
+
+    // Held from the frame the card opens, so an Escape pressed with it reaches no panel beneath.
+    protected override void Awake()
+    {
+        backKey = World.Services.Get<IBackKeyHolder>();
+        backKey?.HoldBackKey();
+    }
+
+    protected override void OnDestroy()
+    {
+        backKey?.ReleaseBackKey();
+        backKey = null;
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ namespace Tarnwhistle.Tests.Architecture;
 /// </summary>
 public partial class StaticReadCeilingTests
 {
-    const int StaticReadCeiling = 185;
+    const int StaticReadCeiling = 184;
     const int SceneScanCeiling = 20;
 
     [GeneratedRegex(@"\b(?!BindingFlags\b)[A-Z]\w*\.(?:Instance|instance|Current)\b")]

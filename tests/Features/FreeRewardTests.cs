@@ -89,6 +89,57 @@ public class FreeRewardTests
         Assert.NotNull(game.Hub.FindButton(FreeRewardsHub.CoinButtonName));
     }
 
+    /// <summary>The menu's ruby button's video watched: its reward panel, which may double with a second video.</summary>
+    static RewardPanelController DoublingReward(DailyGame game)
+    {
+        // Today's daily reward is taken, so that its panel does not lie over the menu.
+        game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
+        game.Reopen();
+        game.Hub.Tap(FreeRubyVideoRewards.ButtonName);
+        WatchToTheEnd(game);
+        var reward = game.Hub.Hub.UiRewardPanel!;
+        Assert.True(game.Host.StepUntilWithin(() => reward.IsActiveAndEnabled), "the reward panel never opened");
+        Assert.True(reward.videoRewardBtn!.GameObject.ActiveSelf);
+        return reward;
+    }
+
+    [Fact]
+    public void The_reward_panels_claim_stands_beside_the_doubling_video_and_in_the_middle_once_the_video_is_watched()
+    {
+        using var game = new DailyGame(levelsWon: 9);
+        var reward = DoublingReward(game);
+        float Off() => reward.claimBtn!.GameObject.Rect().GetCanvasRect().Center.X - reward.Look!.Window.GetCanvasRect().Center.X;
+        Assert.True(Off() < -100, "Claim does not make room for the video button");
+
+        game.Hub.Tap(reward.videoRewardBtn!.GameObject.Name);
+        WatchToTheEnd(game);
+        Assert.False(reward.videoRewardBtn.GameObject.ActiveSelf);
+        Assert.Equal(0, Off(), 0.5);
+    }
+
+    [Fact]
+    public void The_back_key_under_the_doubling_video_leaves_the_reward_panel_unclaimed()
+    {
+        using var game = new DailyGame(levelsWon: 9);
+        var reward = DoublingReward(game);
+        var rubies = game.Data.Ruby;
+        game.Hub.Tap(reward.videoRewardBtn!.GameObject.Name);
+        var network = game.World.Services.Get<AdsController>()!.Network!;
+        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null), "the video never showed");
+        var screen = network.Screen!;
+
+        game.Hub.Escape();
+        Assert.Same(screen, network.Screen);
+        Assert.True(reward.canClaimReward, "the back key claimed the reward under the video");
+        Assert.Equal(rubies, game.Data.Ruby);
+
+        // Once the video is gone the back key is the panel's again: it claims the doubled rubies.
+        WatchToTheEnd(game);
+        game.Hub.Escape();
+        Assert.False(reward.canClaimReward);
+        Assert.True(game.Data.Ruby >= rubies + 4);
+    }
+
     [Fact]
     public void A_video_closed_early_pays_nothing_and_leaves_the_button_off_until_the_popup_closes()
     {

@@ -140,6 +140,31 @@ public class HubChainTests
     }
 
     [Fact]
+    public void The_sign_in_offer_waiting_in_the_queue_stays_off_the_back_stack_until_it_shows()
+    {
+        using var game = new HubGame();
+        WinEveryLevelUpTo(game.Data, 2, 5);
+        game.Data.GetTutorialData().Add(QuestMenuController.IntroTutorial);
+        // Something else has the screen: the queue holds its panels back.
+        var queue = game.World.Services.Get<PanelQueuedManager>()!;
+        queue.hasTut = true;
+
+        game.ReturnFromLevel(2, 6, 80);
+        LoginPanelController? Offer() => game.World.FindObjectsOfType<LoginPanelController>(includeInactive: true)
+            .FirstOrDefault(p => p.GameObject.Name == LoginPanelController.PanelName);
+        Assert.True(game.Host.StepUntilWithin(() => Offer() != null, 10), "the sign-in offer was never queued");
+        game.Host.Advance(1);
+        Assert.False(Offer()!.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(UIType.LoginPanel, UIController.Instance!.StackFromTop);
+
+        queue.hasTut = false;
+        Assert.True(game.Host.StepUntilWithin(() => Offer()!.GameObject.ActiveInHierarchy, 10), "the sign-in offer never showed");
+        // On screen it stands on top of the back stack, once.
+        Assert.Equal(UIType.LoginPanel, UIController.Instance.GetCurrentUi());
+        Assert.Single(UIController.Instance.StackFromTop, t => t == UIType.LoginPanel);
+    }
+
+    [Fact]
     public void A_zone_greets_the_player_on_the_first_visit_only()
     {
         using var game = new HubGame();

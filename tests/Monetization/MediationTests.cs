@@ -96,7 +96,7 @@ public class MediationTests
     }
 
     [Fact]
-    public void An_interstitial_that_cannot_show_closes_once_so_the_panel_waiting_on_it_goes_on()
+    public void An_interstitial_that_cannot_show_closes_once_so_the_panel_waiting_on_it_goes_on_and_the_video_under_it_still_counts_as_showing()
     {
         using var game = new MediatedGame();
         game.Networks[0] = MediatedGame.Fills;
@@ -111,6 +111,7 @@ public class MediationTests
         Assert.True(game.Max.ShowInterstitial(() => closed++));
         Assert.Contains(game.Events, x => x.e is { Kind: MediationEventKind.DisplayFailed, Format: AdFormat.Interstitial });
         Assert.Equal(1, closed);
+        Assert.True(game.Max.IsShowing, "the refused interstitial ended the video's show while the video was still up");
 
         // Closing the video that was up reaches its own caller only, not the failed interstitial's again.
         var screen = game.Client.Screen!;
@@ -118,6 +119,7 @@ public class MediationTests
         game.Game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
         game.Game.Host.Step();
         Assert.Equal(1, closed);
+        Assert.False(game.Max.IsShowing);
     }
 
     [Theory]

@@ -13,6 +13,25 @@ public class ShopTests
     const int AddCustomers = 100100;
 
     [Fact]
+    public void The_video_tile_counts_its_wait_down_by_the_clock_however_late_its_ticks_come()
+    {
+        using var game = new StoreGame();
+        var started = GameClock.NowStamp;
+        game.Data.VideoRewardDuration = 600;
+        game.Data.VideoRewardTimeStamp = started;
+        game.OpenShop("ShopTabPackages");
+        var tile = game.World.FindObjectOfType<ShopVideoController>()!;
+
+        // Slow frames: each one-second tick comes a fraction of a second late.
+        game.Host.Advance(60, frame: 0.3);
+        var left = 600 - (int)(GameClock.NowStamp - started);
+        // A tick has at most one second and a frame to come.
+        Assert.InRange(tile.duration, left, left + 2);
+        Assert.Equal(tile.duration, game.Data.VideoRewardDuration);
+        Assert.Contains(VideoCooldown.Format(tile.duration), game.Hub.Texts);
+    }
+
+    [Fact]
     public void The_shop_opens_from_the_menu_on_its_tabs_and_stands_on_the_back_stack()
     {
         using var game = new StoreGame();

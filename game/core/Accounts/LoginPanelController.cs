@@ -32,16 +32,26 @@ public sealed class LoginPanelController : PopupPanel
     public bool isAndroidOS;
     public bool isClaimed;
 
+    UIController? Panels => field.IsLive() ? field : field = World.Services.Live<UIController>();
+
     // The sign-in panel stands on the back stack; the reward panel does not.
     bool registered;
 
     protected override void Start() => SettingDisplayButton();
 
-    /// <summary>The sign-in panel, registered as the login panel so its own close pops its entry.</summary>
+    // On the back stack only once it is on screen: while it waits hidden in the menu's queue, the
+    // back key belongs to what is shown.
+    protected override void OnShown()
+    {
+        if (registered && Panels is { } ui) ui.UILogin = this;
+    }
+
+    /// <summary>The sign-in panel, registered as the login panel when it shows so its own close pops its entry.</summary>
     public static LoginPanelController Create(Transform? parent)
     {
-        var panel = PanelLook.Build<LoginPanelController>(parent, PanelName, AccountTexts.Get("login_title", "Account"), new Vector2(1000, 640), p =>
+        return PanelLook.Build<LoginPanelController>(parent, PanelName, AccountTexts.Get("login_title", "Account"), new Vector2(1000, 640), p =>
         {
+            p.registered = true;
             var content = p.Look!.Content.Transform;
             p.body = Ui.Create("Body", content, new Vector2(0, 150), new Vector2(900, 120)).AddText("", 38, PanelLook.FrameColor);
             p.signinFacebookBtn = p.Look.AddButton("SignInSocial", AccountTexts.Get("login_social", "Sign in"), new Vector2(0, 10), new Vector2(520, 110),
@@ -51,9 +61,6 @@ public sealed class LoginPanelController : PopupPanel
             p.signOutBtn = p.Look.AddButton("SignOut", AccountTexts.Get("login_signout", "Sign out"), new Vector2(0, -120), new Vector2(520, 110),
                 p.OnClickLogOut, PanelLook.CloseColor);
         });
-        panel.registered = true;
-        if (UIController.Instance is { } ui) ui.UILogin = panel;
-        return panel;
     }
 
     /// <summary>The login reward: 50 rubies and 30 minutes of unlimited energy, claimed once.</summary>

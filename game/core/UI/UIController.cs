@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Platform.Ads;
 
 namespace Tarnwhistle.Game.Core;
 
@@ -8,7 +9,7 @@ namespace Tarnwhistle.Game.Core;
 /// and always pushes its kind; <see cref="PushUitoStack"/> and <see cref="PopUiOutStack"/> act only
 /// while <see cref="CanBack"/> is on, so tutorials and scripted moments can hold the back key.
 /// </summary>
-public sealed class UIController : SingleService<UIController>
+public sealed class UIController : SingleService<UIController>, IBackKeyHolder
 {
     /// <summary>The update prompt of the current scene, when it has one.</summary>
     public IUpdateNotice? forceUpdateUI;
@@ -24,6 +25,9 @@ public sealed class UIController : SingleService<UIController>
     public void HoldBackKey() => backHolds++;
 
     public void ReleaseBackKey() => backHolds = Math.Max(0, backHolds - 1);
+
+    // The platform's drawn ad screens hold the back key through this port.
+    protected override void OnRegistered() => Provide<IBackKeyHolder>();
 
     public int StackLenght => uiStack.Count;
 

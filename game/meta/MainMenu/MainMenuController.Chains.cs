@@ -104,7 +104,8 @@ public sealed partial class MainMenuController
         if (level.chapter != 2 || level.id != 6 || PlayerData!.gameData.hasClaimLoginReward != 0) return;
         if (World.Preferences.GetInt(LoginController.LoginTypeKey, LoginController.LoginTypeGuest) == LoginController.LoginTypeSocial) return;
         if (!World.Device.InternetReachable || PanelQueue is not { } queue) return;
-        queue.Push(LoginPanelController.Create(overlayCanvas).GameObject, OfferPriority);
+        // Built and queued in one go, so that it is hidden before it ever shows (and registers).
+        World.RunBuild(() => queue.Push(LoginPanelController.Create(overlayCanvas).GameObject, OfferPriority));
     }
 
     /// <summary>Until the panel is closed (claimed, or shut with its X or the back key).</summary>

@@ -89,9 +89,14 @@ public sealed class RewardPanelController : PopupPanel
         var video = canDouble && LevelServices.Ads.CanShowAds(this.adsName);
         videoRewardBtn?.GameObject.SetActive(video);
         if (videoRewardBtn != null) videoRewardBtn.Interactable = video;
-        // Claim alone stands in the middle; beside the video button it makes room for it.
-        if (claimBtn != null) claimBtn.RectTransform.AnchoredPosition = new Vector2(video ? -170 : 0, -150);
+        PlaceClaim(video);
         GameObject.SetActive(true);
+    }
+
+    // Claim alone stands in the middle; beside the video button it makes room for it.
+    void PlaceClaim(bool besideVideo)
+    {
+        if (claimBtn != null) claimBtn.RectTransform.AnchoredPosition = new Vector2(besideVideo ? -170 : 0, -150);
     }
 
     protected override void OnShown()
@@ -108,6 +113,7 @@ public sealed class RewardPanelController : PopupPanel
         if (!canClaimReward) return;
         multiple = 2;
         videoRewardBtn?.GameObject.SetActive(false);
+        PlaceClaim(false);
         RefreshRewardItem();
         LevelServices.Ads.OnWatchAdsCompleted(adsName);
     }

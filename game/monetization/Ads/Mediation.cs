@@ -70,7 +70,8 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
     public bool isLoadingRewardVideo, isLoadingInterstitial;
     public int retryRewardedVideoAttempt, retryInterstitialAttempt;
     Action? onUserEarnedReward, onAdClosed, onAdFullClosed;
-    bool showing;
+    // Each format's own: an interstitial refused over a video must not end the video's show.
+    readonly HashSet<AdFormat> showing = new();
 
     protected IMediationClient? Client { get; private set; }
     ZEVMaxCounterLog Funnel => ZEVMaxCounterLog.For(World);
@@ -110,7 +111,7 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
 
     public bool IsRewardedReady => IsVideoRewardAdsReady();
     public bool IsInterstitialReady => IsInterstitialAdsReady();
-    public bool IsShowing => showing;
+    public bool IsShowing => showing.Count > 0;
 
     public bool IsVideoRewardAdsReady() => Client?.IsReady(AdFormat.Rewarded, GetRewardVideoAdUnitId()) ?? false;
     public bool IsInterstitialAdsReady() => Client?.IsReady(AdFormat.Interstitial, GetInterstitialAdUnitId()) ?? false;
@@ -158,7 +159,7 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
     {
         Log.Info($"Showing {format} ad unit {id}");
         World.Services.Get<ZEVClient>()?.MarkAdPause();
-        showing = true;
+        showing.Add(format);
         Client!.Show(format, id);
         return true;
     }
@@ -183,7 +184,7 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
                 StartCoroutine(LoadLater(rewarded, RetryDelay(failures)));
                 break;
             case MediationEventKind.DisplayFailed:
-                showing = false;
+                showing.Remove(e.Format);
                 Log.Warning($"The {e.Format} ad unit {e.AdUnitId} could not show ({e.Error}); it closes without a reward");
                 Reload(rewarded);
                 // Whoever waits on the ad (the win and lose panels, to leave for the menu) goes on, and play time runs again.
@@ -198,7 +199,7 @@ public abstract class BaseMaxAdsController : Behaviour, IAdService
                 Call(reward, "reward");
                 break;
             case MediationEventKind.Hidden:
-                showing = false;
+                showing.Remove(e.Format);
                 Reload(rewarded);
                 Call(TakeClosed(rewarded), "close");
                 World.Services.Get<ZEVClient>()?.OnApplicationResume();

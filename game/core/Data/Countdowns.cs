@@ -1,4 +1,4 @@
-namespace Tarnwhistle.Game.Features;
+namespace Tarnwhistle.Game.Core;
 
 /// <summary>
 /// The menu's feature countdowns keep (seconds left, stamp of the last count) in the player record.
