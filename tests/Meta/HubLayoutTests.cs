@@ -40,6 +40,21 @@ public class HubLayoutTests
         return rect;
     }
 
+    // What a button takes of the screen: itself with its badge, caption and countdown, which may reach past its edge.
+    static RectF Footprint(Button button)
+    {
+        var clip = Visible(button);
+        if (clip is not { Width: > 0, Height: > 0 }) return clip;
+        var (min, max) = (new System.Numerics.Vector2(clip.X, clip.Y), new System.Numerics.Vector2(clip.XMax, clip.YMax));
+        foreach (var part in button.GameObject.GetComponentsInChildren<Graphic>())
+        {
+            if (part.GameObject.GetComponentInParent<Button>() != button) continue;
+            var r = part.GameObject.Rect().GetCanvasRect();
+            (min, max) = (System.Numerics.Vector2.Min(min, new(r.X, r.Y)), System.Numerics.Vector2.Max(max, new(r.XMax, r.YMax)));
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y).Intersect(new RectF(0, 0, ScreenInfo.CanvasWidth, ScreenInfo.CanvasHeight));
+    }
+
     static bool IsAncestor(Transform a, Transform b)
     {
         for (var t = b.Parent; t != null; t = t.Parent)
@@ -55,7 +70,7 @@ public class HubLayoutTests
     {
         var shown = world.FindObjectsOfType<Button>()
             .Where(b => b.GameObject.ActiveInHierarchy && b.Interactable && b.GameObject.GetComponentInParent<Canvas>()?.SortOrder == 0)
-            .Select(b => (b, rect: Visible(b)))
+            .Select(b => (b, rect: Footprint(b)))
             .Where(x => x.rect is { Width: > 0, Height: > 0 })
             .ToList();
         var faults = new List<string>();
