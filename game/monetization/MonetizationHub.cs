@@ -29,7 +29,7 @@ public static class MonetizationHub
         if (hub.GameObject.Rect() is not { } root) return;
         var canvas = root.Transform;
 
-        var shop = SideButtonWith(canvas, ShopButtonName, new Vector2(-840, 315), PanelLook.ButtonColor, "shop", GameTexts.Get("shop_title", "Shop"), "shop_title",
+        var shop = SideButtonWith(canvas, ShopButtonName, new Vector2(-840, 290), PanelLook.ButtonColor, "shop", GameTexts.Get("shop_title", "Shop"), "shop_title",
             () => Shops.Open(Shops.PackagesTab));
         shop.AddComponent<ButtonClickAudio>();
         if (canvas.Find("TopBar")?.Find("Ruby") is { } rubyPill)
@@ -37,7 +37,7 @@ public static class MonetizationHub
                 .AddComponent<ButtonClickAudio>();
 
         var starter = world.Create("StarterPack", canvas).AddComponent<StarterPackController>(c => c.cameraCanvas = hub.cameraCanvas);
-        var starterButton = SideButtonWith(canvas, StarterButtonName, new Vector2(-840, 125), OfferColor, "gift", "", null, starter.OnClickOpenPanel);
+        var starterButton = SideButtonWith(canvas, StarterButtonName, new Vector2(-840, 100), OfferColor, "gift", "", null, starter.OnClickOpenPanel);
         starter.starterPackBtn = starterButton.GameObject;
         var badge = Ui.Create("Discount", starterButton.Transform, new Vector2(58, 62), new Vector2(96, 64));
         badge.AddImage(HubLook.Gold, null, 20).RaycastTarget = false;
@@ -62,7 +62,7 @@ public static class MonetizationHub
         PacedPopups.Add(hub, OffersSlot, PopupName.starter_pack, starter.CanDisplayPack, starter.OpenPackPanel);
         PacedPopups.Add(hub, OffersSlot, PopupName.sale_pack, sale.CanShowSalePack, sale.ShowPackPanel);
 
-        var noAds = SideButtonWith(canvas, NoAdsButtonName, new Vector2(840, 315), HubLook.Text, "mute", GameTexts.Get("noads_title", "No ads"), "noads_title", null);
+        var noAds = SideButtonWith(canvas, NoAdsButtonName, new Vector2(840, 290), HubLook.Text, "mute", GameTexts.Get("noads_title", "No ads"), "noads_title", null);
         var noAdsController = noAds.GameObject.AddComponent<NoAdsBtnController>(c => c.overlayCanvas = hub.overlayCanvas);
         noAds.OnClick.AddListener(noAdsController.OnClickShowNoAdsPanel);
         noAds.AddComponent<ButtonClickAudio>();

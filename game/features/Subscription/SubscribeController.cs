@@ -19,7 +19,7 @@ public sealed class SubscribeController : Behaviour
 
     public static void Build(MainMenuController hub)
     {
-        if (hub.GameObject.Rect() is { } root) Build(root.Transform, hub.cameraCanvas, new Vector2(660, 315));
+        if (hub.GameObject.Rect() is { } root) Build(root.Transform, hub.cameraCanvas, new Vector2(660, 290));
     }
 
     public static SubscribeController Build(Transform canvas, Transform? camera, Vector2 position)
