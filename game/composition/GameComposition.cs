@@ -32,7 +32,7 @@ public static class GameComposition
         {
             var hub = MainMenuScene.Build(scene, menuFeatures);
             MonetizationHub.Build(hub);
-            ZEVAdsIcon.Build(hub.Transform, new System.Numerics.Vector2(-840, -290));
+            ZEVAdsIcon.Build(hub.Transform, new System.Numerics.Vector2(-220, 290));
             GiftsHub.Build(hub);
             DailyRewardHub.Build(hub);
             FreeRewardsHub.Build(hub);

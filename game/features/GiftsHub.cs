@@ -21,10 +21,10 @@ public static class GiftsHub
     {
         if (hub.GameObject.Rect() is not { } root || hub.cameraCanvas is not { } camera) return;
         var canvas = root.Transform;
-        var piggy = PiggyBankBtnController.Build(canvas, new Vector2(-460, 290), camera);
-        var gift = FreeGiftController.Build(canvas, new Vector2(840, -280), camera);
-        var relax = RelaxCornerController.Build(canvas, new Vector2(-840, -280), camera);
-        ChristmasEventController.Build(canvas, new Vector2(-650, 290), camera);
+        var piggy = PiggyBankBtnController.Build(canvas, new Vector2(-420, 290), camera);
+        var gift = FreeGiftController.Build(canvas, new Vector2(660, 110), camera);
+        var relax = RelaxCornerController.Build(canvas, new Vector2(-440, -400), camera);
+        ChristmasEventController.Build(canvas, new Vector2(-630, 290), camera);
 
         // The pig is added after the starter and sale packs: it comes only when neither took the turn.
         PacedPopups.Add(hub, OffersSlot, PopupName.piggy_bank, () => piggy.IsAlive && piggy.CanOfferFullPig(), _ => piggy.OfferFullPig());

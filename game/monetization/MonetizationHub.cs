@@ -47,12 +47,12 @@ public static class MonetizationHub
         starterButton.GameObject.SetActive(false);
 
         var sale = world.Create("SalePack", canvas).AddComponent<PacksLogicController>(c => c.cameraCanvas = hub.cameraCanvas);
-        sale.saleIcon = Ui.Create("SaleTag", canvas, new Vector2(-785, -22), new Vector2(96, 44));
+        sale.saleIcon = Ui.Create("SaleTag", canvas, new Vector2(-785, -159), new Vector2(96, 44));
         sale.saleIcon.AddImage(OfferColor, null, 25).RaycastTarget = false;
         HubLook.Label(sale.saleIcon.Transform, "Label", GameTexts.Get("sale_tag", "Sale"), Vector2.Zero, new Vector2(96, 44), 26, Color.White);
         sale.packIcons = SaleIconNames.Select(name =>
         {
-            var icon = SideButtonWith(canvas, name, new Vector2(-840, -90), SaleColor, "gift", "", null, sale.OnClickOpenPackPanel);
+            var icon = SideButtonWith(canvas, name, new Vector2(-840, -227), SaleColor, "gift", "", null, sale.OnClickOpenPackPanel);
             Countdown(icon.Transform);
             return icon;
         }).ToArray();

@@ -26,8 +26,8 @@ public static class FreeRewardsHub
         PacedPopups.Add(hub, RubySlot, PopupName.free_ruby, rubies.CanShow, rubies.Show);
         PacedPopups.Add(hub, CoinSlot, PopupName.free_coin, coins.CanShow, coins.Show);
 
-        FreeRubyVideoRewards.Build(root.Transform, new Vector2(840, -90));
-        var coinButton = Ui.CreateButton(CoinButtonName, root.Transform, new Vector2(840, -270), new Vector2(150, 150), HubLook.Gold, "", null, 40);
+        FreeRubyVideoRewards.Build(root.Transform, new Vector2(840, -235));
+        var coinButton = Ui.CreateButton(CoinButtonName, root.Transform, new Vector2(660, -235), new Vector2(150, 150), HubLook.Gold, "", null, 40);
         HubLook.Icon(coinButton.Transform, "Icon", "coin", new Vector2(0, 18), 90);
         HubLook.Label(coinButton.Transform, "Label", GameTexts.Get("shop_free", "Free"), new Vector2(0, -52), new Vector2(140, 40), 30, Color.White)
             .Localized("shop_free");

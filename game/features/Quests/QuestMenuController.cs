@@ -37,7 +37,7 @@ public sealed class QuestMenuController : Behaviour, IHubQuests
     public static QuestMenuController Build(Transform root, Transform overlay)
     {
         // The controller stays awake beside its button, which shows only once quests are open.
-        var holder = Ui.Create("QuestMenu", root, new Vector2(840, 100), new Vector2(150, 150));
+        var holder = Ui.Create("QuestMenu", root, new Vector2(840, 110), new Vector2(150, 150));
         var button = Ui.CreateButton(ButtonName, holder.Transform, Vector2.Zero, new Vector2(150, 150), Color.FromHex("#E58B3A"), "", null, 40);
         HubLook.Icon(button.Transform, "Icon", "medal", new Vector2(0, 14), 96);
         HubLook.Label(button.Transform, "Label", GameTexts.Get("quest_btn", "Quests"), new Vector2(0, -52), new Vector2(150, 40), 30, Color.White).Localized("quest_btn");
