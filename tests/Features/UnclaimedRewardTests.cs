@@ -98,6 +98,29 @@ public class UnclaimedRewardTests
     }
 
     [Fact]
+    public void A_reward_waiting_behind_the_shown_one_is_kept_too_and_a_kill_after_the_first_claim_pays_only_the_second()
+    {
+        using var game = new DailyGame();
+        game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
+        game.Reopen();
+        var (gold, rubies) = (game.Data.Gold, game.Data.Ruby);
+        var panel = game.Hub.Hub.UiRewardPanel!;
+        panel.Init(40, 0, 0, [], [], false, null, null, "quest");
+        panel.Init(0, 6, 0, [], [], false, null, null, "gift");
+        ShownReward(game);
+        Assert.Equal(1, panel.Waiting);
+        WaitUntilOnDisk(game, kept => kept.Contains("|quest|100400:40") && kept.Contains("|gift|100500:6"), "the waiting reward never reached the disk");
+
+        game.Hub.Tap("Claim");
+        Assert.Equal(gold + 40, game.Data.Gold);
+        WaitUntilOnDisk(game, kept => !kept.Contains("quest") && kept.Contains("gift"), "the claim's save never took the claimed reward out");
+
+        game.KillAndReopen();
+        Assert.Equal((gold + 40, rubies + 6), (game.Data.Gold, game.Data.Ruby));
+        Assert.Equal("", game.Data.gameData.pendingReward);
+    }
+
+    [Fact]
     public void A_damaged_kept_reward_is_logged_and_dropped_unpaid_while_a_sound_one_beside_it_is_paid()
     {
         using var game = new DailyGame();
