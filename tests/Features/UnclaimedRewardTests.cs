@@ -121,6 +121,24 @@ public class UnclaimedRewardTests
     }
 
     [Fact]
+    public void The_rubies_of_a_level_up_shown_when_the_game_is_killed_are_paid_at_the_next_start()
+    {
+        using var game = new DailyGame();
+        game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
+        game.Reopen();
+        var rubies = game.Data.Ruby;
+        game.Hub.Hub.ShowLevelUp(game.Data.Level + 1);
+        Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<LevelUpPanelController>() is { IsActiveAndEnabled: true }), "the level-up panel never showed");
+        WaitUntilOnDisk(game, kept => kept.Contains($"|level_up|{RewardPanelController.Ruby}:{MainMenuController.LevelUpRubies}"), "the shown rubies never reached the disk");
+
+        game.KillAndReopen();
+        Assert.Equal(rubies + MainMenuController.LevelUpRubies, game.Data.Ruby);
+        WaitUntilOnDisk(game, kept => kept.Length == 0, "the start's payment never reached the disk");
+        game.KillAndReopen();
+        Assert.Equal(rubies + MainMenuController.LevelUpRubies, game.Data.Ruby);
+    }
+
+    [Fact]
     public void A_damaged_kept_reward_is_logged_and_dropped_unpaid_while_a_sound_one_beside_it_is_paid()
     {
         using var game = new DailyGame();
