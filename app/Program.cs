@@ -46,7 +46,8 @@ World MakeWorld()
     ClockShift.Apply(world, clockShift);
     var accountOptions = new LocalAccountOptions { CloudFolder = accounts.CloudFolder };
     LocalAccounts.Configure(world, accounts.TestUser is { } user ? accountOptions with { TestUserName = user } : accountOptions);
-    APIController.IsTester = tester;
+    // The benchmark measures the frames with the tester read-outs on.
+    APIController.IsTester = tester || host.Options.Bench;
     sdk.Connect(world);
     world.Services.Set<INotificationDisplay>(new DbusNotificationDisplay("Tarnwhistle", Path.Combine(world.Options.AssetsFolder, NotificationIcon)));
     // The desktop's mediation fills the game's videos; without it the built-in simulated network does.

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Playtest;
@@ -8,13 +7,15 @@ using Tarnwhistle.Playtest;
 namespace Tarnwhistle.Bench;
 
 /// <summary>
-/// Whole levels of the shipped kitchens, played headless by the scripted player's taps
-/// from the first frame to the result. The figure is the game's own cost: the main thread's processor
-/// time inside World.Step and the bytes it allocates, apart from the scripted player that drives it,
-/// with the whole process's processor time (the runtime's own threads too) beside it. Measuring starts
-/// once the runtime has stopped compiling (its count of compiled methods holds still over a level).
-/// Each level is played five times and the quickest run by World.Step time is reported (the plays of a level are
-/// alike, so what sets them apart is mostly other work on the machine). The game's start-up is not counted.
+/// Whole levels of the shipped kitchens, played headless at the window's step rate (90 frames a
+/// second) by the scripted player's taps from the first frame to the result. The main thread's
+/// processor time over a play is read from the thread clock once at each end (a system call, too
+/// dear to make around every step); the monotonic clock, cheap enough to read around every step,
+/// splits it between the game's own World.Step and the scripted player that drives it (its looking,
+/// its taps and its offer check), in proportion to the time each took. Measuring starts once the
+/// runtime has stopped compiling: rounds of the levels to be measured are played until a whole round
+/// compiles no new method. Each level is played five times; the median and the quickest are
+/// reported. The game's start-up is not counted.
 /// </summary>
 public static class LevelBench
 {
@@ -25,27 +26,34 @@ public static class LevelBench
     // line busy), the longest timed level of the Seafood Shack, the Pie Diner and the Hotpot House, and the last of the
     // Cheesecake Bakery and of the Sandwich Deli.
     static readonly (int chapter, int id)[] Levels = [(1, 30), (1, 28), (1, 20), (1, 29), (2, 30), (3, 40), (4, 40), (5, 40), (6, 35), (7, 30), (8, 30), (9, 30), (10, 30), (11, 30), (12, 30), (51, 10), (52, 15), (17, 40), (13, 30), (14, 30), (18, 40), (15, 40), (16, 40)];
-    const int MaxWarmUpRounds = 40;
+    const int MaxWarmUpRounds = 60;
 
-    /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 4000 times faster than real time.</summary>
-    const double AimMilliseconds = 45;
+    /// <summary>The window steps the world at the screen's refresh rate + 30 (60 + 30 here).</summary>
+    public const double StepSeconds = 1.0 / 90;
+
+    /// <summary>The aim: a three-minute level in this many milliseconds of the main thread, 9000 times faster than real time.</summary>
+    const double AimMilliseconds = 20;
     const double AimBytesPerFrame = 20;
+    const int Plays = 5;
 
     /// <summary>Plays the given levels ("4-40"), or the table's when none are given.</summary>
     public static void Run(string[] chosen)
     {
         using var game = new ScriptedPlayerGame(AssetsFolder());
+        game.Host.FrameSeconds = StepSeconds;
         var quiet = Log.Sink;
         Log.Sink = null;
         try
         {
-            WarmUp(game);
-            MeterCost = StepMeter.OwnCost();
-            Console.WriteLine($"the meter's own reading of the clocks: {MeterCost:F0} ns a frame, taken off the World.Step figures");
-            Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step, " +
-                $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level");
-            foreach (var level in chosen.Length > 0 ? ParseLevels(chosen) : Levels) Report(Quickest(() => Play(game, level, true)));
-            Report(Quickest(() => Play(game, Levels[0], false)));
+            var levels = chosen.Length > 0 ? ParseLevels(chosen) : Levels;
+            WarmUp(game, levels);
+            var meterNs = StepMeter.OwnCost();
+            Console.WriteLine($"the meters: the thread clock read once at each end of a play ({ClockCost():F0} ns a reading); around each step the monotonic clock and the bytes " +
+                $"({meterNs:F0} ns a step, {meterNs * 180 / StepSeconds / 1e6:F2} ms a 3-minute level, counted in the player's share)");
+            Console.WriteLine($"aims: a 3-minute level under {AimMilliseconds:F0} ms of main-thread processor time in World.Step (median of {Plays} plays), " +
+                $"0 bytes in most frames and under {AimBytesPerFrame:F0} bytes a frame over the level; the player's share no more than the game's");
+            foreach (var level in levels) Report(Enumerable.Range(0, Plays).Select(_ => Play(game, level, true)).ToList());
+            Report(Enumerable.Range(0, Plays).Select(_ => Play(game, Levels[0], false)).ToList());
         }
         finally { Log.Sink = quiet; }
     }
@@ -53,29 +61,32 @@ public static class LevelBench
     internal static (int, int)[] ParseLevels(string[] names) =>
         names.Select(a => a.Split('-')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToArray();
 
-    /// <summary>Plays levels until a whole one compiles no new method (tiered recompilation has settled).</summary>
-    static void WarmUp(ScriptedPlayerGame game)
+    /// <summary>
+    /// Plays rounds of the levels until a whole round's frames compile no new method (tiered
+    /// recompilation has settled). The opening of a level still compiles now and then (code run once a
+    /// level reaches the runtime's count for recompiling only after dozens of levels), but is not measured.
+    /// </summary>
+    static void WarmUp(ScriptedPlayerGame game, (int, int)[] levels)
     {
         var watch = Stopwatch.StartNew();
         var rounds = 0;
-        long before;
-        long after;
+        long compiled;
         do
         {
-            before = JitInfo.GetCompiledMethodCount();
-            Play(game, Levels[rounds % Levels.Length], rounds % 5 != 4);
-            // The runtime recompiles hot methods on a background thread after a short delay.
-            Thread.Sleep(250);
-            after = JitInfo.GetCompiledMethodCount();
+            compiled = 0;
+            foreach (var level in levels) compiled += Play(game, level, true).Compiled;
+            compiled += Play(game, Levels[0], false).Compiled;
             rounds++;
-        } while (after != before && rounds < MaxWarmUpRounds);
-        var settled = after == before ? "settled" : "still compiling";
-        Console.WriteLine($"warm-up: {rounds} levels in {watch.Elapsed.TotalSeconds:F1} s, {after} methods compiled ({settled})");
+        } while (compiled > 0 && rounds < MaxWarmUpRounds);
+        var settled = compiled == 0 ? "settled: the last round's frames compiled nothing" : $"still compiling: {compiled} methods in the last round's frames";
+        Console.WriteLine($"warm-up: {rounds} rounds of {levels.Length + 1} levels in {watch.Elapsed.TotalSeconds:F1} s, {JitInfo.GetCompiledMethodCount()} methods compiled ({settled})");
     }
 
-    internal sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Frames, int Taps,
-        double StepMs, double MainThreadMs, double ProcessMs, double WallMs,
-        long StepBytes, long MainThreadBytes, int ZeroByteFrames, int Steps, int WalkRebuilds, int WalkSplices);
+    internal sealed record Result((int chapter, int id) Level, bool WithPlayer, string Outcome, double GameSeconds, int Steps, int Taps,
+        double StepMs, double MainThreadMs, double ProcessMs, long StepBytes, int ZeroByteSteps, long Compiled)
+    {
+        public double PlayerMs => MainThreadMs - StepMs;
+    }
 
     internal static Result Play(ScriptedPlayerGame game, (int chapter, int id) level, bool withPlayer, AllocationBench.AllocationSamples? samples = null)
     {
@@ -88,7 +99,6 @@ public static class LevelBench
         // The scene change ends a frame or two after the level opens (the last level and the loading screen go): not part of the level.
         game.Host.StepUntil(() => !world.Scenes.IsBusy, 60);
         var start = world.Time.Time;
-        var frames = 0;
         var meter = new StepMeter();
         // The silent sound device remembers every sound of the run: emptied (its room kept), its list
         // does not grow, and copy itself, inside some level's frames.
@@ -97,95 +107,83 @@ public static class LevelBench
         GC.WaitForPendingFinalizers();
         game.Host.Meter = meter;
         var process = Process.GetCurrentProcess().TotalProcessorTime;
-        var thread = ThreadClock.Now();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var rebuilds = world.WalkRebuilds;
-        var splices = world.WalkSplices;
-        var watch = Stopwatch.StartNew();
         samples?.Begin();
+        var wall = Stopwatch.GetTimestamp();
+        var thread = ThreadClock.Now();
+        var compiled = JitInfo.GetCompiledMethodCount();
         try
         {
             game.PlayToEnd(() =>
             {
                 if (withPlayer) player.Act();
                 game.DeclineOffer();
-                frames++;
             });
         }
         finally
         {
+            thread = ThreadClock.Now() - thread;
+            wall = Stopwatch.GetTimestamp() - wall;
+            compiled = JitInfo.GetCompiledMethodCount() - compiled;
             game.Host.Meter = null;
             samples?.End();
         }
-        watch.Stop();
-        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        var mainNs = ThreadClock.Now() - thread;
         var processMs = (Process.GetCurrentProcess().TotalProcessorTime - process).TotalMilliseconds;
+        // The thread's processor time, split as the monotonic clock saw the steps and the rest.
+        var stepShare = Math.Min(1, (double)meter.Ticks / Math.Max(1, wall));
         var outcome = game.Game?.IsWin == true ? "won" : "lost";
-        return new Result(level, withPlayer, outcome, world.Time.Time - start, frames, player.Taps,
-            (meter.Nanoseconds - MeterCost * meter.Steps) / 1e6, mainNs / 1e6, processMs, watch.Elapsed.TotalMilliseconds,
-            meter.Bytes, mainBytes, meter.ZeroByteFrames, meter.Steps, world.WalkRebuilds - rebuilds, world.WalkSplices - splices);
+        return new Result(level, withPlayer, outcome, world.Time.Time - start, meter.Steps, player.Taps,
+            thread * stepShare / 1e6, thread / 1e6, processMs, meter.Bytes, meter.ZeroByteSteps, compiled);
     }
 
-    /// <summary>Nanoseconds the two clock readings around a step cost by themselves.</summary>
-    static double MeterCost;
-
-    const int Plays = 5;
-
-    /// <summary>
-    /// The machine is shared: other work can only make a play slower, never quicker, and moves a play
-    /// by up to half. The level is played five times and the quickest play reported.
-    /// </summary>
-    static Result Quickest(Func<Result> play)
+    static double ClockCost()
     {
-        var best = play();
-        for (var i = 1; i < Plays; i++)
-        {
-            var next = play();
-            if (next.StepMs < best.StepMs) best = next;
-        }
-        return best;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < 100_000; i++) ThreadClock.Now();
+        return watch.Elapsed.TotalMilliseconds * 1e6 / 100_000;
     }
 
-    static void Report(Result r)
+    static void Report(List<Result> plays)
     {
-        double ThreeMinutes(double ms) => ms * 180 / r.GameSeconds;
-        var aimMet = ThreeMinutes(r.StepMs) < AimMilliseconds ? "met" : "not met";
+        double ThreeMinutes(Result p, double ms) => ms * 180 / p.GameSeconds;
+        var byStep = plays.OrderBy(p => p.StepMs / p.GameSeconds).ToList();
+        var (r, quickest, slowest) = (byStep[byStep.Count / 2], byStep[0], byStep[^1]);
+        var step = ThreeMinutes(r, r.StepMs);
+        var player = plays.Select(p => ThreeMinutes(p, p.PlayerMs)).Order().ElementAt(plays.Count / 2);
         var perFrame = (double)r.StepBytes / Math.Max(1, r.Steps);
-        var bytesMet = perFrame < AimBytesPerFrame ? "met" : "not met";
-        Console.WriteLine($"level {r.Level.chapter}-{r.Level.id}{(r.WithPlayer ? "" : " with nobody playing")}: {r.Outcome} in {r.GameSeconds:F0} s of game time, {r.Frames} frames ({r.Steps} steps with the taps), {r.Taps} taps");
-        Console.WriteLine($"  a 3-minute level: World.Step {ThreeMinutes(r.StepMs):F1} ms of the main thread (aim {AimMilliseconds:F0}: {aimMet}); " +
-            $"the main thread with the player {ThreeMinutes(r.MainThreadMs):F1} ms; the process {ThreeMinutes(r.ProcessMs):F1} ms; wall {ThreeMinutes(r.WallMs):F1} ms");
-        Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {bytesMet}), " +
-            $"{100.0 * r.ZeroByteFrames / Math.Max(1, r.Steps):F1}% of frames with none; the player's own: {(double)(r.MainThreadBytes - r.StepBytes) / Math.Max(1, r.Frames):F1} a frame; " +
-            $"the frame walk rebuilt {r.WalkRebuilds} times and spliced {r.WalkSplices} times");
+        Console.WriteLine($"level {r.Level.chapter}-{r.Level.id}{(r.WithPlayer ? "" : " with nobody playing")}: {r.Outcome} in {r.GameSeconds:F0} s of game time, {r.Steps} steps, {r.Taps} taps");
+        Console.WriteLine($"  a 3-minute level: World.Step {step:F1} ms of the main thread, median of {plays.Count} (aim {AimMilliseconds:F0}: {(step < AimMilliseconds ? "met" : "not met")}), " +
+            $"quickest {ThreeMinutes(quickest, quickest.StepMs):F1}, slowest {ThreeMinutes(slowest, slowest.StepMs):F1}; " +
+            (r.WithPlayer ? $"the scripted player's own {player:F1} ms, median ({(player <= step ? "no more" : "more")} than the game's); " : $"the offer check and the meter {player:F1} ms; ") +
+            $"the whole main thread {ThreeMinutes(r, r.MainThreadMs):F1}, the process {ThreeMinutes(r, r.ProcessMs):F1}");
+        Console.WriteLine($"  managed bytes in World.Step: {perFrame:F1} a frame (aim {AimBytesPerFrame:F0}: {(perFrame < AimBytesPerFrame ? "met" : "not met")}), " +
+            $"{100.0 * r.ZeroByteSteps / Math.Max(1, r.Steps):F1}% of frames with none");
     }
 
-    /// <summary>Adds up the main thread's processor time and allocations inside World.Step, and counts the frames that allocated nothing.</summary>
+    /// <summary>Adds up the monotonic clock's ticks and the bytes allocated inside World.Step, and counts the frames that allocated nothing.</summary>
     sealed class StepMeter : IStepMeter
     {
-        long startNs;
+        long startTicks;
         long startBytes;
 
-        public long Nanoseconds { get; private set; }
+        public long Ticks { get; private set; }
         public long Bytes { get; private set; }
         public int Steps { get; private set; }
-        public int ZeroByteFrames { get; private set; }
+        public int ZeroByteSteps { get; private set; }
 
-        /// <summary>What a step costs the meter with nothing in between: the median of many rounds.</summary>
+        /// <summary>Nanoseconds a step costs the meter with nothing in between: the median of many rounds.</summary>
         public static double OwnCost()
         {
             var meter = new StepMeter();
             var rounds = new double[15];
             for (var r = 0; r < rounds.Length; r++)
             {
-                var before = meter.Nanoseconds;
+                var watch = Stopwatch.StartNew();
                 for (var i = 0; i < 10_000; i++)
                 {
                     meter.BeforeStep();
                     meter.AfterStep();
                 }
-                rounds[r] = (meter.Nanoseconds - before) / 10_000.0;
+                rounds[r] = watch.Elapsed.TotalMilliseconds * 1e6 / 10_000;
             }
             Array.Sort(rounds);
             return rounds[rounds.Length / 2];
@@ -194,40 +192,16 @@ public static class LevelBench
         public void BeforeStep()
         {
             startBytes = GC.GetAllocatedBytesForCurrentThread();
-            startNs = ThreadClock.Now();
+            startTicks = Stopwatch.GetTimestamp();
         }
 
         public void AfterStep()
         {
-            Nanoseconds += ThreadClock.Now() - startNs;
+            Ticks += Stopwatch.GetTimestamp() - startTicks;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
             Bytes += bytes;
             Steps++;
-            if (bytes == 0) ZeroByteFrames++;
-        }
-    }
-
-    /// <summary>The calling thread's processor time, from the kernel (a cheap call on Linux); wall time elsewhere.</summary>
-    static class ThreadClock
-    {
-        const int ThreadCpuTime = 3;
-
-        [StructLayout(LayoutKind.Sequential)]
-        struct Timespec
-        {
-            public long Seconds;
-            public long Nanoseconds;
-        }
-
-        [DllImport("libc", EntryPoint = "clock_gettime")]
-        static extern int ClockGetTime(int clock, out Timespec time);
-
-        static readonly bool Available = OperatingSystem.IsLinux();
-
-        public static long Now()
-        {
-            if (Available && ClockGetTime(ThreadCpuTime, out var t) == 0) return t.Seconds * 1_000_000_000 + t.Nanoseconds;
-            return (long)(Stopwatch.GetTimestamp() * (1e9 / Stopwatch.Frequency));
+            if (bytes == 0) ZeroByteSteps++;
         }
     }
 

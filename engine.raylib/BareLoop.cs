@@ -10,16 +10,19 @@ namespace Tarnwhistle.Engine.Raylib;
 public static class BareLoop
 {
     /// <summary>One frame: the calls between a BeginDrawing and an EndDrawing, as a bare Raylib-cs program would write them.</summary>
-    public static void Frame(IReadOnlyList<DrawCall> frame)
+    /// <param name="calls">Told around the calls alone, without the frame's start and its presenting.</param>
+    public static void Frame(IReadOnlyList<DrawCall> frame, IStepMeter? calls = null)
     {
         BeginDrawing();
+        calls?.BeforeStep();
         for (var c = 0; c < frame.Count; c++) frame[c].Execute();
+        calls?.AfterStep();
         EndDrawing();
     }
 }
 
 /// <summary>Milliseconds and managed bytes of the main thread, frame by frame.</summary>
-public sealed class FrameFigures
+public sealed class FrameFigures : IStepMeter
 {
     readonly List<double> milliseconds = new(4096);
     long bytes;
@@ -28,9 +31,14 @@ public sealed class FrameFigures
 
     public int Frames => milliseconds.Count;
     public double MeanMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Average();
-    public double MedianMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Order().ElementAt(milliseconds.Count / 2);
+    public double MedianMilliseconds => Percentile(0.5);
+    public double P95Milliseconds => Percentile(0.95);
     public double WorstMilliseconds => milliseconds.Count == 0 ? 0 : milliseconds.Max();
     public double BytesPerFrame => milliseconds.Count == 0 ? 0 : (double)bytes / milliseconds.Count;
+
+    /// <summary>The frame time that this share of the frames do not pass.</summary>
+    public double Percentile(double share) =>
+        milliseconds.Count == 0 ? 0 : milliseconds.Order().ElementAt(Math.Min(milliseconds.Count - 1, (int)(share * milliseconds.Count)));
 
     public void Begin()
     {
@@ -44,6 +52,9 @@ public sealed class FrameFigures
         bytes += GC.GetAllocatedBytesForCurrentThread() - startBytes;
     }
 
+    void IStepMeter.BeforeStep() => Begin();
+    void IStepMeter.AfterStep() => End();
+
     public override string ToString() =>
-        $"{MedianMilliseconds:F2} ms a frame (median; mean {MeanMilliseconds:F2}, worst {WorstMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
+        $"{MedianMilliseconds:F2} ms a frame (median; 95th percentile {P95Milliseconds:F2}, worst {WorstMilliseconds:F2}, mean {MeanMilliseconds:F2}), {BytesPerFrame:F1} managed bytes a frame over {Frames} frames";
 }

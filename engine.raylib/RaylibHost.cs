@@ -112,6 +112,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Saves the next frame drawn to a PNG (the window benchmark keeps one of a moment it chooses).</summary>
     public void RequestScreenshot(string path) => requestedShot = path;
 
+    /// <summary>False while something else moves the pointer between frames (the window benchmark's scripted player): the mouse is not read.</summary>
+    public bool PointerFromMouse { get; set; } = true;
+
+    /// <summary>Told just before and after each frame's World.Step (the window benchmark splits the frame with it).</summary>
+    public IStepMeter? StepMeter { get; set; }
+
+    /// <summary>Told just before and after each frame's drawing: the walk over what is drawn and the Raylib calls it makes.</summary>
+    public IStepMeter? DrawMeter { get; set; }
+
     /// <summary>Called after every drawn frame; returning false ends the loop (the window benchmark drives the game with it).</summary>
     public Func<World, bool>? AfterFrame { get; set; }
     public FontLibrary Fonts => fonts;
@@ -158,10 +167,14 @@ public sealed class RaylibHost : IDisposable
             var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
             ReadInput(world.Input, box);
             Audio.Update();
+            StepMeter?.BeforeStep();
             StepWorld(world);
+            StepMeter?.AfterStep();
 
             BeginDrawing();
+            DrawMeter?.BeforeStep();
             Draw(world, box);
+            DrawMeter?.AfterStep();
             var last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
             if (requestedShot is { } asked)
@@ -239,7 +252,7 @@ public sealed class RaylibHost : IDisposable
 
     void ReadInput(InputState input, Letterbox box)
     {
-        input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
+        if (PointerFromMouse) input.SetPointer(box.WindowToCanvas(GetMousePosition()), IsMouseButtonDown(MouseButton.Left));
         // A key pressed and let go within one frame shows only in the queue of presses.
         var queued = queuedKeys;
         queued.Clear();

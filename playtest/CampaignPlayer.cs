@@ -63,9 +63,14 @@ public sealed class CampaignPlayer
         try
         {
             hub.Settle();
-            OpenRestaurant(chapter);
             while (!Data.HasRestaurantRewarded(chapter))
             {
+                // A hand followed on the way (the Play button's) may have started a level already.
+                if (InLevel)
+                {
+                    PlayOpened(game.Level.chapter, game.Level.id, tally);
+                    continue;
+                }
                 WaitForMap(chapter);
                 if (hub.Map!.KeyBox is { IsFull: true } box)
                 {
@@ -113,6 +118,7 @@ public sealed class CampaignPlayer
         {
             CloseRestaurantPanel();
             if (hub.FindButton("Restaurant" + chapter) == null) GoToZoneOf(chapter);
+            hub.ScrollTo("Restaurant" + chapter);
             hub.Tap("Restaurant" + chapter);
             if (hub.WaitFor(() => hub.MapSettled && Data.currentChapter == chapter, 10)) return;
             hub.Settle();
@@ -184,11 +190,16 @@ public sealed class CampaignPlayer
     {
         WaitForEnergy(tally);
         var energy = Data.Energy;
-        var wallet = Wallet.Of(Data);
-        Log.StationsAt(chapter, id, Data);
         hub.Tap("PlayLevel");
         if (!hub.WaitFor(() => InLevel, 30))
             throw new CampaignStall($"level {chapter}-{id} never opened (energy {energy}, scene {game.ActiveScene})");
+        PlayOpened(chapter, id, tally);
+    }
+
+    void PlayOpened(int chapter, int id, RestaurantTally tally)
+    {
+        var wallet = Wallet.Of(Data);
+        Log.StationsAt(chapter, id, Data);
         var (won, seconds) = PlayOpenLevel();
         tally.Count(id, won, seconds);
         if (tally.PlaysOf(id) > MostPlaysOfALevel) throw new CampaignStall($"level {chapter}-{id} lost {tally.PlaysOf(id)} times, the last: {LastLoss}");

@@ -13,7 +13,10 @@ public static class CampaignRun
         "the second win of a two-key level), full key boxes are opened, each restaurant's reward is claimed, the zone gates " +
         "are passed through the map's Next zone button. With no energy the player waits on the game's clock until it is full (a won level gives its energy back, so only losses can empty it). " +
         "Before every play the coins buy upgrades: machines first, then ingredients, each time the cheapest the coins pay " +
-        "for in full (playtest/UpgradeRule.cs); rubies are kept, no boosters are taken. The scripted player " +
+        "for in full (playtest/UpgradeRule.cs); rubies are kept, and boosters are taken only where one of the menu's hands points at them. " +
+        "On the menu the player follows every hand and walkthrough where it points (a panel over one is answered first), " +
+        "claims rewards and level-ups, watches videos out and closes every other panel, the rate-us question and the login offer among them " +
+        "(playtest/HubPlayer.cs). The scripted player " +
         "(playtest/ScriptedPlayer.cs) plays the levels. Machine and ingredient levels are counted as how many items stand " +
         "at each level at the end of the restaurant (L2×3: three items at level 2). Game minutes count the time inside levels.";
 }

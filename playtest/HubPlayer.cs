@@ -31,7 +31,7 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         if (FindButton(name) is not { } button) return false;
         // A panel that came up over the button (the achievements, an offer) is answered first.
-        if (answerFirst && OpenPanels().Any(p => !Within(button.Transform, p.Transform)))
+        if (answerFirst && (HandAhead || OpenPanels().Any(p => !Within(button.Transform, p.Transform))))
         {
             Settle(0.3);
             if (FindButton(name) is not { } again) return false;
@@ -57,9 +57,26 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         if (FindButton(name) is not { } button) return name + " not shown";
         var at = button.GameObject.Rect().GetCanvasRect().Center;
-        var canvases = World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.SortOrder);
-        var hit = canvases.Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
+        var hit = HitAt(at);
         return $"{name} at {at}: hits {(hit as Component)?.GameObject.Name ?? hit?.GetType().Name ?? "nothing"}";
+    }
+
+    /// <summary>
+    /// Brings a button of the menu's map into view with the map's arrows, as a player scrolls to a
+    /// restaurant beside the screen; false when it is not on the map.
+    /// </summary>
+    public bool ScrollTo(string name)
+    {
+        const float Margin = 160;
+        for (var glide = 0; glide < 8; glide++)
+        {
+            if (FindButton(name) is not { } button) return false;
+            var x = button.GameObject.Rect().GetCanvasRect().Center.X;
+            if (x >= Margin && x <= ScreenInfo.CanvasWidth - Margin) return true;
+            if (!TryTap(x < Margin ? "ScrollLeft" : "ScrollRight")) return false;
+            Host.Advance(1);
+        }
+        return false;
     }
 
     public void Tap(string name)
@@ -95,7 +112,8 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
             else
             {
                 Host.Advance(0.25);
-                quiet += 0.25;
+                // A hand on its way up holds the menu until it points.
+                quiet = HandAhead ? 0 : quiet + 0.25;
             }
         }
     }
@@ -104,11 +122,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     bool AnswerOne()
     {
         if (World.Services.Get<SimulatedAds>()?.Screen is { } video) return WatchOut(video);
-        if (TopHint() is { } hint)
-        {
-            Tap(hint.TapPoint);
-            return true;
-        }
+        // A hand a panel came up over (the achievements after a win) waits until that panel is answered.
+        var hint = TopHint();
+        if (hint != null && Reaches(hint)) return TapHint(hint);
         if (World.FindObjectOfType<MachineUpgradeWalkthrough>() is { IsAlive: true } walk && walk.target is { } spot && spot.GameObject.ActiveInHierarchy)
         {
             Tap(spot);
@@ -119,11 +135,23 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
         // A level-up stops the game, the menu's arrival included, until it is claimed.
         if (World.FindObjectOfType<LevelUpPanelController>() is { isClaim: false } levelUp && levelUp.GameObject.ActiveInHierarchy)
             return TryTap("ClaimLevelUp", false);
-        if (Menu is { IsArriving: true }) return false;
-        foreach (var panel in OpenPanels().ToList())
+        // A panel whose close did nothing (one opened over it takes the taps first) is tried last.
+        foreach (var panel in OpenPanels().OrderBy(p => refused.Contains(p)).ToList())
             if (Answer(panel)) return true;
-        return false;
+        return hint != null && TapHint(hint);
     }
+
+    bool TapHint(HintPanel hint)
+    {
+        Tap(hint.TapPoint);
+        return true;
+    }
+
+    bool Reaches(HintPanel hint) => HitAt(hint.TapPoint) is Component hit && Within(hit.Transform, hint.Transform);
+
+    /// <summary>What a tap there reaches, top canvas first.</summary>
+    object? HitAt(System.Numerics.Vector2 at) => World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled)
+        .OrderByDescending(c => c.SortOrder).Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
 
     bool Answer(PopupPanel panel)
     {
@@ -145,10 +173,14 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     /// <summary>Restaurant rewards claimed.</summary>
     public int Rewards { get; private set; }
 
+    readonly HashSet<PopupPanel> refused = new();
+
     bool Close(PopupPanel panel)
     {
         if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy) return false;
         Tap(close);
+        refused.RemoveWhere(p => !p.IsAlive || p.IsClosing);
+        if (panel.IsAlive && !panel.IsClosing && panel.GameObject.ActiveInHierarchy) refused.Add(panel);
         return true;
     }
 
@@ -162,12 +194,16 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     readonly List<HintPanel> hints = new();
 
+    /// <summary>A menu hand is up or coming up: it takes the taps meant for anything else until followed.</summary>
+    bool HandAhead => HubOverlayLine.Of(World).Open.Any(o => o.State != HubOverlay.Phase.Waiting && o.IsOpen);
+
     HintPanel? TopHint()
     {
         hints.Clear();
         World.FindObjectsOfType(hints);
         for (var i = hints.Count - 1; i >= 0; i--)
-            if (hints[i].IsOpen) return hints[i];
+            // A menu hand waiting for what lies over its control shows nothing yet.
+            if (hints[i].IsOpen && hints[i] is not HubOverlay { IsUp: false }) return hints[i];
         return null;
     }
 

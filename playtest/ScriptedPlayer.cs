@@ -13,15 +13,17 @@ namespace Tarnwhistle.Playtest;
 /// screen shows (orders over the seats, food on plates, a station's state, where a tap on a jar or
 /// a bin would go) and acts only by taps, so it plays any kitchen its layout builds.
 /// </summary>
-public sealed partial class ScriptedPlayer(HeadlessHost host)
+public sealed partial class ScriptedPlayer(IPlayerHands hands)
 {
+    public ScriptedPlayer(HeadlessHost host) : this(new HeadlessHands(host)) { }
+
     /// <summary>Game seconds between two taps: no more than three a second.</summary>
     public const double TapGap = 0.34;
 
     /// <summary>Game seconds before looking again when there was nothing to do.</summary>
     public const double LookGap = 0.1;
 
-    World World => host.World;
+    World World => hands.World;
     double lastTap = double.NegativeInfinity;
     double nextLook;
     Vector3? secondTap;
@@ -64,16 +66,23 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         if (now - lastHintTap < 0.3) return true;
         lastHintTap = now;
         Taps++;
-        host.Tap(hint.TapPoint);
+        hands.Tap(hint.TapPoint);
         return true;
     }
 
+    // Every hint panel of the open scenes, hidden ones too; found again only when objects come, go or move,
+    // so a frame costs a look at a few panels instead of a walk over the whole tree.
     readonly List<Tarnwhistle.Game.Tutorials.HintPanel> hints = new();
+    int hintsVersion = -1;
 
     Tarnwhistle.Game.Tutorials.HintPanel? TopHint()
     {
-        hints.Clear();
-        World.FindObjectsOfType(hints);
+        if (hintsVersion != World.HierarchyVersion)
+        {
+            hintsVersion = World.HierarchyVersion;
+            hints.Clear();
+            World.FindObjectsOfType(hints, includeInactive: true);
+        }
         for (var i = hints.Count - 1; i >= 0; i--)
             if (hints[i].IsOpen) return hints[i];
         return null;
@@ -84,7 +93,7 @@ public sealed partial class ScriptedPlayer(HeadlessHost host)
         lastTap = World.Time.Time;
         TapTimes.Add(lastTap);
         Taps++;
-        host.TapWorld(at);
+        hands.Tap(World.Camera.WorldToCanvas(at));
     }
 
     void DoubleTap(Vector3 at)

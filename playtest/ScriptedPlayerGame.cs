@@ -221,7 +221,7 @@ public sealed class ScriptedPlayerGame : IDisposable
     public bool PlayToEnd(Action? eachFrame, double maxSeconds = 600)
     {
         var game = Game!;
-        var frames = (int)(maxSeconds / HeadlessHost.DefaultFrame);
+        var frames = (int)(maxSeconds / host.FrameSeconds);
         for (var i = 0; i < frames && !game.IsLevelOver; i++)
         {
             eachFrame?.Invoke();

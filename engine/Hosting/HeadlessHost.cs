@@ -46,8 +46,17 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Told just before and just after every frame's World.Step, whoever asked for the frame.</summary>
     public IStepMeter? Meter { get; set; }
 
+    /// <summary>
+    /// The length of a frame asked for without one (taps' press and release frames too): 1/60 s,
+    /// or a window's step, 1/90 s, where a benchmark plays as the window does.
+    /// </summary>
+    public double FrameSeconds { get; set; } = DefaultFrame;
+
+    /// <summary>One frame of <see cref="FrameSeconds"/>.</summary>
+    public void Step() => Step(FrameSeconds);
+
     /// <summary>One frame of the given real seconds.</summary>
-    public void Step(double seconds = DefaultFrame)
+    public void Step(double seconds)
     {
         World.MakeCurrent();
         if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));

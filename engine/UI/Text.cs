@@ -152,6 +152,13 @@ public sealed class Text : Graphic
         if (laidOut == key) return lines;
         laidOut = key;
         lines.Clear();
+        // Most texts (a figure, a label) are one line that fits: kept whole, with nothing split or joined,
+        // so a figure that changes every second costs one measure, not a string per word.
+        if (value.AsSpan().IndexOfAny('\n', '\r') < 0 && !value.StartsWith(' ') && (!WordWrap || Measurer.Measure(value, Font, size).X <= width))
+        {
+            lines.Add(value);
+            return lines;
+        }
         foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
         {
             if (!WordWrap) { lines.Add(paragraph); continue; }

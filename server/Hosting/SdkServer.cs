@@ -61,6 +61,7 @@ public static class SdkServer
         new AnalyticsEndpoints(state).Map(app);
         new AdsEndpoints(state).Map(app);
         new CreativeEndpoints(state).Map(app);
+        new PageEndpoints().Map(app);
         if (!string.IsNullOrEmpty(options.ControlToken)) new ControlEndpoints(options.ControlToken, faults, log).Map(app);
 
         try

@@ -119,6 +119,39 @@ public sealed class DiagnosticsTests
     }
 
     [Fact]
+    public void The_read_outs_allocate_nothing_while_their_figures_hold()
+    {
+        using var game = WithOverlays(tester: true);
+        var ram = game.World.FindObjectOfType<RamUsageDisplay>()!;
+        ram.memInfoPath = Path.Combine(game.DataFolder, "meminfo");
+        File.WriteAllText(ram.memInfoPath, "MemAvailable:    1048576 kB\n");
+        game.Host.Advance(1);
+        var renderer = new NullRenderer();
+        ram.Draw(renderer);
+        var rate = Fps(game).txtFPS!.Value;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var free = 0L;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            free = ram.GetAndroidFreeRam();
+            renderer.Reset();
+            ram.Draw(renderer);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(1L << 30, free);
+
+        // A steady frame rate keeps its text: the same string, not a new one with the same figure.
+        game.Host.Advance(1);
+        Assert.Same(rate, Fps(game).txtFPS!.Value);
+        // A new figure is read from the same open file and shown.
+        File.WriteAllText(ram.memInfoPath, "MemAvailable:    2097152 kB\n");
+        game.Host.Advance(RamUsageDisplay.ReadInterval);
+        Assert.Contains("Free RAM: 2048 MB", game.Host.Render().Texts);
+    }
+
+    [Fact]
     public void Memory_lines_sit_in_boxes_down_the_top_right_corner()
     {
         using var game = WithOverlays(tester: true);

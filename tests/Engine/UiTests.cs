@@ -479,6 +479,32 @@ public class UiImageAndTextTests
     }
 
     [Fact]
+    public void A_best_fit_figure_that_changes_is_laid_out_again_without_allocating()
+    {
+        using var ui = new UiFixture();
+        var text = Ui.Create("Timer", ui.Root, Vector2.Zero, new Vector2(100, 50)).AddText("85", 40);
+        text.BestFit = true;
+        var figures = Enumerable.Range(0, 100).Select(i => (i % 90).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        text.Value = "12345";
+        _ = text.Lines;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var figure in figures)
+        {
+            text.Value = figure;
+            _ = text.ResolvedFontSize;
+            _ = text.Lines;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // A figure too wide for its rect still shrinks to fit, and one line stays one line.
+        text.Value = "123456789";
+        Assert.True(text.ResolvedFontSize < 40);
+        Assert.Equal(["123456789"], text.Lines);
+    }
+
+    [Fact]
     public void A_localised_text_follows_the_language()
     {
         using var ui = new UiFixture();

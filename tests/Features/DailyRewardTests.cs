@@ -13,9 +13,13 @@ sealed class DailyGame : IDisposable
 {
     TimeSpan shift;
 
-    public DailyGame(int levelsWon = 6)
+    public DailyGame(int levelsWon = 6, Action<World>? setup = null)
     {
-        Hub = new HubGame(world => ((ManualClock)world.Clock).Advance(shift));
+        Hub = new HubGame(world =>
+        {
+            ((ManualClock)world.Clock).Advance(shift);
+            setup?.Invoke(world);
+        });
         for (var id = 1; id <= levelsWon; id++) Hub.Data.SetLevelState(1, id, 1);
         Hub.Data.SaveDataNow(false);
     }

@@ -40,6 +40,8 @@ public class PiggyBankTests
         game.Hub.Login.Tap("Play");
         Assert.True(game.Hub.Login.WaitForScene(GameScenes.MainMenu));
         game.Hub.Arrive();
+        // A fresh open past level 1-6 brings the day's daily reward first.
+        Tarnwhistle.Tests.Meta.HubTaps.CloseDailyReward(game.Host);
     }
 
     [Fact]
@@ -120,6 +122,11 @@ public class PiggyBankTests
         game.Hub.Escape();
         game.Host.Advance(1);
 
+        // Within the popup pacing's cooldown the pig waits; past it the pig's panel is offered.
+        game.Hub.ReturnFromLevel(1, 8, 40);
+        Assert.False(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 3, 0.05),
+            "the pig came again within its cooldown");
+        game.MoveClock(TimeSpan.FromSeconds(Tarnwhistle.Game.Monetization.ConfigPopupController.Instance!.GetPopupSettingByName("piggy_bank").cooldown + 1));
         game.Hub.ReturnFromLevel(1, 8, 40);
         Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05),
             "the full pig was not offered again");

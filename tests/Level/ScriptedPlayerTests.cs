@@ -139,6 +139,34 @@ public class ScriptedPlayerTests(ShippedGameFixture fixture) : IClassFixture<Shi
         AssertPace(player);
     }
 
+    [Fact]
+    public void The_scripted_player_wins_through_a_window_pointer_at_the_window_step_rate() =>
+        PlaySeed.Replayable(Shipped, () =>
+        {
+            // As in the window benchmark: the press goes into the next frame and the release into the
+            // one after, frames of 1/90 s; level 30 opens its condition's hints, tapped the same way.
+            Shipped.SetProgress(30, 0);
+            Shipped.UpgradeMachines(2);
+            Shipped.OpenLevel(30);
+            var hands = new WindowHands(Shipped.World);
+            var player = new ScriptedPlayer(hands);
+            Shipped.Host.FrameSeconds = 1.0 / 90;
+            try
+            {
+                Assert.True(Shipped.PlayToEnd(() =>
+                {
+                    hands.BeforeFrame();
+                    player.Act();
+                    Shipped.DeclineOffer();
+                }), "level 1-30 never ended");
+            }
+            finally { Shipped.Host.FrameSeconds = Tarnwhistle.Engine.HeadlessHost.DefaultFrame; }
+
+            var game = Shipped.Game!;
+            Assert.True(game.IsWin == true, $"level 1-30 lost: served {game.totalServerCustomer}, left unserved {game.totalUnservedCustomer}, taps {player.Taps}");
+            AssertPace(player);
+        });
+
     [Theory]
     [InlineData(6)]
     [InlineData(7)]

@@ -27,7 +27,7 @@ public class FeedbackAndSubscriptionTests
         game.Host.Advance(0.5);
         Assert.Equal(opened + 1, game.Device.OpenedUrls.Count);
         var data = game.Hub.Data;
-        Assert.Equal(BuildLinks.ContactMail(data.GetGameData().userID, game.Device.DeviceId, game.Device.Model, game.Device.AppVersion, data.PayingType),
+        Assert.Equal(BuildLinks.ContactMail(LinkSettings.DefaultSupportAddress, data.GetGameData().userID, game.Device.DeviceId, game.Device.Model, game.Device.AppVersion, data.PayingType),
             game.Device.OpenedUrls[^1]);
         Assert.Null(UIController.Instance!.PanelOf(UIType.FeedBackPanel));
         Assert.DoesNotContain(UIType.FeedBackPanel, UIController.Instance.StackFromTop);
@@ -37,7 +37,8 @@ public class FeedbackAndSubscriptionTests
     [Fact]
     public void The_subscription_links_open_only_once_the_terms_are_ticked_and_a_subscriber_sees_no_button()
     {
-        using var game = new DailyGame();
+        using var server = new PageServer();
+        using var game = new DailyGame(setup: server.Connect);
         var hub = game.Hub;
         var device = (DesktopDevice)game.World.Device;
         hub.Tap(SubscribeController.ButtonName);
@@ -52,7 +53,7 @@ public class FeedbackAndSubscriptionTests
         Assert.True(panel.confirm.IsOn);
         hub.Tap(SubcribePanelController.TermsName);
         hub.Tap(SubcribePanelController.PolicyName);
-        Assert.Equal([BuildLinks.SubscriptionTermsUrl, BuildLinks.PrivacyUrl], device.OpenedUrls.Skip(opened));
+        Assert.Equal([server.Url("/pages/subscription-terms"), server.Url("/pages/privacy")], device.OpenedUrls.Skip(opened));
 
         // With no kind of its own the back key leaves it up; its close takes off only the place it held.
         var stack = UIController.Instance!.StackLenght;

@@ -79,8 +79,8 @@ public class SettingsPanelTests
     [InlineData("Model \"X\" 100%", "Model%20%22X%22%20100%25")]
     public void A_device_model_with_link_or_shell_characters_stays_inside_the_subject(string model, string encoded)
     {
-        var link = BuildLinks.ContactMail("u 1", "dev", model, "1.0.0", "f1");
-        Assert.Equal($"mailto:{BuildLinks.SupportAddress}?subject=Tarn%20Whistle%20Feedback_id_u%201_dev_{encoded}_1.0.0_f1&body=Your%20feedback%20here:", link);
+        var link = BuildLinks.ContactMail(LinkSettings.DefaultSupportAddress, "u 1", "dev", model, "1.0.0", "f1");
+        Assert.Equal($"mailto:{LinkSettings.DefaultSupportAddress}?subject=Tarn%20Whistle%20Feedback_id_u%201_dev_{encoded}_1.0.0_f1&body=Your%20feedback%20here:", link);
     }
 
     [Fact]

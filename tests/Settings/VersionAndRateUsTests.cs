@@ -30,7 +30,12 @@ public class VersionGateTests
     [Fact]
     public void A_newer_configured_version_shows_the_update_button_whose_prompt_leads_to_the_store()
     {
-        using var game = new LoginGame(world => world.Assets.OverrideText("version_data", """{"androidVersion":"9.1.0","iosVersion":""}"""));
+        using var server = new PageServer();
+        using var game = new LoginGame(world =>
+        {
+            world.Assets.OverrideText("version_data", """{"androidVersion":"9.1.0","iosVersion":""}""");
+            server.Connect(world);
+        });
         Assert.True(game.Button("UpdateVersion").IsActiveAndEnabled);
         game.Tap("UpdateVersion");
         game.Settle();
@@ -42,7 +47,7 @@ public class VersionGateTests
         game.Tap("Confirm");
         game.Settle();
         Assert.False(prompt.GameObject.ActiveInHierarchy);
-        Assert.Contains(BuildLinks.StoreUrl, ((DesktopDevice)game.World.Device).OpenedUrls);
+        Assert.Contains(server.Url("/pages/store"), ((DesktopDevice)game.World.Device).OpenedUrls);
     }
 
     [Fact]
@@ -109,7 +114,11 @@ public class RateUsTests
         Assert.True(game.Host.StepUntil(() => !rate.IsAlive, 300), "the rate-us panel stayed after Continue");
         if (stars == 5)
         {
-            Assert.Contains(BuildLinks.StoreUrl, game.Device.OpenedUrls);
+            // This game has no server: the store page cannot be shown, and the notice says so instead.
+            Assert.Empty(game.Device.OpenedUrls);
+            Assert.NotNull(game.World.FindObjectOfType<NoInternetPanel>());
+            game.Tap("Ok");
+            game.Host.Advance(0.5);
             Assert.Null(PanelQueuedManager.Instance!.ActivePanel);
         }
         else

@@ -112,6 +112,7 @@ public class HubOverlayTests
         game.Login.Tap("Play");
         Assert.True(game.Login.WaitForScene(GameScenes.MainMenu));
         game.Arrive();
+        Tarnwhistle.Tests.Meta.HubTaps.CloseDailyReward(game.Host);
         Assert.True(Recorded(game, m), "the record lost the hand's mark");
         m.Reach(game);
         Assert.Null(WaitForHand(game, m.Hand, 3));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarnwhistle.Engine;
 using Tarnwhistle.Engine.UI;
 
@@ -18,6 +17,7 @@ public sealed class FPSDisplay : Behaviour
     public int frames;
     public float timeleft;
     public Text? txtFPS;
+    readonly FigureText rate = new("", "", "F2");
 
     protected override void OnEnable() => TesterOnly.KeepActive(GameObject);
 
@@ -36,7 +36,7 @@ public sealed class FPSDisplay : Behaviour
         var fps = accum / frames;
         if (txtFPS.IsLive())
         {
-            txtFPS!.Value = string.Format(CultureInfo.InvariantCulture, "{0:F2}", fps);
+            txtFPS!.Value = rate.For(fps);
             txtFPS.Color = fps < 30 ? Slow : Smooth;
         }
         accum = 0;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tarnwhistle.Engine;
 
@@ -35,50 +34,64 @@ public sealed class RamUsageDisplay : Behaviour, IOverlayDrawable
 
     double nextRead;
 
+    /// <summary>Where the game's own memory is counted in pages (resident the second figure).</summary>
+    const string StatmPath = "/proc/self/statm";
+
+    readonly ProcFileReader memInfo = new();
+    readonly ProcFileReader statm = new();
+
     protected override void Update()
     {
         if (Time.RealtimeSinceStartup < nextRead) return;
         nextRead = Time.RealtimeSinceStartup + ReadInterval;
         allocatedMemory = GC.GetTotalMemory(false);
         // What the game holds from the machine; the heap's live objects are a part of it.
-        reservedMemory = Environment.WorkingSet;
+        reservedMemory = WorkingSet();
         unusedReservedMemory = Math.Max(0, reservedMemory - allocatedMemory);
         freeRam = GetAndroidFreeRam();
     }
 
-    /// <summary>The machine's available memory in bytes, 0 when it cannot be read.</summary>
-    public long GetAndroidFreeRam()
+    protected override void OnDestroy()
     {
-        try
-        {
-            foreach (var line in File.ReadLines(memInfoPath))
-            {
-                if (!line.StartsWith("MemAvailable:", StringComparison.Ordinal)) continue;
-                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                return parts.Length >= 2 && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb * 1024 : 0;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reported as 0 below.
-        }
-        return 0;
+        memInfo.Dispose();
+        statm.Dispose();
+    }
+
+    /// <summary>The machine's available memory in bytes, 0 when it cannot be read.</summary>
+    public long GetAndroidFreeRam() => ProcFileReader.NumberAfter(memInfo.Read(memInfoPath), "MemAvailable:"u8) * 1024 ?? 0;
+
+    // The runtime's own figure reads and parses a file into new strings each time; the resident pages are read here without.
+    long WorkingSet()
+    {
+        var text = statm.Read(StatmPath);
+        var space = text.IndexOf((byte)' ');
+        return space >= 0 && ProcFileReader.NumberAfter(text[space..], " "u8) is { } pages ? pages * Environment.SystemPageSize : Environment.WorkingSet;
     }
 
     public static long MB(long bytes) => bytes / BytesPerMB;
 
-    public IEnumerable<string> Lines =>
-    [
-        $"Ram Allocated: {MB(allocatedMemory)} MB",
-        $"Ram Reserved: {MB(reservedMemory)} MB",
-        $"Ram Unused: {MB(unusedReservedMemory)} MB",
-        $"Free RAM: {MB(freeRam)} MB",
-    ];
+    readonly FigureText allocatedLine = new("Ram Allocated: ", " MB");
+    readonly FigureText reservedLine = new("Ram Reserved: ", " MB");
+    readonly FigureText unusedLine = new("Ram Unused: ", " MB");
+    readonly FigureText freeLine = new("Free RAM: ", " MB");
+
+    public IEnumerable<string> Lines => [Line(0), Line(1), Line(2), Line(3)];
+
+    const int LineCount = 4;
+
+    // Each line's text is made again only when its figure in MB changes.
+    string Line(int index) => index switch
+    {
+        0 => allocatedLine.For(MB(allocatedMemory)),
+        1 => reservedLine.For(MB(reservedMemory)),
+        2 => unusedLine.For(MB(unusedReservedMemory)),
+        _ => freeLine.For(MB(freeRam)),
+    };
 
     public void Draw(IRenderer renderer)
     {
         var y = Top;
-        foreach (var line in Lines) y = Draw(renderer, line, y, ScreenInfo.CanvasWidth - Margin, Padding, Spacing);
+        for (var i = 0; i < LineCount; i++) y = Draw(renderer, Line(i), y, ScreenInfo.CanvasWidth - Margin, Padding, Spacing);
     }
 
     /// <summary>One line in its box, the box's right edge at rightX; returns where the next line starts.</summary>

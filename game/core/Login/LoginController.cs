@@ -64,7 +64,7 @@ public sealed class LoginController : Behaviour
         updateButton?.SetActive(true);
         if (Panels?.forceUpdateUI is ForceUpdateUI prompt)
             prompt.Prepare(false, GameTexts.Format("update_message", "Version {0} is out. Update for the newest dishes!", remote!),
-                () => World.Device.OpenUrl(BuildLinks.StoreUrl));
+                () => BuildLinks.Open(World, MakerPage.Store, Transform));
     }
 
     /// <summary>On the first visit the game keeps the language the localisation started in, when it is one the game offers.</summary>

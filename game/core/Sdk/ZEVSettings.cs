@@ -29,6 +29,8 @@ public sealed class ZEVSettings
     public string firebaseSDKVersion = "";
     /// <summary>The app's token with the attribution service; without one the attribution client is not started.</summary>
     public string adjustAppToken = "";
+    /// <summary>The maker's store, privacy and subscription-terms pages and the support address.</summary>
+    public LinkSettings? links = new();
 
     [JsonIgnore] public Dictionary<string, MAXAdUnit> dictAndroidMaxUnitIds = new();
     [JsonIgnore] public Dictionary<string, MAXAdUnit> dictIOSMaxUnitIds = new();

@@ -30,7 +30,6 @@ public sealed class RateUsController : PopupPanel
     public string popUpClip = "pop";
     public GameObject? continueBtn;
     public string rateconfig = "1";
-    public string storeUrl = BuildLinks.StoreUrl;
     public int currentStar;
 
     public static void Register(World world)
@@ -73,7 +72,7 @@ public sealed class RateUsController : PopupPanel
     {
         World.Preferences.SetInt(RatingKey, currentStar);
         if (currentStar < 5) Popups?.Spawn(feedBackPanel, null, null, FeedbackPriority);
-        else World.Device.OpenUrl(storeUrl);
+        else OpenStore();
         anim?.Play(PanelClips.Disappear);
         RateusPanel?.SetActive(false);
         // The panel would otherwise stay in the queue's slot, and the feedback panel never show.
@@ -84,9 +83,12 @@ public sealed class RateUsController : PopupPanel
 
     public void OnClickOpenStore()
     {
-        World.Device.OpenUrl(storeUrl);
+        OpenStore();
         OnHide();
     }
+
+    // The notice of a missing server goes over what the panel was shown on, since the panel itself closes.
+    void OpenStore() => BuildLinks.Open(World, MakerPage.Store, Transform.Parent ?? Transform);
 
     public override void OnHide() => CloseWith(rateconfig == "0" ? PanelClips.Disappear : PanelClips.Disappear + "1");
 
@@ -168,7 +170,7 @@ public sealed class FeedbackPanel : PopupPanel
     public void OnClickSendEmail()
     {
         if (!World.Device.OpenUrl(BuildLinks.FeedbackMail(World)))
-            Log.Warning($"The feedback mail could not be opened; the support address is {BuildLinks.SupportAddress}");
+            Log.Warning($"The feedback mail could not be opened; the support address is {BuildLinks.SupportAddress(World)}");
         Close();
     }
 

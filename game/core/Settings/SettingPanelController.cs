@@ -181,9 +181,9 @@ public sealed class SettingPanelController : PopupPanel
 
     public void OnClickContactUs() => World.Device.OpenUrl(BuildLinks.FeedbackMail(World));
 
-    public void OnClickNewVersion() => World.Device.OpenUrl(BuildLinks.StoreUrl);
+    public void OnClickNewVersion() => BuildLinks.Open(World, MakerPage.Store, Beside);
 
-    public void OnClickPrivacyBtn() => World.Device.OpenUrl(BuildLinks.PrivacyUrl);
+    public void OnClickPrivacyBtn() => BuildLinks.Open(World, MakerPage.Privacy, Beside);
 
     /// <summary>The gift-code panel over the settings; without the feature the button says so and the settings stay up.</summary>
     public void OnClickGiftCodeBtn()

@@ -42,9 +42,7 @@ public sealed class EnableVersionApp : Behaviour
 /// <summary>Tells the player this version can no longer be played, with a button to the store; it stays over every scene.</summary>
 public sealed class InvalidVersionPopup : Behaviour
 {
-    public string storeUrl = BuildLinks.StoreUrl;
-
     protected override void OnEnable() => GameObject.DontDestroyOnLoad(GameObject);
 
-    public void OnClickDownLoad() => World.Device.OpenUrl(storeUrl);
+    public void OnClickDownLoad() => BuildLinks.Open(World, MakerPage.Store, Transform);
 }

@@ -58,8 +58,6 @@ public sealed class SubcribePanelController : PopupPanel
     public const string TermsName = "SubscribeTerms";
     public const string PolicyName = "SubscribePolicy";
 
-    public string subUrl = BuildLinks.SubscriptionTermsUrl;
-    public string policyUrl = BuildLinks.PrivacyUrl;
     public Toggle? confirm;
     public Button[] openLinkBtn = [];
 
@@ -99,11 +97,11 @@ public sealed class SubcribePanelController : PopupPanel
 
     public void OnClickSubcribeLink()
     {
-        if (Confirmed) World.Device.OpenUrl(subUrl);
+        if (Confirmed) BuildLinks.Open(World, MakerPage.SubscriptionTerms, Transform.Parent ?? Transform);
     }
 
     public void OnClickPolicy()
     {
-        if (Confirmed) World.Device.OpenUrl(policyUrl);
+        if (Confirmed) BuildLinks.Open(World, MakerPage.Privacy, Transform.Parent ?? Transform);
     }
 }
