@@ -185,11 +185,13 @@ public class UnclaimedRewardTests
     }
 
     [Fact]
-    public void A_new_entry_keeps_only_lines_that_pay_and_no_mark_of_its_source_can_split_the_text()
+    public void A_new_or_doubled_entry_keeps_only_lines_that_pay_and_no_mark_of_its_source_can_split_the_text()
     {
-        var entry = PendingReward.New("gift;code|1:2,3", [new RewardLine(100400, 10), new RewardLine(100100, 0)]);
-        var back = Assert.Single(PendingReward.Read(PendingReward.Write([entry, entry with { Key = "other" }]), _ => Assert.Fail("damage")), e => e.Key == entry.Key);
-        Assert.Equal("gift_code_1_2_3", back.Source);
-        Assert.Equal([new RewardLine(100400, 10)], back.Lines);
+        RewardLine[] shown = [new(100400, 10), new(100100, 0), new(123, 4)];
+        var entry = PendingReward.New("gift;code|1:2,3", shown);
+        var doubled = entry.Paying(shown.Select(l => l with { Amount = 2 * l.Amount }));
+        var back = PendingReward.Read(PendingReward.Write([entry, doubled with { Key = "other" }]), _ => Assert.Fail("damage"));
+        Assert.Equal(["gift_code_1_2_3", "gift_code_1_2_3"], back.Select(e => e.Source));
+        Assert.Equal([[new RewardLine(100400, 10)], [new RewardLine(100400, 20)]], back.Select(e => e.Lines));
     }
 }

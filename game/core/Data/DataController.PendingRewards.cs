@@ -9,6 +9,7 @@ public sealed partial class DataController
     public string KeepReward(string source, IEnumerable<RewardLine> lines)
     {
         var entry = PendingReward.New(source, lines);
+        if (entry.Lines.Count == 0) return "";
         WriteKept([.. KeptRewards(), entry]);
         SaveData(false);
         return entry.Key;
@@ -17,7 +18,7 @@ public sealed partial class DataController
     /// <summary>Sets what a kept reward pays (the video doubled it) and asks for a save.</summary>
     public void ReplaceKeptReward(string key, IEnumerable<RewardLine> lines)
     {
-        WriteKept(KeptRewards().Select(e => e.Key == key ? e with { Lines = lines.ToList() } : e));
+        WriteKept(KeptRewards().Select(e => e.Key == key ? e.Paying(lines) : e));
         SaveData(false);
     }
 

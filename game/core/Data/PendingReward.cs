@@ -21,8 +21,15 @@ public sealed record PendingReward(string Key, string Source, IReadOnlyList<Rewa
 
     const char EntrySplit = ';', FieldSplit = '|', LineSplit = ',', AmountSplit = ':';
 
+    /// <summary>A new entry with the lines the start could pay: a line of nothing, or of a reward the game does not give, would make it read as damage.</summary>
     public static PendingReward New(string source, IEnumerable<RewardLine> lines) =>
-        new(Guid.NewGuid().ToString("N")[..12], Plain(source), lines.Where(l => l.Amount > 0).ToList());
+        new(Guid.NewGuid().ToString("N")[..12], Plain(source), Payable(lines));
+
+    /// <summary>The entry paying the given lines instead (the video doubled them).</summary>
+    public PendingReward Paying(IEnumerable<RewardLine> lines) => this with { Lines = Payable(lines) };
+
+    static List<RewardLine> Payable(IEnumerable<RewardLine> lines) =>
+        lines.Where(l => IsKnown(l.Id) && l.Amount is >= 1 and <= MostPerLine).ToList();
 
     public static bool IsKnown(int id) =>
         id is ToolHelper.RewardGold or ToolHelper.RewardRuby or ToolHelper.RewardUnlimitedEnergy || Enum.IsDefined(typeof(ItemType), id);
