@@ -84,5 +84,12 @@ public sealed class LoginGame : IDisposable
         OpenLogin();
     }
 
+    /// <summary>Kills the app (see <see cref="HeadlessGame.Kill"/>) and opens it again up to the login screen.</summary>
+    public void Kill()
+    {
+        game.Kill();
+        OpenLogin();
+    }
+
     public void Dispose() => game.Dispose();
 }

@@ -19,6 +19,8 @@ public class RecordTests
         // Added after the first saves: older records lack it and read it as "".
         "creditedWin",
         "grantedOrderIds",
+        // Older records lack it and read it as "".
+        "pendingReward",
     ];
 
     [Fact]

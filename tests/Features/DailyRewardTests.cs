@@ -41,6 +41,18 @@ sealed class DailyGame : IDisposable
     {
         Hub.Login.Settle();
         Hub.Login.Restart();
+        PlayToMenu();
+    }
+
+    /// <summary>Kills the game with the files as the disk holds them now, opens it again and comes to the menu.</summary>
+    public void KillAndReopen()
+    {
+        Hub.Login.Kill();
+        PlayToMenu();
+    }
+
+    void PlayToMenu()
+    {
         Hub.Login.Tap("Play");
         Assert.True(Hub.Login.WaitForScene(GameScenes.MainMenu));
         Hub.Arrive();

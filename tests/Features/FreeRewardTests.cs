@@ -12,7 +12,7 @@ namespace Tarnwhistle.Tests.Features;
 /// <summary>The free coins and free rubies, played through the menu's popups and buttons with the simulated videos.</summary>
 public class FreeRewardTests
 {
-    static void WatchToTheEnd(DailyGame game)
+    internal static void WatchToTheEnd(DailyGame game)
     {
         var network = game.World.Services.Get<AdsController>()!.Network!;
         Assert.True(game.Host.StepUntilWithin(() => network.Screen != null), "the video never showed");

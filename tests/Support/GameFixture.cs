@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Xunit;
 
 namespace Tarnwhistle.Tests;
 
@@ -44,6 +45,28 @@ public sealed class HeadlessGame : IDisposable
     public void Restart()
     {
         Host.Dispose();
+        Host = Open();
+    }
+
+    /// <summary>
+    /// Ends the app as a kill does and opens it again: the files stay as the disk holds them at this
+    /// moment, and whatever the closing app or a write still under way puts there afterwards is undone.
+    /// </summary>
+    public void Kill()
+    {
+        // A temporary file is a write under way, which the kill cuts off before it replaces anything.
+        var onDisk = Directory.EnumerateFiles(DataFolder, "*", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(DiskWriter.TempSuffix, StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetRelativePath(DataFolder, f), File.ReadAllBytes);
+        Host.Dispose();
+        Assert.True(DiskWriter.WaitForAll(TimeSpan.FromSeconds(20)), "the writes under way never ended");
+        foreach (var file in Directory.EnumerateFiles(DataFolder, "*", SearchOption.AllDirectories)) File.Delete(file);
+        foreach (var (name, bytes) in onDisk)
+        {
+            var path = Path.Combine(DataFolder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
         Host = Open();
     }
 

@@ -38,6 +38,7 @@ public sealed partial class DataController
         if (load.State is RecordFileState.Missing or RecordFileState.Damaged
             && World.Preferences.GetInt(LoginTypeKey, LoginTypeGuest) != LoginTypeGuest) cloudCopyUnchecked = true;
         isLoadDataCompleted = true;
+        PayKeptRewards();
         Store.CheckSavesCanBeWritten();
     }
 

@@ -65,6 +65,12 @@ public sealed partial class GameData
     /// <summary>The store's order ids of every purchase granted to this record: an order is granted once.</summary>
     public List<string> grantedOrderIds;
 
+    /// <summary>
+    /// The rewards given to the reward panel and not claimed yet (<see cref="PendingReward"/>): the
+    /// next start pays and clears them. Empty in records written before rewards were kept.
+    /// </summary>
+    public string pendingReward;
+
     /// <summary>Kept in memory only: every loaded record starts at 0 until the next level result.</summary>
     [JsonIgnore]
     public int playerTier;
@@ -88,6 +94,7 @@ public sealed partial class GameData
         relaxCornerData = new RelaxCornerData();
         creditedWin = "";
         grantedOrderIds = new List<string>();
+        pendingReward = "";
     }
 
     /// <summary>A new player's record for the current configuration, with the achievement list given (none: an empty one).</summary>
@@ -160,6 +167,7 @@ public sealed partial class GameData
         userID ??= "";
         payingType ??= "";
         creditedWin ??= "";
+        pendingReward ??= "";
     }
 
     AchivementDatas FollowDefinitions(AchivementDatas defaults)

@@ -9,7 +9,8 @@ namespace Tarnwhistle.Game.Meta;
 
 /// <summary>
 /// "Level up!": the player's new level and a ruby reward. The game behind stands still while it is
-/// open. It stands on the back stack, so the back key claims it like the Claim button.
+/// open. It stands on the back stack, so the back key claims it like the Claim button. The record
+/// keeps the rubies from the moment they are shown until the claim, as it keeps the reward panel's.
 /// </summary>
 public sealed class LevelUpPanelController : PopupPanel
 {
@@ -23,6 +24,9 @@ public sealed class LevelUpPanelController : PopupPanel
     public Text? levelText, rewardText;
     public int rewards;
     public bool isClaim;
+
+    // The record's name for the rubies shown, taken out of it by the claim.
+    string keptKey = "";
 
     public static void Register(World world)
     {
@@ -46,6 +50,7 @@ public sealed class LevelUpPanelController : PopupPanel
         this.rewards = rewards;
         if (levelText != null) levelText.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (rewardText != null) rewardText.Value = "+" + rewards;
+        keptKey = PlayerData?.KeepReward("level_up", [new RewardLine(ToolHelper.RewardRuby, rewards)]) ?? "";
     }
 
     protected override void OnShown()
@@ -65,6 +70,7 @@ public sealed class LevelUpPanelController : PopupPanel
         var from = rewardText?.GameObject.Rect().GetCanvasRect().Center ?? Vector2.Zero;
         MainMenuController.Instance?.IncreaseGem(from, rewards);
         data.AddRuby(rewards);
+        data.DropKeptReward(keptKey);
         data.SaveData(true);
         World.Time.TimeScale = 1;
         Close();

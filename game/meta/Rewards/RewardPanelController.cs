@@ -13,7 +13,9 @@ public readonly record struct Items(int itemId, int itemQuantity);
 /// The one panel that shows and grants every reward outside a level: gold, rubies, unlimited-energy
 /// minutes and boosters, doubled once by a video when the giver allows it. Claim (or the back key)
 /// grants it all once, flies the coins and rubies into the counters, saves, and calls the giver back.
-/// A reward given while another is still on screen waits for it, so none is ever dropped.
+/// A reward given while another is still on screen waits for it, so none is ever dropped; from the
+/// moment it is given until its claim the record keeps it (<see cref="PendingReward"/>), and a game
+/// closed or killed before the claim pays it at the next start.
 /// </summary>
 public sealed class RewardPanelController : PopupPanel
 {
@@ -37,6 +39,9 @@ public sealed class RewardPanelController : PopupPanel
 
     readonly Queue<Action> waiting = new();
 
+    // The record's name for the reward on screen, taken out of it by the claim.
+    string keptKey = "";
+
     public static RewardPanelController Build(Transform parent)
     {
         var panel = PanelLook.Build<RewardPanelController>(parent, "RewardPanel", PanelTexts.Get("reward_title", "Reward"), new Vector2(1100, 640), p =>
@@ -59,30 +64,42 @@ public sealed class RewardPanelController : PopupPanel
         return panel;
     }
 
-    /// <summary>Shows a reward; one that comes while another is on screen waits until that one is claimed and gone.</summary>
+    /// <summary>
+    /// Shows a reward; one that comes while another is on screen waits until that one is claimed and gone.
+    /// Either way the record keeps it from now until its claim, so a game closed before the claim pays it at the next start.
+    /// </summary>
     public void Init(int goldAmount, int rubyAmount, int unlimitEnergyTime, int[] itemIds, int[] itemAmounts, bool canDouble,
         string? adsName, Action? closeCallBack, string source)
     {
-        void Open() => Show(goldAmount, rubyAmount, unlimitEnergyTime, itemIds, itemAmounts, canDouble, adsName, closeCallBack, source);
+        var lines = Lines(goldAmount, rubyAmount, unlimitEnergyTime, itemIds, itemAmounts);
+        var key = PlayerData?.KeepReward(source, lines.Select(l => new RewardLine(l.itemId, l.itemQuantity))) ?? "";
+        void Open() => Show(lines, key, canDouble, adsName, closeCallBack, source);
         if (GameObject.ActiveSelf) waiting.Enqueue(Open);
         else Open();
     }
 
     public int Waiting => waiting.Count;
 
-    void Show(int goldAmount, int rubyAmount, int minutes, int[] itemIds, int[] itemAmounts, bool canDouble,
-        string? adsName, Action? closeCallBack, string source)
+    static List<Items> Lines(int goldAmount, int rubyAmount, int minutes, int[] itemIds, int[] itemAmounts)
+    {
+        var lines = new List<Items>();
+        if (goldAmount >= 1) lines.Add(new Items(Gold, goldAmount));
+        if (rubyAmount >= 1) lines.Add(new Items(Ruby, rubyAmount));
+        if (minutes >= 1) lines.Add(new Items(UnlimitedEnergy, minutes));
+        for (var i = 0; i < itemIds.Length; i++) lines.Add(new Items(itemIds[i], i < itemAmounts.Length ? itemAmounts[i] : 0));
+        return lines;
+    }
+
+    void Show(List<Items> lines, string key, bool canDouble, string? adsName, Action? closeCallBack, string source)
     {
         this.source = source;
+        keptKey = key;
         multiple = 1;
         tmpItemIds.Clear();
         ClearRows();
         canClaimReward = true;
         onCloseCallback = closeCallBack;
-        if (goldAmount >= 1) tmpItemIds.Add(new Items(Gold, goldAmount));
-        if (rubyAmount >= 1) tmpItemIds.Add(new Items(Ruby, rubyAmount));
-        if (minutes >= 1) tmpItemIds.Add(new Items(UnlimitedEnergy, minutes));
-        for (var i = 0; i < itemIds.Length; i++) tmpItemIds.Add(new Items(itemIds[i], i < itemAmounts.Length ? itemAmounts[i] : 0));
+        tmpItemIds.AddRange(lines);
         if (rewardLayer != null)
             foreach (var line in tmpItemIds) goList.Add(RewardItemController.Create(rewardLayer, line.itemId, line.itemQuantity));
         this.adsName = adsName ?? "";
@@ -99,6 +116,9 @@ public sealed class RewardPanelController : PopupPanel
         if (claimBtn != null) claimBtn.RectTransform.AnchoredPosition = new Vector2(besideVideo ? -170 : 0, -150);
     }
 
+    /// <summary>What the claim pays now, the video's doubling included.</summary>
+    IEnumerable<RewardLine> Payout => tmpItemIds.Select(l => new RewardLine(l.itemId, l.itemQuantity * multiple));
+
     protected override void OnShown()
     {
         if (Panels is { } ui) ui.UIReward = this;
@@ -112,6 +132,7 @@ public sealed class RewardPanelController : PopupPanel
         // A video that ends after the claim changes nothing that was granted.
         if (!canClaimReward) return;
         multiple = 2;
+        PlayerData?.ReplaceKeptReward(keptKey, Payout);
         videoRewardBtn?.GameObject.SetActive(false);
         PlaceClaim(false);
         RefreshRewardItem();
@@ -137,30 +158,30 @@ public sealed class RewardPanelController : PopupPanel
         canClaimReward = false;
         var from = Transform is { } t && Look != null ? Look.Window.GetCanvasRect().Center : Vector2.Zero;
         var hub = MainMenuController.Instance;
-        foreach (var line in tmpItemIds)
+        foreach (var line in Payout)
         {
-            var amount = line.itemQuantity * multiple;
-            switch (line.itemId)
+            switch (line.Id)
             {
                 case Gold:
-                    LevelServices.Reports.Action("earn", "gold_" + source, amount);
-                    hub?.IncreaseCoin(from, amount);
-                    data.AddGold(amount);
+                    LevelServices.Reports.Action("earn", "gold_" + source, line.Amount);
+                    hub?.IncreaseCoin(from, line.Amount);
+                    data.Credit(line);
                     break;
                 case Ruby:
-                    LevelServices.Reports.Action("earn", "ruby_" + source, amount);
-                    hub?.IncreaseGem(from, amount);
-                    data.AddRuby(amount);
+                    LevelServices.Reports.Action("earn", "ruby_" + source, line.Amount);
+                    hub?.IncreaseGem(from, line.Amount);
+                    data.Credit(line);
                     break;
                 case UnlimitedEnergy:
-                    data.AddUnlimitedEnergy(amount);
+                    data.Credit(line);
                     World.Services.Get<IHubEnergy>()?.PlayUnlimitedEnergyEffect();
                     break;
                 default:
-                    data.AddItem(line.itemId, amount);
+                    data.Credit(line);
                     break;
             }
         }
+        data.DropKeptReward(keptKey);
         data.SaveData(true);
         ClearRows();
         var callback = onCloseCallback;
