@@ -98,17 +98,40 @@ public sealed class OvenPizzaLook : Behaviour
     }
 }
 
-/// <summary>Shows a padlock on a source whose ingredient is not unlocked yet (its picture is hidden).</summary>
+/// <summary>
+/// Shows a padlock on a source whose ingredient is not unlocked yet (its picture is hidden). The
+/// picture tells the look when it shows or hides, and the look checks again whenever the source
+/// shows, so a kitchen's padlocks cost its frames nothing.
+/// </summary>
 public sealed class LockedSourceLook : Behaviour
 {
     public GameObject? picture, padlock;
 
-    protected override void LateUpdate()
+    protected override void Awake()
     {
-        if (picture == null || padlock == null) return;
+        if (picture == null) return;
+        var look = this;
+        picture.AddComponent<LockedSourcePicture>(p => p.look = look);
+    }
+
+    protected override void OnEnable() => Match();
+
+    internal void Match()
+    {
+        if (picture == null || padlock == null || !IsAlive) return;
         var locked = !picture.ActiveSelf;
         if (padlock.ActiveSelf != locked) padlock.SetActive(locked);
     }
+}
+
+/// <summary>On a locked source's picture: its showing and hiding reach the padlock at once.</summary>
+sealed class LockedSourcePicture : Behaviour
+{
+    public LockedSourceLook? look;
+
+    protected override void OnEnable() => look?.Match();
+
+    protected override void OnDisable() => look?.Match();
 }
 
 /// <summary>

@@ -13,6 +13,11 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
     public const long DefaultSizeLimit = 1 << 20;
 
     readonly object gate = new();
+    // What this writer knows of the disk from its last append, so an append costs an open, a write
+    // and a close, not a folder check and a look at the file's size besides. Both are found again
+    // after a failure, and a folder or file taken away meanwhile is made again.
+    bool folderMade;
+    long? knownLength;
 
     public string Path { get; } = path;
 
@@ -32,10 +37,13 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
             buffer.WriteByte((byte)'\n');
             lock (gate)
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                RotateIfFull(buffer.Length);
-                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                buffer.WriteTo(file);
+                try { Write(buffer); }
+                catch
+                {
+                    folderMade = false;
+                    knownLength = null;
+                    throw;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -44,10 +52,38 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
         }
     }
 
+    void Write(MemoryStream record)
+    {
+        if (!folderMade)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            folderMade = true;
+        }
+        RotateIfFull(record.Length);
+        FileStream file;
+        try { file = Open(); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            file = Open();
+        }
+        using (file)
+        {
+            record.WriteTo(file);
+            // Opened for appending, the stream stands at the file's end: its size, with no look at the disk.
+            knownLength = file.Position;
+        }
+    }
+
+    FileStream Open() => new(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
     void RotateIfFull(long adding)
     {
-        var info = new FileInfo(Path);
-        if (!info.Exists || info.Length + adding <= sizeLimit) return;
-        File.Move(Path, RotatedPath, overwrite: true);
+        knownLength ??= new FileInfo(Path) is { Exists: true } info ? info.Length : 0;
+        if (knownLength + adding <= sizeLimit) return;
+        knownLength = 0;
+        // Taken away since the last append: there is nothing to move aside.
+        try { File.Move(Path, RotatedPath, overwrite: true); }
+        catch (FileNotFoundException) { }
     }
 }

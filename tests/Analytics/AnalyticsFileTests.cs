@@ -55,4 +55,29 @@ public class AnalyticsFileTests
         new LocalAnalytics(folder.Path, Clock).LogEvent("level_start", []);
         Assert.True(log.Contains("Could not write analytics.jsonl", LogLevel.Warning));
     }
+
+    // The writer remembers the folder and the file's size between records; a tester who clears
+    // the file, or the whole folder, while the game runs still gets the next records, and a size
+    // remembered from before the clearing moves nothing aside that is not there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Records_after_the_file_or_its_folder_was_taken_away_start_it_again(bool folderToo)
+    {
+        using var folder = TestPaths.NewDataFolder();
+        var dataFolder = Path.Combine(folder.Path, "data");
+        var analytics = new LocalAnalytics(dataFolder, Clock, sizeLimit: 300);
+        for (var i = 0; i < 3; i++) analytics.LogEvent("before" + i, [AnalyticsParameter.Of("key", i)]);
+        File.Delete(analytics.File.RotatedPath);
+        if (folderToo) Directory.Delete(dataFolder, recursive: true);
+        else File.Delete(analytics.File.Path);
+
+        using var log = Log.Capture();
+        analytics.LogEvent("after", []);
+        analytics.SetUserProperty("paying_type", "i50");
+
+        Assert.False(log.Contains("Could not write", LogLevel.Warning));
+        var lines = AnalyticsLines.Read(analytics.File.Path).Concat(AnalyticsLines.Read(analytics.File.RotatedPath)).Select(l => l.GetProperty("name").GetString()).ToList();
+        Assert.Equal(["after", "paying_type"], lines.Order());
+    }
 }

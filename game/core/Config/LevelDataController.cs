@@ -94,7 +94,8 @@ public sealed class LevelDataController : Behaviour
     void KeepWonLevel(LevelOutcome outcome)
     {
         if (!outcome.Won || outcome.IsEvent) return;
-        collectedGold = outcome.Coins;
+        // The coins go in with the level, so the win is written to the preferences once, not twice.
+        gold = outcome.Coins;
         lastestPassedLevel = currentLevel is { } level && level.chapter == outcome.Chapter && level.id == outcome.LevelId
             ? level
             : GetLevelData(outcome.Chapter, outcome.LevelId);
