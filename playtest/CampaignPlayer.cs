@@ -116,6 +116,7 @@ public sealed class CampaignPlayer
             throw new CampaignStall($"restaurant {chapter} is still locked with {Data.GetTotalKeyGranted()} keys");
         for (var attempt = 0; attempt < 3; attempt++)
         {
+            if (BackToLevelTab(chapter)) return;
             CloseRestaurantPanel();
             if (hub.FindButton("Restaurant" + chapter) == null) GoToZoneOf(chapter);
             hub.ScrollTo("Restaurant" + chapter);
@@ -126,11 +127,18 @@ public sealed class CampaignPlayer
         throw new CampaignStall($"restaurant {chapter}'s level map never opened ({hub.WhatIsHit("Restaurant" + chapter)})");
     }
 
+    /// <summary>The restaurant's panel is open on an upgrade tab (a hand or a walkthrough left it there): its level tab again.</summary>
+    bool BackToLevelTab(int chapter)
+    {
+        if (hub.RestaurantPanel is not { } panel || Data.currentChapter != chapter || panel.OpenTab == DetailPanelController.LevelTab) return false;
+        return hub.TryTap("LevelsTab") && hub.WaitFor(() => hub.MapSettled, 10);
+    }
+
     void CloseRestaurantPanel()
     {
-        if (hub.Map == null) return;
-        hub.TryTap("Close");
-        hub.WaitFor(() => hub.Map == null, 5);
+        if (hub.RestaurantPanel?.Look?.CloseButton is not { } close) return;
+        hub.Tap(close);
+        hub.WaitFor(() => hub.RestaurantPanel == null, 5);
     }
 
     /// <summary>The restaurant lies in another zone: the map's Next zone button, and Go.</summary>

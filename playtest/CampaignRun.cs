@@ -15,7 +15,8 @@ public static class CampaignRun
         "Before every play the coins buy upgrades: machines first, then ingredients, each time the cheapest the coins pay " +
         "for in full (playtest/UpgradeRule.cs); rubies are kept, and boosters are taken only where one of the menu's hands points at them. " +
         "On the menu the player follows every hand and walkthrough where it points (a panel over one is answered first), " +
-        "claims rewards and level-ups, watches videos out and closes every other panel, the rate-us question and the login offer among them " +
+        "claims rewards and level-ups, watches videos out and closes every other panel, the rate-us question and the login offer among them; " +
+        "it taps only what a tap reaches, so a panel another one covers (the pig's under the restaurant's) waits until that one is closed " +
         "(playtest/HubPlayer.cs). The scripted player " +
         "(playtest/ScriptedPlayer.cs) plays the levels. Machine and ingredient levels are counted as how many items stand " +
         "at each level at the end of the restaurant (L2×3: three items at level 2). Game minutes count the time inside levels.";

@@ -29,9 +29,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     bool TryTap(string name, bool answerFirst)
     {
-        if (FindButton(name) is not { } button) return false;
-        // A panel that came up over the button (the achievements, an offer) is answered first.
-        if (answerFirst && (HandAhead || OpenPanels().Any(p => !Within(button.Transform, p.Transform))))
+        if (FindButton(name) is not { } button || (!answerFirst && !Reaches(button))) return false;
+        // Whatever came up over the button (the achievements, an offer, a hand) is answered first.
+        if (answerFirst && (HandAhead || !Reaches(button)))
         {
             Settle(0.3);
             if (FindButton(name) is not { } again) return false;
@@ -83,6 +83,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
     {
         if (!TryTap(name)) throw new CampaignStall($"no button '{name}' on screen ({Describe()})");
     }
+
+    /// <summary>The restaurant's panel, when it is open.</summary>
+    public DetailPanelController? RestaurantPanel => Menu?.detailPanel is { IsAlive: true, IsClosing: false } panel && panel.GameObject.ActiveInHierarchy ? panel : null;
 
     public void Tap(Button button) => Tap(button.GameObject.Rect().GetCanvasRect().Center);
 
@@ -149,6 +152,9 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     bool Reaches(HintPanel hint) => HitAt(hint.TapPoint) is Component hit && Within(hit.Transform, hint.Transform);
 
+    /// <summary>A tap on the button reaches it: nothing lies over it. A player answers only what is in sight.</summary>
+    bool Reaches(Button button) => HitAt(button.GameObject.Rect().GetCanvasRect().Center) is Component hit && Within(hit.Transform, button.Transform);
+
     /// <summary>What a tap there reaches, top canvas first.</summary>
     object? HitAt(System.Numerics.Vector2 at) => World.FindObjectsOfType<Canvas>().Where(c => c.IsActiveAndEnabled)
         .OrderByDescending(c => c.SortOrder).Select(c => c.HitTest(at)).FirstOrDefault(h => h != null);
@@ -177,7 +183,8 @@ public sealed class HubPlayer(ScriptedPlayerGame game)
 
     bool Close(PopupPanel panel)
     {
-        if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy) return false;
+        // A panel another one covers (the pig's under the restaurant's) waits until that one is closed.
+        if (panel.Look?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy || !Reaches(close)) return false;
         Tap(close);
         refused.RemoveWhere(p => !p.IsAlive || p.IsClosing);
         if (panel.IsAlive && !panel.IsClosing && panel.GameObject.ActiveInHierarchy) refused.Add(panel);

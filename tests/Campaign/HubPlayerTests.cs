@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwhistle.Game.Core;
+using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Playtest;
 using Tarnwhistle.Tests.Level;
@@ -18,13 +19,9 @@ public class HubPlayerTests
     [Fact]
     public void A_panel_it_never_met_is_closed_and_the_hand_beneath_followed()
     {
-        var records = new CampaignRecords(CampaignKitchens.Folder);
         using var data = TestPaths.NewDataFolder();
-        var start = records.Restore(1, data.Path);
-        using var game = new ScriptedPlayerGame(TestPaths.Assets, data.Path, seed: CampaignRun.Seed, startTime: start);
+        using var game = MenuAfter(1, data.Path);
         var hub = new HubPlayer(game);
-        Assert.True(hub.WaitFor(() => hub.InMenu && hub.Menu is { IsArriving: false }, 30), hub.Describe());
-        hub.Settle();
 
         var followed = false;
         var restaurant = hub.FindButton("Restaurant2");
@@ -40,5 +37,44 @@ public class HubPlayerTests
 
         Assert.True(closed, $"the unknown panel was not closed ({hub.Describe()})");
         Assert.True(followed, $"the hand under the panel was not followed ({hub.Describe()})");
+    }
+
+    [Fact]
+    public void A_panel_the_restaurants_panel_covers_waits_until_that_one_is_closed()
+    {
+        using var data = TestPaths.NewDataFolder();
+        using var game = MenuAfter(8, data.Path);
+        var hub = new HubPlayer(game);
+        // The pig's panel first, then the restaurant's over it, as the menu brings it back after a level.
+        game.World.FindObjectOfType<PiggyBankBtnController>()!.ShowPiggyBank(null);
+        Assert.True(hub.WaitFor(() => Pig(game) != null, 5), hub.Describe());
+        hub.Menu!.detailPanel!.ShowPanel(DetailPanelController.LevelTab);
+        Assert.True(hub.WaitFor(() => hub.RestaurantPanel?.OpenTab == DetailPanelController.LevelTab && hub.Map is { IsBuilding: false }, 20), hub.Describe());
+
+        hub.Settle();
+
+        // A tap at the hidden pig's close would land on the restaurant's tabs.
+        Assert.NotNull(Pig(game));
+        Assert.Equal(DetailPanelController.LevelTab, hub.RestaurantPanel?.OpenTab);
+
+        hub.Tap(hub.RestaurantPanel!.Look!.CloseButton!);
+        hub.Settle();
+
+        Assert.Null(hub.RestaurantPanel);
+        Assert.True(Pig(game) == null, $"the pig's panel was not closed once in sight ({hub.Describe()})");
+    }
+
+    static PiggyBankPanelController? Pig(ScriptedPlayerGame game) =>
+        game.World.FindObjectsOfType<PiggyBankPanelController>().FirstOrDefault(p => p.GameObject.ActiveInHierarchy && !p.IsClosing);
+
+    /// <summary>A game on the menu, come to rest, from the record the campaign left after the restaurant.</summary>
+    static ScriptedPlayerGame MenuAfter(int restaurant, string folder)
+    {
+        var start = new CampaignRecords(CampaignKitchens.Folder).Restore(restaurant, folder);
+        var game = new ScriptedPlayerGame(TestPaths.Assets, folder, seed: CampaignRun.Seed, startTime: start);
+        var hub = new HubPlayer(game);
+        Assert.True(hub.WaitFor(() => hub.InMenu && hub.Menu is { IsArriving: false }, 30), hub.Describe());
+        hub.Settle();
+        return game;
     }
 }
