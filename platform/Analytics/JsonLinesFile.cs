@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Tarnwhistle.Engine;
 
@@ -13,12 +12,7 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
 {
     public const long DefaultSizeLimit = 1 << 20;
 
-    // Events are written during play: the line's buffer and its writer are made once, the folder is
-    // made once (again only if it went), and the file's length is read from its handle.
     readonly object gate = new();
-    readonly ArrayBufferWriter<byte> line = new(512);
-    Utf8JsonWriter? json;
-    bool folderMade;
 
     public string Path { get; } = path;
 
@@ -28,17 +22,20 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
     {
         try
         {
-            lock (gate)
+            var buffer = new MemoryStream();
+            using (var json = new Utf8JsonWriter(buffer))
             {
-                line.ResetWrittenCount();
-                if (json == null) json = new Utf8JsonWriter(line);
-                else json.Reset(line);
                 json.WriteStartObject();
                 writeRecord(json);
                 json.WriteEndObject();
-                json.Flush();
-                line.Write("\n"u8);
-                Write(line.WrittenSpan);
+            }
+            buffer.WriteByte((byte)'\n');
+            lock (gate)
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                RotateIfFull(buffer.Length);
+                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                buffer.WriteTo(file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -47,38 +44,10 @@ public sealed class JsonLinesFile(string path, long sizeLimit = JsonLinesFile.De
         }
     }
 
-    void Write(ReadOnlySpan<byte> bytes)
+    void RotateIfFull(long adding)
     {
-        if (!folderMade) MakeFolder();
-        try { WriteToFile(bytes); }
-        catch (DirectoryNotFoundException)
-        {
-            MakeFolder();
-            WriteToFile(bytes);
-        }
-    }
-
-    void MakeFolder()
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        folderMade = true;
-    }
-
-    void WriteToFile(ReadOnlySpan<byte> bytes)
-    {
-        var file = File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
-        try
-        {
-            var length = RandomAccess.GetLength(file);
-            if (length > 0 && length + bytes.Length > sizeLimit)
-            {
-                file.Dispose();
-                File.Move(Path, RotatedPath, overwrite: true);
-                file = File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
-                length = 0;
-            }
-            RandomAccess.Write(file, bytes, length);
-        }
-        finally { file.Dispose(); }
+        var info = new FileInfo(Path);
+        if (!info.Exists || info.Length + adding <= sizeLimit) return;
+        File.Move(Path, RotatedPath, overwrite: true);
     }
 }

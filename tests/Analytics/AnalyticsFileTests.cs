@@ -55,23 +55,4 @@ public class AnalyticsFileTests
         new LocalAnalytics(folder.Path, Clock).LogEvent("level_start", []);
         Assert.True(log.Contains("Could not write analytics.jsonl", LogLevel.Warning));
     }
-
-    [Fact]
-    public void An_event_costs_its_line_and_a_file_handle_and_a_folder_removed_in_play_is_made_again()
-    {
-        using var folder = TestPaths.NewDataFolder();
-        var file = new JsonLinesFile(Path.Combine(folder.Path, "sub", "events.jsonl"));
-        void Event(Utf8JsonWriter json) => json.WriteNumber("n", 7);
-        file.Append(Event);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) file.Append(Event);
-        var perEvent = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
-        // The handle and its path; before, a stream, a file check and the folder's test came with each.
-        Assert.InRange(perEvent, 0, 160);
-
-        Directory.Delete(Path.Combine(folder.Path, "sub"), recursive: true);
-        file.Append(Event);
-        Assert.Single(AnalyticsLines.Read(file.Path));
-    }
 }
