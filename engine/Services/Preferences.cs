@@ -68,7 +68,7 @@ public sealed class Preferences
         dirty = true;
     }
 
-    /// <summary>Hands the file to the save writer, which writes it through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>Writes the file through a temporary file, so a crash never leaves half a file.</summary>
     public void Save()
     {
         if (!dirty) return;
@@ -81,6 +81,9 @@ public sealed class Preferences
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            // Made afresh and only where nothing stands, so a link left at its name is never followed.
+            File.Delete(tmp);
             var text = new MemoryStream();
             using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
             {
@@ -98,17 +101,7 @@ public sealed class Preferences
                 }
                 w.WriteEndObject();
             }
-            // A save can fall inside a frame (a level's win): the writer thread puts the file in
-            // place through a temporary file and its rename, away from the frame.
-            // A failure is logged in the saver's context, so it reaches the log of the game that saved.
-            var saver = ExecutionContext.Capture();
-            DiskWriter.Write(path, text.ToArray(), problem =>
-            {
-                if (problem == null) return;
-                var line = $"Preferences couldn't be saved to {path}: {problem}";
-                if (saver == null) Log.Error(line);
-                else ExecutionContext.Run(saver, _ => Log.Error(line), null);
-            });
+            NoLinkFile.WriteWhole(path, text.ToArray(), tmp, flushToDisk: false);
             dirty = false;
         }
         catch (Exception ex)
@@ -119,8 +112,6 @@ public sealed class Preferences
 
     void Load()
     {
-        // A save of this file still on its way is the file's newest text.
-        DiskWriter.WaitFor(path);
         if (!File.Exists(path)) return;
         byte[] bytes;
         try

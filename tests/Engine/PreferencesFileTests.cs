@@ -92,25 +92,4 @@ public class PreferencesFileTests
         Assert.Equal(1, log.Count("Preferences entry 'bad'", LogLevel.Warning));
         Assert.Empty(Backups(game));
     }
-
-    [Fact]
-    public void A_save_goes_to_the_writer_thread_the_next_start_reads_it_and_a_refused_one_is_logged()
-    {
-        using var folder = TestPaths.NewDataFolder();
-        using var log = Log.Capture();
-        var path = Path.Combine(folder.Path, Preferences.FileName);
-        var prefs = new Preferences(path);
-        prefs.SetInt("music_audio", 0);
-        prefs.Save();
-        // Read at once, as a quick restart would: the save on its way is waited for.
-        Assert.Equal(0, new Preferences(path).GetInt("music_audio", 1));
-
-        var blocked = Path.Combine(folder.Path, "blocked", Preferences.FileName);
-        Directory.CreateDirectory(blocked);
-        var refused = new Preferences(blocked);
-        refused.SetInt("music_audio", 0);
-        refused.Save();
-        DiskWriter.WaitFor(blocked);
-        Assert.True(log.Contains("Preferences couldn't be saved", LogLevel.Error));
-    }
 }
