@@ -134,12 +134,7 @@ public class FreeGiftTests
             day = new FreeGiftDay(prefs, file, () => FreeGiftObjects.FromConfiguration(configuration), () => 0);
         }
 
-        public void Dispose()
-        {
-            // The preferences' saves go to the writer thread: the folder goes once they are done.
-            DiskWriter.WaitForAll();
-            Directory.Delete(folder, true);
-        }
+        public void Dispose() => Directory.Delete(folder, true);
     }
 
     static readonly DateTime Today = new(2026, 12, 28, 10, 0, 0);
