@@ -17,6 +17,7 @@ public static class GameComposition
 {
     public static void Register(World world)
     {
+        _ = ZEVSettings.PrepareReader();
         var scenes = world.Scenes;
         scenes.Register(GameScenes.Start, StartScene.Build);
         scenes.Register(SceneController.LoadingScene, LoadingScene.Build);

@@ -17,8 +17,10 @@ public sealed class Purchases : IStoreListener
 {
     readonly World world;
     readonly IPurchaseStore store;
-    // The store's public key, taken once: every receipt is checked against it.
-    readonly ECDsa receiptKey;
+    // The store's public key, taken once on a worker (the crypto library loads with the first key):
+    // every receipt is checked against it.
+    readonly Task<ECDsa> receiptKeyRead;
+    ECDsa receiptKey => receiptKeyRead.GetAwaiter().GetResult();
     readonly List<CookingIAPButton> buttons = new();
     readonly List<StorePurchase> early = new();
     bool recordReady;
@@ -27,7 +29,7 @@ public sealed class Purchases : IStoreListener
     {
         this.world = world;
         this.store = store;
-        receiptKey = Receipts.PublicKeyFrom(store.PublicKeyPem);
+        receiptKeyRead = Task.Run(() => Receipts.PublicKeyFrom(store.PublicKeyPem));
         store.SetListener(this);
     }
 

@@ -27,7 +27,10 @@ public sealed class LocalStore : IPurchaseStore
     readonly List<Order> pending;
     readonly List<Order> ledger;
     readonly HashSet<string> deliveredThisRun = new();
-    readonly ECDsa key;
+    // The first key of a process loads the crypto library (tens of milliseconds), so the key is read
+    // or made on a worker from the start and waited for only where a receipt is signed.
+    readonly Task<ECDsa> keyMade;
+    ECDsa key => keyMade.GetAwaiter().GetResult();
     IStoreListener? listener;
     StoreDialog? dialog;
 
@@ -37,8 +40,7 @@ public sealed class LocalStore : IPurchaseStore
         files = new StoreFiles(Path.Combine(dataFolder, FolderName));
         Products = catalog ?? StoreCatalog.Default;
         products = Products.GroupBy(p => p.Id).ToDictionary(g => g.Key, g => g.First());
-        key = LoadOrMakeKey();
-        PublicKeyPem = key.ExportSubjectPublicKeyInfoPem();
+        keyMade = Task.Run(LoadOrMakeKey);
         ledger = files.ReadList<Order>(LedgerFile);
         var granted = ledger.Select(o => o.OrderId).ToHashSet();
         // An order confirmed by a run killed before it rewrote the pending file is not pending any more.
@@ -50,7 +52,7 @@ public sealed class LocalStore : IPurchaseStore
     public string Folder => files.Folder;
     public bool IsInitialized { get; }
     public IReadOnlyList<StoreProduct> Products { get; }
-    public string PublicKeyPem { get; }
+    public string PublicKeyPem => field ??= key.ExportSubjectPublicKeyInfoPem();
 
     /// <summary>The purchase dialog on screen, if any.</summary>
     public StoreDialog? Dialog => dialog is { IsAlive: true } ? dialog : null;

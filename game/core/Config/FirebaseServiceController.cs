@@ -36,9 +36,13 @@ public sealed class FirebaseServiceController : Behaviour
 
     public IRemoteConfig RemoteConfig => remoteConfig ??= new LocalRemoteConfig(World.Options.DataFolder, () => World.Device.InternetReachable);
 
+    // Asked for as the object wakes, so the answer is in when the first wait ends.
+    Task<DependencyStatus>? dependencies;
+
     protected override void Awake()
     {
         _ = RemoteConfig;
+        if (Instance == null) dependencies = RemoteConfig.CheckAndFixDependenciesAsync();
         StartCoroutine(StartUp());
     }
 
@@ -55,8 +59,10 @@ public sealed class FirebaseServiceController : Behaviour
         instance = this;
         hasCompleteInitFirebase = false;
         Log.Info("Start...");
-        OnMainThread(RemoteConfig.CheckAndFixDependenciesAsync(), OnDependenciesChecked);
         GameObject.DontDestroyOnLoad(GameObject);
+        var check = dependencies ?? RemoteConfig.CheckAndFixDependenciesAsync();
+        if (check.IsCompleted) OnDependenciesChecked(check);
+        else OnMainThread(check, OnDependenciesChecked);
     }
 
     void OnDependenciesChecked(Task<DependencyStatus> check)

@@ -111,7 +111,9 @@ public sealed class SceneController : Behaviour
         leaving = World.Scenes.ActiveScene;
         StaticData.lastScene = leaving?.Name ?? "";
         var loading = World.Scenes.LoadSceneAsync(LoadingScene)!;
-        while (!loading.IsDone) yield return Wait.Realtime(Poll);
+        // Looked at every frame: the loading screen is up two frames after it was asked for, and a
+        // coarser poll only holds back what comes after it.
+        while (!loading.IsDone) yield return null;
         bar = FindBar();
         if (bar != null) Log.Info("currentScene " + StaticData.lastScene);
     }

@@ -37,6 +37,13 @@ public sealed class ZEVSettings
     [JsonIgnore] public Dictionary<string, AdmobAdUnit> dictAndroidAdmobUnitIds = new();
     [JsonIgnore] public Dictionary<string, AdmobAdUnit> dictIOSAdmobUnitIds = new();
 
+    /// <summary>
+    /// The first read of these settings builds the reader's picture of their types (tens of
+    /// milliseconds at start-up); begun on a worker as the game is put together, it is ready when
+    /// the start scene reads the asset.
+    /// </summary>
+    public static Task PrepareReader() => Task.Run(() => SdkJson.Read<ZEVSettings>("{}"));
+
     /// <summary>The asset, or none when it is missing or cannot be read (logged).</summary>
     public static ZEVSettings? LoadSettings(AssetLibrary assets)
     {
