@@ -1,4 +1,5 @@
 using Tarnwhistle.Engine;
+using Tarnwhistle.Engine.UI;
 using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Tests.Monetization;
@@ -131,6 +132,38 @@ public class PiggyBankTests
         Assert.True(game.Host.StepUntilWithin(() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true }, 10, 0.05),
             "the full pig was not offered again");
         Assert.Null(game.World.FindObjectOfType<FullPiggyBankPanelController>());
+    }
+
+    /// <summary>The pig's panel, after its celebration or offered by itself, holds the restaurant's panel back until the player closes it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pig_s_panel_after_a_win_stays_on_top_and_tappable_until_closed_then_the_restaurant_returns(bool celebrated)
+    {
+        using var game = PlayerWithPig(rubies: 100, secondsLeft: PiggyBankCycle.FullSeconds);
+        game.World.Preferences.SetInt(Tarnwhistle.Game.Monetization.PackGrant.StarterBoughtKey, 1);
+        game.World.Preferences.SetInt(PiggyBankCycle.OpenFullKey, celebrated ? 0 : 1);
+        PiggyBankPanelController? Pig() => game.World.FindObjectOfType<PiggyBankPanelController>() is { IsActiveAndEnabled: true, IsClosing: false } p ? p : null;
+        bool RestaurantShown() => game.Hub.Hub.detailPanel!.GameObject.ActiveInHierarchy;
+
+        game.Hub.ReturnFromLevel(1, 8, 40);
+        Assert.True(game.Host.StepUntilWithin(() => Pig() != null, 20, 0.05), "the win did not bring the pig's panel");
+        // Whatever else the win brought (the achievements) the player closes, as they come.
+        for (var closed = 0; closed < 3 && game.World.FindObjectOfType<AchivementPanel>() is { IsActiveAndEnabled: true, IsClosing: false } achievements; closed++)
+        {
+            game.Host.Advance(PopupPanel.TapInterval + 0.05);
+            game.Host.Tap(achievements.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+            game.Host.Advance(0.5);
+        }
+        // Long enough for the panel queue to have brought the restaurant's panel over the pig.
+        game.Host.Advance(2);
+        Assert.NotNull(Pig());
+        Assert.False(RestaurantShown(), "the restaurant's panel came while the pig's was open");
+
+        game.Host.Advance(PopupPanel.TapInterval + 0.05);
+        game.Host.Tap(Pig()!.Look!.CloseButton.GameObject.Rect().GetCanvasRect().Center);
+        Assert.True(game.Host.StepUntilWithin(() => Pig() == null, 5, 0.05), "the tap on the pig's close button did not reach it");
+        Assert.True(game.Host.StepUntilWithin(RestaurantShown, 5, 0.05), "the restaurant's panel did not return after the pig's");
     }
 
     [Fact]

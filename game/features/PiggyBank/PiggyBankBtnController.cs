@@ -142,9 +142,18 @@ public sealed class PiggyBankBtnController : Behaviour
         button.LocalScale = Vector3.One;
     }
 
-    public void OnClickPiggybankBtn()
+    public void OnClickPiggybankBtn() => OpenPiggyBank(null);
+
+    /// <summary>
+    /// The celebration hands over to the pig's panel at the front of the panel queue: the panel stays
+    /// the queue's shown one until it is closed, so the restaurant's panel waiting behind it cannot
+    /// come over the pig the player was just shown.
+    /// </summary>
+    void AfterCelebration() => OpenPiggyBank(0);
+
+    void OpenPiggyBank(int? queuedAt)
     {
-        ShowPiggyBank(null);
+        ShowPiggyBank(queuedAt);
         if (cycle is not { CanBuy: true }) return;
         FeaturePanels.SetActive(notify, false);
         var today = World.Clock.GetLocalNow().Date.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);
@@ -170,12 +179,12 @@ public sealed class PiggyBankBtnController : Behaviour
         else ShowPiggyBank(SlotPriority);
     }
 
-    /// <summary>The celebration of a full pig, queued; it ends by opening the pig's panel.</summary>
+    /// <summary>The celebration of a full pig, queued; it ends by queuing the pig's panel next.</summary>
     public void ShowFullPiggyPanel()
     {
         if (cycle == null) return;
         var target = piggyBankBtn != null ? HubLook.CanvasToCentred(piggyBankBtn.RectTransform.GetCanvasRect().Center) : Vector2.Zero;
-        FeaturePanels.Show(World, CelebrationTemplate, parent => FullPiggyBankPanelController.Build(parent, cycle, target, OnClickPiggybankBtn).GameObject, null, SlotPriority);
+        FeaturePanels.Show(World, CelebrationTemplate, parent => FullPiggyBankPanelController.Build(parent, cycle, target, AfterCelebration).GameObject, null, SlotPriority);
     }
 
     /// <summary>The pig's rubies fly from the panel to the counter; called before they are credited, so the counter counts up from the old balance.</summary>
