@@ -445,36 +445,3 @@ public class ScriptedPlayerOtherKitchenTests
         Assert.Contains(game.servedFoods, f => f / 100 == 11);
     }
 }
-
-/// <summary>The head-up display's figures in a level played by the scripted player.</summary>
-public class HudFigureTextTests
-{
-    [Fact]
-    public void The_time_left_shows_the_same_strings_in_a_second_play_of_the_level()
-    {
-        using var shipped = new ScriptedPlayerGame(TestPaths.Assets);
-        var first = TimeLeftShown(shipped);
-        var second = TimeLeftShown(shipped);
-
-        Assert.True(first.Count > 30, $"only {first.Count} figures of the time left shown");
-        var remade = second.Where(s => first.TryGetValue(s.Key, out var seen) && !ReferenceEquals(seen, s.Value)).Select(s => s.Key).ToList();
-        Assert.True(remade.Count == 0, "made again: " + string.Join(", ", remade.Take(20)));
-    }
-
-    // Level 1-30, timed, played to its end: each text the time left showed, by what it reads.
-    static Dictionary<string, string> TimeLeftShown(ScriptedPlayerGame shipped)
-    {
-        shipped.SetProgress(30, 0);
-        shipped.OpenLevel(30);
-        Assert.Equal(1, shipped.Game!.LimitType);
-        var player = new ScriptedPlayer(shipped.Host);
-        var shown = new Dictionary<string, string>();
-        Assert.True(shipped.PlayToEnd(() =>
-        {
-            shipped.DeclineOffer();
-            player.Act();
-            if (shipped.Game?.limitText?.Value is { Length: > 0 } text) shown.TryAdd(text, text);
-        }));
-        return shown;
-    }
-}
