@@ -153,7 +153,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         progressSkeleton?.SetActive(false);
         SetSprite(limitIcon, limitSprites, limitType);
         ObjecttiveIconAnim = objectiveIcon?.GameObject.GetComponent<Animator>();
-        if (limitText != null) limitText.Value = limit.ToString();
+        if (limitText != null) limitText.Value = limitTexts.For(limit);
         if (conditionType > 0 && conditionIcon != null)
         {
             conditionIcon.GameObject.SetActive(true);
@@ -547,7 +547,7 @@ public sealed class GameController : Behaviour, IKitchenLevel
         // The text changes once a second at most; a new string every frame would be garbage.
         if (left == shownLimit) return;
         shownLimit = left;
-        limitText.Value = left.ToString();
+        limitText.Value = limitTexts.For(left);
     }
 
     int shownLimit = int.MinValue;
@@ -610,21 +610,21 @@ public sealed class GameController : Behaviour, IKitchenLevel
         Transform.LocalScale = new Vector3(currentScale, currentScale, 1);
     }
 
-    // The bar's count ("12/30") changes many times a level: its texts are made while the level loads.
-    string[] gainTexts = [];
+    // The bar's count ("12/30") and the time or customers left change many times a level: their
+    // texts are made while the level loads.
+    CountTexts gainTexts = new("/0");
+    CountTexts limitTexts = new();
 
     void MakeGainTexts()
     {
         // Coins go on counting past the objective until the time is up: twice the objective is kept.
-        var count = Math.Clamp(2 * objective + 1, 1, MaxGainTexts);
-        if (gainTexts.Length == count && gainTexts[0] == "0/" + objective) return;
-        gainTexts = new string[count];
-        for (var i = 0; i < gainTexts.Length; i++) gainTexts[i] = i + "/" + objective;
+        if (gainTexts.Suffix != "/" + objective) gainTexts = new CountTexts("/" + objective);
+        gainTexts.Prepare(2 * objective);
+        // Boosters add time or customers: a little past the limit is made now too.
+        limitTexts.Prepare(limit + 60);
     }
 
-    const int MaxGainTexts = 5000;
-
-    string GainText(int gain) => gain >= 0 && gain < gainTexts.Length ? gainTexts[gain] : gain + "/" + objective;
+    string GainText(int gain) => gainTexts.For(gain);
 
     /// <summary>The back key of a level (F1): closes the top panel, or pauses with none open.</summary>
     public void OnHidePanel()
