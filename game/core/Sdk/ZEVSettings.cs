@@ -38,11 +38,10 @@ public sealed class ZEVSettings
     [JsonIgnore] public Dictionary<string, AdmobAdUnit> dictIOSAdmobUnitIds = new();
 
     /// <summary>
-    /// The first read of these settings builds the reader's picture of their types (tens of
-    /// milliseconds at start-up); begun on a worker as the game is put together, it is ready when
-    /// the start scene reads the asset.
+    /// The first read of these settings loads the JSON library and its generated reader; begun on a
+    /// worker as the game is put together, it is done when the start scene reads the asset.
     /// </summary>
-    public static Task PrepareReader() => Task.Run(() => SdkJson.Read<ZEVSettings>("{}"));
+    public static Task PrepareReader() => Task.Run(() => JsonSerializer.Deserialize("{}", StartUpJson.Default.ZEVSettings));
 
     /// <summary>The asset, or none when it is missing or cannot be read (logged).</summary>
     public static ZEVSettings? LoadSettings(AssetLibrary assets)
@@ -50,7 +49,7 @@ public sealed class ZEVSettings
         var text = assets.LoadText(AssetName);
         if (text == null) return null;
         ZEVSettings? settings;
-        try { settings = SdkJson.Read<ZEVSettings>(text); }
+        try { settings = JsonSerializer.Deserialize(text, StartUpJson.Default.ZEVSettings); }
         catch (JsonException e)
         {
             Log.Error($"Text asset '{AssetName}' is not readable settings ({e.Message})");

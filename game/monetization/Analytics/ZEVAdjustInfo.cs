@@ -31,7 +31,7 @@ public static class AttributionTable
             return table;
         }
         PTrackingItem[] items;
-        try { items = JsonSerializer.Deserialize<PTrackingItem[]>(text) ?? []; }
+        try { items = JsonSerializer.Deserialize(text, AttributionTableJson.Default.PTrackingItemArray) ?? []; }
         catch (JsonException e)
         {
             Log.Error($"Cannot load tracking data: {e.Message}");
