@@ -15,9 +15,9 @@ public class FreeRewardTests
     internal static void WatchToTheEnd(DailyGame game)
     {
         var network = game.World.Services.Get<AdsController>()!.Network!;
-        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null), "the video never showed");
+        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null, frame: 0.1), "the video never showed");
         var screen = network.Screen!;
-        Assert.True(game.Host.StepUntilWithin(() => screen.Watched), "the video never ended");
+        Assert.True(game.Host.StepUntilWithin(() => screen.Watched, frame: 0.1), "the video never ended");
         game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
         game.Host.Advance(0.5);
     }
@@ -125,7 +125,7 @@ public class FreeRewardTests
         var rubies = game.Data.Ruby;
         game.Hub.Tap(reward.videoRewardBtn!.GameObject.Name);
         var network = game.World.Services.Get<AdsController>()!.Network!;
-        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null), "the video never showed");
+        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null, frame: 0.1), "the video never showed");
         var screen = network.Screen!;
 
         game.Hub.Escape();
