@@ -36,8 +36,11 @@ public sealed class Skeleton
 /// <summary>An animation set on a track: where it is, how fast it runs, and whether it has ended.</summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(int track, SkeletonClip animation, bool loop, int setFrame)
+    readonly SkeletonAnimation owner;
+
+    internal TrackEntry(SkeletonAnimation owner, int track, SkeletonClip animation, bool loop, int setFrame)
     {
+        this.owner = owner;
         TrackIndex = track;
         Animation = animation;
         Loop = loop;
@@ -51,11 +54,29 @@ public sealed class TrackEntry
     public string AnimationName => Animation.Name;
     public bool Loop { get; }
 
+    float timeScale = 1f, trackTime;
+    int completedCycles;
+
     /// <summary>This entry's own speed, on top of the state's.</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            owner.CatchUp();
+            timeScale = value;
+        }
+    }
 
     /// <summary>Seconds played since the entry was set (at its own speed).</summary>
-    public float TrackTime { get; internal set; }
+    public float TrackTime
+    {
+        get
+        {
+            owner.CatchUp();
+            return trackTime;
+        }
+    }
 
     /// <summary>The length of one cycle.</summary>
     public float AnimationEnd => Animation.Duration;
@@ -64,15 +85,68 @@ public sealed class TrackEntry
     public float AnimationTime => Loop && AnimationEnd > 0 ? TrackTime % AnimationEnd : Math.Min(TrackTime, AnimationEnd);
 
     /// <summary>Cycles finished so far.</summary>
-    public int CompletedCycles { get; internal set; }
+    public int CompletedCycles
+    {
+        get
+        {
+            owner.CatchUp();
+            return completedCycles;
+        }
+    }
 
     /// <summary>True once a non-looping entry reached its end (it then holds its last pose).</summary>
     public bool IsComplete { get; internal set; }
 
-    /// <summary>Raised at the end of each cycle (once for an entry that does not loop).</summary>
-    public event Action<TrackEntry>? Complete;
+    Action<TrackEntry>? complete;
 
-    internal void RaiseComplete() => Complete?.Invoke(this);
+    /// <summary>Raised at the end of each cycle (once for an entry that does not loop).</summary>
+    public event Action<TrackEntry>? Complete
+    {
+        add
+        {
+            owner.CatchUp();
+            complete += value;
+            owner.ReconsiderRest();
+        }
+        remove
+        {
+            complete -= value;
+            owner.ReconsiderRest();
+        }
+    }
+
+    internal bool HasListeners => complete != null;
+
+    /// <summary>
+    /// Plays the entry on by a step. Returns the cycles that ended in it: every one for a loop, the one
+    /// at its end for an entry that does not loop (or has no length).
+    /// </summary>
+    internal int Advance(float step)
+    {
+        var before = trackTime;
+        trackTime += step;
+        var length = AnimationEnd;
+        if (!Loop || length <= 0)
+        {
+            if (IsComplete || trackTime + Slack < length) return 0;
+            IsComplete = true;
+            return 1;
+        }
+        return (int)((trackTime + Slack) / length) - (int)((before + Slack) / length);
+    }
+
+    // Frame times summed in float fall a hair short of a whole cycle; a cycle this close counts as done.
+    const float Slack = 1e-4f;
+
+    internal void CountCycle() => completedCycles++;
+
+    /// <summary>
+    /// True while playing on changes nothing anyone sees or hears: a loop whose every moment looks the
+    /// same with nobody counting its cycles, or an entry that ran to its end and holds its last pose.
+    /// </summary>
+    internal bool IsStill(bool cyclesHeard) => IsComplete || (Loop && Animation.IsStill && !cyclesHeard && !HasListeners);
+
+    internal void RaiseComplete() => complete?.Invoke(this);
 
     public override string ToString() => $"{AnimationName} on track {TrackIndex}";
 }
@@ -85,22 +159,47 @@ public sealed class SkeletonAnimationState
 {
     public const int TrackCount = 2;
 
-    // Frame times summed in float fall a hair short of a whole cycle; a cycle this close counts as done.
-    const float Slack = 1e-4f;
-
     readonly SkeletonAnimation owner;
     readonly TrackEntry?[] tracks = new TrackEntry?[TrackCount];
     readonly HashSet<string> warned = new();
 
     internal SkeletonAnimationState(SkeletonAnimation owner) => this.owner = owner;
 
-    public float TimeScale { get; set; } = 1f;
+    float timeScale = 1f;
+
+    // Game time at which the still tracks last caught up, while the skeleton rests on them (NaN otherwise).
+    double stillSince = double.NaN;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            owner.CatchUp();
+            timeScale = value;
+        }
+    }
 
     /// <summary>Raised when an animation is set on a track.</summary>
     public event Action<TrackEntry>? Start;
 
+    Action<TrackEntry>? complete;
+
     /// <summary>Raised at the end of each cycle of an entry (once for an entry that does not loop).</summary>
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? Complete
+    {
+        add
+        {
+            owner.CatchUp();
+            complete += value;
+            owner.ReconsiderRest();
+        }
+        remove
+        {
+            complete -= value;
+            owner.ReconsiderRest();
+        }
+    }
 
     /// <summary>
     /// Sets an animation on a track, replacing what played there; it runs from the next frame. An
@@ -108,6 +207,7 @@ public sealed class SkeletonAnimationState
     /// </summary>
     public TrackEntry? SetAnimation(int track, string name, bool loop)
     {
+        owner.CatchUp();
         var clip = owner.Data?.FindAnimation(name);
         if (track < 0 || track >= TrackCount || clip == null)
         {
@@ -115,9 +215,10 @@ public sealed class SkeletonAnimationState
                 Log.Warning($"Skeleton {owner.Data?.Name ?? "(none)"} on {owner.GameObject.Name} cannot play \"{name}\" on track {track}");
             return null;
         }
-        var entry = new TrackEntry(track, clip, loop, owner.World.Time.FrameCount);
+        var entry = new TrackEntry(owner, track, clip, loop, owner.World.Time.FrameCount);
         tracks[track] = entry;
         Start?.Invoke(entry);
+        owner.ReconsiderRest();
         return entry;
     }
 
@@ -125,10 +226,28 @@ public sealed class SkeletonAnimationState
 
     public void ClearTrack(int track)
     {
+        owner.CatchUp();
         if (track >= 0 && track < TrackCount) tracks[track] = null;
+        owner.ReconsiderRest();
     }
 
-    public void ClearTracks() => Array.Clear(tracks);
+    public void ClearTracks()
+    {
+        owner.CatchUp();
+        Array.Clear(tracks);
+        owner.ReconsiderRest();
+    }
+
+    /// <summary>True when no track would change the picture or raise an event by playing on.</summary>
+    internal bool IsStill
+    {
+        get
+        {
+            foreach (var e in tracks)
+                if (e != null && !e.IsStill(complete != null)) return false;
+            return true;
+        }
+    }
 
     internal void Update(float delta, int frame)
     {
@@ -137,29 +256,40 @@ public sealed class SkeletonAnimationState
             var entry = tracks[i];
             // An entry plays from the frame after it was set, so a test can count time from SetAnimation.
             if (entry == null || entry.SetFrame == frame) continue;
-            var step = delta * TimeScale * entry.TimeScale;
+            var step = delta * timeScale * entry.TimeScale;
             if (step <= 0) continue;
-            var before = entry.TrackTime;
-            entry.TrackTime += step;
-            var length = entry.AnimationEnd;
-            if (!entry.Loop || length <= 0)
-            {
-                if (entry.IsComplete || entry.TrackTime + Slack < length) continue;
-                entry.IsComplete = true;
-                Completed(entry);
-                continue;
-            }
-            var cycles = (int)((entry.TrackTime + Slack) / length) - (int)((before + Slack) / length);
+            var cycles = entry.Advance(step);
             // A handler may set another animation on this track; the old entry then stops counting.
             for (var c = 0; c < cycles && tracks[i] == entry; c++) Completed(entry);
         }
     }
 
+    /// <summary>
+    /// Counts the clock's time since the last call as played by the still tracks of a resting skeleton
+    /// (their cycles too: nobody listens to them, or they would not be still), so readers see the time
+    /// they would see had it played every frame.
+    /// </summary>
+    internal void CatchUp(double now)
+    {
+        if (double.IsNaN(stillSince)) return;
+        var elapsed = (float)(now - stillSince);
+        stillSince = now;
+        if (elapsed <= 0) return;
+        foreach (var entry in tracks)
+        {
+            if (entry == null || entry.IsComplete) continue;
+            for (var c = entry.Advance(elapsed * timeScale * entry.TimeScale); c > 0; c--) entry.CountCycle();
+        }
+    }
+
+    /// <summary>Starts (at the given game time) or stops counting time for the still tracks.</summary>
+    internal void HoldStill(double since) => stillSince = since;
+
     void Completed(TrackEntry entry)
     {
-        entry.CompletedCycles++;
+        entry.CountCycle();
         entry.RaiseComplete();
-        Complete?.Invoke(entry);
+        complete?.Invoke(entry);
     }
 
     /// <summary>The pose of track 0 with track 1 laid over it.</summary>
@@ -197,6 +327,7 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
     public SkeletonAnimation()
     {
         AnimationState = new SkeletonAnimationState(this);
+        Resting = true;
     }
 
     public SkeletonAnimationState AnimationState { get; }
@@ -227,10 +358,59 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
         set => AnimationState.TimeScale = value;
     }
 
-    public bool Paused { get; set; }
+    bool paused, heldByAnimator;
+
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            CatchUp();
+            paused = value;
+            ReconsiderRest();
+        }
+    }
 
     /// <summary>Set while the frame-animation wrapper driving this skeleton is disabled.</summary>
-    internal bool HeldByAnimator { get; set; }
+    internal bool HeldByAnimator
+    {
+        get => heldByAnimator;
+        set
+        {
+            CatchUp();
+            heldByAnimator = value;
+            ReconsiderRest();
+        }
+    }
+
+    /// <summary>
+    /// A skeleton rests while its clock would change nothing (paused, held, or every track still) and
+    /// wakes on whatever could change that: an animation set, a listener added, a pause lifted. Time
+    /// a still loop would have run while resting is not counted; its picture is the same either way.
+    /// </summary>
+    internal void ReconsiderRest()
+    {
+        if (Owner == null) return;
+        CatchUp();
+        var playing = !paused && !heldByAnimator && EnableCalled;
+        var still = AnimationState.IsStill;
+        Resting = !playing || still;
+        AnimationState.HoldStill(playing && still ? World.Time.Time : double.NaN);
+    }
+
+    internal void CatchUp()
+    {
+        if (Owner is { } go) AnimationState.CatchUp(go.World.Time.Time);
+    }
+
+    protected override void OnEnable() => ReconsiderRest();
+
+    // An inactive skeleton's clock stands still, as it did when it was called each frame.
+    protected override void OnDisable()
+    {
+        CatchUp();
+        AnimationState.HoldStill(double.NaN);
+    }
 
     public Color Color { get; set; } = Color.White;
     public int SortingOrder { get; set; }
@@ -259,7 +439,10 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
 
     protected override void Update()
     {
-        if (!Paused && !HeldByAnimator) AnimationState.Update(Time.DeltaTime, Time.FrameCount);
+        if (paused || heldByAnimator) return;
+        AnimationState.Update(Time.DeltaTime, Time.FrameCount);
+        // A clip that ran to its end, or a still loop nobody listens to any more, needs no more frames.
+        if (AnimationState.IsStill) ReconsiderRest();
     }
 
     public float Depth => Transform.Position.Z + Offset.Z;

@@ -89,6 +89,9 @@ public sealed class SkeletonClip
         return frames[Math.Clamp(i, 0, frames.Length - 1)];
     }
 
+    /// <summary>True when every moment of the clip looks the same: at most one frame and no pose.</summary>
+    public bool IsStill => frames.Length <= 1 && pose == null;
+
     public Pose PoseAt(float time) =>
         pose == null ? Pose.Rest : pose(Duration <= 0 ? 1 : Math.Clamp(time / Duration, 0, 1));
 

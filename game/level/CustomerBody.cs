@@ -62,7 +62,15 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
     {
         customer = GetComponent<CustomerController>();
         skeleton = GetComponent<SkeletonAnimation>();
+        if (customer != null) customer.WalkStarted += Wake;
     }
+
+    protected override void OnDestroy()
+    {
+        if (customer != null) customer.WalkStarted -= Wake;
+    }
+
+    void Wake() => Resting = false;
 
     bool Walking => customer is { IsWalking: true };
 
@@ -77,6 +85,8 @@ public sealed class CustomerBody : Behaviour, IWorldDrawable
         // Further back up the lane, the customer looks a little smaller, as one further away does.
         skeleton.Offset = new Vector3(0, HeadRise * Distance + stepBack, stepBack > 0 ? 0.05f : 0);
         skeleton.Size = new Vector2(HeadSize, HeadSize) * Distance;
+        // A customer standing in place looks the same every frame: the body rests until the next walk.
+        if (!Walking && stepBack == 0) Resting = true;
     }
 
     /// <summary>How much smaller the customer looks for its step back: 1 in place, a little less stepped back.</summary>

@@ -44,6 +44,9 @@ public sealed class CustomerController : Behaviour
 
     /// <summary>On its way to its seat or out; which way along the lane (+1 right, -1 left) while it is.</summary>
     public bool IsWalking { get; private set; }
+
+    /// <summary>Raised when the customer sets off on a walk, for what stands still while it does not.</summary>
+    public event Action? WalkStarted;
     public int WalkDirection { get; private set; }
 
     /// <summary>The order it came in, so that of two at the same place the earlier one is ahead.</summary>
@@ -225,6 +228,7 @@ public sealed class CustomerController : Behaviour
     IEnumerator MoveToTarget(Transform target)
     {
         IsWalking = true;
+        WalkStarted?.Invoke();
         walkStarted = false;
         waitedForLane = 0;
         laneIgnored = false;

@@ -30,7 +30,22 @@ public abstract class Machine : Behaviour, IMessageHandle, ITouchSelectable
     public float clickTimeStamp;
     public float burnTime;
     public bool isPlaying = true;
-    public MachineStates state = MachineStates.Standby;
+    MachineStates currentState = MachineStates.Standby;
+
+    /// <summary>What the station is doing; <see cref="StateChanged"/> tells of each change.</summary>
+    public MachineStates state
+    {
+        get => currentState;
+        set
+        {
+            if (currentState == value) return;
+            currentState = value;
+            StateChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Raised when <see cref="state"/> changes, so what only shows the state can rest while it holds.</summary>
+    public event Action? StateChanged;
     public AudioClip? processSfx, completeSfx, burnSfx;
     public AudioClip? foodMaking;
     public AudioSource? sfxSource;

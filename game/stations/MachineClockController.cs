@@ -76,7 +76,27 @@ public sealed class MachineClockController : Behaviour
         rect.SizeDelta = new Vector2(side, side);
     }
 
+    // A dial with no face shown draws nothing, so it follows its station only while a face shows.
+    protected override void Awake() => Resting = !AnyFaceShown;
+
     protected override void LateUpdate() => Follow();
+
+    bool AnyFaceShown
+    {
+        get
+        {
+            foreach (var face in clocks)
+                if (face.ActiveSelf) return true;
+            return false;
+        }
+    }
+
+    void Wake()
+    {
+        if (!Resting) return;
+        Resting = false;
+        Follow();
+    }
 
     /// <summary>The standard dial: three faces, each a disc with its fill and its icon.</summary>
     public static GameObject Build(Transform? parent)
@@ -141,7 +161,11 @@ public sealed class MachineClockController : Behaviour
         currentActiveClock = face;
         if (face >= clocks.Length) return;
         if (pop) ShowClock(face);
-        else clocks[face].SetActive(true);
+        else
+        {
+            clocks[face].SetActive(true);
+            Wake();
+        }
     }
 
     /// <summary>Shows a face with a pop from nothing to full size in 0.5 s.</summary>
@@ -150,6 +174,7 @@ public sealed class MachineClockController : Behaviour
         if (index < 0 || index >= clocks.Length) return;
         var face = clocks[index];
         face.SetActive(true);
+        Wake();
         face.Transform.LocalScale = Vector3.Zero;
         if (Pops.Replay(face, Vector4.One)) return;
         Pops.Keep(face, Vector4.One, face.Transform.TweenScale(Vector3.One, 0.5f).SetEase(Ease.OutQuint).SetTarget(face));
@@ -161,6 +186,7 @@ public sealed class MachineClockController : Behaviour
     {
         foreach (var face in clocks) face.SetActive(false);
         currentActiveClock = -1;
+        Resting = true;
     }
 
     public void Dispose() => GameObject.Destroy(GameObject);

@@ -19,7 +19,18 @@ public class ServePlateController : Behaviour, ITouchSelectable
     public const int NeverAutoServes = 5235;
 
     public int id = 100;
-    public Food? activeFood;
+    Food? food;
+
+    /// <summary>The food on the plate. A plate with none rests until one is put on it.</summary>
+    public Food? activeFood
+    {
+        get => food;
+        set
+        {
+            food = value;
+            if (value != null) Resting = false;
+        }
+    }
     public SpriteRenderer? dish;
     public List<Sprite?> dishSprites = new();
     public AudioClip? addIngredientSfx;
@@ -74,7 +85,14 @@ public class ServePlateController : Behaviour, ITouchSelectable
 
     protected override void Update()
     {
-        if (ExcludedFromAutoServe || !HasFood || !KitchenRecord.Of(World).CheckItemActive((int)ItemType.AutoServe)) return;
+        // An empty plate has nothing to hand on, whatever the boosters: it needs no frames until a food
+        // comes. With food it keeps looking, so a serving booster switched on mid-level finds it.
+        if (!HasFood)
+        {
+            Resting = true;
+            return;
+        }
+        if (ExcludedFromAutoServe || !KitchenRecord.Of(World).CheckItemActive((int)ItemType.AutoServe)) return;
         var food = activeFood!;
         var counter = Customers;
         if (counter == null || !counter.CheckFood(food.FoodId)) return;

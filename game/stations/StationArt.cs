@@ -35,7 +35,29 @@ public sealed class StationStateLook : Behaviour
     public ParticleBurst? steam, smoke;
     public StationSounds? sounds;
 
+    // An idle station with nothing burning or sounding shows nothing that changes: its look rests
+    // until the station's state changes.
+    protected override void Awake()
+    {
+        if (machine != null) machine.StateChanged += Wake;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (machine != null) machine.StateChanged -= Wake;
+    }
+
+    void Wake() => Resting = false;
+
     protected override void LateUpdate()
+    {
+        Show();
+        if (machine is { state: MachineStates.Standby } && sounds?.Quiet != false && flame is not { ActiveSelf: true }
+            && smoke is not { IsPlaying: true } && World.Time.TimeScale != 0)
+            Resting = true;
+    }
+
+    void Show()
     {
         if (machine is not { IsAlive: true }) return;
         sounds?.Step(World.Time.TimeScale);

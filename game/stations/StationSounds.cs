@@ -10,6 +10,9 @@ public sealed class StationSounds(Machine machine)
 {
     bool working, held;
 
+    /// <summary>True while nothing of the station's sounds waits on a step: not working, not held.</summary>
+    public bool Quiet => !working && !held;
+
     public void Step(float timeScale)
     {
         var nowWorking = machine.isPlaying && machine.state == MachineStates.Working;

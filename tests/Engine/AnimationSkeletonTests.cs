@@ -195,5 +195,67 @@ public class AnimationSkeletonTests
         Assert.Equal("blink", wrapper.CurrentState);
     }
 
+    // "idle_nor" loops a still pose: with nobody listening the skeleton passes its frames by, yet its
+    // clock must read as if it had played every one, and whatever changes that must wake it.
+    [Theory]
+    [InlineData("nothing", 1.2f, 2, 0)]
+    [InlineData("a listener added", 1.7f, 3, 1)]
+    [InlineData("paused, then the pause lifted", 0.7f, 1, 0)]
+    [InlineData("hidden, then shown", 0.7f, 1, 0)]
+    [InlineData("the game's clock stopped, then run", 1.2f, 2, 0)]
+    public void A_still_loop_keeps_its_clock_while_it_rests_and_wakes_on_what_changes_it(string wake, float trackTime, int cycles, int heard)
+    {
+        var (game, skeleton) = NewCustomer();
+        using var _ = game;
+        var entry = skeleton.SetAnimation(0, "idle_nor", true)!;
+        game.Host.Run(0.2f);
+        var ends = 0;
+        switch (wake)
+        {
+            case "nothing":
+                game.Host.Run(1f);
+                break;
+            case "a listener added":
+                game.Host.Run(1f);
+                skeleton.AnimationState.Complete += _ => ends++;
+                game.Host.Run(0.5f);
+                break;
+            case "paused, then the pause lifted":
+                skeleton.Paused = true;
+                game.Host.Run(1f);
+                skeleton.Paused = false;
+                game.Host.Run(0.5f);
+                break;
+            case "hidden, then shown":
+                skeleton.GameObject.SetActive(false);
+                game.Host.Run(1f);
+                skeleton.GameObject.SetActive(true);
+                game.Host.Run(0.5f);
+                break;
+            case "the game's clock stopped, then run":
+                game.World.Time.TimeScale = 0;
+                game.Host.Run(1f);
+                game.World.Time.TimeScale = 1;
+                game.Host.Run(1f);
+                break;
+        }
+        Assert.Equal(trackTime, entry.TrackTime, 0.02f);
+        Assert.Equal(cycles, entry.CompletedCycles);
+        Assert.Equal(heard, ends);
+    }
+
+    [Fact]
+    public void A_resting_skeleton_plays_a_moving_animation_set_on_it()
+    {
+        var (game, skeleton) = NewCustomer();
+        using var _ = game;
+        skeleton.SetAnimation(0, "idle_nor", true);
+        game.Host.Run(1f);
+        var still = SingleDraw(game).Dest;
+        skeleton.SetAnimation(0, "idle", true);
+        game.Host.Run(0.125f);
+        Assert.NotEqual(still.Y, SingleDraw(game).Dest.Y);
+    }
+
     static RecordingRenderer.SpriteDraw SingleDraw(HeadlessGame game) => Assert.Single(RecordingRenderer.Draw(game.World).Sprites);
 }
