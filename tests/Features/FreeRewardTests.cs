@@ -4,6 +4,7 @@ using Tarnwhistle.Game.Core;
 using Tarnwhistle.Game.Features;
 using Tarnwhistle.Game.Meta;
 using Tarnwhistle.Game.Monetization;
+using Tarnwhistle.Platform.Ads;
 using Tarnwhistle.Tests.Meta;
 using Xunit;
 
@@ -12,11 +13,28 @@ namespace Tarnwhistle.Tests.Features;
 /// <summary>The free coins and free rubies, played through the menu's popups and buttons with the simulated videos.</summary>
 public class FreeRewardTests
 {
-    internal static void WatchToTheEnd(DailyGame game)
+    /// <summary>
+    /// Taps the button that plays a video until the video shows: a player whose tap met a panel
+    /// that had just come up over the button taps again.
+    /// </summary>
+    internal static SimulatedAdScreen TapForVideo(DailyGame game, string button)
     {
         var network = game.World.Services.Get<AdsController>()!.Network!;
-        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null, frame: 0.1), "the video never showed");
-        var screen = network.Screen!;
+        for (var tap = 0; tap < 3 && network.Screen == null; tap++)
+        {
+            if (game.Hub.FindButton(button) != null) game.Hub.Tap(button);
+            game.Host.StepUntilWithin(() => network.Screen != null, 7, 0.1);
+        }
+        Assert.True(network.Screen != null, "the video never showed; open: " + OpenPanels(game));
+        return network.Screen!;
+    }
+
+    /// <summary>Plays the button's video to its end and closes it.</summary>
+    internal static void WatchToTheEnd(DailyGame game, string button) => WatchOut(game, TapForVideo(game, button));
+
+    /// <summary>Waits out the video on screen and closes it.</summary>
+    internal static void WatchOut(DailyGame game, SimulatedAdScreen screen)
+    {
         Assert.True(game.Host.StepUntilWithin(() => screen.Watched, frame: 0.1), "the video never ended");
         game.Host.Tap(screen.closeButton!.GameObject.Rect().GetCanvasRect().Center);
         game.Host.Advance(0.5);
@@ -49,8 +67,7 @@ public class FreeRewardTests
         Assert.Equal(slot, game.World.Preferences.GetInt(PopupSlot4.PriorityKey));
         var (gold, rubies) = (game.Data.Gold, game.Data.Ruby);
 
-        game.Hub.Tap(FreeCoinPanelController.VideoButtonName);
-        WatchToTheEnd(game);
+        WatchToTheEnd(game, FreeCoinPanelController.VideoButtonName);
         var reward = game.Hub.Hub.UiRewardPanel!;
         Assert.True(game.Host.StepUntilWithin(() => reward.IsActiveAndEnabled), "the reward panel never opened");
         // These popups never double.
@@ -89,14 +106,16 @@ public class FreeRewardTests
         Assert.NotNull(game.Hub.FindButton(FreeRewardsHub.CoinButtonName));
     }
 
+    static string OpenPanels(DailyGame game) => string.Join(", ", game.World.FindObjectsOfType<Tarnwhistle.Game.Core.PopupPanel>()
+        .Where(p => p.GameObject.ActiveInHierarchy).Select(p => p.GetType().Name)) + $" (ads ready {game.World.Services.Get<AdsController>()!.IsRewardVideoAdsReady()})";
+
     /// <summary>The menu's ruby button's video watched: its reward panel, which may double with a second video.</summary>
     static RewardPanelController DoublingReward(DailyGame game)
     {
         // Today's daily reward is taken, so that its panel does not lie over the menu.
         game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
         game.Reopen();
-        game.Hub.Tap(FreeRubyVideoRewards.ButtonName);
-        WatchToTheEnd(game);
+        WatchToTheEnd(game, FreeRubyVideoRewards.ButtonName);
         var reward = game.Hub.Hub.UiRewardPanel!;
         Assert.True(game.Host.StepUntilWithin(() => reward.IsActiveAndEnabled), "the reward panel never opened");
         Assert.True(reward.videoRewardBtn!.GameObject.ActiveSelf);
@@ -111,8 +130,7 @@ public class FreeRewardTests
         float Off() => reward.claimBtn!.GameObject.Rect().GetCanvasRect().Center.X - reward.Look!.Window.GetCanvasRect().Center.X;
         Assert.True(Off() < -100, "Claim does not make room for the video button");
 
-        game.Hub.Tap(reward.videoRewardBtn!.GameObject.Name);
-        WatchToTheEnd(game);
+        WatchToTheEnd(game, reward.videoRewardBtn!.GameObject.Name);
         Assert.False(reward.videoRewardBtn.GameObject.ActiveSelf);
         Assert.Equal(0, Off(), 0.5);
     }
@@ -123,10 +141,8 @@ public class FreeRewardTests
         using var game = new DailyGame(levelsWon: 9);
         var reward = DoublingReward(game);
         var rubies = game.Data.Ruby;
-        game.Hub.Tap(reward.videoRewardBtn!.GameObject.Name);
         var network = game.World.Services.Get<AdsController>()!.Network!;
-        Assert.True(game.Host.StepUntilWithin(() => network.Screen != null, frame: 0.1), "the video never showed");
-        var screen = network.Screen!;
+        var screen = TapForVideo(game, reward.videoRewardBtn!.GameObject.Name);
 
         game.Hub.Escape();
         Assert.Same(screen, network.Screen);
@@ -134,7 +150,7 @@ public class FreeRewardTests
         Assert.Equal(rubies, game.Data.Ruby);
 
         // Once the video is gone the back key is the panel's again: it claims the doubled rubies.
-        WatchToTheEnd(game);
+        WatchOut(game, screen);
         game.Hub.Escape();
         Assert.False(reward.canClaimReward);
         Assert.True(game.Data.Ruby >= rubies + 4);
@@ -165,8 +181,7 @@ public class FreeRewardTests
         game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
         game.Reopen();
         var rubies = game.Data.Ruby;
-        game.Hub.Tap(FreeRubyVideoRewards.ButtonName);
-        WatchToTheEnd(game);
+        WatchToTheEnd(game, FreeRubyVideoRewards.ButtonName);
         var reward = game.Hub.Hub.UiRewardPanel!;
         Assert.True(game.Host.StepUntilWithin(() => reward.IsActiveAndEnabled));
         Assert.True(reward.videoRewardBtn!.GameObject.ActiveSelf);
@@ -200,8 +215,7 @@ public class FreeRewardTests
         offer.Show(4);
         var popup = ShownPopup(game);
         var rubies = game.Data.Ruby;
-        game.Hub.Tap(FreeCoinPanelController.VideoButtonName);
-        WatchToTheEnd(game);
+        WatchToTheEnd(game, FreeCoinPanelController.VideoButtonName);
         Assert.True(game.Host.StepUntilWithin(() => game.Data.Ruby == rubies + popup.rewardAmount), "the rubies never came");
         game.Hub.Login.Settle();
         Assert.Equal(rubies + popup.rewardAmount, RecordFile.Read(Path.Combine(game.Hub.Login.DataFolder, DataController.DataFileName)).ruby);

@@ -73,13 +73,11 @@ public class UnclaimedRewardTests
         game.World.Preferences.SetInt(DailyRewardRecord.LastDateKey, game.Today.DayNumber);
         game.Reopen();
         var rubies = game.Data.Ruby;
-        game.Hub.Tap(FreeRubyVideoRewards.ButtonName);
-        FreeRewardTests.WatchToTheEnd(game);
+        FreeRewardTests.WatchToTheEnd(game, FreeRubyVideoRewards.ButtonName);
         var reward = ShownReward(game);
         var given = Assert.Single(reward.tmpItemIds).itemQuantity;
 
-        game.Hub.Tap("DoubleReward");
-        FreeRewardTests.WatchToTheEnd(game);
+        FreeRewardTests.WatchToTheEnd(game, "DoubleReward");
         Assert.Equal(2, reward.multiple);
         WaitUntilOnDisk(game, kept => kept.EndsWith($"{RewardPanelController.Ruby}:{2 * given}"), "the doubled reward never reached the record on the disk");
         Assert.Equal(rubies, game.Data.Ruby);
