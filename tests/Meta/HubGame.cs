@@ -42,7 +42,8 @@ public sealed class HubGame : IDisposable
             Data.SetLevelState(chapter, id, Math.Max(1, Levels.GetLevelData(chapter, id).key));
     }
 
-    public void Arrive() => Assert.True(Host.StepUntil(() => World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 600), "the arrival never ended");
+    // The arrival may wait on work of other threads (a save reaching the disk): a wall-clock bound, not a count of frames.
+    public void Arrive() => Assert.True(Host.StepUntilWithin(() => World.FindObjectOfType<MainMenuController>() is { IsArriving: false }, 20), "the arrival never ended");
 
     /// <summary>Loads the menu again, as a scene change back to it does, and waits out its arrival.</summary>
     public void Reopen()
