@@ -102,17 +102,8 @@ public sealed class TrackEntry
     /// <summary>Raised at the end of each cycle (once for an entry that does not loop).</summary>
     public event Action<TrackEntry>? Complete
     {
-        add
-        {
-            owner.CatchUp();
-            complete += value;
-            owner.ReconsiderRest();
-        }
-        remove
-        {
-            complete -= value;
-            owner.ReconsiderRest();
-        }
+        add => owner.Listen(ref complete, value);
+        remove => owner.Unlisten(ref complete, value);
     }
 
     internal bool HasListeners => complete != null;
@@ -188,17 +179,8 @@ public sealed class SkeletonAnimationState
     /// <summary>Raised at the end of each cycle of an entry (once for an entry that does not loop).</summary>
     public event Action<TrackEntry>? Complete
     {
-        add
-        {
-            owner.CatchUp();
-            complete += value;
-            owner.ReconsiderRest();
-        }
-        remove
-        {
-            complete -= value;
-            owner.ReconsiderRest();
-        }
+        add => owner.Listen(ref complete, value);
+        remove => owner.Unlisten(ref complete, value);
     }
 
     /// <summary>
@@ -388,6 +370,20 @@ public sealed class SkeletonAnimation : Behaviour, IWorldDrawable, IPausableAnim
     /// wakes on whatever could change that: an animation set, a listener added, a pause lifted. Time
     /// a still loop would have run while resting is not counted; its picture is the same either way.
     /// </summary>
+    /// <summary>A listener to a track's cycles keeps a resting skeleton awake: its clock is caught up first.</summary>
+    internal void Listen(ref Action<TrackEntry>? handlers, Action<TrackEntry>? value)
+    {
+        CatchUp();
+        handlers += value;
+        ReconsiderRest();
+    }
+
+    internal void Unlisten(ref Action<TrackEntry>? handlers, Action<TrackEntry>? value)
+    {
+        handlers -= value;
+        ReconsiderRest();
+    }
+
     internal void ReconsiderRest()
     {
         if (Owner == null) return;
